@@ -1,0 +1,67 @@
+namespace Korvane.Platform;
+
+/// <summary>
+/// Runs an <see cref="AnimatorController"/>: integer parameters, the current state and its
+/// clip. Each time the animator is enabled it starts over from the entry state with its
+/// parameters cleared, so a panel shown again plays its opening state.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, int> parameters = new(StringComparer.Ordinal);
+    private AnimatorState? current;
+    private float stateTime;
+
+    public AnimatorController? runtimeAnimatorController { get; set; }
+
+    public string? CurrentStateName => current?.name;
+    public float CurrentStateTime => stateTime;
+
+    public int GetInteger(string name) => parameters.TryGetValue(name, out var v) ? v : 0;
+
+    public void SetInteger(string name, int value)
+    {
+        parameters[name] = value;
+        EvaluateTransitions();
+    }
+
+    /// <summary>How many clips play on the layer; the base layer is 0 and the only one.</summary>
+    public int GetCurrentAnimatorClipInfoCount(int layer) => layer == 0 && current?.clip is not null ? 1 : 0;
+
+    public void Play(string stateName)
+    {
+        var s = runtimeAnimatorController?.Find(stateName);
+        if (s is null) return;
+        current = s;
+        stateTime = 0f;
+        current.clip?.Sample(gameObject, 0f);
+    }
+
+    protected internal override void OnEnable()
+    {
+        parameters.Clear();
+        current = null;
+        if (runtimeAnimatorController is { } c) Play(c.entryState);
+    }
+
+    protected internal override void Update()
+    {
+        if (current is null) return;
+        stateTime += Time.DeltaTime;
+        current.clip?.Sample(gameObject, stateTime);
+    }
+
+    private void EvaluateTransitions()
+    {
+        var c = runtimeAnimatorController;
+        if (c is null || !isActiveAndEnabled) return;
+        for (var i = 0; i < c.transitions.Count; i++)
+        {
+            var t = c.transitions[i];
+            if (GetInteger(t.parameter) == t.value && current?.name != t.target)
+            {
+                Play(t.target);
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Korvane.Platform;
+
+/// <summary>
+/// A burst of particles from the object's position: thrown out in every direction above the
+/// ground, slowed by drag, pulled by gravity, fading from the start to the end colour.
+/// Deterministic for a given seed so tests and screenshots repeat.
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    private Particle[] particles = Array.Empty<Particle>();
+    private Random random = new(1);
+
+    public int burstCount { get; set; } = 120;
+    public float minSpeed { get; set; } = 3f;
+    public float maxSpeed { get; set; } = 12f;
+    public float minLifetime { get; set; } = 0.8f;
+    public float maxLifetime { get; set; } = 2.2f;
+    public float minSize { get; set; } = 0.4f;
+    public float maxSize { get; set; } = 1.6f;
+    public float gravity { get; set; } = -6f;
+    public float drag { get; set; } = 1.5f;
+    public Color startColor { get; set; } = new(1f, 0.85f, 0.3f);
+    public Color endColor { get; set; } = new(0.25f, 0.22f, 0.2f, 0f);
+    public int seed { get; set; } = 7;
+
+    public bool isPlaying { get; private set; }
+    public int PlayCount { get; private set; }
+    public ReadOnlySpan<Particle> Particles => particles;
+
+    public void Play()
+    {
+        if (particles.Length != burstCount) particles = new Particle[burstCount];
+        random = new Random(seed + PlayCount);
+        var origin = transform.position;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            var dir = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 1.2f - 0.2f, (float)random.NextDouble() * 2 - 1);
+            if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitY;
+            dir = Vector3.Normalize(dir);
+            particles[i] = new Particle
+            {
+                position = origin,
+                velocity = dir * Lerp(minSpeed, maxSpeed),
+                age = 0f,
+                lifetime = Lerp(minLifetime, maxLifetime),
+                size = Lerp(minSize, maxSize),
+            };
+        }
+        isPlaying = true;
+        PlayCount++;
+    }
+
+    public void Stop() => isPlaying = false;
+
+    public Color ColorAt(in Particle p) => Color.Lerp(startColor, endColor, p.lifetime <= 0 ? 1 : p.age / p.lifetime);
+
+    protected internal override void Update()
+    {
+        if (!isPlaying) return;
+        var dt = Time.DeltaTime;
+        var any = false;
+        var damp = MathF.Max(0f, 1f - drag * dt);
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref var p = ref particles[i];
+            if (!p.alive) continue;
+            p.age += dt;
+            p.velocity = p.velocity * damp + new Vector3(0, gravity * dt, 0);
+            p.position += p.velocity * dt;
+            any |= p.alive;
+        }
+        if (!any) isPlaying = false;
+    }
+
+    internal override void OnAddedToWorld() => Engine.Rendering.particles.Add(this);
+    internal override void OnRemovedFromWorld() => Engine.Rendering.particles.Remove(this);
+
+    private float Lerp(float a, float b) => a + (b - a) * (float)random.NextDouble();
+}

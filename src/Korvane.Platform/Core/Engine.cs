@@ -1,0 +1,542 @@
+using System.Collections.Concurrent;
+
+namespace Korvane.Platform;
+
+/// <summary>
+/// The headless engine: owns the objects of the loaded scene and runs one frame at a time in
+/// a fixed order, the same in the window and in tests:
+/// <list type="number">
+/// <item>input: app pause/focus events, then pointer events to UI controls;</item>
+/// <item>physics steps of 0.02 s game time (physics-step callbacks, then contacts);</item>
+/// <item>posted main-thread work, first-frame calls, then every update;</item>
+/// <item>timed sequences waiting for a frame, game time, real time or a condition;</item>
+/// <item>every after-update, then the immediate-mode GUI pass;</item>
+/// <item>draw (only when a host attached a <see cref="Renderer"/>);</item>
+/// <item>sequences waiting for the end of the frame;</item>
+/// <item>deferred work: destroyed objects removed, a requested scene load carried out.</item>
+/// </list>
+/// Creating an engine kills every object of the previous one, so static "live instance"
+/// checks in game classes see them dead.
+/// </summary>
+public sealed class Engine
+{
+    /// <summary>Most physics steps one frame may run; a longer stall drops the rest of its time.</summary>
+    public const int MaxPhysicsStepsPerFrame = 50;
+
+    private static Engine? latest;
+
+    internal readonly List<GameObject> objects = new(256);
+    internal readonly List<Component> components = new(512);
+    private readonly List<Component> pendingStart = new(256);
+    private readonly List<GameObject> destroyQueue = new(16);
+    private readonly List<Component> componentDestroyQueue = new(16);
+    private readonly List<GameObject> building = new(256);
+    private readonly ConcurrentQueue<Action> posted = new();
+    private readonly List<(bool isPause, bool value)> appEvents = new(4);
+    private readonly List<IAppPauseHandler> pauseHandlers = new(8);
+    private readonly List<IAppFocusHandler> focusHandlers = new(8);
+    private bool isBuilding;
+    private float physicsAccumulator;
+    private float timeScale = 1f;
+
+    public Engine(IStore? store = null, ILog? log = null)
+    {
+        latest?.KillAll();
+        latest = this;
+        Store = store ?? new InMemoryStore();
+        Log = log ?? new MemoryLog();
+        Tags = new TagIndex();
+        Sequences = new SequenceRunner(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Gui = new ImmediateGui(this);
+        Audio = new AudioSystem(this);
+        Rendering = new RenderRegistry();
+        Input = new InputState();
+        Services = new ServiceRegistry();
+    }
+
+    public IStore Store { get; }
+    public ILog Log { get; }
+    public TagIndex Tags { get; }
+    public SequenceRunner Sequences { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public ImmediateGui Gui { get; }
+    public AudioSystem Audio { get; }
+    public RenderRegistry Rendering { get; }
+    public InputState Input { get; }
+    public ServiceRegistry Services { get; }
+
+    /// <summary>The clock of the current frame.</summary>
+    public FrameTime Time { get; private set; } = FrameTime.Start;
+
+    /// <summary>The global time scale: 0 stops game time (waits, physics, motion); it survives scene loads.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0f ? 0f : value;
+    }
+
+    /// <summary>Draws the frame; set by the desktop host, absent headless.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends its loop when it sees it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The game asked the screen never to dim or sleep.</summary>
+    public bool KeepScreenOn { get; set; }
+
+    public void Quit() => QuitRequested = true;
+
+    public int ObjectCount => objects.Count;
+
+    // ---- objects -------------------------------------------------------------------------
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new GameObject(this, name);
+        if (parent is not null) obj.transform.SetParent(parent, false);
+        if (isBuilding)
+        {
+            building.Add(obj);
+            obj.activeInHierarchyValue = ComputeActive(obj);
+        }
+        else
+        {
+            AddToWorld(obj);
+            RefreshActive(obj);
+        }
+        return obj;
+    }
+
+    /// <summary>Marks a root object to survive scene loads.</summary>
+    public void KeepOnLoad(GameObject obj)
+    {
+        var root = obj.transform;
+        while (root.parent is not null) root = root.parent;
+        root.gameObject.keepOnLoad = true;
+    }
+
+    /// <summary>Destroys an object and its children at the end of this frame.</summary>
+    public void Destroy(GameObject? obj)
+    {
+        if (obj is null || obj.destroyed || obj.pendingDestroy) return;
+        obj.pendingDestroy = true;
+        destroyQueue.Add(obj);
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c is null || c.destroyed) return;
+        componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Posts work from any thread; it runs on the frame loop before the updates.</summary>
+    public void Post(Action work) => posted.Enqueue(work);
+
+    public GameObject? FindWithTag(string tag) => Tags.FindFirstActive(tag);
+
+    /// <summary>Active objects with the tag, appended to <paramref name="results"/>.</summary>
+    public void FindGameObjectsWithTag(string tag, List<GameObject> results) => Tags.FindActive(tag, results);
+
+    public GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        Tags.FindActive(tag, list);
+        return list.ToArray();
+    }
+
+    public GameObject? Find(string name)
+    {
+        for (var i = 0; i < objects.Count; i++)
+            if (objects[i].activeInHierarchy && objects[i].name == name) return objects[i];
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.destroyed && c is T t && (includeInactive || c.gameObject.activeInHierarchy)) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.destroyed && c is T t && (includeInactive || c.gameObject.activeInHierarchy)) list.Add(t);
+        }
+        return list;
+    }
+
+    // ---- app events ------------------------------------------------------------------------
+
+    /// <summary>The host reports the app going to (true) or returning from (false) the background.</summary>
+    public void ReportAppPause(bool paused) => appEvents.Add((true, paused));
+
+    /// <summary>The host reports the app window gaining (true) or losing (false) focus.</summary>
+    public void ReportAppFocus(bool focused) => appEvents.Add((false, focused));
+
+    // ---- the frame -----------------------------------------------------------------------
+
+    /// <summary>Runs one frame that lasted <paramref name="realDelta"/> real seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
+        Time = Time.Step(realDelta, timeScale);
+
+        // 1. input
+        Audio.Advance(realDelta);
+        DispatchAppEvents();
+        Ui.DispatchPointer();
+
+        // 2. physics
+        physicsAccumulator += Time.DeltaTime;
+        var frameTime = Time;
+        var steps = 0;
+        while (physicsAccumulator >= FrameTime.FixedDeltaTime - 1e-6f)
+        {
+            if (steps == MaxPhysicsStepsPerFrame) { physicsAccumulator = 0f; break; }
+            physicsAccumulator -= FrameTime.FixedDeltaTime;
+            Time = frameTime with { DeltaTime = FrameTime.FixedDeltaTime };
+            var count = components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = components[i];
+                if (c.started && c.isActiveAndEnabled) Guard(c, static c => c.FixedUpdate());
+            }
+            Physics.Step();
+            steps++;
+        }
+        Time = frameTime;
+
+        // 3. posted work, first frames, updates
+        while (posted.TryDequeue(out var work)) Guard(work);
+        RunStarts();
+        {
+            var count = components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = components[i];
+                if (c.started && c.isActiveAndEnabled) Guard(c, static c => c.Update());
+            }
+        }
+
+        // 4. sequences
+        Sequences.RunFrameWaits();
+
+        // 5. after-updates, GUI pass
+        {
+            var count = components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = components[i];
+                if (c.started && c.isActiveAndEnabled) Guard(c, static c => c.LateUpdate());
+            }
+        }
+        Gui.RunPass();
+
+        // 6. draw
+        Renderer?.Render(this);
+
+        // 7. end of frame
+        Sequences.RunEndOfFrame();
+
+        // 8. deferred work
+        FlushDestroys();
+        Scenes.ApplyPendingLoad();
+        Input.EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        // Components added by a Start run their own Start in this same pass.
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.destroyed || c.started) continue;
+            if (!c.isActiveAndEnabled) continue;
+            c.started = true;
+            Guard(c, static c => c.Start());
+        }
+        var w = 0;
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (!c.destroyed && !c.started) pendingStart[w++] = c;
+        }
+        pendingStart.RemoveRange(w, pendingStart.Count - w);
+    }
+
+    private void DispatchAppEvents()
+    {
+        if (appEvents.Count == 0) return;
+        for (var e = 0; e < appEvents.Count; e++)
+        {
+            var (isPause, value) = appEvents[e];
+            if (isPause)
+            {
+                pauseHandlers.Clear();
+                CollectActive(pauseHandlers);
+                foreach (var h in pauseHandlers) Guard(() => h.OnApplicationPause(value));
+            }
+            else
+            {
+                focusHandlers.Clear();
+                CollectActive(focusHandlers);
+                foreach (var h in focusHandlers) Guard(() => h.OnApplicationFocus(value));
+            }
+        }
+        appEvents.Clear();
+    }
+
+    private void CollectActive<T>(List<T> into) where T : class
+    {
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && components[i].isActiveAndEnabled) into.Add(t);
+    }
+
+    // ---- activation ----------------------------------------------------------------------
+
+    internal Component AttachComponent(GameObject obj, Component c)
+    {
+        if (c.gameObject is not null) throw new InvalidOperationException($"{c.GetType().Name} is already attached");
+        if (obj.destroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed '{obj.name}'");
+        c.gameObject = obj;
+        obj.components.Add(c);
+        if (!obj.inWorld) return c;
+        RegisterComponent(c);
+        if (obj.activeInHierarchyValue)
+        {
+            Awaken(c);
+            if (c.enabled) CallEnable(c);
+        }
+        return c;
+    }
+
+    private void RegisterComponent(Component c)
+    {
+        components.Add(c);
+        pendingStart.Add(c);
+        c.OnAddedToWorld();
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.gameObject.inWorld || c.destroyed || !c.gameObject.activeInHierarchyValue) return;
+        if (c.enabled)
+        {
+            if (!c.awoken) Awaken(c);
+            CallEnable(c);
+        }
+        else CallDisable(c);
+    }
+
+    private bool ComputeActive(GameObject obj) =>
+        obj.activeSelfValue && (obj.transform.parent is null || obj.transform.parent.gameObject.activeInHierarchyValue);
+
+    internal void RefreshActive(GameObject obj)
+    {
+        var now = ComputeActive(obj);
+        if (!obj.inWorld || obj.destroyed)
+        {
+            obj.activeInHierarchyValue = now;
+            foreach (var child in obj.transform.children) RefreshActive(child.gameObject);
+            return;
+        }
+        if (now == obj.activeInHierarchyValue)
+        {
+            // Children may still differ after a reparent.
+            foreach (var child in obj.transform.children)
+                if (ComputeActive(child.gameObject) != child.gameObject.activeInHierarchyValue) RefreshActive(child.gameObject);
+            return;
+        }
+        obj.activeInHierarchyValue = now;
+        if (now)
+        {
+            ActivateComponents(obj);
+        }
+        else
+        {
+            foreach (var c in obj.components) if (c.enabledCalled) CallDisable(c);
+            Sequences.StopAllOf(obj);
+            Physics.EndContactsOf(obj);
+            Ui.ReleasePointerOf(obj);
+        }
+        // Copy: a callback may reparent a child.
+        var children = obj.transform.children.Count == 0 ? Array.Empty<Transform>() : obj.transform.children.ToArray();
+        foreach (var child in children) RefreshActive(child.gameObject);
+    }
+
+    private void ActivateComponents(GameObject obj)
+    {
+        obj.awoken = true;
+        var comps = obj.components.ToArray();
+        foreach (var c in comps) if (!c.destroyed && obj.activeInHierarchyValue) Awaken(c);
+        foreach (var c in comps) if (!c.destroyed && c.enabled && obj.activeInHierarchyValue) CallEnable(c);
+    }
+
+    private void Awaken(Component c)
+    {
+        if (c.awoken) return;
+        c.awoken = true;
+        Guard(c, static c => c.Awake());
+    }
+
+    private void CallEnable(Component c)
+    {
+        if (c.enabledCalled || c.destroyed) return;
+        c.enabledCalled = true;
+        c.OnActiveChanged(true);
+        Guard(c, static c => c.OnEnable());
+    }
+
+    private void CallDisable(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        c.OnActiveChanged(false);
+        Guard(c, static c => c.OnDisable());
+    }
+
+    private void AddToWorld(GameObject obj)
+    {
+        obj.inWorld = true;
+        objects.Add(obj);
+        Tags.Add(obj);
+        foreach (var c in obj.components) RegisterComponent(c);
+    }
+
+    // ---- scene building (used by SceneManager) -------------------------------------------
+
+    internal void BeginBuild()
+    {
+        isBuilding = true;
+        building.Clear();
+    }
+
+    internal void AbortBuild()
+    {
+        isBuilding = false;
+        foreach (var obj in building) MarkDead(obj);
+        building.Clear();
+    }
+
+    internal void CommitBuild()
+    {
+        isBuilding = false;
+        var built = building.ToArray();
+        building.Clear();
+        foreach (var obj in built) AddToWorld(obj);
+        // Parents first: creation order already puts a parent before the children made under it.
+        foreach (var obj in built)
+        {
+            obj.activeInHierarchyValue = ComputeActive(obj);
+            if (obj.activeInHierarchyValue && !obj.destroyed) ActivateComponents(obj);
+        }
+    }
+
+    /// <summary>Destroys every object that is not kept across loads, at once.</summary>
+    internal void UnloadSceneObjects()
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.transform.parent is null && !obj.keepOnLoad && !obj.destroyed) DestroyNow(obj);
+        }
+        Compact();
+        pendingStart.RemoveAll(static c => c.destroyed);
+        destroyQueue.Clear();
+        componentDestroyQueue.Clear();
+    }
+
+    // ---- destruction ---------------------------------------------------------------------
+
+    private void FlushDestroys()
+    {
+        if (destroyQueue.Count == 0 && componentDestroyQueue.Count == 0) return;
+        for (var i = 0; i < componentDestroyQueue.Count; i++) DestroyComponentNow(componentDestroyQueue[i]);
+        componentDestroyQueue.Clear();
+        for (var i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+        Compact();
+    }
+
+    private void DestroyNow(GameObject obj)
+    {
+        if (obj.destroyed) return;
+        if (obj.activeInHierarchyValue)
+            foreach (var c in obj.components) if (c.enabledCalled) CallDisable(c);
+        Sequences.StopAllOf(obj);
+        Physics.EndContactsOf(obj);
+        Ui.ReleasePointerOf(obj);
+        foreach (var child in obj.transform.children.ToArray()) DestroyNow(child.gameObject);
+        foreach (var c in obj.components)
+        {
+            if (c.destroyed) continue;
+            if (c.awoken) Guard(c, static c => c.OnDestroy());
+            c.destroyed = true;
+            c.OnRemovedFromWorld();
+        }
+        obj.destroyed = true;
+        obj.activeInHierarchyValue = false;
+        Tags.Remove(obj);
+        obj.transform.parent?.children.Remove(obj.transform);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.enabledCalled) CallDisable(c);
+        Sequences.StopAll(c);
+        if (c.awoken) Guard(c, static c => c.OnDestroy());
+        c.destroyed = true;
+        c.OnRemovedFromWorld();
+        c.gameObject.components.Remove(c);
+    }
+
+    private void Compact()
+    {
+        objects.RemoveAll(static o => o.destroyed);
+        components.RemoveAll(static c => c.destroyed);
+    }
+
+    private static void MarkDead(GameObject obj)
+    {
+        obj.destroyed = true;
+        foreach (var c in obj.components) c.destroyed = true;
+    }
+
+    private void KillAll()
+    {
+        foreach (var obj in objects) MarkDead(obj);
+        foreach (var obj in building) MarkDead(obj);
+    }
+
+    // ---- errors --------------------------------------------------------------------------
+
+    // A faulty callback is logged and the frame goes on: one broken component must not stop the game.
+    private void Guard(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) when (!ThrowOnError) { Log.Exception(e, $"{c.GetType().Name} on '{c.gameObject.name}'"); }
+    }
+
+    internal void Guard(Action call)
+    {
+        try { call(); }
+        catch (Exception e) when (!ThrowOnError) { Log.Exception(e); }
+    }
+
+    /// <summary>Tests set this so a faulty callback fails the test instead of only being logged.</summary>
+    public bool ThrowOnError { get; set; }
+}

@@ -1,0 +1,3 @@
+namespace Korvane.Platform;
+
+public interface IAppFocusHandler { void OnApplicationFocus(bool focused); }

@@ -1,0 +1,3 @@
+namespace Korvane.Platform;
+
+public interface IAppPauseHandler { void OnApplicationPause(bool paused); }

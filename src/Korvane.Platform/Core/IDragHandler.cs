@@ -1,0 +1,3 @@
+namespace Korvane.Platform;
+
+public interface IDragHandler { void OnDrag(PointerEvent e); }

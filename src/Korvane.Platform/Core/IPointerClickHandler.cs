@@ -1,0 +1,3 @@
+namespace Korvane.Platform;
+
+public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }

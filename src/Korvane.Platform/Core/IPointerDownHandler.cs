@@ -1,0 +1,3 @@
+namespace Korvane.Platform;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }

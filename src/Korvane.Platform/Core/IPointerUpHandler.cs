@@ -1,0 +1,3 @@
+namespace Korvane.Platform;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }

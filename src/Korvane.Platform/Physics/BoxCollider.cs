@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Korvane.Platform;
+
+/// <summary>An oriented box, <see cref="size"/> in the object's local units around <see cref="Collider.center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 sizeValue = Vector3.One;
+
+    public Vector3 size { get => sizeValue; set { sizeValue = value; cachedVersion = -1; } }
+
+    internal override void UpdateWorldShape()
+    {
+        var t = transform;
+        var scale = Vector3.Abs(t.lossyScale);
+        worldRotation = t.rotation;
+        worldCenter = t.position + Vector3.Transform(center * t.lossyScale, worldRotation);
+        halfExtents = size * 0.5f * scale;
+        // Axis-aligned bounds of the rotated box.
+        var ax = Vector3.Transform(new Vector3(halfExtents.X, 0, 0), worldRotation);
+        var ay = Vector3.Transform(new Vector3(0, halfExtents.Y, 0), worldRotation);
+        var az = Vector3.Transform(new Vector3(0, 0, halfExtents.Z), worldRotation);
+        var ext = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
+        aabbMin = worldCenter - ext;
+        aabbMax = worldCenter + ext;
+    }
+}

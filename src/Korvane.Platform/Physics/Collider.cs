@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Korvane.Platform;
+
+/// <summary>
+/// A shape that takes part in contacts. A pair of overlapping colliders gives contacts when at
+/// least one of them belongs to a rigid body; a trigger on either side makes them trigger
+/// contacts, otherwise collision contacts. Colliders of the same rigid body never touch.
+/// </summary>
+public abstract class Collider : Component
+{
+    private static int nextId;
+    internal readonly int id = Interlocked.Increment(ref nextId);
+    internal int cachedVersion = -1;
+    internal int sortStamp;
+    internal Vector3 worldCenter;
+    internal Quaternion worldRotation = Quaternion.Identity;
+    internal Vector3 halfExtents;
+    internal float worldRadius;
+    internal Vector3 aabbMin, aabbMax;
+    internal Rigidbody? body;
+    internal bool bodyResolved;
+
+    public bool isTrigger { get; set; }
+    private Vector3 centerValue;
+
+    public Vector3 center { get => centerValue; set { centerValue = value; cachedVersion = -1; } }
+
+    /// <summary>The rigid body on this object or the nearest parent, if any.</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            if (!bodyResolved) { body = gameObject.GetComponentInParent<Rigidbody>(); bodyResolved = true; }
+            return body;
+        }
+    }
+
+    internal abstract void UpdateWorldShape();
+
+    internal override void OnAddedToWorld() => Engine.Physics.Add(this);
+    internal override void OnRemovedFromWorld() => Engine.Physics.Remove(this);
+    internal override void OnActiveChanged(bool active)
+    {
+        if (!active) Engine.Physics.EndContactsOf(this);
+    }
+}

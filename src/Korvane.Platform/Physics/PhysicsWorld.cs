@@ -1,0 +1,204 @@
+namespace Korvane.Platform;
+
+/// <summary>
+/// Finds overlapping colliders each physics step (sweep and prune along X, then exact tests)
+/// and delivers begin, continue and end contacts to the components of both objects. A pair
+/// also ends, with an end contact to the side still running, when a collider is disabled,
+/// deactivated or destroyed mid-contact.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private readonly Engine engine;
+    private readonly List<Collider> colliders = new(256);
+    private Collider[] sorted = new Collider[256];
+    private int sortedCount;
+    private readonly Dictionary<long, Pair> pairs = new(256);
+    private readonly List<ContactEvent> events = new(64);
+    private int stamp;
+
+    internal PhysicsWorld(Engine engine) => this.engine = engine;
+
+    public int ColliderCount => colliders.Count;
+    public int ContactCount => pairs.Count;
+
+    internal void Add(Collider c) => colliders.Add(c);
+
+    internal void Remove(Collider c)
+    {
+        EndContactsOf(c);
+        colliders.Remove(c);
+    }
+
+    internal void InvalidateBodies()
+    {
+        for (var i = 0; i < colliders.Count; i++) colliders[i].bodyResolved = false;
+    }
+
+    /// <summary>True while the two colliders are in contact.</summary>
+    public bool InContact(Collider a, Collider b) => pairs.ContainsKey(Key(a, b));
+
+    internal void Step()
+    {
+        stamp++;
+        CollectActive();
+        SortByMinX();
+        events.Clear();
+        for (var i = 0; i < sortedCount; i++)
+        {
+            var a = sorted[i];
+            var maxX = a.aabbMax.X;
+            for (var j = i + 1; j < sortedCount; j++)
+            {
+                var b = sorted[j];
+                if (b.aabbMin.X > maxX) break;
+                if (b.aabbMin.Y > a.aabbMax.Y || b.aabbMax.Y < a.aabbMin.Y) continue;
+                if (b.aabbMin.Z > a.aabbMax.Z || b.aabbMax.Z < a.aabbMin.Z) continue;
+                var ba = a.attachedRigidbody;
+                var bb = b.attachedRigidbody;
+                if (ba is null && bb is null) continue;
+                if (ba == bb) continue;
+                if (!Overlap.Test(a, b)) continue;
+                var key = Key(a, b);
+                var trigger = a.isTrigger || b.isTrigger;
+                if (pairs.TryGetValue(key, out var p))
+                {
+                    p.stamp = stamp;
+                    pairs[key] = p;
+                    events.Add(new ContactEvent(p.a, p.b, trigger, ContactPhase.Stay));
+                }
+                else
+                {
+                    var (lo, hi) = a.id < b.id ? (a, b) : (b, a);
+                    pairs[key] = new Pair(lo, hi, trigger, stamp);
+                    events.Add(new ContactEvent(lo, hi, trigger, ContactPhase.Enter));
+                }
+            }
+        }
+        foreach (var (key, p) in pairs)
+        {
+            if (p.stamp == stamp) continue;
+            pairs.Remove(key);
+            events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
+        }
+        Deliver();
+    }
+
+    internal void EndContactsOf(Collider c)
+    {
+        if (pairs.Count == 0) return;
+        var start = events.Count;
+        foreach (var (key, p) in pairs)
+        {
+            if (p.a != c && p.b != c) continue;
+            pairs.Remove(key);
+            events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
+        }
+        if (events.Count > start) Deliver(start);
+    }
+
+    internal void EndContactsOf(GameObject obj)
+    {
+        for (var i = 0; i < obj.components.Count; i++)
+            if (obj.components[i] is Collider c) EndContactsOf(c);
+    }
+
+    private void CollectActive()
+    {
+        if (sorted.Length < colliders.Count) Array.Resize(ref sorted, colliders.Count * 2);
+        // Keep the previous order: it is nearly sorted already, so the insertion sort is cheap.
+        var n = 0;
+        for (var i = 0; i < sortedCount; i++)
+        {
+            var c = sorted[i];
+            if (!c.isActiveAndEnabled || c.sortStamp == stamp) continue;
+            c.sortStamp = stamp;
+            sorted[n++] = c;
+        }
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.isActiveAndEnabled || c.sortStamp == stamp) continue;
+            c.sortStamp = stamp;
+            sorted[n++] = c;
+        }
+        for (var i = n; i < sortedCount; i++) sorted[i] = null!;
+        sortedCount = n;
+        for (var i = 0; i < n; i++)
+        {
+            var c = sorted[i];
+            var v = c.transform.Version;
+            if (v != c.cachedVersion) { c.UpdateWorldShape(); c.cachedVersion = v; }
+        }
+    }
+
+    private void SortByMinX()
+    {
+        for (var i = 1; i < sortedCount; i++)
+        {
+            var c = sorted[i];
+            var x = c.aabbMin.X;
+            var j = i - 1;
+            while (j >= 0 && sorted[j].aabbMin.X > x) { sorted[j + 1] = sorted[j]; j--; }
+            sorted[j + 1] = c;
+        }
+    }
+
+    private void Deliver(int from = 0)
+    {
+        // Handlers may disable colliders, which appends end events; the index loop picks them up.
+        for (var i = from; i < events.Count; i++)
+        {
+            var e = events[i];
+            Send(e.a, e.b, e);
+            Send(e.b, e.a, e);
+        }
+        if (from == 0) events.Clear();
+        else events.RemoveRange(from, events.Count - from);
+    }
+
+    private void Send(Collider self, Collider other, ContactEvent e)
+    {
+        var obj = self.gameObject;
+        if (obj.destroyed || !obj.activeInHierarchy) return;
+        var comps = obj.components;
+        for (var k = 0; k < comps.Count; k++)
+        {
+            var comp = comps[k];
+            if (!comp.isActiveAndEnabled) continue;
+            try
+            {
+                if (e.trigger && comp is ITriggerHandler t)
+                {
+                    if (e.phase == ContactPhase.Enter) t.OnTriggerEnter(other);
+                    else if (e.phase == ContactPhase.Stay) t.OnTriggerStay(other);
+                    else t.OnTriggerExit(other);
+                }
+                else if (!e.trigger && comp is ICollisionHandler h)
+                {
+                    if (e.phase == ContactPhase.Enter) h.OnCollisionEnter(other);
+                    else if (e.phase == ContactPhase.Stay) h.OnCollisionStay(other);
+                    else h.OnCollisionExit(other);
+                }
+            }
+            catch (Exception ex) when (!engine.ThrowOnError)
+            {
+                engine.Log.Exception(ex, $"contact on '{obj.name}'");
+            }
+        }
+    }
+
+    private static long Key(Collider a, Collider b) =>
+        a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    private struct Pair
+    {
+        public Collider a, b;
+        public bool trigger;
+        public int stamp;
+        public Pair(Collider a, Collider b, bool trigger, int stamp) { this.a = a; this.b = b; this.trigger = trigger; this.stamp = stamp; }
+    }
+
+    private enum ContactPhase { Enter, Stay, Exit }
+
+    private readonly record struct ContactEvent(Collider a, Collider b, bool trigger, ContactPhase phase);
+}

@@ -1,0 +1,44 @@
+namespace Korvane.Platform;
+
+/// <summary>What the renderer draws: renderers, cameras, lights and particle effects of the scene.</summary>
+public sealed class RenderRegistry
+{
+    internal readonly List<MeshRenderer> renderers = new(256);
+    internal readonly List<Camera> cameras = new(8);
+    internal readonly List<Light> lights = new(2);
+    internal readonly List<ParticleEffect> particles = new(4);
+
+    public RenderSettings settings { get; set; } = new();
+
+    /// <summary>Bumped when static scenery may have changed (a scene load), so merged meshes are rebuilt.</summary>
+    public int SceneVersion { get; internal set; }
+
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<ParticleEffect> ParticleEffects => particles;
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>The enabled camera of highest depth on an active object, or null.</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (var i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (c.isActiveAndEnabled && (best is null || c.depth > best.depth)) best = c;
+            }
+            return best;
+        }
+    }
+
+    public Light? Sun
+    {
+        get
+        {
+            for (var i = 0; i < lights.Count; i++) if (lights[i].isActiveAndEnabled) return lights[i];
+            return null;
+        }
+    }
+}

@@ -1,0 +1,108 @@
+namespace Korvane.Platform;
+
+/// <summary>
+/// Scene builders registered by build index and name. A load requested during a frame is
+/// carried out at the end of that frame. The new scene is built first and replaces the old
+/// one only if it built completely, so a failing builder leaves the current scene running.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Engine engine;
+    private readonly Dictionary<int, (string name, Action<Engine> build)> byIndex = new();
+    private readonly Dictionary<string, int> indexByName = new(StringComparer.Ordinal);
+    private int? pendingIndex;
+    private string? pendingRequest;
+
+    internal SceneManager(Engine engine) => this.engine = engine;
+
+    /// <summary>The loaded scene; before any load an empty scene named "" with index -1.</summary>
+    public Scene ActiveScene { get; private set; } = new("", -1);
+
+    /// <summary>Raised after a scene was built and activated.</summary>
+    public event Action<Scene>? Loaded;
+
+    /// <summary>Raised when a requested scene is unknown or its builder failed; the old scene stays.</summary>
+    public event Action<SceneLoadError>? LoadFailed;
+
+    public SceneLoadError? LastError { get; private set; }
+
+    public int Count => byIndex.Count;
+
+    public void Register(int buildIndex, string name, Action<Engine> build)
+    {
+        byIndex[buildIndex] = (name, build);
+        indexByName[name] = buildIndex;
+    }
+
+    public bool Has(int buildIndex) => byIndex.ContainsKey(buildIndex);
+    public bool Has(string name) => indexByName.ContainsKey(name);
+
+    public string NameOf(int buildIndex) => byIndex.TryGetValue(buildIndex, out var e) ? e.name : "";
+
+    /// <summary>Asks for a load at the end of the frame; the last request of a frame wins.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        pendingIndex = buildIndex;
+        pendingRequest = "build index " + buildIndex;
+    }
+
+    public void LoadScene(string name)
+    {
+        pendingRequest = "scene '" + name + "'";
+        pendingIndex = indexByName.TryGetValue(name, out var i) ? i : int.MinValue;
+    }
+
+    public bool LoadPending => pendingIndex is not null;
+
+    internal void ApplyPendingLoad()
+    {
+        if (pendingIndex is not int index) return;
+        var request = pendingRequest!;
+        pendingIndex = null;
+        pendingRequest = null;
+        LoadNow(index, request);
+    }
+
+    /// <summary>Loads at once (start-up and tests); returns false when the scene failed to build.</summary>
+    public bool LoadNow(int buildIndex) => LoadNow(buildIndex, "build index " + buildIndex);
+
+    public bool LoadNow(string name) =>
+        LoadNow(indexByName.TryGetValue(name, out var i) ? i : int.MinValue, "scene '" + name + "'");
+
+    private bool LoadNow(int index, string request)
+    {
+        if (!byIndex.TryGetValue(index, out var entry))
+        {
+            Fail(request, new KeyNotFoundException($"no scene is registered as {request}"));
+            return false;
+        }
+        var previousSettings = engine.Rendering.settings;
+        engine.Rendering.settings = new RenderSettings();
+        engine.BeginBuild();
+        try
+        {
+            entry.build(engine);
+        }
+        catch (Exception e)
+        {
+            engine.AbortBuild();
+            engine.Rendering.settings = previousSettings;
+            Fail(request, e);
+            return false;
+        }
+        engine.UnloadSceneObjects();
+        ActiveScene = new Scene(entry.name, index);
+        LastError = null;
+        engine.CommitBuild();
+        engine.Rendering.SceneVersion++;
+        Loaded?.Invoke(ActiveScene);
+        return true;
+    }
+
+    private void Fail(string request, Exception e)
+    {
+        LastError = new SceneLoadError(request, e);
+        engine.Log.Error($"could not load {request}: {e.Message}");
+        LoadFailed?.Invoke(LastError);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace Korvane.Platform;
+
+/// <summary>
+/// A smooth track line through control points (a centripetal Catmull-Rom curve, local to the
+/// object), measured by arc length so followers move at true speed. Control points can carry
+/// junction metadata and connections to points of other splines.
+/// </summary>
+public sealed class Spline : Component
+{
+    /// <summary>Samples per segment for the arc-length table.</summary>
+    public const int SamplesPerSegment = 24;
+
+    private readonly List<Vector3> points = new();
+    private readonly Dictionary<int, IJunctionSwitch> junctions = new();
+    private readonly List<SplineConnection> connections = new();
+    private float[] arc = Array.Empty<float>(); // arc length at each sample
+    private float[] pointDistance = Array.Empty<float>();
+    private bool dirty = true;
+
+    public int PointCount => points.Count;
+    public IReadOnlyList<SplineConnection> Connections => connections;
+
+    public void SetPoints(IEnumerable<Vector3> localPoints)
+    {
+        points.Clear();
+        points.AddRange(localPoints);
+        dirty = true;
+    }
+
+    public Vector3 GetControlPoint(int index) => points[index];
+
+    public void SetJunction(int pointIndex, IJunctionSwitch junction) => junctions[pointIndex] = junction;
+
+    public IJunctionSwitch? JunctionAt(int pointIndex) => junctions.TryGetValue(pointIndex, out var j) ? j : null;
+
+    /// <summary>Joins point <paramref name="fromPoint"/> here with a point of another spline, both ways.</summary>
+    public void Connect(int fromPoint, Spline other, int otherPoint)
+    {
+        connections.Add(new SplineConnection(this, fromPoint, other, otherPoint));
+        other.connections.Add(new SplineConnection(other, otherPoint, this, fromPoint));
+    }
+
+    public SplineConnection? ConnectionAt(int pointIndex)
+    {
+        for (var i = 0; i < connections.Count; i++)
+            if (connections[i].fromPoint == pointIndex) return connections[i];
+        return null;
+    }
+
+    public float Length
+    {
+        get { Build(); return arc.Length == 0 ? 0f : arc[^1]; }
+    }
+
+    /// <summary>Arc length from the start to control point <paramref name="index"/>.</summary>
+    public float DistanceOfPoint(int index)
+    {
+        Build();
+        return pointDistance[index];
+    }
+
+    /// <summary>World position at an arc length (clamped to the line).</summary>
+    public Vector3 GetPosition(float distance) => transform.TransformPoint(LocalAt(ParamAt(distance)));
+
+    /// <summary>World unit tangent (direction of rising distance) at an arc length.</summary>
+    public Vector3 GetTangent(float distance)
+    {
+        var u = ParamAt(distance);
+        const float h = 1e-3f;
+        var a = LocalAt(MathF.Max(0f, u - h));
+        var b = LocalAt(MathF.Min(points.Count - 1, u + h));
+        var d = transform.TransformDirection(b - a);
+        return d.LengthSquared() < 1e-12f ? transform.forward : Vector3.Normalize(d);
+    }
+
+    /// <summary>The curve parameter (segment index + fraction) at an arc length.</summary>
+    private float ParamAt(float distance)
+    {
+        Build();
+        if (points.Count < 2) return 0f;
+        var total = arc[^1];
+        distance = Mathf.Clamp(distance, 0f, total);
+        // Binary search for the sample interval.
+        int lo = 0, hi = arc.Length - 1;
+        while (hi - lo > 1)
+        {
+            var mid = (lo + hi) >> 1;
+            if (arc[mid] <= distance) lo = mid; else hi = mid;
+        }
+        var span = arc[hi] - arc[lo];
+        var f = span <= 1e-9f ? 0f : (distance - arc[lo]) / span;
+        return (lo + f) / SamplesPerSegment;
+    }
+
+    private Vector3 LocalAt(float u)
+    {
+        if (points.Count == 0) return Vector3.Zero;
+        if (points.Count == 1) return points[0];
+        var seg = Math.Clamp((int)MathF.Floor(u), 0, points.Count - 2);
+        var t = u - seg;
+        var p1 = points[seg];
+        var p2 = points[seg + 1];
+        var p0 = seg > 0 ? points[seg - 1] : p1 + (p1 - p2);
+        var p3 = seg + 2 < points.Count ? points[seg + 2] : p2 + (p2 - p1);
+        return CatmullRom(p0, p1, p2, p3, t);
+    }
+
+    /// <summary>Centripetal Catmull-Rom between p1 and p2: no loops or cusps on uneven spacing.</summary>
+    public static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    {
+        static float Knot(float ti, Vector3 a, Vector3 b) => ti + MathF.Max(MathF.Sqrt(Vector3.Distance(a, b)), 1e-4f);
+        var t0 = 0f;
+        var t1 = Knot(t0, p0, p1);
+        var t2 = Knot(t1, p1, p2);
+        var t3 = Knot(t2, p2, p3);
+        var u = t1 + (t2 - t1) * t;
+        var a1 = (t1 - u) / (t1 - t0) * p0 + (u - t0) / (t1 - t0) * p1;
+        var a2 = (t2 - u) / (t2 - t1) * p1 + (u - t1) / (t2 - t1) * p2;
+        var a3 = (t3 - u) / (t3 - t2) * p2 + (u - t2) / (t3 - t2) * p3;
+        var b1 = (t2 - u) / (t2 - t0) * a1 + (u - t0) / (t2 - t0) * a2;
+        var b2 = (t3 - u) / (t3 - t1) * a2 + (u - t1) / (t3 - t1) * a3;
+        return (t2 - u) / (t2 - t1) * b1 + (u - t1) / (t2 - t1) * b2;
+    }
+
+    private void Build()
+    {
+        if (!dirty) return;
+        dirty = false;
+        var segments = Math.Max(0, points.Count - 1);
+        arc = new float[segments * SamplesPerSegment + 1];
+        pointDistance = new float[points.Count];
+        if (segments == 0) return;
+        var prev = LocalAt(0f);
+        for (var i = 1; i < arc.Length; i++)
+        {
+            var p = LocalAt((float)i / SamplesPerSegment);
+            arc[i] = arc[i - 1] + Vector3.Distance(prev, p);
+            prev = p;
+        }
+        for (var k = 0; k < points.Count; k++) pointDistance[k] = arc[k * SamplesPerSegment];
+    }
+}

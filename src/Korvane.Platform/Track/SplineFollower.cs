@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Korvane.Platform;
+
+/// <summary>
+/// Moves its object along a spline at <see cref="speed"/> track units per second of game time.
+/// The speed is kept as a magnitude (a negative value is stored as its absolute value) and
+/// <see cref="direction"/> says which way to go. Reaching a control point raises
+/// <see cref="onControlPointReached"/>; at a point with a connection the follower crosses to
+/// the other spline when the point's junction metadata says so, or always when it would
+/// otherwise run off the end of its spline (so a train that took a branch can back out of it).
+/// </summary>
+public sealed class SplineFollower : Component
+{
+    private float speedValue;
+    private int facing = 1; // +1 faces the spline's rising distance; flips when a crossing reverses the spline's sense
+
+    public Spline? spline { get; set; }
+
+    /// <summary>Arc length along <see cref="spline"/>.</summary>
+    public float distance { get; set; }
+
+    public float speed { get => speedValue; set => speedValue = MathF.Abs(value); }
+
+    public FollowDirection direction { get; set; } = FollowDirection.Forward;
+
+    /// <summary>Height of the object above the line.</summary>
+    public float heightOffset { get; set; }
+
+    /// <summary>Turn the object to face along the line.</summary>
+    public bool orient { get; set; } = true;
+
+    /// <summary>Raised with the index of each control point reached, in travel order.</summary>
+    public event Action<SplineFollower, int>? onControlPointReached;
+
+    /// <summary>True while the follower stands at an end of a line with nowhere to go.</summary>
+    public bool AtEnd { get; private set; }
+
+    /// <summary>Puts the follower at an arc length on a spline, facing along it.</summary>
+    public void Place(Spline line, float at)
+    {
+        spline = line;
+        distance = at;
+        facing = 1;
+        Snap();
+    }
+
+    protected internal override void Start() => Snap();
+
+    protected internal override void Update()
+    {
+        if (spline is null) return;
+        var step = speedValue * Time.DeltaTime;
+        if (step > 0f) Move(step);
+        Snap();
+    }
+
+    /// <summary>Moves <paramref name="step"/> units in the current direction, crossing points and junctions.</summary>
+    public void Move(float step)
+    {
+        AtEnd = false;
+        var guard = 0;
+        while (step > 0f && spline is not null && guard++ < 64)
+        {
+            var line = spline;
+            var sign = direction == FollowDirection.Forward ? 1 : -1;
+            var target = distance + sign * step;
+            var hit = NextPoint(line, distance, target, sign);
+            if (hit < 0)
+            {
+                distance = target;
+                return;
+            }
+            var at = line.DistanceOfPoint(hit);
+            step -= MathF.Abs(at - distance);
+            distance = at;
+            onControlPointReached?.Invoke(this, hit);
+            if (spline != line || !isActiveAndEnabled) return; // a handler moved or stopped us
+
+            var link = line.ConnectionAt(hit);
+            var atEnd = sign > 0 ? hit == line.PointCount - 1 : hit == 0;
+            if (link is not null && (atEnd || line.JunctionAt(hit) is { UseJunction: true }))
+            {
+                Cross(link, sign);
+                // Crossing onto a point re-reports nothing: the next search starts past it.
+                continue;
+            }
+            if (atEnd)
+            {
+                AtEnd = true;
+                return;
+            }
+        }
+    }
+
+    private void Cross(SplineConnection link, int sign)
+    {
+        var travel = spline!.GetTangent(distance) * sign;
+        var to = link.to;
+        var at = to.DistanceOfPoint(link.toPoint);
+        var newSign = Vector3.Dot(travel, to.GetTangent(at)) >= 0f ? 1 : -1;
+        if (newSign != sign) facing = -facing;
+        spline = to;
+        distance = at;
+        direction = newSign > 0 ? FollowDirection.Forward : FollowDirection.Backward;
+    }
+
+    /// <summary>The first control point strictly ahead of <paramref name="from"/> and no further than <paramref name="to"/>, or -1.</summary>
+    private static int NextPoint(Spline line, float from, float to, int sign)
+    {
+        var n = line.PointCount;
+        if (sign > 0)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var d = line.DistanceOfPoint(i);
+                if (d > from + 1e-5f) return d <= to ? i : -1;
+            }
+            return -1;
+        }
+        for (var i = n - 1; i >= 0; i--)
+        {
+            var d = line.DistanceOfPoint(i);
+            if (d < from - 1e-5f) return d >= to ? i : -1;
+        }
+        return -1;
+    }
+
+    private void Snap()
+    {
+        if (spline is null || spline.PointCount < 2) return;
+        distance = Mathf.Clamp(distance, 0f, spline.Length);
+        var pos = spline.GetPosition(distance) + new Vector3(0, heightOffset, 0);
+        if (orient)
+        {
+            var t = spline.GetTangent(distance) * facing;
+            transform.SetPositionAndRotation(pos, Mathf.LookRotation(t));
+        }
+        else transform.position = pos;
+    }
+}

@@ -1,0 +1,22 @@
+namespace Korvane.Platform;
+
+/// <summary>
+/// Moves a chain of cars at one <see cref="Speed"/>: every spline follower below this object
+/// is given the speed each frame, so the cars keep their spacing.
+/// </summary>
+public sealed class TrainManager : Component
+{
+    private readonly List<SplineFollower> followers = new();
+
+    public float Speed { get; set; }
+
+    public IReadOnlyList<SplineFollower> Followers => followers;
+
+    protected internal override void Awake() => gameObject.GetComponentsInChildren(followers, includeInactive: true);
+
+    protected internal override void Update()
+    {
+        for (var i = 0; i < followers.Count; i++)
+            if (followers[i].IsAlive) followers[i].speed = Speed;
+    }
+}
