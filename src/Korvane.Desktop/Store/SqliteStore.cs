@@ -23,6 +23,7 @@ public sealed class SqliteStore : IStore, IDisposable
     private const int KindText = 2;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    private const int MaxReasonLength = 160;
 
     // Files SQLite keeps next to the database; they belong to it and move with it.
     private static readonly string[] CompanionSuffixes = { "-wal", "-shm", "-journal" };
@@ -67,7 +68,7 @@ public sealed class SqliteStore : IStore, IDisposable
         }
         catch (Exception e) when (IsFileError(e))
         {
-            log.Error($"Store: cannot create the data folder {dataDir} ({e.Message}); " +
+            log.Error($"Store: cannot create the data folder {dataDir} ({OneLine(e.Message)}); " +
                       "progress is kept in memory for this session only.");
             return new SqliteStore(Path.Combine(dataDir, FileName), log);
         }
@@ -88,7 +89,7 @@ public sealed class SqliteStore : IStore, IDisposable
         }
         catch (Exception e) when (IsFileError(e))
         {
-            log.Error($"Store: {path} is damaged ({reason}) and could not be moved aside ({e.Message}); " +
+            log.Error($"Store: {path} is damaged ({reason}) and could not be moved aside ({OneLine(e.Message)}); " +
                       "it is left as it is and progress is kept in memory for this session only.");
             return new SqliteStore(path, log);
         }
@@ -170,7 +171,7 @@ public sealed class SqliteStore : IStore, IDisposable
             if (!writesFailing)
             {
                 writesFailing = true;
-                log.Error($"Store: could not save to {DatabasePath} ({e.Message}); values are kept for " +
+                log.Error($"Store: could not save to {DatabasePath} ({OneLine(e.Message)}); values are kept for " +
                           "this session and saved with the next write that succeeds.");
             }
         }
@@ -222,13 +223,15 @@ public sealed class SqliteStore : IStore, IDisposable
         var candidate = new SqliteStore(path, log);
         try
         {
+            var notSqlite = existed ? CheckHeader(path) : null;
+            if (notSqlite is not null)
+            {
+                reason = notSqlite;
+                return Outcome.Damaged;
+            }
             candidate.connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
             candidate.connection.Open();
-            // WAL with synchronous=FULL: a commit is one append to the log plus one fsync, and it is
-            // on disk when the call returns, so a killed process or a power cut loses nothing
-            // already written. A rollback journal would need several fsyncs per write for the same.
-            Execute(candidate.connection, "PRAGMA journal_mode=WAL;");
-            Execute(candidate.connection, "PRAGMA synchronous=FULL;");
+            // Checked before anything writes to the file, so a damaged file is set aside unchanged.
             if (existed)
             {
                 var problem = CheckIntegrity(candidate.connection) ?? CheckSchema(candidate.connection);
@@ -239,6 +242,11 @@ public sealed class SqliteStore : IStore, IDisposable
                     return Outcome.Damaged;
                 }
             }
+            // WAL with synchronous=FULL: a commit is one append to the log plus one fsync, and it is
+            // on disk when the call returns, so a killed process or a power cut loses nothing
+            // already written. A rollback journal would need several fsyncs per write for the same.
+            Execute(candidate.connection, "PRAGMA journal_mode=WAL;");
+            Execute(candidate.connection, "PRAGMA synchronous=FULL;");
             Execute(candidate.connection, CreateSql);
             candidate.PrepareUpsert();
             candidate.Load();
@@ -248,14 +256,14 @@ public sealed class SqliteStore : IStore, IDisposable
         catch (SqliteException e)
         {
             candidate.Dispose();
-            reason = e.Message;
+            reason = OneLine(e.Message);
             var code = e.SqliteErrorCode & 0xFF;
             return code is SqliteCorrupt or SqliteNotADatabase ? Outcome.Damaged : Outcome.Unusable;
         }
         catch (Exception e) when (IsFileError(e))
         {
             candidate.Dispose();
-            reason = e.Message;
+            reason = OneLine(e.Message);
             return Outcome.Unusable;
         }
     }
@@ -270,12 +278,24 @@ public sealed class SqliteStore : IStore, IDisposable
             DefaultTimeout = BusyTimeoutSeconds,
         }.ToString();
 
+    // SQLite reads a foreign file only far enough to fail and then removes the -wal and -shm
+    // beside it on close; recognising it by its header first leaves all of them as they were.
+    private static string? CheckHeader(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (file.Length == 0)
+            return null;
+        Span<byte> head = stackalloc byte[16];
+        var read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        return read == head.Length && head.SequenceEqual("SQLite format 3\0"u8) ? null : "not a SQLite database file";
+    }
+
     private static string? CheckIntegrity(SqliteConnection c)
     {
         using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA integrity_check;";
         var first = cmd.ExecuteScalar() as string;
-        return first == "ok" ? null : "integrity check failed: " + (first ?? "no answer");
+        return first == "ok" ? null : "integrity check failed: " + OneLine(first ?? "no answer");
     }
 
     // An existing kv table must have the columns the store reads, keyed by key alone.
@@ -415,6 +435,13 @@ public sealed class SqliteStore : IStore, IDisposable
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
+    }
+
+    // Keeps a reason short and on one line, so each problem is one line of the log.
+    private static string OneLine(string text)
+    {
+        var line = text.ReplaceLineEndings("; ");
+        return line.Length <= MaxReasonLength ? line : line[..MaxReasonLength] + "...";
     }
 
     private static bool IsFileError(Exception e) =>
