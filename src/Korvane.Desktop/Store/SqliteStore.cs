@@ -1,0 +1,453 @@
+using System.Globalization;
+using Korvane.Platform;
+using Microsoft.Data.Sqlite;
+
+namespace Korvane.Desktop;
+
+/// <summary>
+/// The desktop store: one SQLite file in the data folder. Every write is committed and synced
+/// before the call returns; all values are also held in memory, so reads never touch the disk.
+/// <see cref="Open"/> never fails: a damaged file is moved aside and a fresh one started, and
+/// when no file can be used at all the store runs from memory for the session
+/// (<see cref="IsPersistent"/> is then false).
+/// </summary>
+public sealed class SqliteStore : IStore, IDisposable
+{
+    public const string FileName = "korvane.db";
+    private const string DamagedMarker = ".damaged-";
+    private const string StampFormat = "yyyyMMdd-HHmmss";
+    // Writes run on the frame loop: a lock another process holds longer than this is a failed write.
+    private const int BusyTimeoutSeconds = 1;
+    private const int KindInt = 0;
+    private const int KindFloat = 1;
+    private const int KindText = 2;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+    private const int MaxReasonLength = 160;
+
+    // Files SQLite keeps next to the database; they belong to it and move with it.
+    private static readonly string[] CompanionSuffixes = { "-wal", "-shm", "-journal" };
+
+    private const string CreateSql =
+        "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, " +
+        "ival INTEGER, fval REAL, sval TEXT);";
+    private const string UpsertSql =
+        "INSERT INTO kv (key, kind, ival, fval, sval) VALUES ($key, $kind, $ival, $fval, $sval) " +
+        "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, " +
+        "fval = excluded.fval, sval = excluded.sval;";
+
+    private readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
+    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    private readonly ILog log;
+    private SqliteConnection? connection;
+    private SqliteCommand? upsert;
+    private bool writesFailing;
+
+    private SqliteStore(string path, ILog log)
+    {
+        DatabasePath = path;
+        this.log = log;
+    }
+
+    /// <summary>Full path of the database file (also set when the store runs from memory).</summary>
+    public string DatabasePath { get; }
+
+    /// <summary>False when no database file could be used and values last only for the session.</summary>
+    public bool IsPersistent => connection is not null;
+
+    public int Count => cache.Count;
+
+    /// <summary>Opens or creates dataDir/korvane.db; always returns a usable store.</summary>
+    public static SqliteStore Open(string dataDir, ILog log)
+    {
+        string path;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            path = Path.GetFullPath(Path.Combine(dataDir, FileName));
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            log.Error($"Store: cannot create the data folder {dataDir} ({OneLine(e.Message)}); " +
+                      "progress is kept in memory for this session only.");
+            return new SqliteStore(Path.Combine(dataDir, FileName), log);
+        }
+
+        var outcome = TryOpen(path, log, out var store, out var reason);
+        if (outcome == Outcome.Opened)
+        {
+            log.Info($"Store: opened {path} ({store!.Count} keys).");
+            return store;
+        }
+        if (outcome == Outcome.Unusable)
+            return MemoryFallback(path, log, reason);
+
+        string movedTo;
+        try
+        {
+            movedTo = MoveAside(path);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            log.Error($"Store: {path} is damaged ({reason}) and could not be moved aside ({OneLine(e.Message)}); " +
+                      "it is left as it is and progress is kept in memory for this session only.");
+            return new SqliteStore(path, log);
+        }
+
+        if (TryOpen(path, log, out store, out var freshReason) == Outcome.Opened)
+        {
+            log.Error($"Store: {path} was damaged ({reason}); moved it to {movedTo} and started a fresh store.");
+            return store!;
+        }
+        log.Error($"Store: {path} was damaged ({reason}) and was moved to {movedTo}, but a fresh store " +
+                  $"could not be started ({freshReason}); progress is kept in memory for this session only.");
+        return new SqliteStore(path, log);
+    }
+
+    public bool HasKey(string key) => cache.ContainsKey(key);
+
+    // The type of the last write decides: reading it as another type gives that type's default.
+    public int GetInt(string key) =>
+        cache.TryGetValue(key, out var e) && e.Kind == KindInt ? e.Int : 0;
+
+    public float GetFloat(string key) =>
+        cache.TryGetValue(key, out var e) && e.Kind == KindFloat ? e.Float : 0f;
+
+    public string GetString(string key) =>
+        cache.TryGetValue(key, out var e) && e.Kind == KindText ? e.Text : "";
+
+    public void SetInt(string key, int value) => Put(key, new Entry(KindInt, value, 0f, ""));
+
+    public void SetFloat(string key, float value) => Put(key, new Entry(KindFloat, 0, value, ""));
+
+    public void SetString(string key, string value) => Put(key, new Entry(KindText, 0, 0f, value ?? ""));
+
+    public void Dispose()
+    {
+        if (connection is null)
+            return;
+        if (unsaved.Count > 0)
+            TrySave(null);
+        upsert?.Dispose();
+        upsert = null;
+        connection.Dispose();
+        connection = null;
+    }
+
+    private void Put(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        cache[key] = entry;
+        if (connection is not null)
+            TrySave(key);
+    }
+
+    // Writes the key (or, with null, only the backlog) and everything an earlier failure left
+    // unsaved. A failure is reported once; the next write that succeeds clears the backlog.
+    private void TrySave(string? key)
+    {
+        try
+        {
+            if (unsaved.Count == 0 && key is not null)
+            {
+                WriteRow(key, cache[key]);
+            }
+            else
+            {
+                if (key is not null)
+                    unsaved.Add(key);
+                WriteBacklog();
+            }
+            if (writesFailing)
+            {
+                writesFailing = false;
+                log.Info($"Store: saving to {DatabasePath} works again; all values are saved.");
+            }
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            if (key is not null)
+                unsaved.Add(key);
+            if (!writesFailing)
+            {
+                writesFailing = true;
+                log.Error($"Store: could not save to {DatabasePath} ({OneLine(e.Message)}); values are kept for " +
+                          "this session and saved with the next write that succeeds.");
+            }
+        }
+    }
+
+    private void WriteBacklog()
+    {
+        using (var tx = connection!.BeginTransaction())
+        {
+            upsert!.Transaction = tx;
+            try
+            {
+                foreach (var k in unsaved)
+                    WriteRow(k, cache[k]);
+                tx.Commit();
+            }
+            finally
+            {
+                upsert.Transaction = null;
+            }
+        }
+        unsaved.Clear();
+    }
+
+    private void WriteRow(string key, Entry e)
+    {
+        var p = upsert!.Parameters;
+        p[0].Value = key;
+        p[1].Value = e.Kind;
+        // Floats are kept as their 32-bit pattern so every value, NaN and -0 included, comes back
+        // bit for bit; fval holds the same number for anyone reading the file by hand (SQLite
+        // cannot hold NaN as a real, so there it stays null).
+        p[2].Value = e.Kind switch
+        {
+            KindInt => e.Int,
+            KindFloat => BitConverter.SingleToInt32Bits(e.Float),
+            _ => DBNull.Value,
+        };
+        p[3].Value = e.Kind == KindFloat && !float.IsNaN(e.Float) ? (double)e.Float : DBNull.Value;
+        p[4].Value = e.Kind == KindText ? e.Text : DBNull.Value;
+        upsert.ExecuteNonQuery();
+    }
+
+    private static Outcome TryOpen(string path, ILog log, out SqliteStore? store, out string reason)
+    {
+        store = null;
+        reason = "";
+        var existed = File.Exists(path);
+        var candidate = new SqliteStore(path, log);
+        try
+        {
+            var notSqlite = existed ? CheckHeader(path) : null;
+            if (notSqlite is not null)
+            {
+                reason = notSqlite;
+                return Outcome.Damaged;
+            }
+            candidate.connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
+            candidate.connection.Open();
+            // Checked before anything writes to the file, so a damaged file is set aside unchanged.
+            if (existed)
+            {
+                var problem = CheckIntegrity(candidate.connection) ?? CheckSchema(candidate.connection);
+                if (problem is not null)
+                {
+                    candidate.Dispose();
+                    reason = problem;
+                    return Outcome.Damaged;
+                }
+            }
+            // WAL with synchronous=FULL: a commit is one append to the log plus one fsync, and it is
+            // on disk when the call returns, so a killed process or a power cut loses nothing
+            // already written. A rollback journal would need several fsyncs per write for the same.
+            Execute(candidate.connection, "PRAGMA journal_mode=WAL;");
+            Execute(candidate.connection, "PRAGMA synchronous=FULL;");
+            Execute(candidate.connection, CreateSql);
+            candidate.PrepareUpsert();
+            candidate.Load();
+            store = candidate;
+            return Outcome.Opened;
+        }
+        catch (SqliteException e)
+        {
+            candidate.Dispose();
+            reason = OneLine(e.Message);
+            var code = e.SqliteErrorCode & 0xFF;
+            return code is SqliteCorrupt or SqliteNotADatabase ? Outcome.Damaged : Outcome.Unusable;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            candidate.Dispose();
+            reason = OneLine(e.Message);
+            return Outcome.Unusable;
+        }
+    }
+
+    private static string ConnectionString(string path, SqliteOpenMode mode) =>
+        new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            // Without pooling, Dispose really closes the file, so it can be moved or reopened.
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
+        }.ToString();
+
+    // SQLite reads a foreign file only far enough to fail and then removes the -wal and -shm
+    // beside it on close; recognising it by its header first leaves all of them as they were.
+    private static string? CheckHeader(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (file.Length == 0)
+            return null;
+        Span<byte> head = stackalloc byte[16];
+        var read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        return read == head.Length && head.SequenceEqual("SQLite format 3\0"u8) ? null : "not a SQLite database file";
+    }
+
+    private static string? CheckIntegrity(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA integrity_check;";
+        var first = cmd.ExecuteScalar() as string;
+        return first == "ok" ? null : "integrity check failed: " + OneLine(first ?? "no answer");
+    }
+
+    // An existing kv table must have the columns the store reads, keyed by key alone.
+    private static string? CheckSchema(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT name, pk FROM pragma_table_info('kv');";
+        using var r = cmd.ExecuteReader();
+        var columns = new Dictionary<string, long>(StringComparer.OrdinalIgnoreCase);
+        while (r.Read())
+            columns[r.GetString(0)] = r.GetInt64(1);
+        if (columns.Count == 0)
+            return null;
+        foreach (var name in new[] { "key", "kind", "ival", "fval", "sval" })
+        {
+            if (!columns.ContainsKey(name))
+                return $"table kv has no column {name}";
+        }
+        foreach (var (name, pk) in columns)
+        {
+            if ((pk != 0) != name.Equals("key", StringComparison.OrdinalIgnoreCase))
+                return "table kv is not keyed by its key column alone";
+        }
+        return null;
+    }
+
+    private void PrepareUpsert()
+    {
+        upsert = connection!.CreateCommand();
+        upsert.CommandText = UpsertSql;
+        upsert.Parameters.Add("$key", SqliteType.Text);
+        upsert.Parameters.Add("$kind", SqliteType.Integer);
+        upsert.Parameters.Add("$ival", SqliteType.Integer);
+        upsert.Parameters.Add("$fval", SqliteType.Real);
+        upsert.Parameters.Add("$sval", SqliteType.Text);
+        upsert.Prepare();
+    }
+
+    private void Load()
+    {
+        var skipped = ReadRows(connection!, cache);
+        if (skipped > 0)
+            log.Error($"Store: skipped {skipped} unreadable rows in {DatabasePath}.");
+    }
+
+    // Returns the number of rows that hold no value the store understands.
+    private static int ReadRows(SqliteConnection c, Dictionary<string, Entry> into)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, ival, fval, sval FROM kv;";
+        using var r = cmd.ExecuteReader();
+        var skipped = 0;
+        while (r.Read())
+        {
+            if (r.IsDBNull(0) || r.IsDBNull(1))
+            {
+                skipped++;
+                continue;
+            }
+            var key = r.GetString(0);
+            switch (r.GetInt64(1))
+            {
+                case KindInt:
+                    into[key] = new Entry(KindInt, r.IsDBNull(2) ? 0 : (int)r.GetInt64(2), 0f, "");
+                    break;
+                case KindFloat:
+                    var f = !r.IsDBNull(2) ? BitConverter.Int32BitsToSingle((int)r.GetInt64(2))
+                        : r.IsDBNull(3) ? 0f : (float)r.GetDouble(3);
+                    into[key] = new Entry(KindFloat, 0, f, "");
+                    break;
+                case KindText:
+                    into[key] = new Entry(KindText, 0, 0f, r.IsDBNull(4) ? "" : r.GetString(4));
+                    break;
+                default:
+                    skipped++;
+                    break;
+            }
+        }
+        return skipped;
+    }
+
+    // Keeps what can still be read from a file that cannot be written, so the session shows
+    // the player's progress even though new values will not be saved.
+    private static SqliteStore MemoryFallback(string path, ILog log, string reason)
+    {
+        var store = new SqliteStore(path, log);
+        if (File.Exists(path))
+        {
+            try
+            {
+                using var c = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+                c.Open();
+                ReadRows(c, store.cache);
+            }
+            catch (Exception e) when (e is SqliteException || IsFileError(e))
+            {
+                store.cache.Clear();
+            }
+        }
+        var kept = store.cache.Count > 0 ? $"its {store.cache.Count} saved values are used, but " : "";
+        log.Error($"Store: cannot open {path} for writing ({reason}); {kept}progress is kept in memory " +
+                  "for this session only.");
+        return store;
+    }
+
+    // Renames the damaged file and its companions to one free name next to it; never deletes.
+    private static string MoveAside(string path)
+    {
+        var stamp = path + DamagedMarker + DateTime.Now.ToString(StampFormat, CultureInfo.InvariantCulture);
+        var target = stamp;
+        for (var n = 2; NameTaken(target); n++)
+            target = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        // Companions go first: a log left behind would be replayed into the fresh database.
+        foreach (var suffix in CompanionSuffixes)
+        {
+            if (File.Exists(path + suffix))
+                File.Move(path + suffix, target + suffix);
+        }
+        File.Move(path, target);
+        return target;
+    }
+
+    private static bool NameTaken(string target)
+    {
+        if (File.Exists(target) || Directory.Exists(target))
+            return true;
+        foreach (var suffix in CompanionSuffixes)
+        {
+            if (File.Exists(target + suffix))
+                return true;
+        }
+        return false;
+    }
+
+    private static void Execute(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    // Keeps a reason short and on one line, so each problem is one line of the log.
+    private static string OneLine(string text)
+    {
+        var line = text.ReplaceLineEndings("; ");
+        return line.Length <= MaxReasonLength ? line : line[..MaxReasonLength] + "...";
+    }
+
+    private static bool IsFileError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
+    private enum Outcome { Opened, Damaged, Unusable }
+
+    private readonly record struct Entry(int Kind, int Int, float Float, string Text);
+}

@@ -1,0 +1,294 @@
+using Korvane.Desktop;
+using Korvane.Platform;
+using Microsoft.Data.Sqlite;
+using Xunit;
+
+namespace Korvane.Tests.Store;
+
+public sealed class SqliteStoreTests
+{
+    private const string Db = SqliteStore.FileName;
+    private static readonly string[] Companions = { "", "-wal", "-shm", "-journal" };
+
+    [Fact]
+    public void Values_carry_over_from_session_to_session()
+    {
+        using var dir = new TempDir();
+        var log = new MemoryLog();
+        using (var first = SqliteStore.Open(dir.Path, log))
+        {
+            first.SetInt("KorvCoins", 100);
+            first.SetFloat("KorvMusic", 0.1f);
+            first.SetString("name", "first");
+        }
+        using (var second = SqliteStore.Open(dir.Path, log))
+        {
+            Assert.Equal(100, second.GetInt("KorvCoins"));
+            second.SetInt("KorvCoins", 130);
+            second.SetFloat("KorvMusic", 0f);
+            second.SetInt("isFinished3", 1);
+        }
+        using (var third = SqliteStore.Open(dir.Path, log))
+        {
+            Assert.Equal(130, third.GetInt("KorvCoins"));
+            Assert.Equal(0f, third.GetFloat("KorvMusic"));
+            Assert.True(third.HasKey("KorvMusic"));
+            Assert.Equal("first", third.GetString("name"));
+            Assert.Equal(1, third.GetInt("isFinished3"));
+            Assert.Equal(4, third.Count);
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_write_is_on_disk_when_the_call_returns()
+    {
+        using var dir = new TempDir();
+        using var crashCopy = new TempDir();
+        var log = new MemoryLog();
+        var writer = SqliteStore.Open(dir.Path, log);
+        try
+        {
+            writer.SetInt("KorvCoins", 250);
+            writer.SetFloat("KorvMusic", 0.1f);
+            writer.SetString("name", "written");
+
+            // The files as they stand now are all a killed process would leave behind.
+            foreach (var suffix in new[] { "", "-wal" })
+            {
+                if (File.Exists(dir.File(Db + suffix)))
+                    File.Copy(dir.File(Db + suffix), crashCopy.File(Db + suffix));
+            }
+            foreach (var path in new[] { dir.Path, crashCopy.Path })
+            {
+                using var reader = SqliteStore.Open(path, log);
+                Assert.Equal(250, reader.GetInt("KorvCoins"));
+                Assert.Equal(0.1f, reader.GetFloat("KorvMusic"));
+                Assert.Equal("written", reader.GetString("name"));
+            }
+        }
+        finally
+        {
+            writer.Dispose();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    public static TheoryData<string> DamageKinds() => new()
+    {
+        "garbage bytes", "garbage with its wal and shm", "sqlite header then garbage",
+        "truncated at a page boundary", "truncated mid-page", "corrupted page", "unusable kv table",
+    };
+
+    [Theory]
+    [MemberData(nameof(DamageKinds))]
+    public void A_damaged_file_is_set_aside_and_a_fresh_store_started(string damage)
+    {
+        using var dir = new TempDir();
+        MakeDamaged(dir, damage);
+        var original = new Dictionary<string, byte[]>();
+        foreach (var suffix in Companions)
+        {
+            if (File.Exists(dir.File(Db + suffix)))
+                original[suffix] = File.ReadAllBytes(dir.File(Db + suffix));
+        }
+
+        var log = new MemoryLog();
+        using (var store = SqliteStore.Open(dir.Path, log))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(0, store.Count);
+            Assert.False(store.HasKey("KorvCoins"));
+            store.SetInt("KorvCoins", 5);
+        }
+
+        var moved = Assert.Single(MovedFiles(dir));
+        Assert.Matches(@"korvane\.db\.damaged-\d{8}-\d{6}$", moved);
+        foreach (var (suffix, bytes) in original)
+            Assert.Equal(bytes, File.ReadAllBytes(moved + suffix));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(moved, error);
+        Assert.DoesNotContain('\n', error);
+
+        var after = new MemoryLog();
+        using (var reopened = SqliteStore.Open(dir.Path, after))
+            Assert.Equal(5, reopened.GetInt("KorvCoins"));
+        Assert.Empty(after.Errors);
+    }
+
+    [Fact]
+    public void Damage_found_twice_keeps_both_old_files()
+    {
+        using var dir = new TempDir();
+        var log = new MemoryLog();
+        var first = RandomBytes(3000, seed: 1);
+        var second = RandomBytes(3000, seed: 2);
+        File.WriteAllBytes(dir.File(Db), first);
+        SqliteStore.Open(dir.Path, log).Dispose();
+        File.WriteAllBytes(dir.File(Db), second);
+        SqliteStore.Open(dir.Path, log).Dispose();
+
+        var contents = MovedFiles(dir).Select(File.ReadAllBytes).ToList();
+        Assert.Equal(2, contents.Count);
+        Assert.Contains(contents, c => c.SequenceEqual(first));
+        Assert.Contains(contents, c => c.SequenceEqual(second));
+        Assert.Equal(2, log.Errors.Count);
+    }
+
+    [Theory]
+    [InlineData("the database path is a folder")]
+    [InlineData("the data folder is a file")]
+    public void Without_a_usable_file_the_store_runs_from_memory(string problem)
+    {
+        using var dir = new TempDir();
+        var dataDir = dir.Path;
+        if (problem == "the database path is a folder")
+            Directory.CreateDirectory(dir.File(Db));
+        else
+            File.WriteAllText(dataDir = dir.File("not-a-folder"), "x");
+
+        var log = new MemoryLog();
+        using (var store = SqliteStore.Open(dataDir, log))
+        {
+            Assert.False(store.IsPersistent);
+            store.SetInt("KorvCoins", 7);
+            store.SetFloat("KorvMusic", 0.1f);
+            Assert.Equal(7, store.GetInt("KorvCoins"));
+            Assert.Equal(0.1f, store.GetFloat("KorvMusic"));
+        }
+        Assert.Single(log.Errors);
+        Assert.Empty(MovedFiles(dir));
+        Assert.True(problem != "the database path is a folder" || Directory.Exists(dir.File(Db)));
+    }
+
+    [Fact]
+    public void Failed_writes_are_reported_once_kept_and_saved_later()
+    {
+        using var dir = new TempDir();
+        var log = new MemoryLog();
+        var store = SqliteStore.Open(dir.Path, log);
+        try
+        {
+            store.SetInt("before", 1);
+            using (var locker = Raw(dir.File(Db)))
+            {
+                Execute(locker, "BEGIN EXCLUSIVE;");
+                store.SetInt("KorvCoins", 100);
+                store.SetFloat("KorvMusic", 0.1f);
+                Assert.Equal(100, store.GetInt("KorvCoins"));
+                Assert.Equal(0.1f, store.GetFloat("KorvMusic"));
+                Assert.Single(log.Errors);
+                Execute(locker, "COMMIT;");
+            }
+            store.SetString("after", "x");
+            Assert.Single(log.Errors);
+
+            using (var locker = Raw(dir.File(Db)))
+            {
+                Execute(locker, "BEGIN EXCLUSIVE;");
+                store.SetInt("KorvCoins", 130);
+                Assert.Equal(2, log.Errors.Count);
+                Execute(locker, "COMMIT;");
+            }
+        }
+        finally
+        {
+            store.Dispose();
+        }
+
+        using var reopened = SqliteStore.Open(dir.Path, new MemoryLog());
+        Assert.Equal(1, reopened.GetInt("before"));
+        Assert.Equal(130, reopened.GetInt("KorvCoins"));
+        Assert.Equal(0.1f, reopened.GetFloat("KorvMusic"));
+        Assert.Equal("x", reopened.GetString("after"));
+    }
+
+    private static void MakeDamaged(TempDir dir, string damage)
+    {
+        var path = dir.File(Db);
+        switch (damage)
+        {
+            case "garbage bytes":
+                File.WriteAllBytes(path, RandomBytes(5000, seed: 7));
+                break;
+            case "garbage with its wal and shm":
+                File.WriteAllBytes(path, RandomBytes(5000, seed: 8));
+                File.WriteAllBytes(path + "-wal", RandomBytes(9000, seed: 9));
+                File.WriteAllBytes(path + "-shm", RandomBytes(32768, seed: 10));
+                break;
+            case "sqlite header then garbage":
+                var bytes = RandomBytes(8192, seed: 11);
+                "SQLite format 3\0"u8.CopyTo(bytes);
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "truncated at a page boundary":
+                WriteRealDatabase(dir);
+                Truncate(path, length => length / 2 / 4096 * 4096);
+                break;
+            case "truncated mid-page":
+                WriteRealDatabase(dir);
+                Truncate(path, length => length / 2 + 1000);
+                break;
+            case "corrupted page":
+                WriteRealDatabase(dir);
+                using (var file = File.OpenWrite(path))
+                {
+                    file.Position = 4096;
+                    file.Write(RandomBytes(4096, seed: 12));
+                }
+                break;
+            case "unusable kv table":
+                using (var c = Raw(path))
+                {
+                    Execute(c, "CREATE TABLE kv (name TEXT, value BLOB);");
+                    Execute(c, "INSERT INTO kv VALUES ('KorvCoins', x'0102');");
+                }
+                break;
+            default:
+                throw new ArgumentException(damage);
+        }
+    }
+
+    // A multi-page database written by the store itself, checkpointed into the main file.
+    private static void WriteRealDatabase(TempDir dir)
+    {
+        using (var store = SqliteStore.Open(dir.Path, new MemoryLog()))
+        {
+            for (var i = 0; i < 300; i++)
+                store.SetString("key" + i, new string((char)('a' + i % 26), 200));
+        }
+        Assert.False(File.Exists(dir.File(Db + "-wal")));
+    }
+
+    private static void Truncate(string path, Func<long, long> newLength)
+    {
+        using var file = new FileStream(path, FileMode.Open);
+        file.SetLength(newLength(file.Length));
+    }
+
+    private static List<string> MovedFiles(TempDir dir) =>
+        Directory.GetFiles(dir.Path, Db + ".damaged-*")
+            .Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm") && !f.EndsWith("-journal"))
+            .ToList();
+
+    private static byte[] RandomBytes(int count, int seed)
+    {
+        var bytes = new byte[count];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+
+    private static SqliteConnection Raw(string path)
+    {
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        c.Open();
+        return c;
+    }
+
+    private static void Execute(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+}
