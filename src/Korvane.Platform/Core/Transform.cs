@@ -70,7 +70,11 @@ public sealed class Transform
         set => rotation = Mathf.LookRotation(value);
     }
 
-    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    /// <summary>
+    /// To the right of <see cref="forward"/> as seen on screen: the world is right-handed with
+    /// +Y up, so looking along +Z the right-hand side is -X.
+    /// </summary>
+    public Vector3 right => Vector3.Transform(-Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
     public Vector3 TransformPoint(Vector3 local) => position + Vector3.Transform(local * lossyScale, rotation);

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Korvane.Platform;
+using static Korvane.Game.UiFactory;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// The cab screen of a run: clock, speed against the limit, XP, throttle bar, brake, horn,
+/// direction and camera buttons, the junction bar, and the pause, result, garage-offer and
+/// rate panels. It only builds the controls; the level builder binds them to the game.
+/// </summary>
+public sealed class DrivingScreen
+{
+    public GameObject Canvas { get; private set; } = null!;
+    public Text Clock { get; private set; } = null!;
+    public Text Speed { get; private set; } = null!;
+    public Text SpeedLimit { get; private set; } = null!;
+    public Text Xp { get; private set; } = null!;
+    public GameObject XpPopup { get; private set; } = null!;
+    public Scrollbar Throttle { get; private set; } = null!;
+    public Scrollbar JunctionBar { get; private set; } = null!;
+    public Button Stop { get; private set; } = null!;
+    public Button Horn { get; private set; } = null!;
+    public Button Direction { get; private set; } = null!;
+    public Image DirectionImage { get; private set; } = null!;
+    public GameObject ReverseIndicator { get; private set; } = null!;
+    public Button CameraButton { get; private set; } = null!;
+    public Button PauseButton { get; private set; } = null!;
+
+    public GameObject PausePanel { get; private set; } = null!;
+    public GameObject PauseControls { get; private set; } = null!;
+    public Button Resume { get; private set; } = null!;
+    public Button PauseRestart { get; private set; } = null!;
+    public Button PauseHome { get; private set; } = null!;
+
+    public GameObject ResultPanel { get; private set; } = null!;
+    public GameObject ResultControls { get; private set; } = null!;
+    public Text ResultXp { get; private set; } = null!;
+    public Text ResultCoins { get; private set; } = null!;
+    public Image[] ResultStars { get; private set; } = null!;
+    public Button ResultHome { get; private set; } = null!;
+    public Button ResultRestart { get; private set; } = null!;
+    public Button ResultNext { get; private set; } = null!;
+
+    public GameObject GarageOffer { get; private set; } = null!;
+    public Button GarageOfferGo { get; private set; } = null!;
+    public Button GarageOfferClose { get; private set; } = null!;
+
+    public GameObject RatePanel { get; private set; } = null!;
+    public Button RateStars { get; private set; } = null!;
+    public Button RateFeedback { get; private set; } = null!;
+    public Button RateLater { get; private set; } = null!;
+
+    public static DrivingScreen Build(Engine engine)
+    {
+        var s = new DrivingScreen();
+        s.Canvas = Canvas(engine, "DrivingCanvas");
+        var root = s.Canvas.transform;
+        s.BuildGauges(engine, root);
+        s.BuildControls(engine, root);
+        s.BuildPausePanel(engine, root);
+        s.BuildResultPanel(engine, root);
+        s.BuildGarageOffer(engine, root);
+        s.BuildRatePanel(engine, root);
+        return s;
+    }
+
+    private void BuildGauges(Engine engine, Transform root)
+    {
+        var clock = Image(engine, "ClockPanel", root, TopLeft, new Vector2(20, 20), new Vector2(190, 64), Palette.ControlBack, null, 18);
+        Image(engine, "ClockIcon", clock.transform, Left, new Vector2(14, 0), new Vector2(38, 38), Palette.Accent, Sprites.Clock).raycastTarget = false;
+        Clock = Text(engine, "Time", clock.transform, Right, new Vector2(-14, 0), new Vector2(120, 60), "00:00", 40, Palette.TextLight, TextAnchor.MiddleRight, bold: true);
+
+        var speed = Image(engine, "SpeedPanel", root, Top, new Vector2(-50, 16), new Vector2(230, 96), Palette.ControlBack, null, 22);
+        Speed = Text(engine, "Speed", speed.transform, Center, new Vector2(-28, -6), new Vector2(150, 70), "0", 60, new Color(1f, 0.9f, 0.52f), TextAnchor.MiddleRight, bold: true);
+        Text(engine, "Unit", speed.transform, Center, new Vector2(72, 14), new Vector2(70, 30), "km/h", 22, Palette.TextMuted, TextAnchor.MiddleLeft);
+        var sign = Image(engine, "LimitSign", root, Top, new Vector2(118, 18), new Vector2(92, 92), Palette.Stop, Sprites.Circle);
+        Image(engine, "LimitFace", sign.transform, Center, Vector2.Zero, new Vector2(72, 72), Color.White, Sprites.Circle).raycastTarget = false;
+        SpeedLimit = Text(engine, "SpeedLimit", sign.transform, Center, Vector2.Zero, new Vector2(72, 60), "60", 34, new Color(0.1f, 0.1f, 0.1f), bold: true);
+
+        var xp = Image(engine, "XpPanel", root, TopRight, new Vector2(-116, 20), new Vector2(200, 64), Palette.ControlBack, null, 18);
+        Text(engine, "XpLabel", xp.transform, Left, new Vector2(16, 0), new Vector2(60, 60), "XP", 30, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
+        Xp = Text(engine, "Xp", xp.transform, Right, new Vector2(-16, 0), new Vector2(120, 60), "0", 40, Palette.TextLight, TextAnchor.MiddleRight, bold: true);
+        XpPopup = Element(engine, "XpPenalty", root, TopRight, new Vector2(-140, 92), new Vector2(160, 60));
+        var pop = XpPopup.AddComponent<Text>();
+        pop.text = "-100";
+        pop.fontSize = 46;
+        pop.color = Palette.Stop;
+        pop.bold = true;
+        pop.outline = true;
+        XpPopup.AddComponent<CanvasGroup>();
+        XpPopup.AddComponent<Animator>().runtimeAnimatorController = new AnimatorController("Show",
+            new[] { new AnimatorState("Show", AnimClip.ScaleFade("XpPopup", 1f, 1.4f, 1f, 1f, 0.2f)) },
+            Array.Empty<AnimatorTransition>());
+        XpPopup.SetActive(false);
+        PauseButton = Button(engine, "PauseButton", root, TopRight, new Vector2(-20, 20), new Vector2(72, 64), Palette.ControlBack, null, Sprites.Pause);
+    }
+
+    private void BuildControls(Engine engine, Transform root)
+    {
+        Text(engine, "ThrottleLabel", root, Right, new Vector2(-20, -222), new Vector2(130, 30), "THROTTLE", 20, Palette.TextLight, bold: true, outline: true);
+        var bar = Image(engine, "Throttle", root, Right, new Vector2(-48, 10), new Vector2(76, 390), Palette.ControlBack, null, 24);
+        Throttle = bar.gameObject.AddComponent<Scrollbar>();
+        Throttle.direction = ScrollbarDirection.BottomToTop;
+        Throttle.size = 0.16f;
+        Throttle.targetGraphic = bar;
+        var handle = Image(engine, "Handle", bar.transform, Center, Vector2.Zero, new Vector2(76, 62), Palette.Accent, null, 16);
+        handle.raycastTarget = false;
+        Throttle.handleRect = handle.rectTransform;
+
+        Stop = Button(engine, "StopButton", root, BottomRight, new Vector2(-150, -26), new Vector2(124, 124), Palette.Stop, null, Sprites.Brake);
+        Horn = Button(engine, "HornButton", root, BottomRight, new Vector2(-292, -34), new Vector2(104, 104), Palette.Info, null, Sprites.Horn);
+
+        Direction = Button(engine, "DirectionButton", root, Left, new Vector2(24, -70), new Vector2(104, 104), Palette.ControlBack, null, null);
+        DirectionImage = Image(engine, "DirectionIcon", Direction.transform, Center, Vector2.Zero, new Vector2(72, 72), Palette.TextLight, Sprites.Forward);
+        DirectionImage.raycastTarget = false;
+        var rev = Image(engine, "ReverseIndicator", root, Left, new Vector2(136, -70), new Vector2(56, 56), Palette.Stop, Sprites.Circle);
+        Text(engine, "R", rev.transform, Center, Vector2.Zero, new Vector2(56, 56), "R", 34, Palette.TextLight, bold: true);
+        ReverseIndicator = rev.gameObject;
+        ReverseIndicator.SetActive(false);
+        CameraButton = Button(engine, "CameraButton", root, Left, new Vector2(24, 60), new Vector2(104, 104), Palette.ControlBack, null, Sprites.Camera);
+
+        Text(engine, "JunctionLabel", root, BottomLeft, new Vector2(30, -118), new Vector2(380, 30), "JUNCTION", 20, Palette.TextLight, bold: true, outline: true);
+        var jbar = Image(engine, "JunctionBar", root, BottomLeft, new Vector2(30, -36), new Vector2(380, 76), Palette.ControlBack, null, 24);
+        Image(engine, "LeftArrow", jbar.transform, Left, new Vector2(10, 0), new Vector2(44, 44), Palette.TextMuted, Sprites.ArrowLeft).raycastTarget = false;
+        Image(engine, "RightArrow", jbar.transform, Right, new Vector2(-10, 0), new Vector2(44, 44), Palette.TextMuted, Sprites.ArrowRight).raycastTarget = false;
+        JunctionBar = jbar.gameObject.AddComponent<Scrollbar>();
+        JunctionBar.direction = ScrollbarDirection.LeftToRight;
+        JunctionBar.size = 0.24f;
+        JunctionBar.targetGraphic = jbar;
+        var jh = Image(engine, "Handle", jbar.transform, Center, Vector2.Zero, new Vector2(90, 76), Palette.Accent, null, 18);
+        jh.raycastTarget = false;
+        JunctionBar.handleRect = jh.rectTransform;
+        JunctionBar.value = 0.5f;
+    }
+
+    private void BuildPausePanel(Engine engine, Transform root)
+    {
+        PausePanel = Panel(engine, "PausePanel", root, new Vector2(520, 420), AnimatorController.Panel());
+        var box = PausePanel.transform.GetChild(0);
+        PauseControls = Fill(engine, "Controls", box);
+        Text(engine, "Title", PauseControls.transform, Top, new Vector2(0, 30), new Vector2(480, 70), "PAUSED", 56, Palette.Accent, bold: true);
+        Resume = Button(engine, "Resume", PauseControls.transform, Center, new Vector2(0, -20), new Vector2(320, 84), Palette.Go, "RESUME", Sprites.Play, 34);
+        PauseRestart = Button(engine, "Restart", PauseControls.transform, Bottom, new Vector2(-90, -40), new Vector2(150, 84), Palette.Info, null, Sprites.Restart);
+        PauseHome = Button(engine, "Home", PauseControls.transform, Bottom, new Vector2(90, -40), new Vector2(150, 84), Palette.ControlBack, null, Sprites.Home);
+    }
+
+    private void BuildResultPanel(Engine engine, Transform root)
+    {
+        ResultPanel = Panel(engine, "GameOverPanel", root, new Vector2(640, 520), AnimatorController.Panel(0.35f));
+        var box = ResultPanel.transform.GetChild(0);
+        // The title sits at content/header/title: the first child of the box's first child's second child.
+        var content = Fill(engine, "Content", box);
+        var ribbon = Image(engine, "Ribbon", content.transform, Top, new Vector2(0, -30), new Vector2(520, 90), Palette.Accent, null, 24);
+        ribbon.raycastTarget = false;
+        var header = Element(engine, "Header", content.transform, Top, new Vector2(0, -30), new Vector2(520, 90));
+        Text(engine, "Title", header.transform, Center, Vector2.Zero, new Vector2(520, 90), "", 54, new Color(0.15f, 0.1f, 0.05f), bold: true);
+        ResultStars = new Image[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var size = i == 1 ? 120 : 96;
+            ResultStars[i] = Image(engine, "Star" + (i + 1), content.transform, Top, new Vector2((i - 1) * 130, i == 1 ? 78 : 96), new Vector2(size, size), Color.White, Sprites.Star);
+            ResultStars[i].raycastTarget = false;
+        }
+        Text(engine, "XpLabel", content.transform, Center, new Vector2(-120, 48), new Vector2(160, 50), "XP", 34, Palette.TextMuted, TextAnchor.MiddleRight, bold: true);
+        ResultXp = Text(engine, "GameOverXp", content.transform, Center, new Vector2(40, 48), new Vector2(200, 50), "0", 40, Palette.TextLight, TextAnchor.MiddleLeft, bold: true);
+        Image(engine, "CoinIcon", content.transform, Center, new Vector2(-150, 104), new Vector2(44, 44), Color.White, Sprites.Coin).raycastTarget = false;
+        ResultCoins = Text(engine, "Rewards", content.transform, Center, new Vector2(40, 104), new Vector2(200, 50), "0", 40, Palette.StarOn, TextAnchor.MiddleLeft, bold: true);
+
+        ResultControls = Fill(engine, "Controls", box);
+        ResultHome = Button(engine, "Home", ResultControls.transform, Bottom, new Vector2(-190, -30), new Vector2(150, 80), Palette.ControlBack, null, Sprites.Home);
+        ResultRestart = Button(engine, "Restart", ResultControls.transform, Bottom, new Vector2(0, -30), new Vector2(150, 80), Palette.Info, null, Sprites.Restart);
+        ResultNext = Button(engine, "Next", ResultControls.transform, Bottom, new Vector2(190, -30), new Vector2(150, 80), Palette.Go, null, Sprites.Play);
+    }
+
+    private void BuildGarageOffer(Engine engine, Transform root)
+    {
+        GarageOffer = Panel(engine, "TrainUpgradePanel", root, new Vector2(560, 340), AnimatorController.Panel());
+        var box = GarageOffer.transform.GetChild(0);
+        Text(engine, "Title", box, Top, new Vector2(0, 26), new Vector2(520, 60), "NEED MORE SPEED?", 42, Palette.Accent, bold: true);
+        Text(engine, "Body", box, Center, new Vector2(0, -20), new Vector2(480, 100), "Faster trains are waiting in the garage.", 28, Palette.TextLight);
+        GarageOfferGo = Button(engine, "Garage", box, Bottom, new Vector2(-110, -30), new Vector2(200, 76), Palette.Go, "GARAGE", null, 30);
+        GarageOfferClose = Button(engine, "Close", box, Bottom, new Vector2(110, -30), new Vector2(200, 76), Palette.ControlBack, "CLOSE", null, 30);
+    }
+
+    private void BuildRatePanel(Engine engine, Transform root)
+    {
+        RatePanel = Panel(engine, "RateUsPanel", root, new Vector2(560, 360), AnimatorController.Panel());
+        var box = RatePanel.transform.GetChild(0);
+        Text(engine, "Title", box, Top, new Vector2(0, 26), new Vector2(520, 60), "ENJOYING KORVANE?", 40, Palette.Accent, bold: true);
+        for (var i = 0; i < 5; i++)
+            Image(engine, "Star", box, Center, new Vector2((i - 2) * 70, -40), new Vector2(60, 60), Color.White, Sprites.StarGold).raycastTarget = false;
+        RateStars = Button(engine, "Rate", box, Bottom, new Vector2(-170, -30), new Vector2(160, 72), Palette.Go, "RATE", null, 28);
+        RateFeedback = Button(engine, "Feedback", box, Bottom, new Vector2(0, -30), new Vector2(160, 72), Palette.Info, "MAIL US", null, 28);
+        RateLater = Button(engine, "Later", box, Bottom, new Vector2(170, -30), new Vector2(160, 72), Palette.ControlBack, "LATER", null, 28);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// Builds the visible track along a spline in world space: a ballast bed, sleepers and two
+/// rails, as one vertex-coloured mesh, so a whole line is a single static draw.
+/// </summary>
+public static class TrackMesh
+{
+    public const float Gauge = 1.5f;          // distance between the rails
+    public const float RailTop = 0.55f;       // rail head height above the line
+    private const float RailWidth = 0.14f;
+    private const float RailHeight = 0.18f;
+    private const float SleeperSpacing = 1.25f;
+    private const float SleeperLength = 2.6f;
+    private const float SleeperWidth = 0.32f;
+    private const float SleeperHeight = 0.14f;
+    private const float SleeperTop = RailTop - RailHeight;
+    private const float BallastTopWidth = 3.4f;
+    private const float BallastBottomWidth = 4.8f;
+    private const float BallastTop = SleeperTop - SleeperHeight + 0.04f;
+    private const float BallastBottom = -0.05f;
+    private const float RailStep = 1.5f;
+
+    public static readonly Color RailColor = new(0.58f, 0.58f, 0.62f);
+    public static readonly Color SleeperColor = new(0.36f, 0.26f, 0.18f);
+    public static readonly Color BallastColor = new(0.50f, 0.47f, 0.44f);
+    public static readonly Color BallastSide = new(0.42f, 0.39f, 0.36f);
+
+    /// <summary>Appends the track from <paramref name="from"/> to <paramref name="to"/> (arc lengths) of the spline.</summary>
+    public static void Append(MeshBuilder mb, Spline spline, float from = 0f, float to = float.MaxValue)
+    {
+        var length = MathF.Min(to, spline.Length);
+        if (length - from < 0.1f) return;
+        var steps = Math.Max(1, (int)MathF.Ceiling((length - from) / RailStep));
+        Frame(spline, from, out var p0, out var f0, out var r0);
+        for (var i = 1; i <= steps; i++)
+        {
+            var d = from + (length - from) * i / steps;
+            Frame(spline, d, out var p1, out var f1, out var r1);
+            AddBallast(mb, p0, r0, p1, r1);
+            AddRail(mb, p0 + r0 * (Gauge / 2), r0, p1 + r1 * (Gauge / 2), r1);
+            AddRail(mb, p0 - r0 * (Gauge / 2), r0, p1 - r1 * (Gauge / 2), r1);
+            p0 = p1; r0 = r1; f0 = f1;
+        }
+        for (var d = from + SleeperSpacing / 2; d < length; d += SleeperSpacing)
+        {
+            Frame(spline, d, out var p, out var f, out _);
+            var rot = Mathf.LookRotation(f);
+            mb.AddBox(p + new Vector3(0, SleeperTop - SleeperHeight / 2, 0), rot, new Vector3(SleeperLength, SleeperHeight, SleeperWidth), SleeperColor);
+        }
+    }
+
+    private static void Frame(Spline s, float d, out Vector3 p, out Vector3 forward, out Vector3 right)
+    {
+        p = s.GetPosition(d);
+        forward = s.GetTangent(d);
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        right = flat.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitY));
+    }
+
+    private static void AddRail(MeshBuilder mb, Vector3 a, Vector3 ra, Vector3 b, Vector3 rb)
+    {
+        var hw = RailWidth / 2;
+        var top = new Vector3(0, RailTop, 0);
+        var bottom = new Vector3(0, RailTop - RailHeight, 0);
+        // Top, then both sides.
+        mb.AddQuad(a + top - ra * hw, a + top + ra * hw, b + top + rb * hw, b + top - rb * hw, RailColor);
+        mb.AddQuad(a + bottom + ra * hw, b + bottom + rb * hw, b + top + rb * hw, a + top + ra * hw, RailColor * new Color(0.8f, 0.8f, 0.8f));
+        mb.AddQuad(b + bottom - rb * hw, a + bottom - ra * hw, a + top - ra * hw, b + top - rb * hw, RailColor * new Color(0.8f, 0.8f, 0.8f));
+    }
+
+    private static void AddBallast(MeshBuilder mb, Vector3 a, Vector3 ra, Vector3 b, Vector3 rb)
+    {
+        var top = new Vector3(0, BallastTop, 0);
+        var ht = BallastTopWidth / 2;
+        // Where the line runs above the ground the bed becomes an embankment down to it.
+        var ha = BallastBottomWidth / 2 + MathF.Max(0f, a.Y) * 1.2f;
+        var hb = BallastBottomWidth / 2 + MathF.Max(0f, b.Y) * 1.2f;
+        var ab = new Vector3(a.X, MathF.Min(a.Y + BallastBottom, -0.05f), a.Z);
+        var bb = new Vector3(b.X, MathF.Min(b.Y + BallastBottom, -0.05f), b.Z);
+        mb.AddQuad(a + top + ra * ht, b + top + rb * ht, b + top - rb * ht, a + top - ra * ht, BallastColor);
+        mb.AddQuad(ab + ra * ha, bb + rb * hb, b + top + rb * ht, a + top + ra * ht, BallastSide);
+        mb.AddQuad(bb - rb * hb, ab - ra * ha, a + top - ra * ht, b + top - rb * ht, BallastSide);
+    }
+}

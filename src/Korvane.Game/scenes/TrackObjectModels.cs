@@ -1,0 +1,120 @@
+using System.Numerics;
+using Korvane.Platform;
+using static Korvane.Game.ModelParts;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// Models of the things beside and on the track: signals, speed boards, the buffer stop at a
+/// track end, the station and walking figures. Each is built at a place facing along the line.
+/// </summary>
+public static class TrackObjectModels
+{
+    private static readonly Material Mast = new("mast", new Color(0.25f, 0.26f, 0.28f));
+    private static readonly Material SignalHead = new("signal head", new Color(0.08f, 0.08f, 0.09f));
+    private static readonly Material RedLamp = new("red lamp", new Color(1f, 0.18f, 0.12f)) { unlit = true };
+    private static readonly Material GreenLamp = new("green lamp", new Color(0.25f, 1f, 0.35f)) { unlit = true };
+    private static readonly Material BoardPost = new("board post", new Color(0.55f, 0.56f, 0.58f));
+    private static readonly Material Buffer = new("buffer", new Color(0.85f, 0.15f, 0.12f));
+    private static readonly Material BufferStripe = new("buffer stripe", new Color(0.95f, 0.95f, 0.92f));
+    private static readonly Material Platform = new("platform", new Color(0.72f, 0.70f, 0.66f));
+    private static readonly Material PlatformEdge = new("platform edge", new Color(0.95f, 0.82f, 0.20f));
+    private static readonly Material StationWall = new("station wall", new Color(0.86f, 0.78f, 0.64f));
+    private static readonly Material StationRoof = new("station roof", new Color(0.45f, 0.20f, 0.16f));
+    private static readonly Material StationSign = new("station sign", new Color(0.15f, 0.30f, 0.60f));
+    private static readonly Material Skin = new("skin", new Color(0.86f, 0.66f, 0.52f));
+    private static readonly Material Cloth = new("cloth", new Color(0.30f, 0.32f, 0.55f));
+    private static readonly Material Trousers = new("trousers", new Color(0.20f, 0.18f, 0.16f));
+
+    /// <summary>
+    /// A signal: child 0 the mast with its red lamp, child 1 the green lamp in front of it (on =
+    /// clear). With <paramref name="secondHead"/> a child 2 carries a second head whose child 1
+    /// is its green lamp, switched together with the first.
+    /// </summary>
+    public static GameObject Signal(Engine engine, string tag, Vector3 at, Quaternion facing, bool clear, bool secondHead)
+    {
+        var sig = engine.CreateObject(tag == "SignalChange" ? "SignalChange" : "StopSignal");
+        sig.tag = tag;
+        sig.transform.SetPositionAndRotation(at, facing);
+        var mast = engine.CreateObject("Mast", sig.transform);
+        Part(engine, "post", mast.transform, new Vector3(0, 2.5f, 0), new Vector3(0.22f, 5f, 0.22f), Mast);
+        Part(engine, "head", mast.transform, new Vector3(0, 5.1f, 0.1f), new Vector3(0.7f, 1.3f, 0.4f), SignalHead);
+        Part(engine, "red", mast.transform, new Vector3(0, 5.35f, -0.12f), new Vector3(0.36f, 0.36f, 0.06f), RedLamp);
+        var green = Part(engine, "Clear", sig.transform, new Vector3(0, 5.35f, -0.16f), new Vector3(0.38f, 0.38f, 0.06f), GreenLamp);
+        green.SetActive(clear);
+        if (secondHead)
+        {
+            var head2 = engine.CreateObject("SecondHead", sig.transform);
+            head2.transform.localPosition = new Vector3(0, -1.6f, 0);
+            Part(engine, "red", head2.transform, new Vector3(0, 5.35f, -0.12f), new Vector3(0.36f, 0.36f, 0.06f), RedLamp);
+            var green2 = Part(engine, "Clear", head2.transform, new Vector3(0, 5.35f, -0.16f), new Vector3(0.38f, 0.38f, 0.06f), GreenLamp);
+            green2.SetActive(clear);
+            Part(engine, "head", head2.transform, new Vector3(0, 5.1f, 0.1f), new Vector3(0.7f, 1.3f, 0.4f), SignalHead);
+        }
+        return sig;
+    }
+
+    /// <summary>
+    /// A speed board: three children named by the limits for trains 1, 2 and 3, each a sign face
+    /// showing its number; all start hidden and the board shows the one for the selected train.
+    /// </summary>
+    public static GameObject SpeedBoard(Engine engine, Vector3 at, Quaternion facing, string limit1, string limit2, string limit3)
+    {
+        var board = engine.CreateObject("SpeedLimit");
+        board.tag = "SpeedLimit";
+        board.transform.SetPositionAndRotation(at, facing);
+        foreach (var limit in new[] { limit1, limit2, limit3 })
+        {
+            var face = engine.CreateObject(limit, board.transform);
+            Part(engine, "post", face.transform, new Vector3(0, 1.6f, 0), new Vector3(0.14f, 3.2f, 0.14f), BoardPost);
+            var sign = Part(engine, "face", face.transform, new Vector3(0, 3.4f, -0.1f), new Vector3(1.5f, 1.5f, 0.08f),
+                new Material("speed sign " + limit, Color.White, "speed-sign:" + limit));
+            sign.name = "face";
+            face.SetActive(false);
+        }
+        return board;
+    }
+
+    /// <summary>A buffer stop across the line: the end of a track.</summary>
+    public static GameObject BufferStop(Engine engine, Vector3 at, Quaternion facing)
+    {
+        var stop = engine.CreateObject("TrackEnd");
+        stop.transform.SetPositionAndRotation(at, facing);
+        Part(engine, "beam", stop.transform, new Vector3(0, 1.4f, 0), new Vector3(3.2f, 0.7f, 0.6f), Buffer);
+        Part(engine, "stripe", stop.transform, new Vector3(0, 1.4f, -0.31f), new Vector3(1.0f, 0.72f, 0.02f), BufferStripe);
+        Part(engine, "post L", stop.transform, new Vector3(1.2f, 0.7f, 0.5f), new Vector3(0.3f, 1.4f, 1.4f), Buffer);
+        Part(engine, "post R", stop.transform, new Vector3(-1.2f, 0.7f, 0.5f), new Vector3(0.3f, 1.4f, 1.4f), Buffer);
+        Part(engine, "lamp", stop.transform, new Vector3(0, 2.0f, -0.2f), new Vector3(0.3f, 0.3f, 0.1f), RedLamp);
+        return stop;
+    }
+
+    /// <summary>A platform beside the line with a small station house; <paramref name="length"/> along the line.</summary>
+    public static GameObject Station(Engine engine, Vector3 at, Quaternion facing, float length, string name)
+    {
+        var st = engine.CreateObject("Station " + name);
+        st.transform.SetPositionAndRotation(at, facing);
+        const float side = 3.9f;
+        Part(engine, "platform", st.transform, new Vector3(side, 0.55f, 0), new Vector3(3.6f, 1.1f, length), Platform);
+        Part(engine, "edge", st.transform, new Vector3(side - 1.75f, 1.11f, 0), new Vector3(0.25f, 0.02f, length), PlatformEdge);
+        Part(engine, "house", st.transform, new Vector3(side + 6f, 2.6f, 0), new Vector3(7f, 4f, 12f), StationWall);
+        Part(engine, "roof", st.transform, new Vector3(side + 6f, 4.9f, 0), new Vector3(8f, 0.6f, 13.5f), StationRoof);
+        Part(engine, "canopy", st.transform, new Vector3(side + 0.4f, 4.2f, 0), new Vector3(3.2f, 0.2f, length * 0.6f), StationRoof);
+        for (var z = -length * 0.25f; z <= length * 0.25f + 0.01f; z += length * 0.25f)
+            Part(engine, "pillar", st.transform, new Vector3(side + 1.2f, 2.6f, z), new Vector3(0.2f, 3.1f, 0.2f), Mast);
+        Part(engine, "sign", st.transform, new Vector3(side + 0.4f, 3.5f, length * 0.32f), new Vector3(0.1f, 0.8f, 3.2f), StationSign);
+        return st;
+    }
+
+    /// <summary>A person made of blocks, about 1.8 units tall, facing +Z.</summary>
+    public static GameObject Figure(Engine engine, string name, Vector3 at, Color shirt)
+    {
+        var fig = engine.CreateObject(name);
+        fig.transform.position = at;
+        Part(engine, "legs", fig.transform, new Vector3(0, 0.45f, 0), new Vector3(0.45f, 0.9f, 0.28f), Trousers);
+        Part(engine, "body", fig.transform, new Vector3(0, 1.2f, 0), new Vector3(0.55f, 0.65f, 0.32f), new Material("shirt", shirt));
+        Part(engine, "head", fig.transform, new Vector3(0, 1.7f, 0), new Vector3(0.3f, 0.32f, 0.3f), Skin);
+        Part(engine, "arm L", fig.transform, new Vector3(0.36f, 1.15f, 0), new Vector3(0.14f, 0.6f, 0.16f), Cloth);
+        Part(engine, "arm R", fig.transform, new Vector3(-0.36f, 1.15f, 0), new Vector3(0.14f, 0.6f, 0.16f), Cloth);
+        return fig;
+    }
+}

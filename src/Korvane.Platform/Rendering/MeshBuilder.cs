@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Korvane.Platform;
+
+/// <summary>
+/// Collects triangles with per-vertex colours into one <see cref="Mesh"/>, so many small parts
+/// (sleepers, fences, trees) become a single draw.
+/// </summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> vertices = new();
+    private readonly List<Vector3> normals = new();
+    private readonly List<Vector2> uvs = new();
+    private readonly List<Color> colors = new();
+    private readonly List<int> triangles = new();
+
+    public int VertexCount => vertices.Count;
+
+    /// <summary>A quad a-b-c-d (counter-clockwise seen from the front) with a flat normal.</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, float uScale = 1f, float vScale = 1f)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(n);
+        var i = vertices.Count;
+        Add(a, n, new Vector2(0, 0), color);
+        Add(b, n, new Vector2(uScale, 0), color);
+        Add(c, n, new Vector2(uScale, vScale), color);
+        Add(d, n, new Vector2(0, vScale), color);
+        triangles.Add(i); triangles.Add(i + 1); triangles.Add(i + 2);
+        triangles.Add(i); triangles.Add(i + 2); triangles.Add(i + 3);
+    }
+
+    public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(n);
+        var i = vertices.Count;
+        Add(a, n, Vector2.Zero, color);
+        Add(b, n, Vector2.UnitX, color);
+        Add(c, n, Vector2.One, color);
+        triangles.Add(i); triangles.Add(i + 1); triangles.Add(i + 2);
+    }
+
+    /// <summary>A box of <paramref name="size"/> around <paramref name="center"/>, turned by <paramref name="rotation"/>.</summary>
+    public void AddBox(Vector3 center, Quaternion rotation, Vector3 size, Color color)
+    {
+        var h = size / 2f;
+        Span<Vector3> c = stackalloc Vector3[8];
+        for (var k = 0; k < 8; k++)
+        {
+            var local = new Vector3((k & 1) == 0 ? -h.X : h.X, (k & 2) == 0 ? -h.Y : h.Y, (k & 4) == 0 ? -h.Z : h.Z);
+            c[k] = center + Vector3.Transform(local, rotation);
+        }
+        // Corner k: bit0 = +X, bit1 = +Y, bit2 = +Z.
+        AddQuad(c[1], c[3], c[7], c[5], color); // +X
+        AddQuad(c[4], c[6], c[2], c[0], color); // -X
+        AddQuad(c[2], c[6], c[7], c[3], color); // +Y
+        AddQuad(c[0], c[1], c[5], c[4], color); // -Y
+        AddQuad(c[4], c[5], c[7], c[6], color); // +Z
+        AddQuad(c[1], c[0], c[2], c[3], color); // -Z
+    }
+
+    /// <summary>An upright cone or cylinder (radii at bottom and top) with <paramref name="sides"/> faces.</summary>
+    public void AddFrustum(Vector3 baseCenter, float bottomRadius, float topRadius, float height, int sides, Color color)
+    {
+        for (var s = 0; s < sides; s++)
+        {
+            var a0 = MathF.Tau * s / sides;
+            var a1 = MathF.Tau * (s + 1) / sides;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var b0 = baseCenter + d0 * bottomRadius;
+            var b1 = baseCenter + d1 * bottomRadius;
+            var t0 = baseCenter + d0 * topRadius + new Vector3(0, height, 0);
+            var t1 = baseCenter + d1 * topRadius + new Vector3(0, height, 0);
+            if (topRadius <= 1e-4f) AddTriangle(b1, b0, t0, color);
+            else AddQuad(b1, b0, t0, t1, color);
+        }
+    }
+
+    public void Add(Vector3 position, Vector3 normal, Vector2 uv, Color color)
+    {
+        vertices.Add(position);
+        normals.Add(normal);
+        uvs.Add(uv);
+        colors.Add(color);
+    }
+
+    public void AddIndices(int a, int b, int c)
+    {
+        triangles.Add(a); triangles.Add(b); triangles.Add(c);
+    }
+
+    public Mesh ToMesh(string name) =>
+        new(vertices.ToArray(), normals.ToArray(), uvs.ToArray(), triangles.ToArray(), colors.ToArray()) { name = name };
+}

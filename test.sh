@@ -1,0 +1,23 @@
+#!/usr/bin/env bash
+# Runs every test: the headless game tests and the window tests under a virtual X server.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+# The window tests drive a real window through Xvfb and xdotool.
+need=()
+command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+command -v xauth >/dev/null 2>&1 || need+=(xauth)
+if ((${#need[@]})); then
+  if [ "$(id -u)" = 0 ]; then
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+  else
+    echo "the window tests need: ${need[*]} (install with: sudo apt-get install ${need[*]})" >&2
+    exit 1
+  fi
+fi
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+dotnet test Korvane.slnx --nologo "$@"
