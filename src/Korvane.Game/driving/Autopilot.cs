@@ -1,0 +1,96 @@
+using System.Numerics;
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// Drives a run the way a careful player would, through the same controls: it sets the
+/// throttle bar below the limit (looking ahead to lower limits and the station), holds the
+/// junction bar on the branch that leads on while the engine enters a junction, and pulls
+/// the bar to zero once the engine stands in the station's zone.
+/// </summary>
+public sealed class Autopilot : Component
+{
+    /// <summary>Share of the limit to run at; the shown speed must not pass the limit at a control point.</summary>
+    public const float LimitMargin = 0.9f;
+    /// <summary>Deceleration planned for, in track units per second squared per unit of speed factor.</summary>
+    public const float PlannedDecelerationPerFactor = 1.2f;
+    /// <summary>How far before a junction's trigger the bar is set.</summary>
+    public const float JunctionLead = 80f;
+    /// <summary>Throttle level the engine gives per track unit per second: speed = 5 x factor x level.</summary>
+    public const float SpeedPerLevelPerFactor = 5f;
+    /// <summary>Creep speed (track units per second) for the last metres to the platform.</summary>
+    public const float CreepSpeed = 3f;
+
+    private Vector3 lastPosition;
+    private bool started;
+
+    public Scrollbar? throttle { get; set; }
+    public Scrollbar? junctionBar { get; set; }
+    public SplineFollower? engineFollower { get; set; }
+    public RoutePlan plan { get; set; } = new();
+
+    /// <summary>The forward speed factor of the selected train (6, 9 or 12).</summary>
+    public float speedFactor { get; set; } = 6f;
+
+    /// <summary>The limit in force now (shown units), read from the cab.</summary>
+    public Func<int>? currentLimit { get; set; }
+
+    /// <summary>Distance the engine has travelled since the start.</summary>
+    public float Travelled { get; private set; }
+
+    public bool Stopping { get; private set; }
+
+    protected override void Update()
+    {
+        if (throttle is null || engineFollower is null) return;
+        var pos = engineFollower.transform.position;
+        if (!started) { lastPosition = pos; started = true; }
+        Travelled += Vector3.Distance(pos, lastPosition);
+        lastPosition = pos;
+
+        SteerJunctions();
+        throttle.value = ThrottleFor(TargetSpeed());
+    }
+
+    /// <summary>The speed (track units per second) to aim for here.</summary>
+    public float TargetSpeed()
+    {
+        var decel = PlannedDecelerationPerFactor * speedFactor;
+        var limit = currentLimit?.Invoke() ?? int.MaxValue;
+        var target = limit / 5f * LimitMargin;
+        foreach (var (at, next) in plan.Limits)
+        {
+            var ahead = at - Travelled;
+            if (ahead < 0f) continue;
+            var nextSpeed = next / 5f * LimitMargin;
+            target = MathF.Min(target, MathF.Sqrt(nextSpeed * nextSpeed + 2f * decel * ahead));
+        }
+        // Stop with the engine in the middle of the platform.
+        var stopAt = (plan.StationFrom + plan.StationTo) / 2f;
+        var toStop = stopAt - Travelled;
+        if (plan.StationTo > plan.StationFrom)
+        {
+            if (Travelled >= plan.StationFrom + 2f && Travelled <= plan.StationTo) { Stopping = true; return 0f; }
+            if (toStop > 0f) target = MathF.Min(target, MathF.Max(CreepSpeed, MathF.Sqrt(2f * decel * toStop)));
+        }
+        return MathF.Max(0f, target);
+    }
+
+    private float ThrottleFor(float speed) => Mathf.Clamp01(speed / (SpeedPerLevelPerFactor * speedFactor));
+
+    private void SteerJunctions()
+    {
+        if (junctionBar is null) return;
+        foreach (var (at, length, take) in plan.Junctions)
+        {
+            var ahead = at - Travelled;
+            if (ahead <= JunctionLead && ahead >= -(length + plan.TrainLength + 5f))
+            {
+                junctionBar.value = take ? 0.1f : 0.9f;
+                return;
+            }
+        }
+        junctionBar.value = 0.5f;
+    }
+}
