@@ -16,8 +16,6 @@ internal sealed class LoopBuffer
 
     public float[] Samples { get; }
 
-    public int Length => Samples.Length;
-
     /// <summary>Mixes <paramref name="source"/> in from <paramref name="start"/>, wrapping past the end as often as needed.</summary>
     public void Add(int start, float[] source, float gain)
     {

@@ -4,6 +4,8 @@ namespace Korvane.Desktop.Audio;
 /// The game's sounds, synthesised in code: mono 16-bit PCM at <see cref="SampleRate"/>.
 /// Every call builds the same samples (fixed seeds), and the loops join sample-exactly,
 /// so a clip can be played with looping on and never clicks at the seam.
+/// The sample loops are marked for full optimisation at first call: each runs only a
+/// few times, at start-up, too few for tiered compilation ever to optimise it.
 /// </summary>
 public static class SoundSynth
 {
