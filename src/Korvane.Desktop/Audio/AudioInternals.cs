@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+// The loop machinery (circular buses, filters and echo) is tested directly.
+[assembly: InternalsVisibleTo("Korvane.Tests")]

@@ -1,0 +1,8 @@
+namespace Korvane.Desktop.Audio;
+
+internal enum FilterMode
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}
