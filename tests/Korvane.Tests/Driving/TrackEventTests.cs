@@ -1,0 +1,478 @@
+using System.Numerics;
+using Korvane.Game;
+using Korvane.Platform;
+using Xunit;
+
+namespace Korvane.Tests.Driving;
+
+public class TrackEventTests
+{
+    // In the fixture the train stands with the engine's box over z 36..44, the "EngineLight"
+    // box over 44..45 and the last coach's box over 16..24; a unit box at one of these points
+    // touches only that collider.
+    private static readonly Vector3 AtEngine = new(0, 0, 40);
+    private static readonly Vector3 AtEngineLight = new(0, 0, 44.6f);
+    private static readonly Vector3 AtLastBody = new(0, 0, 20);
+    private static readonly Vector3 Away = new(500, 0, 500);
+    private static readonly Vector3 Small = new(0.3f, 0.3f, 0.3f);
+
+    /// <summary>Frames of exactly one physics step each.</summary>
+    private static void Physics(DrivingFixture f, int steps = 1) => f.Step(steps, 0.02f);
+
+    [Theory]
+    [InlineData(1, "40")]
+    [InlineData(2, "60")]
+    [InlineData(3, "80")]
+    [InlineData(5, "70")] // no train of that number: the board keeps its own name
+    public void BoardsTakeTheSelectedTrainsLimitAndPassItToTheTrain(int train, string limit)
+    {
+        var f = new DrivingFixture();
+        f.Store.SetInt("KorvSelectedTrain", train);
+        GameObject board = null!;
+        f.Load(configure: x =>
+        {
+            board = x.Place("70", "SpeedLimit", Away, Small, trigger: true);
+            board.AddComponent<SpeedLimit>();
+            foreach (var n in new[] { "40", "60", "80" }) x.Create(n, board.transform).SetActive(false);
+        });
+        Physics(f);
+        Assert.Equal(limit, board.name);
+        for (var i = 0; i < 3; i++) Assert.Equal(i == train - 1, board.transform.GetChild(i).gameObject.activeSelf);
+        board.transform.position = AtEngine;
+        Physics(f);
+        Assert.Equal(limit, f.SpeedLimitText.text);
+    }
+
+    private static GameObject StopSignal(DrivingFixture f, Vector3 at, bool clear)
+    {
+        var signal = f.Place("Signal", "StopSignal", at, Small, trigger: true);
+        f.Create("Pole", signal.transform);
+        f.Create("Green", signal.transform).SetActive(clear);
+        return signal;
+    }
+
+    [Theory]
+    [InlineData("Engine", false, 60, 0)]     // floors at 0, not -40
+    [InlineData("Engine", false, 250, 150)]
+    [InlineData("LastBody", false, 250, 250)] // only the engine is penalised
+    [InlineData("Engine", true, 250, 250)]   // clear signal
+    public void PassingARedSignalCostsXp(string part, bool clear, int startXp, int endXp)
+    {
+        var f = new DrivingFixture().Load(configure: x => x.Train.EnterXp = startXp);
+        Physics(f);
+        StopSignal(f, part == "Engine" ? AtEngine : AtLastBody, clear);
+        Physics(f);
+        Assert.Equal(endXp.ToString(), f.Xp.text);
+        Assert.Equal(endXp != startXp, f.XpPopup.activeSelf);
+    }
+
+    [Fact]
+    public void PenaltyPopupShowsForItsAnimationThenHides()
+    {
+        var f = new DrivingFixture().Load(configure: x => x.Train.EnterXp = 300);
+        Physics(f);
+        StopSignal(f, AtEngine, clear: false);
+        Physics(f);
+        Assert.True(f.XpPopup.activeSelf);
+        Physics(f, 45); // 0.9 s
+        Assert.True(f.XpPopup.activeSelf);
+        Physics(f, 10);
+        Assert.False(f.XpPopup.activeSelf);
+        Assert.Equal("200", f.Xp.text);
+    }
+
+    private static (MDJunctionControl junction, Scrollbar bar) Junction(DrivingFixture f, float barValue, Vector3 at)
+    {
+        var bar = f.Create("JunctionBar").AddComponent<Scrollbar>();
+        bar.value = barValue;
+        var o = f.Place("Junction", "Junction", at, Small, trigger: true);
+        var junction = o.AddComponent<MDJunctionControl>();
+        junction.directionScroolbar = bar;
+        return (junction, bar);
+    }
+
+    [Theory]
+    [InlineData(0f, true, false, false, true)]
+    [InlineData(0.49f, true, false, false, true)]
+    [InlineData(0.5f, true, false, true, false)]  // the middle counts as the right half
+    [InlineData(1f, true, false, true, false)]
+    [InlineData(0f, false, false, false, false)]  // reversing never chooses the branch
+    [InlineData(0.7f, false, false, true, false)]
+    [InlineData(0f, true, true, false, false)]    // locked while a train passes
+    [InlineData(1f, true, true, true, true)]
+    public void DirectionBarSetsTheJunctionOnEachPhysicsStep(float bar, bool forwardGear, bool locked, bool before, bool after)
+    {
+        var f = new DrivingFixture().Load();
+        Physics(f);
+        var (junction, _) = Junction(f, bar, Away);
+        junction.UseJunction = before;
+        TrainController.forward = forwardGear;
+        TrainController.reverse = !forwardGear;
+        CollisionController.junctionToggle = locked;
+        Physics(f, 2); // a new component's physics steps begin after its first frame
+        Assert.Equal(after, junction.UseJunction);
+    }
+
+    [Fact]
+    public void JunctionOperationsToggleAndTurn()
+    {
+        var f = new DrivingFixture().Load();
+        var junction = f.Create("J").AddComponent<MDJunctionControl>();
+        junction.Toggle();
+        Assert.True(junction.UseJunction);
+        junction.RightTurn();
+        Assert.False(junction.UseJunction);
+        TrainController.forward = false;
+        junction.LeftTurn();
+        Assert.False(junction.UseJunction);
+        TrainController.forward = true;
+        junction.LeftTurn();
+        Assert.True(junction.UseJunction);
+    }
+
+    [Fact]
+    public void ForwardThroughAChosenJunctionLocksTheChoiceUntilTheLastCoachLeaves()
+    {
+        var f = new DrivingFixture().Load();
+        Physics(f);
+        var (junction, bar) = Junction(f, 0f, Away);
+        Physics(f, 2);
+        Assert.True(junction.UseJunction);
+
+        junction.transform.position = AtEngine;
+        Physics(f);
+        Assert.True(junction.junctionUsed);
+        Assert.True(CollisionController.junctionToggle);
+        bar.value = 1f; // released mid-passage
+        Physics(f, 3);
+        Assert.True(junction.UseJunction);
+        Assert.True(CollisionController.inJunction);
+
+        junction.transform.position = AtLastBody; // the engine leaves: still locked
+        Physics(f);
+        Assert.True(CollisionController.junctionToggle);
+        Assert.True(junction.UseJunction);
+
+        junction.transform.position = Away; // the last coach leaves
+        Physics(f);
+        Assert.False(CollisionController.junctionToggle);
+        Assert.False(CollisionController.inJunction);
+        Physics(f);
+        Assert.False(junction.UseJunction);
+    }
+
+    [Fact]
+    public void ForwardWithTheBarRightKeepsStraightAndStillLocks()
+    {
+        var f = new DrivingFixture().Load();
+        Physics(f);
+        var (junction, bar) = Junction(f, 0.5f, Away);
+        Physics(f);
+        junction.transform.position = AtEngine;
+        Physics(f);
+        Assert.False(junction.junctionUsed);
+        Assert.True(CollisionController.junctionToggle);
+        bar.value = 0f;
+        Physics(f, 2);
+        Assert.False(junction.UseJunction);
+    }
+
+    [Fact]
+    public void ReversingThroughAUsedJunctionHoldsItStraightAndTheLampClearsIt()
+    {
+        var f = new DrivingFixture().Load();
+        Physics(f);
+        TrainController.forward = false;
+        TrainController.reverse = true;
+        var (junction, _) = Junction(f, 0f, Away);
+        junction.UseJunction = true;
+
+        junction.transform.position = AtLastBody; // the last coach leads in reverse
+        Physics(f);
+        Assert.True(junction.junctionUsed);
+        Assert.True(CollisionController.junctionToggle);
+        Physics(f);
+        Assert.False(junction.UseJunction);
+
+        junction.transform.position = AtEngineLight;
+        Physics(f);
+        Assert.True(junction.junctionUsed);
+        junction.transform.position = Away; // the lamp leaves
+        Physics(f);
+        Assert.False(junction.junctionUsed);
+        Assert.True(CollisionController.junctionToggle); // the engine has not left yet
+
+        junction.transform.position = AtEngine;
+        Physics(f);
+        junction.transform.position = Away;
+        Physics(f);
+        Assert.False(CollisionController.junctionToggle);
+    }
+
+    [Fact]
+    public void TheLastCoachEnteringInForwardGearDoesNothing()
+    {
+        var f = new DrivingFixture().Load();
+        Physics(f);
+        var (junction, _) = Junction(f, 0f, Away);
+        Physics(f);
+        junction.transform.position = AtLastBody;
+        Physics(f);
+        Assert.False(junction.junctionUsed);
+        Assert.False(CollisionController.junctionToggle);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.5f, false)]
+    public void TheWholeTrainFollowsTheChoiceMadeBeforeTheJunction(float barBefore, bool takesBranch)
+    {
+        var f = new DrivingFixture();
+        Spline branch = null!;
+        Scrollbar bar = null!;
+        f.Load(configure: x =>
+        {
+            var branchObject = x.Create("Branch");
+            branch = branchObject.AddComponent<Spline>();
+            branch.SetPoints(new[] { new Vector3(0, 0, 300), new Vector3(10, 0, 380), new Vector3(50, 0, 460), new Vector3(120, 0, 520) });
+            var o = x.Place("Junction", "Junction", new Vector3(0, 0, 300), new Vector3(4, 4, 20), trigger: true);
+            var junction = o.AddComponent<MDJunctionControl>();
+            bar = x.Create("JunctionBar").AddComponent<Scrollbar>();
+            bar.value = barBefore;
+            junction.directionScroolbar = bar;
+            x.Track.SetJunction(3, junction);
+            x.Track.Connect(3, branch, 0);
+        });
+        f.Step();
+        f.HoldThrottle(0.99f);
+        f.Throttle.value = 1f;
+
+        f.World.StepUntil(() => f.Followers[0].distance > 302f || f.Followers[0].spline == branch, 2000);
+        Assert.Equal(takesBranch, f.Followers[0].spline == branch);
+        bar.value = barBefore < 0.5f ? 1f : 0f; // the player changes their mind while the train passes
+        f.World.StepUntil(() => f.Followers[2].spline == branch || f.Followers[2].distance > 330f, 2000);
+        Assert.All(f.Followers, x => Assert.Equal(takesBranch, x.spline == branch));
+    }
+
+    [Fact]
+    public void StandingAtTheStationEndsTheRunButPassingItDoesNot()
+    {
+        var f = new DrivingFixture().Load();
+        f.Throttle.value = 1f;
+        f.Step(30);
+        f.Place("Station", "ReachedStation", new Vector3(0, 0, 200), new Vector3(4, 4, 400), trigger: false);
+        f.Step(60);
+        Assert.False(TrainController.gameOverStatus);
+        f.Throttle.value = 0f;
+        f.Step(3);
+        Assert.True(TrainController.gameOverStatus);
+        Assert.Equal(TrainController.SuccessTitle, f.ResultTitle.text);
+        f.Step(10);
+        Assert.Single(f.Log.Lines, l => l == "inside GameOver");
+    }
+
+    private static (TrainManager manager, List<SplineFollower> followers) SmallTrain(DrivingFixture f, Vector3 at, int cars, float speed)
+    {
+        var root = f.Create("SmallTrain");
+        root.transform.position = at;
+        var manager = root.AddComponent<TrainManager>();
+        manager.Speed = speed;
+        var followers = new List<SplineFollower>();
+        for (var c = 0; c < cars; c++)
+        {
+            var car = f.Create(c == cars - 1 ? "LastBody" : "Car" + c, root.transform);
+            // The last car carries only one follower: the stop must not run past what is there.
+            var n = c == cars - 1 ? 1 : 3;
+            for (var k = 0; k < n; k++)
+            {
+                var follower = f.Create("Bogie" + k, car.transform).AddComponent<SplineFollower>();
+                follower.speed = speed;
+                followers.Add(follower);
+            }
+        }
+        return (manager, followers);
+    }
+
+    [Fact]
+    public void TheTrackEndCrashesTheRun()
+    {
+        var f = new DrivingFixture();
+        TrainManager manager = null!;
+        List<SplineFollower> others = null!;
+        f.Load(configure: x =>
+        {
+            (manager, others) = SmallTrain(x, Away, 3, 20f);
+            foreach (var c in x.Collisions) c.smallTrain = manager.gameObject;
+        });
+        Physics(f);
+        var end = f.Place("TrackEnd", "TrackEnd", AtEngine, Small, trigger: false);
+        Physics(f);
+
+        Assert.True(TrainController.crashed);
+        Assert.True(TrainController.gameOverStatus);
+        Assert.Equal(TrainController.CrashedTitle, f.ResultTitle.text);
+        Assert.Equal(end.transform.position + new Vector3(0, 1, 0), f.Explosion.transform.position);
+        Assert.Equal(1, f.Explosion.GetComponent<ParticleEffect>()!.PlayCount);
+        Assert.All(f.Cameras, c => Assert.False(c.activeSelf));
+        Assert.True(f.CollisionCamera.activeSelf);
+        Assert.Equal(0f, manager.Speed);
+        Assert.All(others, x => Assert.Equal(0f, x.speed));
+        Assert.False(f.Store.HasKey("isFinished2"));
+    }
+
+    [Fact]
+    public void TheTrackEndAfterTheRunIsOverCrashesWithoutEndingItAgain()
+    {
+        var f = new DrivingFixture().Load();
+        Physics(f);
+        f.Train.gameTime = 0f;
+        Physics(f);
+        Assert.True(TrainController.gameOverStatus);
+        f.CollisionCamera.SetActive(false);
+        f.Place("TrackEnd", "TrackEnd", AtEngine, Small, trigger: false);
+        Physics(f);
+        Assert.True(TrainController.crashed);
+        Assert.True(f.CollisionCamera.activeSelf);
+        Assert.Single(f.Log.Lines, l => l == "inside GameOver");
+        Assert.Equal(TrainController.TimeOverTitle, f.ResultTitle.text);
+    }
+
+    [Fact]
+    public void TheStartTriggerSetsTheOtherTrainGoing()
+    {
+        var f = new DrivingFixture();
+        TrainManager manager = null!;
+        List<SplineFollower> others = null!;
+        f.Load(configure: x =>
+        {
+            (manager, others) = SmallTrain(x, Away, 3, 0f);
+            foreach (var c in x.Collisions) c.smallTrain = manager.gameObject;
+        });
+        Physics(f);
+        f.Place("Start", "StartSmallTrain", AtEngine, Small, trigger: true);
+        Physics(f);
+        Assert.Equal(20f, manager.Speed);
+        Assert.All(others, x => Assert.Equal(20f, x.speed));
+    }
+
+    private static GameObject ChangingSignal(DrivingFixture f, Vector3 at, bool clear)
+    {
+        var signal = f.Place("Signal", "SignalChange", at, new Vector3(1, 1, 1), trigger: false);
+        f.Create("Pole", signal.transform);
+        f.Create("Lamp", signal.transform).SetActive(clear);
+        var head = f.Create("Head", signal.transform);
+        f.Create("Frame", head.transform);
+        f.Create("Lamp2", head.transform).SetActive(clear);
+        return signal;
+    }
+
+    private static bool Clear(GameObject signal) =>
+        signal.transform.GetChild(1).gameObject.activeSelf && signal.transform.GetChild(2).GetChild(1).gameObject.activeSelf;
+
+    private static bool Stop(GameObject signal) =>
+        !signal.transform.GetChild(1).gameObject.activeSelf && !signal.transform.GetChild(2).GetChild(1).gameObject.activeSelf;
+
+    [Fact]
+    public void TheOtherTrainStopsWhenThePlayersTrainRunsIntoIt()
+    {
+        var f = new DrivingFixture();
+        TrainManager manager = null!;
+        List<SplineFollower> others = null!;
+        GameObject lastCar = null!;
+        f.Load(configure: x =>
+        {
+            (manager, others) = SmallTrain(x, Away, 3, 20f);
+            lastCar = manager.transform.GetChild(2).gameObject;
+            lastCar.AddComponent<Rigidbody>();
+            lastCar.AddComponent<BoxCollider>();
+            lastCar.AddComponent<SmallTrainCollision>().smallTrain = manager.gameObject;
+        });
+        Physics(f);
+        lastCar.transform.position = AtEngine;
+        Physics(f);
+        Assert.Equal(0f, manager.Speed);
+        // The first two cars stop at once; the manager holds the rest from its next update.
+        Assert.All(others.GetRange(0, 6), x => Assert.Equal(0f, x.speed));
+    }
+
+    [Fact]
+    public void SignalsClearBehindTheOtherTrainAndAllStopAtTheEndOfItsRoute()
+    {
+        var f = new DrivingFixture();
+        GameObject first = null!, second = null!, lastCar = null!, otherCar = null!;
+        SmallTrainCollision collision = null!;
+        f.Load(configure: x =>
+        {
+            first = ChangingSignal(x, new Vector3(200, 0, 0), clear: false);
+            second = ChangingSignal(x, new Vector3(300, 0, 0), clear: true);
+            var (manager, _) = SmallTrain(x, Away, 2, 0f);
+            otherCar = manager.transform.GetChild(0).gameObject;
+            lastCar = manager.transform.GetChild(1).gameObject;
+            foreach (var car in new[] { otherCar, lastCar })
+            {
+                car.AddComponent<Rigidbody>();
+                car.AddComponent<BoxCollider>();
+                collision = car.AddComponent<SmallTrainCollision>();
+                collision.smallTrain = manager.gameObject;
+            }
+        });
+        Physics(f);
+        Assert.Equal(2, collision.signalChange.Length);
+
+        otherCar.transform.position = first.transform.position;
+        Physics(f);
+        otherCar.transform.position = Away;
+        Physics(f);
+        Assert.True(Stop(first), "only the last car clears a signal");
+
+        lastCar.transform.position = first.transform.position;
+        Physics(f);
+        Assert.True(Stop(first), "it clears once the car has passed");
+        lastCar.transform.position = Away + new Vector3(50, 0, 0);
+        Physics(f);
+        Assert.True(Clear(first));
+
+        collision.EndControlPointReached();
+        Assert.True(Stop(first));
+        Assert.True(Stop(second));
+    }
+
+    [Fact]
+    public void AFigureShuttlesBetweenTwoPoints()
+    {
+        var f = new DrivingFixture();
+        BarbarianMoving figure = null!;
+        GameObject a = null!, b = null!;
+        f.Load(configure: x =>
+        {
+            a = x.Create("A");
+            a.transform.position = new Vector3(100, 0, 0);
+            b = x.Create("B");
+            b.transform.position = new Vector3(100, 0, 20);
+            var o = x.Create("Figure");
+            o.transform.position = new Vector3(100, 0, -5);
+            figure = o.AddComponent<BarbarianMoving>();
+            figure.path = new[] { a, b };
+            figure.stopMoving = true; // reset on the first frame
+        });
+        f.Step();
+        Assert.Same(a, figure.currentTarget);
+        Assert.False(figure.stopMoving);
+
+        var visits = new List<(int count, bool forward)>();
+        for (var i = 0; i < 60 * 30; i++)
+        {
+            var before = figure.pathCount;
+            f.Step();
+            if (figure.pathCount != before) visits.Add((figure.pathCount, figure.forward));
+            var p = figure.transform.position;
+            Assert.InRange(p.X, 95f, 105f);
+            Assert.InRange(p.Z, -6f, 25f);
+            Assert.Same(figure.path[figure.pathCount], figure.currentTarget);
+        }
+        Assert.True(visits.Count >= 6, $"only {visits.Count} turns in 30 s");
+        // Out to B (forward), back to A (turned round), and again.
+        for (var i = 0; i < visits.Count; i++)
+            Assert.Equal(i % 2 == 0 ? (1, true) : (0, false), visits[i]);
+    }
+}
