@@ -104,6 +104,17 @@ public sealed class DrivingFixture
 
     public void Step(int frames = 1, float dt = 1f / 60f) => World.Step(frames, dt);
 
+    /// <summary>Frames of exactly one physics step each.</summary>
+    public void Physics(int steps = 1) => World.Step(steps, FrameTime.FixedDeltaTime);
+
+    // The train stands with the engine's box over z 36..44, the "EngineLight" box over 44..45
+    // and the last coach's box over 16..24; a small box at one of these points touches only that.
+    public static readonly Vector3 AtEngine = new(0, 0, 40);
+    public static readonly Vector3 AtEngineLight = new(0, 0, 44.6f);
+    public static readonly Vector3 AtLastBody = new(0, 0, 20);
+    public static readonly Vector3 Away = new(500, 0, 500);
+    public static readonly Vector3 Small = new(0.3f, 0.3f, 0.3f);
+
     /// <summary>Puts the throttle level and the bar at one value, so the throttle step leaves both alone.</summary>
     public void HoldThrottle(float level)
     {

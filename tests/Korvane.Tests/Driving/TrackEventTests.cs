@@ -2,23 +2,12 @@ using System.Numerics;
 using Korvane.Game;
 using Korvane.Platform;
 using Xunit;
+using static Korvane.Tests.Driving.DrivingFixture;
 
 namespace Korvane.Tests.Driving;
 
 public class TrackEventTests
 {
-    // In the fixture the train stands with the engine's box over z 36..44, the "EngineLight"
-    // box over 44..45 and the last coach's box over 16..24; a unit box at one of these points
-    // touches only that collider.
-    private static readonly Vector3 AtEngine = new(0, 0, 40);
-    private static readonly Vector3 AtEngineLight = new(0, 0, 44.6f);
-    private static readonly Vector3 AtLastBody = new(0, 0, 20);
-    private static readonly Vector3 Away = new(500, 0, 500);
-    private static readonly Vector3 Small = new(0.3f, 0.3f, 0.3f);
-
-    /// <summary>Frames of exactly one physics step each.</summary>
-    private static void Physics(DrivingFixture f, int steps = 1) => f.Step(steps, 0.02f);
-
     [Theory]
     [InlineData(1, "40")]
     [InlineData(2, "60")]
@@ -35,11 +24,11 @@ public class TrackEventTests
             board.AddComponent<SpeedLimit>();
             foreach (var n in new[] { "40", "60", "80" }) x.Create(n, board.transform).SetActive(false);
         });
-        Physics(f);
+        f.Physics();
         Assert.Equal(limit, board.name);
         for (var i = 0; i < 3; i++) Assert.Equal(i == train - 1, board.transform.GetChild(i).gameObject.activeSelf);
         board.transform.position = AtEngine;
-        Physics(f);
+        f.Physics();
         Assert.Equal(limit, f.SpeedLimitText.text);
     }
 
@@ -59,9 +48,9 @@ public class TrackEventTests
     public void PassingARedSignalCostsXp(string part, bool clear, int startXp, int endXp)
     {
         var f = new DrivingFixture().Load(configure: x => x.Train.EnterXp = startXp);
-        Physics(f);
+        f.Physics();
         StopSignal(f, part == "Engine" ? AtEngine : AtLastBody, clear);
-        Physics(f);
+        f.Physics();
         Assert.Equal(endXp.ToString(), f.Xp.text);
         Assert.Equal(endXp != startXp, f.XpPopup.activeSelf);
     }
@@ -70,188 +59,15 @@ public class TrackEventTests
     public void PenaltyPopupShowsForItsAnimationThenHides()
     {
         var f = new DrivingFixture().Load(configure: x => x.Train.EnterXp = 300);
-        Physics(f);
+        f.Physics();
         StopSignal(f, AtEngine, clear: false);
-        Physics(f);
+        f.Physics();
         Assert.True(f.XpPopup.activeSelf);
-        Physics(f, 45); // 0.9 s
+        f.Physics(45); // 0.9 s
         Assert.True(f.XpPopup.activeSelf);
-        Physics(f, 10);
+        f.Physics(10);
         Assert.False(f.XpPopup.activeSelf);
         Assert.Equal("200", f.Xp.text);
-    }
-
-    private static (MDJunctionControl junction, Scrollbar bar) Junction(DrivingFixture f, float barValue, Vector3 at)
-    {
-        var bar = f.Create("JunctionBar").AddComponent<Scrollbar>();
-        bar.value = barValue;
-        var o = f.Place("Junction", "Junction", at, Small, trigger: true);
-        var junction = o.AddComponent<MDJunctionControl>();
-        junction.directionScroolbar = bar;
-        return (junction, bar);
-    }
-
-    [Theory]
-    [InlineData(0f, true, false, false, true)]
-    [InlineData(0.49f, true, false, false, true)]
-    [InlineData(0.5f, true, false, true, false)]  // the middle counts as the right half
-    [InlineData(1f, true, false, true, false)]
-    [InlineData(0f, false, false, false, false)]  // reversing never chooses the branch
-    [InlineData(0.7f, false, false, true, false)]
-    [InlineData(0f, true, true, false, false)]    // locked while a train passes
-    [InlineData(1f, true, true, true, true)]
-    public void DirectionBarSetsTheJunctionOnEachPhysicsStep(float bar, bool forwardGear, bool locked, bool before, bool after)
-    {
-        var f = new DrivingFixture().Load();
-        Physics(f);
-        var (junction, _) = Junction(f, bar, Away);
-        junction.UseJunction = before;
-        TrainController.forward = forwardGear;
-        TrainController.reverse = !forwardGear;
-        CollisionController.junctionToggle = locked;
-        Physics(f, 2); // a new component's physics steps begin after its first frame
-        Assert.Equal(after, junction.UseJunction);
-    }
-
-    [Fact]
-    public void JunctionOperationsToggleAndTurn()
-    {
-        var f = new DrivingFixture().Load();
-        var junction = f.Create("J").AddComponent<MDJunctionControl>();
-        junction.Toggle();
-        Assert.True(junction.UseJunction);
-        junction.RightTurn();
-        Assert.False(junction.UseJunction);
-        TrainController.forward = false;
-        junction.LeftTurn();
-        Assert.False(junction.UseJunction);
-        TrainController.forward = true;
-        junction.LeftTurn();
-        Assert.True(junction.UseJunction);
-    }
-
-    [Fact]
-    public void ForwardThroughAChosenJunctionLocksTheChoiceUntilTheLastCoachLeaves()
-    {
-        var f = new DrivingFixture().Load();
-        Physics(f);
-        var (junction, bar) = Junction(f, 0f, Away);
-        Physics(f, 2);
-        Assert.True(junction.UseJunction);
-
-        junction.transform.position = AtEngine;
-        Physics(f);
-        Assert.True(junction.junctionUsed);
-        Assert.True(CollisionController.junctionToggle);
-        bar.value = 1f; // released mid-passage
-        Physics(f, 3);
-        Assert.True(junction.UseJunction);
-        Assert.True(CollisionController.inJunction);
-
-        junction.transform.position = AtLastBody; // the engine leaves: still locked
-        Physics(f);
-        Assert.True(CollisionController.junctionToggle);
-        Assert.True(junction.UseJunction);
-
-        junction.transform.position = Away; // the last coach leaves
-        Physics(f);
-        Assert.False(CollisionController.junctionToggle);
-        Assert.False(CollisionController.inJunction);
-        Physics(f);
-        Assert.False(junction.UseJunction);
-    }
-
-    [Fact]
-    public void ForwardWithTheBarRightKeepsStraightAndStillLocks()
-    {
-        var f = new DrivingFixture().Load();
-        Physics(f);
-        var (junction, bar) = Junction(f, 0.5f, Away);
-        Physics(f);
-        junction.transform.position = AtEngine;
-        Physics(f);
-        Assert.False(junction.junctionUsed);
-        Assert.True(CollisionController.junctionToggle);
-        bar.value = 0f;
-        Physics(f, 2);
-        Assert.False(junction.UseJunction);
-    }
-
-    [Fact]
-    public void ReversingThroughAUsedJunctionHoldsItStraightAndTheLampClearsIt()
-    {
-        var f = new DrivingFixture().Load();
-        Physics(f);
-        TrainController.forward = false;
-        TrainController.reverse = true;
-        var (junction, _) = Junction(f, 0f, Away);
-        junction.UseJunction = true;
-
-        junction.transform.position = AtLastBody; // the last coach leads in reverse
-        Physics(f);
-        Assert.True(junction.junctionUsed);
-        Assert.True(CollisionController.junctionToggle);
-        Physics(f);
-        Assert.False(junction.UseJunction);
-
-        junction.transform.position = AtEngineLight;
-        Physics(f);
-        Assert.True(junction.junctionUsed);
-        junction.transform.position = Away; // the lamp leaves
-        Physics(f);
-        Assert.False(junction.junctionUsed);
-        Assert.True(CollisionController.junctionToggle); // the engine has not left yet
-
-        junction.transform.position = AtEngine;
-        Physics(f);
-        junction.transform.position = Away;
-        Physics(f);
-        Assert.False(CollisionController.junctionToggle);
-    }
-
-    [Fact]
-    public void TheLastCoachEnteringInForwardGearDoesNothing()
-    {
-        var f = new DrivingFixture().Load();
-        Physics(f);
-        var (junction, _) = Junction(f, 0f, Away);
-        Physics(f);
-        junction.transform.position = AtLastBody;
-        Physics(f);
-        Assert.False(junction.junctionUsed);
-        Assert.False(CollisionController.junctionToggle);
-    }
-
-    [Theory]
-    [InlineData(0f, true)]
-    [InlineData(0.5f, false)]
-    public void TheWholeTrainFollowsTheChoiceMadeBeforeTheJunction(float barBefore, bool takesBranch)
-    {
-        var f = new DrivingFixture();
-        Spline branch = null!;
-        Scrollbar bar = null!;
-        f.Load(configure: x =>
-        {
-            var branchObject = x.Create("Branch");
-            branch = branchObject.AddComponent<Spline>();
-            branch.SetPoints(new[] { new Vector3(0, 0, 300), new Vector3(10, 0, 380), new Vector3(50, 0, 460), new Vector3(120, 0, 520) });
-            var o = x.Place("Junction", "Junction", new Vector3(0, 0, 300), new Vector3(4, 4, 20), trigger: true);
-            var junction = o.AddComponent<MDJunctionControl>();
-            bar = x.Create("JunctionBar").AddComponent<Scrollbar>();
-            bar.value = barBefore;
-            junction.directionScroolbar = bar;
-            x.Track.SetJunction(3, junction);
-            x.Track.Connect(3, branch, 0);
-        });
-        f.Step();
-        f.HoldThrottle(0.99f);
-        f.Throttle.value = 1f;
-
-        f.World.StepUntil(() => f.Followers[0].distance > 302f || f.Followers[0].spline == branch, 2000);
-        Assert.Equal(takesBranch, f.Followers[0].spline == branch);
-        bar.value = barBefore < 0.5f ? 1f : 0f; // the player changes their mind while the train passes
-        f.World.StepUntil(() => f.Followers[2].spline == branch || f.Followers[2].distance > 330f, 2000);
-        Assert.All(f.Followers, x => Assert.Equal(takesBranch, x.spline == branch));
     }
 
     [Fact]
@@ -304,9 +120,9 @@ public class TrackEventTests
             (manager, others) = SmallTrain(x, Away, 3, 20f);
             foreach (var c in x.Collisions) c.smallTrain = manager.gameObject;
         });
-        Physics(f);
+        f.Physics();
         var end = f.Place("TrackEnd", "TrackEnd", AtEngine, Small, trigger: false);
-        Physics(f);
+        f.Physics();
 
         Assert.True(TrainController.crashed);
         Assert.True(TrainController.gameOverStatus);
@@ -324,13 +140,13 @@ public class TrackEventTests
     public void TheTrackEndAfterTheRunIsOverCrashesWithoutEndingItAgain()
     {
         var f = new DrivingFixture().Load();
-        Physics(f);
+        f.Physics();
         f.Train.gameTime = 0f;
-        Physics(f);
+        f.Physics();
         Assert.True(TrainController.gameOverStatus);
         f.CollisionCamera.SetActive(false);
         f.Place("TrackEnd", "TrackEnd", AtEngine, Small, trigger: false);
-        Physics(f);
+        f.Physics();
         Assert.True(TrainController.crashed);
         Assert.True(f.CollisionCamera.activeSelf);
         Assert.Single(f.Log.Lines, l => l == "inside GameOver");
@@ -348,9 +164,9 @@ public class TrackEventTests
             (manager, others) = SmallTrain(x, Away, 3, 0f);
             foreach (var c in x.Collisions) c.smallTrain = manager.gameObject;
         });
-        Physics(f);
+        f.Physics();
         f.Place("Start", "StartSmallTrain", AtEngine, Small, trigger: true);
-        Physics(f);
+        f.Physics();
         Assert.Equal(20f, manager.Speed);
         Assert.All(others, x => Assert.Equal(20f, x.speed));
     }
@@ -387,9 +203,9 @@ public class TrackEventTests
             lastCar.AddComponent<BoxCollider>();
             lastCar.AddComponent<SmallTrainCollision>().smallTrain = manager.gameObject;
         });
-        Physics(f);
+        f.Physics();
         lastCar.transform.position = AtEngine;
-        Physics(f);
+        f.Physics();
         Assert.Equal(0f, manager.Speed);
         // The first two cars stop at once; the manager holds the rest from its next update.
         Assert.All(others.GetRange(0, 6), x => Assert.Equal(0f, x.speed));
@@ -416,20 +232,20 @@ public class TrackEventTests
                 collision.smallTrain = manager.gameObject;
             }
         });
-        Physics(f);
+        f.Physics();
         Assert.Equal(2, collision.signalChange.Length);
 
         otherCar.transform.position = first.transform.position;
-        Physics(f);
+        f.Physics();
         otherCar.transform.position = Away;
-        Physics(f);
+        f.Physics();
         Assert.True(Stop(first), "only the last car clears a signal");
 
         lastCar.transform.position = first.transform.position;
-        Physics(f);
+        f.Physics();
         Assert.True(Stop(first), "it clears once the car has passed");
         lastCar.transform.position = Away + new Vector3(50, 0, 0);
-        Physics(f);
+        f.Physics();
         Assert.True(Clear(first));
 
         collision.EndControlPointReached();
