@@ -50,7 +50,13 @@ public sealed class CollisionController : Component, ITriggerHandler, ICollision
         }
         else if (o.CompareTag("StopSignal"))
         {
-            if (name != EngineName || ShowsClear(o)) return;
+            if (name != EngineName) return;
+            if (o.transform.childCount < 2)
+            {
+                Log.Error($"stop signal '{o.name}' has no lamp at child 1; passing it costs nothing");
+                return;
+            }
+            if (ShowsClear(o)) return;
             var train = Train();
             if (train is null) return;
             var left = train.CurrentXp() - RedSignalPenalty;

@@ -291,4 +291,29 @@ public class TrackEventTests
         for (var i = 0; i < visits.Count; i++)
             Assert.Equal(i % 2 == 0 ? (1, true) : (0, false), visits[i]);
     }
+
+    [Fact]
+    public void MalformedTrackObjectsAreReportedAndHarmless()
+    {
+        var f = new DrivingFixture();
+        f.Store.SetInt("KorvSelectedTrain", 2);
+        GameObject board = null!;
+        f.Load(configure: x =>
+        {
+            x.Train.EnterXp = 200;
+            board = x.Place("50", "SpeedLimit", Away, Small, trigger: true);
+            board.AddComponent<SpeedLimit>();
+            x.Create("40", board.transform);
+            var figure = x.Create("Figure").AddComponent<BarbarianMoving>();
+            figure.path = new[] { x.Create("OnlyPoint") };
+        });
+        f.Physics();
+        f.Place("BareSignal", "StopSignal", AtEngine, Small, trigger: true);
+        f.Physics(30);
+        Assert.Equal("50", board.name);
+        Assert.Equal("200", f.Xp.text);
+        Assert.Contains(f.Log.Errors, e => e.Contains("'50'"));
+        Assert.Contains(f.Log.Errors, e => e.Contains("'BareSignal'"));
+        Assert.Contains(f.Log.Errors, e => e.Contains("'Figure'"));
+    }
 }
