@@ -1,0 +1,183 @@
+using System.Numerics;
+using Korvane.Game;
+using Korvane.Platform;
+using Xunit;
+using static Korvane.Tests.Driving.DrivingFixture;
+
+namespace Korvane.Tests.Driving;
+
+public class JunctionTests
+{
+    private static (MDJunctionControl junction, Scrollbar bar) Junction(DrivingFixture f, float barValue, Vector3 at)
+    {
+        var bar = f.Create("JunctionBar").AddComponent<Scrollbar>();
+        bar.value = barValue;
+        var o = f.Place("Junction", "Junction", at, Small, trigger: true);
+        var junction = o.AddComponent<MDJunctionControl>();
+        junction.directionScroolbar = bar;
+        return (junction, bar);
+    }
+
+    [Theory]
+    [InlineData(0f, true, false, false, true)]
+    [InlineData(0.49f, true, false, false, true)]
+    [InlineData(0.5f, true, false, true, false)]  // the middle counts as the right half
+    [InlineData(1f, true, false, true, false)]
+    [InlineData(0f, false, false, false, false)]  // reversing never chooses the branch
+    [InlineData(0.7f, false, false, true, false)]
+    [InlineData(0f, true, true, false, false)]    // locked while a train passes
+    [InlineData(1f, true, true, true, true)]
+    public void DirectionBarSetsTheJunctionOnEachPhysicsStep(float bar, bool forwardGear, bool locked, bool before, bool after)
+    {
+        var f = new DrivingFixture().Load();
+        f.Physics();
+        var (junction, _) = Junction(f, bar, Away);
+        junction.UseJunction = before;
+        TrainController.forward = forwardGear;
+        TrainController.reverse = !forwardGear;
+        CollisionController.junctionToggle = locked;
+        f.Physics(2); // a new component's physics steps begin after its first frame
+        Assert.Equal(after, junction.UseJunction);
+    }
+
+    [Fact]
+    public void JunctionOperationsToggleAndTurn()
+    {
+        var f = new DrivingFixture().Load();
+        var junction = f.Create("J").AddComponent<MDJunctionControl>();
+        junction.Toggle();
+        Assert.True(junction.UseJunction);
+        junction.RightTurn();
+        Assert.False(junction.UseJunction);
+        TrainController.forward = false;
+        junction.LeftTurn();
+        Assert.False(junction.UseJunction);
+        TrainController.forward = true;
+        junction.LeftTurn();
+        Assert.True(junction.UseJunction);
+    }
+
+    [Fact]
+    public void ForwardThroughAChosenJunctionLocksTheChoiceUntilTheLastCoachLeaves()
+    {
+        var f = new DrivingFixture().Load();
+        f.Physics();
+        var (junction, bar) = Junction(f, 0f, Away);
+        f.Physics(2);
+        Assert.True(junction.UseJunction);
+
+        junction.transform.position = AtEngine;
+        f.Physics();
+        Assert.True(junction.junctionUsed);
+        Assert.True(CollisionController.junctionToggle);
+        bar.value = 1f; // released mid-passage
+        f.Physics(3);
+        Assert.True(junction.UseJunction);
+        Assert.True(CollisionController.inJunction);
+
+        junction.transform.position = AtLastBody; // the engine leaves: still locked
+        f.Physics();
+        Assert.True(CollisionController.junctionToggle);
+        Assert.True(junction.UseJunction);
+
+        junction.transform.position = Away; // the last coach leaves
+        f.Physics();
+        Assert.False(CollisionController.junctionToggle);
+        Assert.False(CollisionController.inJunction);
+        f.Physics();
+        Assert.False(junction.UseJunction);
+    }
+
+    [Fact]
+    public void ForwardWithTheBarRightKeepsStraightAndStillLocks()
+    {
+        var f = new DrivingFixture().Load();
+        f.Physics();
+        var (junction, bar) = Junction(f, 0.5f, Away);
+        f.Physics();
+        junction.transform.position = AtEngine;
+        f.Physics();
+        Assert.False(junction.junctionUsed);
+        Assert.True(CollisionController.junctionToggle);
+        bar.value = 0f;
+        f.Physics(2);
+        Assert.False(junction.UseJunction);
+    }
+
+    [Fact]
+    public void ReversingThroughAUsedJunctionHoldsItStraightAndTheLampClearsIt()
+    {
+        var f = new DrivingFixture().Load();
+        f.Physics();
+        TrainController.forward = false;
+        TrainController.reverse = true;
+        var (junction, _) = Junction(f, 0f, Away);
+        junction.UseJunction = true;
+
+        junction.transform.position = AtLastBody; // the last coach leads in reverse
+        f.Physics();
+        Assert.True(junction.junctionUsed);
+        Assert.True(CollisionController.junctionToggle);
+        f.Physics();
+        Assert.False(junction.UseJunction);
+
+        junction.transform.position = AtEngineLight;
+        f.Physics();
+        Assert.True(junction.junctionUsed);
+        junction.transform.position = Away; // the lamp leaves
+        f.Physics();
+        Assert.False(junction.junctionUsed);
+        Assert.True(CollisionController.junctionToggle); // the engine has not left yet
+
+        junction.transform.position = AtEngine;
+        f.Physics();
+        junction.transform.position = Away;
+        f.Physics();
+        Assert.False(CollisionController.junctionToggle);
+    }
+
+    [Fact]
+    public void TheLastCoachEnteringInForwardGearDoesNothing()
+    {
+        var f = new DrivingFixture().Load();
+        f.Physics();
+        var (junction, _) = Junction(f, 0f, Away);
+        f.Physics();
+        junction.transform.position = AtLastBody;
+        f.Physics();
+        Assert.False(junction.junctionUsed);
+        Assert.False(CollisionController.junctionToggle);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.5f, false)]
+    public void TheWholeTrainFollowsTheChoiceMadeBeforeTheJunction(float barBefore, bool takesBranch)
+    {
+        var f = new DrivingFixture();
+        Spline branch = null!;
+        Scrollbar bar = null!;
+        f.Load(configure: x =>
+        {
+            var branchObject = x.Create("Branch");
+            branch = branchObject.AddComponent<Spline>();
+            branch.SetPoints(new[] { new Vector3(0, 0, 300), new Vector3(10, 0, 380), new Vector3(50, 0, 460), new Vector3(120, 0, 520) });
+            var o = x.Place("Junction", "Junction", new Vector3(0, 0, 300), new Vector3(4, 4, 20), trigger: true);
+            var junction = o.AddComponent<MDJunctionControl>();
+            bar = x.Create("JunctionBar").AddComponent<Scrollbar>();
+            bar.value = barBefore;
+            junction.directionScroolbar = bar;
+            x.Track.SetJunction(3, junction);
+            x.Track.Connect(3, branch, 0);
+        });
+        f.Step();
+        f.HoldThrottle(0.99f);
+        f.Throttle.value = 1f;
+
+        f.World.StepUntil(() => f.Followers[0].distance > 302f || f.Followers[0].spline == branch, 2000);
+        Assert.Equal(takesBranch, f.Followers[0].spline == branch);
+        bar.value = barBefore < 0.5f ? 1f : 0f; // the player changes their mind while the train passes
+        f.World.StepUntil(() => f.Followers[2].spline == branch || f.Followers[2].distance > 330f, 2000);
+        Assert.All(f.Followers, x => Assert.Equal(takesBranch, x.spline == branch));
+    }
+}

@@ -1,0 +1,254 @@
+using Korvane.Game;
+using Korvane.Platform;
+using Xunit;
+
+namespace Korvane.Tests.Driving;
+
+public class RunEndTests
+{
+    [Theory]
+    [InlineData(240, 240, 3, 1500)]
+    [InlineData(240, 500, 3, 1500)]
+    [InlineData(240, 239, 2, 1000)]
+    [InlineData(240, 200, 2, 1000)]  // exactly M / 1.2
+    [InlineData(240, 199, 1, 500)]
+    [InlineData(240, 150, 1, 500)]   // exactly M / 1.6
+    [InlineData(240, 149, 0, 0)]
+    [InlineData(1200, 1000, 2, 1000)]
+    [InlineData(1200, 750, 1, 500)]
+    [InlineData(100, 84, 2, 1000)]   // 83.3 needed
+    [InlineData(100, 83, 1, 500)]
+    [InlineData(100, 62, 0, 0)]      // 62.5 needed
+    [InlineData(0, 0, 3, 1500)]      // no XP needed: every finished run has three stars
+    [InlineData(100, 0, 0, 0)]
+    public void GradeByXpAgainstTheThreeStarMark(int maxXp, int xp, int stars, int coins)
+    {
+        Assert.Equal(new RunGrade(stars, coins), RunGrade.Of(xp, maxXp));
+    }
+
+    [Theory]
+    [InlineData(0, 5, "00:05")]
+    [InlineData(1, 5, "01:05")]
+    [InlineData(12, 0, "12:00")]
+    [InlineData(100, 59, "100:59")]
+    public void ClockShowsTwoDigitsEach(int minutes, int seconds, string shown)
+    {
+        Assert.Equal(shown, TrainController.FormatClock(minutes, seconds));
+    }
+
+    [Fact]
+    public void ClockCountsDownInGameTimeAndStandsWhilePaused()
+    {
+        var f = new DrivingFixture().Load(configure: x => x.Train.gameTime = 65.5f);
+        f.Step();
+        Assert.Equal("01:05", f.Clock.text);
+        f.Step(60);
+        Assert.Equal("01:04", f.Clock.text);
+        f.Engine.TimeScale = 0f;
+        var left = f.Train.gameTime;
+        f.Step(120);
+        Assert.Equal(left, f.Train.gameTime);
+        Assert.Equal("01:04", f.Clock.text);
+    }
+
+    [Fact]
+    public void ClockRunningOutEndsTheRunOnceAsTimeOver()
+    {
+        var f = new DrivingFixture().Load(configure: x => x.Train.gameTime = 0.5f);
+        f.Step(60);
+        Assert.True(TrainController.gameOverStatus);
+        Assert.True(f.Train.IsGameOver);
+        Assert.Equal("00:00", f.Clock.text);
+        Assert.Equal(TrainController.TimeOverTitle, f.ResultTitle.text);
+        Assert.Single(f.Log.Lines, l => l == "inside GameOver");
+    }
+
+    public static TheoryData<bool, float, string, bool> Outcomes => new()
+    {
+        { false, 20f, TrainController.SuccessTitle, true },
+        { true, 20f, TrainController.CrashedTitle, false },
+        { true, 0f, TrainController.TimeOverTitle, false },   // a crash after the clock ran out
+        { false, -0.01f, TrainController.TimeOverTitle, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void EndOfRunTitlesStoresAndPaysByOutcome(bool crashed, float timeLeft, string title, bool stored)
+    {
+        var f = new DrivingFixture();
+        f.Store.SetInt("KorvCoins", 100);
+        f.Load(buildIndex: 4);
+        f.Step();
+        f.Train.SetXp(85); // two stars of 100
+        f.Train.gameTime = timeLeft;
+        TrainController.crashed = crashed;
+        f.Train.GameOver();
+
+        Assert.Equal(title, f.ResultTitle.text);
+        Assert.True(f.GameOverPanel.activeSelf);
+        Assert.Equal("85", f.GameOverXp.text);
+        Assert.Equal(stored ? "1000" : "0", f.Rewards.text);
+        Assert.Equal(stored ? 1100 : 100, f.Store.GetInt("KorvCoins"));
+        Assert.Equal(stored, f.Store.HasKey("isFinished4"));
+        Assert.Equal(stored ? 2 : 0, f.Store.GetInt("startsCount4"));
+        Assert.Equal(stored ? 0 : 1, f.OneShots(f.HornAudio, f.CrashClip));
+        Assert.Same(stored ? f.YellowStar : f.GreyStar, f.Stars[1].sprite);
+        Assert.Same(f.GreyStar, f.Stars[2].sprite);
+        Assert.Equal(new[] { "inside GameOver", "inside ShowGameOver" }, f.Log.Lines.FindAll(l => l.StartsWith("inside")));
+    }
+
+    [Fact]
+    public void GameOverStopsTheTrainAndItsSound()
+    {
+        var f = new DrivingFixture().Load();
+        f.Throttle.value = 1f;
+        f.Step(100);
+        f.Train.DirectionToggle();
+        f.World.StepUntil(() => TrainController.reverse, 200);
+        Assert.True(f.ReverseImage.activeSelf);
+        f.Train.GameOver();
+        Assert.False(f.ReverseImage.activeSelf);
+        Assert.Equal(0f, f.Train.engineSpeed);
+        Assert.Equal(0f, f.Throttle.value);
+        Assert.Equal(0f, f.Train.TrainSpeed);
+        Assert.All(f.Followers, x => Assert.Equal(0f, x.speed));
+        Assert.False(f.EngineAudio.enabled);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, f.Coach1.GetComponent<Rigidbody>()!.constraints);
+        var at = f.Followers[0].distance;
+        f.Step(30);
+        Assert.Single(f.Log.Lines, l => l == "inside GameOver");
+        Assert.Equal(at, f.Followers[0].distance, 1);
+    }
+
+    [Fact]
+    public void ARunEndingWhilePausedClosesThePauseFirst()
+    {
+        var f = new DrivingFixture().Load();
+        f.Step();
+        f.PausePanel.SetActive(true);
+        f.Engine.TimeScale = 0f;
+        f.Train.GameOver();
+        Assert.Equal(1f, f.Engine.TimeScale);
+        Assert.False(f.PausePanel.activeSelf);
+    }
+
+    [Fact]
+    public void ASecondResultShowingPaysAndStoresAgain()
+    {
+        var f = new DrivingFixture().Load(buildIndex: 6);
+        f.Step();
+        f.Train.SetXp(100);
+        f.Train.GameOver();
+        f.Train.ShowGameOver();
+        Assert.Equal(3000, f.Store.GetInt("KorvCoins"));
+        Assert.Equal(3, f.Store.GetInt("startsCount6"));
+        Assert.Equal(1, f.Store.GetInt("isFinished6"));
+    }
+
+    [Fact]
+    public void AZeroStarRunIsStoredAsNotFinished()
+    {
+        var f = new DrivingFixture().Load(buildIndex: 8);
+        f.Step();
+        f.Train.SetXp(10);
+        f.Train.GameOver();
+        Assert.Equal(TrainController.SuccessTitle, f.ResultTitle.text);
+        Assert.Equal(0, f.Store.GetInt("isFinished8"));
+        Assert.True(f.Store.HasKey("startsCount8"));
+        Assert.Equal("0", f.Rewards.text);
+        Assert.All(f.Stars, s => Assert.Same(f.GreyStar, s.sprite));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void TimeOverOffersTheGarageAfterASecondUnlessTrainThreeIsBought(int bought, bool offered)
+    {
+        var f = new DrivingFixture();
+        f.Store.SetInt("Train3Purchased", bought);
+        f.Load();
+        f.Step();
+        f.Train.gameTime = 0f;
+        f.Step();
+        Assert.Equal(TrainController.TimeOverTitle, f.ResultTitle.text);
+        f.Step(50);
+        Assert.False(f.TrainUpgradePanel.activeSelf);
+        f.Step(15);
+        Assert.Equal(offered, f.TrainUpgradePanel.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(3, 0, true)]
+    [InlineData(7, 0, true)]
+    [InlineData(9, 0, true)]
+    [InlineData(9, 1, false)]
+    [InlineData(4, 0, false)]
+    public void SuccessOnLevelsThreeSevenAndNineOpensTheRatePrompt(int buildIndex, int rated, bool opens)
+    {
+        var f = new DrivingFixture();
+        f.Store.SetInt("KorvRateUs", rated);
+        GameObject? prompt = null;
+        f.Load(buildIndex: buildIndex, configure: x =>
+        {
+            prompt = x.Create("ResultRatePrompt");
+            prompt.SetActive(false);
+            x.Create("Panels").AddComponent<EventsMainGame>().rateUsPanel = prompt;
+        });
+        f.Step();
+        f.Train.GameOver();
+        Assert.Equal(opens, prompt!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(12f, "60", true, false, 10)]   // exactly at the limit earns
+    [InlineData(11f, "60", true, false, 10)]
+    [InlineData(12.2f, "60", true, false, 0)]  // speeding earns nothing
+    [InlineData(0f, "60", false, false, 0)]    // reverse earns nothing
+    [InlineData(5f, "60", true, true, 0)]      // after the end
+    public void ControlPointsPayWithinTheLimitInForwardGear(float trainSpeed, string limit, bool forwardGear, bool over, int gained)
+    {
+        var f = new DrivingFixture().Load(configure: x => x.Train.EnterXp = 30);
+        f.Step();
+        f.SpeedLimitText.text = limit;
+        if (over) f.Train.GameOver();
+        TrainController.forward = forwardGear;
+        TrainController.reverse = !forwardGear;
+        f.Train.TrainSpeed = trainSpeed;
+        f.Train.OnCPPointReached();
+        Assert.Equal((30 + gained).ToString(), f.Xp.text);
+    }
+
+    [Fact]
+    public void ControlPointsReachedByTheEngineFollowerPay()
+    {
+        var f = new DrivingFixture().Load(configure: x =>
+            x.Followers[0].onControlPointReached += (_, _) => x.Train.OnCPPointReached());
+        f.SpeedLimitText.text = "1000";
+        f.Throttle.value = 1f;
+        f.World.StepUntil(() => f.Followers[0].distance > 320f, 2000);
+        Assert.Equal("30", f.Xp.text); // points at 100, 200 and 300
+    }
+
+    [Fact]
+    public void UpdateSpeedLimitAndLossDialog()
+    {
+        var f = new DrivingFixture().Load();
+        f.Step();
+        f.Train.UpdateSpeedLimit("80");
+        Assert.Equal("80", f.SpeedLimitText.text);
+        f.Train.ShowLossDialog();
+        Assert.Contains("Time is 0 now", f.Log.Lines);
+        Assert.Equal(0f, f.Engine.TimeScale);
+    }
+
+    [Fact]
+    public void AResultPanelWithoutItsTitleIsReportedAndTheRunStillEnds()
+    {
+        var f = new DrivingFixture().Load(configure: x => x.Train.gameOverPanel = x.Create("FlatPanel"));
+        f.Step();
+        f.Train.SetXp(100);
+        f.Train.GameOver();
+        Assert.Contains(f.Log.Errors, e => e.Contains("WELL DONE!!"));
+        Assert.Equal(1500, f.Store.GetInt("KorvCoins"));
+    }
+}

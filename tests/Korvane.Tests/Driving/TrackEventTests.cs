@@ -1,0 +1,319 @@
+using System.Numerics;
+using Korvane.Game;
+using Korvane.Platform;
+using Xunit;
+using static Korvane.Tests.Driving.DrivingFixture;
+
+namespace Korvane.Tests.Driving;
+
+public class TrackEventTests
+{
+    [Theory]
+    [InlineData(1, "40")]
+    [InlineData(2, "60")]
+    [InlineData(3, "80")]
+    [InlineData(5, "70")] // no train of that number: the board keeps its own name
+    public void BoardsTakeTheSelectedTrainsLimitAndPassItToTheTrain(int train, string limit)
+    {
+        var f = new DrivingFixture();
+        f.Store.SetInt("KorvSelectedTrain", train);
+        GameObject board = null!;
+        f.Load(configure: x =>
+        {
+            board = x.Place("70", "SpeedLimit", Away, Small, trigger: true);
+            board.AddComponent<SpeedLimit>();
+            foreach (var n in new[] { "40", "60", "80" }) x.Create(n, board.transform).SetActive(false);
+        });
+        f.Physics();
+        Assert.Equal(limit, board.name);
+        for (var i = 0; i < 3; i++) Assert.Equal(i == train - 1, board.transform.GetChild(i).gameObject.activeSelf);
+        board.transform.position = AtEngine;
+        f.Physics();
+        Assert.Equal(limit, f.SpeedLimitText.text);
+    }
+
+    private static GameObject StopSignal(DrivingFixture f, Vector3 at, bool clear)
+    {
+        var signal = f.Place("Signal", "StopSignal", at, Small, trigger: true);
+        f.Create("Pole", signal.transform);
+        f.Create("Green", signal.transform).SetActive(clear);
+        return signal;
+    }
+
+    [Theory]
+    [InlineData("Engine", false, 60, 0)]     // floors at 0, not -40
+    [InlineData("Engine", false, 250, 150)]
+    [InlineData("LastBody", false, 250, 250)] // only the engine is penalised
+    [InlineData("Engine", true, 250, 250)]   // clear signal
+    public void PassingARedSignalCostsXp(string part, bool clear, int startXp, int endXp)
+    {
+        var f = new DrivingFixture().Load(configure: x => x.Train.EnterXp = startXp);
+        f.Physics();
+        StopSignal(f, part == "Engine" ? AtEngine : AtLastBody, clear);
+        f.Physics();
+        Assert.Equal(endXp.ToString(), f.Xp.text);
+        Assert.Equal(endXp != startXp, f.XpPopup.activeSelf);
+    }
+
+    [Fact]
+    public void PenaltyPopupShowsForItsAnimationThenHides()
+    {
+        var f = new DrivingFixture().Load(configure: x => x.Train.EnterXp = 300);
+        f.Physics();
+        StopSignal(f, AtEngine, clear: false);
+        f.Physics();
+        Assert.True(f.XpPopup.activeSelf);
+        f.Physics(45); // 0.9 s
+        Assert.True(f.XpPopup.activeSelf);
+        f.Physics(10);
+        Assert.False(f.XpPopup.activeSelf);
+        Assert.Equal("200", f.Xp.text);
+    }
+
+    [Fact]
+    public void StandingAtTheStationEndsTheRunButPassingItDoesNot()
+    {
+        var f = new DrivingFixture().Load();
+        f.Throttle.value = 1f;
+        f.Step(30);
+        f.Place("Station", "ReachedStation", new Vector3(0, 0, 200), new Vector3(4, 4, 400), trigger: false);
+        f.Step(60);
+        Assert.False(TrainController.gameOverStatus);
+        f.Throttle.value = 0f;
+        f.Step(3);
+        Assert.True(TrainController.gameOverStatus);
+        Assert.Equal(TrainController.SuccessTitle, f.ResultTitle.text);
+        f.Step(10);
+        Assert.Single(f.Log.Lines, l => l == "inside GameOver");
+    }
+
+    private static (TrainManager manager, List<SplineFollower> followers) SmallTrain(DrivingFixture f, Vector3 at, int cars, float speed)
+    {
+        var root = f.Create("SmallTrain");
+        root.transform.position = at;
+        var manager = root.AddComponent<TrainManager>();
+        manager.Speed = speed;
+        var followers = new List<SplineFollower>();
+        for (var c = 0; c < cars; c++)
+        {
+            var car = f.Create(c == cars - 1 ? "LastBody" : "Car" + c, root.transform);
+            // The last car carries only one follower: the stop must not run past what is there.
+            var n = c == cars - 1 ? 1 : 3;
+            for (var k = 0; k < n; k++)
+            {
+                var follower = f.Create("Bogie" + k, car.transform).AddComponent<SplineFollower>();
+                follower.speed = speed;
+                followers.Add(follower);
+            }
+        }
+        return (manager, followers);
+    }
+
+    [Fact]
+    public void TheTrackEndCrashesTheRun()
+    {
+        var f = new DrivingFixture();
+        TrainManager manager = null!;
+        List<SplineFollower> others = null!;
+        f.Load(configure: x =>
+        {
+            (manager, others) = SmallTrain(x, Away, 3, 20f);
+            foreach (var c in x.Collisions) c.smallTrain = manager.gameObject;
+        });
+        f.Physics();
+        var end = f.Place("TrackEnd", "TrackEnd", AtEngine, Small, trigger: false);
+        f.Physics();
+
+        Assert.True(TrainController.crashed);
+        Assert.True(TrainController.gameOverStatus);
+        Assert.Equal(TrainController.CrashedTitle, f.ResultTitle.text);
+        Assert.Equal(end.transform.position + new Vector3(0, 1, 0), f.Explosion.transform.position);
+        Assert.Equal(1, f.Explosion.GetComponent<ParticleEffect>()!.PlayCount);
+        Assert.All(f.Cameras, c => Assert.False(c.activeSelf));
+        Assert.True(f.CollisionCamera.activeSelf);
+        Assert.Equal(0f, manager.Speed);
+        Assert.All(others, x => Assert.Equal(0f, x.speed));
+        Assert.False(f.Store.HasKey("isFinished2"));
+    }
+
+    [Fact]
+    public void TheTrackEndAfterTheRunIsOverCrashesWithoutEndingItAgain()
+    {
+        var f = new DrivingFixture().Load();
+        f.Physics();
+        f.Train.gameTime = 0f;
+        f.Physics();
+        Assert.True(TrainController.gameOverStatus);
+        f.CollisionCamera.SetActive(false);
+        f.Place("TrackEnd", "TrackEnd", AtEngine, Small, trigger: false);
+        f.Physics();
+        Assert.True(TrainController.crashed);
+        Assert.True(f.CollisionCamera.activeSelf);
+        Assert.Single(f.Log.Lines, l => l == "inside GameOver");
+        Assert.Equal(TrainController.TimeOverTitle, f.ResultTitle.text);
+    }
+
+    [Fact]
+    public void TheStartTriggerSetsTheOtherTrainGoing()
+    {
+        var f = new DrivingFixture();
+        TrainManager manager = null!;
+        List<SplineFollower> others = null!;
+        f.Load(configure: x =>
+        {
+            (manager, others) = SmallTrain(x, Away, 3, 0f);
+            foreach (var c in x.Collisions) c.smallTrain = manager.gameObject;
+        });
+        f.Physics();
+        f.Place("Start", "StartSmallTrain", AtEngine, Small, trigger: true);
+        f.Physics();
+        Assert.Equal(20f, manager.Speed);
+        Assert.All(others, x => Assert.Equal(20f, x.speed));
+    }
+
+    private static GameObject ChangingSignal(DrivingFixture f, Vector3 at, bool clear)
+    {
+        var signal = f.Place("Signal", "SignalChange", at, new Vector3(1, 1, 1), trigger: false);
+        f.Create("Pole", signal.transform);
+        f.Create("Lamp", signal.transform).SetActive(clear);
+        var head = f.Create("Head", signal.transform);
+        f.Create("Frame", head.transform);
+        f.Create("Lamp2", head.transform).SetActive(clear);
+        return signal;
+    }
+
+    private static bool Clear(GameObject signal) =>
+        signal.transform.GetChild(1).gameObject.activeSelf && signal.transform.GetChild(2).GetChild(1).gameObject.activeSelf;
+
+    private static bool Stop(GameObject signal) =>
+        !signal.transform.GetChild(1).gameObject.activeSelf && !signal.transform.GetChild(2).GetChild(1).gameObject.activeSelf;
+
+    [Fact]
+    public void TheOtherTrainStopsWhenThePlayersTrainRunsIntoIt()
+    {
+        var f = new DrivingFixture();
+        TrainManager manager = null!;
+        List<SplineFollower> others = null!;
+        GameObject lastCar = null!;
+        f.Load(configure: x =>
+        {
+            (manager, others) = SmallTrain(x, Away, 3, 20f);
+            lastCar = manager.transform.GetChild(2).gameObject;
+            lastCar.AddComponent<Rigidbody>();
+            lastCar.AddComponent<BoxCollider>();
+            lastCar.AddComponent<SmallTrainCollision>().smallTrain = manager.gameObject;
+        });
+        f.Physics();
+        lastCar.transform.position = AtEngine;
+        f.Physics();
+        Assert.Equal(0f, manager.Speed);
+        // The first two cars stop at once; the manager holds the rest from its next update.
+        Assert.All(others.GetRange(0, 6), x => Assert.Equal(0f, x.speed));
+    }
+
+    [Fact]
+    public void SignalsClearBehindTheOtherTrainAndAllStopAtTheEndOfItsRoute()
+    {
+        var f = new DrivingFixture();
+        GameObject first = null!, second = null!, lastCar = null!, otherCar = null!;
+        SmallTrainCollision collision = null!;
+        f.Load(configure: x =>
+        {
+            first = ChangingSignal(x, new Vector3(200, 0, 0), clear: false);
+            second = ChangingSignal(x, new Vector3(300, 0, 0), clear: true);
+            var (manager, _) = SmallTrain(x, Away, 2, 0f);
+            otherCar = manager.transform.GetChild(0).gameObject;
+            lastCar = manager.transform.GetChild(1).gameObject;
+            foreach (var car in new[] { otherCar, lastCar })
+            {
+                car.AddComponent<Rigidbody>();
+                car.AddComponent<BoxCollider>();
+                collision = car.AddComponent<SmallTrainCollision>();
+                collision.smallTrain = manager.gameObject;
+            }
+        });
+        f.Physics();
+        Assert.Equal(2, collision.signalChange.Length);
+
+        otherCar.transform.position = first.transform.position;
+        f.Physics();
+        otherCar.transform.position = Away;
+        f.Physics();
+        Assert.True(Stop(first), "only the last car clears a signal");
+
+        lastCar.transform.position = first.transform.position;
+        f.Physics();
+        Assert.True(Stop(first), "it clears once the car has passed");
+        lastCar.transform.position = Away + new Vector3(50, 0, 0);
+        f.Physics();
+        Assert.True(Clear(first));
+
+        collision.EndControlPointReached();
+        Assert.True(Stop(first));
+        Assert.True(Stop(second));
+    }
+
+    [Fact]
+    public void AFigureShuttlesBetweenTwoPoints()
+    {
+        var f = new DrivingFixture();
+        BarbarianMoving figure = null!;
+        GameObject a = null!, b = null!;
+        f.Load(configure: x =>
+        {
+            a = x.Create("A");
+            a.transform.position = new Vector3(100, 0, 0);
+            b = x.Create("B");
+            b.transform.position = new Vector3(100, 0, 20);
+            var o = x.Create("Figure");
+            o.transform.position = new Vector3(100, 0, -5);
+            figure = o.AddComponent<BarbarianMoving>();
+            figure.path = new[] { a, b };
+            figure.stopMoving = true; // reset on the first frame
+        });
+        f.Step();
+        Assert.Same(a, figure.currentTarget);
+        Assert.False(figure.stopMoving);
+
+        var visits = new List<(int count, bool forward)>();
+        for (var i = 0; i < 60 * 30; i++)
+        {
+            var before = figure.pathCount;
+            f.Step();
+            if (figure.pathCount != before) visits.Add((figure.pathCount, figure.forward));
+            var p = figure.transform.position;
+            Assert.InRange(p.X, 95f, 105f);
+            Assert.InRange(p.Z, -6f, 25f);
+            Assert.Same(figure.path[figure.pathCount], figure.currentTarget);
+        }
+        Assert.True(visits.Count >= 6, $"only {visits.Count} turns in 30 s");
+        // Out to B (forward), back to A (turned round), and again.
+        for (var i = 0; i < visits.Count; i++)
+            Assert.Equal(i % 2 == 0 ? (1, true) : (0, false), visits[i]);
+    }
+
+    [Fact]
+    public void MalformedTrackObjectsAreReportedAndHarmless()
+    {
+        var f = new DrivingFixture();
+        f.Store.SetInt("KorvSelectedTrain", 2);
+        GameObject board = null!;
+        f.Load(configure: x =>
+        {
+            x.Train.EnterXp = 200;
+            board = x.Place("50", "SpeedLimit", Away, Small, trigger: true);
+            board.AddComponent<SpeedLimit>();
+            x.Create("40", board.transform);
+            var figure = x.Create("Figure").AddComponent<BarbarianMoving>();
+            figure.path = new[] { x.Create("OnlyPoint") };
+        });
+        f.Physics();
+        f.Place("BareSignal", "StopSignal", AtEngine, Small, trigger: true);
+        f.Physics(30);
+        Assert.Equal("50", board.name);
+        Assert.Equal("200", f.Xp.text);
+        Assert.Contains(f.Log.Errors, e => e.Contains("'50'"));
+        Assert.Contains(f.Log.Errors, e => e.Contains("'BareSignal'"));
+        Assert.Contains(f.Log.Errors, e => e.Contains("'Figure'"));
+    }
+}
