@@ -14,6 +14,8 @@ public static class CrossSceneInstance
     {
         if (Component.Live(instance) && !ReferenceEquals(instance, self))
         {
+            // Switched off at once so the copy's first frame never runs before its object goes.
+            self.enabled = false;
             self.Engine.Destroy(self.gameObject);
             return false;
         }
