@@ -1,0 +1,8 @@
+namespace Korvane.Game;
+
+/// <summary>What a signal shows when the level starts.</summary>
+public enum SignalAspect
+{
+    Red,
+    Green,
+}

@@ -1,0 +1,53 @@
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// Owns the panels of a level scene and turns the back key and the app's trips to the
+/// background into presses of the right button. A panel counts as showing while its own
+/// active flag is set; a panel or button the scene did not wire counts as hidden or absent.
+/// </summary>
+public sealed class EventsMainGame : Component, IAppPauseHandler
+{
+    public static EventsMainGame? instance;
+
+    public GameObject? pausePanel;
+    public GameObject? gameOver;
+    public GameObject? trainUpgrade;
+    public GameObject? rateUsPanel;
+    public Button? pause;
+    public Button? resume;
+    public Button? trainUpgradeCloseButton;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Update()
+    {
+        if (Engine.Input.BackKeyDown) BackKey();
+    }
+
+    public void ShowPanel(GameObject obj) => obj?.SetActive(true);
+
+    public void HidePanel(GameObject obj) => obj?.SetActive(false);
+
+    /// <summary>Closes the garage offer by the panel convention; its box is its first child.</summary>
+    public void CloseTrainUpgradePanel() =>
+        PanelConvention.Close(this, PanelConvention.BoxOfRoot(trainUpgrade), trainUpgrade);
+
+    // The back key never leaves the result panel by itself.
+    private void BackKey()
+    {
+        if (!Showing(pausePanel) && !Showing(gameOver) && !TrainController.gameOverStatus) pause?.Press();
+        else if (Showing(pausePanel)) resume?.Press();
+        else if (Showing(trainUpgrade)) trainUpgradeCloseButton?.Press();
+        else if (Showing(rateUsPanel)) rateUsPanel!.SetActive(false);
+    }
+
+    // Pause's own check ignores a press after the end of the run, so the run flags are not read here.
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused && !Showing(pausePanel) && !Showing(gameOver)) pause?.Press();
+    }
+
+    private static bool Showing(GameObject? panel) => panel is not null && panel.IsAlive && panel.activeSelf;
+}

@@ -1,0 +1,86 @@
+using System.Collections;
+using System.Globalization;
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// Pause, resume, home, restart and next level of a level scene, bound to panel buttons. It
+/// sits on an element whose parent is the panel's animated box and whose grandparent is the
+/// panel root. The pause is only time scale 0 + audio paused + coaches stopped; no flag.
+/// </summary>
+public sealed class PauseResume : Component
+{
+    protected override void Awake() => FirstRunDefaults.WritePauseResumeDefaults(Store);
+
+    public void Pause()
+    {
+        if (TrainController.gameOverStatus) return;
+        Log.Info("Time is 0 nowww in pause");
+        Engine.TimeScale = 0f;
+        Engine.Audio.paused = true;
+        if (Component.Live(TrainController.instance)) TrainController.instance!.PausingTrain();
+    }
+
+    public void Resume()
+    {
+        Unfreeze();
+        PanelConvention.Close(this, transform.parent?.gameObject.GetComponent<Animator>(), Panel);
+    }
+
+    public void Home()
+    {
+        Unfreeze();
+        StartSequence(HideAndLoad(SceneList.MenuBuildIndex));
+    }
+
+    public void Restart()
+    {
+        Unfreeze();
+        StartSequence(HideAndLoad(Engine.Scenes.ActiveScene.buildIndex));
+    }
+
+    /// <summary>Loads the garage and level map; leaves time scale and audio as they are.</summary>
+    public void PlayNextLevel() => StartSequence(NextLevel());
+
+    private GameObject? Panel => transform.parent?.parent?.gameObject;
+
+    private void Unfreeze()
+    {
+        Engine.TimeScale = 1f;
+        Engine.Audio.paused = false;
+        if (Component.Live(TrainController.instance)) TrainController.instance!.ResumingTrain();
+    }
+
+    private IEnumerator HideAndLoad(int buildIndex)
+    {
+        yield return new WaitForSeconds(0f);
+        Panel?.SetActive(false);
+        Engine.Scenes.LoadScene(buildIndex);
+    }
+
+    private IEnumerator NextLevel()
+    {
+        Log.Info("opening scene");
+        yield return new WaitForSeconds(0f);
+        // The load happens at the end of the frame, so the level being left is still the active scene below.
+        Engine.Scenes.LoadScene(SceneList.Levels);
+        var scene = Engine.Scenes.ActiveScene.name;
+        Log.Info("activescene" + scene);
+        if (scene == SceneList.GamePlay5) RatePrompt("gameplay5", StoreKeys.RateUspanelshown5, "gameplay5ratepanel", "rateus5");
+        if (scene == SceneList.GamePlay10) RatePrompt("gameplay10", StoreKeys.RateUspanelshown10, "gameplay10ratepanel", "rateus10");
+    }
+
+    private void RatePrompt(string sceneLine, string shownKey, string panelLine, string rateLine)
+    {
+        Log.Info(sceneLine);
+        var shown = Store.GetInt(shownKey);
+        if (shown == 1) return;
+        Log.Info(panelLine + shown.ToString(CultureInfo.InvariantCulture));
+        var rateUs = Store.GetInt(StoreKeys.RateUs);
+        var due = rateUs != 1 && Store.GetInt(StoreKeys.RateUsRemoteConfig) != 0;
+        if (due) Log.Info(rateLine + rateUs.ToString(CultureInfo.InvariantCulture));
+        var train = TrainController.instance;
+        if (Component.Live(train) && train!.Rateuspanel is { } panel) panel.SetActive(due);
+    }
+}

@@ -1,0 +1,171 @@
+using Korvane.Game;
+using Xunit;
+
+namespace Korvane.Tests.Levels;
+
+public class EventsMainGameTests
+{
+    [Fact]
+    public void PublishesItselfWhenItWakes()
+    {
+        var f = new LevelSceneFixture();
+        Assert.Same(f.Events, EventsMainGame.instance);
+    }
+
+    [Fact]
+    public void BackKeyWhileDrivingPausesAndAgainResumes()
+    {
+        var f = new LevelSceneFixture();
+        f.Step();
+        f.BackKey();
+        Assert.Equal(1, f.PausePresses);
+        Assert.True(f.Paused);
+        f.BackKey();
+        Assert.Equal(1, f.ResumePresses);
+        Assert.True(f.Running);
+    }
+
+    [Fact]
+    public void BackKeyAfterACrashBeforeTheResultPanelDoesNothing()
+    {
+        var f = new LevelSceneFixture();
+        f.Step();
+        TrainController.gameOverStatus = true;
+        f.BackKey();
+        Assert.Equal(0, f.PausePresses + f.ResumePresses + f.ClosePresses);
+        TrainController.gameOverStatus = false;
+    }
+
+    [Fact]
+    public void BackKeyClosesTheOfferThenTheRatePromptThenNothing()
+    {
+        var f = new LevelSceneFixture();
+        f.Step();
+        TrainController.gameOverStatus = true;
+        f.GameOver.SetActive(true);
+        f.RateUsPanel.SetActive(true);
+        f.TrainUpgrade.SetActive(true);
+        f.Step();
+
+        f.BackKey();
+        Assert.Equal(1, f.ClosePresses);
+        Assert.True(f.TrainUpgrade.activeSelf); // closing animation
+        f.Step(40);
+        Assert.False(f.TrainUpgrade.activeSelf);
+        Assert.True(f.RateUsPanel.activeSelf);
+
+        f.BackKey();
+        Assert.False(f.RateUsPanel.activeSelf);
+
+        f.BackKey();
+        f.BackKey();
+        Assert.True(f.GameOver.activeSelf);
+        Assert.Equal(0, f.PausePresses + f.ResumePresses);
+        Assert.Equal(1, f.ClosePresses);
+        TrainController.gameOverStatus = false;
+    }
+
+    [Fact]
+    public void BackKeyOnTheResultPanelAloneDoesNothing()
+    {
+        var f = new LevelSceneFixture();
+        f.GameOver.SetActive(true);
+        f.Step();
+        f.BackKey();
+        Assert.Equal(0, f.PausePresses + f.ResumePresses + f.ClosePresses);
+    }
+
+    [Fact]
+    public void ThePauseButtonIsPressedEvenWhileItIsNotInteractable()
+    {
+        var f = new LevelSceneFixture();
+        f.PauseButton.interactable = false;
+        f.Step();
+        f.BackKey();
+        Assert.Equal(1, f.PausePresses);
+    }
+
+    // pause panel shown, result panel shown, run over → pause pressed
+    [Theory]
+    [InlineData(false, false, false, true)]
+    [InlineData(false, false, true, true)] // pressed; Pause itself ignores it
+    [InlineData(true, false, false, false)]
+    [InlineData(false, true, true, false)]
+    public void GoingToTheBackgroundPressesPauseOnlyWithBothPanelsHidden(bool pauseShown, bool resultShown, bool over, bool pressed)
+    {
+        var f = new LevelSceneFixture();
+        f.PausePanel.SetActive(pauseShown);
+        f.GameOver.SetActive(resultShown);
+        TrainController.gameOverStatus = over;
+        f.Step();
+        f.Engine.ReportAppPause(true);
+        f.Step();
+        Assert.Equal(pressed ? 1 : 0, f.PausePresses);
+        Assert.Equal(pressed && !over, f.Paused);
+        TrainController.gameOverStatus = false;
+    }
+
+    [Fact]
+    public void ReturningToTheForegroundDoesNothing()
+    {
+        var f = new LevelSceneFixture();
+        f.Step();
+        f.Engine.ReportAppPause(false);
+        f.Step();
+        Assert.Equal(0, f.PausePresses);
+    }
+
+    [Fact]
+    public void CloseTrainUpgradePanelAnimatesTheFirstChildThenHides()
+    {
+        var f = new LevelSceneFixture();
+        f.TrainUpgrade.SetActive(true);
+        f.Step();
+        f.Events.CloseTrainUpgradePanel();
+        var box = f.TrainUpgrade.transform.GetChild(0).gameObject.GetComponent<Korvane.Platform.Animator>()!;
+        Assert.Equal(1, box.GetInteger("State"));
+        f.Step(4, 0.1f);
+        Assert.True(f.TrainUpgrade.activeSelf);
+        f.Step(2, 0.1f);
+        Assert.False(f.TrainUpgrade.activeSelf);
+    }
+
+    [Fact]
+    public void ClosingWaitsInGameTime()
+    {
+        var f = new LevelSceneFixture();
+        f.TrainUpgrade.SetActive(true);
+        f.Step();
+        f.Engine.TimeScale = 0f;
+        f.Events.CloseTrainUpgradePanel();
+        f.Step(120);
+        Assert.True(f.TrainUpgrade.activeSelf);
+        f.Engine.TimeScale = 1f;
+        f.Step(40);
+        Assert.False(f.TrainUpgrade.activeSelf);
+    }
+
+    [Fact]
+    public void ShowAndHidePanelSwitchTheObjectWithoutAnimation()
+    {
+        var f = new LevelSceneFixture();
+        f.Events.ShowPanel(f.RateUsPanel);
+        Assert.True(f.RateUsPanel.activeSelf);
+        f.Events.HidePanel(f.RateUsPanel);
+        Assert.False(f.RateUsPanel.activeSelf);
+    }
+
+    [Fact]
+    public void UnwiredPanelsAndButtonsAreSkipped()
+    {
+        var f = new LevelSceneFixture();
+        f.Events.pausePanel = null;
+        f.Events.pause = null;
+        f.Events.trainUpgrade = null;
+        f.Step();
+        f.BackKey();
+        f.Events.CloseTrainUpgradePanel();
+        f.Step();
+        Assert.Equal(0, f.PausePresses);
+    }
+}
