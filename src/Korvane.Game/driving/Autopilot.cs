@@ -25,39 +25,39 @@ public sealed class Autopilot : Component
     private Vector3 lastPosition;
     private bool started;
 
-    public Scrollbar? throttle { get; set; }
-    public Scrollbar? junctionBar { get; set; }
-    public SplineFollower? engineFollower { get; set; }
-    public RoutePlan plan { get; set; } = new();
+    /// <summary>The train driven: its throttle bar, its engine and the limit in force.</summary>
+    public TrainController? train;
+    public Scrollbar? junctionBar;
+    public RoutePlan plan = new();
 
-    /// <summary>The forward speed factor of the selected train (6, 9 or 12).</summary>
-    public float speedFactor { get; set; } = 6f;
-
-    /// <summary>The limit in force now (shown units), read from the cab.</summary>
-    public Func<int>? currentLimit { get; set; }
+    /// <summary>Runs at full throttle and never stops: for seeing a crash at the track end.</summary>
+    public bool crash;
 
     /// <summary>Distance the engine has travelled since the start.</summary>
     public float Travelled { get; private set; }
 
     public bool Stopping { get; private set; }
 
+    private Scrollbar? throttle => train?.speedbar;
+    private float speedFactor => train is null || train.ForwardSpeedFactor <= 0f ? 6f : train.ForwardSpeedFactor;
+
     protected override void Update()
     {
-        if (throttle is null || engineFollower is null) return;
-        var pos = engineFollower.transform.position;
+        if (train?.engine is null || throttle is null || TrainController.gameOverStatus) return;
+        var pos = train.engine.transform.position;
         if (!started) { lastPosition = pos; started = true; }
         Travelled += Vector3.Distance(pos, lastPosition);
         lastPosition = pos;
 
         SteerJunctions();
-        throttle.value = ThrottleFor(TargetSpeed());
+        throttle.value = crash ? 1f : ThrottleFor(TargetSpeed());
     }
 
     /// <summary>The speed (track units per second) to aim for here.</summary>
     public float TargetSpeed()
     {
         var decel = PlannedDecelerationPerFactor * speedFactor;
-        var limit = currentLimit?.Invoke() ?? int.MaxValue;
+        var limit = train?.CurrentSpeedLimit() ?? int.MaxValue;
         var target = limit / 5f * LimitMargin;
         foreach (var (at, next) in plan.Limits)
         {

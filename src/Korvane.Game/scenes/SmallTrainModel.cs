@@ -11,7 +11,6 @@ namespace Korvane.Game;
 public static class SmallTrainModel
 {
     public const float CarLength = 9f;
-    public const float CarSpacing = 10f;
     private const float BogieOffset = 3.2f;
 
     private static readonly Material Body = new("freight body", new Color(0.22f, 0.45f, 0.28f));
@@ -19,7 +18,7 @@ public static class SmallTrainModel
     private static readonly Material Load = new("freight load", new Color(0.55f, 0.42f, 0.28f));
 
     /// <summary>Builds the train with its lead car at <paramref name="startDistance"/> on <paramref name="route"/>; the cars trail behind.</summary>
-    public static GameObject Build(Engine engine, Spline route, float startDistance, int cars, out List<GameObject> bodies)
+    public static GameObject Build(Engine engine, Spline route, float startDistance, int cars, float spacing, out List<GameObject> bodies)
     {
         var root = engine.CreateObject("SmallTrain");
         root.AddComponent<TrainManager>();
@@ -27,7 +26,7 @@ public static class SmallTrainModel
         for (var c = 0; c < cars; c++)
         {
             var car = engine.CreateObject("car " + (c + 1), root.transform);
-            var at = startDistance - c * CarSpacing;
+            var at = startDistance - c * spacing;
             Rider(engine, "front bogie", car.transform, route, at + BogieOffset, null);
             var body = Rider(engine, c == cars - 1 ? "LastBody" : "body", car.transform, route, at, c == 0 ? LocoBody : Body);
             Rider(engine, "rear bogie", car.transform, route, at - BogieOffset, null);

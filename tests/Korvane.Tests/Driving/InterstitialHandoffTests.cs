@@ -3,12 +3,27 @@ using Xunit;
 
 namespace Korvane.Tests.Driving;
 
-// These drive the interstitial stand-in through its test hooks (adLoaded, requestCount,
-// showCount); they move to the real controller's fake ads service when it lands.
 public class InterstitialHandoffTests
 {
-    private static DrivingFixture WithAds(bool loaded) =>
-        new DrivingFixture().Load(configure: x => x.Create("Ads").AddComponent<InterstitialAds>().adLoaded = loaded);
+    private sealed class FakeInterstitials : IInterstitialAdService
+    {
+        public bool IsLoaded { get; set; }
+        public int Requests, Shows;
+        public void Request() => Requests++;
+        public void Show() => Shows++;
+    }
+
+    private FakeInterstitials ads = new();
+
+    private DrivingFixture WithAds(bool loaded)
+    {
+        ads = new FakeInterstitials { IsLoaded = loaded };
+        return new DrivingFixture().Load(configure: x =>
+        {
+            x.Engine.Services.Register<IInterstitialAdService>(ads);
+            x.Create("Ads").AddComponent<InterstitialAds>();
+        });
+    }
 
     [Theory]
     [InlineData(false, 1)]
@@ -17,7 +32,7 @@ public class InterstitialHandoffTests
     {
         var f = WithAds(loaded);
         f.Step(10);
-        Assert.Equal(requests, InterstitialAds.instance!.requestCount);
+        Assert.Equal(requests, ads.Requests);
     }
 
     [Theory]
@@ -29,7 +44,7 @@ public class InterstitialHandoffTests
         f.Step();
         f.Train.SetXp(100);
         f.Train.GameOver();
-        Assert.Equal(shows, InterstitialAds.instance!.showCount);
+        Assert.Equal(shows, ads.Shows);
         Assert.Equal(TrainController.SuccessTitle, f.ResultTitle.text);
         Assert.Equal(1500, f.Store.GetInt("KorvCoins"));
     }

@@ -1,0 +1,17 @@
+namespace Korvane.Game;
+
+/// <summary>How the game was started: switches the host reads from its command line.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The folder holding levels/ and fonts/.</summary>
+    public string AssetsDir { get; init; } = "assets";
+
+    /// <summary>Shows the overlay that finishes a level with a chosen number of stars.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>Levels drive themselves to the station and report the result.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>The autopilot takes the wrong branch and does not brake (to see a crash).</summary>
+    public bool AutopilotCrash { get; init; }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+public sealed partial class LevelSceneBuilder
+{
+    private static readonly Color[] Shirts =
+    {
+        new(0.80f, 0.25f, 0.20f), new(0.20f, 0.55f, 0.75f), new(0.85f, 0.70f, 0.20f), new(0.35f, 0.65f, 0.35f),
+    };
+
+    private void BuildTrackObjects()
+    {
+        var figures = 0;
+        foreach (var o in level.Objects)
+        {
+            switch (o)
+            {
+                case LevelSpeedBoard b:
+                    BuildBoard(b);
+                    break;
+                case LevelStopSignal s:
+                    BuildStopSignal(s.At, s.BoxSize, s.Initial == SignalAspect.Green);
+                    break;
+                case LevelSignalChange c:
+                    BuildSignalChange(c);
+                    break;
+                case LevelSmallTrainStart st:
+                    TrackBox("StartSmallTrain", "StartSmallTrain", st.At, st.BoxSize, trigger: true);
+                    break;
+                case LevelStation st:
+                    BuildStation(st);
+                    break;
+                case LevelTrackEnd te:
+                    BuildTrackEnd(te);
+                    break;
+                case LevelFigure f:
+                    BuildFigure(f, figures++);
+                    break;
+                case LevelHelpTrigger h:
+                    TrackBox(h.Name, "Untagged", h.At, h.BoxSize, trigger: true);
+                    break;
+            }
+        }
+    }
+
+    private void BuildBoard(LevelSpeedBoard b)
+    {
+        var pose = Pose(b.At);
+        var board = TrackObjectModels.SpeedBoard(engine, pose.Position, pose.Rotation, b.ChildName(0), b.ChildName(1), b.ChildName(2));
+        for (var i = 0; i < board.transform.childCount; i++) ShiftSideways(board.transform.GetChild(i));
+        AddTrigger(board, b.BoxSize);
+        board.AddComponent<SpeedLimit>();
+    }
+
+    private GameObject BuildStopSignal(TrackPlacement at, Vector3 size, bool clear)
+    {
+        var pose = Pose(at);
+        var sig = TrackObjectModels.Signal(engine, "StopSignal", pose.Position, pose.Rotation, clear, secondHead: false);
+        for (var i = 0; i < sig.transform.childCount; i++) ShiftSideways(sig.transform.GetChild(i));
+        AddTrigger(sig, size);
+        return sig;
+    }
+
+    private void BuildSignalChange(LevelSignalChange c)
+    {
+        var pose = Pose(c.At);
+        var clear = c.Initial == SignalAspect.Green;
+        var sig = TrackObjectModels.Signal(engine, "SignalChange", pose.Position, pose.Rotation, clear, secondHead: c.StopSignal is null);
+        for (var i = 0; i < sig.transform.childCount; i++) ShiftSideways(sig.transform.GetChild(i));
+        // Solid, so the other train's last car leaving it ends a collision.
+        var box = sig.AddComponent<BoxCollider>();
+        box.size = c.BoxSize;
+        box.center = new Vector3(0, c.BoxSize.Y / 2, 0);
+        if (c.StopSignal is { } linked)
+        {
+            // The second lamp is a stop signal on the player's line, switched with this one.
+            var stop = BuildStopSignal(linked, new Vector3(8f, 6f, 2f), clear);
+            stop.transform.SetParent(sig.transform, worldPositionStays: true);
+        }
+    }
+
+    private void BuildStation(LevelStation st)
+    {
+        var spline = splines[st.At.Track];
+        var centre = st.CentreOn(spline);
+        TrackObjectModels.Station(engine, centre.Position, centre.Rotation, st.Length, "Korvane");
+        var zone = engine.CreateObject("ReachedStation");
+        zone.tag = "ReachedStation";
+        zone.transform.SetPositionAndRotation(centre.Position, centre.Rotation);
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = st.BoxSize;
+        box.center = new Vector3(0, st.BoxSize.Y / 2, 0);
+    }
+
+    private void BuildTrackEnd(LevelTrackEnd te)
+    {
+        var pose = Pose(te.At);
+        var stop = TrackObjectModels.BufferStop(engine, pose.Position + new Vector3(0, TrackMesh.RailTop - 0.4f, 0), pose.Rotation);
+        stop.tag = "TrackEnd";
+        var box = stop.AddComponent<BoxCollider>();
+        box.size = te.BoxSize;
+        box.center = new Vector3(0, te.BoxSize.Y / 2, 0);
+    }
+
+    private void BuildFigure(LevelFigure f, int index)
+    {
+        var fig = TrackObjectModels.Figure(engine, "Figure " + (index + 1), f.Waypoints[0], Shirts[index % Shirts.Length]);
+        var path = new GameObject[f.Waypoints.Count];
+        for (var i = 0; i < path.Length; i++)
+        {
+            path[i] = engine.CreateObject($"Waypoint {index + 1}.{i + 1}");
+            path[i].transform.position = f.Waypoints[i];
+        }
+        var walk = fig.AddComponent<BarbarianMoving>();
+        walk.path = path;
+        walk.movingSpeed = f.Speed;
+    }
+
+    private static void AddTrigger(GameObject obj, Vector3 size)
+    {
+        var box = obj.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = size;
+        box.center = new Vector3(0, size.Y / 2, 0);
+    }
+
+    private static void ShiftSideways(Transform part) =>
+        part.localPosition += new Vector3(-SideOffset, 0, 0); // -X is the driver's right
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// Builds a level scene from its level file: the tracks and their junctions, the landscape,
+/// the objects along the line, both trains, the cameras, the sound, and the cab screen with
+/// every control bound to the game.
+/// </summary>
+public sealed partial class LevelSceneBuilder
+{
+    /// <summary>Coaches behind the player's engine (body1, body2 and the last body).</summary>
+    public const int PlayerCoaches = 3;
+    /// <summary>Objects beside the line stand this far to the driver's right.</summary>
+    public const float SideOffset = 3.4f;
+
+    private readonly Engine engine;
+    private readonly LevelFile level;
+    private readonly GameOptions options;
+    private readonly Dictionary<string, Spline> splines = new();
+    private readonly Dictionary<Spline, LevelTrack> trackOf = new();
+
+    private LevelSceneBuilder(Engine engine, LevelFile level, GameOptions options)
+    {
+        this.engine = engine;
+        this.level = level;
+        this.options = options;
+    }
+
+    public DrivingScreen Screen { get; private set; } = null!;
+    public TrainController Train { get; private set; } = null!;
+    public TrainParts Parts { get; private set; } = null!;
+    public GameObject? SmallTrain { get; private set; }
+    public RoutePlan Plan { get; private set; } = new();
+
+    public IReadOnlyDictionary<string, Spline> Splines => splines;
+
+    /// <summary>Builds the whole scene into <paramref name="engine"/> (call from a scene builder).</summary>
+    public static LevelSceneBuilder Build(Engine engine, LevelFile level, GameOptions options)
+    {
+        var b = new LevelSceneBuilder(engine, level, options);
+        b.BuildWorld();
+        b.BuildTrackObjects();
+        b.BuildOtherTrain();
+        b.BuildPlayerTrain();
+        b.BuildScreen();
+        b.BuildRoutePlan();
+        b.BuildHelpers();
+        return b;
+    }
+
+    private void BuildWorld()
+    {
+        level.Look?.ApplyTo(engine.Rendering.settings);
+        var sun = engine.CreateObject("Sun");
+        sun.transform.rotation = Mathf.LookRotation(new Vector3(-0.45f, -0.8f, 0.35f));
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.96f, 0.88f);
+        light.intensity = 1.05f;
+
+        var rails = new MeshBuilder();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var t in level.Tracks)
+        {
+            var obj = engine.CreateObject("Track " + t.Id);
+            var spline = obj.AddComponent<Spline>();
+            spline.SetPoints(t.Points);
+            splines[t.Id] = spline;
+            trackOf[spline] = t;
+            foreach (var p in t.Points)
+            {
+                min = Vector2.Min(min, new Vector2(p.X, p.Z));
+                max = Vector2.Max(max, new Vector2(p.X, p.Z));
+            }
+        }
+        foreach (var j in level.Junctions) BuildJunction(j);
+        foreach (var t in level.Tracks)
+        {
+            // A branch starts on top of the line it leaves; skip its first stretch so the rails do not double up.
+            var skip = IsBranchStart(t.Id) ? 6f : 0f;
+            TrackMesh.Append(rails, splines[t.Id], skip);
+        }
+        var railObj = engine.CreateObject("Rails");
+        railObj.isStatic = true;
+        var rr = railObj.AddComponent<MeshRenderer>();
+        rr.mesh = rails.ToMesh("rails");
+        rr.material = Landscape.VertexColored;
+        Landscape.Build(engine, new List<Spline>(splines.Values), min, max, level.BuildIndex * 7919 + 17);
+    }
+
+    private bool IsBranchStart(string trackId)
+    {
+        foreach (var j in level.Junctions)
+            if (j.Branch == trackId && j.BranchPoint == 0) return true;
+        return false;
+    }
+
+    private void BuildJunction(LevelJunction j)
+    {
+        var line = splines[j.Track];
+        var branch = splines[j.Branch];
+        line.Connect(j.Point, branch, j.BranchPoint);
+        var pose = j.TriggerAt.Resolve(splines[j.TriggerAt.Track]);
+        var obj = engine.CreateObject("Junction " + j.Id);
+        obj.tag = "Junction";
+        obj.transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        var box = obj.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = j.TriggerSize;
+        box.center = new Vector3(0, j.TriggerSize.Y / 2, 0);
+        var control = obj.AddComponent<MDJunctionControl>();
+        line.SetJunction(j.Point, control);
+        junctions.Add(control);
+    }
+
+    private readonly List<MDJunctionControl> junctions = new();
+
+    private TrackPose Pose(TrackPlacement at) => at.Resolve(splines[at.Track]);
+
+    /// <summary>A box on the line at a placement, turned along it.</summary>
+    private GameObject TrackBox(string name, string tag, TrackPlacement at, Vector3 size, bool trigger)
+    {
+        var pose = Pose(at);
+        var obj = engine.CreateObject(name);
+        obj.tag = tag;
+        obj.transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        var box = obj.AddComponent<BoxCollider>();
+        box.isTrigger = trigger;
+        box.size = size;
+        box.center = new Vector3(0, size.Y / 2, 0);
+        return obj;
+    }
+}
