@@ -1,0 +1,39 @@
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// Registers every scene of the game: the menu (build index 0), the level scenes (build index
+/// = level number, one file each under levels/) and the garage scene "Levels". A level whose
+/// file is missing or broken fails to load with one error line naming the file and the
+/// place; the scene that asked stays, and a menu or garage then returns to the menu.
+/// </summary>
+public static class GameScenes
+{
+    public const int LevelCount = 10;
+
+    /// <summary>Build index of the garage and level map scene (no level number).</summary>
+    public const int LevelsBuildIndex = LevelCount + 1;
+
+    public static void Register(Engine engine, GameOptions options)
+    {
+        FinishLevel.Enabled = options.Debug;
+        engine.Scenes.Register(SceneList.MenuBuildIndex, "Menu", e => PlaceholderMenu.Build(e, "KORVANE"));
+        engine.Scenes.Register(LevelsBuildIndex, SceneList.Levels, e => PlaceholderMenu.Build(e, "CHOOSE A LEVEL"));
+        for (var n = 1; n <= LevelCount; n++)
+        {
+            var number = n;
+            engine.Scenes.Register(n, "GamePlay" + n, e => BuildLevel(e, options, number));
+        }
+    }
+
+    /// <summary>The path of level <paramref name="number"/>'s file.</summary>
+    public static string LevelPath(GameOptions options, int number) =>
+        Path.Combine(options.AssetsDir, "levels", LevelLoader.FileName(number));
+
+    private static void BuildLevel(Engine engine, GameOptions options, int number)
+    {
+        var level = LevelLoader.Load(LevelPath(options, number), "assets/levels/" + LevelLoader.FileName(number));
+        LevelSceneBuilder.Build(engine, level, options);
+    }
+}
