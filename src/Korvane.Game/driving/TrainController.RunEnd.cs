@@ -35,8 +35,7 @@ public sealed partial class TrainController
     }
 
     /// <summary>"mm:ss", two digits each.</summary>
-    public static string FormatClock(int minutes, int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+    public static string FormatClock(int minutes, int seconds) => NumberText.Clock(minutes, seconds);
 
     /// <summary>A control point passed within the limit, in forward gear, before the end earns XP.</summary>
     public void OnCPPointReached()
@@ -60,7 +59,7 @@ public sealed partial class TrainController
         return 0;
     }
 
-    public void SetXp(int value) => SetText(xp, value.ToString(CultureInfo.InvariantCulture));
+    public void SetXp(int value) => SetText(xp, NumberText.Of(value));
 
     /// <summary>Ends the run: stops the train and the engine sound, then fills the result panel.</summary>
     public void GameOver()

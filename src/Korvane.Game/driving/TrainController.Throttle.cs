@@ -149,7 +149,7 @@ public sealed partial class TrainController
         // Format only on change: the text is read every frame but rarely changes.
         if (shown == shownSpeed && ReferenceEquals(speedText.text, shownSpeedText)) return;
         shownSpeed = shown;
-        shownSpeedText = shown.ToString(CultureInfo.InvariantCulture);
+        shownSpeedText = NumberText.Of(shown);
         speedText.text = shownSpeedText;
     }
 }

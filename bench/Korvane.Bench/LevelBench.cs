@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using Korvane.Game;
+using Korvane.Platform;
+
+namespace Korvane.Bench;
+
+/// <summary>
+/// Headless frames of level 1 while the autopilot drives it: the median frame time and the
+/// managed bytes allocated per frame once the run is under way.
+/// </summary>
+public static class LevelBench
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const int WarmupFrames = 600;
+    private const int MeasuredFrames = 3000;
+
+    public static void Run()
+    {
+        var assets = FindAssets();
+        var samples = new double[MeasuredFrames];
+        long allocated;
+        {
+            var engine = new Engine(new InMemoryStore(), new MemoryLog());
+            engine.Store.SetInt("KorvSelectedTrain", 1);
+            GameScenes.Register(engine, new GameOptions { AssetsDir = assets, Autopilot = true });
+            if (!engine.Scenes.LoadNow(1)) throw new InvalidOperationException("level 1 did not load: " + engine.Scenes.LastError?.Error.Message);
+            for (var i = 0; i < WarmupFrames; i++) engine.Frame(FrameSeconds);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var sw = new Stopwatch();
+            for (var i = 0; i < MeasuredFrames; i++)
+            {
+                sw.Restart();
+                engine.Frame(FrameSeconds);
+                samples[i] = sw.Elapsed.TotalMicroseconds;
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (TrainController.gameOverStatus) Console.Error.WriteLine("note: the run ended inside the measured frames");
+        }
+        BenchStats.Report("level.frame_us", BenchStats.Median(samples));
+        BenchStats.Report("level.alloc_bytes_per_frame", (double)allocated / MeasuredFrames);
+    }
+
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets", "levels");
+            if (Directory.Exists(candidate)) return Path.Combine(dir.FullName, "assets");
+        }
+        throw new DirectoryNotFoundException("no assets/levels above " + AppContext.BaseDirectory);
+    }
+}
