@@ -287,13 +287,13 @@ public sealed class Engine
             {
                 pauseHandlers.Clear();
                 CollectActive(pauseHandlers);
-                foreach (var h in pauseHandlers) Guard(() => h.OnApplicationPause(value));
+                for (var i = 0; i < pauseHandlers.Count; i++) Guard(pauseHandlers[i], value, static (h, v) => h.OnApplicationPause(v));
             }
             else
             {
                 focusHandlers.Clear();
                 CollectActive(focusHandlers);
-                foreach (var h in focusHandlers) Guard(() => h.OnApplicationFocus(value));
+                for (var i = 0; i < focusHandlers.Count; i++) Guard(focusHandlers[i], value, static (h, v) => h.OnApplicationFocus(v));
             }
         }
         appEvents.Clear();
@@ -534,6 +534,13 @@ public sealed class Engine
     internal void Guard(Action call)
     {
         try { call(); }
+        catch (Exception e) when (!ThrowOnError) { Log.Exception(e); }
+    }
+
+    // Passes its arguments through so per-frame callers need no closure.
+    internal void Guard<TA, TB>(TA a, TB b, Action<TA, TB> call)
+    {
+        try { call(a, b); }
         catch (Exception e) when (!ThrowOnError) { Log.Exception(e); }
     }
 

@@ -36,10 +36,6 @@ public sealed class ImmediateGui
         var comps = engine.components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is IGuiHandler h && comps[i].isActiveAndEnabled && comps[i].started) handlers.Add(h);
-        for (var i = 0; i < handlers.Count; i++)
-        {
-            var h = handlers[i];
-            engine.Guard(() => h.OnGUI(this));
-        }
+        for (var i = 0; i < handlers.Count; i++) engine.Guard(handlers[i], this, static (h, gui) => h.OnGUI(gui));
     }
 }
