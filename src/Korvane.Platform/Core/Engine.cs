@@ -474,6 +474,7 @@ public sealed class Engine
     private void DestroyNow(GameObject obj)
     {
         if (obj.destroyed) return;
+        obj.dying = true;
         if (obj.activeInHierarchyValue)
             foreach (var c in obj.components) if (c.enabledCalled) CallDisable(c);
         Sequences.StopAllOf(obj);

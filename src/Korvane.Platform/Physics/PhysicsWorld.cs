@@ -60,7 +60,14 @@ public sealed class PhysicsWorld
                 if (!Overlap.Test(a, b)) continue;
                 var key = Key(a, b);
                 var trigger = a.isTrigger || b.isTrigger;
-                if (pairs.TryGetValue(key, out var p))
+                if (pairs.TryGetValue(key, out var p) && p.trigger != trigger)
+                {
+                    // The trigger flag changed mid-contact: end the old kind of contact, begin the new.
+                    pairs.Remove(key);
+                    if (p.entered) events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
+                    p = default;
+                }
+                if (p.a is not null)
                 {
                     p.stamp = stamp;
                     pairs[key] = p;
@@ -78,7 +85,7 @@ public sealed class PhysicsWorld
         {
             if (p.stamp == stamp) continue;
             pairs.Remove(key);
-            events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
+            if (p.entered) events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
         }
         Deliver();
     }
@@ -91,7 +98,8 @@ public sealed class PhysicsWorld
         {
             if (p.a != c && p.b != c) continue;
             pairs.Remove(key);
-            events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
+            // A pair whose begin was not delivered yet ends silently: no end without a begin.
+            if (p.entered) events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
         }
         if (events.Count > start) Deliver(start);
     }
@@ -149,6 +157,13 @@ public sealed class PhysicsWorld
         for (var i = from; i < events.Count; i++)
         {
             var e = events[i];
+            if (e.phase != ContactPhase.Exit)
+            {
+                // An earlier handler may have ended this pair (disabled a collider): skip what is stale.
+                var key = Key(e.a, e.b);
+                if (!pairs.TryGetValue(key, out var p)) continue;
+                if (e.phase == ContactPhase.Enter) { p.entered = true; pairs[key] = p; }
+            }
             Send(e.a, e.b, e);
             Send(e.b, e.a, e);
         }
@@ -159,7 +174,7 @@ public sealed class PhysicsWorld
     private void Send(Collider self, Collider other, ContactEvent e)
     {
         var obj = self.gameObject;
-        if (obj.destroyed || !obj.activeInHierarchy) return;
+        if (obj.destroyed || obj.dying || !obj.activeInHierarchy) return;
         var comps = obj.components;
         for (var k = 0; k < comps.Count; k++)
         {
@@ -194,6 +209,7 @@ public sealed class PhysicsWorld
     {
         public Collider a, b;
         public bool trigger;
+        public bool entered; // the begin contact was delivered
         public int stamp;
         public Pair(Collider a, Collider b, bool trigger, int stamp) { this.a = a; this.b = b; this.trigger = trigger; this.stamp = stamp; }
     }
