@@ -455,8 +455,9 @@ public sealed class Engine
         }
         Compact();
         pendingStart.RemoveAll(static c => c.destroyed);
-        destroyQueue.Clear();
-        componentDestroyQueue.Clear();
+        // Destroys asked for on kept objects still happen at the end of the frame.
+        destroyQueue.RemoveAll(static o => o.destroyed);
+        componentDestroyQueue.RemoveAll(static c => c.destroyed);
     }
 
     // ---- destruction ---------------------------------------------------------------------
