@@ -34,6 +34,15 @@ public sealed class PhysicsWorld
         for (var i = 0; i < colliders.Count; i++) colliders[i].bodyResolved = false;
     }
 
+    /// <summary>A moved subtree may now sit under another rigid body (or none).</summary>
+    internal void InvalidateBodiesBelow(Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) c.bodyResolved = false;
+        for (var i = 0; i < t.children.Count; i++) InvalidateBodiesBelow(t.children[i]);
+    }
+
     /// <summary>True while the two colliders are in contact.</summary>
     public bool InContact(Collider a, Collider b) => pairs.ContainsKey(Key(a, b));
 

@@ -18,17 +18,18 @@ public class Probe : Component, ITriggerHandler, ICollisionHandler
     public bool logFixed = true;
     public bool logLate = true;
     public bool logUpdate = true;
+    public bool logLifecycle = true;
 
     protected void Add(string what) => log.Add(id + "." + what);
 
-    protected override void Awake() => Add("Awake");
-    protected override void OnEnable() => Add("OnEnable");
-    protected override void Start() => Add("Start");
+    protected override void Awake() { if (logLifecycle) Add("Awake"); }
+    protected override void OnEnable() { if (logLifecycle) Add("OnEnable"); }
+    protected override void Start() { if (logLifecycle) Add("Start"); }
     protected override void Update() { if (logUpdate) Add("Update"); }
     protected override void LateUpdate() { if (logLate) Add("LateUpdate"); }
     protected override void FixedUpdate() { if (logFixed) Add("FixedUpdate"); }
-    protected override void OnDisable() => Add("OnDisable");
-    protected override void OnDestroy() => Add("OnDestroy");
+    protected override void OnDisable() { if (logLifecycle) Add("OnDisable"); }
+    protected override void OnDestroy() { if (logLifecycle) Add("OnDestroy"); }
 
     public void OnTriggerEnter(Collider other) => Add("TriggerEnter(" + other.name + ")");
     public void OnTriggerStay(Collider other) => Add("TriggerStay(" + other.name + ")");
