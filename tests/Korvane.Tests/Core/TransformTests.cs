@@ -230,11 +230,11 @@ public class TransformTests
     }
 
     [Theory]
-    [InlineData(0f, 1f, 0f)]
-    [InlineData(0.5f, 1f, 0.5f)]
-    [InlineData(-1f, 1f, 0f)]
-    [InlineData(2f, 1f, 1f)]
-    public void SlerpClampsItsFraction(float t, float _, float expectedFraction)
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(2f, 1f)]
+    public void SlerpClampsItsFraction(float t, float expectedFraction)
     {
         var from = Quaternion.Identity;
         var to = Euler(0, 90, 0);
