@@ -7,7 +7,8 @@ namespace Korvane.Bench;
 /// <summary>
 /// Headless frames of a scene of 1,000 objects, each with a script and a box collider: 900
 /// scenery boxes in three lanes (the middle lane trigger volumes) and 100 kinematic bodies
-/// running down the middle lane through the triggers.
+/// running down the middle lane through the triggers. A blinking signal, a HUD with a dragged
+/// scroll bar, a looping sound and a GUI overlay ride along so their per-frame paths count.
 /// </summary>
 public static class CoreBench
 {
@@ -83,7 +84,18 @@ public static class CoreBench
             mover.trackLength = trackLength;
             movers.Add(mover);
         }
+        BuildSignal(e);
         BuildHud(e);
+    }
+
+    // A lamp with a lens and a halo switched every frame, as blinking signals do.
+    private static void BuildSignal(Engine e)
+    {
+        var post = e.CreateObject("SignalPost");
+        var lamp = e.CreateObject("Lamp", post.transform);
+        e.CreateObject("Lens", lamp.transform).AddComponent<MeshRenderer>();
+        e.CreateObject("Halo", lamp.transform).AddComponent<BenchIdler>();
+        post.AddComponent<BenchBlinker>().lamp = lamp;
     }
 
     // A screen with a dragged scroll bar, a button, a looping sound and a GUI overlay, so the

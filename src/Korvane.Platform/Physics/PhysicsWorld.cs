@@ -69,14 +69,15 @@ public sealed class PhysicsWorld
                 if (!Overlap.Test(a, b)) continue;
                 var key = Key(a, b);
                 var trigger = a.isTrigger || b.isTrigger;
-                if (pairs.TryGetValue(key, out var p) && p.trigger != trigger)
+                var known = pairs.TryGetValue(key, out var p);
+                if (known && p.trigger != trigger)
                 {
                     // The trigger flag changed mid-contact: end the old kind of contact, begin the new.
                     pairs.Remove(key);
                     if (p.entered) events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
-                    p = default;
+                    known = false;
                 }
-                if (p.a is not null)
+                if (known)
                 {
                     p.stamp = stamp;
                     pairs[key] = p;

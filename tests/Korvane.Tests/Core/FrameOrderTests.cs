@@ -155,5 +155,10 @@ public class FrameOrderTests
         Assert.Equal(0.1f, t.UnscaledDeltaTime, 5);
         Assert.Equal(0.2, t.Time, 4);
         Assert.Equal(0.4, t.UnscaledTime, 4);
+
+        // A broken clock reading from the host counts as no time at all.
+        foreach (var bad in new[] { float.NaN, float.PositiveInfinity, -1f }) w.Engine.Frame(bad);
+        Assert.Equal(0.4, w.Engine.Time.UnscaledTime, 4);
+        Assert.Equal(7, w.Engine.Time.FrameCount);
     }
 }

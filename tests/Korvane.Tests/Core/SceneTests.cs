@@ -94,9 +94,14 @@ public class SceneTests
         var loaded = 0;
         w.Engine.Scenes.LoadFailed += e => failed = e;
         w.Engine.Scenes.Loaded += _ => loaded++;
+        var kept = w.Create("kept");
+        w.Engine.KeepOnLoad(kept);
+        var ticks = 0;
         w.Engine.Scenes.Register(5, "Broken", e =>
         {
             half = e.CreateObject("half");
+            e.CreateObject("hangsOnKept", kept.transform);
+            half.AddComponent<Runner>().Run(Tick(() => ticks++));
             throw new InvalidOperationException("missing level file");
         });
         loader.onUpdate = () => w.Engine.Scenes.LoadScene("Broken");
@@ -111,8 +116,44 @@ public class SceneTests
         Assert.Equal("scene 'Broken'", failed!.Requested);
         Assert.Same(failed, w.Engine.Scenes.LastError);
         Assert.Equal(0, loaded);
-        w.Step(2); // the old scene keeps running
+        Assert.Equal(0, kept.transform.childCount);
+        var ticksAtFailure = ticks;
+        w.Step(2); // the old scene keeps running, nothing of the failed one does
         Assert.True(loader.IsAlive);
+        Assert.Equal(ticksAtFailure, ticks);
+    }
+
+    private static System.Collections.IEnumerator Tick(Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return null;
+        }
+    }
+
+    private sealed class Counter : Component
+    {
+        public int updates;
+        protected override void Update() => updates++;
+    }
+
+    [Fact]
+    public void AnImmediateLoadFromInsideAnUpdateLeavesTheFrameSound()
+    {
+        var w = TwoScenes(out var loader);
+        var second = w.Create("second").AddComponent<Counter>();
+        w.Engine.Scenes.Register(2, "Next", e => e.CreateObject("next").AddComponent<Counter>());
+        w.Step(1);
+        var before = second.updates;
+        loader.onUpdate = () => w.Engine.Scenes.LoadNow(2);
+        w.Step(1);
+        Assert.Equal(before, second.updates); // it died before its turn
+        Assert.False(second.IsAlive);
+        var next = w.Engine.FindObjectOfType<Counter>()!;
+        w.Step(2);
+        Assert.Equal(2, next.updates);
+        Assert.Equal(1, w.Engine.ObjectCount);
     }
 
     [Theory]

@@ -117,10 +117,13 @@ public class UiLayoutTests
     }
 
     [Fact]
-    public void ResizingTheWindowRefitsExistingCanvases()
+    public void ResizingTheWindowOrTheReferenceRefitsExistingCanvases()
     {
         var (w, canvas) = Screen();
         w.Engine.Ui.SetScreenSize(1920, 1080);
         Assert.Equal(1.5f, canvas.ScaleFactor, 4);
+        canvas.referenceResolution = new Vector2(960, 540);
+        Assert.Equal(2f, canvas.ScaleFactor, 4);
+        VectorAssert.Near(new Vector2(960, 540), canvas.Size);
     }
 }
