@@ -297,12 +297,11 @@ public class SequenceTests
     }
 
     [Fact]
-    public void WorkPostedFromAnotherThreadRunsOnTheFrame()
+    public async Task WorkPostedFromAnotherThreadRunsOnTheFrame()
     {
-        var (w, r) = World();
+        var (w, _) = World();
         var ran = new List<int>();
-        var t = Task.Run(() => w.Engine.Post(() => ran.Add(Environment.CurrentManagedThreadId)));
-        t.Wait();
+        await Task.Run(() => w.Engine.Post(() => ran.Add(Environment.CurrentManagedThreadId)));
         Assert.Empty(ran);
         w.Step(1);
         Assert.Equal(new[] { Environment.CurrentManagedThreadId }, ran);
