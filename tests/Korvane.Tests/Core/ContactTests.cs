@@ -265,6 +265,44 @@ public class ContactTests
         Assert.Equal(touches, log.Lines.Contains("ball.TriggerEnter(zone)"));
     }
 
+    private sealed class Counter : Component, ITriggerHandler
+    {
+        public int enters, exits;
+        public void OnTriggerEnter(Collider other) => enters++;
+        public void OnTriggerStay(Collider other) { }
+        public void OnTriggerExit(Collider other) => exits++;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ATrainPassesEveryVolumeOnATrackRunningAlongAnyAxis(int axis)
+    {
+        var w = new TestWorld();
+        Vector3 Along(float d) => axis == 0 ? new Vector3(d, 0, 0) : axis == 1 ? new Vector3(0, d, 0) : new Vector3(0, 0, d);
+        for (var i = 0; i < 40; i++)
+        {
+            var zone = w.Create("zone" + i);
+            zone.transform.position = Along(5 + i * 3f) + new Vector3(0.01f * i, 0, 0);
+            zone.AddComponent<BoxCollider>().isTrigger = true;
+            var post = w.Create("post" + i); // scenery beside the line
+            post.transform.position = Along(5 + i * 3f) + (axis == 0 ? new Vector3(0, 0, 4) : new Vector3(4, 0, 0));
+            post.AddComponent<BoxCollider>();
+        }
+        var train = w.Create("train");
+        train.AddComponent<Rigidbody>();
+        train.AddComponent<BoxCollider>();
+        var counter = train.AddComponent<Counter>();
+        for (var step = 0; step < 700; step++)
+        {
+            train.transform.position = Along(step * 0.2f);
+            w.Step(1, Step);
+        }
+        Assert.Equal(40, counter.enters);
+        Assert.Equal(40, counter.exits);
+    }
+
     [Fact]
     public void NoPhysicsStepNoContactsWhileTimeIsStopped()
     {
