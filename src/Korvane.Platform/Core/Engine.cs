@@ -293,13 +293,15 @@ public sealed class Engine
             {
                 pauseHandlers.Clear();
                 CollectActive(pauseHandlers);
-                for (var i = 0; i < pauseHandlers.Count; i++) Guard(pauseHandlers[i], value, static (h, v) => h.OnApplicationPause(v));
+                for (var i = 0; i < pauseHandlers.Count; i++)
+                    if (pauseHandlers[i] is Component { isActiveAndEnabled: true }) Guard(pauseHandlers[i], value, static (h, v) => h.OnApplicationPause(v));
             }
             else
             {
                 focusHandlers.Clear();
                 CollectActive(focusHandlers);
-                for (var i = 0; i < focusHandlers.Count; i++) Guard(focusHandlers[i], value, static (h, v) => h.OnApplicationFocus(v));
+                for (var i = 0; i < focusHandlers.Count; i++)
+                    if (focusHandlers[i] is Component { isActiveAndEnabled: true }) Guard(focusHandlers[i], value, static (h, v) => h.OnApplicationFocus(v));
             }
         }
         appEvents.Clear();

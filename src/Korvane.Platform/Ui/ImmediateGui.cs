@@ -36,6 +36,11 @@ public sealed class ImmediateGui
         var comps = engine.components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is IGuiHandler h && comps[i].isActiveAndEnabled && comps[i].started) handlers.Add(h);
-        for (var i = 0; i < handlers.Count; i++) engine.Guard(handlers[i], this, static (h, gui) => h.OnGUI(gui));
+        for (var i = 0; i < handlers.Count; i++)
+        {
+            // An earlier handler may have switched this one off (closed its panel, loaded a scene).
+            if (handlers[i] is Component { isActiveAndEnabled: false }) continue;
+            engine.Guard(handlers[i], this, static (h, gui) => h.OnGUI(gui));
+        }
     }
 }

@@ -65,6 +65,23 @@ public class ImmediateGuiTests
         Assert.Empty(w.Engine.Gui.Buttons);
     }
 
+    private sealed class Closer : Component, IGuiHandler
+    {
+        public Component other = null!;
+        public void OnGUI(ImmediateGui gui) => other.gameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void AHandlerSwitchedOffEarlierInThePassIsSkipped()
+    {
+        var w = new TestWorld();
+        var closer = w.Create("closer").AddComponent<Closer>();
+        var panel = w.Create("debug").AddComponent<DebugPanel>();
+        closer.other = panel;
+        w.Step(1);
+        Assert.Empty(w.Engine.Gui.Buttons);
+    }
+
     [Fact]
     public void TheGuiPassUsesScreenPixelsWhateverTheCanvasScale()
     {
