@@ -149,8 +149,9 @@ public class LifecycleTests
             hidden = e.CreateObject("hidden");
             hidden.SetActive(false);
             hidden.AddComponent(Quiet(log, "hidden"));
+            e.CreateObject("switchedOff").AddComponent(Quiet(log, "off")).enabled = false;
         });
-        Assert.Equal(new[] { "built", "Awake sees b" }, log.Lines);
+        Assert.Equal(new[] { "built", "Awake sees b", "off.Awake" }, log.Lines); // a disabled component wakes but is not enabled
 
         // An object switched on later wakes then, and starts on the next frame.
         w.Step(3);
@@ -158,7 +159,7 @@ public class LifecycleTests
         hidden.SetActive(true);
         Assert.Equal(new[] { "hidden.Awake", "hidden.OnEnable" }, log.Lines);
         w.Step(1);
-        Assert.Equal(new[] { "hidden.Awake", "hidden.OnEnable", "hidden.Start" }, log.Lines);
+        Assert.Equal(new[] { "hidden.Awake", "hidden.OnEnable", "hidden.Start" }, log.Lines); // and "off" never starts
     }
 
     private sealed class Deactivator : Component
