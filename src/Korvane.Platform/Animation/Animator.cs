@@ -24,6 +24,9 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Run on real time, so a panel shown while the game is paused (time scale 0) still opens.</summary>
+    public bool useUnscaledTime { get; set; }
+
     public string? CurrentStateName => current?.name;
     public float CurrentStateTime => stateTime;
 
@@ -60,7 +63,7 @@ public sealed class Animator : Component
     protected internal override void Update()
     {
         if (current is null) return;
-        stateTime += Time.DeltaTime;
+        stateTime += useUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         current.clip?.Sample(gameObject, stateTime);
     }
 

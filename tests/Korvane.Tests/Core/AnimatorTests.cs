@@ -72,6 +72,19 @@ public class AnimatorTests
         Assert.Equal("Open", animator.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData(false, 0.7f)]
+    [InlineData(true, 1f)]
+    public void APanelShownWhilePausedOpensOnlyOnRealTime(bool unscaled, float scaleAfter)
+    {
+        var (w, panel, animator) = Panel();
+        animator.useUnscaledTime = unscaled;
+        w.Engine.TimeScale = 0f;
+        panel.SetActive(true);
+        w.Step(30);
+        Assert.Equal(scaleAfter, panel.transform.localScale.X, 3);
+    }
+
     [Fact]
     public void AHiddenPanelIgnoresParametersUntilShown()
     {
