@@ -1,1 +1,20 @@
-class B { static void Main(){} }
+namespace Korvane.Bench;
+
+/// <summary>Benchmarks by name: <c>dotnet run -c Release --project bench/Korvane.Bench -- core</c>.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var command = args.Length > 0 ? args[0] : "";
+        switch (command)
+        {
+            case "core":
+                CoreBench.Run();
+                return 0;
+            default:
+                Console.Error.WriteLine("usage: Korvane.Bench <benchmark>");
+                Console.Error.WriteLine("  core   headless frame time and allocation of a 1,000-object scene");
+                return 2;
+        }
+    }
+}

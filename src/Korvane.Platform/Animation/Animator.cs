@@ -10,8 +10,22 @@ public sealed class Animator : Component
     private readonly Dictionary<string, int> parameters = new(StringComparer.Ordinal);
     private AnimatorState? current;
     private float stateTime;
+    private AnimatorController? controller;
 
-    public AnimatorController? runtimeAnimatorController { get; set; }
+    /// <summary>The controller to run; giving a running animator a new one starts it at that entry state.</summary>
+    public AnimatorController? runtimeAnimatorController
+    {
+        get => controller;
+        set
+        {
+            if (ReferenceEquals(controller, value)) return;
+            controller = value;
+            if (enabledCalled) Restart();
+        }
+    }
+
+    /// <summary>Run on real time, so a panel shown while the game is paused (time scale 0) still opens.</summary>
+    public bool useUnscaledTime { get; set; }
 
     public string? CurrentStateName => current?.name;
     public float CurrentStateTime => stateTime;
@@ -36,17 +50,20 @@ public sealed class Animator : Component
         current.clip?.Sample(gameObject, 0f);
     }
 
-    protected internal override void OnEnable()
+    protected internal override void OnEnable() => Restart();
+
+    private void Restart()
     {
         parameters.Clear();
         current = null;
-        if (runtimeAnimatorController is { } c) Play(c.entryState);
+        stateTime = 0f;
+        if (controller is { } c) Play(c.entryState);
     }
 
     protected internal override void Update()
     {
         if (current is null) return;
-        stateTime += Time.DeltaTime;
+        stateTime += useUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         current.clip?.Sample(gameObject, stateTime);
     }
 

@@ -35,7 +35,11 @@ public sealed class Engine
     private readonly List<(bool isPause, bool value)> appEvents = new(4);
     private readonly List<IAppPauseHandler> pauseHandlers = new(8);
     private readonly List<IAppFocusHandler> focusHandlers = new(8);
+    private readonly ScratchLists<Transform> childSnapshots = new();
+    private readonly ScratchLists<Component> componentSnapshots = new();
     private bool isBuilding;
+    private bool inPasses; // between the first and the end-of-frame step: lists are being walked
+    private bool needsCompact;
     private float physicsAccumulator;
     private float timeScale = 1f;
 
@@ -190,8 +194,9 @@ public sealed class Engine
     /// <summary>Runs one frame that lasted <paramref name="realDelta"/> real seconds.</summary>
     public void Frame(float realDelta)
     {
-        if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
+        if (realDelta < 0f || !float.IsFinite(realDelta)) realDelta = 0f;
         Time = Time.Step(realDelta, timeScale);
+        inPasses = true;
 
         // 1. input
         Audio.Advance(realDelta);
@@ -251,6 +256,7 @@ public sealed class Engine
         Sequences.RunEndOfFrame();
 
         // 8. deferred work
+        inPasses = false;
         FlushDestroys();
         Scenes.ApplyPendingLoad();
         Input.EndFrame();
@@ -287,13 +293,15 @@ public sealed class Engine
             {
                 pauseHandlers.Clear();
                 CollectActive(pauseHandlers);
-                foreach (var h in pauseHandlers) Guard(() => h.OnApplicationPause(value));
+                for (var i = 0; i < pauseHandlers.Count; i++)
+                    if (pauseHandlers[i] is Component { isActiveAndEnabled: true }) Guard(pauseHandlers[i], value, static (h, v) => h.OnApplicationPause(v));
             }
             else
             {
                 focusHandlers.Clear();
                 CollectActive(focusHandlers);
-                foreach (var h in focusHandlers) Guard(() => h.OnApplicationFocus(value));
+                for (var i = 0; i < focusHandlers.Count; i++)
+                    if (focusHandlers[i] is Component { isActiveAndEnabled: true }) Guard(focusHandlers[i], value, static (h, v) => h.OnApplicationFocus(v));
             }
         }
         appEvents.Clear();
@@ -350,14 +358,13 @@ public sealed class Engine
         if (!obj.inWorld || obj.destroyed)
         {
             obj.activeInHierarchyValue = now;
-            foreach (var child in obj.transform.children) RefreshActive(child.gameObject);
+            RefreshChildren(obj, onlyChanged: false);
             return;
         }
         if (now == obj.activeInHierarchyValue)
         {
             // Children may still differ after a reparent.
-            foreach (var child in obj.transform.children)
-                if (ComputeActive(child.gameObject) != child.gameObject.activeInHierarchyValue) RefreshActive(child.gameObject);
+            RefreshChildren(obj, onlyChanged: true);
             return;
         }
         obj.activeInHierarchyValue = now;
@@ -367,22 +374,37 @@ public sealed class Engine
         }
         else
         {
-            foreach (var c in obj.components) if (c.enabledCalled) CallDisable(c);
+            var comps = componentSnapshots.Rent(obj.components);
+            for (var i = 0; i < comps.Count; i++) if (comps[i].enabledCalled) CallDisable(comps[i]);
+            componentSnapshots.Return(comps);
             Sequences.StopAllOf(obj);
             Physics.EndContactsOf(obj);
             Ui.ReleasePointerOf(obj);
         }
-        // Copy: a callback may reparent a child.
-        var children = obj.transform.children.Count == 0 ? Array.Empty<Transform>() : obj.transform.children.ToArray();
-        foreach (var child in children) RefreshActive(child.gameObject);
+        RefreshChildren(obj, onlyChanged: false);
+    }
+
+    private void RefreshChildren(GameObject obj, bool onlyChanged)
+    {
+        if (obj.transform.children.Count == 0) return;
+        // Snapshot: a callback may reparent a child. Pooled, as objects are switched on and off every frame.
+        var children = childSnapshots.Rent(obj.transform.children);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (child.transform.parent != obj.transform) continue; // moved away by a callback
+            if (!onlyChanged || ComputeActive(child) != child.activeInHierarchyValue) RefreshActive(child);
+        }
+        childSnapshots.Return(children);
     }
 
     private void ActivateComponents(GameObject obj)
     {
         obj.awoken = true;
-        var comps = obj.components.ToArray();
-        foreach (var c in comps) if (!c.destroyed && obj.activeInHierarchyValue) Awaken(c);
-        foreach (var c in comps) if (!c.destroyed && c.enabled && obj.activeInHierarchyValue) CallEnable(c);
+        var comps = componentSnapshots.Rent(obj.components);
+        for (var i = 0; i < comps.Count; i++) if (!comps[i].destroyed && obj.activeInHierarchyValue) Awaken(comps[i]);
+        for (var i = 0; i < comps.Count; i++) if (!comps[i].destroyed && comps[i].enabled && obj.activeInHierarchyValue) CallEnable(comps[i]);
+        componentSnapshots.Return(comps);
     }
 
     private void Awaken(Component c)
@@ -427,7 +449,12 @@ public sealed class Engine
     internal void AbortBuild()
     {
         isBuilding = false;
-        foreach (var obj in building) MarkDead(obj);
+        foreach (var obj in building)
+        {
+            MarkDead(obj);
+            // Nothing half-built stays hanging under a kept object.
+            obj.transform.parent?.children.Remove(obj.transform);
+        }
         building.Clear();
     }
 
@@ -453,16 +480,20 @@ public sealed class Engine
             var obj = objects[i];
             if (obj.transform.parent is null && !obj.keepOnLoad && !obj.destroyed) DestroyNow(obj);
         }
-        Compact();
+        // A load from inside a callback must not shift lists the frame is walking; the end of the frame compacts.
+        if (inPasses) needsCompact = true;
+        else Compact();
         pendingStart.RemoveAll(static c => c.destroyed);
-        destroyQueue.Clear();
-        componentDestroyQueue.Clear();
+        // Destroys asked for on kept objects still happen at the end of the frame.
+        destroyQueue.RemoveAll(static o => o.destroyed);
+        componentDestroyQueue.RemoveAll(static c => c.destroyed);
     }
 
     // ---- destruction ---------------------------------------------------------------------
 
     private void FlushDestroys()
     {
+        if (needsCompact) { needsCompact = false; Compact(); }
         if (destroyQueue.Count == 0 && componentDestroyQueue.Count == 0) return;
         for (var i = 0; i < componentDestroyQueue.Count; i++) DestroyComponentNow(componentDestroyQueue[i]);
         componentDestroyQueue.Clear();
@@ -474,19 +505,28 @@ public sealed class Engine
     private void DestroyNow(GameObject obj)
     {
         if (obj.destroyed) return;
+        obj.dying = true;
+        var comps = componentSnapshots.Rent(obj.components);
         if (obj.activeInHierarchyValue)
-            foreach (var c in obj.components) if (c.enabledCalled) CallDisable(c);
+            for (var i = 0; i < comps.Count; i++) if (comps[i].enabledCalled) CallDisable(comps[i]);
         Sequences.StopAllOf(obj);
         Physics.EndContactsOf(obj);
         Ui.ReleasePointerOf(obj);
-        foreach (var child in obj.transform.children.ToArray()) DestroyNow(child.gameObject);
-        foreach (var c in obj.components)
+        if (obj.transform.children.Count > 0)
         {
+            var children = childSnapshots.Rent(obj.transform.children);
+            for (var i = 0; i < children.Count; i++) DestroyNow(children[i].gameObject);
+            childSnapshots.Return(children);
+        }
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
             if (c.destroyed) continue;
             if (c.awoken) Guard(c, static c => c.OnDestroy());
             c.destroyed = true;
             c.OnRemovedFromWorld();
         }
+        componentSnapshots.Return(comps);
         obj.destroyed = true;
         obj.activeInHierarchyValue = false;
         Tags.Remove(obj);
@@ -534,6 +574,13 @@ public sealed class Engine
     internal void Guard(Action call)
     {
         try { call(); }
+        catch (Exception e) when (!ThrowOnError) { Log.Exception(e); }
+    }
+
+    // Passes its arguments through so per-frame callers need no closure.
+    internal void Guard<TA, TB>(TA a, TB b, Action<TA, TB> call)
+    {
+        try { call(a, b); }
         catch (Exception e) when (!ThrowOnError) { Log.Exception(e); }
     }
 

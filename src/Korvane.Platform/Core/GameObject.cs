@@ -13,6 +13,7 @@ public sealed class GameObject
     internal bool awoken;
     internal bool destroyed;
     internal bool pendingDestroy;
+    internal bool dying; // being torn down right now: its own handlers hear no more events
     internal bool inWorld;
 
     internal GameObject(Engine engine, string name)

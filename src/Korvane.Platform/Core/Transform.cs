@@ -145,6 +145,7 @@ public sealed class Transform
             position = worldPos;
         }
         Touch();
+        gameObject.Engine.Physics.InvalidateBodiesBelow(this);
         gameObject.Engine.RefreshActive(gameObject);
     }
 

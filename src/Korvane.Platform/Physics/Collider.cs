@@ -18,6 +18,7 @@ public abstract class Collider : Component
     internal Vector3 halfExtents;
     internal float worldRadius;
     internal Vector3 aabbMin, aabbMax;
+    internal float sweepMin, sweepMax; // the bounds along the physics world's sweep axis
     internal Rigidbody? body;
     internal bool bodyResolved;
 

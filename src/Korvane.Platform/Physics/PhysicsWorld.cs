@@ -1,14 +1,19 @@
 namespace Korvane.Platform;
 
 /// <summary>
-/// Finds overlapping colliders each physics step (sweep and prune along X, then exact tests)
-/// and delivers begin, continue and end contacts to the components of both objects. A pair
+/// Finds overlapping colliders each physics step (sweep and prune along the axis the colliders
+/// spread out along most, then exact tests) and delivers begin, continue and end contacts to the components of both objects. A pair
 /// also ends, with an end contact to the side still running, when a collider is disabled,
 /// deactivated or destroyed mid-contact.
 /// </summary>
 public sealed class PhysicsWorld
 {
+    /// <summary>How much wider another axis's spread must be before the sweep turns to it; stops flapping.</summary>
+    private const float AxisSwitchRatio = 1.5f;
+
     private readonly Engine engine;
+    private readonly SweepOrder sweepOrder = new();
+    private int sweepAxis; // 0 = X, 1 = Y, 2 = Z
     private readonly List<Collider> colliders = new(256);
     private Collider[] sorted = new Collider[256];
     private int sortedCount;
@@ -34,6 +39,15 @@ public sealed class PhysicsWorld
         for (var i = 0; i < colliders.Count; i++) colliders[i].bodyResolved = false;
     }
 
+    /// <summary>A moved subtree may now sit under another rigid body (or none).</summary>
+    internal void InvalidateBodiesBelow(Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) c.bodyResolved = false;
+        for (var i = 0; i < t.children.Count; i++) InvalidateBodiesBelow(t.children[i]);
+    }
+
     /// <summary>True while the two colliders are in contact.</summary>
     public bool InContact(Collider a, Collider b) => pairs.ContainsKey(Key(a, b));
 
@@ -41,16 +55,17 @@ public sealed class PhysicsWorld
     {
         stamp++;
         CollectActive();
-        SortByMinX();
+        SortAlongSweepAxis();
         events.Clear();
         for (var i = 0; i < sortedCount; i++)
         {
             var a = sorted[i];
-            var maxX = a.aabbMax.X;
+            var sweepMax = a.sweepMax;
             for (var j = i + 1; j < sortedCount; j++)
             {
                 var b = sorted[j];
-                if (b.aabbMin.X > maxX) break;
+                if (b.sweepMin > sweepMax) break;
+                if (b.aabbMin.X > a.aabbMax.X || b.aabbMax.X < a.aabbMin.X) continue;
                 if (b.aabbMin.Y > a.aabbMax.Y || b.aabbMax.Y < a.aabbMin.Y) continue;
                 if (b.aabbMin.Z > a.aabbMax.Z || b.aabbMax.Z < a.aabbMin.Z) continue;
                 var ba = a.attachedRigidbody;
@@ -60,7 +75,15 @@ public sealed class PhysicsWorld
                 if (!Overlap.Test(a, b)) continue;
                 var key = Key(a, b);
                 var trigger = a.isTrigger || b.isTrigger;
-                if (pairs.TryGetValue(key, out var p))
+                var known = pairs.TryGetValue(key, out var p);
+                if (known && p.trigger != trigger)
+                {
+                    // The trigger flag changed mid-contact: end the old kind of contact, begin the new.
+                    pairs.Remove(key);
+                    if (p.entered) events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
+                    known = false;
+                }
+                if (known)
                 {
                     p.stamp = stamp;
                     pairs[key] = p;
@@ -78,7 +101,7 @@ public sealed class PhysicsWorld
         {
             if (p.stamp == stamp) continue;
             pairs.Remove(key);
-            events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
+            if (p.entered) events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
         }
         Deliver();
     }
@@ -91,7 +114,8 @@ public sealed class PhysicsWorld
         {
             if (p.a != c && p.b != c) continue;
             pairs.Remove(key);
-            events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
+            // A pair whose begin was not delivered yet ends silently: no end without a begin.
+            if (p.entered) events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
         }
         if (events.Count > start) Deliver(start);
     }
@@ -131,16 +155,57 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void SortByMinX()
+    private void SortAlongSweepAxis()
     {
-        for (var i = 1; i < sortedCount; i++)
+        var n = sortedCount;
+        var turned = ChooseSweepAxis();
+        for (var i = 0; i < n; i++)
         {
             var c = sorted[i];
-            var x = c.aabbMin.X;
+            c.sweepMin = Along(c.aabbMin, sweepAxis);
+            c.sweepMax = Along(c.aabbMax, sweepAxis);
+        }
+        if (turned)
+        {
+            Array.Sort(sorted, 0, n, sweepOrder);
+            return;
+        }
+        // Nearly sorted from the last step, so insertion sort is close to linear.
+        for (var i = 1; i < n; i++)
+        {
+            var c = sorted[i];
+            var x = c.sweepMin;
             var j = i - 1;
-            while (j >= 0 && sorted[j].aabbMin.X > x) { sorted[j + 1] = sorted[j]; j--; }
+            while (j >= 0 && sorted[j].sweepMin > x) { sorted[j + 1] = sorted[j]; j--; }
             sorted[j + 1] = c;
         }
+    }
+
+    // Sweeping along the axis of widest spread keeps the candidate pairs few, whichever way the track runs.
+    private bool ChooseSweepAxis()
+    {
+        var n = sortedCount;
+        if (n < 2) return false;
+        System.Numerics.Vector3 sum = default, sumSq = default;
+        for (var i = 0; i < n; i++)
+        {
+            var centre = (sorted[i].aabbMin + sorted[i].aabbMax) * 0.5f;
+            sum += centre;
+            sumSq += centre * centre;
+        }
+        var mean = sum / n;
+        var variance = sumSq / n - mean * mean;
+        var best = variance.X >= variance.Y && variance.X >= variance.Z ? 0 : variance.Y >= variance.Z ? 1 : 2;
+        if (best == sweepAxis || Along(variance, best) <= Along(variance, sweepAxis) * AxisSwitchRatio) return false;
+        sweepAxis = best;
+        return true;
+    }
+
+    private static float Along(System.Numerics.Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    private sealed class SweepOrder : IComparer<Collider>
+    {
+        public int Compare(Collider? a, Collider? b) => a!.sweepMin.CompareTo(b!.sweepMin);
     }
 
     private void Deliver(int from = 0)
@@ -149,6 +214,13 @@ public sealed class PhysicsWorld
         for (var i = from; i < events.Count; i++)
         {
             var e = events[i];
+            if (e.phase != ContactPhase.Exit)
+            {
+                // An earlier handler may have ended this pair (disabled a collider): skip what is stale.
+                var key = Key(e.a, e.b);
+                if (!pairs.TryGetValue(key, out var p)) continue;
+                if (e.phase == ContactPhase.Enter) { p.entered = true; pairs[key] = p; }
+            }
             Send(e.a, e.b, e);
             Send(e.b, e.a, e);
         }
@@ -159,7 +231,7 @@ public sealed class PhysicsWorld
     private void Send(Collider self, Collider other, ContactEvent e)
     {
         var obj = self.gameObject;
-        if (obj.destroyed || !obj.activeInHierarchy) return;
+        if (obj.destroyed || obj.dying || !obj.activeInHierarchy) return;
         var comps = obj.components;
         for (var k = 0; k < comps.Count; k++)
         {
@@ -194,6 +266,7 @@ public sealed class PhysicsWorld
     {
         public Collider a, b;
         public bool trigger;
+        public bool entered; // the begin contact was delivered
         public int stamp;
         public Pair(Collider a, Collider b, bool trigger, int stamp) { this.a = a; this.b = b; this.trigger = trigger; this.stamp = stamp; }
     }

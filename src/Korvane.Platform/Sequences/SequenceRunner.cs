@@ -51,6 +51,7 @@ public sealed class SequenceRunner
         {
             var s = running[i];
             if (s.IsDone || s.yieldFrame >= t.FrameCount) continue;
+            if (!s.Owner.IsAlive) { s.IsDone = true; continue; } // an owner that died without a stop (a failed build)
             var ready = s.kind switch
             {
                 Sequence.WaitKind.NextFrame => true,
@@ -73,7 +74,9 @@ public sealed class SequenceRunner
         for (var i = 0; i < count; i++)
         {
             var s = running[i];
-            if (!s.IsDone && s.kind == Sequence.WaitKind.EndOfFrame && s.yieldFrame <= engine.Time.FrameCount) Advance(s);
+            if (s.IsDone || s.kind != Sequence.WaitKind.EndOfFrame || s.yieldFrame > engine.Time.FrameCount) continue;
+            if (!s.Owner.IsAlive) { s.IsDone = true; continue; }
+            Advance(s);
         }
         inEndOfFramePass = false;
         Compact();

@@ -9,13 +9,20 @@ namespace Korvane.Platform;
 /// </summary>
 public sealed class Spline : Component
 {
-    /// <summary>Samples per segment for the arc-length table.</summary>
+    /// <summary>Fewest samples per segment for the arc-length table.</summary>
     public const int SamplesPerSegment = 24;
+
+    /// <summary>Longest track between two samples; long segments get more samples so distances stay true.</summary>
+    public const float MaxSampleSpacing = 1f;
+
+    /// <summary>Most samples one segment gets, however long it is.</summary>
+    public const int MaxSamplesPerSegment = 2048;
 
     private readonly List<Vector3> points = new();
     private readonly Dictionary<int, IJunctionSwitch> junctions = new();
     private readonly List<SplineConnection> connections = new();
     private float[] arc = Array.Empty<float>(); // arc length at each sample
+    private float[] sampleParam = Array.Empty<float>(); // curve parameter (segment + fraction) at each sample
     private float[] pointDistance = Array.Empty<float>();
     private bool dirty = true;
 
@@ -91,7 +98,7 @@ public sealed class Spline : Component
         }
         var span = arc[hi] - arc[lo];
         var f = span <= 1e-9f ? 0f : (distance - arc[lo]) / span;
-        return (lo + f) / SamplesPerSegment;
+        return sampleParam[lo] + (sampleParam[hi] - sampleParam[lo]) * f;
     }
 
     private Vector3 LocalAt(float u)
@@ -129,16 +136,33 @@ public sealed class Spline : Component
         if (!dirty) return;
         dirty = false;
         var segments = Math.Max(0, points.Count - 1);
-        arc = new float[segments * SamplesPerSegment + 1];
         pointDistance = new float[points.Count];
+        var perSegment = new int[segments];
+        var total = 1;
+        for (var k = 0; k < segments; k++)
+        {
+            var chord = Vector3.Distance(points[k], points[k + 1]);
+            perSegment[k] = Math.Clamp((int)MathF.Ceiling(chord / MaxSampleSpacing), SamplesPerSegment, MaxSamplesPerSegment);
+            total += perSegment[k];
+        }
+        arc = new float[segments == 0 ? 0 : total];
+        sampleParam = new float[arc.Length];
         if (segments == 0) return;
         var prev = LocalAt(0f);
-        for (var i = 1; i < arc.Length; i++)
+        var i = 0;
+        for (var k = 0; k < segments; k++)
         {
-            var p = LocalAt((float)i / SamplesPerSegment);
-            arc[i] = arc[i - 1] + Vector3.Distance(prev, p);
-            prev = p;
+            pointDistance[k] = arc[i];
+            for (var j = 1; j <= perSegment[k]; j++)
+            {
+                var u = k + (float)j / perSegment[k];
+                var p = LocalAt(u);
+                i++;
+                arc[i] = arc[i - 1] + Vector3.Distance(prev, p);
+                sampleParam[i] = u;
+                prev = p;
+            }
         }
-        for (var k = 0; k < points.Count; k++) pointDistance[k] = arc[k * SamplesPerSegment];
+        pointDistance[segments] = arc[i];
     }
 }

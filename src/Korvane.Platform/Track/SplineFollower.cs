@@ -12,6 +12,9 @@ namespace Korvane.Platform;
 /// </summary>
 public sealed class SplineFollower : Component
 {
+    /// <summary>How close to a control point counts as standing on it.</summary>
+    private const float PointTolerance = 1e-5f;
+
     private float speedValue;
     private int facing = 1; // +1 faces the spline's rising distance; flips when a crossing reverses the spline's sense
 
@@ -64,6 +67,14 @@ public sealed class SplineFollower : Component
         {
             var line = spline;
             var sign = direction == FollowDirection.Forward ? 1 : -1;
+            if (StandsAtEnd(line, sign, out var endPoint))
+            {
+                // Already reported on arrival: only the way on is decided here.
+                var onward = line.ConnectionAt(endPoint);
+                if (onward is not null && CanCross(onward, sign)) { Cross(onward, sign); continue; }
+                AtEnd = true;
+                return;
+            }
             var target = distance + sign * step;
             var hit = NextPoint(line, distance, target, sign);
             if (hit < 0)
@@ -79,7 +90,7 @@ public sealed class SplineFollower : Component
 
             var link = line.ConnectionAt(hit);
             var atEnd = sign > 0 ? hit == line.PointCount - 1 : hit == 0;
-            if (link is not null && (atEnd || line.JunctionAt(hit) is { UseJunction: true }))
+            if (link is not null && (atEnd || line.JunctionAt(hit) is { UseJunction: true }) && CanCross(link, sign))
             {
                 Cross(link, sign);
                 // Crossing onto a point re-reports nothing: the next search starts past it.
@@ -93,12 +104,34 @@ public sealed class SplineFollower : Component
         }
     }
 
-    private void Cross(SplineConnection link, int sign)
+    private bool StandsAtEnd(Spline line, int sign, out int endPoint)
+    {
+        endPoint = sign > 0 ? line.PointCount - 1 : 0;
+        if (line.PointCount < 2) return true;
+        return sign > 0 ? distance >= line.Length - PointTolerance : distance <= PointTolerance;
+    }
+
+    /// <summary>Which way the follower would run on the other line after crossing.</summary>
+    private int SignAfter(SplineConnection link, int sign)
     {
         var travel = spline!.GetTangent(distance) * sign;
+        var at = link.to.DistanceOfPoint(link.toPoint);
+        return Vector3.Dot(travel, link.to.GetTangent(at)) >= 0f ? 1 : -1;
+    }
+
+    // A connection is only taken when the other line goes on in the direction of travel: a train
+    // backing through a switch from the far side cannot turn onto the branch behind it.
+    private bool CanCross(SplineConnection link, int sign)
+    {
+        var newSign = SignAfter(link, sign);
+        return newSign > 0 ? link.toPoint < link.to.PointCount - 1 : link.toPoint > 0;
+    }
+
+    private void Cross(SplineConnection link, int sign)
+    {
         var to = link.to;
         var at = to.DistanceOfPoint(link.toPoint);
-        var newSign = Vector3.Dot(travel, to.GetTangent(at)) >= 0f ? 1 : -1;
+        var newSign = SignAfter(link, sign);
         if (newSign != sign) facing = -facing;
         spline = to;
         distance = at;
@@ -114,14 +147,14 @@ public sealed class SplineFollower : Component
             for (var i = 0; i < n; i++)
             {
                 var d = line.DistanceOfPoint(i);
-                if (d > from + 1e-5f) return d <= to ? i : -1;
+                if (d > from + PointTolerance) return d <= to ? i : -1;
             }
             return -1;
         }
         for (var i = n - 1; i >= 0; i--)
         {
             var d = line.DistanceOfPoint(i);
-            if (d < from - 1e-5f) return d >= to ? i : -1;
+            if (d < from - PointTolerance) return d >= to ? i : -1;
         }
         return -1;
     }

@@ -16,6 +16,9 @@ public sealed class TrainManager : Component
 
     protected internal override void Update()
     {
+        // Gathered afresh so cars coupled or added after the train woke get the speed too.
+        followers.Clear();
+        gameObject.GetComponentsInChildren(followers, includeInactive: true);
         for (var i = 0; i < followers.Count; i++)
             if (followers[i].IsAlive) followers[i].speed = Speed;
     }

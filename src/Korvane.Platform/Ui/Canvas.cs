@@ -9,7 +9,18 @@ namespace Korvane.Platform;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 referenceResolution { get; set; } = new(1280, 720);
+    private Vector2 reference = new(1280, 720);
+
+    /// <summary>The layout size at a 16:9 window; changing it refits at once.</summary>
+    public Vector2 referenceResolution
+    {
+        get => reference;
+        set
+        {
+            reference = value;
+            if (gameObject is not null) Fit(Engine.Ui.ScreenWidth, Engine.Ui.ScreenHeight);
+        }
+    }
 
     /// <summary>Higher orders draw on top and receive pointers first.</summary>
     public int sortOrder { get; set; }

@@ -38,8 +38,9 @@ public sealed class ImmediateGui
             if (comps[i] is IGuiHandler h && comps[i].isActiveAndEnabled && comps[i].started) handlers.Add(h);
         for (var i = 0; i < handlers.Count; i++)
         {
-            var h = handlers[i];
-            engine.Guard(() => h.OnGUI(this));
+            // An earlier handler may have switched this one off (closed its panel, loaded a scene).
+            if (handlers[i] is Component { isActiveAndEnabled: false }) continue;
+            engine.Guard(handlers[i], this, static (h, gui) => h.OnGUI(gui));
         }
     }
 }

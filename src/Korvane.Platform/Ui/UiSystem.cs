@@ -18,6 +18,8 @@ public sealed class UiSystem
     private GameObject? dragTarget;
     private GameObject? clickTarget;
     private Vector2 lastPointer;
+    private readonly List<Component> sendBuffer = new(8);
+    private bool sending;
 
     internal UiSystem(Engine engine) => this.engine = engine;
 
@@ -166,12 +168,25 @@ public sealed class UiSystem
 
     private void SendAll<T>(GameObject target, Action<T, PointerEvent> send) where T : class
     {
-        var comps = target.components.ToArray();
-        foreach (var c in comps)
+        // Copy: a handler may add or remove components. The shared buffer keeps a drag allocation-free.
+        var comps = sending ? new List<Component>(target.components) : sendBuffer;
+        if (!sending) { sendBuffer.Clear(); sendBuffer.AddRange(target.components); }
+        var outer = sending;
+        sending = true;
+        try
         {
-            if (c is not T h || !c.isActiveAndEnabled) continue;
-            try { send(h, pointerEvent); }
-            catch (Exception ex) when (!engine.ThrowOnError) { engine.Log.Exception(ex, $"pointer on '{target.name}'"); }
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c is not T h || !c.isActiveAndEnabled) continue;
+                try { send(h, pointerEvent); }
+                catch (Exception ex) when (!engine.ThrowOnError) { engine.Log.Exception(ex, $"pointer on '{target.name}'"); }
+            }
+        }
+        finally
+        {
+            sending = outer;
+            if (!outer) sendBuffer.Clear();
         }
     }
 }

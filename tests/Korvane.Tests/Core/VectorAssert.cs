@@ -1,0 +1,27 @@
+using System.Numerics;
+using Xunit;
+
+namespace Korvane.Tests.Core;
+
+/// <summary>Approximate equality for vectors and rotations.</summary>
+public static class VectorAssert
+{
+    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f)
+    {
+        if (Vector3.Distance(expected, actual) > tolerance)
+            Assert.Fail($"expected {expected}, got {actual}");
+    }
+
+    public static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-3f)
+    {
+        if (Vector2.Distance(expected, actual) > tolerance)
+            Assert.Fail($"expected {expected}, got {actual}");
+    }
+
+    /// <summary>Same rotation (q and -q are one rotation).</summary>
+    public static void SameRotation(Quaternion expected, Quaternion actual, float tolerance = 1e-3f)
+    {
+        var dot = MathF.Abs(Quaternion.Dot(Quaternion.Normalize(expected), Quaternion.Normalize(actual)));
+        if (1f - dot > tolerance) Assert.Fail($"expected {expected}, got {actual}");
+    }
+}
