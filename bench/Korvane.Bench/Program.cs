@@ -11,9 +11,13 @@ public static class Program
             case "core":
                 CoreBench.Run();
                 return 0;
+            case "level":
+                LevelBench.Run();
+                return 0;
             default:
                 Console.Error.WriteLine("usage: Korvane.Bench <benchmark>");
                 Console.Error.WriteLine("  core   headless frame time and allocation of a 1,000-object scene");
+                Console.Error.WriteLine("  level  headless frame time and allocation of level 1 under the autopilot");
                 return 2;
         }
     }

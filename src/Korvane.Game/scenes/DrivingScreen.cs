@@ -138,6 +138,8 @@ public sealed class DrivingScreen
     {
         PausePanel = Panel(engine, "PausePanel", root, new Vector2(520, 420), AnimatorController.Panel());
         var box = PausePanel.transform.GetChild(0);
+        // Shown while game time stands still, so its opening plays on real time.
+        box.gameObject.GetComponent<Animator>()!.useUnscaledTime = true;
         PauseControls = Fill(engine, "Controls", box);
         Text(engine, "Title", PauseControls.transform, Top, new Vector2(0, 30), new Vector2(480, 70), "PAUSED", 56, Palette.Accent, bold: true);
         Resume = Button(engine, "Resume", PauseControls.transform, Center, new Vector2(0, -20), new Vector2(320, 84), Palette.Go, "RESUME", Sprites.Play, 34);
