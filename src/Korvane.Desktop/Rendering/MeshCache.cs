@@ -73,7 +73,7 @@ public sealed class MeshCache : IDisposable
         }
     }
 
-    internal static MeshEntry Prepare(Mesh mesh)
+    public static MeshEntry Prepare(Mesh mesh)
     {
         var parts = mesh.vertices.Length <= GeometryBuffer.MaxVertices ? new[] { mesh } : Split(mesh);
         var tris = new int[parts.Length][];
@@ -95,7 +95,7 @@ public sealed class MeshCache : IDisposable
     }
 
     /// <summary>Cuts a mesh into parts of at most <see cref="GeometryBuffer.MaxVertices"/> vertices, triangle by triangle.</summary>
-    internal static Mesh[] Split(Mesh mesh)
+    public static Mesh[] Split(Mesh mesh)
     {
         var result = new List<Mesh>();
         var map = new Dictionary<int, int>();

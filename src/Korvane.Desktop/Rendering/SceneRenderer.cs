@@ -16,8 +16,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 {
     /// <summary>Moving meshes up to this many vertices are merged each frame; larger ones are drawn alone.</summary>
     public const int MergeMaxVertices = 2048;
-    // The sky fades from its colour at the top to the horizon colour over this share of the screen.
-    private const float SkyGradientHeight = 0.85f;
+    // The sky fades from its own colour to the horizon colour over this many degrees above the horizon.
+    private const float HazeDegrees = 14f;
     private const int CullDistanceMargin = 5;
 
     private readonly MeshCache meshes = new();
@@ -143,10 +143,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private void DrawSky(RenderSettings s, Vector3 eye, Quaternion rot, in Matrix4x4 vp, int w, int h)
     {
         var horizon = ViewMath.HorizonY(eye, rot, vp, h);
-        var top = horizon - h * SkyGradientHeight;
+        var top = ViewMath.ElevationY(eye, rot, vp, h, HazeDegrees);
         var sky = RlColor.From(s.skyColor);
         if (top > 0) Raylib.DrawRectangle(0, 0, w, (int)MathF.Ceiling(top), sky);
-        if (horizon > 0 && top < h)
+        if (horizon > 0 && top < h && horizon - top > 0.5f)
         {
             // Clip the gradient to the screen but keep its colours where they would be.
             var y0 = MathF.Max(0f, top);

@@ -76,13 +76,22 @@ public static class ViewMath
     }
 
     /// <summary>Screen y (pixels from the top) of the horizon seen from a camera, unclamped.</summary>
-    public static float HorizonY(Vector3 eye, Quaternion rotation, in Matrix4x4 viewProjection, float screenHeight)
+    public static float HorizonY(Vector3 eye, Quaternion rotation, in Matrix4x4 viewProjection, float screenHeight) =>
+        ElevationY(eye, rotation, viewProjection, screenHeight, 0f);
+
+    /// <summary>
+    /// Screen y of the far sky at <paramref name="degrees"/> above the horizon, straight ahead,
+    /// unclamped; off-screen values are extrapolated so gradients keep their place.
+    /// </summary>
+    public static float ElevationY(Vector3 eye, Quaternion rotation, in Matrix4x4 viewProjection, float screenHeight, float degrees)
     {
         var f = Vector3.Transform(Vector3.UnitZ, rotation);
         var flat = new Vector3(f.X, 0f, f.Z);
         if (flat.LengthSquared() < 1e-8f) return f.Y > 0 ? screenHeight * 4f : -screenHeight * 3f;
-        // A far point on the level of the eye, straight ahead: where the ground meets the sky.
-        var ndc = ToNdc(eye + Vector3.Normalize(flat) * 1e4f, viewProjection);
+        var e = degrees * MathF.PI / 180f;
+        var dir = Vector3.Normalize(flat) * MathF.Cos(e) + Vector3.UnitY * MathF.Sin(e);
+        // A point far away in that direction, so the eye's own height does not matter.
+        var ndc = ToNdc(eye + dir * 1e4f, viewProjection);
         if (float.IsNaN(ndc.Y)) return screenHeight * 0.5f;
         return (1f - ndc.Y) * 0.5f * screenHeight;
     }
