@@ -75,6 +75,7 @@ public sealed unsafe class AudioPlayer : IDisposable
     {
         // Raylib reports a missing device with several warnings of its own; one line of ours says it.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        AlsaQuiet.Apply();
         var ok = false;
         try
         {

@@ -103,6 +103,8 @@ public sealed class WindowTests
         Assert.True(game.ExitCode == 0, game.Output);
         Assert.Equal(1, game.Count(AudioPlayer.NoDeviceLine));
         Assert.Equal(1, game.Count("audio"));
+        // libasound's own complaints are kept off the console too.
+        Assert.Equal(0, game.Count("ALSA"));
         Assert.Contains(GameHost.ReadyLine, game.Lines);
     }
 }
