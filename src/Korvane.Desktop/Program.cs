@@ -1,1 +1,83 @@
-class P { static void Main(){} }
+using Korvane.Platform;
+
+namespace Korvane.Desktop;
+
+/// <summary>
+/// Start-up: read the command line, pick the data folder, open the log and the store, build
+/// the engine with its scenes, open the first scene and run the frame loop.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args);
+        if (options.Error is not null)
+        {
+            Console.Error.WriteLine("korvane: " + options.Error);
+            Console.Error.Write(CommandLine.Usage);
+            return CommandLine.ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return CommandLine.ExitOk;
+        }
+        if (!options.Headless && !GameHost.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(GameHost.NoDisplayLine);
+            return CommandLine.ExitFailure;
+        }
+
+        var dataDir = options.DataDir ?? DataFolder.Resolve();
+        using var log = new FileLog(dataDir);
+        IStore store;
+        if (dataDir is null)
+        {
+            log.Error("data folder: neither XDG_DATA_HOME nor HOME is set; progress is kept for this session only");
+            store = new InMemoryStore();
+        }
+        else
+        {
+            store = SqliteStore.Open(dataDir, log);
+        }
+
+        try
+        {
+            return Run(options, store, log);
+        }
+        catch (Exception e)
+        {
+            log.Exception(e, "korvane stopped");
+            return CommandLine.ExitFailure;
+        }
+        finally
+        {
+            (store as IDisposable)?.Dispose();
+        }
+    }
+
+    private static int Run(LaunchOptions options, IStore store, ILog log)
+    {
+        var engine = new Engine(store, log);
+        RegisterScenes(engine);
+        var first = FirstScene(options);
+        if (!engine.Scenes.Has(first))
+        {
+            log.Error($"no scene is registered as build index {first}");
+            return CommandLine.ExitUsage;
+        }
+        if (!engine.Scenes.LoadNow(first)) return CommandLine.ExitFailure;
+
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var host = new GameHost(engine, options, log, assets);
+        return options.Headless ? host.RunHeadless() : host.RunWindow();
+    }
+
+    public static void RegisterScenes(Engine engine)
+    {
+        DesktopTestScene.Register(engine);
+    }
+
+    /// <summary>The build index to open first: --scene as given; --level N is level N's scene (for now build index N).</summary>
+    public static int FirstScene(LaunchOptions options) => options.Scene ?? options.Level ?? DesktopTestScene.MenuIndex;
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+
+namespace Korvane.Desktop;
+
+/// <summary>Reads the command line into <see cref="LaunchOptions"/>; knows the usage text and the exit codes.</summary>
+public static class CommandLine
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public const string Usage =
+        "Usage: korvane [options]\n" +
+        "\n" +
+        "Options:\n" +
+        "  --data-dir DIR        keep the store and the log in DIR\n" +
+        "                        (default: $XDG_DATA_HOME/korvane or ~/.local/share/korvane)\n" +
+        "  --scene N             open the scene with build index N\n" +
+        "  --level N             open level N directly\n" +
+        "  --headless            run without a window, on fixed 1/60 s frames\n" +
+        "  --frames N            quit after N frames\n" +
+        "  --screenshot PATH     save the last frame as a PNG before quitting (window only)\n" +
+        "  --help                show this text\n";
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=') : -1;
+            if (eq > 0)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    if (inline is not null) return Fail(o, $"{arg} takes no value");
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    if (inline is not null) return Fail(o, $"{arg} takes no value");
+                    o = o with { Headless = true };
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, inline, arg, out var dir, out var err)) return Fail(o, err);
+                    if (dir.Length == 0) return Fail(o, "--data-dir needs a folder");
+                    o = o with { DataDir = dir };
+                    break;
+                case "--scene":
+                case "--level":
+                case "--frames":
+                    if (!TakeValue(args, ref i, inline, arg, out var text, out err)) return Fail(o, err);
+                    var min = arg == "--frames" ? 1 : 0;
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min)
+                        return Fail(o, $"{arg} needs a whole number of at least {min}, not '{text}'");
+                    o = arg switch
+                    {
+                        "--scene" => o with { Scene = n },
+                        "--level" => o with { Level = n },
+                        _ => o with { Frames = n },
+                    };
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, inline, arg, out var path, out err)) return Fail(o, err);
+                    if (path.Length == 0) return Fail(o, "--screenshot needs a file path");
+                    o = o with { ScreenshotPath = path };
+                    break;
+                default:
+                    return Fail(o, $"unknown option '{args[i]}'");
+            }
+        }
+
+        if (o.Help) return o;
+        if (o.Scene is not null && o.Level is not null) return Fail(o, "give either --scene or --level, not both");
+        if (o.Headless && o.ScreenshotPath is not null)
+            return Fail(o, "--screenshot needs a window: nothing is drawn with --headless");
+        return o;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string? inline, string name, out string value, out string error)
+    {
+        error = "";
+        if (inline is not null)
+        {
+            value = inline;
+            return true;
+        }
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            error = $"{name} needs a value";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    private static LaunchOptions Fail(LaunchOptions o, string error) => o with { Error = error };
+}

@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using Korvane.Desktop.Audio;
+using Korvane.Desktop.Input;
+using Korvane.Desktop.Rendering;
+using Korvane.Platform;
+using Raylib_cs;
+
+namespace Korvane.Desktop;
+
+/// <summary>
+/// Runs the frame loop, in a window or headless. Each window frame: read the devices into the
+/// engine's input, report the window size, focus and minimise changes, run one engine frame
+/// (which draws through the scene renderer), play its sound, and quit when the game asks,
+/// the window is closed or the frame limit is reached. Headless frames are a fixed 1/60 s
+/// and touch no window or sound device.
+/// </summary>
+public sealed class GameHost
+{
+    public const string ReadyLine = "READY";
+    public const string Title = "Korvane";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int MinWidth = 320;
+    public const int MinHeight = 180;
+    public const int TargetFps = 60;
+    public const float HeadlessDelta = 1f / 60f;
+    /// <summary>Longest frame the game is told about; a longer stall (a dragged window) is cut to this.</summary>
+    public const float MaxFrameDelta = 0.25f;
+
+    private readonly Engine engine;
+    private readonly LaunchOptions options;
+    private readonly ILog log;
+    private readonly string assetsDir;
+
+    public GameHost(Engine engine, LaunchOptions options, ILog log, string assetsDir)
+    {
+        this.engine = engine;
+        this.options = options;
+        this.log = log;
+        this.assetsDir = assetsDir;
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    public static bool HasDisplay(Func<string, string?> env) =>
+        !string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"));
+
+    public const string NoDisplayLine =
+        "korvane: no display found (DISPLAY is not set); run with --headless to play without a window";
+
+    public int RunHeadless()
+    {
+        ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = true; engine.Quit(); };
+        Console.CancelKeyPress += stop;
+        try
+        {
+            while (!engine.QuitRequested)
+            {
+                engine.Frame(HeadlessDelta);
+                Frames++;
+                if (Frames == 1) Ready();
+                if (options.Frames is int n && Frames >= n) break;
+            }
+        }
+        finally
+        {
+            Console.CancelKeyPress -= stop;
+        }
+        return CommandLine.ExitOk;
+    }
+
+    public int RunWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplayLine);
+            return CommandLine.ExitFailure;
+        }
+        var exit = CommandLine.ExitOk;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            Raylib.SetTargetFPS(TargetFps);
+            using var renderer = new SceneRenderer(assetsDir, log);
+            using var audio = AudioPlayer.Start(log, assetsDir);
+            engine.Renderer = renderer;
+            exit = Loop(renderer, audio);
+            engine.Renderer = null;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private int Loop(SceneRenderer renderer, AudioPlayer audio)
+    {
+        var input = new InputReader();
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var reportedFocus = true;
+        var seenFocused = false;
+        var reportedPause = false;
+        var exit = CommandLine.ExitOk;
+        int width = 0, height = 0;
+        var closing = false;
+
+        while (true)
+        {
+            // A closed window gets one more frame, so a screenshot shows what was on screen.
+            if (!closing && Raylib.WindowShouldClose()) closing = true;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+            // Only report a lost focus after the window had it: under some window systems it starts unfocused.
+            var focused = Raylib.IsWindowFocused();
+            if (focused) seenFocused = true;
+            if (seenFocused && focused != reportedFocus)
+            {
+                engine.ReportAppFocus(focused);
+                reportedFocus = focused;
+            }
+            var minimised = Raylib.IsWindowMinimized();
+            if (minimised != reportedPause)
+            {
+                engine.ReportAppPause(minimised);
+                reportedPause = minimised;
+                renderer.SceneHidden = minimised;
+            }
+
+            input.Read(engine.Input);
+            var w = Raylib.GetScreenWidth();
+            var h = Raylib.GetScreenHeight();
+            if (w != width || h != height)
+            {
+                width = w;
+                height = h;
+                engine.Ui.SetScreenSize(w, h);
+            }
+
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = (float)Math.Min(now - last, MaxFrameDelta);
+            last = now;
+
+            Raylib.BeginDrawing();
+            engine.Frame(Frames == 0 ? 0f : dt);
+            Frames++;
+            var final = closing || engine.QuitRequested || (options.Frames is int n && Frames >= n);
+            if (final && options.ScreenshotPath is string path && !SaveScreenshot(path)) exit = CommandLine.ExitFailure;
+            Raylib.EndDrawing();
+            audio.Update(engine.Audio);
+
+            if (Frames == 1) Ready();
+            if (final) break;
+        }
+        return exit;
+    }
+
+    private void Ready()
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        var ms = (DateTime.Now - started).TotalMilliseconds;
+        log.Info($"startup: {ms:F0} ms to the first frame");
+        Console.Out.WriteLine(ReadyLine);
+        Console.Out.Flush();
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) log.Info($"screenshot: saved {full}");
+            else log.Error($"screenshot: could not write {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"screenshot: could not write {path} ({e.Message})");
+            return false;
+        }
+    }
+}

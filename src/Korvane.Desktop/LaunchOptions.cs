@@ -1,0 +1,26 @@
+namespace Korvane.Desktop;
+
+/// <summary>What the command line asked for. <see cref="Error"/> is set when it could not be read.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+
+    /// <summary>Build index of the scene to open first (from --scene).</summary>
+    public int? Scene { get; init; }
+
+    /// <summary>Level number to open first (from --level).</summary>
+    public int? Level { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file for the last frame drawn before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Why the command line was rejected; null when it was fine.</summary>
+    public string? Error { get; init; }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Korvane.Platform;
+using Raylib_cs;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>
+/// The UI typeface (regular and bold TTF from assets/fonts), rasterised by Raylib at a few
+/// pixel sizes on first use so text is drawn close to its atlas size and stays crisp. Glyphs
+/// are drawn one by one from the atlas, which keeps per-frame text free of allocations.
+/// Without the font files Raylib's built-in font is used, with a log line.
+/// </summary>
+public sealed unsafe class FontSet : IDisposable
+{
+    public const string RegularFile = "fonts/Lato-Regular.ttf";
+    public const string BoldFile = "fonts/Lato-Bold.ttf";
+    public const float LineSpacing = 1.2f;
+
+    // Atlas sizes in pixels; text takes the nearest size at or above what it needs.
+    private static readonly int[] Sizes = { 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 84, 96, 112, 128 };
+    private const int GlyphTableSize = 0x2300;
+
+    private readonly byte[]?[] data = new byte[]?[2];
+    private readonly Face?[,] faces = new Face?[2, Sizes.Length];
+    private readonly int[] codepoints;
+    private Face? fallback;
+
+    public FontSet(string assetsDir, ILog log)
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2022, 0x2026, 0x20AC, 0x2212, 0x2190, 0x2191, 0x2192, 0x2193 });
+        codepoints = list.ToArray();
+        string[] files = { RegularFile, BoldFile };
+        for (var i = 0; i < 2; i++)
+        {
+            var path = Path.Combine(assetsDir, files[i]);
+            try { data[i] = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"ui: font {path} could not be read ({e.Message}); using the built-in font");
+            }
+        }
+        data[1] ??= data[0];
+    }
+
+    public sealed class Face
+    {
+        internal Font font;
+        internal int[] glyphIndex = new int[GlyphTableSize];
+        public int BaseSize => font.BaseSize;
+        public Texture2D Texture => font.Texture;
+    }
+
+    /// <summary>The face to draw text of <paramref name="pixelSize"/> with.</summary>
+    public Face Get(bool bold, float pixelSize)
+    {
+        var b = bold ? 1 : 0;
+        if (data[b] is null) return Fallback();
+        var k = 0;
+        while (k < Sizes.Length - 1 && Sizes[k] < pixelSize - 0.5f) k++;
+        return faces[b, k] ??= Load(data[b]!, Sizes[k]);
+    }
+
+    private Face Load(byte[] ttf, int size)
+    {
+        var face = new Face();
+        fixed (byte* p = ttf)
+        fixed (int* cps = codepoints)
+        fixed (byte* type = ".ttf\0"u8)
+        {
+            face.font = Raylib.LoadFontFromMemory((sbyte*)type, p, ttf.Length, size, cps, codepoints.Length);
+        }
+        Raylib.SetTextureFilter(face.font.Texture, TextureFilter.Bilinear);
+        Index(face);
+        return face;
+    }
+
+    private Face Fallback()
+    {
+        if (fallback is not null) return fallback;
+        fallback = new Face { font = Raylib.GetFontDefault() };
+        Index(fallback);
+        return fallback;
+    }
+
+    private static void Index(Face face)
+    {
+        var f = face.font;
+        var question = 0;
+        for (var i = 0; i < f.GlyphCount; i++) if (f.Glyphs[i].Value == '?') question = i;
+        Array.Fill(face.glyphIndex, question);
+        for (var i = 0; i < f.GlyphCount; i++)
+        {
+            var cp = f.Glyphs[i].Value;
+            if ((uint)cp < GlyphTableSize) face.glyphIndex[cp] = i;
+        }
+    }
+
+    public static int GlyphOf(Face face, char c) => c < GlyphTableSize ? face.glyphIndex[c] : face.glyphIndex['?'];
+
+    /// <summary>How far the pen moves for one character at <paramref name="size"/> pixels.</summary>
+    public static float Advance(Face face, char c, float size)
+    {
+        var i = GlyphOf(face, c);
+        var g = face.font.Glyphs[i];
+        var scale = size / face.font.BaseSize;
+        return (g.AdvanceX != 0 ? g.AdvanceX : face.font.Recs[i].Width) * scale;
+    }
+
+    public static float Measure(Face face, string text, int start, int length, float size)
+    {
+        var w = 0f;
+        for (var i = start; i < start + length; i++) w += Advance(face, text[i], size);
+        return w;
+    }
+
+    /// <summary>Draws characters from the pen position (top of the line) onward; returns the width drawn.</summary>
+    public static float Draw(Face face, string text, int start, int length, Vector2 pen, float size, Raylib_cs.Color tint)
+    {
+        var f = face.font;
+        var scale = size / f.BaseSize;
+        var pad = f.GlyphPadding;
+        var x0 = pen.X;
+        for (var i = start; i < start + length; i++)
+        {
+            var c = text[i];
+            var gi = GlyphOf(face, c);
+            var g = f.Glyphs[gi];
+            var r = f.Recs[gi];
+            if (c != ' ' && c != '\t')
+            {
+                var src = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+                var dst = new Rectangle(pen.X + (g.OffsetX - pad) * scale, pen.Y + (g.OffsetY - pad) * scale,
+                    (r.Width + 2 * pad) * scale, (r.Height + 2 * pad) * scale);
+                Raylib.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0f, tint);
+            }
+            pen.X += (g.AdvanceX != 0 ? g.AdvanceX : r.Width) * scale;
+        }
+        return pen.X - x0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in faces)
+            if (face is not null) Raylib.UnloadFont(face.font);
+    }
+}

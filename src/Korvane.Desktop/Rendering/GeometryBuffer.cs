@@ -1,0 +1,125 @@
+using System.Numerics;
+using Korvane.Platform;
+using Mesh = Korvane.Platform.Mesh;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>
+/// Vertices in the layout Raylib uploads (positions, normals, texture coordinates, RGBA
+/// bytes, 16-bit indices), filled by baking meshes at a world transform with a colour.
+/// One buffer holds at most <see cref="MaxVertices"/> vertices, the reach of 16-bit indices.
+/// </summary>
+public sealed class GeometryBuffer
+{
+    public const int MaxVertices = 65535;
+
+    public GeometryBuffer(int vertexCapacity = 1024, int indexCapacity = 1536)
+    {
+        Positions = new float[vertexCapacity * 3];
+        Normals = new float[vertexCapacity * 3];
+        TexCoords = new float[vertexCapacity * 2];
+        Colors = new byte[vertexCapacity * 4];
+        Indices = new ushort[indexCapacity];
+    }
+
+    public float[] Positions { get; private set; }
+    public float[] Normals { get; private set; }
+    public float[] TexCoords { get; private set; }
+    public byte[] Colors { get; private set; }
+    public ushort[] Indices { get; private set; }
+
+    public int VertexCount { get; private set; }
+    public int IndexCount { get; private set; }
+    public int TriangleCount => IndexCount / 3;
+
+    public Vector3 BoundsMin { get; private set; } = new(float.MaxValue);
+    public Vector3 BoundsMax { get; private set; } = new(float.MinValue);
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+        BoundsMin = new Vector3(float.MaxValue);
+        BoundsMax = new Vector3(float.MinValue);
+    }
+
+    public bool Fits(int vertices) => VertexCount + vertices <= MaxVertices;
+
+    /// <summary>
+    /// Appends <paramref name="mesh"/> moved by <paramref name="world"/>, its vertex colours
+    /// (white when it has none) times <paramref name="tint"/>, its UVs times
+    /// <paramref name="tiling"/>. The caller checks <see cref="Fits"/> first.
+    /// </summary>
+    public void Append(Mesh mesh, ReadOnlySpan<int> triangles, in Matrix4x4 world, Color tint, float tiling)
+    {
+        var verts = mesh.vertices;
+        var nrms = mesh.normals;
+        var uvs = mesh.uvs;
+        var cols = mesh.colors;
+        var n = verts.Length;
+        if (!Fits(n)) throw new InvalidOperationException($"{n} more vertices do not fit in one buffer");
+        Reserve(VertexCount + n, IndexCount + triangles.Length);
+
+        Matrix4x4.Invert(world, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        // A mirroring transform turns every face inside out; swap two corners to undo it.
+        var mirrored = world.GetDeterminant() < 0f;
+
+        var min = BoundsMin;
+        var max = BoundsMax;
+        var v0 = VertexCount;
+        for (var i = 0; i < n; i++)
+        {
+            var p = Vector3.Transform(verts[i], world);
+            var q = Vector3.TransformNormal(nrms[i], normalMatrix);
+            var len = q.Length();
+            if (len > 1e-12f) q /= len;
+            var o3 = (v0 + i) * 3;
+            Positions[o3] = p.X; Positions[o3 + 1] = p.Y; Positions[o3 + 2] = p.Z;
+            Normals[o3] = q.X; Normals[o3 + 1] = q.Y; Normals[o3 + 2] = q.Z;
+            var o2 = (v0 + i) * 2;
+            // Image rows run top-down in textures, while v runs bottom-up in our meshes.
+            TexCoords[o2] = uvs[i].X * tiling;
+            TexCoords[o2 + 1] = 1f - uvs[i].Y * tiling;
+            var c = cols is null ? tint : cols[i] * tint;
+            var o4 = (v0 + i) * 4;
+            Colors[o4] = ToByte(c.r); Colors[o4 + 1] = ToByte(c.g); Colors[o4 + 2] = ToByte(c.b); Colors[o4 + 3] = ToByte(c.a);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        BoundsMin = min;
+        BoundsMax = max;
+
+        var ic = IndexCount;
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            Indices[ic++] = (ushort)(v0 + triangles[t]);
+            Indices[ic++] = (ushort)(v0 + (mirrored ? triangles[t + 2] : triangles[t + 1]));
+            Indices[ic++] = (ushort)(v0 + (mirrored ? triangles[t + 1] : triangles[t + 2]));
+        }
+        VertexCount += n;
+        IndexCount = ic;
+    }
+
+    private void Reserve(int vertices, int indices)
+    {
+        if (vertices * 3 > Positions.Length)
+        {
+            var cap = Math.Min(MaxVertices, Math.Max(vertices, Positions.Length / 3 * 2));
+            Positions = Grow(Positions, cap * 3);
+            Normals = Grow(Normals, cap * 3);
+            TexCoords = Grow(TexCoords, cap * 2);
+            Colors = Grow(Colors, cap * 4);
+        }
+        if (indices > Indices.Length) Indices = Grow(Indices, Math.Max(indices, Indices.Length * 2));
+    }
+
+    private static T[] Grow<T>(T[] a, int size)
+    {
+        var b = new T[size];
+        Array.Copy(a, b, a.Length);
+        return b;
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Korvane.Platform;
+using Raylib_cs;
+using Camera = Korvane.Platform.Camera;
+using Color = Korvane.Platform.Color;
+using Material = Raylib_cs.Material;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame of the engine: the sky, then the 3D pass from the active camera (merged
+/// static scenery, streamed moving meshes, large meshes one by one, transparent surfaces,
+/// particles), then the UI. Objects outside the view or beyond the fog are skipped.
+/// </summary>
+public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
+{
+    /// <summary>Moving meshes up to this many vertices are merged each frame; larger ones are drawn alone.</summary>
+    public const int MergeMaxVertices = 2048;
+    // The sky fades from its own colour to the horizon colour over this many degrees above the horizon.
+    private const float HazeDegrees = 14f;
+    private const int CullDistanceMargin = 5;
+
+    private readonly MeshCache meshes = new();
+    private readonly StaticBatcher statics = new();
+    private readonly DynamicBatcher dynamics = new();
+    private readonly TextureCache textures;
+    private readonly LightingShader shader;
+    private readonly SpriteAtlas atlas;
+    private readonly FontSet fonts;
+    private readonly UiRenderer ui;
+    private readonly ParticleRenderer particles;
+    private readonly Dictionary<MeshRenderer, (int version, Matrix4x4 world)> worlds = new(ReferenceEqualityComparer.Instance);
+    private readonly Vector4[] planes = new Vector4[6];
+    private readonly Action<BatchKey, GpuMesh> drawBatch;
+    private Material material;
+    private int worldsVersion = int.MinValue;
+
+    public SceneRenderer(string assetsDir, ILog log)
+    {
+        textures = new TextureCache(assetsDir, log);
+        shader = new LightingShader();
+        if (!shader.IsValid) log.Error("render: the lighting shader did not compile; the scene is drawn unlit");
+        atlas = new SpriteAtlas(assetsDir, log);
+        fonts = new FontSet(assetsDir, log);
+        ui = new UiRenderer(atlas, fonts);
+        particles = new ParticleRenderer();
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        drawBatch = DrawMerged;
+    }
+
+    /// <summary>Draw calls of the last frame's 3D pass (merged, streamed and single meshes).</summary>
+    public int MeshDraws { get; private set; }
+    public int ObjectsDrawn { get; private set; }
+    public int ObjectsCulled { get; private set; }
+    public StaticBatcher Statics => statics;
+    public UiRenderer Ui => ui;
+
+    /// <summary>Skip drawing the 3D scene (a minimised window); the UI still runs.</summary>
+    public bool SceneHidden { get; set; }
+
+    public void Render(Engine engine)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var settings = engine.Rendering.settings;
+        var camera = engine.Rendering.ActiveCamera;
+        MeshDraws = ObjectsDrawn = ObjectsCulled = 0;
+        Raylib.ClearBackground(RlColor.From(settings.skyColor));
+        if (camera is not null && !SceneHidden && w > 0 && h > 0) Draw3D(engine, camera, settings, w, h);
+        ui.Draw(engine);
+        meshes.EndFrame();
+    }
+
+    private void Draw3D(Engine engine, Camera camera, RenderSettings settings, int w, int h)
+    {
+        var registry = engine.Rendering;
+        if (registry.SceneVersion != worldsVersion)
+        {
+            worlds.Clear();
+            worldsVersion = registry.SceneVersion;
+        }
+        var eye = camera.transform.position;
+        var rot = camera.transform.rotation;
+        var near = MathF.Max(0.01f, camera.nearClipPlane);
+        var far = MathF.Max(near + 0.1f, camera.farClipPlane);
+        // Past the end of the fog everything is fog colour: nothing there needs drawing.
+        if (settings.fogEnd > settings.fogStart && settings.fogEnd > near) far = MathF.Min(far, settings.fogEnd + CullDistanceMargin);
+        var view = ViewMath.View(eye, rot);
+        var proj = ViewMath.Perspective(camera.fieldOfView, (float)w / h, near, far);
+        var vp = view * proj;
+        ViewMath.FrustumPlanes(vp, planes);
+
+        DrawSky(settings, eye, rot, vp, w, h);
+
+        Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
+        // Our view mirrors GL's handedness, so the faces to keep are the ones GL calls back faces.
+        Rlgl.SetCullFace(0);
+
+        var sun = registry.Sun;
+        var lightDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.transform.forward);
+        var lightColor = sun is null ? Vector3.Zero : RlColor.Rgb(sun.color) * sun.intensity;
+        var fogStart = settings.fogEnd > settings.fogStart ? settings.fogStart : 1e9f;
+        var fogEnd = settings.fogEnd > settings.fogStart ? settings.fogEnd : 2e9f;
+        shader.SetFrame(lightDir, lightColor, RlColor.Rgb(settings.ambientColor), eye, RlColor.Rgb(settings.fogColor), fogStart, fogEnd);
+
+        statics.Sync(registry, meshes);
+        DrawStatic(transparent: false);
+
+        dynamics.Begin();
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.isActiveAndEnabled || statics.Contains(r)) continue;
+            var entry = meshes.Get(r.mesh);
+            var world = WorldOf(r);
+            var center = Vector3.Transform(entry.LocalCenter, world);
+            var radius = entry.LocalRadius * MaxScale(world);
+            if (!ViewMath.SphereVisible(planes, center, radius)) { ObjectsCulled++; continue; }
+            ObjectsDrawn++;
+            var mat = r.material;
+            var transparent = mat.color.a < 0.999f;
+            var key = new BatchKey(string.IsNullOrEmpty(mat.texture) ? null : mat.texture, mat.unlit, transparent);
+            if (entry.VertexCount <= MergeMaxVertices || transparent) dynamics.Add(key, entry, world, mat.color, mat.tiling);
+            else DrawSingle(entry, world, mat);
+        }
+        dynamics.Draw(false, drawBatch);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawStatic(transparent: true);
+        dynamics.Draw(true, drawBatch);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+
+        particles.Draw(registry, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitY, rot));
+        Raylib.EndMode3D();
+    }
+
+    private void DrawSky(RenderSettings s, Vector3 eye, Quaternion rot, in Matrix4x4 vp, int w, int h)
+    {
+        var horizon = ViewMath.HorizonY(eye, rot, vp, h);
+        var top = ViewMath.ElevationY(eye, rot, vp, h, HazeDegrees);
+        var sky = RlColor.From(s.skyColor);
+        if (top > 0) Raylib.DrawRectangle(0, 0, w, (int)MathF.Ceiling(top), sky);
+        if (horizon > 0 && top < h && horizon - top > 0.5f)
+        {
+            // Clip the gradient to the screen but keep its colours where they would be.
+            var y0 = MathF.Max(0f, top);
+            var y1 = MathF.Min(h, horizon);
+            var c0 = Lerp(s.skyColor, s.horizonColor, (y0 - top) / (horizon - top));
+            var c1 = Lerp(s.skyColor, s.horizonColor, (y1 - top) / (horizon - top));
+            Raylib.DrawRectangleGradientV(0, (int)y0, w, (int)MathF.Ceiling(y1 - y0), RlColor.From(c0), RlColor.From(c1));
+        }
+        if (horizon < h) Raylib.DrawRectangle(0, (int)MathF.Max(0, horizon), w, h - (int)MathF.Max(0, horizon), RlColor.From(s.fogColor));
+    }
+
+    private static Color Lerp(Color a, Color b, float t) => Color.Lerp(a, b, t);
+
+    private void DrawStatic(bool transparent)
+    {
+        var batches = statics.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Key.Transparent != transparent) continue;
+            if (!ViewMath.SphereVisible(planes, b.Mesh.Center, b.Mesh.Radius)) continue;
+            DrawMerged(b.Key, b.Mesh);
+        }
+    }
+
+    private void DrawMerged(BatchKey key, GpuMesh mesh)
+    {
+        shader.SetUnlit(key.Unlit);
+        material.Maps[0].Texture = textures.Get(key.Texture);
+        material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        mesh.Draw(material, Matrix4x4.Identity);
+        MeshDraws++;
+    }
+
+    private void DrawSingle(MeshEntry entry, in Matrix4x4 world, Korvane.Platform.Material mat)
+    {
+        var parts = meshes.Uploaded(entry, mat.tiling);
+        shader.SetUnlit(mat.unlit);
+        material.Maps[0].Texture = textures.Get(mat.texture);
+        material.Maps[0].Color = RlColor.From(mat.color);
+        var mirrored = world.GetDeterminant() < 0f;
+        if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.SetCullFace(1); }
+        var m = ViewMath.ToRaylib(world);
+        for (var i = 0; i < parts.Length; i++)
+        {
+            parts[i].Draw(material, m);
+            MeshDraws++;
+        }
+        if (mirrored) Rlgl.SetCullFace(0);
+    }
+
+    private Matrix4x4 WorldOf(MeshRenderer r)
+    {
+        var v = r.transform.Version;
+        if (worlds.TryGetValue(r, out var cached) && cached.version == v) return cached.world;
+        var world = r.transform.LocalToWorld;
+        worlds[r] = (v, world);
+        return world;
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    public void Dispose()
+    {
+        // Raylib unloads whatever the material still points at; leave it only defaults.
+        material.Maps[0].Texture = textures.White;
+        statics.Dispose();
+        dynamics.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+        atlas.Dispose();
+        particles.Dispose();
+        // The material's maps are Raylib's; its shader is ours and unloaded below.
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(material);
+        shader.Dispose();
+    }
+}

@@ -1,0 +1,74 @@
+using Korvane.Platform;
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>
+/// Material textures by name: an image file under the assets folder, else a procedural
+/// texture of that name. Unknown names are logged once and drawn untextured.
+/// </summary>
+public sealed unsafe class TextureCache : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
+    private readonly string assetsDir;
+    private readonly ILog log;
+
+    public TextureCache(string assetsDir, ILog log)
+    {
+        this.assetsDir = assetsDir;
+        this.log = log;
+        White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>Raylib's 1x1 white texture, for untextured surfaces.</summary>
+    public Texture2D White { get; }
+
+    public Texture2D Get(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return White;
+        if (loaded.TryGetValue(name, out var t)) return t;
+        t = Load(name);
+        loaded[name] = t;
+        return t;
+    }
+
+    private Texture2D Load(string name)
+    {
+        var full = Path.GetFullPath(Path.Combine(assetsDir, name));
+        var inside = full.StartsWith(Path.GetFullPath(assetsDir) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        Texture2D tex;
+        if (inside && File.Exists(full))
+        {
+            tex = Raylib.LoadTexture(full);
+            if (tex.Id == 0)
+            {
+                log.Error($"render: texture file '{name}' could not be read; drawing untextured");
+                return White;
+            }
+        }
+        else if (ProceduralTextures.Make(name) is byte[] px)
+        {
+            fixed (byte* p = px)
+            {
+                var image = new Image { Data = p, Width = ProceduralTextures.Size, Height = ProceduralTextures.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        else
+        {
+            log.Error($"render: no texture named '{name}' (neither a file under assets/ nor a built-in one); drawing untextured");
+            return White;
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in loaded.Values) if (t.Id != White.Id) Raylib.UnloadTexture(t);
+        loaded.Clear();
+    }
+}

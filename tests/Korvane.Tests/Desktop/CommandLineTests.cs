@@ -1,0 +1,56 @@
+using Korvane.Desktop;
+using Xunit;
+
+namespace Korvane.Tests.Desktop;
+
+public sealed class CommandLineTests
+{
+    public static TheoryData<string, LaunchOptions> Accepted => new()
+    {
+        { "", new LaunchOptions() },
+        { "--headless --frames 120", new LaunchOptions { Headless = true, Frames = 120 } },
+        { "--scene 3", new LaunchOptions { Scene = 3 } },
+        { "--scene=0", new LaunchOptions { Scene = 0 } },
+        { "--level 7 --data-dir /tmp/k", new LaunchOptions { Level = 7, DataDir = "/tmp/k" } },
+        { "--frames=1 --screenshot out/a.png", new LaunchOptions { Frames = 1, ScreenshotPath = "out/a.png" } },
+        { "--help --bogus-is-not-read-after-help", new LaunchOptions { Help = true, Error = "unknown option '--bogus-is-not-read-after-help'" } },
+        { "-h", new LaunchOptions { Help = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Reads_options(string line, LaunchOptions expected)
+    {
+        Assert.Equal(expected, CommandLine.Parse(Split(line)));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("extra", "unknown option 'extra'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames --headless", "--frames needs a value")]
+    [InlineData("--frames ten", "whole number")]
+    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--frames -5", "whole number")]
+    [InlineData("--scene 1.5", "whole number")]
+    [InlineData("--level x", "whole number")]
+    [InlineData("--scene 1 --level 2", "either --scene or --level")]
+    [InlineData("--data-dir=", "needs a folder")]
+    [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    public void Rejects_bad_lines_with_a_reason(string line, string reason)
+    {
+        var o = CommandLine.Parse(Split(line));
+        Assert.NotNull(o.Error);
+        Assert.Contains(reason, o.Error);
+    }
+
+    [Fact]
+    public void Usage_names_every_option()
+    {
+        foreach (var option in new[] { "--data-dir DIR", "--scene N", "--level N", "--headless", "--frames N", "--screenshot PATH", "--help" })
+            Assert.Contains(option, CommandLine.Usage);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

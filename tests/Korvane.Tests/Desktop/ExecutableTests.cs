@@ -1,0 +1,77 @@
+using Korvane.Desktop;
+using Xunit;
+
+namespace Korvane.Tests.Desktop;
+
+/// <summary>The korvane executable run without a window: exit codes, messages, and what it leaves in its data folder.</summary>
+public sealed class ExecutableTests
+{
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var game = GameProcess.Run(new[] { "--help" });
+        Assert.Equal(0, game.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--scene", "--level", "--headless", "--frames", "--screenshot", "--help" })
+            Assert.Contains(option, game.Output);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--headless", "--screenshot", "/tmp/x.png")]
+    public void Bad_command_lines_print_the_usage_and_exit_2(params string[] args)
+    {
+        var game = GameProcess.Run(args);
+        Assert.Equal(CommandLine.ExitUsage, game.ExitCode);
+        Assert.Contains("Usage: korvane", game.Output);
+        Assert.StartsWith("korvane: ", game.Lines[0]);
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_in_one_line_naming_headless_and_exits_1()
+    {
+        using var folder = new TestFolder();
+        var game = GameProcess.Run(new[] { "--frames", "1" }, folder.Env(display: null));
+        Assert.Equal(CommandLine.ExitFailure, game.ExitCode);
+        var line = Assert.Single(game.Lines);
+        Assert.Contains("--headless", line);
+        Assert.Contains("display", line);
+    }
+
+    [Fact]
+    public void Headless_runs_the_frames_and_keeps_store_and_log_in_the_data_folder()
+    {
+        using var folder = new TestFolder();
+        var data = folder.File("data");
+        var game = GameProcess.Run(new[] { "--headless", "--scene", "99", "--frames", "30", "--data-dir", data }, folder.Env(display: null));
+
+        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.Contains(GameHost.ReadyLine, game.Lines);
+        // Headless touches no sound device, so not even the "no device" line appears.
+        Assert.DoesNotContain(game.Lines, l => l.StartsWith("audio", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(data, "korvane.db")));
+        var log = File.ReadAllText(Path.Combine(data, FileLog.FileName));
+        Assert.Contains("Store: opened", log);
+        Assert.False(Directory.Exists(folder.File("xdg")), "--data-dir must replace the XDG folder");
+    }
+
+    [Fact]
+    public void Data_folder_defaults_to_xdg_data_home()
+    {
+        using var folder = new TestFolder();
+        var game = GameProcess.Run(new[] { "--headless", "--frames", "2" }, folder.Env(display: null));
+        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.True(File.Exists(Path.Combine(folder.File("xdg"), "korvane", "korvane.db")), game.Output);
+        Assert.True(File.Exists(Path.Combine(folder.File("xdg"), "korvane", FileLog.FileName)));
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_a_usage_error()
+    {
+        using var folder = new TestFolder();
+        var game = GameProcess.Run(new[] { "--headless", "--scene", "4242", "--frames", "1" }, folder.Env(display: null));
+        Assert.Equal(CommandLine.ExitUsage, game.ExitCode);
+        Assert.Contains(game.Lines, l => l.StartsWith(FileLog.ErrorPrefix, StringComparison.Ordinal) && l.Contains("4242"));
+    }
+}

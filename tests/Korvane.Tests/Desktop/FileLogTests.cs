@@ -1,0 +1,53 @@
+using Korvane.Desktop;
+using Xunit;
+
+namespace Korvane.Tests.Desktop;
+
+public sealed class FileLogTests
+{
+    [Fact]
+    public void Lines_go_to_the_console_and_the_file_with_errors_marked()
+    {
+        using var folder = new TestFolder();
+        var console = new StringWriter();
+        using (var log = new FileLog(folder.Path, console))
+        {
+            log.Info("hello");
+            log.Error("bad thing");
+            log.Exception(new InvalidOperationException("boom"), "frame");
+        }
+        var shown = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("hello", shown[0]);
+        Assert.Equal("error: bad thing", shown[1]);
+        Assert.StartsWith("error: frame: System.InvalidOperationException: boom", shown[2]);
+        var file = File.ReadAllLines(folder.File(FileLog.FileName));
+        // The file adds a timestamp before the same text.
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} hello$", file[0]);
+        Assert.EndsWith(" error: bad thing", file[1]);
+    }
+
+    [Fact]
+    public void A_later_run_appends()
+    {
+        using var folder = new TestFolder();
+        using (var a = new FileLog(folder.Path, TextWriter.Null)) a.Info("first run");
+        using (var b = new FileLog(folder.Path, TextWriter.Null)) b.Info("second run");
+        var file = File.ReadAllText(folder.File(FileLog.FileName));
+        Assert.Contains("first run", file);
+        Assert.Contains("second run", file);
+    }
+
+    [Fact]
+    public void An_unusable_folder_leaves_a_console_only_log_and_says_why()
+    {
+        using var folder = new TestFolder();
+        var blocker = folder.File("not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var console = new StringWriter();
+        using var log = new FileLog(Path.Combine(blocker, "data"), console);
+        log.Info("still logging");
+        Assert.False(log.WritesFile);
+        Assert.Contains("error: log: cannot write", console.ToString());
+        Assert.Contains("still logging", console.ToString());
+    }
+}

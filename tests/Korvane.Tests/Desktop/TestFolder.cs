@@ -1,0 +1,40 @@
+namespace Korvane.Tests.Desktop;
+
+/// <summary>A fresh folder for one test's data, screenshots and sound settings, deleted afterwards.</summary>
+public sealed class TestFolder : IDisposable
+{
+    public TestFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "korvane-test-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    /// <summary>
+    /// Environment for a child korvane: its display, and ALSA pointed at a null device so
+    /// the sound path runs on machines without a sound card (or at a missing card with
+    /// <paramref name="noSoundCard"/>, to see the silent fallback).
+    /// </summary>
+    public Dictionary<string, string?> Env(string? display, bool noSoundCard = false)
+    {
+        var conf = File(noSoundCard ? "asound-none.conf" : "asound-null.conf");
+        System.IO.File.WriteAllText(conf, noSoundCard ? "pcm.!default { type hw card 97 }\n" : "pcm.!default { type null }\n");
+        return new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display,
+            ["WAYLAND_DISPLAY"] = null,
+            ["ALSA_CONFIG_PATH"] = "/usr/share/alsa/alsa.conf:" + conf,
+            ["XDG_DATA_HOME"] = File("xdg"),
+        };
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

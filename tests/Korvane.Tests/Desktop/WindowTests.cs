@@ -1,0 +1,110 @@
+using Korvane.Desktop;
+using Korvane.Desktop.Audio;
+using Xunit;
+
+namespace Korvane.Tests.Desktop;
+
+/// <summary>
+/// The real executable in a real window under Xvfb: what it draws is checked pixel by pixel
+/// in its own screenshot, and a mouse press and keys sent with xdotool must reach its controls.
+/// </summary>
+public sealed class WindowTests
+{
+    private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void Test_scene_draws_sky_box_text_and_panel_where_they_belong()
+    {
+        using var folder = new TestFolder();
+        using var display = VirtualDisplay.Start();
+        var shot = folder.File("frame.png");
+        var game = GameProcess.Run(new[] { "--scene", "99", "--frames", "20", "--screenshot", shot }, folder.Env(display.Name), Startup);
+
+        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.Contains(GameHost.ReadyLine, game.Lines);
+        var img = Screenshot.Load(shot);
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+
+        // Sky colour along the top edge, where no UI is drawn.
+        var sky = (70, 130, 205);
+        Assert.True(Screenshot.Near(img.At(40, 2), sky, 6), $"top-left {img.At(40, 2)}");
+        Assert.True(Screenshot.Near(img.At(640, 2), sky, 6), $"top-centre {img.At(640, 2)}");
+        // Ground below the horizon is green, not sky.
+        var ground = img.At(900, 450);
+        Assert.True(ground.g > ground.r + 20 && ground.g > ground.b + 20, $"ground {ground}");
+
+        // The camera looks straight at the red box: the middle of the screen is red, shaded by the light.
+        var centre = img.Count(620, 340, 660, 380, p => p.r > 120 && p.g < 70 && p.b < 70);
+        Assert.True(centre > 1500, $"red pixels at the centre: {centre} of 1600, centre {img.At(640, 360)}");
+        // ...and only there: well left and right of it there is no red.
+        Assert.Equal(0, img.Count(900, 320, 1000, 400, p => p.r > 150 && p.g < 60 && p.b < 60));
+
+        // The title is white text with a dark outline: many near-white and many near-black pixels in its box.
+        var white = img.Count(500, 30, 780, 120, p => p.r > 235 && p.g > 235 && p.b > 235);
+        var dark = img.Count(500, 30, 780, 120, p => p.r < 40 && p.g < 40 && p.b < 40);
+        Assert.True(white > 1500 && dark > 800, $"title: {white} white, {dark} dark pixels");
+        // Beside the title the sky is untouched.
+        Assert.Equal(0, img.Count(60, 30, 200, 100, p => p.r > 235 && p.g > 235 && p.b > 235));
+
+        // The panel is grey in the bottom-right corner until the button is pressed.
+        Assert.True(Screenshot.Near(img.At(1140, 620), (128, 128, 128), 3), $"panel {img.At(1140, 620)}");
+        // The button is blue in the bottom-left corner.
+        var button = img.At(80, 635);
+        Assert.True(button.b > 180 && button.r < 80, $"button {button}");
+    }
+
+    [Fact]
+    public void Mouse_press_and_keys_reach_the_controls_and_escape_quits()
+    {
+        using var folder = new TestFolder();
+        using var display = VirtualDisplay.Start();
+        var shot = folder.File("after.png");
+        using var game = GameProcess.Start(new[] { "--scene", "99", "--screenshot", shot }, folder.Env(display.Name));
+        game.WaitForLine(GameHost.ReadyLine, Startup);
+        game.WaitForLine("clips ready", Startup);
+
+        var window = display.Run("xdotool", "search", "--sync", "--name", "^Korvane$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        // The button's centre on the 1280x720 canvas: 40 px from the left, 40 px above the bottom, 260x90.
+        display.Run("xdotool", "mousemove", "--window", window, "170", "635");
+        Thread.Sleep(150);
+        display.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(120);
+        display.Run("xdotool", "mouseup", "1");
+        game.WaitForLine(WindowTestPanel.PressedLine, TimeSpan.FromSeconds(10));
+
+        display.Run("xdotool", "keydown", "space");
+        Thread.Sleep(120);
+        display.Run("xdotool", "keyup", "space");
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (game.Count(WindowTestPanel.PressedLine) < 2 && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+        Assert.True(game.Count(WindowTestPanel.PressedLine) == 2, game.Output);
+
+        display.Run("xdotool", "keydown", "Escape");
+        Thread.Sleep(120);
+        display.Run("xdotool", "keyup", "Escape");
+        game.WaitForExit(TimeSpan.FromSeconds(20));
+
+        Assert.True(game.ExitCode == 0, game.Output);
+        var img = Screenshot.Load(shot);
+        var panel = img.At(1140, 620);
+        Assert.True(Screenshot.Near(panel, (40, 200, 70), 4), $"panel after the press {panel}");
+        // The horn one-shots went out through the (null) sound device.
+        Assert.DoesNotContain(AudioPlayer.NoDeviceLine, game.Lines);
+        Assert.Contains(game.Lines, l => l.StartsWith("audio: played ", StringComparison.Ordinal) && !l.StartsWith("audio: played 0 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_sound_card_the_game_runs_silently_with_one_line()
+    {
+        using var folder = new TestFolder();
+        using var display = VirtualDisplay.Start();
+        var game = GameProcess.Run(new[] { "--scene", "99", "--frames", "10" }, folder.Env(display.Name, noSoundCard: true), Startup);
+
+        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.Equal(1, game.Count(AudioPlayer.NoDeviceLine));
+        Assert.Equal(1, game.Count("audio"));
+        // libasound's own complaints are kept off the console too.
+        Assert.Equal(0, game.Count("ALSA"));
+        Assert.Contains(GameHost.ReadyLine, game.Lines);
+    }
+}
