@@ -20,6 +20,9 @@ public static class CommandLine
         "  --headless            run without a window, on fixed 1/60 s frames\n" +
         "  --frames N            quit after N frames\n" +
         "  --screenshot PATH     save the last frame as a PNG before quitting (window only)\n" +
+        "  --autopilot           drive the level to the station and print its result line\n" +
+        "  --train N             drive train N (1 to 3); stored as the selected train\n" +
+        "  --debug               show the overlay that finishes a level with 1 to 3 stars\n" +
         "  --help                show this text\n";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -45,6 +48,20 @@ public static class CommandLine
                 case "--headless":
                     if (inline is not null) return Fail(o, $"{arg} takes no value");
                     o = o with { Headless = true };
+                    break;
+                case "--autopilot":
+                    if (inline is not null) return Fail(o, $"{arg} takes no value");
+                    o = o with { Autopilot = true };
+                    break;
+                case "--debug":
+                    if (inline is not null) return Fail(o, $"{arg} takes no value");
+                    o = o with { Debug = true };
+                    break;
+                case "--train":
+                    if (!TakeValue(args, ref i, inline, arg, out var trainText, out var trainErr)) return Fail(o, trainErr);
+                    if (!int.TryParse(trainText, NumberStyles.None, CultureInfo.InvariantCulture, out var train) || train < 1 || train > 3)
+                        return Fail(o, $"--train needs 1, 2 or 3, not '{trainText}'");
+                    o = o with { Train = train };
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, inline, arg, out var dir, out var err)) return Fail(o, err);
@@ -77,6 +94,7 @@ public static class CommandLine
 
         if (o.Help) return o;
         if (o.Scene is not null && o.Level is not null) return Fail(o, "give either --scene or --level, not both");
+        if (o.Autopilot && o.Level is null && o.Scene is null) return Fail(o, "--autopilot needs --level N");
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail(o, "--screenshot needs a window: nothing is drawn with --headless");
         return o;

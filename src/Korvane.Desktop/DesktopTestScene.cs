@@ -33,7 +33,6 @@ public static class DesktopTestScene
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(MenuIndex, "Menu", e => Build(e, "Korvane", false));
         engine.Scenes.Register(BurstTestIndex, "BurstTest", e => Build(e, "Korvane", true));
         engine.Scenes.Register(WindowTestIndex, "WindowTest", e => Build(e, "Korvane", false));
     }

@@ -21,6 +21,15 @@ public sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>The level drives itself to the station and prints its result.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Train to drive (1 to 3), written as the selected train before the level opens.</summary>
+    public int? Train { get; init; }
+
+    /// <summary>Shows the level-finishing overlay.</summary>
+    public bool Debug { get; init; }
+
     /// <summary>Why the command line was rejected; null when it was fine.</summary>
     public string? Error { get; init; }
 }

@@ -1,3 +1,4 @@
+using Korvane.Game;
 using Korvane.Platform;
 
 namespace Korvane.Desktop;
@@ -59,7 +60,11 @@ public static class Program
     private static int Run(LaunchOptions options, IStore store, ILog log)
     {
         var engine = new Engine(store, log);
-        RegisterScenes(engine);
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
+        if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
+        if (options.Train is int train) store.SetInt("KorvSelectedTrain", train);
+        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot });
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
         {
@@ -68,16 +73,16 @@ public static class Program
         }
         if (!engine.Scenes.LoadNow(first)) return CommandLine.ExitFailure;
 
-        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var host = new GameHost(engine, options, log, assets);
         return options.Headless ? host.RunHeadless() : host.RunWindow();
     }
 
-    public static void RegisterScenes(Engine engine)
+    public static void RegisterScenes(Engine engine, GameOptions game)
     {
+        GameScenes.Register(engine, game);
         DesktopTestScene.Register(engine);
     }
 
-    /// <summary>The build index to open first: --scene as given; --level N is level N's scene (for now build index N).</summary>
-    public static int FirstScene(LaunchOptions options) => options.Scene ?? options.Level ?? DesktopTestScene.MenuIndex;
+    /// <summary>The build index to open first: --scene as given; --level N is level N's scene (its build index is N).</summary>
+    public static int FirstScene(LaunchOptions options) => options.Scene ?? options.Level ?? SceneList.MenuBuildIndex;
 }
