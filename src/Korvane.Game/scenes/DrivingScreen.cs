@@ -72,8 +72,8 @@ public sealed class DrivingScreen
         Clock = Text(engine, "Time", clock.transform, Right, new Vector2(-14, 0), new Vector2(120, 60), "00:00", 40, Palette.TextLight, TextAnchor.MiddleRight, bold: true);
 
         var speed = Image(engine, "SpeedPanel", root, Top, new Vector2(-50, 16), new Vector2(230, 96), Palette.ControlBack, null, 22);
-        Speed = Text(engine, "Speed", speed.transform, Center, new Vector2(-28, -6), new Vector2(150, 70), "0", 60, new Color(1f, 0.9f, 0.52f), TextAnchor.MiddleRight, bold: true);
-        Text(engine, "Unit", speed.transform, Center, new Vector2(72, 14), new Vector2(70, 30), "km/h", 22, Palette.TextMuted, TextAnchor.MiddleLeft);
+        Speed = Text(engine, "Speed", speed.transform, Center, new Vector2(-40, -4), new Vector2(140, 70), "0", 60, new Color(1f, 0.9f, 0.52f), TextAnchor.MiddleRight, bold: true);
+        Text(engine, "Unit", speed.transform, Center, new Vector2(74, 16), new Vector2(64, 30), "km/h", 22, Palette.TextMuted, TextAnchor.MiddleLeft);
         var sign = Image(engine, "LimitSign", root, Top, new Vector2(118, 18), new Vector2(92, 92), Palette.Stop, Sprites.Circle);
         Image(engine, "LimitFace", sign.transform, Center, Vector2.Zero, new Vector2(72, 72), Color.White, Sprites.Circle).raycastTarget = false;
         SpeedLimit = Text(engine, "SpeedLimit", sign.transform, Center, Vector2.Zero, new Vector2(72, 60), "60", 34, new Color(0.1f, 0.1f, 0.1f), bold: true);

@@ -127,5 +127,5 @@ public sealed partial class LevelSceneBuilder
     }
 
     private static void ShiftSideways(Transform part) =>
-        part.localPosition += new Vector3(-SideOffset, 0, 0); // -X is the driver's right
+        part.localPosition += new Vector3(SideOffset, 0, 0); // +X is the driver's right
 }

@@ -5,6 +5,9 @@ namespace Korvane.Game;
 
 public sealed partial class LevelSceneBuilder
 {
+    private const float MainCameraDistance = 64f;
+    private const float MainCameraHeight = 15f;
+
     private readonly List<GameObject> cameras = new();
     private GameObject explosion = null!;
     private GameObject crashCamera = null!;
@@ -75,9 +78,10 @@ public sealed partial class LevelSceneBuilder
         var main = CameraObject("MainCamera");
         var follow = main.AddComponent<CameraFollow>();
         follow.target = Parts.Engine.transform;
-        follow.distance = 22f;
-        follow.height = 7f;
-        main.transform.position = Parts.Engine.transform.position - Parts.Engine.transform.forward * 22f + new Vector3(0, 7f, 0);
+        // Behind the last coach and above it, so the whole train is in view ahead.
+        follow.distance = MainCameraDistance;
+        follow.height = MainCameraHeight;
+        main.transform.position = Parts.Engine.transform.position - Parts.Engine.transform.forward * MainCameraDistance + new Vector3(0, MainCameraHeight, 0);
 
         var far = CameraObject("FarCamera");
         far.AddComponent<CameraClass>().target = Parts.Engine;

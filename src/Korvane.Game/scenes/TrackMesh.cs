@@ -21,13 +21,17 @@ public static class TrackMesh
     private const float BallastTopWidth = 3.4f;
     private const float BallastBottomWidth = 4.8f;
     private const float BallastTop = SleeperTop - SleeperHeight + 0.04f;
-    private const float BallastBottom = -0.05f;
+    private const float BallastBottom = -0.15f;
     private const float RailStep = 1.5f;
+    private const float GroundLevel = -0.06f;
+    /// <summary>Embankment width added per unit of height on each side.</summary>
+    private const float EmbankmentSlope = 1.4f;
 
     public static readonly Color RailColor = new(0.58f, 0.58f, 0.62f);
     public static readonly Color SleeperColor = new(0.36f, 0.26f, 0.18f);
     public static readonly Color BallastColor = new(0.50f, 0.47f, 0.44f);
     public static readonly Color BallastSide = new(0.42f, 0.39f, 0.36f);
+    public static readonly Color EmbankmentColor = new(0.33f, 0.47f, 0.22f);
 
     /// <summary>Appends the track from <paramref name="from"/> to <paramref name="to"/> (arc lengths) of the spline.</summary>
     public static void Append(MeshBuilder mb, Spline spline, float from = 0f, float to = float.MaxValue)
@@ -75,14 +79,19 @@ public static class TrackMesh
     private static void AddBallast(MeshBuilder mb, Vector3 a, Vector3 ra, Vector3 b, Vector3 rb)
     {
         var top = new Vector3(0, BallastTop, 0);
+        var shoulder = new Vector3(0, BallastBottom, 0);
         var ht = BallastTopWidth / 2;
-        // Where the line runs above the ground the bed becomes an embankment down to it.
-        var ha = BallastBottomWidth / 2 + MathF.Max(0f, a.Y) * 1.2f;
-        var hb = BallastBottomWidth / 2 + MathF.Max(0f, b.Y) * 1.2f;
-        var ab = new Vector3(a.X, MathF.Min(a.Y + BallastBottom, -0.05f), a.Z);
-        var bb = new Vector3(b.X, MathF.Min(b.Y + BallastBottom, -0.05f), b.Z);
+        var hs = BallastBottomWidth / 2;
         mb.AddQuad(a + top + ra * ht, b + top + rb * ht, b + top - rb * ht, a + top - ra * ht, BallastColor);
-        mb.AddQuad(ab + ra * ha, bb + rb * hb, b + top + rb * ht, a + top + ra * ht, BallastSide);
-        mb.AddQuad(bb - rb * hb, ab - ra * ha, a + top - ra * ht, b + top - rb * ht, BallastSide);
+        mb.AddQuad(a + shoulder + ra * hs, b + shoulder + rb * hs, b + top + rb * ht, a + top + ra * ht, BallastSide);
+        mb.AddQuad(b + shoulder - rb * hs, a + shoulder - ra * hs, a + top - ra * ht, b + top - rb * ht, BallastSide);
+        // Where the line runs above the ground a grassy embankment carries the bed down to it.
+        if (a.Y + BallastBottom <= 0.02f && b.Y + BallastBottom <= 0.02f) return;
+        var ga = new Vector3(a.X, GroundLevel, a.Z);
+        var gb = new Vector3(b.X, GroundLevel, b.Z);
+        var wa = hs + MathF.Max(0f, a.Y) * EmbankmentSlope;
+        var wb = hs + MathF.Max(0f, b.Y) * EmbankmentSlope;
+        mb.AddQuad(ga + ra * wa, gb + rb * wb, b + shoulder + rb * hs, a + shoulder + ra * hs, EmbankmentColor);
+        mb.AddQuad(gb - rb * wb, ga - ra * wa, a + shoulder - ra * hs, b + shoulder - rb * hs, EmbankmentColor);
     }
 }

@@ -71,10 +71,10 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// To the right of <see cref="forward"/> as seen on screen: the world is right-handed with
-    /// +Y up, so looking along +Z the right-hand side is -X.
+    /// To the right of <see cref="forward"/> as seen on screen: the renderer shows a camera's
+    /// +X on the right, so looking along +Z with +Y up the right-hand side is +X.
     /// </summary>
-    public Vector3 right => Vector3.Transform(-Vector3.UnitX, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
     public Vector3 TransformPoint(Vector3 local) => position + Vector3.Transform(local * lossyScale, rotation);

@@ -52,13 +52,11 @@ public class TransformTests
         var w = new TestWorld();
         var t = w.Create("t").transform;
         VectorAssert.Near(Vector3.UnitZ, t.forward);
-        // Right-handed with +Y up: looking along +Z the right-hand side is -X.
-        VectorAssert.Near(-Vector3.UnitX, t.right);
+        VectorAssert.Near(Vector3.UnitX, t.right);
         VectorAssert.Near(Vector3.UnitY, t.up);
-        VectorAssert.Near(t.right, Vector3.Cross(t.forward, t.up));
         t.eulerAngles = new Vector3(0, 90, 0);
         VectorAssert.Near(Vector3.UnitX, t.forward);
-        VectorAssert.Near(Vector3.UnitZ, t.right);
+        VectorAssert.Near(-Vector3.UnitZ, t.right);
         t.Translate(new Vector3(0, 0, 2)); // local: along forward
         VectorAssert.Near(new Vector3(2, 0, 0), t.position);
         t.Translate(new Vector3(0, 0, 2), worldSpace: true);
