@@ -26,7 +26,7 @@ public static class Landscape
     public static readonly Material VertexColored = new("landscape", Color.White);
 
     /// <summary>Builds the landscape around the tracks within <paramref name="min"/>..<paramref name="max"/> (XZ), seeded for repeatable scenes.</summary>
-    public static void Build(Engine engine, IReadOnlyList<Spline> tracks, Vector2 min, Vector2 max, int seed, int trees = 400)
+    public static void Build(Engine engine, IReadOnlyList<Spline> tracks, Vector2 min, Vector2 max, int seed, int trees = 900)
     {
         var random = new Random(seed);
         var ground = new MeshBuilder();
@@ -38,7 +38,16 @@ public static class Landscape
         var placed = 0;
         for (var attempt = 0; attempt < trees * 4 && placed < trees; attempt++)
         {
-            var p = new Vector2(Lerp(min.X - 150, max.X + 150, random), Lerp(min.Y - 150, max.Y + 150, random));
+            // Most trees stand within sight of the line, in loose clumps; the rest anywhere.
+            Vector2 p;
+            if (samples.Count > 0 && attempt % 5 != 0)
+            {
+                var s = samples[random.Next(samples.Count)];
+                var angle = (float)random.NextDouble() * MathF.Tau;
+                var dist = TrackClearance + 3f + (float)(random.NextDouble() * random.NextDouble()) * 110f;
+                p = s + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * dist;
+            }
+            else p = new Vector2(Lerp(min.X - 150, max.X + 150, random), Lerp(min.Y - 150, max.Y + 150, random));
             if (NearTrack(samples, p, TrackClearance)) continue;
             if (random.NextDouble() < 0.12) AddRock(flora, new Vector3(p.X, 0, p.Y), random);
             else AddTree(flora, new Vector3(p.X, 0, p.Y), random);
