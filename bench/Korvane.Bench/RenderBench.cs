@@ -39,6 +39,7 @@ public static class RenderBench
             if (args[i] == "--seconds") sampleSeconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
         var started = Process.GetCurrentProcess().StartTime;
 
+        var atlasPixels = Task.Run(SpriteAtlas.Paint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Korvane render bench");
         if (!Raylib.IsWindowReady())
@@ -49,7 +50,7 @@ public static class RenderBench
         Raylib.SetTargetFPS(0);
         try
         {
-            return Measure(started);
+            return Measure(started, atlasPixels);
         }
         finally
         {
@@ -57,11 +58,11 @@ public static class RenderBench
         }
     }
 
-    private static int Measure(DateTime started)
+    private static int Measure(DateTime started, Task<SpriteAtlas.AtlasPixels> atlasPixels)
     {
         var log = new MemoryLog();
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        using var renderer = new SceneRenderer(assets, log);
+        using var renderer = new SceneRenderer(assets, log, atlasPixels);
         var engine = new Engine(new InMemoryStore(), log);
         engine.Scenes.Register(0, "Empty", BuildEmpty);
         engine.Scenes.Register(1, "Reference", BuildReference);
@@ -88,10 +89,13 @@ public static class RenderBench
 
         var engineFps = new List<double>();
         var rawFps = new List<double>();
+        var ratios = new List<double>();
         for (var r = 0; r < Rounds; r++)
         {
             engineFps.Add(Sample(() => EngineFrame(engine)));
             rawFps.Add(Sample(() => RawFrame(renderer, record)));
+            // Neighbouring samples share the machine's load of the moment; their ratio is steadier than the medians'.
+            ratios.Add(engineFps[^1] / rawFps[^1]);
         }
 
         engine.Scenes.LoadNow(0);
@@ -108,7 +112,7 @@ public static class RenderBench
         Print("render.fps_empty", Median(emptyFps));
         Print("render.fps_engine", e);
         Print("render.fps_raw", raw);
-        Print("render.ratio", e / raw);
+        Print("render.ratio", Median(ratios));
         Print("startup_ms", startupMs);
         Print("peak_rss_mb", PeakRssMb());
         if (log.Errors.Count > 0) Console.Error.WriteLine("render: the renderer logged errors: " + string.Join(" | ", log.Errors));

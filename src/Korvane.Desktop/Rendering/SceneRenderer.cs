@@ -36,13 +36,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private int worldsVersion = int.MinValue;
     private DrawRecord? recorder;
 
-    public SceneRenderer(string assetsDir, ILog log)
+    /// <param name="atlasPixels">The UI atlas picture, when the host started painting it early.</param>
+    public SceneRenderer(string assetsDir, ILog log, Task<SpriteAtlas.AtlasPixels>? atlasPixels = null)
     {
         textures = new TextureCache(assetsDir, log);
         shader = new LightingShader();
         if (!shader.IsValid) log.Error("render: the lighting shader did not compile; the scene is drawn unlit");
-        atlas = new SpriteAtlas(assetsDir, log);
-        fonts = new FontSet(assetsDir, log);
+        atlas = new SpriteAtlas(assetsDir, log, atlasPixels);
+        fonts = new FontSet(assetsDir, log, atlas);
         ui = new UiRenderer(atlas, fonts);
         particles = new ParticleRenderer();
         material = Raylib.LoadMaterialDefault();
