@@ -35,10 +35,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private Material material;
     private int worldsVersion = int.MinValue;
     private DrawRecord? recorder;
+    private readonly ILog log;
+    private readonly HashSet<string> reportedFaults = new(StringComparer.Ordinal);
+    private bool in3D;
 
     /// <param name="atlasPixels">The UI atlas picture, when the host started painting it early.</param>
     public SceneRenderer(string assetsDir, ILog log, Task<SpriteAtlas.AtlasPixels>? atlasPixels = null)
     {
+        this.log = log;
         textures = new TextureCache(assetsDir, log);
         shader = new LightingShader();
         if (!shader.IsValid) log.Error("render: the lighting shader did not compile; the scene is drawn unlit");
@@ -78,8 +82,18 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Raylib.ClearBackground(RlColor.From(settings.skyColor));
         recorder?.Clear();
         recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Clear, c = RlColor.From(settings.skyColor) });
-        if (camera is not null && !SceneHidden && w > 0 && h > 0) Draw3D(engine, camera, settings, w, h);
-        ui.Draw(engine);
+        try
+        {
+            if (camera is not null && !SceneHidden && w > 0 && h > 0) Draw3D(engine, camera, settings, w, h);
+            ui.Draw(engine);
+        }
+        catch (Exception e) when (!engine.ThrowOnError)
+        {
+            // A fault in drawing costs a frame, not the game; each kind of fault is logged once.
+            if (in3D) { Raylib.EndMode3D(); in3D = false; }
+            Rlgl.SetCullFace(1);
+            if (reportedFaults.Add(e.GetType().FullName + e.Message)) log.Exception(e, "render");
+        }
         meshes.EndFrame();
     }
 
@@ -105,6 +119,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         DrawSky(settings, eye, rot, vp, w, h);
 
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        in3D = true;
         Rlgl.SetMatrixProjection(ViewMath.ToRaylib(proj));
         Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
         // Our view mirrors GL's handedness, so the faces to keep are the ones GL calls back faces.
@@ -118,8 +133,16 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         shader.SetFrame(lightDir, lightColor, RlColor.Rgb(settings.ambientColor), eye, RlColor.Rgb(settings.fogColor), fogStart, fogEnd);
         recorder?.Add(new DrawRecord.Item
         {
-            kind = DrawRecord.Kind.Begin3D, m = proj, m2 = view, l0 = lightDir, l1 = lightColor,
-            l2 = RlColor.Rgb(settings.ambientColor), l3 = eye, l4 = RlColor.Rgb(settings.fogColor), fog0 = fogStart, fog1 = fogEnd,
+            kind = DrawRecord.Kind.Begin3D,
+            m = proj,
+            m2 = view,
+            l0 = lightDir,
+            l1 = lightColor,
+            l2 = RlColor.Rgb(settings.ambientColor),
+            l3 = eye,
+            l4 = RlColor.Rgb(settings.fogColor),
+            fog0 = fogStart,
+            fog1 = fogEnd,
         });
 
         statics.Sync(registry, meshes);
@@ -154,6 +177,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         particles.Draw(registry, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitY, rot));
         Raylib.EndMode3D();
+        in3D = false;
         recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.End3D });
     }
 
