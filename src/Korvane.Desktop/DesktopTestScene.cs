@@ -30,6 +30,8 @@ public static class DesktopTestScene
     public static readonly Vector2 ButtonOffset = new(40, -40);
     public static readonly Vector2 PanelSize = new(200, 120);
     public static readonly Vector2 PanelOffset = new(-40, -40);
+    public static readonly Vector2 FadedSwatch = new(30, 30);
+    public static readonly Vector2 DisabledSwatch = new(110, 30);
 
     public static void Register(Engine engine)
     {
@@ -181,6 +183,13 @@ public static class DesktopTestScene
         panel.color = WindowTestPanel.Grey;
         panel.cornerRadius = 18f;
 
+        // Swatches for the window test: white at half opacity through a canvas group, and a
+        // white button switched off, each over black.
+        var faded = Swatch(e, canvasObj.transform, FadedSwatch);
+        faded.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var offButton = Swatch(e, canvasObj.transform, DisabledSwatch);
+        offButton.AddComponent<Button>().interactable = false;
+
         var control = canvasObj.AddComponent<WindowTestPanel>();
         control.button = button;
         control.panel = panel;
@@ -190,6 +199,18 @@ public static class DesktopTestScene
         control.burst = burst;
         control.spinner = spinner;
         control.burstAtStart = burstAtStart;
+    }
+
+    /// <summary>A black square with a white square inside; returns the white one.</summary>
+    private static GameObject Swatch(Engine e, Transform canvas, Vector2 at)
+    {
+        var back = e.CreateObject("Swatch", canvas);
+        back.AddComponent<RectTransform>().Place(Vector2.Zero, at, new Vector2(60, 60));
+        back.AddComponent<Image>().color = Color.Black;
+        var front = e.CreateObject("Front", back.transform);
+        front.AddComponent<RectTransform>().Stretch(10f);
+        front.AddComponent<Image>().color = Color.White;
+        return front;
     }
 
     private static GameObject Solid(Engine e, string name, Mesh mesh, Vector3 at, Vector3 size, Material mat, bool isStatic)

@@ -72,6 +72,8 @@ public sealed class GameHost
 
     public int RunWindow()
     {
+        // The UI pictures need no window: paint them while the window opens.
+        var atlasPixels = Task.Run(SpriteAtlas.Paint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -86,7 +88,7 @@ public sealed class GameHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             Raylib.SetTargetFPS(TargetFps);
-            using var renderer = new SceneRenderer(assetsDir, log);
+            using var renderer = new SceneRenderer(assetsDir, log, atlasPixels);
             using var audio = AudioPlayer.Start(log, assetsDir);
             engine.Renderer = renderer;
             exit = Loop(renderer, audio);

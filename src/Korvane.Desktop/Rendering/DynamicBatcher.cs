@@ -11,8 +11,13 @@ namespace Korvane.Desktop.Rendering;
 /// </summary>
 public sealed class DynamicBatcher : IDisposable
 {
+    // Each frame fills the next of these copies, so a buffer the GPU may still be reading from
+    // the frame before is never written (a software GL would wait for it).
+    private const int Copies = 3;
+
     private readonly Dictionary<BatchKey, Group> groups = new();
     private readonly List<Group> order = new(8);
+    private int copy;
 
     private sealed class Group
     {
@@ -24,6 +29,7 @@ public sealed class DynamicBatcher : IDisposable
 
     public void Begin()
     {
+        copy = (copy + 1) % Copies;
         for (var i = 0; i < order.Count; i++)
         {
             var g = order[i];
@@ -48,7 +54,7 @@ public sealed class DynamicBatcher : IDisposable
                 if (g.used == g.buffers.Count)
                 {
                     g.buffers.Add(new GeometryBuffer(4096, 6144));
-                    g.gpu.Add(null);
+                    for (var k = 0; k < Copies; k++) g.gpu.Add(null);
                 }
                 g.used++;
             }
@@ -67,12 +73,13 @@ public sealed class DynamicBatcher : IDisposable
             {
                 var buffer = g.buffers[b];
                 if (buffer.VertexCount == 0) continue;
-                var mesh = g.gpu[b];
+                var slot = b * Copies + copy;
+                var mesh = g.gpu[slot];
                 if (mesh is null || mesh.VertexCapacity < buffer.VertexCount || mesh.IndexCapacity < buffer.IndexCount)
                 {
                     mesh?.Dispose();
                     mesh = GpuMesh.CreateDynamic(RoundUp(buffer.VertexCount), RoundUp(buffer.IndexCount));
-                    g.gpu[b] = mesh;
+                    g.gpu[slot] = mesh;
                 }
                 mesh.Refill(buffer);
                 draw(g.key, mesh);

@@ -16,17 +16,22 @@ public sealed unsafe class FontSet : IDisposable
     public const string BoldFile = "fonts/Lato-Bold.ttf";
     public const float LineSpacing = 1.2f;
 
-    // Atlas sizes in pixels; text takes the nearest size at or above what it needs.
-    private static readonly int[] Sizes = { 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 84, 96, 112, 128 };
+    // Atlas sizes in pixels; text takes the nearest size at or above what it needs, never
+    // more than a third larger, so it is drawn from the atlas's full-size level.
+    private static readonly int[] Sizes = { 6, 8, 10, 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 84, 96, 112, 128 };
     private const int GlyphTableSize = 0x2300;
 
+    private const int Padding = 4;
+
+    private readonly SpriteAtlas atlas;
     private readonly byte[]?[] data = new byte[]?[2];
     private readonly Face?[,] faces = new Face?[2, Sizes.Length];
     private readonly int[] codepoints;
     private Face? fallback;
 
-    public FontSet(string assetsDir, ILog log)
+    public FontSet(string assetsDir, ILog log, SpriteAtlas atlas)
     {
+        this.atlas = atlas;
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
         for (var c = 160; c < 256; c++) list.Add(c);
@@ -49,6 +54,7 @@ public sealed unsafe class FontSet : IDisposable
     {
         internal Font font;
         internal int[] glyphIndex = new int[GlyphTableSize];
+        internal bool inAtlas;
         public int BaseSize => font.BaseSize;
         public Texture2D Texture => font.Texture;
     }
@@ -66,13 +72,35 @@ public sealed unsafe class FontSet : IDisposable
     private Face Load(byte[] ttf, int size)
     {
         var face = new Face();
+        GlyphInfo* glyphs;
+        Rectangle* recs = null;
+        Raylib_cs.Image image;
         fixed (byte* p = ttf)
         fixed (int* cps = codepoints)
-        fixed (byte* type = ".ttf\0"u8)
         {
-            face.font = Raylib.LoadFontFromMemory((sbyte*)type, p, ttf.Length, size, cps, codepoints.Length);
+            glyphs = Raylib.LoadFontData(p, ttf.Length, size, cps, codepoints.Length, FontType.Default);
+            image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
         }
-        Raylib.SetTextureFilter(face.font.Texture, TextureFilter.Bilinear);
+        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
+        // In the UI atlas the text batches with images; a size that no longer fits gets its own texture.
+        if (atlas.TryPlace(image.Width, image.Height, (byte*)image.Data, out var x, out var y))
+        {
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                recs[i].X += x;
+                recs[i].Y += y;
+            }
+            font.Texture = atlas.Texture;
+            face.inAtlas = true;
+        }
+        else
+        {
+            font.Texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.UnloadImage(image);
+        face.font = font;
         Index(face);
         return face;
     }
@@ -144,6 +172,16 @@ public sealed unsafe class FontSet : IDisposable
     public void Dispose()
     {
         foreach (var face in faces)
-            if (face is not null) Raylib.UnloadFont(face.font);
+        {
+            if (face is null) continue;
+            if (!face.inAtlas)
+            {
+                Raylib.UnloadFont(face.font);
+                continue;
+            }
+            // The texture is the atlas's; only the glyph data is this face's own.
+            Raylib.UnloadFontData(face.font.Glyphs, face.font.GlyphCount);
+            Raylib.MemFree(face.font.Recs);
+        }
     }
 }

@@ -10,9 +10,9 @@ namespace Korvane.Desktop.Rendering;
 /// </summary>
 public static class PrimitiveMeshes
 {
-    public const int CylinderSegments = 24;
-    public const int SphereSegments = 24;
-    public const int SphereRings = 14;
+    public const int CylinderSegments = 16;
+    public const int SphereSegments = 16;
+    public const int SphereRings = 10;
 
     public static Mesh For(MeshShape shape) => shape switch
     {

@@ -34,14 +34,20 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly Action<BatchKey, GpuMesh> drawBatch;
     private Material material;
     private int worldsVersion = int.MinValue;
+    private DrawRecord? recorder;
+    private readonly ILog log;
+    private readonly HashSet<string> reportedFaults = new(StringComparer.Ordinal);
+    private bool in3D;
 
-    public SceneRenderer(string assetsDir, ILog log)
+    /// <param name="atlasPixels">The UI atlas picture, when the host started painting it early.</param>
+    public SceneRenderer(string assetsDir, ILog log, Task<SpriteAtlas.AtlasPixels>? atlasPixels = null)
     {
+        this.log = log;
         textures = new TextureCache(assetsDir, log);
         shader = new LightingShader();
         if (!shader.IsValid) log.Error("render: the lighting shader did not compile; the scene is drawn unlit");
-        atlas = new SpriteAtlas(assetsDir, log);
-        fonts = new FontSet(assetsDir, log);
+        atlas = new SpriteAtlas(assetsDir, log, atlasPixels);
+        fonts = new FontSet(assetsDir, log, atlas);
         ui = new UiRenderer(atlas, fonts);
         particles = new ParticleRenderer();
         material = Raylib.LoadMaterialDefault();
@@ -56,6 +62,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public StaticBatcher Statics => statics;
     public UiRenderer Ui => ui;
 
+    /// <summary>When set, every draw call of a frame is also written here, for <see cref="Replay"/> (benchmark).</summary>
+    public DrawRecord? Recorder
+    {
+        get => recorder;
+        set { recorder = value; ui.Recorder = value; }
+    }
+
     /// <summary>Skip drawing the 3D scene (a minimised window); the UI still runs.</summary>
     public bool SceneHidden { get; set; }
 
@@ -67,8 +80,20 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var camera = engine.Rendering.ActiveCamera;
         MeshDraws = ObjectsDrawn = ObjectsCulled = 0;
         Raylib.ClearBackground(RlColor.From(settings.skyColor));
-        if (camera is not null && !SceneHidden && w > 0 && h > 0) Draw3D(engine, camera, settings, w, h);
-        ui.Draw(engine);
+        recorder?.Clear();
+        recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Clear, c = RlColor.From(settings.skyColor) });
+        try
+        {
+            if (camera is not null && !SceneHidden && w > 0 && h > 0) Draw3D(engine, camera, settings, w, h);
+            ui.Draw(engine);
+        }
+        catch (Exception e) when (!engine.ThrowOnError)
+        {
+            // A fault in drawing costs a frame, not the game; each kind of fault is logged once.
+            if (in3D) { Raylib.EndMode3D(); in3D = false; }
+            Rlgl.SetCullFace(1);
+            if (reportedFaults.Add(e.GetType().FullName + e.Message)) log.Exception(e, "render");
+        }
         meshes.EndFrame();
     }
 
@@ -94,6 +119,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         DrawSky(settings, eye, rot, vp, w, h);
 
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        in3D = true;
         Rlgl.SetMatrixProjection(ViewMath.ToRaylib(proj));
         Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
         // Our view mirrors GL's handedness, so the faces to keep are the ones GL calls back faces.
@@ -105,6 +131,19 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var fogStart = settings.fogEnd > settings.fogStart ? settings.fogStart : 1e9f;
         var fogEnd = settings.fogEnd > settings.fogStart ? settings.fogEnd : 2e9f;
         shader.SetFrame(lightDir, lightColor, RlColor.Rgb(settings.ambientColor), eye, RlColor.Rgb(settings.fogColor), fogStart, fogEnd);
+        recorder?.Add(new DrawRecord.Item
+        {
+            kind = DrawRecord.Kind.Begin3D,
+            m = proj,
+            m2 = view,
+            l0 = lightDir,
+            l1 = lightColor,
+            l2 = RlColor.Rgb(settings.ambientColor),
+            l3 = eye,
+            l4 = RlColor.Rgb(settings.fogColor),
+            fog0 = fogStart,
+            fog1 = fogEnd,
+        });
 
         statics.Sync(registry, meshes);
         DrawStatic(transparent: false);
@@ -138,6 +177,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         particles.Draw(registry, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitY, rot));
         Raylib.EndMode3D();
+        in3D = false;
+        recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.End3D });
     }
 
     private void DrawSky(RenderSettings s, Vector3 eye, Quaternion rot, in Matrix4x4 vp, int w, int h)
@@ -145,7 +186,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var horizon = ViewMath.HorizonY(eye, rot, vp, h);
         var top = ViewMath.ElevationY(eye, rot, vp, h, HazeDegrees);
         var sky = RlColor.From(s.skyColor);
-        if (top > 0) Raylib.DrawRectangle(0, 0, w, (int)MathF.Ceiling(top), sky);
+        if (top > 0) Rect(new Rectangle(0, 0, w, MathF.Ceiling(top)), sky);
         if (horizon > 0 && top < h && horizon - top > 0.5f)
         {
             // Clip the gradient to the screen but keep its colours where they would be.
@@ -153,9 +194,18 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var y1 = MathF.Min(h, horizon);
             var c0 = Lerp(s.skyColor, s.horizonColor, (y0 - top) / (horizon - top));
             var c1 = Lerp(s.skyColor, s.horizonColor, (y1 - top) / (horizon - top));
-            Raylib.DrawRectangleGradientV(0, (int)y0, w, (int)MathF.Ceiling(y1 - y0), RlColor.From(c0), RlColor.From(c1));
+            var band = new Rectangle(0, (int)y0, w, (int)MathF.Ceiling(y1 - y0));
+            Raylib.DrawRectangleGradientV((int)band.X, (int)band.Y, (int)band.Width, (int)band.Height, RlColor.From(c0), RlColor.From(c1));
+            recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Gradient, a = band, c = RlColor.From(c0), c2 = RlColor.From(c1) });
         }
-        if (horizon < h) Raylib.DrawRectangle(0, (int)MathF.Max(0, horizon), w, h - (int)MathF.Max(0, horizon), RlColor.From(s.fogColor));
+        var ground = (int)MathF.Max(0, horizon);
+        if (horizon < h) Rect(new Rectangle(0, ground, w, h - ground), RlColor.From(s.fogColor));
+    }
+
+    private void Rect(Rectangle r, Raylib_cs.Color c)
+    {
+        Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, c);
+        recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Rect, a = r, c = c });
     }
 
     private static Color Lerp(Color a, Color b, float t) => Color.Lerp(a, b, t);
@@ -179,6 +229,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
         mesh.Draw(material, Matrix4x4.Identity);
         MeshDraws++;
+        recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Mesh, mesh = mesh, tex = material.Maps[0].Texture, unlit = key.Unlit, m = Matrix4x4.Identity, c = material.Maps[0].Color });
     }
 
     private void DrawSingle(MeshEntry entry, in Matrix4x4 world, Korvane.Platform.Material mat)
@@ -194,8 +245,48 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         {
             parts[i].Draw(material, m);
             MeshDraws++;
+            recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Mesh, mesh = parts[i], tex = material.Maps[0].Texture, unlit = mat.unlit, m = m, c = material.Maps[0].Color });
         }
         if (mirrored) Rlgl.SetCullFace(0);
+    }
+
+    /// <summary>Issues a recorded frame's calls straight to Raylib, with no scene or UI walk.</summary>
+    public void Replay(DrawRecord record)
+    {
+        var items = record.Items;
+        atlas.UseForShapes();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            switch (it.kind)
+            {
+                case DrawRecord.Kind.Clear: Raylib.ClearBackground(it.c); break;
+                case DrawRecord.Kind.Rect: Raylib.DrawRectangle((int)it.a.X, (int)it.a.Y, (int)it.a.Width, (int)it.a.Height, it.c); break;
+                case DrawRecord.Kind.Gradient: Raylib.DrawRectangleGradientV((int)it.a.X, (int)it.a.Y, (int)it.a.Width, (int)it.a.Height, it.c, it.c2); break;
+                case DrawRecord.Kind.Begin3D:
+                    Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+                    Rlgl.SetMatrixProjection(ViewMath.ToRaylib(it.m));
+                    Rlgl.SetMatrixModelView(ViewMath.ToRaylib(it.m2));
+                    Rlgl.SetCullFace(0);
+                    shader.SetFrame(it.l0, it.l1, it.l2, it.l3, it.l4, it.fog0, it.fog1);
+                    break;
+                case DrawRecord.Kind.Mesh:
+                    shader.SetUnlit(it.unlit);
+                    material.Maps[0].Texture = it.tex;
+                    material.Maps[0].Color = it.c;
+                    it.mesh!.Draw(material, it.m);
+                    break;
+                case DrawRecord.Kind.End3D:
+                    Rlgl.SetCullFace(1);
+                    Raylib.EndMode3D();
+                    break;
+                case DrawRecord.Kind.Rounded: Raylib.DrawRectangleRounded(it.a, it.f, 10, it.c); break;
+                case DrawRecord.Kind.RectPro: Raylib.DrawRectanglePro(it.a, it.v, it.f, it.c); break;
+                case DrawRecord.Kind.Texture: Raylib.DrawTexturePro(it.tex, it.b, it.a, it.v, it.f, it.c); break;
+                case DrawRecord.Kind.NPatch: Raylib.DrawTextureNPatch(it.tex, it.patch, it.a, it.v, it.f, it.c); break;
+                case DrawRecord.Kind.Glyphs: FontSet.Draw(it.face!, it.text!, it.start, it.length, it.v, it.f, it.c); break;
+            }
+        }
     }
 
     private Matrix4x4 WorldOf(MeshRenderer r)

@@ -6,72 +6,120 @@ using Image = Raylib_cs.Image;
 namespace Korvane.Desktop.Rendering;
 
 /// <summary>
-/// Sprites by name. Built-in pictures are painted at start-up into one atlas texture, which
-/// also holds the white texel that Raylib's shapes use, so plain and sprite images draw in one
-/// batch. A sprite with a path loads that file from the assets folder; a missing file or an
-/// unknown name is logged once and drawn as a plain rectangle.
+/// The UI's one texture: the built-in sprites painted at start-up, the white texel that
+/// Raylib's shapes use, and the glyphs of the text sizes in use, packed in as they are first
+/// needed. With everything in one texture a whole canvas draws as one batch. A sprite with a
+/// path loads that file from the assets folder; a missing file or an unknown name is logged
+/// once and drawn as a plain rectangle.
 /// </summary>
 public sealed unsafe class SpriteAtlas : IDisposable
 {
     public const int CellSize = 128;
+    public const int Width = 2048;
+    public const int Height = 1024;
     private const int Columns = 4;
+    private const int SpriteBlock = Columns * CellSize;
+    private const int Gap = 2;
+    private const int GlTextureMagFilter = 0x2800;
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlLinear = 0x2601;
+    private const int GlLinearMipmapNearest = 0x2701;
 
     private readonly Dictionary<string, SpriteFrame> builtIn = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteFrame?> files = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly string assetsDir;
     private readonly ILog log;
+    private Texture2D texture;
+    private int shelfX = SpriteBlock, shelfY, shelfHeight;
 
-    public SpriteAtlas(string assetsDir, ILog log)
+    public SpriteAtlas(string assetsDir, ILog log, Task<AtlasPixels>? painted = null)
     {
         this.assetsDir = assetsDir;
         this.log = log;
-        var cells = SpriteShapes.Names.Length + 1;
-        var rows = (cells + Columns - 1) / Columns;
-        var width = Columns * CellSize;
-        var height = rows * CellSize;
-        var pixels = new byte[width * height * 4];
+        var (chain, levels) = (painted ?? Task.FromResult(Paint())).GetAwaiter().GetResult();
+        fixed (byte* p = chain)
+        {
+            var image = new Image { Data = p, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        // Nearest mipmap level: text drawn near its atlas size stays sharp, shrunken icons stay smooth.
+        Rlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
+        Rlgl.TextureParameters(texture.Id, GlTextureMagFilter, GlLinear);
         for (var i = 0; i < SpriteShapes.Names.Length; i++)
+        {
+            var rect = new Rectangle(i % Columns * CellSize, i / Columns * CellSize, CellSize, CellSize);
+            var border = SpriteShapes.Names[i] == "round" ? (int)(CellSize * SpriteShapes.RoundCorner) : 0;
+            builtIn[SpriteShapes.Names[i]] = new SpriteFrame(texture, rect, border);
+        }
+        var white = SpriteShapes.Names.Length;
+        WhiteTexel = new Rectangle(white % Columns * CellSize + CellSize / 2, white / Columns * CellSize + CellSize / 2, 1, 1);
+    }
+
+    /// <summary>The atlas picture with its mipmaps, as <see cref="Paint"/> makes it.</summary>
+    public readonly record struct AtlasPixels(byte[] Chain, int Levels);
+
+    /// <summary>
+    /// Paints the built-in sprites and the white cell and makes the mipmaps: plain CPU work,
+    /// so the host can start it on a worker before the window is up.
+    /// </summary>
+    public static AtlasPixels Paint()
+    {
+        // The first mipmap level leads the chain in the same layout, so the cells are painted straight into it.
+        var pixels = new byte[MipChain.Size(Width, Height, out var levels)];
+        // The cells are independent; painting them at once takes a good part off start-up.
+        Parallel.For(0, SpriteShapes.Names.Length, i =>
         {
             var painter = new SpritePainter(CellSize);
             SpriteShapes.Paint(SpriteShapes.Names[i], painter);
-            painter.CopyTo(pixels, width, i % Columns * CellSize, i / Columns * CellSize);
-        }
-        // The last cell is solid white: the texel Raylib's shapes sample.
+            painter.CopyTo(pixels, Width, i % Columns * CellSize, i / Columns * CellSize);
+        });
         var white = SpriteShapes.Names.Length;
         int wx = white % Columns * CellSize, wy = white / Columns * CellSize;
         for (var y = 0; y < CellSize; y++)
             for (var x = 0; x < CellSize; x++)
             {
-                var o = ((wy + y) * width + wx + x) * 4;
+                var o = ((wy + y) * Width + wx + x) * 4;
                 pixels[o] = pixels[o + 1] = pixels[o + 2] = pixels[o + 3] = 255;
             }
-
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            Texture = tex;
-        }
-        for (var i = 0; i < SpriteShapes.Names.Length; i++)
-        {
-            var rect = new Rectangle(i % Columns * CellSize, i / Columns * CellSize, CellSize, CellSize);
-            var border = SpriteShapes.Names[i] == "round" ? (int)(CellSize * SpriteShapes.RoundCorner) : 0;
-            builtIn[SpriteShapes.Names[i]] = new SpriteFrame(Texture, rect, border);
-        }
-        WhiteTexel = new Rectangle(wx + CellSize / 2, wy + CellSize / 2, 1, 1);
+        // Mipmaps are made here rather than by GL: a software GL takes over 100 ms for this size.
+        MipChain.FillLevels(pixels, Width, Height);
+        return new AtlasPixels(pixels, levels);
     }
 
-    public Texture2D Texture { get; }
+    public Texture2D Texture => texture;
 
     /// <summary>A rectangle of pure white inside <see cref="Texture"/>.</summary>
     public Rectangle WhiteTexel { get; }
 
     /// <summary>Makes Raylib's rectangles and circles sample the atlas, so they batch with sprites.</summary>
-    public void UseForShapes() => Raylib.SetShapesTexture(Texture, WhiteTexel);
+    public void UseForShapes() => Raylib.SetShapesTexture(texture, WhiteTexel);
+
+    /// <summary>
+    /// Copies an RGBA picture into free space of the atlas (shelf by shelf, beside and below
+    /// the sprites); false when it no longer fits. Only the full-size level gets it, so the
+    /// picture must be drawn at about its own size (text is).
+    /// </summary>
+    public bool TryPlace(int w, int h, byte* rgba, out int x, out int y)
+    {
+        x = y = 0;
+        if (w + Gap > Width || h + Gap > Height) return false;
+        if (shelfX + w + Gap > Width)
+        {
+            shelfY += shelfHeight;
+            shelfHeight = 0;
+            shelfX = shelfY < SpriteBlock ? SpriteBlock : 0;
+            if (shelfX + w + Gap > Width) return false;
+        }
+        if (shelfY + h + Gap > Height) return false;
+        x = shelfX;
+        y = shelfY;
+        shelfX += w + Gap;
+        shelfHeight = Math.Max(shelfHeight, h + Gap);
+        Raylib.UpdateTextureRec(texture, new Rectangle(x, y, w, h), rgba);
+        return true;
+    }
 
     public bool TryGet(Sprite sprite, out SpriteFrame frame)
     {
@@ -112,7 +160,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadTexture(Texture);
+        Raylib.UnloadTexture(texture);
         foreach (var f in files.Values) if (f is SpriteFrame s) Raylib.UnloadTexture(s.Texture);
         files.Clear();
     }

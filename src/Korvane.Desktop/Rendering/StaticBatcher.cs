@@ -107,8 +107,14 @@ public sealed class StaticBatcher : IDisposable
             }
             var m = new Member
             {
-                renderer = r, version = r.transform.Version, mesh = r.mesh, material = mat,
-                color = mat.color, texture = mat.texture, tiling = mat.tiling, unlit = mat.unlit,
+                renderer = r,
+                version = r.transform.Version,
+                mesh = r.mesh,
+                material = mat,
+                color = mat.color,
+                texture = mat.texture,
+                tiling = mat.tiling,
+                unlit = mat.unlit,
             };
             members.Add(m);
             byRenderer[r] = m;

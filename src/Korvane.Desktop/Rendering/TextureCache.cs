@@ -10,6 +10,11 @@ namespace Korvane.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
+    private const int GlTextureMagFilter = 0x2800;
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlLinear = 0x2601;
+    private const int GlLinearMipmapNearest = 0x2701;
+
     private readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
     private readonly string assetsDir;
     private readonly ILog log;
@@ -61,8 +66,11 @@ public sealed unsafe class TextureCache : IDisposable
             return White;
         }
         Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        // Bilinear within the nearest mipmap level: no shimmer on tiled ground, and on a software
+        // rasteriser much cheaper than blending two levels.
+        Rlgl.TextureParameters(tex.Id, GlTextureMinFilter, GlLinearMipmapNearest);
+        Rlgl.TextureParameters(tex.Id, GlTextureMagFilter, GlLinear);
         return tex;
     }
 

@@ -41,6 +41,9 @@ public sealed class UiRenderer
         this.fonts = fonts;
     }
 
+    /// <summary>When set, every draw call is also written here (benchmark).</summary>
+    public DrawRecord? Recorder { get; set; }
+
     /// <summary>Elements drawn in the last frame (for the benchmark and diagnostics).</summary>
     public int ElementsDrawn { get; private set; }
 
@@ -160,6 +163,7 @@ public sealed class UiRenderer
             var radius = image.cornerRadius * scale;
             var roundness = Math.Min(1f, 2f * radius / Math.Min(dst.Width, dst.Height));
             Raylib.DrawRectangleRounded(dst, roundness, RoundSegments, tint);
+            Recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Rounded, a = dst, f = roundness, c = tint });
             return;
         }
         var origin = new Vector2(dst.Width * rt.pivot.X, dst.Height * rt.pivot.Y);
@@ -168,14 +172,17 @@ public sealed class UiRenderer
         {
             var patch = new NPatchInfo { Source = src, Left = frame.Border, Top = frame.Border, Right = frame.Border, Bottom = frame.Border, Layout = NPatchLayout.NinePatch };
             Raylib.DrawTextureNPatch(frame.Texture, patch, at, origin, rotation, tint);
+            Recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.NPatch, tex = frame.Texture, patch = patch, a = at, v = origin, f = rotation, c = tint });
         }
         else if (!hasFrame)
         {
             Raylib.DrawRectanglePro(at, origin, rotation, tint);
+            Recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.RectPro, a = at, v = origin, f = rotation, c = tint });
         }
         else
         {
             Raylib.DrawTexturePro(frame.Texture, src, at, origin, rotation, tint);
+            Recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Texture, tex = frame.Texture, b = src, a = at, v = origin, f = rotation, c = tint });
         }
     }
 
@@ -235,6 +242,7 @@ public sealed class UiRenderer
         var c = HandleColor * bar.LookColor;
         var rect = new Rectangle(h.x * scale, h.y * scale, h.width * scale, h.height * scale);
         Raylib.DrawRectangleRounded(rect, 1f, RoundSegments, RlColor.From(c, alpha));
+        Recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Rounded, a = rect, f = 1f, c = RlColor.From(c, alpha) });
         ElementsDrawn++;
     }
 
@@ -285,10 +293,16 @@ public sealed class UiRenderer
                 for (var dy = -1; dy <= 1; dy++)
                     for (var dx = -1; dx <= 1; dx++)
                         if (dx != 0 || dy != 0)
-                            FontSet.Draw(face, text.text, line.Start, line.Length, pen + new Vector2(dx * o, dy * o), size, shade);
+                            Glyphs(face, text.text, line.Start, line.Length, pen + new Vector2(dx * o, dy * o), size, shade);
             }
-            FontSet.Draw(face, text.text, line.Start, line.Length, pen, size, tint);
+            Glyphs(face, text.text, line.Start, line.Length, pen, size, tint);
         }
+    }
+
+    private void Glyphs(FontSet.Face face, string text, int start, int length, Vector2 pen, float size, RColor tint)
+    {
+        FontSet.Draw(face, text, start, length, pen, size, tint);
+        Recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Glyphs, face = face, text = text, start = start, length = length, v = pen, f = size, c = tint });
     }
 
     private CachedText Layout(Text text, float size, float width)

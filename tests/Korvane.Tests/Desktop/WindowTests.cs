@@ -46,6 +46,12 @@ public sealed class WindowTests
         // Beside the title the sky is untouched.
         Assert.Equal(0, img.Count(60, 30, 200, 100, p => p.r > 235 && p.g > 235 && p.b > 235));
 
+        // White through a canvas group at half opacity, over black: mid grey.
+        Assert.True(Screenshot.Near(img.At(60, 60), (128, 128, 128), 4), $"faded swatch {img.At(60, 60)}");
+        // A white button that is switched off shows the disabled look (grey at 60 %), over black.
+        Assert.True(Screenshot.Near(img.At(140, 60), (84, 84, 84), 4), $"disabled swatch {img.At(140, 60)}");
+        Assert.True(Screenshot.Near(img.At(35, 35), (0, 0, 0), 2), $"swatch edge {img.At(35, 35)}");
+
         // The panel is grey in the bottom-right corner until the button is pressed.
         Assert.True(Screenshot.Near(img.At(1140, 620), (128, 128, 128), 3), $"panel {img.At(1140, 620)}");
         // The button is blue in the bottom-left corner.
