@@ -14,10 +14,13 @@ public static class Program
             case "level":
                 LevelBench.Run();
                 return 0;
+            case "render":
+                return RenderBench.Run(args[1..]);
             default:
                 Console.Error.WriteLine("usage: Korvane.Bench <benchmark>");
                 Console.Error.WriteLine("  core   headless frame time and allocation of a 1,000-object scene");
                 Console.Error.WriteLine("  level  headless frame time and allocation of level 1 under the autopilot");
+                Console.Error.WriteLine("  render frame rates, startup and memory of the renderer (run under xvfb-run)");
                 return 2;
         }
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Desktop;
 using Korvane.Desktop.Rendering;
+using Korvane.Game;
 using Korvane.Platform;
 using Raylib_cs;
 using Camera = Korvane.Platform.Camera;
@@ -102,6 +103,17 @@ public static class RenderBench
         for (var i = 0; i < WarmupFrames; i++) EngineFrame(engine);
         var emptyFps = new List<double>();
         for (var r = 0; r < Rounds; r++) emptyFps.Add(Sample(() => EngineFrame(engine)));
+
+        // Level 1 as the player sees it, driven by the autopilot.
+        engine.Store.SetInt("KorvSelectedTrain", 1);
+        GameScenes.Register(engine, new GameOptions { AssetsDir = assets, Autopilot = true });
+        var levelFps = new List<double>();
+        if (engine.Scenes.LoadNow(1))
+        {
+            for (var i = 0; i < WarmupFrames; i++) EngineFrame(engine);
+            for (var r = 0; r < Rounds; r++) levelFps.Add(Sample(() => EngineFrame(engine)));
+        }
+        else Console.Error.WriteLine("render: level 1 failed: " + engine.Scenes.LastError?.Error.Message);
         engine.Renderer = null;
 
         var e = Median(engineFps);
@@ -113,6 +125,7 @@ public static class RenderBench
         Print("render.fps_engine", e);
         Print("render.fps_raw", raw);
         Print("render.ratio", Median(ratios));
+        if (levelFps.Count > 0) Print("render.fps_level", Median(levelFps));
         Print("startup_ms", startupMs);
         Print("peak_rss_mb", PeakRssMb());
         if (log.Errors.Count > 0) Console.Error.WriteLine("render: the renderer logged errors: " + string.Join(" | ", log.Errors));

@@ -13,7 +13,6 @@ namespace Korvane.Desktop;
 /// </summary>
 public static class DesktopTestScene
 {
-    public const int MenuIndex = 0;
     public const int WindowTestIndex = 99;
     public const int BurstTestIndex = 98;
 
