@@ -45,19 +45,21 @@ public static class SmallTrainModel
         var f = obj.AddComponent<SplineFollower>();
         f.heightOffset = TrackMesh.RailTop;
         f.Place(route, MathF.Max(0f, at));
+        var parts = new PartMesh();
         if (body is null)
         {
-            ModelParts.Part(engine, "part", obj.transform, new Vector3(0, 0.7f, 0), new Vector3(2.2f, 0.5f, 2.2f), TrainLooks.Frame);
-            var w = ModelParts.Part(engine, "part", obj.transform, new Vector3(0, 0.4f, 0), new Vector3(0.8f, TrackMesh.Gauge + 0.2f, 0.8f), TrainLooks.Wheel, Mesh.Cylinder);
-            w.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+            parts.Box(new Vector3(0, 0.7f, 0), new Vector3(2.2f, 0.5f, 2.2f), TrainLooks.Frame);
+            parts.CylinderX(new Vector3(0, 0.4f, -0.55f), 0.8f, TrackMesh.Gauge + 0.2f, TrainLooks.Wheel);
+            parts.CylinderX(new Vector3(0, 0.4f, 0.55f), 0.8f, TrackMesh.Gauge + 0.2f, TrainLooks.Wheel);
         }
         else
         {
-            ModelParts.Part(engine, "part", obj.transform, new Vector3(0, 1.05f, 0), new Vector3(2.6f, 0.35f, CarLength - 0.3f), TrainLooks.Frame);
-            ModelParts.Part(engine, "part", obj.transform, new Vector3(0, 2.2f, 0), new Vector3(2.6f, 1.9f, CarLength - 0.6f), body);
-            if (body != LocoBody) ModelParts.Part(engine, "part", obj.transform, new Vector3(0, 3.3f, 0), new Vector3(2.2f, 0.4f, CarLength - 1.4f), Load);
-            else ModelParts.Part(engine, "part", obj.transform, new Vector3(0, 3.35f, CarLength / 2 - 2f), new Vector3(2.6f, 0.5f, 2.6f), TrainLooks.Roof);
+            parts.Box(new Vector3(0, 1.05f, 0), new Vector3(2.6f, 0.35f, CarLength - 0.3f), TrainLooks.Frame);
+            parts.Box(new Vector3(0, 2.2f, 0), new Vector3(2.6f, 1.9f, CarLength - 0.6f), body);
+            if (body != LocoBody) parts.Box(new Vector3(0, 3.3f, 0), new Vector3(2.2f, 0.4f, CarLength - 1.4f), Load);
+            else parts.Box(new Vector3(0, 3.35f, CarLength / 2 - 2f), new Vector3(2.6f, 0.5f, 2.6f), TrainLooks.Roof);
         }
+        parts.Attach(engine, obj.transform, "parts");
         return obj;
     }
 }

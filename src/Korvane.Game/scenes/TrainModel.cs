@@ -61,55 +61,60 @@ public static class TrainModel
     private static void BuildEngine(Engine engine, GameObject loco, TrainParts parts, Material body, Material front)
     {
         var t = loco.transform;
-        ModelParts.Part(engine, "frame", t, new Vector3(0, 1.05f, 0), new Vector3(BodyWidth + 0.1f, 0.45f, CarLength), TrainLooks.Frame);
+        var details = new PartMesh();
+        details.Box(new Vector3(0, 1.05f, 0), new Vector3(BodyWidth + 0.1f, 0.45f, CarLength), TrainLooks.Frame);
         var hood = ModelParts.Part(engine, "engine body", t, new Vector3(0, 2.35f, -1.3f), new Vector3(BodyWidth - 0.5f, 2.2f, 8.6f), body);
         parts.Painted.Add(hood);
         var cab = ModelParts.Part(engine, "engine cab", t, new Vector3(0, 2.75f, 3.75f), new Vector3(BodyWidth, 3.0f, 2.9f), body);
         parts.Painted.Add(cab);
         var nose = ModelParts.Part(engine, "train front", t, new Vector3(0, 1.95f, 5.6f), new Vector3(BodyWidth, 1.4f, 0.8f), front);
         parts.Painted.Add(nose);
-        ModelParts.Part(engine, "cab roof", t, new Vector3(0, 4.32f, 3.75f), new Vector3(BodyWidth + 0.12f, 0.16f, 3.1f), TrainLooks.Roof);
-        ModelParts.Part(engine, "windscreen", t, new Vector3(0, 3.45f, 5.2f), new Vector3(BodyWidth - 0.5f, 0.9f, 0.06f), TrainLooks.Glass);
-        ModelParts.Part(engine, "cab window L", t, new Vector3(BodyWidth / 2 + 0.01f, 3.4f, 3.9f), new Vector3(0.04f, 0.8f, 1.4f), TrainLooks.Glass);
-        ModelParts.Part(engine, "cab window R", t, new Vector3(-BodyWidth / 2 - 0.01f, 3.4f, 3.9f), new Vector3(0.04f, 0.8f, 1.4f), TrainLooks.Glass);
-        ModelParts.Part(engine, "exhaust", t, new Vector3(0, 3.6f, -3.2f), new Vector3(0.5f, 0.3f, 0.5f), TrainLooks.Frame);
-        ModelParts.Part(engine, "hood stripe", t, new Vector3(0, 1.75f, -1.3f), new Vector3(BodyWidth - 0.45f, 0.22f, 8.65f), TrainLooks.Frame);
+        details.Box(new Vector3(0, 4.32f, 3.75f), new Vector3(BodyWidth + 0.12f, 0.16f, 3.1f), TrainLooks.Roof);
+        details.Box(new Vector3(0, 3.45f, 5.2f), new Vector3(BodyWidth - 0.5f, 0.9f, 0.06f), TrainLooks.Glass);
+        details.Box(new Vector3(BodyWidth / 2 + 0.01f, 3.4f, 3.9f), new Vector3(0.04f, 0.8f, 1.4f), TrainLooks.Glass);
+        details.Box(new Vector3(-BodyWidth / 2 - 0.01f, 3.4f, 3.9f), new Vector3(0.04f, 0.8f, 1.4f), TrainLooks.Glass);
+        details.Box(new Vector3(0, 3.6f, -3.2f), new Vector3(0.5f, 0.3f, 0.5f), TrainLooks.Frame);
+        details.Box(new Vector3(0, 1.75f, -1.3f), new Vector3(BodyWidth - 0.45f, 0.22f, 8.65f), TrainLooks.Frame);
         var lamp = ModelParts.Part(engine, "head light", t, new Vector3(0, 2.25f, 6.02f), new Vector3(0.7f, 0.35f, 0.06f), TrainLooks.Lamp);
         parts.HeadLight = lamp;
-        ModelParts.Part(engine, "marker L", t, new Vector3(0.95f, 1.6f, 6.02f), new Vector3(0.25f, 0.25f, 0.05f), TrainLooks.Lamp);
-        ModelParts.Part(engine, "marker R", t, new Vector3(-0.95f, 1.6f, 6.02f), new Vector3(0.25f, 0.25f, 0.05f), TrainLooks.Lamp);
-        Bogies(engine, t, parts);
+        details.Box(new Vector3(0.95f, 1.6f, 6.02f), new Vector3(0.25f, 0.25f, 0.05f), TrainLooks.Lamp);
+        details.Box(new Vector3(-0.95f, 1.6f, 6.02f), new Vector3(0.25f, 0.25f, 0.05f), TrainLooks.Lamp);
+        Bogies(engine, t, parts, details);
+        details.Attach(engine, t, "details");
     }
 
     private static void BuildCoach(Engine engine, GameObject car, TrainParts parts, Material coach)
     {
         var t = car.transform;
-        ModelParts.Part(engine, "frame", t, new Vector3(0, 1.05f, 0), new Vector3(BodyWidth, 0.4f, CarLength - 0.4f), TrainLooks.Frame);
+        var details = new PartMesh();
+        details.Box(new Vector3(0, 1.05f, 0), new Vector3(BodyWidth, 0.4f, CarLength - 0.4f), TrainLooks.Frame);
         var shell = ModelParts.Part(engine, "coach body", t, new Vector3(0, 2.55f, 0), new Vector3(BodyWidth, 2.6f, CarLength - 0.5f), coach);
         shell.layer = CoachLayer;
         parts.Painted.Add(shell);
-        ModelParts.Part(engine, "roof", t, new Vector3(0, 3.95f, 0), new Vector3(BodyWidth - 0.2f, 0.3f, CarLength - 0.7f), TrainLooks.Roof);
-        ModelParts.Part(engine, "windows L", t, new Vector3(BodyWidth / 2 + 0.01f, 2.95f, 0), new Vector3(0.04f, 0.75f, CarLength - 2.6f), TrainLooks.Glass);
-        ModelParts.Part(engine, "windows R", t, new Vector3(-BodyWidth / 2 - 0.01f, 2.95f, 0), new Vector3(0.04f, 0.75f, CarLength - 2.6f), TrainLooks.Glass);
-        ModelParts.Part(engine, "gangway F", t, new Vector3(0, 2.4f, CarLength / 2 - 0.1f), new Vector3(1.2f, 2.0f, 0.5f), TrainLooks.Frame);
-        ModelParts.Part(engine, "gangway B", t, new Vector3(0, 2.4f, -CarLength / 2 + 0.1f), new Vector3(1.2f, 2.0f, 0.5f), TrainLooks.Frame);
-        Bogies(engine, t, parts);
+        details.Box(new Vector3(0, 3.95f, 0), new Vector3(BodyWidth - 0.2f, 0.3f, CarLength - 0.7f), TrainLooks.Roof);
+        details.Box(new Vector3(BodyWidth / 2 + 0.01f, 2.95f, 0), new Vector3(0.04f, 0.75f, CarLength - 2.6f), TrainLooks.Glass);
+        details.Box(new Vector3(-BodyWidth / 2 - 0.01f, 2.95f, 0), new Vector3(0.04f, 0.75f, CarLength - 2.6f), TrainLooks.Glass);
+        details.Box(new Vector3(0, 2.4f, CarLength / 2 - 0.1f), new Vector3(1.2f, 2.0f, 0.5f), TrainLooks.Frame);
+        details.Box(new Vector3(0, 2.4f, -CarLength / 2 + 0.1f), new Vector3(1.2f, 2.0f, 0.5f), TrainLooks.Frame);
+        Bogies(engine, t, parts, details);
+        details.Attach(engine, t, "details");
     }
 
-    private static void Bogies(Engine engine, Transform car, TrainParts parts)
+    private static void Bogies(Engine engine, Transform car, TrainParts parts, PartMesh details)
     {
         foreach (var z in new[] { -CarLength / 2 + 2.2f, CarLength / 2 - 2.2f })
         {
-            ModelParts.Part(engine, "bogie", car, new Vector3(0, 0.75f, z), new Vector3(BodyWidth - 0.6f, 0.45f, 2.6f), TrainLooks.Frame);
+            details.Box(new Vector3(0, 0.75f, z), new Vector3(BodyWidth - 0.6f, 0.45f, 2.6f), TrainLooks.Frame);
             foreach (var dz in new[] { -0.75f, 0.75f })
             {
                 var wheel = engine.CreateObject("wheelset", car);
                 wheel.tag = "Wheel";
                 wheel.transform.localPosition = new Vector3(0, WheelDiameter / 2 - 0.1f, z + dz);
                 wheel.AddComponent<LegacyAnimation>().AddClip(WheelSpin).speed = 0f;
-                var axle = ModelParts.Part(engine, "wheels", wheel.transform, Vector3.Zero, new Vector3(WheelDiameter, TrackMesh.Gauge + 0.25f, WheelDiameter), TrainLooks.Wheel, Mesh.Cylinder);
-                axle.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-                ModelParts.Part(engine, "spoke", wheel.transform, Vector3.Zero, new Vector3(TrackMesh.Gauge + 0.3f, WheelDiameter * 0.85f, 0.12f), TrainLooks.Spoke);
+                var set = new PartMesh();
+                set.CylinderX(Vector3.Zero, WheelDiameter, TrackMesh.Gauge + 0.25f, TrainLooks.Wheel);
+                set.Box(Vector3.Zero, new Vector3(TrackMesh.Gauge + 0.3f, WheelDiameter * 0.85f, 0.12f), TrainLooks.Spoke);
+                set.Attach(engine, wheel.transform, "wheels");
                 parts.Wheels.Add(wheel);
             }
         }
