@@ -143,8 +143,8 @@ public sealed class DrivingScreen
         PauseControls = Fill(engine, "Controls", box);
         Text(engine, "Title", PauseControls.transform, Top, new Vector2(0, 30), new Vector2(480, 70), "PAUSED", 56, Palette.Accent, bold: true);
         Resume = Button(engine, "Resume", PauseControls.transform, Center, new Vector2(0, -20), new Vector2(320, 84), Palette.Go, "RESUME", Sprites.Play, 34);
-        PauseRestart = Button(engine, "Restart", PauseControls.transform, Bottom, new Vector2(-90, -40), new Vector2(150, 84), Palette.Info, null, Sprites.Restart);
-        PauseHome = Button(engine, "Home", PauseControls.transform, Bottom, new Vector2(90, -40), new Vector2(150, 84), Palette.ControlBack, null, Sprites.Home);
+        PauseRestart = Button(engine, "Restart", PauseControls.transform, Bottom, new Vector2(-110, -40), new Vector2(200, 80), Palette.Info, "RESTART", Sprites.Restart, 26);
+        PauseHome = Button(engine, "Home", PauseControls.transform, Bottom, new Vector2(110, -40), new Vector2(200, 80), Palette.ControlBack, "HOME", Sprites.Home, 26);
     }
 
     private void BuildResultPanel(Engine engine, Transform root)
@@ -170,9 +170,9 @@ public sealed class DrivingScreen
         ResultCoins = Text(engine, "Rewards", content.transform, Center, new Vector2(40, 104), new Vector2(200, 50), "0", 40, Palette.StarOn, TextAnchor.MiddleLeft, bold: true);
 
         ResultControls = Fill(engine, "Controls", box);
-        ResultHome = Button(engine, "Home", ResultControls.transform, Bottom, new Vector2(-190, -30), new Vector2(150, 80), Palette.ControlBack, null, Sprites.Home);
-        ResultRestart = Button(engine, "Restart", ResultControls.transform, Bottom, new Vector2(0, -30), new Vector2(150, 80), Palette.Info, null, Sprites.Restart);
-        ResultNext = Button(engine, "Next", ResultControls.transform, Bottom, new Vector2(190, -30), new Vector2(150, 80), Palette.Go, null, Sprites.Play);
+        ResultHome = Button(engine, "Home", ResultControls.transform, Bottom, new Vector2(-196, -30), new Vector2(180, 80), Palette.ControlBack, "HOME", Sprites.Home, 26);
+        ResultRestart = Button(engine, "Restart", ResultControls.transform, Bottom, new Vector2(0, -30), new Vector2(180, 80), Palette.Info, "RETRY", Sprites.Restart, 26);
+        ResultNext = Button(engine, "Next", ResultControls.transform, Bottom, new Vector2(196, -30), new Vector2(180, 80), Palette.Go, "NEXT", Sprites.Play, 26);
     }
 
     private void BuildGarageOffer(Engine engine, Transform root)
