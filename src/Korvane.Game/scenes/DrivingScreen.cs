@@ -164,10 +164,10 @@ public sealed class DrivingScreen
             ResultStars[i] = Image(engine, "Star" + (i + 1), content.transform, Top, new Vector2((i - 1) * 130, i == 1 ? 78 : 96), new Vector2(size, size), Color.White, Sprites.Star);
             ResultStars[i].raycastTarget = false;
         }
-        Text(engine, "XpLabel", content.transform, Center, new Vector2(-120, 48), new Vector2(160, 50), "XP", 34, Palette.TextMuted, TextAnchor.MiddleRight, bold: true);
-        ResultXp = Text(engine, "GameOverXp", content.transform, Center, new Vector2(40, 48), new Vector2(200, 50), "0", 40, Palette.TextLight, TextAnchor.MiddleLeft, bold: true);
-        Image(engine, "CoinIcon", content.transform, Center, new Vector2(-150, 104), new Vector2(44, 44), Color.White, Sprites.Coin).raycastTarget = false;
-        ResultCoins = Text(engine, "Rewards", content.transform, Center, new Vector2(40, 104), new Vector2(200, 50), "0", 40, Palette.StarOn, TextAnchor.MiddleLeft, bold: true);
+        Text(engine, "XpLabel", content.transform, Center, new Vector2(-110, 48), new Vector2(120, 50), "XP", 34, Palette.TextMuted, TextAnchor.MiddleRight, bold: true);
+        ResultXp = Text(engine, "GameOverXp", content.transform, Center, new Vector2(60, 48), new Vector2(200, 50), "0", 40, Palette.TextLight, TextAnchor.MiddleLeft, bold: true);
+        Image(engine, "CoinIcon", content.transform, Center, new Vector2(-80, 104), new Vector2(44, 44), Color.White, Sprites.Coin).raycastTarget = false;
+        ResultCoins = Text(engine, "Rewards", content.transform, Center, new Vector2(60, 104), new Vector2(200, 50), "0", 40, Palette.StarOn, TextAnchor.MiddleLeft, bold: true);
 
         ResultControls = Fill(engine, "Controls", box);
         ResultHome = Button(engine, "Home", ResultControls.transform, Bottom, new Vector2(-196, -30), new Vector2(180, 80), Palette.ControlBack, "HOME", Sprites.Home, 26);
