@@ -15,6 +15,8 @@ public sealed class CommandLineTests
         { "--frames=1 --screenshot out/a.png", new LaunchOptions { Frames = 1, ScreenshotPath = "out/a.png" } },
         { "--help --bogus-is-not-read-after-help", new LaunchOptions { Help = true, Error = "unknown option '--bogus-is-not-read-after-help'" } },
         { "-h", new LaunchOptions { Help = true } },
+        { "--level 1 --autopilot --train 3", new LaunchOptions { Level = 1, Autopilot = true, Train = 3 } },
+        { "--debug --level 2", new LaunchOptions { Debug = true, Level = 2 } },
     };
 
     [Theory]
@@ -38,6 +40,10 @@ public sealed class CommandLineTests
     [InlineData("--data-dir=", "needs a folder")]
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--autopilot", "--autopilot needs --level N")]
+    [InlineData("--level 1 --train 4", "--train needs 1, 2 or 3")]
+    [InlineData("--level 1 --train", "--train needs a value")]
+    [InlineData("--debug=1", "takes no value")]
     public void Rejects_bad_lines_with_a_reason(string line, string reason)
     {
         var o = CommandLine.Parse(Split(line));
@@ -48,7 +54,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var option in new[] { "--data-dir DIR", "--scene N", "--level N", "--headless", "--frames N", "--screenshot PATH", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--scene N", "--level N", "--headless", "--frames N", "--screenshot PATH", "--autopilot", "--train N", "--debug", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 

@@ -56,6 +56,24 @@ public sealed class ExecutableTests
         Assert.False(Directory.Exists(folder.File("xdg")), "--data-dir must replace the XDG folder");
     }
 
+    [Theory]
+    [InlineData("1")]
+    [InlineData("2")]
+    public void The_autopilot_drives_level_1_headless_prints_its_result_and_keeps_it(string train)
+    {
+        using var folder = new TestFolder();
+        var data = folder.File("data");
+        var game = GameProcess.Run(new[] { "--headless", "--level", "1", "--autopilot", "--train", train, "--data-dir", data },
+            folder.Env(display: null), TimeSpan.FromSeconds(90));
+
+        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.Contains("result: WELL DONE!! xp=200 stars=3 coins=1500", game.Lines);
+        using var store = SqliteStore.Open(data, new Korvane.Platform.MemoryLog());
+        Assert.Equal(int.Parse(train), store.GetInt("KorvSelectedTrain"));
+        Assert.Equal(1, store.GetInt("isFinished1"));
+        Assert.Equal(1500, store.GetInt("KorvCoins"));
+    }
+
     [Fact]
     public void Data_folder_defaults_to_xdg_data_home()
     {
