@@ -453,7 +453,7 @@ public sealed class Engine
         {
             MarkDead(obj);
             // Nothing half-built stays hanging under a kept object.
-            obj.transform.parent?.children.Remove(obj.transform);
+            obj.transform.DropFromParentList();
         }
         building.Clear();
     }
@@ -530,7 +530,7 @@ public sealed class Engine
         obj.destroyed = true;
         obj.activeInHierarchyValue = false;
         Tags.Remove(obj);
-        obj.transform.parent?.children.Remove(obj.transform);
+        obj.transform.DropFromParentList();
     }
 
     private void DestroyComponentNow(Component c)
