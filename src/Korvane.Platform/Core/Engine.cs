@@ -27,6 +27,11 @@ public sealed class Engine
 
     internal readonly List<GameObject> objects = new(256);
     internal readonly List<Component> components = new(512);
+    // Subsets of components in the same order, so the passes skip types that leave a callback empty.
+    private readonly List<Component> updaters = new(128);
+    private readonly List<Component> lateUpdaters = new(32);
+    private readonly List<Component> fixedUpdaters = new(32);
+    internal readonly List<Component> guiHandlers = new(8);
     private readonly List<Component> pendingStart = new(256);
     private readonly List<GameObject> destroyQueue = new(16);
     private readonly List<Component> componentDestroyQueue = new(16);
@@ -212,12 +217,7 @@ public sealed class Engine
             if (steps == MaxPhysicsStepsPerFrame) { physicsAccumulator = 0f; break; }
             physicsAccumulator -= FrameTime.FixedDeltaTime;
             Time = frameTime with { DeltaTime = FrameTime.FixedDeltaTime };
-            var count = components.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = components[i];
-                if (c.started && c.isActiveAndEnabled) Guard(c, static c => c.FixedUpdate());
-            }
+            RunPass(fixedUpdaters, FrameCallback.FixedUpdate);
             Physics.Step();
             steps++;
         }
@@ -226,27 +226,13 @@ public sealed class Engine
         // 3. posted work, first frames, updates
         while (posted.TryDequeue(out var work)) Guard(work);
         RunStarts();
-        {
-            var count = components.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = components[i];
-                if (c.started && c.isActiveAndEnabled) Guard(c, static c => c.Update());
-            }
-        }
+        RunPass(updaters, FrameCallback.Update);
 
         // 4. sequences
         Sequences.RunFrameWaits();
 
         // 5. after-updates, GUI pass
-        {
-            var count = components.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = components[i];
-                if (c.started && c.isActiveAndEnabled) Guard(c, static c => c.LateUpdate());
-            }
-        }
+        RunPass(lateUpdaters, FrameCallback.LateUpdate);
         Gui.RunPass();
 
         // 6. draw
@@ -260,6 +246,24 @@ public sealed class Engine
         FlushDestroys();
         Scenes.ApplyPendingLoad();
         Input.EndFrame();
+    }
+
+    // Components added during a pass wait for the next one; the lists only shrink between frames.
+    private void RunPass(List<Component> list, FrameCallback callback)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.started || !c.isActiveAndEnabled) continue;
+            try
+            {
+                if (callback == FrameCallback.Update) c.Update();
+                else if (callback == FrameCallback.LateUpdate) c.LateUpdate();
+                else c.FixedUpdate();
+            }
+            catch (Exception e) when (!ThrowOnError) { Log.Exception(e, $"{c.GetType().Name} on '{c.gameObject.name}'"); }
+        }
     }
 
     private void RunStarts()
@@ -334,6 +338,11 @@ public sealed class Engine
     private void RegisterComponent(Component c)
     {
         components.Add(c);
+        var callbacks = FrameCallbacks.Of(c.GetType());
+        if ((callbacks & FrameCallback.Update) != 0) updaters.Add(c);
+        if ((callbacks & FrameCallback.LateUpdate) != 0) lateUpdaters.Add(c);
+        if ((callbacks & FrameCallback.FixedUpdate) != 0) fixedUpdaters.Add(c);
+        if (c is IGuiHandler) guiHandlers.Add(c);
         pendingStart.Add(c);
         c.OnAddedToWorld();
     }
@@ -548,6 +557,10 @@ public sealed class Engine
     {
         objects.RemoveAll(static o => o.destroyed);
         components.RemoveAll(static c => c.destroyed);
+        updaters.RemoveAll(static c => c.destroyed);
+        lateUpdaters.RemoveAll(static c => c.destroyed);
+        fixedUpdaters.RemoveAll(static c => c.destroyed);
+        guiHandlers.RemoveAll(static c => c.destroyed);
     }
 
     private static void MarkDead(GameObject obj)
