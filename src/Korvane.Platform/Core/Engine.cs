@@ -43,6 +43,8 @@ public sealed class Engine
     private readonly ScratchLists<Transform> childSnapshots = new();
     private readonly ScratchLists<Component> componentSnapshots = new();
     private bool isBuilding;
+    private int hierarchyVersion;
+    private bool startsDue; // a component was added or switched on since the waiting ones were last looked at
     private bool inPasses; // between the first and the end-of-frame step: lists are being walked
     private bool needsCompact;
     private float physicsAccumulator;
@@ -101,6 +103,11 @@ public sealed class Engine
     public void Quit() => QuitRequested = true;
 
     public int ObjectCount => objects.Count;
+
+    /// <summary>Changes whenever an object is reparented or destroyed or a component is added or removed anywhere.</summary>
+    internal int HierarchyVersion => hierarchyVersion;
+
+    internal void HierarchyChanged() => hierarchyVersion++;
 
     // ---- objects -------------------------------------------------------------------------
 
@@ -268,7 +275,9 @@ public sealed class Engine
 
     private void RunStarts()
     {
-        if (pendingStart.Count == 0) return;
+        // Waiting components only become ready by being added or switched on, both of which raise the flag.
+        if (pendingStart.Count == 0 || !startsDue) return;
+        startsDue = false;
         // Components added by a Start run their own Start in this same pass.
         for (var i = 0; i < pendingStart.Count; i++)
         {
@@ -325,6 +334,7 @@ public sealed class Engine
         if (obj.destroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed '{obj.name}'");
         c.gameObject = obj;
         obj.components.Add(c);
+        hierarchyVersion++;
         if (!obj.inWorld) return c;
         RegisterComponent(c);
         if (obj.activeInHierarchyValue)
@@ -338,6 +348,7 @@ public sealed class Engine
     private void RegisterComponent(Component c)
     {
         components.Add(c);
+        startsDue = true;
         var callbacks = FrameCallbacks.Of(c.GetType());
         if ((callbacks & FrameCallback.Update) != 0) updaters.Add(c);
         if ((callbacks & FrameCallback.LateUpdate) != 0) lateUpdaters.Add(c);
@@ -427,6 +438,7 @@ public sealed class Engine
     {
         if (c.enabledCalled || c.destroyed) return;
         c.enabledCalled = true;
+        startsDue = true;
         c.OnActiveChanged(true);
         Guard(c, static c => c.OnEnable());
     }
@@ -551,6 +563,7 @@ public sealed class Engine
         c.destroyed = true;
         c.OnRemovedFromWorld();
         c.gameObject.components.Remove(c);
+        hierarchyVersion++;
     }
 
     private void Compact()
@@ -563,8 +576,9 @@ public sealed class Engine
         guiHandlers.RemoveAll(static c => c.destroyed);
     }
 
-    private static void MarkDead(GameObject obj)
+    private void MarkDead(GameObject obj)
     {
+        hierarchyVersion++;
         obj.destroyed = true;
         foreach (var c in obj.components) c.destroyed = true;
     }

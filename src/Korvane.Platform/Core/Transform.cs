@@ -175,6 +175,7 @@ public sealed class Transform
             position = worldPos;
         }
         Touch();
+        gameObject.Engine.HierarchyChanged();
         gameObject.Engine.Physics.InvalidateBodiesBelow(this);
         gameObject.Engine.RefreshActive(gameObject);
     }
@@ -191,6 +192,7 @@ public sealed class Transform
     {
         parent?.children.Remove(this);
         SetUncached(parent is not null);
+        gameObject.Engine.HierarchyChanged();
     }
 
     private void SetUncached(bool value)
