@@ -45,6 +45,9 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Bumped by every change of this object's own values (and by some above); without bringing the pose up to date.</summary>
+    internal int OwnVersion => version;
+
     public Transform GetChild(int index) => children[index];
 
     public Transform? Find(string childName)

@@ -39,7 +39,11 @@ public sealed class Spline : Component
         points.Clear();
         points.AddRange(localPoints);
         dirty = true;
+        ShapeVersion++;
     }
+
+    /// <summary>Changes whenever the control points are replaced.</summary>
+    internal int ShapeVersion { get; private set; }
 
     public Vector3 GetControlPoint(int index) => points[index];
 
