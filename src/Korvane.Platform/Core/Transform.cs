@@ -111,18 +111,29 @@ public sealed class Transform
         return worldPosition + Vector3.Transform(local * worldScale, worldRotation);
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+    public Vector3 TransformDirection(Vector3 local)
+    {
+        EnsureWorld();
+        return Vector3.Transform(local, worldRotation);
+    }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var p = Vector3.Transform(world - position, Quaternion.Inverse(rotation));
-        var s = lossyScale;
+        EnsureWorld();
+        var p = Vector3.Transform(world - worldPosition, Quaternion.Inverse(worldRotation));
+        var s = worldScale;
         return new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
     }
 
     /// <summary>World matrix (scale, then rotation, then translation) for drawing and collision.</summary>
-    public Matrix4x4 LocalToWorld =>
-        Matrix4x4.CreateScale(lossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            EnsureWorld();
+            return Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRotation) * Matrix4x4.CreateTranslation(worldPosition);
+        }
+    }
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {
