@@ -77,6 +77,33 @@ public sealed class Spline : Component
         return pointDistance[index];
     }
 
+    /// <summary>The first control point further along than <paramref name="d"/>, or <see cref="PointCount"/> when none is.</summary>
+    internal int FirstPointAfter(float d)
+    {
+        Build();
+        // Point distances never fall along the line, so a binary search finds what a walk from the start would.
+        int lo = 0, hi = pointDistance.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (pointDistance[mid] > d) hi = mid; else lo = mid + 1;
+        }
+        return lo;
+    }
+
+    /// <summary>The last control point short of <paramref name="d"/>, or -1 when none is.</summary>
+    internal int LastPointBefore(float d)
+    {
+        Build();
+        int lo = 0, hi = pointDistance.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (pointDistance[mid] < d) lo = mid + 1; else hi = mid;
+        }
+        return lo - 1;
+    }
+
     /// <summary>World position at an arc length (clamped to the line).</summary>
     public Vector3 GetPosition(float distance) => transform.TransformPoint(LocalAt(ParamAt(distance)));
 

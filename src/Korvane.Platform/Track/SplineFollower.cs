@@ -147,22 +147,13 @@ public sealed class SplineFollower : Component
     /// <summary>The first control point strictly ahead of <paramref name="from"/> and no further than <paramref name="to"/>, or -1.</summary>
     private static int NextPoint(Spline line, float from, float to, int sign)
     {
-        var n = line.PointCount;
         if (sign > 0)
         {
-            for (var i = 0; i < n; i++)
-            {
-                var d = line.DistanceOfPoint(i);
-                if (d > from + PointTolerance) return d <= to ? i : -1;
-            }
-            return -1;
+            var i = line.FirstPointAfter(from + PointTolerance);
+            return i < line.PointCount && line.DistanceOfPoint(i) <= to ? i : -1;
         }
-        for (var i = n - 1; i >= 0; i--)
-        {
-            var d = line.DistanceOfPoint(i);
-            if (d < from - PointTolerance) return d >= to ? i : -1;
-        }
-        return -1;
+        var j = line.LastPointBefore(from - PointTolerance);
+        return j >= 0 && line.DistanceOfPoint(j) >= to ? j : -1;
     }
 
     private void Snap()

@@ -68,6 +68,45 @@ public class SplineFollowerTests
         VectorAssert.Near(Vector3.UnitX, t.train.transform.forward); // reversing keeps the nose where it was
     }
 
+    [Theory]
+    [InlineData(FollowDirection.Forward, 3f)]
+    [InlineData(FollowDirection.Forward, 70f)]
+    [InlineData(FollowDirection.Forward, 400f)]
+    [InlineData(FollowDirection.Backward, 3f)]
+    [InlineData(FollowDirection.Backward, 70f)]
+    [InlineData(FollowDirection.Backward, 400f)]
+    public void PointsOfAnUnevenLineAreReportedAsAWalkAlongItFindsThem(FollowDirection direction, float speed)
+    {
+        var w = new TestWorld();
+        var line = w.Create("line").AddComponent<Spline>();
+        // Uneven gaps, two points at one place and two a hair apart.
+        line.SetPoints(new[]
+        {
+            new Vector3(0, 0, 0), new Vector3(0.5f, 0, 0), new Vector3(9, 0, 0), new Vector3(9, 0, 0),
+            new Vector3(9.00001f, 0, 0), new Vector3(30, 0, 0), new Vector3(31, 0, 0), new Vector3(80, 0, 0),
+        });
+        var forward = direction == FollowDirection.Forward;
+        var car = w.Create("car").AddComponent<SplineFollower>();
+        car.Place(line, forward ? 0f : line.Length);
+        car.direction = direction;
+        car.speed = speed;
+        var reached = new List<int>();
+        car.onControlPointReached += (_, i) => reached.Add(i);
+        w.Step(600, 0.05f); // long enough to reach the far end at the slowest speed
+
+        // What stepping through the points one by one gives: each point beyond the last one reached by more than a hair.
+        var expected = new List<int>();
+        var at = forward ? 0f : line.Length;
+        for (var k = 0; k < line.PointCount; k++)
+        {
+            var i = forward ? k : line.PointCount - 1 - k;
+            var d = line.DistanceOfPoint(i);
+            if (forward ? d > at + 1e-5f : d < at - 1e-5f) { expected.Add(i); at = d; }
+        }
+        Assert.Equal(expected, reached);
+        Assert.True(car.AtEnd);
+    }
+
     [Fact]
     public void SeveralPointsPassedInOneFrameAreEachReported()
     {
