@@ -25,8 +25,9 @@ public static class LevelBench
             GameScenes.Register(engine, new GameOptions { AssetsDir = assets, Autopilot = true });
             if (!engine.Scenes.LoadNow(1)) throw new InvalidOperationException("level 1 did not load: " + engine.Scenes.LastError?.Error.Message);
             for (var i = 0; i < WarmupFrames; i++) engine.Frame(FrameSeconds);
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            // The stopwatch is made before counting starts: the frames' allocations are what is measured.
             var sw = new Stopwatch();
+            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < MeasuredFrames; i++)
             {
                 sw.Restart();

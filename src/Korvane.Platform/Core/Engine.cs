@@ -27,6 +27,11 @@ public sealed class Engine
 
     internal readonly List<GameObject> objects = new(256);
     internal readonly List<Component> components = new(512);
+    // Subsets of components in the same order, so the passes skip types that leave a callback empty.
+    private readonly List<Component> updaters = new(128);
+    private readonly List<Component> lateUpdaters = new(32);
+    private readonly List<Component> fixedUpdaters = new(32);
+    internal readonly List<Component> guiHandlers = new(8);
     private readonly List<Component> pendingStart = new(256);
     private readonly List<GameObject> destroyQueue = new(16);
     private readonly List<Component> componentDestroyQueue = new(16);
@@ -38,6 +43,8 @@ public sealed class Engine
     private readonly ScratchLists<Transform> childSnapshots = new();
     private readonly ScratchLists<Component> componentSnapshots = new();
     private bool isBuilding;
+    private int hierarchyVersion;
+    private bool startsDue; // a component was added or switched on since the waiting ones were last looked at
     private bool inPasses; // between the first and the end-of-frame step: lists are being walked
     private bool needsCompact;
     private float physicsAccumulator;
@@ -96,6 +103,11 @@ public sealed class Engine
     public void Quit() => QuitRequested = true;
 
     public int ObjectCount => objects.Count;
+
+    /// <summary>Changes whenever an object is reparented or destroyed or a component is added or removed anywhere.</summary>
+    internal int HierarchyVersion => hierarchyVersion;
+
+    internal void HierarchyChanged() => hierarchyVersion++;
 
     // ---- objects -------------------------------------------------------------------------
 
@@ -212,12 +224,7 @@ public sealed class Engine
             if (steps == MaxPhysicsStepsPerFrame) { physicsAccumulator = 0f; break; }
             physicsAccumulator -= FrameTime.FixedDeltaTime;
             Time = frameTime with { DeltaTime = FrameTime.FixedDeltaTime };
-            var count = components.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = components[i];
-                if (c.started && c.isActiveAndEnabled) Guard(c, static c => c.FixedUpdate());
-            }
+            RunPass(fixedUpdaters, FrameCallback.FixedUpdate);
             Physics.Step();
             steps++;
         }
@@ -226,27 +233,13 @@ public sealed class Engine
         // 3. posted work, first frames, updates
         while (posted.TryDequeue(out var work)) Guard(work);
         RunStarts();
-        {
-            var count = components.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = components[i];
-                if (c.started && c.isActiveAndEnabled) Guard(c, static c => c.Update());
-            }
-        }
+        RunPass(updaters, FrameCallback.Update);
 
         // 4. sequences
         Sequences.RunFrameWaits();
 
         // 5. after-updates, GUI pass
-        {
-            var count = components.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = components[i];
-                if (c.started && c.isActiveAndEnabled) Guard(c, static c => c.LateUpdate());
-            }
-        }
+        RunPass(lateUpdaters, FrameCallback.LateUpdate);
         Gui.RunPass();
 
         // 6. draw
@@ -262,9 +255,29 @@ public sealed class Engine
         Input.EndFrame();
     }
 
+    // Components added during a pass wait for the next one; the lists only shrink between frames.
+    private void RunPass(List<Component> list, FrameCallback callback)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.started || !c.isActiveAndEnabled) continue;
+            try
+            {
+                if (callback == FrameCallback.Update) c.Update();
+                else if (callback == FrameCallback.LateUpdate) c.LateUpdate();
+                else c.FixedUpdate();
+            }
+            catch (Exception e) when (!ThrowOnError) { Log.Exception(e, $"{c.GetType().Name} on '{c.gameObject.name}'"); }
+        }
+    }
+
     private void RunStarts()
     {
-        if (pendingStart.Count == 0) return;
+        // Waiting components only become ready by being added or switched on, both of which raise the flag.
+        if (pendingStart.Count == 0 || !startsDue) return;
+        startsDue = false;
         // Components added by a Start run their own Start in this same pass.
         for (var i = 0; i < pendingStart.Count; i++)
         {
@@ -321,6 +334,7 @@ public sealed class Engine
         if (obj.destroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed '{obj.name}'");
         c.gameObject = obj;
         obj.components.Add(c);
+        hierarchyVersion++;
         if (!obj.inWorld) return c;
         RegisterComponent(c);
         if (obj.activeInHierarchyValue)
@@ -334,6 +348,12 @@ public sealed class Engine
     private void RegisterComponent(Component c)
     {
         components.Add(c);
+        startsDue = true;
+        var callbacks = FrameCallbacks.Of(c.GetType());
+        if ((callbacks & FrameCallback.Update) != 0) updaters.Add(c);
+        if ((callbacks & FrameCallback.LateUpdate) != 0) lateUpdaters.Add(c);
+        if ((callbacks & FrameCallback.FixedUpdate) != 0) fixedUpdaters.Add(c);
+        if (c is IGuiHandler) guiHandlers.Add(c);
         pendingStart.Add(c);
         c.OnAddedToWorld();
     }
@@ -418,6 +438,7 @@ public sealed class Engine
     {
         if (c.enabledCalled || c.destroyed) return;
         c.enabledCalled = true;
+        startsDue = true;
         c.OnActiveChanged(true);
         Guard(c, static c => c.OnEnable());
     }
@@ -453,7 +474,7 @@ public sealed class Engine
         {
             MarkDead(obj);
             // Nothing half-built stays hanging under a kept object.
-            obj.transform.parent?.children.Remove(obj.transform);
+            obj.transform.DropFromParentList();
         }
         building.Clear();
     }
@@ -530,7 +551,7 @@ public sealed class Engine
         obj.destroyed = true;
         obj.activeInHierarchyValue = false;
         Tags.Remove(obj);
-        obj.transform.parent?.children.Remove(obj.transform);
+        obj.transform.DropFromParentList();
     }
 
     private void DestroyComponentNow(Component c)
@@ -542,16 +563,22 @@ public sealed class Engine
         c.destroyed = true;
         c.OnRemovedFromWorld();
         c.gameObject.components.Remove(c);
+        hierarchyVersion++;
     }
 
     private void Compact()
     {
         objects.RemoveAll(static o => o.destroyed);
         components.RemoveAll(static c => c.destroyed);
+        updaters.RemoveAll(static c => c.destroyed);
+        lateUpdaters.RemoveAll(static c => c.destroyed);
+        fixedUpdaters.RemoveAll(static c => c.destroyed);
+        guiHandlers.RemoveAll(static c => c.destroyed);
     }
 
-    private static void MarkDead(GameObject obj)
+    private void MarkDead(GameObject obj)
     {
+        hierarchyVersion++;
         obj.destroyed = true;
         foreach (var c in obj.components) c.destroyed = true;
     }

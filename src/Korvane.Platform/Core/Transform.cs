@@ -4,7 +4,8 @@ namespace Korvane.Platform;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent. +Y is up and +Z is
-/// the object's forward axis. World values are derived from the parent chain on demand.
+/// the object's forward axis. World values are derived from the parent chain on demand and
+/// kept until this object or one above it changes.
 /// </summary>
 public sealed class Transform
 {
@@ -13,6 +14,17 @@ public sealed class Transform
     private Quaternion localRotationValue = Quaternion.Identity;
     private Vector3 localScaleValue = Vector3.One;
 
+    // The world pose as of the last read. A clean transform has clean parents, so a dirty one
+    // has only dirty children and marking can stop at the first dirty child it meets.
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private bool worldDirty = true;
+
+    // Set on a destroyed object dropped from its parent's child list (it keeps its parent) and on
+    // everything below it: changes above no longer reach it, so its world pose is never kept.
+    private bool uncached;
+
     internal Transform(GameObject owner) => gameObject = owner;
 
     public GameObject gameObject { get; }
@@ -20,8 +32,21 @@ public sealed class Transform
     public int childCount => children.Count;
     public string name => gameObject.name;
 
-    /// <summary>Bumped on every change here or above; lets caches (renderer, physics) skip unchanged objects.</summary>
-    public int Version { get; private set; }
+    private int version;
+
+    /// <summary>Changes whenever this object or one above it moved since it was last read; lets caches (renderer, physics) skip unchanged objects.</summary>
+    public int Version
+    {
+        get
+        {
+            // A read cleans the pose, so the next change above is sure to reach this object again.
+            EnsureWorld();
+            return version;
+        }
+    }
+
+    /// <summary>Bumped by every change of this object's own values (and by some above); without bringing the pose up to date.</summary>
+    internal int OwnVersion => version;
 
     public Transform GetChild(int index) => children[index];
 
@@ -46,13 +71,13 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get => parent is null ? localPositionValue : parent.TransformPoint(localPositionValue);
+        get { EnsureWorld(); return worldPosition; }
         set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => parent is null ? localRotationValue : Quaternion.Normalize(parent.rotation * localRotationValue);
+        get { EnsureWorld(); return worldRotation; }
         set => localRotation = parent is null ? value : Quaternion.Inverse(parent.rotation) * value;
     }
 
@@ -62,7 +87,10 @@ public sealed class Transform
         set => rotation = Mathf.FromEuler(value);
     }
 
-    public Vector3 lossyScale => parent is null ? localScaleValue : parent.lossyScale * localScaleValue;
+    public Vector3 lossyScale
+    {
+        get { EnsureWorld(); return worldScale; }
+    }
 
     public Vector3 forward
     {
@@ -77,20 +105,35 @@ public sealed class Transform
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => position + Vector3.Transform(local * lossyScale, rotation);
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        EnsureWorld();
+        return worldPosition + Vector3.Transform(local * worldScale, worldRotation);
+    }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+    public Vector3 TransformDirection(Vector3 local)
+    {
+        EnsureWorld();
+        return Vector3.Transform(local, worldRotation);
+    }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var p = Vector3.Transform(world - position, Quaternion.Inverse(rotation));
-        var s = lossyScale;
+        EnsureWorld();
+        var p = Vector3.Transform(world - worldPosition, Quaternion.Inverse(worldRotation));
+        var s = worldScale;
         return new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
     }
 
     /// <summary>World matrix (scale, then rotation, then translation) for drawing and collision.</summary>
-    public Matrix4x4 LocalToWorld =>
-        Matrix4x4.CreateScale(lossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            EnsureWorld();
+            return Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRotation) * Matrix4x4.CreateTranslation(worldPosition);
+        }
+    }
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {
@@ -139,12 +182,14 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        SetUncached(newParent is not null && newParent.uncached);
         if (worldPositionStays)
         {
             rotation = worldRot;
             position = worldPos;
         }
         Touch();
+        gameObject.Engine.HierarchyChanged();
         gameObject.Engine.Physics.InvalidateBodiesBelow(this);
         gameObject.Engine.RefreshActive(gameObject);
     }
@@ -156,10 +201,56 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>The engine took a destroyed object out of its parent's child list; it keeps its parent.</summary>
+    internal void DropFromParentList()
+    {
+        parent?.children.Remove(this);
+        SetUncached(parent is not null);
+        gameObject.Engine.HierarchyChanged();
+    }
+
+    private void SetUncached(bool value)
+    {
+        if (uncached == value) return;
+        uncached = value;
+        worldDirty = true;
+        for (var i = 0; i < children.Count; i++) children[i].SetUncached(value);
+    }
+
+    /// <summary>A local value changed here: this pose and every pose below it are stale.</summary>
     private void Touch()
     {
-        Version++;
-        for (var i = 0; i < children.Count; i++) children[i].Touch();
+        version++;
+        if (worldDirty && !uncached) return; // the children are dirty already
+        worldDirty = true;
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    private void MarkDirty()
+    {
+        if (worldDirty && !uncached) return;
+        worldDirty = true;
+        version++;
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    private void EnsureWorld()
+    {
+        if (!worldDirty) return;
+        if (parent is null)
+        {
+            worldPosition = localPositionValue;
+            worldRotation = localRotationValue;
+            worldScale = localScaleValue;
+        }
+        else
+        {
+            parent.EnsureWorld();
+            worldPosition = parent.worldPosition + Vector3.Transform(localPositionValue * parent.worldScale, parent.worldRotation);
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotationValue);
+            worldScale = parent.worldScale * localScaleValue;
+        }
+        worldDirty = uncached;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

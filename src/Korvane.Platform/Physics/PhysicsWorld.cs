@@ -12,12 +12,15 @@ public sealed class PhysicsWorld
     private const float AxisSwitchRatio = 1.5f;
 
     private readonly Engine engine;
-    private readonly SweepOrder sweepOrder = new();
+    // Sorting a span with a kept comparison makes no delegate per sort, unlike an IComparer; made
+    // with the world, so the first sort mid-run allocates nothing either.
+    private readonly Comparison<Collider> sweepOrder = static (a, b) => a.sweepMin.CompareTo(b.sweepMin);
     private int sweepAxis; // 0 = X, 1 = Y, 2 = Z
     private readonly List<Collider> colliders = new(256);
     private Collider[] sorted = new Collider[256];
     private int sortedCount;
-    private readonly Dictionary<long, Pair> pairs = new(256);
+    // Naming the default comparer sets it up now rather than at the first contact mid-run.
+    private readonly Dictionary<long, Pair> pairs = new(256, EqualityComparer<long>.Default);
     private readonly List<ContactEvent> events = new(64);
     private int stamp;
 
@@ -167,7 +170,7 @@ public sealed class PhysicsWorld
         }
         if (turned)
         {
-            Array.Sort(sorted, 0, n, sweepOrder);
+            sorted.AsSpan(0, n).Sort(sweepOrder);
             return;
         }
         // Nearly sorted from the last step, so insertion sort is close to linear.
@@ -202,11 +205,6 @@ public sealed class PhysicsWorld
     }
 
     private static float Along(System.Numerics.Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
-
-    private sealed class SweepOrder : IComparer<Collider>
-    {
-        public int Compare(Collider? a, Collider? b) => a!.sweepMin.CompareTo(b!.sweepMin);
-    }
 
     private void Deliver(int from = 0)
     {

@@ -12,9 +12,10 @@ public sealed class SphereCollider : Collider
     internal override void UpdateWorldShape()
     {
         var t = transform;
-        var s = Vector3.Abs(t.lossyScale);
+        var lossy = t.lossyScale;
+        var s = Vector3.Abs(lossy);
         worldRotation = t.rotation;
-        worldCenter = t.position + Vector3.Transform(center * t.lossyScale, worldRotation);
+        worldCenter = t.position + Vector3.Transform(center * lossy, worldRotation);
         worldRadius = radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         var r = new Vector3(worldRadius);
         aabbMin = worldCenter - r;

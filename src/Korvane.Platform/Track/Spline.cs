@@ -24,7 +24,12 @@ public sealed class Spline : Component
     private float[] arc = Array.Empty<float>(); // arc length at each sample
     private float[] sampleParam = Array.Empty<float>(); // curve parameter (segment + fraction) at each sample
     private float[] pointDistance = Array.Empty<float>();
+    private SplineSegment[] segments = Array.Empty<SplineSegment>(); // control points and knots of each curve piece
     private bool dirty = true;
+
+    // Followers ask for the position and then the tangent at one distance: the search is done once.
+    private float lastDistance = float.NaN;
+    private float lastParam;
 
     public int PointCount => points.Count;
     public IReadOnlyList<SplineConnection> Connections => connections;
@@ -34,7 +39,11 @@ public sealed class Spline : Component
         points.Clear();
         points.AddRange(localPoints);
         dirty = true;
+        ShapeVersion++;
     }
+
+    /// <summary>Changes whenever the control points are replaced.</summary>
+    internal int ShapeVersion { get; private set; }
 
     public Vector3 GetControlPoint(int index) => points[index];
 
@@ -68,6 +77,33 @@ public sealed class Spline : Component
         return pointDistance[index];
     }
 
+    /// <summary>The first control point further along than <paramref name="d"/>, or <see cref="PointCount"/> when none is.</summary>
+    internal int FirstPointAfter(float d)
+    {
+        Build();
+        // Point distances never fall along the line, so a binary search finds what a walk from the start would.
+        int lo = 0, hi = pointDistance.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (pointDistance[mid] > d) hi = mid; else lo = mid + 1;
+        }
+        return lo;
+    }
+
+    /// <summary>The last control point short of <paramref name="d"/>, or -1 when none is.</summary>
+    internal int LastPointBefore(float d)
+    {
+        Build();
+        int lo = 0, hi = pointDistance.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (pointDistance[mid] < d) lo = mid + 1; else hi = mid;
+        }
+        return lo - 1;
+    }
+
     /// <summary>World position at an arc length (clamped to the line).</summary>
     public Vector3 GetPosition(float distance) => transform.TransformPoint(LocalAt(ParamAt(distance)));
 
@@ -87,6 +123,14 @@ public sealed class Spline : Component
     {
         Build();
         if (points.Count < 2) return 0f;
+        if (distance == lastDistance) return lastParam;
+        lastDistance = distance;
+        lastParam = SearchParam(distance);
+        return lastParam;
+    }
+
+    private float SearchParam(float distance)
+    {
         var total = arc[^1];
         distance = Mathf.Clamp(distance, 0f, total);
         // Binary search for the sample interval.
@@ -106,51 +150,42 @@ public sealed class Spline : Component
         if (points.Count == 0) return Vector3.Zero;
         if (points.Count == 1) return points[0];
         var seg = Math.Clamp((int)MathF.Floor(u), 0, points.Count - 2);
-        var t = u - seg;
-        var p1 = points[seg];
-        var p2 = points[seg + 1];
-        var p0 = seg > 0 ? points[seg - 1] : p1 + (p1 - p2);
-        var p3 = seg + 2 < points.Count ? points[seg + 2] : p2 + (p2 - p1);
-        return CatmullRom(p0, p1, p2, p3, t);
+        return segments[seg].At(u - seg);
     }
 
     /// <summary>Centripetal Catmull-Rom between p1 and p2: no loops or cusps on uneven spacing.</summary>
-    public static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
-    {
-        static float Knot(float ti, Vector3 a, Vector3 b) => ti + MathF.Max(MathF.Sqrt(Vector3.Distance(a, b)), 1e-4f);
-        var t0 = 0f;
-        var t1 = Knot(t0, p0, p1);
-        var t2 = Knot(t1, p1, p2);
-        var t3 = Knot(t2, p2, p3);
-        var u = t1 + (t2 - t1) * t;
-        var a1 = (t1 - u) / (t1 - t0) * p0 + (u - t0) / (t1 - t0) * p1;
-        var a2 = (t2 - u) / (t2 - t1) * p1 + (u - t1) / (t2 - t1) * p2;
-        var a3 = (t3 - u) / (t3 - t2) * p2 + (u - t2) / (t3 - t2) * p3;
-        var b1 = (t2 - u) / (t2 - t0) * a1 + (u - t0) / (t2 - t0) * a2;
-        var b2 = (t3 - u) / (t3 - t1) * a2 + (u - t1) / (t3 - t1) * a3;
-        return (t2 - u) / (t2 - t1) * b1 + (u - t1) / (t2 - t1) * b2;
-    }
+    public static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t) => new SplineSegment(p0, p1, p2, p3).At(t);
 
     private void Build()
     {
         if (!dirty) return;
         dirty = false;
-        var segments = Math.Max(0, points.Count - 1);
+        lastDistance = float.NaN;
+        var segmentCount = Math.Max(0, points.Count - 1);
+        segments = new SplineSegment[segmentCount];
+        for (var k = 0; k < segmentCount; k++)
+        {
+            var p1 = points[k];
+            var p2 = points[k + 1];
+            var p0 = k > 0 ? points[k - 1] : p1 + (p1 - p2);
+            var p3 = k + 2 < points.Count ? points[k + 2] : p2 + (p2 - p1);
+            segments[k] = new SplineSegment(p0, p1, p2, p3);
+        }
         pointDistance = new float[points.Count];
-        var perSegment = new int[segments];
+        var perSegment = new int[segmentCount];
         var total = 1;
-        for (var k = 0; k < segments; k++)
+        for (var k = 0; k < segmentCount; k++)
         {
             var chord = Vector3.Distance(points[k], points[k + 1]);
             perSegment[k] = Math.Clamp((int)MathF.Ceiling(chord / MaxSampleSpacing), SamplesPerSegment, MaxSamplesPerSegment);
             total += perSegment[k];
         }
-        arc = new float[segments == 0 ? 0 : total];
+        arc = new float[segmentCount == 0 ? 0 : total];
         sampleParam = new float[arc.Length];
-        if (segments == 0) return;
+        if (segmentCount == 0) return;
         var prev = LocalAt(0f);
         var i = 0;
-        for (var k = 0; k < segments; k++)
+        for (var k = 0; k < segmentCount; k++)
         {
             pointDistance[k] = arc[i];
             for (var j = 1; j <= perSegment[k]; j++)
@@ -163,6 +198,6 @@ public sealed class Spline : Component
                 prev = p;
             }
         }
-        pointDistance[segments] = arc[i];
+        pointDistance[segmentCount] = arc[i];
     }
 }

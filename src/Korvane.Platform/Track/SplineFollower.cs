@@ -18,6 +18,12 @@ public sealed class SplineFollower : Component
     private float speedValue;
     private int facing = 1; // +1 faces the spline's rising distance; flips when a crossing reverses the spline's sense
 
+    // What the last snap placed the object from: a standing car on an unmoved line is left as it is.
+    private Spline? snappedLine;
+    private float snappedDistance, snappedHeight;
+    private int snappedFacing, snappedShape, snappedLineVersion, snappedParentVersion, snappedOwnVersion;
+    private bool snappedOrient;
+
     public Spline? spline { get; set; }
 
     /// <summary>Arc length along <see cref="spline"/>.</summary>
@@ -141,34 +147,42 @@ public sealed class SplineFollower : Component
     /// <summary>The first control point strictly ahead of <paramref name="from"/> and no further than <paramref name="to"/>, or -1.</summary>
     private static int NextPoint(Spline line, float from, float to, int sign)
     {
-        var n = line.PointCount;
         if (sign > 0)
         {
-            for (var i = 0; i < n; i++)
-            {
-                var d = line.DistanceOfPoint(i);
-                if (d > from + PointTolerance) return d <= to ? i : -1;
-            }
-            return -1;
+            var i = line.FirstPointAfter(from + PointTolerance);
+            return i < line.PointCount && line.DistanceOfPoint(i) <= to ? i : -1;
         }
-        for (var i = n - 1; i >= 0; i--)
-        {
-            var d = line.DistanceOfPoint(i);
-            if (d < from - PointTolerance) return d >= to ? i : -1;
-        }
-        return -1;
+        var j = line.LastPointBefore(from - PointTolerance);
+        return j >= 0 && line.DistanceOfPoint(j) >= to ? j : -1;
     }
 
     private void Snap()
     {
         if (spline is null || spline.PointCount < 2) return;
         distance = Mathf.Clamp(distance, 0f, spline.Length);
+        var own = transform;
+        var lineVersion = spline.transform.Version;
+        // A reparent changes the object's own version; a move above it shows in the parent's.
+        var parentVersion = own.parent?.Version ?? 0;
+        if (spline == snappedLine && distance == snappedDistance && heightOffset == snappedHeight && facing == snappedFacing
+            && orient == snappedOrient && spline.ShapeVersion == snappedShape && lineVersion == snappedLineVersion
+            && parentVersion == snappedParentVersion && own.OwnVersion == snappedOwnVersion)
+            return; // the same pose again: nothing to write
         var pos = spline.GetPosition(distance) + new Vector3(0, heightOffset, 0);
         if (orient)
         {
             var t = spline.GetTangent(distance) * facing;
-            transform.SetPositionAndRotation(pos, Mathf.LookRotation(t));
+            own.SetPositionAndRotation(pos, Mathf.LookRotation(t));
         }
-        else transform.position = pos;
+        else own.position = pos;
+        snappedLine = spline;
+        snappedDistance = distance;
+        snappedHeight = heightOffset;
+        snappedFacing = facing;
+        snappedOrient = orient;
+        snappedShape = spline.ShapeVersion;
+        snappedLineVersion = lineVersion;
+        snappedParentVersion = parentVersion;
+        snappedOwnVersion = own.OwnVersion;
     }
 }

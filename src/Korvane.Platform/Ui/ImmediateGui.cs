@@ -33,9 +33,9 @@ public sealed class ImmediateGui
         buttons.Clear();
         if (engine.Input.PointerPressed) pressPosition = engine.Input.PointerPosition;
         handlers.Clear();
-        var comps = engine.components;
+        var comps = engine.guiHandlers;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is IGuiHandler h && comps[i].isActiveAndEnabled && comps[i].started) handlers.Add(h);
+            if (comps[i].isActiveAndEnabled && comps[i].started) handlers.Add((IGuiHandler)comps[i]);
         for (var i = 0; i < handlers.Count; i++)
         {
             // An earlier handler may have switched this one off (closed its panel, loaded a scene).

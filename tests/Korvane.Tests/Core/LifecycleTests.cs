@@ -182,6 +182,58 @@ public class LifecycleTests
         Assert.Equal(new[] { "v.Start", "v.OnDisable" }, log.Lines);
     }
 
+    private sealed class SwitchOnInUpdate : Component
+    {
+        public GameObject? target;
+        protected override void Update() => target?.SetActive(true);
+    }
+
+    private sealed class EnableInStart : Component
+    {
+        public Component? target;
+        protected override void Start() => target!.enabled = true;
+    }
+
+    [Theory]
+    [InlineData("component enabled")]
+    [InlineData("object switched on")]
+    [InlineData("parent switched on")]
+    [InlineData("taken out of a switched-off parent")]
+    [InlineData("object switched on by another's update")]
+    [InlineData("component enabled by another's first frame")]
+    public void AComponentWaitingIdleFramesStartsOnceItIsSwitchedOn(string how)
+    {
+        var log = new CallLog();
+        var w = new TestWorld();
+        var parent = w.Create("parent");
+        var obj = w.Create("obj", parent.transform);
+        var p = (Probe)obj.AddComponent(new Probe(log, "p") { logFixed = false, logLate = false });
+        var switcher = w.Create("switcher").AddComponent<SwitchOnInUpdate>();
+        if (how.StartsWith("component enabled")) p.enabled = false;
+        else if (how == "parent switched on" || how == "taken out of a switched-off parent") parent.SetActive(false);
+        else obj.SetActive(false);
+        w.Step(5);
+        log.Clear();
+        switch (how)
+        {
+            case "component enabled": p.enabled = true; break;
+            case "object switched on": obj.SetActive(true); break;
+            case "parent switched on": parent.SetActive(true); break;
+            case "taken out of a switched-off parent": obj.transform.SetParent(null); break;
+            case "component enabled by another's first frame": w.Create("enabler").AddComponent<EnableInStart>().target = p; break;
+            default: switcher.target = obj; break;
+        }
+        w.Step(1);
+        if (how.Contains("another's"))
+        {
+            // Switched on after its own turn in this frame's first-frame calls: it starts in the next frame.
+            Assert.Equal(new[] { "p.OnEnable" }, log.Lines);
+            w.Step(1);
+            Assert.Equal(new[] { "p.OnEnable", "p.Start", "p.Update" }, log.Lines);
+        }
+        else Assert.Equal(new[] { "p.OnEnable", "p.Start", "p.Update" }, log.Lines);
+    }
+
     [Fact]
     public void ReparentingUnderAnInactiveParentDeactivates()
     {

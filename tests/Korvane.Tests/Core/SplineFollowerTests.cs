@@ -68,6 +68,45 @@ public class SplineFollowerTests
         VectorAssert.Near(Vector3.UnitX, t.train.transform.forward); // reversing keeps the nose where it was
     }
 
+    [Theory]
+    [InlineData(FollowDirection.Forward, 3f)]
+    [InlineData(FollowDirection.Forward, 70f)]
+    [InlineData(FollowDirection.Forward, 400f)]
+    [InlineData(FollowDirection.Backward, 3f)]
+    [InlineData(FollowDirection.Backward, 70f)]
+    [InlineData(FollowDirection.Backward, 400f)]
+    public void PointsOfAnUnevenLineAreReportedAsAWalkAlongItFindsThem(FollowDirection direction, float speed)
+    {
+        var w = new TestWorld();
+        var line = w.Create("line").AddComponent<Spline>();
+        // Uneven gaps, two points at one place and two a hair apart.
+        line.SetPoints(new[]
+        {
+            new Vector3(0, 0, 0), new Vector3(0.5f, 0, 0), new Vector3(9, 0, 0), new Vector3(9, 0, 0),
+            new Vector3(9.00001f, 0, 0), new Vector3(30, 0, 0), new Vector3(31, 0, 0), new Vector3(80, 0, 0),
+        });
+        var forward = direction == FollowDirection.Forward;
+        var car = w.Create("car").AddComponent<SplineFollower>();
+        car.Place(line, forward ? 0f : line.Length);
+        car.direction = direction;
+        car.speed = speed;
+        var reached = new List<int>();
+        car.onControlPointReached += (_, i) => reached.Add(i);
+        w.Step(600, 0.05f); // long enough to reach the far end at the slowest speed
+
+        // What stepping through the points one by one gives: each point beyond the last one reached by more than a hair.
+        var expected = new List<int>();
+        var at = forward ? 0f : line.Length;
+        for (var k = 0; k < line.PointCount; k++)
+        {
+            var i = forward ? k : line.PointCount - 1 - k;
+            var d = line.DistanceOfPoint(i);
+            if (forward ? d > at + 1e-5f : d < at - 1e-5f) { expected.Add(i); at = d; }
+        }
+        Assert.Equal(expected, reached);
+        Assert.True(car.AtEnd);
+    }
+
     [Fact]
     public void SeveralPointsPassedInOneFrameAreEachReported()
     {
@@ -202,5 +241,65 @@ public class SplineFollowerTests
         t.train.heightOffset = 1.5f;
         t.train.Place(t.main, 12f);
         VectorAssert.Near(new Vector3(12, 1.5f, 0), t.train.transform.position);
+    }
+
+    [Theory]
+    [InlineData("line moved")]
+    [InlineData("line turned")]
+    [InlineData("points replaced")]
+    [InlineData("parent moved")]
+    [InlineData("grandparent moved")]
+    [InlineData("reparented")]
+    [InlineData("object moved by hand")]
+    [InlineData("height changed")]
+    [InlineData("distance set")]
+    [InlineData("orient switched off")]
+    [InlineData("orient switched on")]
+    public void AStandingCarStaysOnItsLineWhateverMovesAroundIt(string change)
+    {
+        var t = new Track();
+        var top = t.w.Create("top").transform;
+        var coupling = t.w.Create("coupling", top).transform;
+        top.position = new Vector3(0, 0, 3);
+        coupling.localEulerAngles = new Vector3(0, 30, 0);
+        var car = t.w.Create("car", coupling).AddComponent<SplineFollower>();
+        if (change == "orient switched on") car.orient = false;
+        car.Place(t.main, 15f);
+        t.Run(0.3f); // standing: speed 0; nothing reads the car's pose before the change
+        var turnedBefore = Quaternion.Identity;
+
+        switch (change)
+        {
+            case "line moved": t.main.transform.position = new Vector3(0, 2, 0); break;
+            case "line turned":
+                turnedBefore = car.transform.rotation;
+                t.main.transform.eulerAngles = new Vector3(0, 90, 0);
+                break;
+            case "points replaced": t.main.SetPoints(new[] { new Vector3(0, 0, 5), new Vector3(40, 0, 5) }); break;
+            case "parent moved": coupling.localPosition = new Vector3(4, 0, 0); break;
+            case "grandparent moved": top.eulerAngles = new Vector3(0, 45, 0); break;
+            case "reparented": car.transform.SetParent(top, false); break;
+            case "object moved by hand": car.transform.position = new Vector3(99, 99, 99); break;
+            case "height changed": car.heightOffset = 2f; break;
+            case "distance set": car.distance = 25f; break;
+            case "orient switched off":
+                car.orient = false;
+                car.transform.rotation = Quaternion.Identity;
+                break;
+            case "orient switched on": car.orient = true; break;
+        }
+        t.Run(0.1f);
+
+        var pos = t.main.GetPosition(car.distance) + new Vector3(0, car.heightOffset, 0);
+        Assert.Equal(pos, car.transform.position, new VectorNear());
+        if (car.orient) VectorAssert.Near(t.main.GetTangent(car.distance), car.transform.forward);
+        else VectorAssert.SameRotation(Quaternion.Identity, car.transform.rotation);
+        if (change == "line turned") Assert.NotEqual(turnedBefore, car.transform.rotation);
+    }
+
+    private sealed class VectorNear : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+        public int GetHashCode(Vector3 v) => 0;
     }
 }

@@ -38,4 +38,45 @@ public class TrainManagerTests
         Assert.Equal(expected, late.speed);
         Assert.Equal(4, manager.Followers.Count);
     }
+
+    [Theory]
+    [InlineData("follower added to a plain object under the train", 3)]
+    [InlineData("car uncoupled to the top", 1)]
+    [InlineData("car moved under another car", 2)]
+    [InlineData("follower destroyed", 1)]
+    [InlineData("car destroyed", 1)]
+    public void TheTrainTracksItsCarsAsTheyChange(string change, int expectedCount)
+    {
+        var w = new TestWorld();
+        var line = w.Create("line").AddComponent<Spline>();
+        line.SetPoints(new[] { Vector3.Zero, new Vector3(500, 0, 0) });
+        var train = w.Create("train");
+        var manager = train.AddComponent<TrainManager>();
+        var a = w.Create("a", train.transform).AddComponent<SplineFollower>();
+        var b = w.Create("b", train.transform).AddComponent<SplineFollower>();
+        var plain = w.Create("plain", train.transform);
+        a.Place(line, 100f);
+        b.Place(line, 80f);
+        manager.Speed = 5f;
+        w.Step(3);
+        Assert.Equal(2, manager.Followers.Count);
+
+        SplineFollower? extra = null;
+        switch (change)
+        {
+            case "follower added to a plain object under the train": extra = plain.AddComponent<SplineFollower>(); extra.Place(line, 60f); break;
+            case "car uncoupled to the top": b.transform.SetParent(null); break;
+            case "car moved under another car": b.transform.SetParent(a.transform); break;
+            case "follower destroyed": w.Engine.Destroy(b); break;
+            case "car destroyed": w.Engine.Destroy(b.gameObject); break;
+        }
+        w.Step(1);
+        manager.Speed = 9f;
+        w.Step(1);
+        Assert.Equal(expectedCount, manager.Followers.Count);
+        Assert.Equal(9f, a.speed);
+        if (extra is not null) Assert.Equal(9f, extra.speed);
+        if (change == "car uncoupled to the top") Assert.Equal(5f, b.speed);
+        if (change == "car moved under another car") Assert.Equal(9f, b.speed);
+    }
 }
