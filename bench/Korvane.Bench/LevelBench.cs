@@ -13,6 +13,8 @@ public static class LevelBench
     private const float FrameSeconds = 1f / 60f;
     private const int WarmupFrames = 600;
     private const int MeasuredFrames = 3000;
+    private const int WholeRunFrames = 20_000;
+    private const int TierUpPauseMs = 1500;
 
     public static void Run()
     {
@@ -24,6 +26,11 @@ public static class LevelBench
             engine.Store.SetInt("KorvSelectedTrain", 1);
             GameScenes.Register(engine, new GameOptions { AssetsDir = assets, Autopilot = true });
             if (!engine.Scenes.LoadNow(1)) throw new InvalidOperationException("level 1 did not load: " + engine.Scenes.LastError?.Error.Message);
+            // One whole run first, then a pause for the runtime to finish compiling the hot code,
+            // so the figure is the steady frame a player gets, not the first seconds after start.
+            for (var i = 0; i < WholeRunFrames && !TrainController.gameOverStatus; i++) engine.Frame(FrameSeconds);
+            Thread.Sleep(TierUpPauseMs);
+            engine.Scenes.LoadNow(1);
             for (var i = 0; i < WarmupFrames; i++) engine.Frame(FrameSeconds);
             // The stopwatch is made before counting starts: the frames' allocations are what is measured.
             var sw = new Stopwatch();
