@@ -11,14 +11,7 @@ public sealed partial class TrainController
     {
         if (TrainSpeed > BrakeClipSpeed) engineAudio?.PlayOneShot(brackClip);
         if (speedbar is not null) speedbar.value = BrakeBarValue;
-        tagged.Clear();
-        Engine.FindGameObjectsWithTag(CoachTag, tagged);
-        for (var i = 0; i < tagged.Count; i++)
-        {
-            var follower = tagged[i].GetComponent<SplineFollower>();
-            if (follower is not null) follower.speed = 0f;
-        }
-        TrainSpeed = 0f;
+        StopCoaches();
     }
 
     /// <summary>The direction button: brakes, then flips the gear once the throttle has fallen far enough.</summary>
@@ -69,6 +62,19 @@ public sealed partial class TrainController
     {
         Engine.TimeScale = 1f;
         Engine.Scenes.LoadScene(0);
+    }
+
+    /// <summary>Every coach's follower to speed 0, and the train's speed with it.</summary>
+    private void StopCoaches()
+    {
+        tagged.Clear();
+        Engine.FindGameObjectsWithTag(CoachTag, tagged);
+        for (var i = 0; i < tagged.Count; i++)
+        {
+            var follower = tagged[i].GetComponent<SplineFollower>();
+            if (follower is not null) follower.speed = 0f;
+        }
+        TrainSpeed = 0f;
     }
 
     private void SetFollowersEnabled(bool on)

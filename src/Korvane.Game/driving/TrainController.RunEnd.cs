@@ -76,14 +76,7 @@ public sealed partial class TrainController
         }
         engineSpeed = 0f;
         if (speedbar is not null) speedbar.value = 0f;
-        tagged.Clear();
-        Engine.FindGameObjectsWithTag(CoachTag, tagged);
-        for (var i = 0; i < tagged.Count; i++)
-        {
-            var follower = tagged[i].GetComponent<SplineFollower>();
-            if (follower is not null) follower.speed = 0f;
-        }
-        TrainSpeed = 0f;
+        StopCoaches();
         var engineSound = engine?.GetComponent<AudioSource>();
         if (engineSound is not null) engineSound.enabled = false;
 
