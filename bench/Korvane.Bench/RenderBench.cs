@@ -33,11 +33,13 @@ public static class RenderBench
     private const int WarmupFrames = 90;
     private const int Rounds = 10;
     private static double sampleSeconds = 0.6;
+    private static bool profile;
 
     public static int Run(string[] args)
     {
         for (var i = 0; i < args.Length - 1; i++)
             if (args[i] == "--seconds") sampleSeconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        profile = Array.IndexOf(args, "--profile") >= 0;
         var started = Process.GetCurrentProcess().StartTime;
 
         var atlasPixels = Task.Run(SpriteAtlas.Paint);
@@ -49,6 +51,7 @@ public static class RenderBench
             return 1;
         }
         Raylib.SetTargetFPS(0);
+        Stage("window");
         try
         {
             return Measure(started, atlasPixels);
@@ -75,6 +78,7 @@ public static class RenderBench
             return 1;
         }
         EngineFrame(engine);
+        Stage("reference");
         var startupMs = (DateTime.Now - started).TotalMilliseconds;
 
         for (var i = 0; i < WarmupFrames; i++) EngineFrame(engine);
@@ -110,8 +114,11 @@ public static class RenderBench
         var levelFps = new List<double>();
         if (engine.Scenes.LoadNow(1))
         {
+            Stage("level built");
             for (var i = 0; i < WarmupFrames; i++) EngineFrame(engine);
+            Stage("level drawn");
             for (var r = 0; r < Rounds; r++) levelFps.Add(Sample(() => EngineFrame(engine)));
+            if (profile) RenderProfile.Run(engine, renderer, Sample);
         }
         else Console.Error.WriteLine("render: level 1 failed: " + engine.Scenes.LastError?.Error.Message);
         engine.Renderer = null;
@@ -166,6 +173,24 @@ public static class RenderBench
 
     private static void Print(string name, double value) =>
         Console.WriteLine(FormattableString.Invariant($"{name}: {value:0.##}"));
+
+    private static void Stage(string name)
+    {
+        if (!profile) return;
+        double rss = 0, hwm = 0;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Kb(line);
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) hwm = Kb(line);
+        }
+        var gc = GC.GetGCMemoryInfo();
+        if (Environment.GetEnvironmentVariable("KV_SMAPS") is { } dump) File.Copy("/proc/self/smaps", dump + "." + name.Replace(' ', '_'), true);
+        Console.WriteLine(FormattableString.Invariant(
+            $"stage {name}: rss {rss:0} MB, peak {hwm:0} MB, managed live {GC.GetTotalMemory(false) / 1048576.0:0} MB, heap {gc.HeapSizeBytes / 1048576.0:0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0} MB"));
+    }
+
+    private static double Kb(string line) =>
+        double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
 
     private static double PeakRssMb()
     {

@@ -10,7 +10,7 @@ namespace Korvane.Desktop.Rendering;
 /// </summary>
 public sealed class DrawRecord
 {
-    public enum Kind { Clear, Rect, Gradient, Begin3D, Mesh, End3D, Rounded, RectPro, Texture, NPatch, Glyphs }
+    public enum Kind { Clear, Rect, Gradient, Begin3D, Mesh, Flush, End3D, Rounded, RectPro, Texture, NPatch, Glyphs }
 
     public struct Item
     {
@@ -22,7 +22,7 @@ public sealed class DrawRecord
         public Texture2D tex;
         public NPatchInfo patch;
         public GpuMesh? mesh;
-        public bool unlit;
+        public bool unlit, cutout;
         public Matrix4x4 m, m2;
         public FontSet.Face? face;
         public string? text;

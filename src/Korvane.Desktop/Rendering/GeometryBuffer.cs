@@ -101,6 +101,34 @@ public sealed class GeometryBuffer
         IndexCount = ic;
     }
 
+    /// <summary>Appends one vertex already in world space; returns its index. The caller checks <see cref="Fits"/> first.</summary>
+    public int AddVertex(Vector3 p, Vector3 n, Vector2 uv, Color c)
+    {
+        var i = VertexCount;
+        if (i >= MaxVertices) throw new InvalidOperationException("a buffer holds at most " + MaxVertices + " vertices");
+        Reserve(i + 1, IndexCount);
+        var o3 = i * 3;
+        Positions[o3] = p.X; Positions[o3 + 1] = p.Y; Positions[o3 + 2] = p.Z;
+        Normals[o3] = n.X; Normals[o3 + 1] = n.Y; Normals[o3 + 2] = n.Z;
+        TexCoords[i * 2] = uv.X;
+        TexCoords[i * 2 + 1] = uv.Y;
+        var o4 = i * 4;
+        Colors[o4] = ToByte(c.r); Colors[o4 + 1] = ToByte(c.g); Colors[o4 + 2] = ToByte(c.b); Colors[o4 + 3] = ToByte(c.a);
+        BoundsMin = Vector3.Min(BoundsMin, p);
+        BoundsMax = Vector3.Max(BoundsMax, p);
+        VertexCount = i + 1;
+        return i;
+    }
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        Reserve(VertexCount, IndexCount + 3);
+        Indices[IndexCount] = (ushort)a;
+        Indices[IndexCount + 1] = (ushort)b;
+        Indices[IndexCount + 2] = (ushort)c;
+        IndexCount += 3;
+    }
+
     private void Reserve(int vertices, int indices)
     {
         if (vertices * 3 > Positions.Length)

@@ -6,7 +6,7 @@ namespace Korvane.Desktop.Rendering;
 /// <summary>
 /// One Raylib mesh on the GPU, made from a <see cref="GeometryBuffer"/>. A dynamic mesh keeps
 /// its full capacity on the GPU and is refilled in place each frame. Raylib draws only the
-/// triangles of the last fill.
+/// triangles of the last fill. Only GL keeps the vertices.
 /// </summary>
 public sealed unsafe class GpuMesh : IDisposable
 {
@@ -59,6 +59,7 @@ public sealed unsafe class GpuMesh : IDisposable
             Copy(g.Indices, m.Indices, g.IndexCount);
         }
         Raylib.UploadMesh(ref m, dynamic);
+        DropCpuCopy(ref m);
         var gpu = new GpuMesh(m, vc);
         if (g is not null)
         {
@@ -100,6 +101,23 @@ public sealed unsafe class GpuMesh : IDisposable
         if (!loaded) return;
         loaded = false;
         Raylib.UnloadMesh(mesh);
+    }
+
+    // GL holds the vertices from here on; a software GL keeps them in main memory, so a
+    // second copy on our side would only double the cost. Raylib draws indexed only while
+    // the index pointer is set, so a one-entry stand-in stays there for it to free.
+    private static void DropCpuCopy(ref Raylib_cs.Mesh m)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        Raylib.MemFree(m.Indices);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
+        m.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
     }
 
     private static void Copy<T>(T[] from, T* to, int count) where T : unmanaged =>

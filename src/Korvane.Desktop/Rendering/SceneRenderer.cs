@@ -19,6 +19,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     // The sky fades from its own colour to the horizon colour over this many degrees above the horizon.
     private const float HazeDegrees = 14f;
     private const int CullDistanceMargin = 5;
+    // Scenery is handed to GL in parts of about this many triangles, so rasterising one part
+    // overlaps transforming the next on a software GL.
+    private const int FlushEveryTriangles = 10000;
 
     private readonly MeshCache meshes = new();
     private readonly StaticBatcher statics = new();
@@ -31,6 +34,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ParticleRenderer particles;
     private readonly Dictionary<MeshRenderer, (int version, Matrix4x4 world)> worlds = new(ReferenceEqualityComparer.Instance);
     private readonly Vector4[] planes = new Vector4[6];
+    private readonly float[] detailDistance = new float[SceneryDetail.ClassCount];
+    private Vector3 eye;
+    private int[] visibleOrder = new int[64];
+    private float[] visibleDepth = new float[64];
+    private int sinceFlush;
     private readonly Action<BatchKey, GpuMesh> drawBatch;
     private Material material;
     private int worldsVersion = int.MinValue;
@@ -57,6 +65,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Draw calls of the last frame's 3D pass (merged, streamed and single meshes).</summary>
     public int MeshDraws { get; private set; }
+    /// <summary>Triangles handed to GL in the last frame's 3D pass.</summary>
+    public int TrianglesDrawn { get; private set; }
     public int ObjectsDrawn { get; private set; }
     public int ObjectsCulled { get; private set; }
     public StaticBatcher Statics => statics;
@@ -78,10 +88,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var h = Raylib.GetScreenHeight();
         var settings = engine.Rendering.settings;
         var camera = engine.Rendering.ActiveCamera;
-        MeshDraws = ObjectsDrawn = ObjectsCulled = 0;
-        Raylib.ClearBackground(RlColor.From(settings.skyColor));
+        MeshDraws = ObjectsDrawn = ObjectsCulled = TrianglesDrawn = 0;
+        // The clear paints what lies below the horizon, where the fog hides the far ground, so
+        // only the sky above it is drawn over.
+        var clear = RlColor.From(camera is null || SceneHidden ? settings.skyColor : settings.fogColor);
+        Raylib.ClearBackground(clear);
         recorder?.Clear();
-        recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Clear, c = RlColor.From(settings.skyColor) });
+        recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Clear, c = clear });
         try
         {
             if (camera is not null && !SceneHidden && w > 0 && h > 0) Draw3D(engine, camera, settings, w, h);
@@ -105,7 +118,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             worlds.Clear();
             worldsVersion = registry.SceneVersion;
         }
-        var eye = camera.transform.position;
+        eye = camera.transform.position;
         var rot = camera.transform.rotation;
         var near = MathF.Max(0.01f, camera.nearClipPlane);
         var far = MathF.Max(near + 0.1f, camera.farClipPlane);
@@ -115,6 +128,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var proj = ViewMath.Perspective(camera.fieldOfView, (float)w / h, near, far);
         var vp = view * proj;
         ViewMath.FrustumPlanes(vp, planes);
+        var pixelsPerMetre = SceneryDetail.PixelsPerMetreAtOne(camera.fieldOfView, h);
+        for (var i = 0; i < detailDistance.Length; i++) detailDistance[i] = MathF.Min(far, SceneryDetail.DrawDistance(i, pixelsPerMetre));
 
         DrawSky(settings, eye, rot, vp, w, h);
 
@@ -146,7 +161,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         });
 
         statics.Sync(registry, meshes);
+        sinceFlush = 0;
         DrawStatic(transparent: false);
+        Flush();
 
         dynamics.Begin();
         var renderers = registry.Renderers;
@@ -198,8 +215,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             Raylib.DrawRectangleGradientV((int)band.X, (int)band.Y, (int)band.Width, (int)band.Height, RlColor.From(c0), RlColor.From(c1));
             recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Gradient, a = band, c = RlColor.From(c0), c2 = RlColor.From(c1) });
         }
-        var ground = (int)MathF.Max(0, horizon);
-        if (horizon < h) Rect(new Rectangle(0, ground, w, h - ground), RlColor.From(s.fogColor));
     }
 
     private void Rect(Rectangle r, Raylib_cs.Color c)
@@ -213,29 +228,59 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private void DrawStatic(bool transparent)
     {
         var batches = statics.Batches;
+        if (visibleOrder.Length < batches.Count)
+        {
+            visibleOrder = new int[batches.Count];
+            visibleDepth = new float[batches.Count];
+        }
+        var n = 0;
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (b.Key.Transparent != transparent) continue;
-            if (!ViewMath.SphereVisible(planes, b.Mesh.Center, b.Mesh.Radius)) continue;
-            DrawMerged(b.Key, b.Mesh);
+            var mesh = b.Mesh;
+            var distance = ViewMath.DistanceToBox(eye, mesh.BoundsMin, mesh.BoundsMax);
+            if (distance > detailDistance[b.Key.Detail]) continue;
+            if (!ViewMath.BoxVisible(planes, mesh.BoundsMin, mesh.BoundsMax)) continue;
+            visibleOrder[n] = i;
+            // Near to far for solid scenery, so hidden surfaces fail the depth test before shading; far to near for see-through.
+            visibleDepth[n] = transparent ? -distance : distance;
+            n++;
         }
+        Array.Sort(visibleDepth, visibleOrder, 0, n);
+        for (var k = 0; k < n; k++)
+        {
+            var b = batches[visibleOrder[k]];
+            DrawMerged(b.Key, b.Mesh);
+            sinceFlush += b.Mesh.TriangleCount;
+            if (sinceFlush >= FlushEveryTriangles) Flush();
+        }
+    }
+
+    private void Flush()
+    {
+        sinceFlush = 0;
+        GlFlush.Flush();
+        recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Flush });
     }
 
     private void DrawMerged(BatchKey key, GpuMesh mesh)
     {
-        shader.SetUnlit(key.Unlit);
+        var cutout = key.Texture is not null || key.Transparent;
+        material.Shader = shader.Select(cutout, key.Unlit);
         material.Maps[0].Texture = textures.Get(key.Texture);
         material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
         mesh.Draw(material, Matrix4x4.Identity);
         MeshDraws++;
-        recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Mesh, mesh = mesh, tex = material.Maps[0].Texture, unlit = key.Unlit, m = Matrix4x4.Identity, c = material.Maps[0].Color });
+        TrianglesDrawn += mesh.TriangleCount;
+        recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Mesh, mesh = mesh, tex = material.Maps[0].Texture, unlit = key.Unlit, cutout = cutout, m = Matrix4x4.Identity, c = material.Maps[0].Color });
     }
 
     private void DrawSingle(MeshEntry entry, in Matrix4x4 world, Korvane.Platform.Material mat)
     {
         var parts = meshes.Uploaded(entry, mat.tiling);
-        shader.SetUnlit(mat.unlit);
+        var cutout = !string.IsNullOrEmpty(mat.texture) || mat.color.a < 0.999f;
+        material.Shader = shader.Select(cutout, mat.unlit);
         material.Maps[0].Texture = textures.Get(mat.texture);
         material.Maps[0].Color = RlColor.From(mat.color);
         var mirrored = world.GetDeterminant() < 0f;
@@ -245,7 +290,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         {
             parts[i].Draw(material, m);
             MeshDraws++;
-            recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Mesh, mesh = parts[i], tex = material.Maps[0].Texture, unlit = mat.unlit, m = m, c = material.Maps[0].Color });
+            TrianglesDrawn += parts[i].TriangleCount;
+            recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Mesh, mesh = parts[i], tex = material.Maps[0].Texture, unlit = mat.unlit, cutout = cutout, m = m, c = material.Maps[0].Color });
         }
         if (mirrored) Rlgl.SetCullFace(0);
     }
@@ -271,11 +317,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                     shader.SetFrame(it.l0, it.l1, it.l2, it.l3, it.l4, it.fog0, it.fog1);
                     break;
                 case DrawRecord.Kind.Mesh:
-                    shader.SetUnlit(it.unlit);
+                    material.Shader = shader.Select(it.cutout, it.unlit);
                     material.Maps[0].Texture = it.tex;
                     material.Maps[0].Color = it.c;
                     it.mesh!.Draw(material, it.m);
                     break;
+                case DrawRecord.Kind.Flush: GlFlush.Flush(); break;
                 case DrawRecord.Kind.End3D:
                     Rlgl.SetCullFace(1);
                     Raylib.EndMode3D();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvane.Platform;
 using Color = Korvane.Platform.Color;
 using Material = Korvane.Platform.Material;
@@ -7,22 +6,24 @@ using Mesh = Korvane.Platform.Mesh;
 namespace Korvane.Desktop.Rendering;
 
 /// <summary>
-/// Merges the renderers of static objects into a few world-space meshes, one per texture,
-/// shading and blending in each ground cell, whenever a scene is built. Material colours go
-/// into vertex colours, so every untextured material shares one batch per cell. A batched
+/// Merges the renderers of static objects into world-space meshes, one per texture, shading,
+/// blending, detail class and ground cell (see <see cref="SceneryBaker"/>), whenever a scene
+/// is built. Material colours go into vertex colours, so every untextured material shares
+/// one batch per cell. A batched
 /// renderer that later moves, changes or goes away is dropped from the batches (rebuilt once)
 /// and drawn with the moving objects from then on.
 /// </summary>
 public sealed class StaticBatcher : IDisposable
 {
-    /// <summary>Side of the square ground cells in metres; cells let the camera skip far scenery.</summary>
-    public const float CellSize = 128f;
-
     private readonly List<Member> members = new(256);
     private readonly Dictionary<MeshRenderer, Member> byRenderer = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<MeshRenderer> demoted = new(ReferenceEqualityComparer.Instance);
-    private readonly List<DrawBatch> batches = new(16);
+    private readonly List<DrawBatch> batches = new(64);
+    private readonly SceneryBaker baker = new();
+    private readonly Action<BatchKey, GeometryBuffer> emit;
     private int sceneVersion = int.MinValue;
+
+    public StaticBatcher() => emit = Emit;
 
     private sealed class Member
     {
@@ -78,33 +79,15 @@ public sealed class StaticBatcher : IDisposable
         Release();
         members.Clear();
         byRenderer.Clear();
-        var open = new Dictionary<BatchKey, GeometryBuffer>();
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.gameObject.isStatic || !r.isActiveAndEnabled || demoted.Contains(r)) continue;
             var mat = r.material;
-            var entry = cache.Get(r.mesh);
-            var world = r.transform.LocalToWorld;
-            var center = Vector3.Transform(entry.LocalCenter, world);
-            var key = new BatchKey(string.IsNullOrEmpty(mat.texture) ? null : mat.texture, mat.unlit, mat.color.a < 0.999f,
-                (int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
-            for (var p = 0; p < entry.Parts.Length; p++)
-            {
-                var part = entry.Parts[p];
-                if (!open.TryGetValue(key, out var g))
-                {
-                    g = new GeometryBuffer(4096, 6144);
-                    open[key] = g;
-                }
-                if (!g.Fits(part.vertices.Length))
-                {
-                    batches.Add(new DrawBatch(key, GpuMesh.Upload(g)));
-                    g.Clear();
-                }
-                g.Append(part, entry.Triangles[p], world, mat.color, mat.tiling);
-            }
+            // Built-in shapes come from the cache; meshes made in code are baked straight from the game's arrays.
+            var mesh = r.mesh.shape == MeshShape.Custom ? r.mesh : cache.Get(r.mesh).Source;
+            baker.Add(mesh, r.transform.LocalToWorld, mat.color, mat.tiling, string.IsNullOrEmpty(mat.texture) ? null : mat.texture, mat.unlit, mat.color.a < 0.999f);
             var m = new Member
             {
                 renderer = r,
@@ -119,9 +102,10 @@ public sealed class StaticBatcher : IDisposable
             members.Add(m);
             byRenderer[r] = m;
         }
-        foreach (var (key, g) in open)
-            if (g.VertexCount > 0) batches.Add(new DrawBatch(key, GpuMesh.Upload(g)));
+        baker.Bake(emit);
     }
+
+    private void Emit(BatchKey key, GeometryBuffer g) => batches.Add(new DrawBatch(key, GpuMesh.Upload(g)));
 
     private void Release()
     {

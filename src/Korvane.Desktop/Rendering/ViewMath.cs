@@ -75,6 +75,25 @@ public static class ViewMath
         return true;
     }
 
+    /// <summary>False when the axis-aligned box lies wholly outside one of the planes.</summary>
+    public static bool BoxVisible(ReadOnlySpan<Vector4> planes, Vector3 min, Vector3 max)
+    {
+        for (var i = 0; i < planes.Length; i++)
+        {
+            var p = planes[i];
+            // The corner furthest along the plane's normal.
+            var x = p.X >= 0 ? max.X : min.X;
+            var y = p.Y >= 0 ? max.Y : min.Y;
+            var z = p.Z >= 0 ? max.Z : min.Z;
+            if (p.X * x + p.Y * y + p.Z * z + p.W < 0f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Distance from a point to the nearest point of an axis-aligned box (0 inside).</summary>
+    public static float DistanceToBox(Vector3 p, Vector3 min, Vector3 max) =>
+        Vector3.Distance(p, Vector3.Clamp(p, min, max));
+
     /// <summary>Screen y (pixels from the top) of the horizon seen from a camera, unclamped.</summary>
     public static float HorizonY(Vector3 eye, Quaternion rotation, in Matrix4x4 viewProjection, float screenHeight) =>
         ElevationY(eye, rotation, viewProjection, screenHeight, 0f);

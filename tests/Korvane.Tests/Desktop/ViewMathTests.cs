@@ -56,6 +56,26 @@ public sealed class ViewMathTests
     }
 
     [Theory]
+    [InlineData(-1f, -1f, 19f, 1f, 1f, 21f, true)]        // a small box ahead
+    [InlineData(-1f, -1f, -21f, 1f, 1f, -19f, false)]     // behind
+    [InlineData(-200f, -5f, -30f, 200f, 0f, 400f, true)]  // a wide ground tile the eye stands over
+    [InlineData(40f, -1f, 10f, 300f, 1f, 20f, false)]     // a long strip wholly right of the view
+    [InlineData(-1f, -1f, 490f, 1f, 1f, 900f, true)]      // reaching in past the far plane
+    public void Boxes_outside_the_view_are_culled(float x0, float y0, float z0, float x1, float y1, float z1, bool visible)
+    {
+        Span<Vector4> planes = stackalloc Vector4[6];
+        ViewMath.FrustumPlanes(ViewProjection(Quaternion.Identity), planes);
+        Assert.Equal(visible, ViewMath.BoxVisible(planes, Eye + new Vector3(x0, y0, z0), Eye + new Vector3(x1, y1, z1)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]    // inside
+    [InlineData(13f, 0f, 0f, 3f)]   // beside a face
+    [InlineData(13f, 14f, 0f, 5f)]  // off an edge: 3 and 4 apart
+    public void Distance_to_a_box_is_to_its_nearest_point(float x, float y, float z, float expected) =>
+        Assert.Equal(expected, ViewMath.DistanceToBox(new Vector3(x, y, z), new Vector3(-10f), new Vector3(10f)), 4);
+
+    [Theory]
     [InlineData(0f, 360f)]    // level: the horizon through the middle
     [InlineData(20f, 0f)]     // looking down: the horizon moves up
     [InlineData(-20f, 720f)]  // looking up: it moves down

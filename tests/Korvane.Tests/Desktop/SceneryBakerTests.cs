@@ -1,0 +1,187 @@
+using System.Numerics;
+using Korvane.Desktop.Rendering;
+using Korvane.Platform;
+using Xunit;
+using Mesh = Korvane.Platform.Mesh;
+
+namespace Korvane.Tests.Desktop;
+
+public sealed class SceneryBakerTests
+{
+    private sealed record Piece(BatchKey Key, int Vertices, int Triangles, Vector3 Min, Vector3 Max, Vector3[] Centroids, byte[] Colors, Vector3[] Corners);
+
+    private static List<Piece> Bake(SceneryBaker baker)
+    {
+        var pieces = new List<Piece>();
+        baker.Bake((key, g) =>
+        {
+            var centroids = new Vector3[g.TriangleCount];
+            var corners = new Vector3[g.IndexCount];
+            for (var i = 0; i < g.IndexCount; i++)
+            {
+                var v = g.Indices[i];
+                corners[i] = new Vector3(g.Positions[v * 3], g.Positions[v * 3 + 1], g.Positions[v * 3 + 2]);
+                centroids[i / 3] += corners[i] / 3f;
+            }
+            pieces.Add(new Piece(key, g.VertexCount, g.TriangleCount, g.BoundsMin, g.BoundsMax, centroids, g.Colors[..(g.VertexCount * 4)], corners));
+        });
+        return pieces;
+    }
+
+    /// <summary>A flat strip along +X made of separate quads (four corners each, as the game's mesh builder makes them).</summary>
+    private static Mesh Strip(int quads, float length, float width, Color? color = null)
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        for (var i = 0; i < quads; i++)
+        {
+            var x0 = i * length;
+            var k = v.Count;
+            v.AddRange(new[] { new Vector3(x0, 0, 0), new Vector3(x0, 0, width), new Vector3(x0 + length, 0, width), new Vector3(x0 + length, 0, 0) });
+            t.AddRange(new[] { k, k + 1, k + 2, k, k + 2, k + 3 });
+        }
+        var n = Enumerable.Repeat(Vector3.UnitY, v.Count).ToArray();
+        var uv = v.Select(p => new Vector2(p.X, p.Z)).ToArray();
+        var colors = color is { } c ? Enumerable.Repeat(c, v.Count).ToArray() : null;
+        return new Mesh(v.ToArray(), n, uv, t.ToArray(), colors);
+    }
+
+    [Theory]
+    [InlineData(2f, 0.1f, 0)]   // a rail or a sleeper's side
+    [InlineData(2.6f, 0.4f, 1)] // a trunk's side
+    [InlineData(1.5f, 1.4f, 2)] // a stretch of ballast
+    [InlineData(40f, 40f, 3)]   // a ground tile
+    public void Triangles_go_to_a_detail_class_by_their_thin_side(float length, float width, int detail)
+    {
+        var a = Vector3.Zero;
+        var b = new Vector3(length, 0, 0);
+        var c = new Vector3(length, 0, width);
+        Assert.Equal(detail, SceneryDetail.ClassOf(a, b, c));
+    }
+
+    [Fact]
+    public void Finer_detail_is_drawn_less_far_and_further_on_a_taller_screen()
+    {
+        var ppm = SceneryDetail.PixelsPerMetreAtOne(55f, 720);
+        for (var i = 1; i < SceneryDetail.ClassCount; i++)
+            Assert.True(SceneryDetail.DrawDistance(i - 1, ppm) < SceneryDetail.DrawDistance(i, ppm), $"class {i - 1} reaches as far as class {i}");
+        Assert.Equal(float.PositiveInfinity, SceneryDetail.DrawDistance(SceneryDetail.ClassCount - 1, ppm));
+        var tall = SceneryDetail.PixelsPerMetreAtOne(55f, 1440);
+        Assert.Equal(2f * SceneryDetail.DrawDistance(0, ppm), SceneryDetail.DrawDistance(0, tall), 2);
+        // Rails 0.14 m wide stay on screen while they still cover half a pixel.
+        Assert.InRange(SceneryDetail.DrawDistance(0, ppm), 150f, 400f);
+    }
+
+    [Fact]
+    public void A_line_across_the_level_is_cut_into_cells_without_losing_a_triangle()
+    {
+        // One mesh 2 km long, rails-thin, plus a ground tile: the rail goes to the finest class.
+        var baker = new SceneryBaker();
+        var rail = Strip(1000, 2f, 0.14f);
+        baker.Add(rail, Matrix4x4.CreateTranslation(-700, 0, 30), Color.White, 1f, null, false, false);
+        baker.Add(Strip(1, 40f, 40f), Matrix4x4.Identity, Color.White, 1f, null, false, false);
+        var pieces = Bake(baker);
+
+        Assert.Equal(2002, pieces.Sum(p => p.Triangles));
+        var railPieces = pieces.Where(p => p.Key.Detail == 0).ToList();
+        Assert.True(railPieces.Count >= 2000 / (int)SceneryDetail.CellSizes[0], $"{railPieces.Count} pieces");
+        Assert.Single(pieces, p => p.Key.Detail == SceneryDetail.ClassCount - 1);
+        foreach (var p in pieces)
+        {
+            Assert.Single(pieces, q => q.Key == p.Key);
+            foreach (var c in p.Centroids) Assert.Equal((p.Key.CellX, p.Key.CellZ), SceneryDetail.CellOf(p.Key.Detail, c));
+            // A piece is no wider than its cell plus the triangles that stick out of it.
+            Assert.True(p.Max.X - p.Min.X <= SceneryDetail.CellSizes[p.Key.Detail] + 40f);
+        }
+    }
+
+    [Fact]
+    public void Untextured_strips_share_corners_where_they_meet_but_textured_ones_keep_their_coordinates()
+    {
+        var plain = new SceneryBaker();
+        plain.Add(Strip(10, 2f, 1f), Matrix4x4.Identity, Color.White, 1f, null, false, false);
+        Assert.Equal(22, Bake(plain).Single().Vertices);
+
+        var textured = new SceneryBaker();
+        textured.Add(Strip(10, 2f, 1f), Matrix4x4.Identity, Color.White, 1f, "grass", false, false);
+        Assert.Equal(40, Bake(textured).Single().Vertices);
+    }
+
+    [Fact]
+    public void Corners_of_other_colours_or_facing_other_ways_stay_apart()
+    {
+        var baker = new SceneryBaker();
+        // Two quads meeting at x = 2, one red and one green.
+        baker.Add(Strip(1, 2f, 1f, new Color(1, 0, 0)), Matrix4x4.Identity, Color.White, 1f, null, false, false);
+        baker.Add(Strip(1, 2f, 1f, new Color(0, 1, 0)), Matrix4x4.CreateTranslation(2, 0, 0), Color.White, 1f, null, false, false);
+        // A box (inside one cell): its faces meet at right angles.
+        baker.Add(PrimitiveMeshes.Box(), Matrix4x4.CreateTranslation(-5, 0, 10), Color.White, 1f, null, false, false);
+        var pieces = Bake(baker);
+        Assert.Equal(8 + 24, pieces.Sum(p => p.Vertices));
+    }
+
+    [Fact]
+    public void Faces_point_out_whatever_the_winding_and_a_mirroring_transform()
+    {
+        var box = PrimitiveMeshes.Box();
+        // The same box wound the other way round: the baker must turn it back.
+        var inward = (int[])box.triangles.Clone();
+        for (var t = 0; t < inward.Length; t += 3) (inward[t + 1], inward[t + 2]) = (inward[t + 2], inward[t + 1]);
+        var turned = new Mesh(box.vertices, box.normals, box.uvs, inward);
+        var baker = new SceneryBaker();
+        baker.Add(turned, Matrix4x4.CreateTranslation(10, 0, 10), Color.White, 1f, null, false, false);
+        baker.Add(box, Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(20, 0, 10), Color.White, 1f, null, false, false);
+        var piece = Bake(baker).Single();
+
+        Assert.Equal(24, piece.Triangles);
+        for (var i = 0; i < piece.Corners.Length; i += 3)
+        {
+            var centre = piece.Corners[i].X < 15f ? new Vector3(10, 0, 10) : new Vector3(20, 0, 10);
+            var a = piece.Corners[i];
+            var b = piece.Corners[i + 1];
+            var c = piece.Corners[i + 2];
+            Assert.True(Winding.IsFront(a, b, c, (a + b + c) / 3f - centre), $"triangle {i / 3} faces inward");
+        }
+    }
+
+    [Fact]
+    public void A_cell_too_big_for_16_bit_indices_comes_in_pieces()
+    {
+        // 20,000 quads of different colours in one cell: 80,000 corners that cannot be shared.
+        var baker = new SceneryBaker();
+        var v = new List<Vector3>();
+        var c = new List<Color>();
+        var t = new List<int>();
+        for (var i = 0; i < 20_000; i++)
+        {
+            var x = i % 100 * 0.5f;
+            var z = i / 100 * 0.5f;
+            var k = v.Count;
+            v.AddRange(new[] { new Vector3(x, 0, z), new Vector3(x, 0, z + 0.4f), new Vector3(x + 0.4f, 0, z + 0.4f), new Vector3(x + 0.4f, 0, z) });
+            c.AddRange(Enumerable.Repeat(new Color(i % 7 / 7f, 0.5f, 0.5f), 4));
+            t.AddRange(new[] { k, k + 1, k + 2, k, k + 2, k + 3 });
+        }
+        var mesh = new Mesh(v.ToArray(), Enumerable.Repeat(Vector3.UnitY, v.Count).ToArray(), new Vector2[v.Count], t.ToArray(), c.ToArray());
+        baker.Add(mesh, Matrix4x4.Identity, Color.White, 1f, null, false, false);
+        var pieces = Bake(baker);
+
+        Assert.True(pieces.Count >= 2);
+        Assert.All(pieces, p => Assert.True(p.Vertices <= GeometryBuffer.MaxVertices));
+        Assert.Equal(40_000, pieces.Sum(p => p.Triangles));
+    }
+
+    [Fact]
+    public void Materials_keep_their_own_batches_and_colours_are_baked_in()
+    {
+        var baker = new SceneryBaker();
+        baker.Add(Strip(1, 2f, 2f), Matrix4x4.Identity, new Color(1f, 0.5f, 0f), 1f, null, false, false);
+        baker.Add(Strip(1, 2f, 2f), Matrix4x4.Identity, Color.White, 1f, null, true, false);
+        baker.Add(Strip(1, 2f, 2f), Matrix4x4.Identity, new Color(1, 1, 1, 0.5f), 1f, null, false, true);
+        var pieces = Bake(baker);
+
+        Assert.Equal(3, pieces.Count);
+        var tinted = pieces.Single(p => !p.Key.Unlit && !p.Key.Transparent);
+        Assert.Equal(new byte[] { 255, 128, 0, 255 }, tinted.Colors[..4]);
+        Assert.Equal(128, pieces.Single(p => p.Key.Transparent).Colors[3]);
+    }
+}
