@@ -19,6 +19,8 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public const int Height = 1024;
     private const int Columns = 4;
     private const int SpriteBlock = Columns * CellSize;
+    // The built-in cells (and the white one) fill rows of the left block; shelves beside them, then below.
+    private static readonly int SpriteBlockHeight = (SpriteShapes.Names.Length + 1 + Columns - 1) / Columns * CellSize;
     private const int Gap = 2;
     private const int GlTextureMagFilter = 0x2800;
     private const int GlTextureMinFilter = 0x2801;
@@ -109,7 +111,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
         {
             shelfY += shelfHeight;
             shelfHeight = 0;
-            shelfX = shelfY < SpriteBlock ? SpriteBlock : 0;
+            shelfX = shelfY < SpriteBlockHeight ? SpriteBlock : 0;
             if (shelfX + w + Gap > Width) return false;
         }
         if (shelfY + h + Gap > Height) return false;

@@ -10,6 +10,7 @@ public static class SpriteShapes
     {
         "round", "circle", "star", "arrow-up", "arrow-down", "horn", "camera",
         "pause", "brake", "forward", "reverse", "coin", "lock",
+        "star-gold", "arrow-left", "arrow-right", "clock", "home", "restart", "play",
     };
 
     /// <summary>Share of the "round" sprite's side that is corner, kept unstretched when it is drawn larger.</summary>
@@ -34,7 +35,38 @@ public static class SpriteShapes
                 p.Fill(Circle(C, 0.47f));
                 return true;
             case "star":
-                p.Fill(Polygon(SpritePainter.Star(new Vector2(0.5f, 0.53f), 0.46f, 0.19f), 0.015f));
+                // An unearned star: a dim body inside a lighter rim, so a gold tint reads as empty.
+                p.Fill(Polygon(SpritePainter.Star(new Vector2(0.5f, 0.53f), 0.46f, 0.19f), 0.015f), 0.55f);
+                p.Fill(Polygon(SpritePainter.Star(new Vector2(0.5f, 0.53f), 0.38f, 0.155f), 0.012f), 0.22f);
+                return true;
+            case "star-gold":
+                // An earned star: full brightness with a soft highlight, so a gold tint shines.
+                p.Fill(Polygon(SpritePainter.Star(new Vector2(0.5f, 0.53f), 0.47f, 0.195f), 0.015f), 0.8f);
+                p.Fill(Polygon(SpritePainter.Star(new Vector2(0.5f, 0.53f), 0.4f, 0.165f), 0.012f));
+                return true;
+            case "arrow-right":
+                p.Fill(Polygon(Map(UpArrow, v => new Vector2(1f - v.Y, v.X)), 0.02f));
+                return true;
+            case "arrow-left":
+                p.Fill(Polygon(Map(UpArrow, v => new Vector2(v.Y, 1f - v.X)), 0.02f));
+                return true;
+            case "play":
+                p.Fill(Polygon(new Vector2[] { new(0.3f, 0.18f), new(0.84f, 0.5f), new(0.3f, 0.82f) }, 0.04f));
+                return true;
+            case "clock":
+                p.Fill(Ring(C, 0.38f, 0.09f));
+                p.Fill(Segment(C, new Vector2(0.5f, 0.27f), 0.08f));
+                p.Fill(Segment(C, new Vector2(0.68f, 0.58f), 0.08f));
+                p.Fill(Circle(C, 0.06f));
+                return true;
+            case "home":
+                p.Fill(Polygon(new Vector2[] { new(0.5f, 0.12f), new(0.9f, 0.5f), new(0.78f, 0.5f), new(0.78f, 0.86f), new(0.22f, 0.86f), new(0.22f, 0.5f), new(0.1f, 0.5f) }, 0.02f));
+                p.Cut(RoundBox(new Vector2(0.5f, 0.72f), new Vector2(0.09f, 0.15f), 0.02f));
+                return true;
+            case "restart":
+                p.Fill(Arc(C, 0.3f, 0.1f, 60f, 340f));
+                // The head sits at the arc's open end and points along it, into the gap.
+                p.Fill(Polygon(new Vector2[] { new(0.92f, 0.34f), new(0.83f, 0.56f), new(0.64f, 0.45f) }, 0.02f));
                 return true;
             case "arrow-up":
                 p.Fill(Polygon(UpArrow, 0.02f));

@@ -52,7 +52,7 @@ public sealed unsafe class TextureCache : IDisposable
                 return White;
             }
         }
-        else if (ProceduralTextures.Make(name) is byte[] px)
+        else if ((SignTexture.Make(name) ?? ProceduralTextures.Make(name)) is byte[] px)
         {
             fixed (byte* p = px)
             {

@@ -10,6 +10,9 @@ namespace Korvane.Game;
 /// </summary>
 public sealed class AutopilotReport : Component
 {
+    /// <summary>How long a window shows the result before the game closes.</summary>
+    public const float ResultOnScreenSeconds = 2f;
+
     public TrainController? train;
 
     /// <summary>The line written, once the run has ended.</summary>
@@ -24,6 +27,8 @@ public sealed class AutopilotReport : Component
         yield return WaitForEndOfFrame.Instance;
         Line = Compose(train);
         Log.Info(Line);
+        // In a window, leave the result on screen a moment before closing.
+        if (Engine.Renderer is not null) yield return new WaitForSecondsRealtime(ResultOnScreenSeconds);
         Engine.Quit();
     }
 

@@ -161,7 +161,7 @@ public sealed class DrivingScreen
         for (var i = 0; i < 3; i++)
         {
             var size = i == 1 ? 120 : 96;
-            ResultStars[i] = Image(engine, "Star" + (i + 1), content.transform, Top, new Vector2((i - 1) * 130, i == 1 ? 78 : 96), new Vector2(size, size), Color.White, Sprites.Star);
+            ResultStars[i] = Image(engine, "Star" + (i + 1), content.transform, Top, new Vector2((i - 1) * 130, i == 1 ? 78 : 96), new Vector2(size, size), Palette.StarOn, Sprites.Star);
             ResultStars[i].raycastTarget = false;
         }
         Text(engine, "XpLabel", content.transform, Center, new Vector2(-110, 48), new Vector2(120, 50), "XP", 34, Palette.TextMuted, TextAnchor.MiddleRight, bold: true);
@@ -191,7 +191,7 @@ public sealed class DrivingScreen
         var box = RatePanel.transform.GetChild(0);
         Text(engine, "Title", box, Top, new Vector2(0, 26), new Vector2(520, 60), "ENJOYING KORVANE?", 40, Palette.Accent, bold: true);
         for (var i = 0; i < 5; i++)
-            Image(engine, "Star", box, Center, new Vector2((i - 2) * 70, -40), new Vector2(60, 60), Color.White, Sprites.StarGold).raycastTarget = false;
+            Image(engine, "Star", box, Center, new Vector2((i - 2) * 70, -40), new Vector2(60, 60), Palette.StarOn, Sprites.StarGold).raycastTarget = false;
         RateStars = Button(engine, "Rate", box, Bottom, new Vector2(-170, -30), new Vector2(160, 72), Palette.Go, "RATE", null, 28);
         RateFeedback = Button(engine, "Feedback", box, Bottom, new Vector2(0, -30), new Vector2(160, 72), Palette.Info, "MAIL US", null, 28);
         RateLater = Button(engine, "Later", box, Bottom, new Vector2(170, -30), new Vector2(160, 72), Palette.ControlBack, "LATER", null, 28);
