@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Korvane.Platform;
 using Mesh = Korvane.Platform.Mesh;
 
@@ -68,37 +69,41 @@ public sealed class GeometryBuffer
         var min = BoundsMin;
         var max = BoundsMax;
         var v0 = VertexCount;
+        // Moving parts are re-baked every frame: whole vectors and packed colours are written at once.
+        var positions = MemoryMarshal.Cast<float, Vector3>(Positions.AsSpan(v0 * 3, n * 3));
+        var normalsOut = MemoryMarshal.Cast<float, Vector3>(Normals.AsSpan(v0 * 3, n * 3));
+        var texCoords = MemoryMarshal.Cast<float, Vector2>(TexCoords.AsSpan(v0 * 2, n * 2));
+        var colors = MemoryMarshal.Cast<byte, uint>(Colors.AsSpan(v0 * 4, n * 4));
+        var packedTint = Pack(tint);
+        var m = world;
         for (var i = 0; i < n; i++)
         {
-            var p = Vector3.Transform(verts[i], world);
+            var p = Vector3.Transform(verts[i], m);
             var q = Vector3.TransformNormal(nrms[i], normalMatrix);
-            var len = q.Length();
-            if (len > 1e-12f) q /= len;
-            var o3 = (v0 + i) * 3;
-            Positions[o3] = p.X; Positions[o3 + 1] = p.Y; Positions[o3 + 2] = p.Z;
-            Normals[o3] = q.X; Normals[o3 + 1] = q.Y; Normals[o3 + 2] = q.Z;
-            var o2 = (v0 + i) * 2;
+            var len2 = q.LengthSquared();
+            if (len2 > 1e-24f) q *= 1f / MathF.Sqrt(len2);
+            positions[i] = p;
+            normalsOut[i] = q;
             // Image rows run top-down in textures, while v runs bottom-up in our meshes.
-            TexCoords[o2] = uvs[i].X * tiling;
-            TexCoords[o2 + 1] = 1f - uvs[i].Y * tiling;
-            var c = cols is null ? tint : cols[i] * tint;
-            var o4 = (v0 + i) * 4;
-            Colors[o4] = ToByte(c.r); Colors[o4 + 1] = ToByte(c.g); Colors[o4 + 2] = ToByte(c.b); Colors[o4 + 3] = ToByte(c.a);
+            texCoords[i] = new Vector2(uvs[i].X * tiling, 1f - uvs[i].Y * tiling);
+            colors[i] = cols is null ? packedTint : Pack(cols[i] * tint);
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
         BoundsMin = min;
         BoundsMax = max;
 
-        var ic = IndexCount;
-        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        var whole = triangles.Length - triangles.Length % 3;
+        var indices = Indices.AsSpan(IndexCount, whole);
+        int second = mirrored ? 2 : 1, third = mirrored ? 1 : 2;
+        for (var t = 0; t < whole; t += 3)
         {
-            Indices[ic++] = (ushort)(v0 + triangles[t]);
-            Indices[ic++] = (ushort)(v0 + (mirrored ? triangles[t + 2] : triangles[t + 1]));
-            Indices[ic++] = (ushort)(v0 + (mirrored ? triangles[t + 1] : triangles[t + 2]));
+            indices[t] = (ushort)(v0 + triangles[t]);
+            indices[t + 1] = (ushort)(v0 + triangles[t + second]);
+            indices[t + 2] = (ushort)(v0 + triangles[t + third]);
         }
         VertexCount += n;
-        IndexCount = ic;
+        IndexCount += whole;
     }
 
     /// <summary>Appends one vertex already in world space; returns its index. The caller checks <see cref="Fits"/> first.</summary>
@@ -147,6 +152,13 @@ public sealed class GeometryBuffer
         var b = new T[size];
         Array.Copy(a, b, a.Length);
         return b;
+    }
+
+    // RGBA bytes in memory order, as one value.
+    private static uint Pack(Color c)
+    {
+        uint r = ToByte(c.r), g = ToByte(c.g), b = ToByte(c.b), a = ToByte(c.a);
+        return BitConverter.IsLittleEndian ? r | g << 8 | b << 16 | a << 24 : r << 24 | g << 16 | b << 8 | a;
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);

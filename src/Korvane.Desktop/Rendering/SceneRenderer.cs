@@ -39,6 +39,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private int[] visibleOrder = new int[64];
     private float[] visibleDepth = new float[64];
     private int sinceFlush;
+    private readonly FrameWorker worker = new("render: moving meshes");
+    private readonly Action walkMoving;
+    private readonly List<(MeshEntry entry, Matrix4x4 world, Korvane.Platform.Material material)> singles = new();
+    private RenderRegistry? walkRegistry;
     private readonly Action<BatchKey, GpuMesh> drawBatch;
     private Material material;
     private int worldsVersion = int.MinValue;
@@ -61,6 +65,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         drawBatch = DrawMerged;
+        walkMoving = WalkMoving;
     }
 
     /// <summary>Draw calls of the last frame's 3D pass (merged, streamed and single meshes).</summary>
@@ -161,28 +166,21 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         });
 
         statics.Sync(registry, meshes);
-        sinceFlush = 0;
-        DrawStatic(transparent: false);
-        Flush();
-
-        dynamics.Begin();
-        var renderers = registry.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        // Moving meshes are gathered on the worker while GL transforms the scenery here.
+        walkRegistry = registry;
+        worker.Start(walkMoving);
+        try
         {
-            var r = renderers[i];
-            if (!r.isActiveAndEnabled || statics.Contains(r)) continue;
-            var entry = meshes.Get(r.mesh);
-            var world = WorldOf(r);
-            var center = Vector3.Transform(entry.LocalCenter, world);
-            var radius = entry.LocalRadius * MaxScale(world);
-            if (!ViewMath.SphereVisible(planes, center, radius)) { ObjectsCulled++; continue; }
-            ObjectsDrawn++;
-            var mat = r.material;
-            var transparent = mat.color.a < 0.999f;
-            var key = new BatchKey(string.IsNullOrEmpty(mat.texture) ? null : mat.texture, mat.unlit, transparent);
-            if (entry.VertexCount <= MergeMaxVertices || transparent) dynamics.Add(key, entry, world, mat.color, mat.tiling);
-            else DrawSingle(entry, world, mat);
+            sinceFlush = 0;
+            DrawStatic(transparent: false);
+            Flush();
         }
+        finally
+        {
+            worker.Wait();
+        }
+        for (var i = 0; i < singles.Count; i++) DrawSingle(singles[i].entry, singles[i].world, singles[i].material);
+        singles.Clear();
         dynamics.Draw(false, drawBatch);
 
         Rlgl.DrawRenderBatchActive();
@@ -336,6 +334,30 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    // Culls the moving meshes and bakes the small ones into the streamed batches: CPU work only,
+    // reading the scene while the render thread waits on GL. Large meshes are listed for drawing.
+    private void WalkMoving()
+    {
+        dynamics.Begin();
+        var renderers = walkRegistry!.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.isActiveAndEnabled || statics.Contains(r)) continue;
+            var entry = meshes.Get(r.mesh);
+            var world = WorldOf(r);
+            var center = Vector3.Transform(entry.LocalCenter, world);
+            var radius = entry.LocalRadius * MaxScale(world);
+            if (!ViewMath.SphereVisible(planes, center, radius)) { ObjectsCulled++; continue; }
+            ObjectsDrawn++;
+            var mat = r.material;
+            var transparent = mat.color.a < 0.999f;
+            var key = new BatchKey(string.IsNullOrEmpty(mat.texture) ? null : mat.texture, mat.unlit, transparent);
+            if (entry.VertexCount <= MergeMaxVertices || transparent) dynamics.Add(key, entry, world, mat.color, mat.tiling);
+            else singles.Add((entry, world, mat));
+        }
+    }
+
     private Matrix4x4 WorldOf(MeshRenderer r)
     {
         var v = r.transform.Version;
@@ -355,6 +377,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
+        worker.Dispose();
         // Raylib unloads whatever the material still points at; leave it only defaults.
         material.Maps[0].Texture = textures.White;
         statics.Dispose();
