@@ -147,7 +147,7 @@ public class LevelLoaderTests
     {
         var text = Valid
             .Replace("\"track\": \"spur\", \"distance\": 150 }, \"length\": 40", "\"track\": \"main\", \"distance\": 240 }, \"length\": 40");
-            
+
         var route = LevelLoader.Parse(text, File).RouteToStation();
         Assert.False(route.TakesBranchAt("j"));
         Assert.Single(route.Legs);
