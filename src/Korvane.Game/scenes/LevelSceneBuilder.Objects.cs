@@ -70,9 +70,7 @@ public sealed partial class LevelSceneBuilder
         var sig = TrackObjectModels.Signal(engine, "SignalChange", pose.Position, pose.Rotation, clear, secondHead: c.StopSignal is null);
         for (var i = 0; i < sig.transform.childCount; i++) ShiftSideways(sig.transform.GetChild(i));
         // Solid, so the other train's last car leaving it ends a collision.
-        var box = sig.AddComponent<BoxCollider>();
-        box.size = c.BoxSize;
-        box.center = new Vector3(0, c.BoxSize.Y / 2, 0);
+        AddBox(sig, c.BoxSize, trigger: false);
         if (c.StopSignal is { } linked)
         {
             // The second lamp is a stop signal on the player's line, switched with this one.
@@ -89,9 +87,7 @@ public sealed partial class LevelSceneBuilder
         var zone = engine.CreateObject("ReachedStation");
         zone.tag = "ReachedStation";
         zone.transform.SetPositionAndRotation(centre.Position, centre.Rotation);
-        var box = zone.AddComponent<BoxCollider>();
-        box.size = st.BoxSize;
-        box.center = new Vector3(0, st.BoxSize.Y / 2, 0);
+        AddBox(zone, st.BoxSize, trigger: false);
     }
 
     private void BuildTrackEnd(LevelTrackEnd te)
@@ -99,9 +95,7 @@ public sealed partial class LevelSceneBuilder
         var pose = Pose(te.At);
         var stop = TrackObjectModels.BufferStop(engine, pose.Position + new Vector3(0, TrackMesh.RailTop - 0.4f, 0), pose.Rotation);
         stop.tag = "TrackEnd";
-        var box = stop.AddComponent<BoxCollider>();
-        box.size = te.BoxSize;
-        box.center = new Vector3(0, te.BoxSize.Y / 2, 0);
+        AddBox(stop, te.BoxSize, trigger: false);
     }
 
     private void BuildFigure(LevelFigure f, int index)
@@ -118,12 +112,16 @@ public sealed partial class LevelSceneBuilder
         walk.movingSpeed = f.Speed;
     }
 
-    private static void AddTrigger(GameObject obj, Vector3 size)
+    private static void AddTrigger(GameObject obj, Vector3 size) => AddBox(obj, size, trigger: true);
+
+    /// <summary>A box standing on the line at the object's place: width across, height, length along.</summary>
+    private static BoxCollider AddBox(GameObject obj, Vector3 size, bool trigger)
     {
         var box = obj.AddComponent<BoxCollider>();
-        box.isTrigger = true;
+        box.isTrigger = trigger;
         box.size = size;
         box.center = new Vector3(0, size.Y / 2, 0);
+        return box;
     }
 
     private static void ShiftSideways(Transform part) =>

@@ -106,10 +106,7 @@ public sealed partial class LevelSceneBuilder
         var obj = engine.CreateObject("Junction " + j.Id);
         obj.tag = "Junction";
         obj.transform.SetPositionAndRotation(pose.Position, pose.Rotation);
-        var box = obj.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = j.TriggerSize;
-        box.center = new Vector3(0, j.TriggerSize.Y / 2, 0);
+        AddTrigger(obj, j.TriggerSize);
         var control = obj.AddComponent<MDJunctionControl>();
         line.SetJunction(j.Point, control);
         junctions.Add(control);
@@ -126,10 +123,7 @@ public sealed partial class LevelSceneBuilder
         var obj = engine.CreateObject(name);
         obj.tag = tag;
         obj.transform.SetPositionAndRotation(pose.Position, pose.Rotation);
-        var box = obj.AddComponent<BoxCollider>();
-        box.isTrigger = trigger;
-        box.size = size;
-        box.center = new Vector3(0, size.Y / 2, 0);
+        AddBox(obj, size, trigger);
         return obj;
     }
 }
