@@ -21,7 +21,7 @@ public sealed partial class LevelSceneBuilder
                     BuildBoard(b);
                     break;
                 case LevelStopSignal s:
-                    BuildStopSignal(s.At, s.BoxSize, s.Initial == SignalAspect.Green);
+                    BuildStopSignal(s.At, s.BoxSize, s.Initial == SignalState.Green);
                     break;
                 case LevelSignalChange c:
                     BuildSignalChange(c);
@@ -66,7 +66,7 @@ public sealed partial class LevelSceneBuilder
     private void BuildSignalChange(LevelSignalChange c)
     {
         var pose = Pose(c.At);
-        var clear = c.Initial == SignalAspect.Green;
+        var clear = c.Initial == SignalState.Green;
         var sig = TrackObjectModels.Signal(engine, "SignalChange", pose.Position, pose.Rotation, clear, secondHead: c.StopSignal is null);
         for (var i = 0; i < sig.transform.childCount; i++) ShiftSideways(sig.transform.GetChild(i));
         // Solid, so the other train's last car leaving it ends a collision.

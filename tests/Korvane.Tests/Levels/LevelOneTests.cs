@@ -25,8 +25,8 @@ public class LevelOneTests
         Assert.Equal(8, kinds.Count);
         Assert.NotEmpty(Level.Junctions);
         Assert.NotNull(Level.OtherTrain);
-        Assert.Contains(Level.ObjectsOf<LevelStopSignal>(), s => s.Initial == SignalAspect.Green);
-        Assert.Contains(Level.ObjectsOf<LevelSignalChange>(), s => s.Initial == SignalAspect.Red && s.StopSignal is not null);
+        Assert.Contains(Level.ObjectsOf<LevelStopSignal>(), s => s.Initial == SignalState.Green);
+        Assert.Contains(Level.ObjectsOf<LevelSignalChange>(), s => s.Initial == SignalState.Red && s.StopSignal is not null);
         Assert.True(Level.ObjectsOf<LevelSpeedBoard>().Select(b => b.Limits[0]).Distinct().Count() >= 2);
         Assert.Equal(new[] { "JunctionAhead", "cave", "StationArriving" }, Level.ObjectsOf<LevelHelpTrigger>().Select(h => h.Name));
     }

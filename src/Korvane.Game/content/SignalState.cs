@@ -1,7 +1,7 @@
 namespace Korvane.Game;
 
 /// <summary>What a signal shows when the level starts.</summary>
-public enum SignalAspect
+public enum SignalState
 {
     Red,
     Green,
