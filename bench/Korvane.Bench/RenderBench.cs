@@ -115,6 +115,8 @@ public static class RenderBench
         if (engine.Scenes.LoadNow(1))
         {
             Stage("level built");
+            EngineFrame(engine);
+            Stage("level first frame");
             for (var i = 0; i < WarmupFrames; i++) EngineFrame(engine);
             Stage("level drawn");
             for (var r = 0; r < Rounds; r++) levelFps.Add(Sample(() => EngineFrame(engine)));
@@ -184,9 +186,8 @@ public static class RenderBench
             if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) hwm = Kb(line);
         }
         var gc = GC.GetGCMemoryInfo();
-        if (Environment.GetEnvironmentVariable("KV_SMAPS") is { } dump) File.Copy("/proc/self/smaps", dump + "." + name.Replace(' ', '_'), true);
         Console.WriteLine(FormattableString.Invariant(
-            $"stage {name}: rss {rss:0} MB, peak {hwm:0} MB, managed live {GC.GetTotalMemory(false) / 1048576.0:0} MB, heap {gc.HeapSizeBytes / 1048576.0:0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0} MB"));
+            $"stage {name}: rss {rss:0} MB, peak {hwm:0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, heap {gc.HeapSizeBytes / 1048576.0:0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0} MB"));
     }
 
     private static double Kb(string line) =>

@@ -79,13 +79,25 @@ public sealed unsafe class FontSet : IDisposable
         fixed (int* cps = codepoints)
         {
             glyphs = Raylib.LoadFontData(p, ttf.Length, size, cps, codepoints.Length, FontType.Default);
-            image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            // Skyline packing leaves less empty space than packing by rows.
+            image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 1);
         }
-        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
-        // In the UI atlas the text batches with images; a size that no longer fits gets its own texture.
-        if (atlas.TryPlace(image.Width, image.Height, (byte*)image.Data, out var x, out var y))
+        // The sheet has the glyphs now; their own pictures are not needed again.
+        for (var i = 0; i < codepoints.Length; i++)
         {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
+        // The sheet is a power of two high; only the rows down to the lowest glyph are kept.
+        var used = 0;
+        for (var i = 0; i < font.GlyphCount; i++) used = Math.Max(used, (int)(recs[i].Y + recs[i].Height) + Padding);
+        if (used > 0 && used < image.Height) Raylib.ImageCrop(&image, new Rectangle(0, 0, image.Width, used));
+        // In the UI atlas the text batches with images; a size that no longer fits gets its own texture.
+        if (atlas.TryReserve(image.Width, image.Height, out var x, out var y))
+        {
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            atlas.Put(x, y, image.Width, image.Height, (byte*)image.Data);
             for (var i = 0; i < font.GlyphCount; i++)
             {
                 recs[i].X += x;
@@ -96,6 +108,7 @@ public sealed unsafe class FontSet : IDisposable
         }
         else
         {
+            // Grey and alpha only: half the memory of colour for a sheet of its own.
             font.Texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }

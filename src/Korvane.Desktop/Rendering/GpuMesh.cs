@@ -44,22 +44,31 @@ public sealed unsafe class GpuMesh : IDisposable
         };
         var vc = m.VertexCount;
         var ic = m.TriangleCount * 3;
-        // Raylib frees these arrays itself in UnloadMesh, so they come from its allocator.
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
-        m.TexCoords = (float*)Raylib.MemAlloc((uint)(vc * 2 * sizeof(float)));
-        m.Colors = (byte*)Raylib.MemAlloc((uint)(vc * 4));
-        m.Indices = (ushort*)Raylib.MemAlloc((uint)(ic * sizeof(ushort)));
-        if (g is not null)
+        // GL copies the vertices while uploading; it reads them straight from our arrays, pinned
+        // for that long, rather than from a copy made for it.
+        var positions = AtLeast(g?.Positions, vc * 3);
+        var normals = AtLeast(g?.Normals, vc * 3);
+        var texCoords = AtLeast(g?.TexCoords, vc * 2);
+        var colors = AtLeast(g?.Colors, vc * 4);
+        var triangles = AtLeast(g?.Indices, ic);
+        fixed (float* pp = positions, pn = normals, pt = texCoords)
+        fixed (byte* pc = colors)
+        fixed (ushort* pi = triangles)
         {
-            Copy(g.Positions, m.Vertices, g.VertexCount * 3);
-            Copy(g.Normals, m.Normals, g.VertexCount * 3);
-            Copy(g.TexCoords, m.TexCoords, g.VertexCount * 2);
-            Copy(g.Colors, m.Colors, g.VertexCount * 4);
-            Copy(g.Indices, m.Indices, g.IndexCount);
+            m.Vertices = pp;
+            m.Normals = pn;
+            m.TexCoords = pt;
+            m.Colors = pc;
+            m.Indices = pi;
+            Raylib.UploadMesh(ref m, dynamic);
         }
-        Raylib.UploadMesh(ref m, dynamic);
-        DropCpuCopy(ref m);
+        // Only GL keeps the vertices. Raylib draws indexed only while the index pointer is set,
+        // so a one-entry stand-in of its own allocator stays there for it to free.
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
+        m.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
         var gpu = new GpuMesh(m, vc);
         if (g is not null)
         {
@@ -68,6 +77,14 @@ public sealed unsafe class GpuMesh : IDisposable
             gpu.BoundsMax = g.BoundsMax;
         }
         return gpu;
+    }
+
+    private static T[] AtLeast<T>(T[]? a, int length) where T : unmanaged
+    {
+        if (a is not null && a.Length >= length) return a;
+        var b = new T[length];
+        a?.CopyTo(b, 0);
+        return b;
     }
 
     /// <summary>Replaces the content of a dynamic mesh; the buffer must fit its capacity.</summary>
@@ -102,24 +119,4 @@ public sealed unsafe class GpuMesh : IDisposable
         loaded = false;
         Raylib.UnloadMesh(mesh);
     }
-
-    // GL holds the vertices from here on; a software GL keeps them in main memory, so a
-    // second copy on our side would only double the cost. Raylib draws indexed only while
-    // the index pointer is set, so a one-entry stand-in stays there for it to free.
-    private static void DropCpuCopy(ref Raylib_cs.Mesh m)
-    {
-        Raylib.MemFree(m.Vertices);
-        Raylib.MemFree(m.Normals);
-        Raylib.MemFree(m.TexCoords);
-        Raylib.MemFree(m.Colors);
-        Raylib.MemFree(m.Indices);
-        m.Vertices = null;
-        m.Normals = null;
-        m.TexCoords = null;
-        m.Colors = null;
-        m.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
-    }
-
-    private static void Copy<T>(T[] from, T* to, int count) where T : unmanaged =>
-        new ReadOnlySpan<T>(from, 0, count).CopyTo(new Span<T>(to, count));
 }

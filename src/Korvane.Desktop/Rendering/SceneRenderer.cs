@@ -122,6 +122,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         {
             worlds.Clear();
             worldsVersion = registry.SceneVersion;
+            // Building a level leaves tens of megabytes of scratch behind (mesh builders); collect
+            // it and give the pages back before the scenery is baked, so baking reuses them.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         eye = camera.transform.position;
         var rot = camera.transform.rotation;

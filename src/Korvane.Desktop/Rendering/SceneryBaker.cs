@@ -21,12 +21,12 @@ public sealed class SceneryBaker
     private readonly Dictionary<(Vector3, Color), int> welded = new();
     private readonly Dictionary<BatchKey, int> binOf = new();
     private readonly List<BatchKey> bins = new();
-    private readonly List<int> triSource = new();
-    private readonly List<int> triFirst = new();
-    private readonly List<int> triBin = new();
-    private readonly List<bool> triFlip = new();
-    private Vector3[] world = Array.Empty<Vector3>();
+    private readonly List<Triangle> triangles = new();
     private int maxVertices;
+
+    // One queued triangle: its mesh, where its corners start in that mesh's list, its batch,
+    // and whether two corners swap so that it faces out.
+    private readonly record struct Triangle(int Source, int First, int Bin, bool Flip);
 
     private sealed class Source
     {
@@ -37,7 +37,7 @@ public sealed class SceneryBaker
         public float tiling;
     }
 
-    public int TriangleCount => triBin.Count;
+    public int TriangleCount => triangles.Count;
 
     /// <summary>Queues a mesh at a world transform with a material's tint, tiling, texture, shading and blending.</summary>
     public void Add(Mesh mesh, in Matrix4x4 transform, Color tint, float tiling, string? texture, bool unlit, bool transparent)
@@ -51,8 +51,7 @@ public sealed class SceneryBaker
         var index = sources.Count;
         sources.Add(s);
         maxVertices = Math.Max(maxVertices, verts.Length);
-        if (world.Length < verts.Length) world = new Vector3[verts.Length];
-        for (var i = 0; i < verts.Length; i++) world[i] = Vector3.Transform(verts[i], transform);
+        triangles.EnsureCapacity(triangles.Count + tris.Length / 3);
         // A mirroring transform turns every face inside out; swap two corners to undo it.
         var mirrored = transform.GetDeterminant() < 0f;
         for (var t = 0; t + 2 < tris.Length; t += 3)
@@ -61,8 +60,11 @@ public sealed class SceneryBaker
             // Normals at right angles to the face say nothing: leave those as made.
             var face = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
             var against = Vector3.Dot(face, nrms[a] + nrms[b] + nrms[c]) < 0f;
-            var detail = SceneryDetail.ClassOf(world[a], world[b], world[c]);
-            var (cx, cz) = SceneryDetail.CellOf(detail, (world[a] + world[b] + world[c]) / 3f);
+            var pa = Vector3.Transform(verts[a], transform);
+            var pb = Vector3.Transform(verts[b], transform);
+            var pc = Vector3.Transform(verts[c], transform);
+            var detail = SceneryDetail.ClassOf(pa, pb, pc);
+            var (cx, cz) = SceneryDetail.CellOf(detail, (pa + pb + pc) / 3f);
             var key = new BatchKey(texture, unlit, transparent, cx, cz, detail);
             if (!binOf.TryGetValue(key, out var bin))
             {
@@ -70,10 +72,7 @@ public sealed class SceneryBaker
                 binOf[key] = bin;
                 bins.Add(key);
             }
-            triSource.Add(index);
-            triFirst.Add(t);
-            triBin.Add(bin);
-            triFlip.Add(against != mirrored);
+            triangles.Add(new Triangle(index, t, bin, against != mirrored));
         }
     }
 
@@ -84,11 +83,14 @@ public sealed class SceneryBaker
     /// </summary>
     public void Bake(Action<BatchKey, GeometryBuffer> emit)
     {
-        var order = SortByBin();
+        var order = SortByBin(out var largest);
         var remapStamp = new int[maxVertices];
         var remapIndex = new int[maxVertices];
         var stamp = 0;
-        var g = new GeometryBuffer(4096, 6144);
+        // Sized for the largest batch at once, so no bigger copies pile up on the way.
+        var cap = Math.Min(GeometryBuffer.MaxVertices, largest * 3);
+        var g = new GeometryBuffer(Math.Max(cap, 3), Math.Max(largest * 3, 3));
+        welded.EnsureCapacity(cap);
         var k = 0;
         Span<int> corner = stackalloc int[3];
         for (var bin = 0; bin < bins.Count; bin++)
@@ -98,10 +100,10 @@ public sealed class SceneryBaker
             stamp++;
             var last = -1;
             var weld = bins[bin].Texture is null;
-            for (; k < order.Length && triBin[order[k]] == bin; k++)
+            for (; k < order.Length && triangles[order[k]].Bin == bin; k++)
             {
-                var tri = order[k];
-                var si = triSource[tri];
+                var tri = triangles[order[k]];
+                var si = tri.Source;
                 var s = sources[si];
                 if (si != last) { stamp++; last = si; }
                 if (!g.Fits(3))
@@ -112,7 +114,7 @@ public sealed class SceneryBaker
                     stamp++;
                 }
                 var tris = s.mesh.triangles;
-                var t = triFirst[tri];
+                var t = tri.First;
                 for (var j = 0; j < 3; j++)
                 {
                     var v = tris[t + j];
@@ -120,7 +122,7 @@ public sealed class SceneryBaker
                     remapStamp[v] = stamp;
                     remapIndex[v] = corner[j] = weld ? Weld(g, s, v) : AddVertex(g, s, v);
                 }
-                if (triFlip[tri]) g.AddTriangle(corner[0], corner[2], corner[1]);
+                if (tri.Flip) g.AddTriangle(corner[0], corner[2], corner[1]);
                 else g.AddTriangle(corner[0], corner[1], corner[2]);
             }
             if (g.VertexCount > 0) emit(bins[bin], g);
@@ -128,16 +130,19 @@ public sealed class SceneryBaker
         Clear();
     }
 
+    /// <summary>Forgets the queue and gives its memory back (a level's worth of triangle lists).</summary>
     public void Clear()
     {
         sources.Clear();
         binOf.Clear();
         bins.Clear();
-        triSource.Clear();
-        triFirst.Clear();
-        triBin.Clear();
-        triFlip.Clear();
-        world = Array.Empty<Vector3>();
+        triangles.Clear();
+        welded.Clear();
+        sources.TrimExcess();
+        binOf.TrimExcess();
+        bins.TrimExcess();
+        triangles.TrimExcess();
+        welded.TrimExcess();
         maxVertices = 0;
     }
 
@@ -178,13 +183,18 @@ public sealed class SceneryBaker
     }
 
     // Triangle numbers ordered by batch, keeping their order within a batch.
-    private int[] SortByBin()
+    private int[] SortByBin(out int largest)
     {
         var start = new int[bins.Count + 1];
-        for (var i = 0; i < triBin.Count; i++) start[triBin[i] + 1]++;
-        for (var b = 0; b < bins.Count; b++) start[b + 1] += start[b];
-        var order = new int[triBin.Count];
-        for (var i = 0; i < triBin.Count; i++) order[start[triBin[i]]++] = i;
+        for (var i = 0; i < triangles.Count; i++) start[triangles[i].Bin + 1]++;
+        largest = 0;
+        for (var b = 0; b < bins.Count; b++)
+        {
+            largest = Math.Max(largest, start[b + 1]);
+            start[b + 1] += start[b];
+        }
+        var order = new int[triangles.Count];
+        for (var i = 0; i < triangles.Count; i++) order[start[triangles[i].Bin]++] = i;
         return order;
     }
 }

@@ -18,8 +18,8 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public const int Width = 2048;
     public const int Height = 1024;
     private const int Columns = 4;
-    private const int SpriteBlock = Columns * CellSize;
-    // The built-in cells (and the white one) fill rows of the left block; shelves beside them, then below.
+    private const int SpriteBlockWidth = Columns * CellSize;
+    // The sprites and the white cell, row by row; text shelves start beside them, then below.
     private static readonly int SpriteBlockHeight = (SpriteShapes.Names.Length + 1 + Columns - 1) / Columns * CellSize;
     private const int Gap = 2;
     private const int GlTextureMagFilter = 0x2800;
@@ -33,13 +33,13 @@ public sealed unsafe class SpriteAtlas : IDisposable
     private readonly string assetsDir;
     private readonly ILog log;
     private Texture2D texture;
-    private int shelfX = SpriteBlock, shelfY, shelfHeight;
+    private readonly ShelfPacker shelves = new(Width, Height, SpriteBlockWidth, SpriteBlockHeight, Gap);
 
     public SpriteAtlas(string assetsDir, ILog log, Task<AtlasPixels>? painted = null)
     {
         this.assetsDir = assetsDir;
         this.log = log;
-        var (chain, levels) = (painted ?? Task.FromResult(Paint())).GetAwaiter().GetResult();
+        var (chain, levels) = (painted ?? Task.FromResult(Paint())).GetAwaiter().GetResult().Take();
         fixed (byte* p = chain)
         {
             var image = new Image { Data = p, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -59,8 +59,30 @@ public sealed unsafe class SpriteAtlas : IDisposable
         WhiteTexel = new Rectangle(white % Columns * CellSize + CellSize / 2, white / Columns * CellSize + CellSize / 2, 1, 1);
     }
 
-    /// <summary>The atlas picture with its mipmaps, as <see cref="Paint"/> makes it.</summary>
-    public readonly record struct AtlasPixels(byte[] Chain, int Levels);
+    /// <summary>
+    /// The atlas picture with its mipmaps, as <see cref="Paint"/> makes it. The atlas takes the
+    /// pixels when it uploads them, so the 10 MB go as soon as GL has its copy, even while the
+    /// task that painted them is still referenced.
+    /// </summary>
+    public sealed class AtlasPixels
+    {
+        private byte[]? chain;
+
+        public AtlasPixels(byte[] chain, int levels)
+        {
+            this.chain = chain;
+            Levels = levels;
+        }
+
+        public int Levels { get; }
+
+        public (byte[] chain, int levels) Take()
+        {
+            var c = chain ?? throw new InvalidOperationException("the atlas pixels were taken already");
+            chain = null;
+            return (c, Levels);
+        }
+    }
 
     /// <summary>
     /// Paints the built-in sprites and the white cell and makes the mipmaps: plain CPU work,
@@ -99,29 +121,15 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public void UseForShapes() => Raylib.SetShapesTexture(texture, WhiteTexel);
 
     /// <summary>
-    /// Copies an RGBA picture into free space of the atlas (shelf by shelf, beside and below
-    /// the sprites); false when it no longer fits. Only the full-size level gets it, so the
-    /// picture must be drawn at about its own size (text is).
+    /// Finds free space of <paramref name="w"/> x <paramref name="h"/> in the atlas (shelf by
+    /// shelf, beside and below the sprites) and keeps it; false, with nothing changed, when it
+    /// no longer fits. Only the full-size level gets what is put there, so the picture must be
+    /// drawn at about its own size (text is).
     /// </summary>
-    public bool TryPlace(int w, int h, byte* rgba, out int x, out int y)
-    {
-        x = y = 0;
-        if (w + Gap > Width || h + Gap > Height) return false;
-        if (shelfX + w + Gap > Width)
-        {
-            shelfY += shelfHeight;
-            shelfHeight = 0;
-            shelfX = shelfY < SpriteBlockHeight ? SpriteBlock : 0;
-            if (shelfX + w + Gap > Width) return false;
-        }
-        if (shelfY + h + Gap > Height) return false;
-        x = shelfX;
-        y = shelfY;
-        shelfX += w + Gap;
-        shelfHeight = Math.Max(shelfHeight, h + Gap);
-        Raylib.UpdateTextureRec(texture, new Rectangle(x, y, w, h), rgba);
-        return true;
-    }
+    public bool TryReserve(int w, int h, out int x, out int y) => shelves.TryReserve(w, h, out x, out y);
+
+    /// <summary>Copies an RGBA picture into space from <see cref="TryReserve"/>.</summary>
+    public void Put(int x, int y, int w, int h, byte* rgba) => Raylib.UpdateTextureRec(texture, new Rectangle(x, y, w, h), rgba);
 
     public bool TryGet(Sprite sprite, out SpriteFrame frame)
     {
