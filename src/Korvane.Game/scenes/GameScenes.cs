@@ -18,8 +18,8 @@ public static class GameScenes
     public static void Register(Engine engine, GameOptions options)
     {
         FinishLevel.Enabled = options.Debug;
-        engine.Scenes.Register(SceneList.MenuBuildIndex, "Menu", e => PlaceholderMenu.Build(e, "KORVANE"));
-        engine.Scenes.Register(LevelsBuildIndex, SceneList.Levels, e => PlaceholderMenu.Build(e, "CHOOSE A LEVEL"));
+        engine.Scenes.Register(SceneList.MenuBuildIndex, "Menu", e => MenuSceneBuilder.Build(e));
+        engine.Scenes.Register(LevelsBuildIndex, SceneList.Levels, e => GarageSceneBuilder.Build(e));
         for (var n = 1; n <= LevelCount; n++)
         {
             var number = n;

@@ -1,0 +1,13 @@
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// Marks a panel root for keyboard and gamepad focus: while it is shown, the focus stays on
+/// the controls inside it (the topmost shown scope wins), starting at its first control.
+/// </summary>
+public sealed class FocusScope : Component
+{
+    /// <summary>The control focused first when the panel opens; optional, else the first in reading order.</summary>
+    public Button? firstControl;
+}
