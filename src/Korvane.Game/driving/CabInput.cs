@@ -47,6 +47,8 @@ public sealed class CabInput : Component
     public Button? cameraButton;
     public Button? pauseButton;
     public Scrollbar? junctionBar;
+    /// <summary>While it has a panel open, the keys belong to the panel's controls.</summary>
+    public FocusNavigator? focus;
 
     private readonly PointerEvent releaseEvent = new();
     private readonly List<IPointerUpHandler> upHandlers = new(4);
@@ -55,6 +57,7 @@ public sealed class CabInput : Component
     protected override void Update()
     {
         var input = Engine.Input;
+        if (focus is not null && focus.PanelOpen) return;
         MoveThrottle(input);
         MoveJunctionBar(input);
         for (var i = 0; i < Bindings.Length; i++)

@@ -7,7 +7,7 @@ namespace Korvane.Game;
 /// background into presses of the right button. A panel counts as showing while its own
 /// active flag is set; a panel or button the scene did not wire counts as hidden or absent.
 /// </summary>
-public sealed class EventsMainGame : Component, IAppPauseHandler
+public sealed class EventsMainGame : Component, IAppPauseHandler, IAppFocusHandler
 {
     public static EventsMainGame? instance;
 
@@ -48,6 +48,9 @@ public sealed class EventsMainGame : Component, IAppPauseHandler
     {
         if (paused && !Showing(pausePanel) && !Showing(gameOver)) pause?.Press();
     }
+
+    // On the desktop a window that loses the focus has gone to the background as far as the run is concerned.
+    public void OnApplicationFocus(bool focused) => OnApplicationPause(!focused);
 
     private static bool Showing(GameObject? panel) => panel is not null && panel.IsAlive && panel.activeSelf;
 }

@@ -14,4 +14,7 @@ public sealed class GameOptions
 
     /// <summary>The autopilot takes the wrong branch and does not brake (to see a crash).</summary>
     public bool AutopilotCrash { get; init; }
+
+    /// <summary>Runs the whole road from the menu for this many levels (0: levels are opened directly).</summary>
+    public int RoadLevels { get; init; }
 }

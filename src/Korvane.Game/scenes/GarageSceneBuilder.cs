@@ -148,6 +148,8 @@ public sealed partial class GarageSceneBuilder
         GarageBack.onClick.AddListener(g.loadUIScene);
         MapBack.onClick.AddListener(g.LoadTrainSelection);
         LockedOk.onClick.AddListener(g.HideUnlockLevel);
+        var failed = LoadFailed;
+        LoadFailedOk.onClick.AddListener(() => PanelConvention.Close(g, PanelConvention.BoxOfRoot(failed), failed));
         for (var k = 1; k <= levelCount; k++)
         {
             var level = k;

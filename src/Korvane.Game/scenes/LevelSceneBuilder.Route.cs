@@ -82,6 +82,8 @@ public sealed partial class LevelSceneBuilder
         pilot.plan = Plan;
         pilot.crash = options.AutopilotCrash;
         pilot.junctionBar = Screen.JunctionBar;
-        engine.CreateObject("AutopilotReport").AddComponent<AutopilotReport>().train = Train;
+        var report = engine.CreateObject("AutopilotReport").AddComponent<AutopilotReport>();
+        report.train = Train;
+        report.quitWhenDone = options.RoadLevels == 0;
     }
 }

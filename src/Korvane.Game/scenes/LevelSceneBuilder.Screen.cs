@@ -91,5 +91,10 @@ public sealed partial class LevelSceneBuilder
         input.cameraButton = s.CameraButton;
         input.pauseButton = s.PauseButton;
         input.junctionBar = s.JunctionBar;
+        input.focus = Focus;
+        s.PausePanel.GetComponent<FocusScope>()!.firstControl = s.Resume;
+        s.ResultPanel.GetComponent<FocusScope>()!.firstControl = s.ResultNext;
+        s.GarageOffer.GetComponent<FocusScope>()!.firstControl = s.GarageOfferGo;
+        s.RatePanel.GetComponent<FocusScope>()!.firstControl = s.RateStars;
     }
 }
