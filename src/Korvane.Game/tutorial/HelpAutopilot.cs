@@ -7,6 +7,7 @@ namespace Korvane.Game;
 /// moment to read each hint it works the control the hint names, or its go-on control.
 /// While the throttle hint shows, it holds the throttle bar itself.
 /// </summary>
+[UpdateOrder(UpdateOrders.Input)]
 public sealed class HelpAutopilot : Component
 {
     /// <summary>Game seconds a hint stays on screen before the autopilot acts on it.</summary>

@@ -13,6 +13,7 @@ public sealed class HelpCollisionDetector : Component, ITriggerHandler
     public const string CaveName = "cave";
 
     /// <summary>The stop hint at the station.</summary>
+    [OptionalWiring("only the station-approach trigger carries a stop hint")]
     public GameObject? stop;
 
     private GameObject? gameOver;

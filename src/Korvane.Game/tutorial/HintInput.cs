@@ -7,9 +7,11 @@ namespace Korvane.Game;
 /// go-on control of the hint on screen. A hint must have been on screen since the last frame,
 /// so the key that finished one stage does not also skip the next.
 /// </summary>
+[UpdateOrder(UpdateOrders.Input)]
 public sealed class HintInput : Component
 {
-    public static readonly string[] GoOnKeys = { "Enter", "Space", "PadA" };
+    public static readonly Key[] GoOnKeys = { Key.Enter, Key.Space };
+    public static readonly PadButton[] GoOnButtons = { PadButton.A };
 
     /// <summary>Each hint that waits for the player, with its go-on control.</summary>
     public GameObject[] hints = Array.Empty<GameObject>();
@@ -21,13 +23,12 @@ public sealed class HintInput : Component
     {
         if (shownLastFrame is null || !shownLastFrame.activeInHierarchy) return;
         var input = Engine.Input;
-        for (var k = 0; k < GoOnKeys.Length; k++)
-        {
-            if (!input.WentDown(GoOnKeys[k])) continue;
-            var i = Array.IndexOf(hints, shownLastFrame);
-            if (i >= 0) goOn[i].Press();
-            return;
-        }
+        var pressed = false;
+        for (var k = 0; k < GoOnKeys.Length; k++) pressed |= input.WentDown(GoOnKeys[k]);
+        for (var k = 0; k < GoOnButtons.Length; k++) pressed |= input.WentDown(GoOnButtons[k]);
+        if (!pressed) return;
+        var i = Array.IndexOf(hints, shownLastFrame);
+        if (i >= 0) goOn[i].Press();
     }
 
     protected override void LateUpdate()

@@ -11,14 +11,6 @@ public class GuidedRunTests
 {
     private const int Frames3s = 180;
 
-    public GuidedRunTests()
-    {
-        Help.instance = null;
-        Help.cameraHlp = Help.stopHlp = Help.hornHlp = Help.directionHlp = Help.reverseHlp = false;
-        TrainController.instance = null;
-        TrainController.gameOverStatus = false;
-    }
-
     private sealed class Run
     {
         public TestWorld World = null!;
@@ -51,7 +43,15 @@ public class GuidedRunTests
         }
 
         /// <summary>Presses and releases a key over two frames, as a player would.</summary>
-        public void Tap(string key)
+        public void Tap(PadButton button)
+        {
+            Engine.Input.SetButton(button, true);
+            World.Step();
+            Engine.Input.SetButton(button, false);
+            World.Step();
+        }
+
+        public void Tap(Key key)
         {
             Engine.Input.SetKey(key, true);
             World.Step();
@@ -59,12 +59,21 @@ public class GuidedRunTests
             World.Step();
         }
 
-        public void Hold(string key, int frames)
+        public void Hold(Key key, int frames)
         {
             Engine.Input.SetKey(key, true);
             World.Step(frames);
             Engine.Input.SetKey(key, false);
             World.Step();
+        }
+
+        /// <summary>Plays the level again in the same launch.</summary>
+        public void Replay()
+        {
+            Assert.True(Engine.Scenes.LoadNow(SceneList.FirstLevelBuildIndex));
+            World.Step();
+            Help = Help.instance!;
+            Train = TrainController.instance!;
         }
 
         public void Enter(string trigger)
@@ -100,16 +109,16 @@ public class GuidedRunTests
         // What shows, what works, and what the player does to move on.
         var stages = new (string hint, string[] usable, Action act)[]
         {
-            ("CameraHelp1", new[] { "camera" }, () => r.Tap("C")),
-            ("CameraHelp2", new[] { "camera" }, () => r.Tap("C")),
-            ("TimeHelp", Array.Empty<string>(), () => r.Tap("Enter")),
-            ("SpeedHelp", Array.Empty<string>(), () => r.Tap("Enter")),
-            ("SpeedLimitHelp", Array.Empty<string>(), () => r.Tap("Enter")),
-            ("XpHelp", Array.Empty<string>(), () => r.Tap("PadA")),
-            ("SpeedBarHelp", new[] { "throttle" }, () => r.Hold("W", 50)),
-            ("StopHelp", new[] { "stop" }, () => r.Tap("Space")),
-            ("ReverseHelp", Array.Empty<string>(), () => r.Tap("Enter")),
-            ("HornHelp", new[] { "horn" }, () => r.Tap("H")),
+            ("CameraHelp1", new[] { "camera" }, () => r.Tap(Key.C)),
+            ("CameraHelp2", new[] { "camera" }, () => r.Tap(Key.C)),
+            ("TimeHelp", Array.Empty<string>(), () => r.Tap(Key.Enter)),
+            ("SpeedHelp", Array.Empty<string>(), () => r.Tap(Key.Enter)),
+            ("SpeedLimitHelp", Array.Empty<string>(), () => r.Tap(Key.Enter)),
+            ("XpHelp", Array.Empty<string>(), () => r.Tap(PadButton.A)),
+            ("SpeedBarHelp", new[] { "throttle" }, () => r.Hold(Key.W, 50)),
+            ("StopHelp", new[] { "stop" }, () => r.Tap(Key.Space)),
+            ("ReverseHelp", Array.Empty<string>(), () => r.Tap(Key.Enter)),
+            ("HornHelp", new[] { "horn" }, () => r.Tap(Key.H)),
         };
         foreach (var (hint, usable, act) in stages)
         {
@@ -136,12 +145,12 @@ public class GuidedRunTests
     public void AKeyThatEndsOneStageDoesNotSkipTheNext()
     {
         var r = Start();
-        r.Tap("C");
-        r.Tap("C");
+        r.Tap(Key.C);
+        r.Tap(Key.C);
         // One long press of Enter: the clock hint goes, the speed hint stays.
-        r.Engine.Input.SetKey("Enter", true);
+        r.Engine.Input.SetKey(Key.Enter, true);
         r.World.Step(10);
-        r.Engine.Input.SetKey("Enter", false);
+        r.Engine.Input.SetKey(Key.Enter, false);
         r.World.Step();
         Assert.Equal("SpeedHelp", r.Showing());
     }
@@ -152,9 +161,9 @@ public class GuidedRunTests
     public void TheThrottleStageEndsAtHalfThrottle(float value, string hint, string[] usable)
     {
         var r = Start();
-        r.Tap("C");
-        r.Tap("C");
-        for (var i = 0; i < 4; i++) r.Tap("Enter");
+        r.Tap(Key.C);
+        r.Tap(Key.C);
+        for (var i = 0; i < 4; i++) r.Tap(Key.Enter);
         r.World.Step(2);
         r.Help.speedScrollBar.value = value;
         r.World.Step(2);
@@ -166,10 +175,10 @@ public class GuidedRunTests
     public void WhileAHintHoldsTheThrottleBarTheDriveModelLeavesItOffAndSilent()
     {
         var r = Start();
-        r.Tap("C");
-        r.Tap("C");
+        r.Tap(Key.C);
+        r.Tap(Key.C);
         var hornsBefore = r.Train.engineAudio!.OneShotCount;
-        r.Hold("W", 60);
+        r.Hold(Key.W, 60);
         Assert.Equal(0f, r.Help.speedScrollBar.value);
         Assert.False(r.Help.speedScrollBar.interactable);
         Assert.Equal(hornsBefore, r.Train.engineAudio.OneShotCount);
@@ -179,9 +188,9 @@ public class GuidedRunTests
     public void APlainTriggerDuringTheThrottleStageClosesStopReverseAndHornAtOnce()
     {
         var r = Start();
-        r.Tap("C");
-        r.Tap("C");
-        for (var i = 0; i < 4; i++) r.Tap("Enter");
+        r.Tap(Key.C);
+        r.Tap(Key.C);
+        for (var i = 0; i < 4; i++) r.Tap(Key.Enter);
         r.World.Step();
         Assert.Equal("SpeedBarHelp", r.Showing());
         r.Enter("JunctionAhead");
@@ -194,7 +203,7 @@ public class GuidedRunTests
     public void TheCaveBeforeAnyJunctionStageEndsTheGuidedRunAndClearsEveryHint()
     {
         var r = Start();
-        r.Tap("C");
+        r.Tap(Key.C);
         Assert.Equal("CameraHelp2", r.Showing());
         r.Enter("cave");
         Assert.Null(r.Showing());
@@ -232,14 +241,13 @@ public class GuidedRunTests
     public void TheStationHintShowsOnAReplayInTheSameLaunchOnly()
     {
         var store = new InMemoryStore();
-        var first = Start(store);
-        first.Enter("cave");
-        var replay = Start(store);
-        replay.Enter("StationArriving");
-        Assert.Equal("StationStopHelp", replay.Showing());
+        var run = Start(store);
+        run.Enter("cave");
+        run.Replay();
+        run.Enter("StationArriving");
+        Assert.Equal("StationStopHelp", run.Showing());
 
-        // A new launch clears the process-wide stage flags.
-        Help.directionHlp = false;
+        // A new launch starts with the process-wide stage flags clear.
         var relaunch = Start(store);
         relaunch.Enter("StationArriving");
         Assert.Null(relaunch.Showing());
