@@ -15,12 +15,12 @@ public sealed class SmallTrainCollision : Component, ICollisionHandler
     public GameObject? smallTrain;
     public GameObject[] signalChange = Array.Empty<GameObject>();
 
-    protected override void Start() => signalChange = Engine.FindGameObjectsWithTag("SignalChange");
+    protected override void Start() => signalChange = Engine.FindGameObjectsWithTag(GameTags.SignalChange);
 
     public void OnCollisionEnter(Collider other)
     {
         var o = other.gameObject;
-        if (!o.CompareTag("Coachs")) return;
+        if (!o.CompareTag(GameTags.Coach)) return;
         SetTrainSpeed(smallTrain, 0f, CarsStoppedOnContact);
         // Trains do not pass through each other: running into this one ends a run still going.
         if (TrainController.gameOverStatus) return;
@@ -40,7 +40,7 @@ public sealed class SmallTrainCollision : Component, ICollisionHandler
     public void OnCollisionExit(Collider other)
     {
         // The last car has passed the signal: show clear.
-        if (other.gameObject.CompareTag("SignalChange") && name == LastBodyName) SetSignal(other.gameObject, true);
+        if (other.gameObject.CompareTag(GameTags.SignalChange) && name == LastBodyName) SetSignal(other.gameObject, true);
     }
 
     /// <summary>The other train reached the end of its route: every signal shows stop.</summary>

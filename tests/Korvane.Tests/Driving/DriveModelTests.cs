@@ -1,5 +1,6 @@
 using Korvane.Game;
 using Korvane.Platform;
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Driving;
@@ -32,7 +33,7 @@ public class DriveModelTests
     [InlineData(2, 0.73f, 164)]
     public void AThrottleThatReachesTheBarHoldsItsSpeedSteady(int train, float bar, int steady)
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         f.Store.SetInt("KorvSelectedTrain", train);
         f.Load();
         f.Throttle.value = bar;
@@ -56,7 +57,7 @@ public class DriveModelTests
     [InlineData(0, 0, 0f, 0f)]
     public void FullThrottleShowsTheSelectedTrainsTopSpeed(int train, int topShown, float forwardFactor, float reverseFactor)
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         f.Store.SetInt("KorvSelectedTrain", train);
         f.Load();
         f.Throttle.value = 1f;
@@ -75,13 +76,13 @@ public class DriveModelTests
         Assert.Equal(reverseFactor, f.Train.ReverseSpeedFactor);
         // The throttle moves whatever the train: only the coaches stay put with no factors.
         Assert.Equal(1f, maxLevel);
-        if (train == 4) Assert.Equal(DrivingFixture.EngineAt, f.Followers[0].distance, 3);
+        if (train == 4) Assert.Equal(SmallLevel.EngineAt, f.Followers[0].distance, 3);
     }
 
     [Fact]
     public void ThrottleRisesOneStepPerFrameAndDrivesEveryCoach()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Throttle.value = 1f;
         f.Step(10);
         Assert.Equal(0.02f, f.Train.engineSpeed, 5);
@@ -98,7 +99,7 @@ public class DriveModelTests
     [Fact]
     public void BarHeldAtTheLevelChangesNothing()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(0.5f);
         foreach (var follower in f.Followers) follower.speed = 7f;
@@ -110,7 +111,7 @@ public class DriveModelTests
     [Fact]
     public void BarPulledToZeroFromFullThrottleEasesDownAndStandsOnlyWhenStill()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(1f);
         f.Step();
@@ -126,7 +127,7 @@ public class DriveModelTests
         f.Step();
         Assert.Equal(0f, f.Train.engineSpeed);
         Assert.Equal(RigidbodyConstraints.FreezeAll, f.EngineObject.GetComponent<Rigidbody>()!.constraints);
-        Assert.Equal(RigidbodyConstraints.FreezeAll, f.Body3.GetComponent<Rigidbody>()!.constraints);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, f.Train.body3!.GetComponent<Rigidbody>()!.constraints);
         var at = f.Followers[0].distance;
         f.Step(50);
         Assert.Equal(0f, f.Train.engineSpeed);
@@ -137,7 +138,7 @@ public class DriveModelTests
     [Fact]
     public void MovingTrainReleasesItsBodies()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Throttle.value = 1f;
         f.Step(30);
         Assert.False(TrainController.trainStopped);
@@ -147,7 +148,7 @@ public class DriveModelTests
     [Fact]
     public void SpeedsInsideTheDeadBandShowAsStanding()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.Train.engineSpeed = 0.004f;
         f.Throttle.value = 0.0065f;
@@ -168,7 +169,7 @@ public class DriveModelTests
     [InlineData(1, 0.5f, 18)]
     public void ReverseGearShowsTheSpeedsMagnitudeAndMovesWhileTheWheelsTurn(int train, float bar, int shownAtTop)
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         f.Store.SetInt("KorvSelectedTrain", train);
         f.Load();
         f.Step();
@@ -187,7 +188,7 @@ public class DriveModelTests
         Assert.False(TrainController.trainStopped);
         Assert.Equal(RigidbodyConstraints.None, f.EngineObject.GetComponent<Rigidbody>()!.constraints);
         Assert.Equal(1.2f * follower.speed, f.Wheels[1][TrainController.WheelClip]!.speed, 4);
-        Assert.True(f.Followers[0].distance < DrivingFixture.EngineAt - 1f, "the train backs along the track");
+        Assert.True(f.Followers[0].distance < SmallLevel.EngineAt - 1f, "the train backs along the track");
 
         // Speeding in reverse shows red like any other shown number.
         f.SpeedLimitText.text = "10";
@@ -208,13 +209,13 @@ public class DriveModelTests
     [Fact]
     public void BackingIntoTheStationDoesNotWinUntilTheTrainStands()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.Train.DirectionToggle();
         f.Step(2);
         f.Throttle.value = 1f;
         f.Step(120);
-        f.Place("Station", "ReachedStation", new System.Numerics.Vector3(0, 0, 30), new System.Numerics.Vector3(4, 4, 60), trigger: false);
+        f.Place("Station", GameTags.ReachedStation, f.EnginePosition - new System.Numerics.Vector3(0, 0, 20), new System.Numerics.Vector3(4, 4, 80), trigger: false);
         f.Step(60); // backing along the platform
         Assert.False(TrainController.gameOverStatus);
         Assert.True(f.Train.TrainSpeed < -1f, $"backing at {f.Train.TrainSpeed}");
@@ -233,7 +234,7 @@ public class DriveModelTests
     [InlineData(" 45 ", 9.2f, true)]
     public void SpeedTextTurnsRedAboveTheLimit(string limit, float trainSpeed, bool red)
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(0.3f);
         f.SpeedLimitText.text = limit;
@@ -245,7 +246,7 @@ public class DriveModelTests
     [Fact]
     public void ALimitThatIsNotANumberKeepsTheLastOneAndIsReportedOnce()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(0.3f);
         f.Train.TrainSpeed = 11f; // shown 55
@@ -262,7 +263,7 @@ public class DriveModelTests
     [Fact]
     public void AMissingThrottleBarIsReportedAndTheFrameStillRuns()
     {
-        var f = new DrivingFixture().Load(configure: x => x.Train.speedbar = null);
+        var f = new LevelScene().Load(configure: x => x.Train.speedbar = null);
         Assert.Contains(f.Log.Errors, e => e.Contains("speedbar"));
         f.Step(5);
         Assert.True(TrainController.trainStopped);
