@@ -19,6 +19,7 @@ public sealed class CommandLineTests
         { "--debug --level 2", new LaunchOptions { Debug = true, Level = 2 } },
         { "--autopilot", new LaunchOptions { Autopilot = true } },
         { "--autopilot --levels 3 --headless", new LaunchOptions { Autopilot = true, Levels = 3, Headless = true } },
+        { "--level 1 --frame-log out/frames.txt", new LaunchOptions { Level = 1, FrameLogPath = "out/frames.txt" } },
     };
 
     [Theory]
@@ -48,6 +49,8 @@ public sealed class CommandLineTests
     [InlineData("--level 1 --train 4", "--train needs 1, 2 or 3")]
     [InlineData("--level 1 --train", "--train needs a value")]
     [InlineData("--debug=1", "takes no value")]
+    [InlineData("--frame-log", "--frame-log needs a value")]
+    [InlineData("--frame-log=", "--frame-log needs a file path")]
     public void Rejects_bad_lines_with_a_reason(string line, string reason)
     {
         var o = CommandLine.Parse(Split(line));
@@ -58,7 +61,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var option in new[] { "--data-dir DIR", "--scene N", "--level N", "--headless", "--frames N", "--screenshot PATH", "--autopilot", "--levels N", "--train N", "--debug", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--scene N", "--level N", "--headless", "--frames N", "--screenshot PATH", "--autopilot", "--levels N", "--train N", "--debug", "--frame-log PATH", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 
