@@ -76,12 +76,12 @@ public static class MenuShapes
                 return true;
             case "level-open":
                 // A raised badge: a bright face inside a darker rim.
-                p.Fill(RoundBox(C, new Vector2(0.47f, 0.47f), 0.16f), 0.72f);
-                p.Fill(RoundBox(new Vector2(0.5f, 0.47f), new Vector2(0.41f, 0.4f), 0.12f));
+                p.Fill(RoundBox(C, new Vector2(0.44f, 0.44f), 0.16f), 0.72f);
+                p.Fill(RoundBox(new Vector2(0.5f, 0.47f), new Vector2(0.38f, 0.37f), 0.12f));
                 return true;
             case "level-locked":
-                p.Fill(RoundBox(C, new Vector2(0.47f, 0.47f), 0.16f), 0.3f);
-                p.Fill(RoundBox(C, new Vector2(0.41f, 0.41f), 0.12f), 0.42f);
+                p.Fill(RoundBox(C, new Vector2(0.44f, 0.44f), 0.16f), 0.3f);
+                p.Fill(RoundBox(C, new Vector2(0.38f, 0.38f), 0.12f), 0.42f);
                 Padlock(p, new Vector2(0.5f, 0.47f), 0.62f);
                 return true;
             case "stars-0":

@@ -11,6 +11,7 @@ namespace Korvane.Game;
 /// a panel marked with <see cref="FocusScope"/> is shown, only its controls take the focus.
 /// The ring hides when the mouse is used and comes back with the next key.
 /// </summary>
+[UpdateOrder(UpdateOrders.Input - 10)]
 public sealed class FocusNavigator : Component
 {
     public const int RingSortOrder = 900;
@@ -20,11 +21,14 @@ public sealed class FocusNavigator : Component
     private const float SidewaysWeight = 2.5f;
     private const float RowHeight = 30f;
 
-    private static readonly string[] UpKeys = { "Up", "PadUp" };
-    private static readonly string[] DownKeys = { "Down", "PadDown" };
-    private static readonly string[] LeftKeys = { "Left", "PadLeft" };
-    private static readonly string[] RightKeys = { "Right", "PadRight" };
-    private static readonly string[] PressKeys = { "Enter", "Space", "PadA" };
+    public static readonly InputControl[] UpKeys = { Key.Up, PadButton.DpadUp };
+    public static readonly InputControl[] DownKeys = { Key.Down, PadButton.DpadDown };
+    public static readonly InputControl[] LeftKeys = { Key.Left, PadButton.DpadLeft };
+    public static readonly InputControl[] RightKeys = { Key.Right, PadButton.DpadRight };
+    public static readonly InputControl[] PressKeys = { Key.Enter, Key.Space, PadButton.A };
+    public static readonly InputControl[] NextKeys = { Key.Tab };
+    /// <summary>The pad's back key; Escape is the host's.</summary>
+    public static readonly InputControl[] BackKeys = { PadButton.B };
 
     /// <summary>In a level the keys drive the cab: the navigator only acts while a panel is shown.</summary>
     public bool onlyInPanels;
@@ -50,7 +54,7 @@ public sealed class FocusNavigator : Component
     /// <summary>The ring is on screen.</summary>
     public bool RingShown => showing && focused is not null;
 
-    /// <summary>Adds the navigator and its ring canvas to the scene being built; build it first so its keys act before the screen's.</summary>
+    /// <summary>Adds the navigator and its ring canvas to the scene being built; its keys act before the screen's, as its update comes first.</summary>
     public static FocusNavigator AddTo(Engine engine, bool onlyInPanels = false)
     {
         var canvas = Canvas(engine, "FocusCanvas", RingSortOrder);
@@ -88,13 +92,13 @@ public sealed class FocusNavigator : Component
         Collect(scope);
         if (focused is not null && !candidates.Contains(focused)) focused = null;
 
-        if (Any(input, "PadB")) input.PressBack();
+        if (Any(input, BackKeys)) input.PressBack();
         var move = Vector2.Zero;
         if (Any(input, UpKeys)) move = new Vector2(0, -1);
         else if (Any(input, DownKeys)) move = new Vector2(0, 1);
         else if (Any(input, LeftKeys)) move = new Vector2(-1, 0);
         else if (Any(input, RightKeys)) move = new Vector2(1, 0);
-        var tab = input.WentDown("Tab");
+        var tab = Any(input, NextKeys);
         var press = Any(input, PressKeys);
         if (move == Vector2.Zero && !tab && !press) return;
         if (candidates.Count == 0) return;
@@ -109,7 +113,7 @@ public sealed class FocusNavigator : Component
             return;
         }
         if (press) { focused.Press(); return; }
-        focused = tab ? Step(input.IsKeyHeld("Shift") ? -1 : 1) : Nearest(move) ?? focused;
+        focused = tab ? Step(input.IsHeld(Key.Shift) ? -1 : 1) : Nearest(move) ?? focused;
     }
 
     protected override void LateUpdate()
@@ -138,7 +142,7 @@ public sealed class FocusNavigator : Component
         showing = true;
     }
 
-    private static bool Any(InputState input, params string[] keys)
+    private static bool Any(InputState input, InputControl[] keys)
     {
         foreach (var k in keys) if (input.WentDown(k)) return true;
         return false;
