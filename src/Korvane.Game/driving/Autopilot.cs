@@ -9,6 +9,7 @@ namespace Korvane.Game;
 /// junction bar on the branch that leads on while the engine enters a junction, and pulls
 /// the bar to zero once the engine stands in the station's zone.
 /// </summary>
+[UpdateOrder(UpdateOrders.Input)]
 public sealed class Autopilot : Component
 {
     /// <summary>Share of the limit to run at; the shown speed must not pass the limit at a control point.</summary>

@@ -15,11 +15,11 @@ public sealed class SmallTrainCollision : Component, ICollisionHandler
     public GameObject? smallTrain;
     public GameObject[] signalChange = Array.Empty<GameObject>();
 
-    protected override void Start() => signalChange = Engine.FindGameObjectsWithTag("SignalChange");
+    protected override void Start() => signalChange = Engine.FindGameObjectsWithTag(GameTags.SignalChange);
 
     public void OnCollisionEnter(Collider other)
     {
-        if (other.gameObject.CompareTag("Coachs")) SetTrainSpeed(smallTrain, 0f, CarsStoppedOnContact);
+        if (other.gameObject.CompareTag(GameTags.Coach)) SetTrainSpeed(smallTrain, 0f, CarsStoppedOnContact);
     }
 
     public void OnCollisionStay(Collider other) { }
@@ -27,7 +27,7 @@ public sealed class SmallTrainCollision : Component, ICollisionHandler
     public void OnCollisionExit(Collider other)
     {
         // The last car has passed the signal: show clear.
-        if (other.gameObject.CompareTag("SignalChange") && name == LastBodyName) SetSignal(other.gameObject, true);
+        if (other.gameObject.CompareTag(GameTags.SignalChange) && name == LastBodyName) SetSignal(other.gameObject, true);
     }
 
     /// <summary>The other train reached the end of its route: every signal shows stop.</summary>

@@ -42,8 +42,8 @@ public sealed partial class TrainController : Component
     public static readonly Color SpeedingColor = new(1f, 0f, 0f, 1f);
     public static readonly Color NormalSpeedColor = new(1f, 0.9f, 0.52f, 1f);
 
-    public const string CoachTag = "Coachs";
-    public const string WheelTag = "Wheel";
+    public const string CoachTag = GameTags.Coach;
+    public const string WheelTag = GameTags.Wheel;
     public const string WheelClip = "Take 001";
 
     // ---- class-wide state ----------------------------------------------------------------

@@ -33,7 +33,7 @@ public static class TrackObjectModels
     /// </summary>
     public static GameObject Signal(Engine engine, string tag, Vector3 at, Quaternion facing, bool clear, bool secondHead)
     {
-        var sig = engine.CreateObject(tag == "SignalChange" ? "SignalChange" : "StopSignal");
+        var sig = engine.CreateObject(tag == GameTags.SignalChange ? GameTags.SignalChange : GameTags.StopSignal);
         sig.tag = tag;
         sig.transform.SetPositionAndRotation(at, facing);
         var mast = engine.CreateObject("Mast", sig.transform);
@@ -61,7 +61,7 @@ public static class TrackObjectModels
     public static GameObject SpeedBoard(Engine engine, Vector3 at, Quaternion facing, string limit1, string limit2, string limit3)
     {
         var board = engine.CreateObject("SpeedLimit");
-        board.tag = "SpeedLimit";
+        board.tag = GameTags.SpeedLimit;
         board.transform.SetPositionAndRotation(at, facing);
         foreach (var limit in new[] { limit1, limit2, limit3 })
         {

@@ -11,8 +11,8 @@ public class CameraTests
     private const string Ring = "MFRB"; // main, far, front, back
 
     /// <summary>The fixture level with only the named views set and <paramref name="on"/> switched on ('-' for none).</summary>
-    private static DrivingFixture WithViews(string present, char on) =>
-        new DrivingFixture().Load(configure: x =>
+    private static LevelScene WithViews(string present, char on) =>
+        new LevelScene().Load(configure: x =>
         {
             for (var i = 0; i < 4; i++)
             {
@@ -32,7 +32,7 @@ public class CameraTests
         }
     }
 
-    private static string ViewsOn(DrivingFixture f)
+    private static string ViewsOn(LevelScene f)
     {
         var s = "";
         for (var i = 0; i < 4; i++) if (f.Cameras[i].activeSelf) s += Ring[i];
@@ -82,7 +82,7 @@ public class CameraTests
     [Fact]
     public void OpeningSequenceShowsTwoViewsInTurn()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step(88); // 1.47 s
         Assert.Equal("M", ViewsOn(f));
         f.Step(4);
@@ -98,7 +98,7 @@ public class CameraTests
     [Fact]
     public void NoOpeningSequenceOnTheGuidedLevel()
     {
-        var f = new DrivingFixture().Load(buildIndex: 1);
+        var f = new LevelScene().Load(buildIndex: 1);
         f.Step(300);
         Assert.Equal("M", ViewsOn(f));
     }
@@ -121,7 +121,6 @@ public class CameraTests
 
     private static (TestWorld w, Transform target, CameraFollow cam) FollowScene(float targetYaw, float targetHeight)
     {
-        DrivingFixture.ResetStatics();
         var w = new TestWorld();
         Transform target = null!;
         CameraFollow cam = null!;
@@ -172,7 +171,6 @@ public class CameraTests
     [Fact]
     public void OrbitCameraCirclesItsTargetsPointAtFortyDegreesASecond()
     {
-        DrivingFixture.ResetStatics();
         var w = new TestWorld();
         CameraClass orbit = null!;
         GameObject target = null!;
@@ -201,7 +199,6 @@ public class CameraTests
     [Fact]
     public void PressedButtonsShrinkPerPressAndRestoreOnRelease()
     {
-        DrivingFixture.ResetStatics();
         var w = new TestWorld();
         ZoomInZoomOut zoom = null!;
         w.LoadScene(2, "Zoom", e =>
@@ -223,7 +220,6 @@ public class CameraTests
     [Fact]
     public void ReleasedDirectionBarSpringsBackToTheRightHalf()
     {
-        DrivingFixture.ResetStatics();
         var w = new TestWorld();
         Scrollbar bar = null!;
         MDJunctionControl junction = null!;
@@ -264,7 +260,6 @@ public class CameraTests
     [InlineData(4, "Coach", 8, "original")]
     public void TrainPartsTakeTheSelectedTrainsLook(int train, string name, int layer, string material)
     {
-        DrivingFixture.ResetStatics();
         var w = new TestWorld();
         w.Store.SetInt("KorvSelectedTrain", train);
         MeshRenderer renderer = null!;
@@ -293,7 +288,6 @@ public class CameraTests
     [Fact]
     public void ATrainPartWithoutARendererIsReported()
     {
-        DrivingFixture.ResetStatics();
         var w = new TestWorld();
         w.Store.SetInt("KorvSelectedTrain", 1);
         w.LoadScene(2, "Look", e => e.CreateObject("Cab").AddComponent<TextureUpdate>());

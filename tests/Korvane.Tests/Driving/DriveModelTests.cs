@@ -1,5 +1,6 @@
 using Korvane.Game;
 using Korvane.Platform;
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Driving;
@@ -32,7 +33,7 @@ public class DriveModelTests
     [InlineData(0, 0, 0f, 0f)]
     public void FullThrottleShowsTheSelectedTrainsTopSpeed(int train, int topShown, float forwardFactor, float reverseFactor)
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         f.Store.SetInt("KorvSelectedTrain", train);
         f.Load();
         f.Throttle.value = 1f;
@@ -51,13 +52,13 @@ public class DriveModelTests
         Assert.Equal(reverseFactor, f.Train.ReverseSpeedFactor);
         // The throttle moves whatever the train: only the coaches stay put with no factors.
         Assert.InRange(maxLevel, 1f, 1.003f);
-        if (train == 4) Assert.Equal(DrivingFixture.EngineAt, f.Followers[0].distance, 3);
+        if (train == 4) Assert.Equal(SmallLevel.EngineAt, f.Followers[0].distance, 3);
     }
 
     [Fact]
     public void ThrottleRisesOneStepPerFrameAndDrivesEveryCoach()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Throttle.value = 1f;
         f.Step(10);
         Assert.Equal(0.02f, f.Train.engineSpeed, 5);
@@ -74,7 +75,7 @@ public class DriveModelTests
     [Fact]
     public void BarHeldAtTheLevelChangesNothing()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(0.5f);
         foreach (var follower in f.Followers) follower.speed = 7f;
@@ -86,7 +87,7 @@ public class DriveModelTests
     [Fact]
     public void BarPulledToZeroFromFullThrottleEasesDownAndFreezesAtOnce()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(1f);
         f.Step();
@@ -94,7 +95,7 @@ public class DriveModelTests
         f.Step();
         Assert.True(TrainController.trainStopped);
         Assert.Equal(RigidbodyConstraints.FreezeAll, f.EngineObject.GetComponent<Rigidbody>()!.constraints);
-        Assert.Equal(RigidbodyConstraints.FreezeAll, f.Body3.GetComponent<Rigidbody>()!.constraints);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, f.Train.body3!.GetComponent<Rigidbody>()!.constraints);
         Assert.True(f.Followers[0].speed > 25f, "the coaches still roll");
 
         var frames = 1 + f.World.StepUntil(() => f.Train.engineSpeed <= TrainController.ThrottleRest, 200);
@@ -109,7 +110,7 @@ public class DriveModelTests
     [Fact]
     public void MovingTrainReleasesItsBodies()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Throttle.value = 1f;
         f.Step(30);
         Assert.False(TrainController.trainStopped);
@@ -119,7 +120,7 @@ public class DriveModelTests
     [Fact]
     public void SpeedsInsideTheDeadBandShowAsStanding()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.Train.engineSpeed = 0.004f;
         f.Throttle.value = 0.0065f;
@@ -136,7 +137,7 @@ public class DriveModelTests
     [Fact]
     public void ReverseGearShowsNoSpeedAndStandsWhileTheWheelsTurn()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.Train.DirectionToggle();
         f.Step(2);
@@ -155,7 +156,7 @@ public class DriveModelTests
             Assert.Equal(RigidbodyConstraints.FreezeAll, f.EngineObject.GetComponent<Rigidbody>()!.constraints);
             Assert.Equal(1.2f * follower.speed, f.Wheels[1][TrainController.WheelClip]!.speed, 4);
         }
-        Assert.True(f.Followers[0].distance < DrivingFixture.EngineAt - 5f, "the train backs along the track");
+        Assert.True(f.Followers[0].distance < SmallLevel.EngineAt - 5f, "the train backs along the track");
     }
 
     [Theory]
@@ -166,7 +167,7 @@ public class DriveModelTests
     [InlineData(" 45 ", 9.2f, true)]
     public void SpeedTextTurnsRedAboveTheLimit(string limit, float trainSpeed, bool red)
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(0.3f);
         f.SpeedLimitText.text = limit;
@@ -178,7 +179,7 @@ public class DriveModelTests
     [Fact]
     public void ALimitThatIsNotANumberKeepsTheLastOneAndIsReportedOnce()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(0.3f);
         f.Train.TrainSpeed = 11f; // shown 55
@@ -195,7 +196,7 @@ public class DriveModelTests
     [Fact]
     public void AMissingThrottleBarIsReportedAndTheFrameStillRuns()
     {
-        var f = new DrivingFixture().Load(configure: x => x.Train.speedbar = null);
+        var f = new LevelScene().Load(configure: x => x.Train.speedbar = null);
         Assert.Contains(f.Log.Errors, e => e.Contains("speedbar"));
         f.Step(5);
         Assert.True(TrainController.trainStopped);
