@@ -55,6 +55,7 @@ public sealed partial class LevelSceneBuilder
         b.BuildPlayerTrain();
         b.BuildShowcase();
         b.BuildScreen();
+        b.BuildGuidedRun();
         b.BuildRoutePlan();
         b.BuildHelpers();
         return b;
