@@ -68,7 +68,7 @@ public static class Program
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
         if (options.Train is int train) store.SetInt("KorvSelectedTrain", train);
         var roadLevels = options.Road ? options.Levels ?? 1 : 0;
-        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, RoadLevels = roadLevels });
+        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase, RoadLevels = roadLevels });
         if (roadLevels > 0) RoadAutopilot.Begin(engine, roadLevels);
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))

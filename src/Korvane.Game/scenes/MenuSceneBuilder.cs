@@ -53,14 +53,14 @@ public sealed class MenuSceneBuilder
         light.color = new Color(1f, 0.9f, 0.76f);
         light.intensity = 1.1f;
 
-        var lineObj = engine.CreateObject("Line");
-        var line = lineObj.AddComponent<Spline>();
         var points = new List<Vector3>();
         for (var i = 0; i <= 8; i++)
         {
             var z = -LineLength / 2 + LineLength * i / 8f;
             points.Add(new Vector3(MathF.Sin(z / 70f) * 14f, 0, z));
         }
+        var lineObj = engine.CreateObject("Line");
+        var line = lineObj.AddComponent<Spline>();
         line.SetPoints(points);
         var rails = new MeshBuilder();
         TrackMesh.Append(rails, line);
@@ -69,7 +69,26 @@ public sealed class MenuSceneBuilder
         var rr = railObj.AddComponent<MeshRenderer>();
         rr.mesh = rails.ToMesh("menu rails");
         rr.material = Landscape.VertexColored;
-        Landscape.Build(engine, new[] { line }, new Vector2(-60, -LineLength / 2), new Vector2(60, LineLength / 2), 4242, trees: 0);
+        var country = new LevelFile
+        {
+            Name = SceneList.Menu,
+            BuildIndex = SceneList.MenuBuildIndex,
+            GameTime = 1f,
+            MaxXp = 0,
+            SpeedLimit = 60,
+            Tracks = new[] { new LevelTrack { Id = "main", Points = points } },
+            Train = new TrackPlacement { Track = "main", Distance = 0f },
+            Scenery = new LevelScenery
+            {
+                Trees = 60,
+                Areas = new[]
+                {
+                    new LevelSceneryArea { Kind = SceneryKind.Farm, Track = "main", From = 20f, To = 240f, Side = ScenerySide.Left },
+                    new LevelSceneryArea { Kind = SceneryKind.Town, Track = "main", From = 150f, To = 250f, Side = ScenerySide.Right },
+                },
+            },
+        };
+        SceneryBuilder.Build(engine, country, new Dictionary<string, Spline> { ["main"] = line }, new Vector2(-60, -LineLength / 2), new Vector2(60, LineLength / 2), 4242);
 
         var parts = TrainModel.Build(engine, "menu", 2, player: false, TrainLooks.Train1, TrainLooks.Train1Front, TrainLooks.Train1Carriage);
         for (var i = 0; i < parts.Cars.Count; i++)
