@@ -66,7 +66,7 @@ public static class Program
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
-        if (options.Train is int train) store.SetInt("KorvSelectedTrain", train);
+        if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
         RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot });
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
