@@ -1,3 +1,4 @@
+using Korvane.Desktop.Testing;
 using Korvane.Game;
 using Korvane.Platform;
 
@@ -67,7 +68,8 @@ public static class Program
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
         if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
-        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot });
+        var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
+        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot }, testScenes);
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
         {
@@ -80,10 +82,11 @@ public static class Program
         return options.Headless ? host.RunHeadless() : host.RunWindow();
     }
 
-    public static void RegisterScenes(Engine engine, GameOptions game)
+    /// <summary>The game's scenes; the window tests' own scenes only when <paramref name="testScenes"/> is set.</summary>
+    public static void RegisterScenes(Engine engine, GameOptions game, bool testScenes = false)
     {
         GameScenes.Register(engine, game);
-        DesktopTestScene.Register(engine);
+        if (testScenes) DesktopTestScene.Register(engine);
     }
 
     /// <summary>The build index to open first: --scene as given; --level N is level N's scene (its build index is N).</summary>

@@ -1,4 +1,5 @@
 using Korvane.Desktop;
+using Korvane.Desktop.Testing;
 using Korvane.Desktop.Audio;
 using Xunit;
 
