@@ -86,7 +86,9 @@ public static class Program
     public static void RegisterScenes(Engine engine, GameOptions game, bool testScenes = false)
     {
         GameScenes.Register(engine, game);
-        if (testScenes) DesktopTestScene.Register(engine);
+        if (!testScenes) return;
+        DesktopTestScene.Register(engine);
+        BoardTestScene.Register(engine);
     }
 
     /// <summary>The build index to open first: --scene as given; --level N is level N's scene (its build index is N).</summary>

@@ -26,5 +26,12 @@ public static class GameStatics
         InterstitialAds.instance = null;
 
         FinishLevel.Enabled = false;
+
+        Help.instance = null;
+        Help.cameraHlp = false;
+        Help.stopHlp = false;
+        Help.hornHlp = false;
+        Help.directionHlp = false;
+        Help.reverseHlp = false;
     }
 }

@@ -97,11 +97,19 @@ public sealed class CollisionController : Component, ITriggerHandler, ICollision
     public void OnCollisionEnter(Collider other)
     {
         var o = other.gameObject;
-        if (!o.CompareTag(GameTags.TrackEnd)) return;
+        if (o.CompareTag(GameTags.TrackEnd)) Crash(o);
+    }
+
+    /// <summary>
+    /// The train has hit something solid (a buffer stop, the other train): the other train
+    /// stops, the explosion goes off where it hit, and the run ends crashed.
+    /// </summary>
+    public void Crash(GameObject hit)
+    {
         SmallTrainCollision.SetTrainSpeed(smallTrain, 0f, SmallTrainCars);
         if (explosion is not null)
         {
-            explosion.transform.position = o.transform.position + ExplosionOffset;
+            explosion.transform.position = hit.transform.position + ExplosionOffset;
             explosion.GetComponent<ParticleEffect>()?.Play();
         }
         TrainController.crashed = true;

@@ -19,7 +19,20 @@ public sealed class SmallTrainCollision : Component, ICollisionHandler
 
     public void OnCollisionEnter(Collider other)
     {
-        if (other.gameObject.CompareTag(GameTags.Coach)) SetTrainSpeed(smallTrain, 0f, CarsStoppedOnContact);
+        var o = other.gameObject;
+        if (!o.CompareTag(GameTags.Coach)) return;
+        SetTrainSpeed(smallTrain, 0f, CarsStoppedOnContact);
+        // Trains do not pass through each other: running into this one ends a run still going.
+        if (TrainController.gameOverStatus) return;
+        var crash = o.GetComponent<CollisionController>() ?? PlayersCollisions();
+        crash?.Crash(gameObject);
+    }
+
+    // A middle coach carries no contact rules of its own; the engine's speak for the whole train.
+    private static CollisionController? PlayersCollisions()
+    {
+        var train = TrainController.instance;
+        return Live(train) ? train!.engine?.GetComponent<CollisionController>() : null;
     }
 
     public void OnCollisionStay(Collider other) { }

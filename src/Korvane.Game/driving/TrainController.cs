@@ -15,9 +15,7 @@ public sealed partial class TrainController : Component
     public const float ThrottleStepUp = 0.002f;
     /// <summary>Throttle level lost per frame while the bar is below it.</summary>
     public const float ThrottleStepDown = 0.01f;
-    /// <summary>The level stops falling at or below this, so it rests just off zero.</summary>
-    public const float ThrottleRest = 0.005f;
-    /// <summary>Speeds below this count as standing.</summary>
+    /// <summary>Speeds whose magnitude is below this count as standing.</summary>
     public const float DeadBand = 0.2f;
     /// <summary>Where the brake leaves the bar: just above zero, so the coaches ease down.</summary>
     public const float BrakeBarValue = 0.0003f;

@@ -39,7 +39,7 @@ public sealed partial class LevelSceneBuilder
                     BuildFigure(f, figures++);
                     break;
                 case LevelHelpTrigger h:
-                    TrackBox(h.Name, GameTags.Untagged, h.At, h.BoxSize, trigger: true);
+                    helpTriggers.Add(TrackBox(h.Name, GameTags.Untagged, h.At, h.BoxSize, trigger: true));
                     break;
             }
         }

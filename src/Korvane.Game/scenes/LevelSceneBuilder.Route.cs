@@ -82,6 +82,13 @@ public sealed partial class LevelSceneBuilder
         pilot.plan = Plan;
         pilot.crash = options.AutopilotCrash;
         pilot.junctionBar = Screen.JunctionBar;
+        if (Guide is not null && GuideScreen is not null)
+        {
+            var guide = pilot.gameObject.AddComponent<HelpAutopilot>();
+            guide.help = Guide;
+            guide.screen = GuideScreen;
+            pilot.guide = guide;
+        }
         engine.CreateObject("AutopilotReport").AddComponent<AutopilotReport>().train = Train;
     }
 }

@@ -54,6 +54,7 @@ public sealed partial class LevelSceneBuilder
         b.BuildOtherTrain();
         b.BuildPlayerTrain();
         b.BuildScreen();
+        b.BuildGuidedRun();
         b.BuildRoutePlan();
         b.BuildHelpers();
         return b;

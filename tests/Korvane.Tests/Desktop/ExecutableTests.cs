@@ -88,6 +88,7 @@ public sealed class ExecutableTests
     [Theory]
     [InlineData(DesktopTestScene.WindowTestIndex)]
     [InlineData(DesktopTestScene.BurstTestIndex)]
+    [InlineData(BoardTestScene.BuildIndex)]
     public void The_window_tests_scenes_are_not_part_of_the_game(int scene)
     {
         using var folder = new TestFolder();

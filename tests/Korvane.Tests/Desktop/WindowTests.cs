@@ -1,6 +1,6 @@
 using Korvane.Desktop;
-using Korvane.Desktop.Testing;
 using Korvane.Desktop.Audio;
+using Korvane.Desktop.Testing;
 using Xunit;
 
 namespace Korvane.Tests.Desktop;

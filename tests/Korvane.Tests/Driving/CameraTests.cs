@@ -186,7 +186,6 @@ public class CameraTests
         Assert.Equal(new Vector3(5, 0, 5), orbit.point);
         Assert.Equal(Vector3.Normalize(new Vector3(-10, -8, -10)).X, orbit.transform.forward.X, 3);
 
-        target.transform.position = new Vector3(100, 0, 100); // the orbit keeps the first point
         w.Step(60, 1f / 60f);
         var offset = orbit.transform.position - orbit.point;
         var turned = (MathF.Atan2(10, 10) - MathF.Atan2(offset.Z, offset.X)) * Mathf.Rad2Deg;
@@ -194,6 +193,35 @@ public class CameraTests
         Assert.Equal(8f, offset.Y, 3);
         Assert.Equal(MathF.Sqrt(200), new Vector2(offset.X, offset.Z).Length(), 3);
         Assert.Equal(Vector3.Normalize(-offset).X, orbit.transform.forward.X, 3); // still looking at the point
+    }
+
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(60f)]   // train 3 flat out
+    [InlineData(200f)]
+    public void OrbitCameraKeepsAMovingTargetInTheMiddleOfThePictureOnACurve(float speed)
+    {
+        var w = new TestWorld();
+        CameraClass orbit = null!;
+        GameObject target = null!;
+        w.LoadScene(2, "Orbit", e =>
+        {
+            target = e.CreateObject("Target");
+            orbit = e.CreateObject("Camera").AddComponent<CameraClass>();
+            orbit.target = target;
+        });
+        w.Step(1, 0f);
+        // Round a bend of radius 300 at the given speed, checking after every frame's cameras.
+        var angle = 0f;
+        for (var i = 0; i < 600; i++)
+        {
+            angle += speed / 300f / 60f;
+            target.transform.position = new Vector3(300f * (1f - MathF.Cos(angle)), 0, 300f * MathF.Sin(angle));
+            w.Step(1, 1f / 60f);
+            var toTarget = target.transform.position - orbit.transform.position;
+            Assert.Equal(MathF.Sqrt(200 + 64), toTarget.Length(), 2);
+            Assert.True(Vector3.Dot(Vector3.Normalize(toTarget), orbit.transform.forward) > 0.999f, $"frame {i}: the target is off centre");
+        }
     }
 
     [Fact]

@@ -81,8 +81,11 @@ public class TrackEventTests
         f.Step(60);
         Assert.False(TrainController.gameOverStatus);
         f.Throttle.value = 0f;
+        // Rolling to a stand over the platform: the run ends once the train stands, not before.
         f.Step(3);
-        Assert.True(TrainController.gameOverStatus);
+        Assert.False(TrainController.gameOverStatus);
+        f.World.StepUntil(() => TrainController.gameOverStatus, 60);
+        Assert.Equal(0f, f.Train.TrainSpeed);
         Assert.Equal(TrainController.SuccessTitle, f.ResultTitle.text);
         f.Step(10);
         Assert.Single(f.Log.Lines, l => l == "inside GameOver");
@@ -189,8 +192,11 @@ public class TrackEventTests
     private static bool Stop(GameObject signal) =>
         !signal.transform.GetChild(1).gameObject.activeSelf && !signal.transform.GetChild(2).GetChild(1).gameObject.activeSelf;
 
-    [Fact]
-    public void TheOtherTrainStopsWhenThePlayersTrainRunsIntoIt()
+    [Theory]
+    [InlineData("Engine")]
+    [InlineData("LastBody")]
+    [InlineData("Coach1")] // a middle coach, which has no contact rules of its own
+    public void RunningIntoTheOtherTrainStopsItAndCrashesTheRun(string part)
     {
         var f = new LevelScene();
         TrainManager manager = null!;
@@ -203,13 +209,50 @@ public class TrackEventTests
             lastCar.AddComponent<Rigidbody>();
             lastCar.AddComponent<BoxCollider>();
             lastCar.AddComponent<SmallTrainCollision>().smallTrain = manager.gameObject;
+            foreach (var c in x.Collisions) c.smallTrain = manager.gameObject;
         });
         f.Physics();
+        var hit = part switch { "Engine" => f.EngineObject, "LastBody" => f.LastBody, _ => f.Coach1 };
+        Assert.Equal(part == "Coach1", hit.GetComponent<CollisionController>() is null);
+        lastCar.transform.position = hit.transform.TransformPoint(hit.GetComponent<BoxCollider>()!.center);
+        f.Physics();
+
+        Assert.Equal(0f, manager.Speed);
+        Assert.All(others, x => Assert.Equal(0f, x.speed));
+        Assert.True(TrainController.crashed);
+        Assert.True(TrainController.gameOverStatus);
+        Assert.Equal(TrainController.CrashedTitle, f.ResultTitle.text);
+        Assert.Equal("0", f.Rewards.text);
+        Assert.Equal(lastCar.transform.position + new Vector3(0, 1, 0), f.Explosion.transform.position);
+        Assert.True(f.CollisionCamera.activeSelf);
+        Assert.False(f.Store.HasKey("isFinished2"));
+        f.Physics(5);
+        Assert.Single(f.Log.Lines, l => l == "inside GameOver");
+    }
+
+    [Fact]
+    public void TheOtherTrainTouchingATrainWhoseRunIsOverOnlyStopsIt()
+    {
+        var f = new LevelScene();
+        TrainManager manager = null!;
+        GameObject lastCar = null!;
+        f.Load(configure: x =>
+        {
+            (manager, _) = SmallTrain(x, Away, 3, 20f);
+            lastCar = manager.transform.GetChild(2).gameObject;
+            lastCar.AddComponent<Rigidbody>();
+            lastCar.AddComponent<BoxCollider>();
+            lastCar.AddComponent<SmallTrainCollision>().smallTrain = manager.gameObject;
+        });
+        f.Physics();
+        f.Train.GameOver();
+        Assert.Equal(TrainController.SuccessTitle, f.ResultTitle.text);
         lastCar.transform.position = f.AtEngine;
         f.Physics();
         Assert.Equal(0f, manager.Speed);
-        // The first two cars stop at once; the manager holds the rest from its next update.
-        Assert.All(others.GetRange(0, 6), x => Assert.Equal(0f, x.speed));
+        Assert.False(TrainController.crashed);
+        Assert.Equal(TrainController.SuccessTitle, f.ResultTitle.text);
+        Assert.False(f.CollisionCamera.activeSelf);
     }
 
     [Fact]
