@@ -69,7 +69,7 @@ public static class Program
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
         if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
         var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
-        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot }, testScenes);
+        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase }, testScenes);
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
         {
