@@ -34,7 +34,8 @@ public sealed class FocusNavigator : Component
     public bool onlyInPanels;
     /// <summary>The ring drawn around the focused control, on a canvas above every other.</summary>
     public Image? ring;
-    /// <summary>The control focused first outside any panel (the menu's Play); optional.</summary>
+    /// <summary>The control focused first outside any panel (the menu's Play).</summary>
+    [OptionalWiring("a level's cab keys own the screen outside its panels, so a level has no first control")]
     public Button? firstControl;
 
     private readonly List<Button> candidates = new(32);

@@ -8,6 +8,7 @@ namespace Korvane.Game;
 /// </summary>
 public sealed class FocusScope : Component
 {
-    /// <summary>The control focused first when the panel opens; optional, else the first in reading order.</summary>
+    /// <summary>The control focused first when the panel opens, else the first in reading order.</summary>
+    [OptionalWiring("the first control in reading order serves a panel with one control or none")]
     public Button? firstControl;
 }
