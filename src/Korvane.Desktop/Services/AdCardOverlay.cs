@@ -49,7 +49,7 @@ public sealed class AdCardOverlay
         UiFactory.Text(engine, "Label", v.Badge.transform, UiFactory.Center, Vector2.Zero, new Vector2(220, 54), "Test ad", 30, new Color(0.1f, 0.1f, 0.1f), bold: true);
 
         v.Title = UiFactory.Text(engine, "Title", t, UiFactory.Center, new Vector2(0, -200), new Vector2(1100, 90), "", 72, light, bold: true, outline: true);
-        v.Train = PaintTrain(t);
+        v.Tint = PaintTrain(t).transform.parent!.gameObject.GetComponent<AdCardTint>();
         v.Line = UiFactory.Text(engine, "Line", t, UiFactory.Center, new Vector2(0, 170), new Vector2(1100, 50), "", 32, light);
         v.Call = UiFactory.Text(engine, "Call", t, UiFactory.Center, new Vector2(0, 220), new Vector2(1100, 44), "", 26, Palette.TextMuted);
         UiFactory.Text(engine, "HouseAd", t, UiFactory.Bottom, new Vector2(0, -30), new Vector2(600, 30), "Korvane house ad", 20, Palette.TextMuted);
@@ -62,22 +62,25 @@ public sealed class AdCardOverlay
         return v;
     }
 
-    // A train drawn from boxes and wheels in the card's colour.
+    // A train drawn from boxes and wheels in the card's colour: coach body, cab ahead of it, wheels under both.
     private Image PaintTrain(Transform parent)
     {
-        var body = UiFactory.Image(engine, "Train", parent, UiFactory.Center, new Vector2(-40, 0), new Vector2(560, 130), Palette.Stop, null, 18f);
-        body.raycastTarget = false;
         var dark = new Color(0.08f, 0.08f, 0.10f);
         var glass = new Color(0.80f, 0.90f, 1f);
-        var cab = UiFactory.Image(engine, "Cab", body.transform, UiFactory.Right, new Vector2(40, -30), new Vector2(170, 190), Palette.Stop, null, 18f);
+        var train = UiFactory.Element(engine, "Train", parent, UiFactory.Center, new Vector2(0, 0), new Vector2(760, 200));
+        var t = train.transform;
+        var c = UiFactory.Center;
+        UiFactory.Image(engine, "Rail", t, c, new Vector2(0, 100), new Vector2(860, 10), new Color(0.55f, 0.55f, 0.58f)).raycastTarget = false;
+        var body = UiFactory.Image(engine, "Body", t, c, new Vector2(-90, 20), new Vector2(560, 120), Palette.Stop, null, 18f);
+        var cab = UiFactory.Image(engine, "Cab", t, c, new Vector2(270, 0), new Vector2(180, 160), Palette.Stop, null, 18f);
+        body.raycastTarget = false;
         cab.raycastTarget = false;
-        body.gameObject.AddComponent<AdCardTint>().Parts = [body, cab];
-        UiFactory.Image(engine, "CabWindow", cab.transform, UiFactory.Center, new Vector2(0, -40), new Vector2(110, 60), glass, null, 8f).raycastTarget = false;
+        UiFactory.Image(engine, "CabWindow", cab.transform, c, new Vector2(10, -35), new Vector2(110, 56), glass, null, 8f).raycastTarget = false;
         for (var i = 0; i < 5; i++)
-            UiFactory.Image(engine, "Window" + i, body.transform, UiFactory.Left, new Vector2(60 + i * 95, -20), new Vector2(70, 50), glass, null, 8f).raycastTarget = false;
-        for (var i = 0; i < 6; i++)
-            UiFactory.Image(engine, "Wheel" + i, body.transform, UiFactory.BottomLeft, new Vector2(60 + i * 115, 10), new Vector2(64, 64), dark, Sprites.Circle).raycastTarget = false;
-        UiFactory.Image(engine, "Rail", body.transform, UiFactory.Bottom, new Vector2(60, 46), new Vector2(820, 10), new Color(0.55f, 0.55f, 0.58f)).raycastTarget = false;
+            UiFactory.Image(engine, "Window" + i, body.transform, c, new Vector2(-210 + i * 105, -10), new Vector2(80, 50), glass, null, 8f).raycastTarget = false;
+        for (var i = 0; i < 5; i++)
+            UiFactory.Image(engine, "Wheel" + i, t, c, new Vector2(-320 + i * 150, 70), new Vector2(62, 62), dark, Sprites.Circle).raycastTarget = false;
+        train.AddComponent<AdCardTint>().Parts = [body, cab];
         return body;
     }
 }

@@ -15,7 +15,7 @@ public sealed class AdCardView : Component
     public Text? Title;
     public Text? Line;
     public Text? Call;
-    public Image? Train;
+    public AdCardTint? Tint;
     public Text? Countdown;
     public Button? Close;
 
@@ -38,7 +38,7 @@ public sealed class AdCardView : Component
         if (Title is not null) Title.text = card.Title;
         if (Line is not null) Line.text = card.Line;
         if (Call is not null) Call.text = ad.Format == AdFormat.Rewarded ? "Watch to the end to double this run's coins." : card.Call;
-        Train?.GetComponent<AdCardTint>()?.Set(card.Body);
+        Tint?.Set(card.Body);
         ShowCount();
         gameObject.SetActive(true);
     }

@@ -38,7 +38,7 @@ public sealed class ConsentDialog
         engine.KeepOnLoad(canvas);
         var dim = canvas.AddComponent<Image>();
         dim.color = new Color(0f, 0f, 0f, 0.7f);
-        var box = UiFactory.Image(engine, "Box", canvas.transform, UiFactory.Center, Vector2.Zero, new Vector2(860, 420), Palette.PanelBack, null, 28f);
+        var box = UiFactory.Image(engine, "Box", canvas.transform, UiFactory.Center, Vector2.Zero, new Vector2(860, 420), new Color(0.09f, 0.11f, 0.16f), null, 28f);
         var t = box.transform;
         UiFactory.Text(engine, "Heading", t, UiFactory.Top, new Vector2(0, 60), new Vector2(760, 60), Heading, 44, Palette.Accent, bold: true);
         UiFactory.Text(engine, "Body", t, UiFactory.Center, new Vector2(0, -20), new Vector2(780, 170), Body, 25, Palette.TextLight);

@@ -13,6 +13,7 @@ public sealed class DesktopAdsService : IAdsService
     private readonly DesktopSettings settings;
     private readonly ILog log;
     private int responses;
+    private AdLoadQueue? queue;
 
     public DesktopAdsService(Engine engine, DesktopSettings settings, DesktopAppState appState, ILog log)
     {
@@ -38,8 +39,15 @@ public sealed class DesktopAdsService : IAdsService
 
     public void Load(AdFormat format, string unitId, AdRequest request, Action<IAdObject?, AdError?> onLoaded)
     {
-        var delay = TimeSpan.FromMilliseconds(settings.AdLatencyMs);
-        _ = Task.Delay(delay).ContinueWith(_ => engine.Post(() => Complete(format, unitId, onLoaded)), TaskScheduler.Default);
+        Queue().Add(settings.AdLatencyMs / 1000.0, () => Complete(format, unitId, onLoaded));
+    }
+
+    private AdLoadQueue Queue()
+    {
+        if (Component.Live(queue)) return queue!;
+        var obj = engine.CreateObject("AdsService");
+        engine.KeepOnLoad(obj);
+        return queue = obj.AddComponent<AdLoadQueue>();
     }
 
     private void Complete(AdFormat format, string unitId, Action<IAdObject?, AdError?> onLoaded)
