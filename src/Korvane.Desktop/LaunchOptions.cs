@@ -21,11 +21,17 @@ public sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>File that gets one line per frame: its number and its length in milliseconds.</summary>
+    public string? FrameLogPath { get; init; }
+
     /// <summary>The level drives itself to the station and prints its result.</summary>
     public bool Autopilot { get; init; }
 
     /// <summary>Train to drive (1 to 3), written as the selected train before the level opens.</summary>
     public int? Train { get; init; }
+
+    /// <summary>Levels open on their showcase view (for pictures of a level).</summary>
+    public bool Showcase { get; init; }
 
     /// <summary>Shows the level-finishing overlay.</summary>
     public bool Debug { get; init; }

@@ -67,7 +67,7 @@ public static class Program
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
         if (options.Train is int train) store.SetInt("KorvSelectedTrain", train);
-        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot });
+        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase });
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
         {
@@ -84,6 +84,7 @@ public static class Program
     {
         GameScenes.Register(engine, game);
         DesktopTestScene.Register(engine);
+        BoardTestScene.Register(engine);
     }
 
     /// <summary>The build index to open first: --scene as given; --level N is level N's scene (its build index is N).</summary>

@@ -21,7 +21,7 @@ public static class AdControllers
     /// <summary>The menu's set; returns the launch ad's object, which stays off until the consent step has ended.</summary>
     public static GameObject BuildForMenu(Engine engine)
     {
-        BuildShared(engine);
+        _ = BuildShared(engine);
         var launchObject = engine.CreateObject("LaunchAds");
         launchObject.SetActive(false);
         var launch = launchObject.AddComponent<LaunchAds>();
@@ -34,13 +34,14 @@ public static class AdControllers
     }
 
     /// <summary>The level scenes' set: no consent step, and a launch controller without a canvas, so it shows no launch ad.</summary>
-    public static void BuildForLevel(Engine engine)
+    public static InterstitialAds BuildForLevel(Engine engine)
     {
-        BuildShared(engine);
+        var interstitial = BuildShared(engine);
         Configure(engine, engine.CreateObject("LaunchAds").AddComponent<LaunchAds>());
+        return interstitial;
     }
 
-    private static void BuildShared(Engine engine)
+    private static InterstitialAds BuildShared(Engine engine)
     {
         engine.CreateObject("RemoteConfig").AddComponent<RemoteConfigController>();
         var openObject = engine.CreateObject("AppOpenAds");
@@ -49,7 +50,7 @@ public static class AdControllers
         var interstitial = engine.CreateObject("InterstitialAds").AddComponent<InterstitialAds>();
         var rewarded = engine.CreateObject("RewardVideoAds").AddComponent<RewardVideoAds>();
 
-        if (engine.Services.Get<AdSetup>() is not { } setup) return;
+        if (engine.Services.Get<AdSetup>() is not { } setup) return interstitial;
         var testing = setup.UnitSet == AdUnitSet.Testing;
         open.AndroidAppOpenAdUnitId = setup.AppOpenUnitId;
         open.adShowType = testing ? AppOpenAds.AdShowType.Testing : AppOpenAds.AdShowType.Release;
@@ -57,6 +58,7 @@ public static class AdControllers
         interstitial.adShowType = testing ? InterstitialAds.AdShowType.Testing : InterstitialAds.AdShowType.Release;
         rewarded.AndroidRewardVideoAdUnitId = setup.RewardedUnitId;
         rewarded.adShowType = testing ? RewardVideoAds.AdShowType.Testing : RewardVideoAds.AdShowType.Release;
+        return interstitial;
     }
 
     private static void Configure(Engine engine, LaunchAds launch)

@@ -44,6 +44,12 @@ public sealed partial class LevelSceneBuilder
                     Plan.StationTo = Along(leg.Forward ? end : start);
                 }
             }
+            foreach (var (at, size, signal) in stopSignals)
+            {
+                if (at.Track != leg.Track) continue;
+                var d = at.DistanceOn(spline);
+                if (OnLeg(d)) Plan.Signals.Add((Along(d) - EngineReach - size.Z / 2, signal));
+            }
             foreach (var j in level.Junctions)
             {
                 if (j.TriggerAt.Track != leg.Track) continue;
@@ -73,7 +79,7 @@ public sealed partial class LevelSceneBuilder
 
     private void BuildHelpers()
     {
-        AdControllers.BuildForLevel(engine);
+        Ads = AdControllers.BuildForLevel(engine);
         var overlay = engine.CreateObject("FinishLevel");
         FinishLevel.AddIfEnabled(overlay, level.BuildIndex < 10 ? level.BuildIndex + 1 : 0);
         if (!options.Autopilot) return;
@@ -82,6 +88,13 @@ public sealed partial class LevelSceneBuilder
         pilot.plan = Plan;
         pilot.crash = options.AutopilotCrash;
         pilot.junctionBar = Screen.JunctionBar;
+        if (Guide is not null && GuideScreen is not null)
+        {
+            var guide = pilot.gameObject.AddComponent<HelpAutopilot>();
+            guide.help = Guide;
+            guide.screen = GuideScreen;
+            pilot.guide = guide;
+        }
         engine.CreateObject("AutopilotReport").AddComponent<AutopilotReport>().train = Train;
     }
 }
