@@ -27,7 +27,11 @@ public static class GameScenes
     public static void Register(Engine engine, GameOptions options, Func<int, LevelFile> levelOf, Action<LevelSceneBuilder>? built = null)
     {
         FinishLevel.Enabled = options.Debug;
-        engine.Scenes.Register(SceneList.MenuBuildIndex, SceneList.Menu, e => MenuSceneBuilder.Build(e));
+        engine.Scenes.Register(SceneList.MenuBuildIndex, SceneList.Menu, e =>
+        {
+            MenuSceneBuilder.Build(e);
+            AdControllers.BuildForMenu(e);
+        });
         engine.Scenes.Register(LevelsBuildIndex, SceneList.Levels, e => GarageSceneBuilder.Build(e));
         for (var n = 1; n <= LevelCount; n++)
         {
