@@ -25,6 +25,7 @@ public sealed class AppOpenAds : Component
     public GameObject? loadingCanvas;
     public AdShowType adShowType = AdShowType.Release;
     public AdRequestStatus adRequestStatus;
+    [OptionalWiring("the loaded ad, empty until one loads")]
     public IAdObject? appOpenAd;
 
     private Sequence? fade;

@@ -13,6 +13,7 @@ public sealed class GDPRScript : Component
     public static GDPRScript? instance;
 
     public ConsentShowType consentShowType = ConsentShowType.Release;
+    [OptionalWiring("the last loaded form, empty until the service hands one over")]
     public IConsentForm? _consentForm;
     public bool showLaunchAds;
     public GameObject? notificationObj;

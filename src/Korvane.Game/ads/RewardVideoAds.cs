@@ -21,6 +21,7 @@ public sealed class RewardVideoAds : Component
     public string IosRewardVideoAdUnitId = "";
     public AdShowType adShowType = AdShowType.Release;
     public AdRequestStatus adRequestStatus;
+    [OptionalWiring("the loaded video, empty until one loads")]
     public IAdObject? rewardedAd;
 
     protected override void Awake()
