@@ -64,10 +64,16 @@ public static class Program
         var engine = new Engine(store, log);
         engine.Services.Register(settings);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var game = new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot };
+        if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(game)) is { } refusal)
+        {
+            log.Error(refusal);
+            return CommandLine.ExitFailure;
+        }
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
         if (options.Train is int train) store.SetInt("KorvSelectedTrain", train);
-        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot });
+        RegisterScenes(engine, game);
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
         {
