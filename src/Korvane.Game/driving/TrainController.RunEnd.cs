@@ -40,7 +40,8 @@ public sealed partial class TrainController
     /// <summary>A control point passed within the limit, in forward gear, before the end earns XP.</summary>
     public void OnCPPointReached()
     {
-        if (TrainSpeed * ShownSpeedFactor <= CurrentSpeedLimit() && !gameOver && forward)
+        // Judged on the number the player sees, as the speed colour is.
+        if (ShownSpeed(TrainSpeed) <= CurrentSpeedLimit() && !gameOver && forward)
             SetXp(CurrentXp() + ControlPointXp);
     }
 
@@ -116,7 +117,7 @@ public sealed partial class TrainController
 
         SetResultTitle(SuccessTitle);
         var buildIndex = Engine.Scenes.ActiveScene.buildIndex;
-        if ((buildIndex == 3 || buildIndex == 7 || buildIndex == 9) && Store.GetInt("KorvRateUs") == 0)
+        if ((buildIndex == 3 || buildIndex == 7 || buildIndex == 9) && Store.GetInt(StoreKeys.KorvRateUs) == 0)
         {
             var panels = EventsMainGame.instance;
             if (Live(panels)) panels!.rateUsPanel?.SetActive(true);
@@ -142,7 +143,7 @@ public sealed partial class TrainController
     private IEnumerator GarageOffer()
     {
         yield return new WaitForSeconds(GarageOfferDelay);
-        if (Store.GetInt("Train3Purchased") != 1) trainUpgradePanel?.SetActive(true);
+        if (Store.GetInt(StoreKeys.Train3Purchased) != 1) trainUpgradePanel?.SetActive(true);
     }
 
     private void LightStar(Image? star)

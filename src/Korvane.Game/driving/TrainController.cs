@@ -15,9 +15,7 @@ public sealed partial class TrainController : Component
     public const float ThrottleStepUp = 0.002f;
     /// <summary>Throttle level lost per frame while the bar is below it.</summary>
     public const float ThrottleStepDown = 0.01f;
-    /// <summary>The level stops falling at or below this, so it rests just off zero.</summary>
-    public const float ThrottleRest = 0.005f;
-    /// <summary>Speeds below this count as standing.</summary>
+    /// <summary>Speeds whose magnitude is below this count as standing.</summary>
     public const float DeadBand = 0.2f;
     /// <summary>Where the brake leaves the bar: just above zero, so the coaches ease down.</summary>
     public const float BrakeBarValue = 0.0003f;
@@ -42,8 +40,8 @@ public sealed partial class TrainController : Component
     public static readonly Color SpeedingColor = new(1f, 0f, 0f, 1f);
     public static readonly Color NormalSpeedColor = new(1f, 0.9f, 0.52f, 1f);
 
-    public const string CoachTag = "Coachs";
-    public const string WheelTag = "Wheel";
+    public const string CoachTag = GameTags.Coach;
+    public const string WheelTag = GameTags.Wheel;
     public const string WheelClip = "Take 001";
 
     // ---- class-wide state ----------------------------------------------------------------
@@ -117,10 +115,10 @@ public sealed partial class TrainController : Component
     {
         if (!Live(instance)) instance = this;
         SetText(speedText, "0");
-        var soundOn = Store.GetInt("KorvAudio");
+        var soundOn = Store.GetInt(StoreKeys.KorvAudio);
         if (engineAudio is not null) engineAudio.volume = soundOn;
         if (hornAudio is not null) hornAudio.volume = soundOn;
-        if (canvasBgAudioSource is not null) canvasBgAudioSource.volume = Store.GetFloat("KorvMusic");
+        if (canvasBgAudioSource is not null) canvasBgAudioSource.volume = Store.GetFloat(StoreKeys.KorvMusic);
         ReportMissingFields();
     }
 
@@ -139,13 +137,13 @@ public sealed partial class TrainController : Component
     protected override void Start()
     {
         var scene = Engine.Scenes.ActiveScene;
-        if (scene.name == "GamePlay5" && Store.GetInt("RateUspanelshown5") != 1 && Store.GetInt("RateUs") != 1)
+        if (scene.name == SceneList.GamePlay5 && Store.GetInt(StoreKeys.RateUspanelshown5) != 1 && Store.GetInt(StoreKeys.RateUs) != 1)
         {
-            Log.Info("shownrate" + Store.GetInt("RateUspanelshown").ToString(CultureInfo.InvariantCulture));
+            Log.Info("shownrate" + Store.GetInt(StoreKeys.RateUspanelshown).ToString(CultureInfo.InvariantCulture));
             Log.Info("scenename" + scene.name);
             Rateuspanel?.SetActive(true);
         }
-        if (scene.name == "GamePlay10" && Store.GetInt("RateUspanelshown10") != 1 && Store.GetInt("RateUs") != 1)
+        if (scene.name == SceneList.GamePlay10 && Store.GetInt(StoreKeys.RateUspanelshown10) != 1 && Store.GetInt(StoreKeys.RateUs) != 1)
         {
             Log.Info("scenename" + scene.name);
             Rateuspanel?.SetActive(true);
@@ -160,7 +158,7 @@ public sealed partial class TrainController : Component
         gameOverStatus = false;
         crashed = false;
 
-        SetSpeedFactors(Store.GetInt("KorvSelectedTrain"));
+        SetSpeedFactors(Store.GetInt(StoreKeys.KorvSelectedTrain));
 
         if (scene.buildIndex != 1) StartSequence(OpeningCameras());
 

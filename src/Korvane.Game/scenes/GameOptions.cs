@@ -12,6 +12,15 @@ public sealed class GameOptions
     /// <summary>Levels drive themselves to the station and report the result.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>Levels open on their showcase view: the train placed where the level shows its character, a fixed camera on it.</summary>
+    public bool Showcase { get; init; }
+
     /// <summary>The autopilot takes the wrong branch and does not brake (to see a crash).</summary>
     public bool AutopilotCrash { get; init; }
+
+    /// <summary>Level scenes get their ground, trees and hills; tests leave them out, as they cost most of a build.</summary>
+    public bool Landscape { get; init; } = true;
+
+    /// <summary>The level's music source gets its tune; without it the source stays, silent, so its volume rules still hold.</summary>
+    public bool Music { get; init; } = true;
 }
