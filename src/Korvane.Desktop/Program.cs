@@ -63,7 +63,7 @@ public static class Program
     private static int Run(LaunchOptions options, IStore store, ILog log, DesktopSettings settings)
     {
         var engine = new Engine(store, log);
-        engine.Services.Register(settings);
+        DesktopServices.Register(engine, settings, log, watched: !options.Headless && !options.Autopilot);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var game = new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase };
         if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(game)) is { } refusal)
