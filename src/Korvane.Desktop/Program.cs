@@ -63,7 +63,7 @@ public static class Program
     private static int Run(LaunchOptions options, IStore store, ILog log, DesktopSettings settings)
     {
         var engine = new Engine(store, log);
-        engine.Services.Register(settings);
+        DesktopServices.Register(engine, settings, log, watched: !options.Headless && !options.Autopilot);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
