@@ -25,7 +25,7 @@ public sealed class AppOpenAds : Component
     public GameObject? loadingCanvas;
     public AdShowType adShowType = AdShowType.Release;
     public AdRequestStatus adRequestStatus;
-    [OptionalWiring("the loaded ad, empty until one loads")]
+    [OptionalWiring("working state: the ad held once one has loaded")]
     public IAdObject? appOpenAd;
 
     private Sequence? fade;

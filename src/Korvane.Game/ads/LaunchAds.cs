@@ -25,16 +25,16 @@ public sealed partial class LaunchAds : Component, IAppFocusHandler
     public string IosInterstitialAdUnitId = "";
     public string AndroidAppOpenAdUnitId = "";
     public string IosAppOpenAdUnitId = "";
-    [OptionalWiring("a level scene holds the controller without a canvas, so it shows no launch ad")]
+    [OptionalWiring("a level scene's launch controller has none, so it shows no launch ad")]
     public GameObject? LoadingCanvas;
     public AdShowType adShowType = AdShowType.Release;
     public GameOrientation gameOrientation = GameOrientation.Landscape;
 
-    [OptionalWiring("the countdown, once started")]
+    [OptionalWiring("working state: the wait for a launch ad, running only while one loads")]
     public Sequence? adLoadWaitingTimer;
-    [OptionalWiring("the launch interstitial, once loaded")]
+    [OptionalWiring("working state: the ad held once one has loaded")]
     public IAdObject? interstitial;
-    [OptionalWiring("the launch app-open ad, once loaded")]
+    [OptionalWiring("working state: the ad held once one has loaded")]
     public IAdObject? appOpenAd;
     public DateTime appOpenExpireTime;
     public CurrentAppState currentAppState = CurrentAppState.Foreground;
