@@ -1,3 +1,4 @@
+using Korvane.Desktop.Testing;
 using Korvane.Game;
 using Korvane.Platform;
 
@@ -62,12 +63,19 @@ public static class Program
     private static int Run(LaunchOptions options, IStore store, ILog log, DesktopSettings settings)
     {
         var engine = new Engine(store, log);
-        engine.Services.Register(settings);
+        DesktopServices.Register(engine, settings, log, watched: !options.Headless && !options.Autopilot);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var game = new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase };
+        if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(game)) is { } refusal)
+        {
+            log.Error(refusal);
+            return CommandLine.ExitFailure;
+        }
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
-        if (options.Train is int train) store.SetInt("KorvSelectedTrain", train);
-        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase });
+        if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
+        var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
+        RegisterScenes(engine, game, testScenes);
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
         {
@@ -80,9 +88,11 @@ public static class Program
         return options.Headless ? host.RunHeadless() : host.RunWindow();
     }
 
-    public static void RegisterScenes(Engine engine, GameOptions game)
+    /// <summary>The game's scenes; the window tests' own scenes only when <paramref name="testScenes"/> is set.</summary>
+    public static void RegisterScenes(Engine engine, GameOptions game, bool testScenes = false)
     {
         GameScenes.Register(engine, game);
+        if (!testScenes) return;
         DesktopTestScene.Register(engine);
         BoardTestScene.Register(engine);
     }
