@@ -65,12 +65,18 @@ public static class Program
         var engine = new Engine(store, log);
         DesktopServices.Register(engine, settings, log, watched: !options.Headless && !options.Autopilot);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var roadLevels = options.Road ? options.Levels ?? 1 : 0;
+        var game = new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase, RoadLevels = roadLevels };
+        if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(game)) is { } refusal)
+        {
+            log.Error(refusal);
+            return CommandLine.ExitFailure;
+        }
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
         if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
         var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
-        var roadLevels = options.Road ? options.Levels ?? 1 : 0;
-        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase, RoadLevels = roadLevels }, testScenes);
+        RegisterScenes(engine, game, testScenes);
         if (roadLevels > 0) RoadAutopilot.Begin(engine, roadLevels);
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
