@@ -35,7 +35,7 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = Tool("Xvfb");
         for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (!Free(n)) continue;
             var info = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -75,8 +75,53 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        try { if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); } }
+        try
+        {
+            // Asked to stop, the server removes its lock and socket; killed outright it leaves them behind.
+            if (!server.HasExited && Terminate(server.Id, SigTerm) == 0) server.WaitForExit(3000);
+            if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); }
+        }
         catch (InvalidOperationException) { }
         server.Dispose();
+    }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Terminate(int pid, int signal);
+
+    /// <summary>
+    /// A display number nobody holds. A lock left by a server that is gone (killed before it
+    /// could clean up) is cleared, so stale locks do not use up the numbers.
+    /// </summary>
+    private static bool Free(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        var socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return !File.Exists(socket);
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Alive(pid)) return false;
+            File.Delete(lockFile);
+            if (File.Exists(socket)) File.Delete(socket);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Alive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 }
