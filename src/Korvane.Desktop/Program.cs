@@ -79,13 +79,19 @@ public static class Program
     private static PreparedGame Prepare(LaunchOptions options, IStore store, ILog log, DesktopSettings settings)
     {
         var engine = new Engine(store, log);
-        engine.Services.Register(settings);
+        DesktopServices.Register(engine, settings, log, watched: !options.Headless && !options.Autopilot);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var game = new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase };
+        if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(game)) is { } refusal)
+        {
+            log.Error(refusal);
+            return CommandLine.ExitFailure;
+        }
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
         if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
         var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
-        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase }, testScenes);
+        RegisterScenes(engine, game, testScenes);
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
         {
