@@ -94,7 +94,6 @@ public static class Program
     {
         var engine = new Engine(store, log);
         DesktopServices.Register(engine, settings, log, watched: !options.Headless && !options.Autopilot);
-        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var game = GameOptionsFor(options);
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
