@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Korvane.Tests.Desktop;
 
@@ -35,7 +36,8 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = Tool("Xvfb");
         for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (!Free(n)) continue;
+            // A lock left by a server that is gone does not count: Xvfb takes such a display over.
+            if (LockOwner(n) is int owner && Alive(owner)) continue;
             var info = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -47,8 +49,10 @@ public sealed class VirtualDisplay : IDisposable
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(p, $":{n}");
+            // Ready once the lock is this server's own and its socket is there (an old socket may linger).
+            bool Up() => LockOwner(n) == p.Id && File.Exists($"/tmp/.X11-unix/X{n}");
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Up()) Thread.Sleep(20);
+            if (!p.HasExited && Up()) return new VirtualDisplay(p, $":{n}");
             if (!p.HasExited) p.Kill();
         }
         throw new InvalidOperationException("could not start Xvfb on any free display");
@@ -77,9 +81,12 @@ public sealed class VirtualDisplay : IDisposable
     {
         try
         {
-            // Asked to stop, the server removes its lock and socket; killed outright it leaves them behind.
-            if (!server.HasExited && Terminate(server.Id, SigTerm) == 0) server.WaitForExit(3000);
-            if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); }
+            // Asked to stop, the server removes its lock and socket; killed outright, it leaves them behind.
+            if (!server.HasExited && (kill(server.Id, SigTerm) != 0 || !server.WaitForExit(5000)))
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
         }
         catch (InvalidOperationException) { }
         server.Dispose();
@@ -87,41 +94,19 @@ public sealed class VirtualDisplay : IDisposable
 
     private const int SigTerm = 15;
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Terminate(int pid, int signal);
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
-    /// <summary>
-    /// A display number nobody holds. A lock left by a server that is gone (killed before it
-    /// could clean up) is cleared, so stale locks do not use up the numbers.
-    /// </summary>
-    private static bool Free(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        var socket = $"/tmp/.X11-unix/X{n}";
-        if (!File.Exists(lockFile)) return !File.Exists(socket);
-        try
-        {
-            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Alive(pid)) return false;
-            File.Delete(lockFile);
-            if (File.Exists(socket)) File.Delete(socket);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
-    private static bool Alive(int pid)
+    private static int? LockOwner(int display)
     {
         try
         {
-            using var p = Process.GetProcessById(pid);
-            return !p.HasExited;
+            var text = File.ReadAllText($"/tmp/.X{display}-lock").Trim();
+            return int.TryParse(text, out var pid) ? pid : null;
         }
-        catch (ArgumentException)
-        {
-            return false;
-        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return -1; }
     }
+
+    private static bool Alive(int pid) => pid <= 0 || kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() == 1;
 }
