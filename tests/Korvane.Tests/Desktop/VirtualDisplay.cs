@@ -35,7 +35,8 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = Tool("Xvfb");
         for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            // A lock left by a server that was killed is free: Xvfb takes such a display over.
+            if (HeldByLiveServer(n)) continue;
             var info = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -73,10 +74,32 @@ public sealed class VirtualDisplay : IDisposable
         return output;
     }
 
+    // Stopped by SIGTERM first, so the server removes its lock and socket; killed only if it hangs.
     public void Dispose()
     {
-        try { if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); } }
+        try
+        {
+            if (!server.HasExited && (kill(server.Id, SigTerm) != 0 || !server.WaitForExit(5000))) server.Kill();
+            server.WaitForExit(5000);
+        }
         catch (InvalidOperationException) { }
         server.Dispose();
+    }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    private static bool HeldByLiveServer(int display)
+    {
+        var lockFile = $"/tmp/.X{display}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{display}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 }
