@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Korvane.Tests.Desktop;
 
@@ -35,8 +36,8 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = Tool("Xvfb");
         for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            // A lock left by a server that was killed is free: Xvfb takes such a display over.
-            if (HeldByLiveServer(n)) continue;
+            // A lock left by a server that is gone does not count: Xvfb takes such a display over.
+            if (LockOwner(n) is int owner && Alive(owner)) continue;
             var info = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -48,8 +49,10 @@ public sealed class VirtualDisplay : IDisposable
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(p, $":{n}");
+            // Ready once the lock is this server's own and its socket is there (an old socket may linger).
+            bool Up() => LockOwner(n) == p.Id && File.Exists($"/tmp/.X11-unix/X{n}");
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Up()) Thread.Sleep(20);
+            if (!p.HasExited && Up()) return new VirtualDisplay(p, $":{n}");
             if (!p.HasExited) p.Kill();
         }
         throw new InvalidOperationException("could not start Xvfb on any free display");
@@ -74,13 +77,16 @@ public sealed class VirtualDisplay : IDisposable
         return output;
     }
 
-    // Stopped by SIGTERM first, so the server removes its lock and socket; killed only if it hangs.
     public void Dispose()
     {
         try
         {
-            if (!server.HasExited && (kill(server.Id, SigTerm) != 0 || !server.WaitForExit(5000))) server.Kill();
-            server.WaitForExit(5000);
+            // Asked to stop, the server removes its lock and socket; killed outright, it leaves them behind.
+            if (!server.HasExited && (kill(server.Id, SigTerm) != 0 || !server.WaitForExit(5000)))
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
         }
         catch (InvalidOperationException) { }
         server.Dispose();
@@ -88,18 +94,19 @@ public sealed class VirtualDisplay : IDisposable
 
     private const int SigTerm = 15;
 
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    private static bool HeldByLiveServer(int display)
+    private static int? LockOwner(int display)
     {
-        var lockFile = $"/tmp/.X{display}-lock";
-        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{display}");
         try
         {
-            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+            var text = File.ReadAllText($"/tmp/.X{display}-lock").Trim();
+            return int.TryParse(text, out var pid) ? pid : null;
         }
-        catch (IOException) { return true; }
-        catch (UnauthorizedAccessException) { return true; }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return -1; }
     }
+
+    private static bool Alive(int pid) => pid <= 0 || kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() == 1;
 }
