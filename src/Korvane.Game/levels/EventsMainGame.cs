@@ -27,7 +27,7 @@ public sealed class EventsMainGame : Component, IAppPauseHandler, IAppFocusHandl
         if (Engine.Input.BackKeyDown) BackKey();
     }
 
-    public void ShowPanel(GameObject obj) => obj?.SetActive(true);
+    public void ShowPanel(GameObject obj) => PanelConvention.Open(obj);
 
     public void HidePanel(GameObject obj) => obj?.SetActive(false);
 
@@ -53,5 +53,6 @@ public sealed class EventsMainGame : Component, IAppPauseHandler, IAppFocusHandl
     // On the desktop a window that loses the focus has gone to the background as far as the run is concerned.
     public void OnApplicationFocus(bool focused) => OnApplicationPause(!focused);
 
-    private static bool Showing(GameObject? panel) => panel is not null && panel.IsAlive && panel.activeSelf;
+    // A panel playing its closing animation is already closed for the back key.
+    private static bool Showing(GameObject? panel) => PanelConvention.IsShowing(panel);
 }

@@ -161,6 +161,8 @@ public sealed class FocusNavigator : Component
     private static void Gather(Transform t, List<FocusScope> into)
     {
         if (!t.gameObject.activeInHierarchy) return;
+        // A panel playing its closing animation has already given the focus back.
+        if (t.gameObject.GetComponent<CanvasGroup>() is { enabled: true, blocksRaycasts: false }) return;
         var s = t.gameObject.GetComponent<FocusScope>();
         if (s is not null && s.enabled) into.Add(s);
         for (var i = 0; i < t.childCount; i++) Gather(t.GetChild(i), into);
