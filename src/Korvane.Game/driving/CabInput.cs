@@ -61,13 +61,17 @@ public sealed class CabInput : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        if (focus is not null && focus.PanelOpen) return;
-        MoveThrottle(input);
-        MoveJunctionBar(input);
+        // With a panel open only the pause key stays the cab's: the other keys move the panel's focus.
+        var panel = focus is not null && focus.PanelOpen;
+        if (!panel)
+        {
+            MoveThrottle(input);
+            MoveJunctionBar(input);
+        }
         for (var i = 0; i < Bindings.Length; i++)
         {
             var b = Bindings[i];
-            if (!input.WentDown(b.Input)) continue;
+            if (!input.WentDown(b.Input) || (panel && b.Action != CabAction.Pause)) continue;
             switch (b.Action)
             {
                 case CabAction.Stop: Tap(stopButton); break;
