@@ -23,6 +23,7 @@ public static class CommandLine
         "  --autopilot           drive the level to the station and print its result line\n" +
         "  --train N             drive train N (1 to 3); stored as the selected train\n" +
         "  --debug               show the overlay that finishes a level with 1 to 3 stars\n" +
+        "  --frame-log PATH      write each frame's number and length in ms to PATH\n" +
         "  --help                show this text\n";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -86,6 +87,11 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, inline, arg, out var path, out err)) return Fail(o, err);
                     if (path.Length == 0) return Fail(o, "--screenshot needs a file path");
                     o = o with { ScreenshotPath = path };
+                    break;
+                case "--frame-log":
+                    if (!TakeValue(args, ref i, inline, arg, out var logPath, out err)) return Fail(o, err);
+                    if (logPath.Length == 0) return Fail(o, "--frame-log needs a file path");
+                    o = o with { FrameLogPath = logPath };
                     break;
                 default:
                     return Fail(o, $"unknown option '{args[i]}'");

@@ -31,6 +31,10 @@ public sealed class GameHost
     private readonly LaunchOptions options;
     private readonly ILog log;
     private readonly string assetsDir;
+    private readonly FrameTimes frameTimes = new();
+    private readonly DateTime launched = Process.GetCurrentProcess().StartTime;
+    private FrameLog? frameLog;
+    private long lastFrameEnd;
 
     public GameHost(Engine engine, LaunchOptions options, ILog log, string assetsDir)
     {
@@ -43,6 +47,9 @@ public sealed class GameHost
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>The lengths of the last frames, the first frame (start-up) left out.</summary>
+    public FrameTimes FrameTimes => frameTimes;
+
     public static bool HasDisplay(Func<string, string?> env) =>
         !string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"));
 
@@ -53,19 +60,20 @@ public sealed class GameHost
     {
         ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = true; engine.Quit(); };
         Console.CancelKeyPress += stop;
+        OpenFrameLog();
         try
         {
             while (!engine.QuitRequested)
             {
                 engine.Frame(HeadlessDelta);
-                Frames++;
-                if (Frames == 1) Ready();
+                FrameDone();
                 if (options.Frames is int n && Frames >= n) break;
             }
         }
         finally
         {
             Console.CancelKeyPress -= stop;
+            Finish();
         }
         return CommandLine.ExitOk;
     }
@@ -83,6 +91,7 @@ public sealed class GameHost
             return CommandLine.ExitFailure;
         }
         var exit = CommandLine.ExitOk;
+        OpenFrameLog();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -97,6 +106,7 @@ public sealed class GameHost
         finally
         {
             Raylib.CloseWindow();
+            Finish();
         }
         return exit;
     }
@@ -104,6 +114,7 @@ public sealed class GameHost
     private int Loop(SceneRenderer renderer, AudioPlayer audio)
     {
         var input = new InputReader();
+        var overlay = new FrameOverlay(renderer.Fonts);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var reportedFocus = true;
@@ -118,6 +129,7 @@ public sealed class GameHost
             // A closed window gets one more frame, so a screenshot shows what was on screen.
             if (!closing && Raylib.WindowShouldClose()) closing = true;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
 
             // Only report a lost focus after the window had it: under some window systems it starts unfocused.
             var focused = Raylib.IsWindowFocused();
@@ -151,25 +163,50 @@ public sealed class GameHost
 
             Raylib.BeginDrawing();
             engine.Frame(Frames == 0 ? 0f : dt);
-            Frames++;
-            var final = closing || engine.QuitRequested || (options.Frames is int n && Frames >= n);
+            overlay.Draw(frameTimes, now);
+            var final = closing || engine.QuitRequested || (options.Frames is int n && Frames + 1 >= n);
             if (final && options.ScreenshotPath is string path && !SaveScreenshot(path)) exit = CommandLine.ExitFailure;
             Raylib.EndDrawing();
+            FrameDone();
             audio.Update(engine.Audio);
 
-            if (Frames == 1) Ready();
             if (final) break;
         }
         return exit;
     }
 
-    private void Ready()
+    private void OpenFrameLog()
     {
-        var started = Process.GetCurrentProcess().StartTime;
-        var ms = (DateTime.Now - started).TotalMilliseconds;
+        if (options.FrameLogPath is string path) frameLog = new FrameLog(path, log);
+    }
+
+    // A frame lasts from the end of the one before to its own end (the first from launch), so
+    // the times add up to the run and include whatever waits between frames.
+    private void FrameDone()
+    {
+        var end = Stopwatch.GetTimestamp();
+        Frames++;
+        var ms = Frames == 1 ? (DateTime.Now - launched).TotalMilliseconds : Stopwatch.GetElapsedTime(lastFrameEnd, end).TotalMilliseconds;
+        lastFrameEnd = end;
+        // The overlay shows how the game runs; the wait for the first frame is start-up.
+        if (Frames > 1) frameTimes.Add((float)ms);
+        frameLog?.Write(Frames, ms);
+        if (Frames == 1) Ready(ms);
+    }
+
+    private void Ready(double ms)
+    {
         log.Info($"startup: {ms:F0} ms to the first frame");
         Console.Out.WriteLine(ReadyLine);
         Console.Out.Flush();
+    }
+
+    private void Finish()
+    {
+        frameLog?.Dispose();
+        frameLog = null;
+        var peak = ProcessMemory.PeakResidentMb();
+        if (peak > 0) log.Info($"memory: peak resident {peak:F0} MB");
     }
 
     private bool SaveScreenshot(string path)

@@ -21,6 +21,9 @@ public sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>File that gets one line per frame: its number and its length in milliseconds.</summary>
+    public string? FrameLogPath { get; init; }
+
     /// <summary>The level drives itself to the station and prints its result.</summary>
     public bool Autopilot { get; init; }
 

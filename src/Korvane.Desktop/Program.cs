@@ -42,9 +42,11 @@ public static class Program
             store = SqliteStore.Open(dataDir, log);
         }
 
+        var settings = SettingsFile.Load(dataDir, log);
+
         try
         {
-            return Run(options, store, log);
+            return Run(options, store, log, settings);
         }
         catch (Exception e)
         {
@@ -57,9 +59,10 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, IStore store, ILog log)
+    private static int Run(LaunchOptions options, IStore store, ILog log, DesktopSettings settings)
     {
         var engine = new Engine(store, log);
+        engine.Services.Register(settings);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);

@@ -30,7 +30,7 @@ public sealed class WindowTestPanel : Component
 
     protected override void Update()
     {
-        if (Engine.Input.WentDown("Space")) button?.Press();
+        if (Engine.Input.WentDown(Key.Space)) button?.Press();
         if (Engine.Input.BackKeyDown) Engine.Quit();
         spinner?.Rotate(System.Numerics.Vector3.UnitZ, 90f * Time.DeltaTime);
     }

@@ -5,48 +5,78 @@ namespace Korvane.Desktop.Input;
 
 /// <summary>
 /// Reads the mouse, keyboard and first gamepad each frame into the engine's input: the mouse
-/// is the touch (left button held = finger down), Escape is the back key, named keys and pad
-/// controls go through <see cref="KeyNames"/>. Several keys may share a name; the name is
-/// held while any of them is.
+/// is the touch (left button held = finger down), keys and pad controls go through
+/// <see cref="RaylibInputMap"/>. A key pressed and let go between two frames is still seen:
+/// the window queues every key press, and such a press is reported as down and up at once.
 /// </summary>
 public sealed class InputReader
 {
     private const int Pad = 0;
     // Stick travel below this counts as centred, so a worn stick does not drift the controls.
     private const float StickDeadZone = 0.15f;
+    private const int MaxKeyCode = 512;
+    private const int MaxQueuedPresses = 32;
 
-    private readonly HashSet<string> down = new(StringComparer.Ordinal);
-    private readonly List<string> names = new();
+    private readonly bool[] keyDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] buttonDown = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly int[] keyOfCode = new int[MaxKeyCode];
+    private readonly Key[] pressed = new Key[MaxQueuedPresses];
 
     public InputReader()
     {
-        foreach (var (_, n) in KeyNames.Keys) if (!names.Contains(n)) names.Add(n);
-        foreach (var (_, n) in KeyNames.PadButtons) if (!names.Contains(n)) names.Add(n);
+        Array.Fill(keyOfCode, -1);
+        foreach (var (code, key) in RaylibInputMap.Keys) keyOfCode[(int)code] = (int)key;
     }
 
     public void Read(InputState input)
     {
         input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
 
-        down.Clear();
-        var keys = KeyNames.Keys;
+        Array.Clear(keyDown);
+        var keys = RaylibInputMap.Keys;
         for (var i = 0; i < keys.Length; i++)
-            if (Raylib.IsKeyDown(keys[i].key)) down.Add(keys[i].name);
+            if (Raylib.IsKeyDown(keys[i].code)) keyDown[(int)keys[i].key] = true;
+        var queued = 0;
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = code > 0 && code < MaxKeyCode ? keyOfCode[code] : -1;
+            if (key >= 0 && queued < pressed.Length) pressed[queued++] = (Key)key;
+        }
+        ReportKeys(input, keyDown, pressed.AsSpan(0, queued));
 
         var pad = Raylib.IsGamepadAvailable(Pad);
+        Array.Clear(buttonDown);
+        var axes = RaylibInputMap.PadAxes;
+        for (var i = 0; i < axes.Length; i++)
+        {
+            var (code, axis) = axes[i];
+            var raw = pad ? Raylib.GetGamepadAxisMovement(Pad, code) : 0f;
+            var value = RaylibInputMap.IsTrigger(axis) ? (pad ? Trigger(raw) : 0f) : Stick(raw);
+            input.SetAxis(axis, value);
+            if (RaylibInputMap.IsTrigger(axis) && value >= RaylibInputMap.TriggerButtonPoint)
+                buttonDown[(int)RaylibInputMap.TriggerButton(axis)] = true;
+        }
         if (pad)
         {
-            var buttons = KeyNames.PadButtons;
+            var buttons = RaylibInputMap.PadButtons;
             for (var i = 0; i < buttons.Length; i++)
-                if (Raylib.IsGamepadButtonDown(Pad, buttons[i].button)) down.Add(buttons[i].name);
+                if (Raylib.IsGamepadButtonDown(Pad, buttons[i].code)) buttonDown[(int)buttons[i].button] = true;
         }
-        for (var i = 0; i < names.Count; i++) input.SetKey(names[i], down.Contains(names[i]));
+        for (var b = 0; b < buttonDown.Length; b++) input.SetButton((PadButton)b, buttonDown[b]);
+    }
 
-        input.SetAxis(KeyNames.LeftTrigger, pad ? Trigger(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger)) : 0f);
-        input.SetAxis(KeyNames.RightTrigger, pad ? Trigger(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger)) : 0f);
-        input.SetAxis(KeyNames.LeftStickX, pad ? Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX)) : 0f);
-        input.SetAxis(KeyNames.LeftStickY, pad ? Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)) : 0f);
+    /// <summary>
+    /// Reports the keys held now, and the keys pressed since the last frame: one pressed and
+    /// already let go goes down and up in this frame, so it still counts once.
+    /// </summary>
+    public static void ReportKeys(InputState input, ReadOnlySpan<bool> held, ReadOnlySpan<Key> pressedSinceLastFrame)
+    {
+        for (var i = 0; i < pressedSinceLastFrame.Length; i++)
+        {
+            var key = pressedSinceLastFrame[i];
+            if (!held[(int)key]) input.SetKey(key, true);
+        }
+        for (var k = 0; k < held.Length; k++) input.SetKey((Key)k, held[k]);
     }
 
     /// <summary>Raylib reports triggers from -1 (released) to 1 (pressed).</summary>

@@ -76,6 +76,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public int ObjectsCulled { get; private set; }
     public StaticBatcher Statics => statics;
     public UiRenderer Ui => ui;
+    public FontSet Fonts => fonts;
 
     /// <summary>When set, every draw call of a frame is also written here, for <see cref="Replay"/> (benchmark).</summary>
     public DrawRecord? Recorder

@@ -16,28 +16,28 @@ public sealed class CabInput : Component
 
     public static readonly CabBinding[] Bindings =
     {
-        new("W", CabAction.ThrottleUp),
-        new("Up", CabAction.ThrottleUp),
-        new("PadRT", CabAction.ThrottleUp, IsAxis: true),
-        new("S", CabAction.ThrottleDown),
-        new("Down", CabAction.ThrottleDown),
-        new("PadLT", CabAction.ThrottleDown, IsAxis: true),
-        new("Space", CabAction.Stop),
-        new("PadA", CabAction.Stop),
-        new("R", CabAction.Direction),
-        new("PadX", CabAction.Direction),
-        new("H", CabAction.Horn),
-        new("PadB", CabAction.Horn),
-        new("C", CabAction.Camera),
-        new("PadY", CabAction.Camera),
-        new("A", CabAction.JunctionLeft),
-        new("Left", CabAction.JunctionLeft),
-        new("PadLB", CabAction.JunctionLeft),
-        new("D", CabAction.JunctionRight),
-        new("Right", CabAction.JunctionRight),
-        new("PadRB", CabAction.JunctionRight),
-        new("P", CabAction.Pause),
-        new("PadStart", CabAction.Pause),
+        new(Key.W, CabAction.ThrottleUp),
+        new(Key.Up, CabAction.ThrottleUp),
+        new(PadAxis.RightTrigger, CabAction.ThrottleUp),
+        new(Key.S, CabAction.ThrottleDown),
+        new(Key.Down, CabAction.ThrottleDown),
+        new(PadAxis.LeftTrigger, CabAction.ThrottleDown),
+        new(Key.Space, CabAction.Stop),
+        new(PadButton.A, CabAction.Stop),
+        new(Key.R, CabAction.Direction),
+        new(PadButton.X, CabAction.Direction),
+        new(Key.H, CabAction.Horn),
+        new(PadButton.B, CabAction.Horn),
+        new(Key.C, CabAction.Camera),
+        new(PadButton.Y, CabAction.Camera),
+        new(Key.A, CabAction.JunctionLeft),
+        new(Key.Left, CabAction.JunctionLeft),
+        new(PadButton.LeftShoulder, CabAction.JunctionLeft),
+        new(Key.D, CabAction.JunctionRight),
+        new(Key.Right, CabAction.JunctionRight),
+        new(PadButton.RightShoulder, CabAction.JunctionRight),
+        new(Key.P, CabAction.Pause),
+        new(PadButton.Start, CabAction.Pause),
     };
 
     public Scrollbar? throttle;
@@ -60,7 +60,7 @@ public sealed class CabInput : Component
         for (var i = 0; i < Bindings.Length; i++)
         {
             var b = Bindings[i];
-            if (b.IsAxis || !input.WentDown(b.Input)) continue;
+            if (!input.WentDown(b.Input)) continue;
             switch (b.Action)
             {
                 case CabAction.Stop: Tap(stopButton); break;
@@ -79,7 +79,7 @@ public sealed class CabInput : Component
         for (var i = 0; i < Bindings.Length; i++)
         {
             var b = Bindings[i];
-            var amount = b.IsAxis ? Mathf.Clamp01(input.GetAxis(b.Input)) : input.IsKeyHeld(b.Input) ? 1f : 0f;
+            var amount = input.Amount(b.Input);
             if (b.Action == CabAction.ThrottleUp) up = MathF.Max(up, amount);
             else if (b.Action == CabAction.ThrottleDown) down = MathF.Max(down, amount);
         }
@@ -100,7 +100,7 @@ public sealed class CabInput : Component
         for (var i = 0; i < Bindings.Length; i++)
         {
             var b = Bindings[i];
-            if (b.IsAxis || !input.IsKeyHeld(b.Input)) continue;
+            if (b.Input.IsAxis || !input.IsHeld(b.Input)) continue;
             if (b.Action == CabAction.JunctionLeft) left = true;
             else if (b.Action == CabAction.JunctionRight) right = true;
         }

@@ -4,23 +4,33 @@ namespace Korvane.Platform;
 
 /// <summary>
 /// What the host read from the devices for this frame: the pointer (mouse or touch) in screen
-/// pixels, the back key, and named keys and axes for the input bindings. Edge flags (pressed,
-/// released, went down) hold for one frame.
+/// pixels, the back key, the keys, gamepad buttons and gamepad axes. Edge flags (pressed,
+/// released, went down, went up) hold for one frame. A press and release reported within one
+/// frame leave both edges set and the control not held, so a short press still counts once.
 /// </summary>
 public sealed class InputState
 {
-    private readonly HashSet<string> held = new(StringComparer.Ordinal);
-    private readonly HashSet<string> wentDown = new(StringComparer.Ordinal);
-    private readonly HashSet<string> wentUp = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int ButtonCount = Enum.GetValues<PadButton>().Length;
+    private static readonly int AxisCount = Enum.GetValues<PadAxis>().Length;
+
+    private readonly bool[] keyHeld = new bool[KeyCount];
+    private readonly bool[] keyDown = new bool[KeyCount];
+    private readonly bool[] keyUp = new bool[KeyCount];
+    private readonly bool[] buttonHeld = new bool[ButtonCount];
+    private readonly bool[] buttonDown = new bool[ButtonCount];
+    private readonly bool[] buttonUp = new bool[ButtonCount];
+    private readonly float[] axes = new float[AxisCount];
+    private bool anyEdge;
+    private bool backPressed;
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
-    /// <summary>The back key (Escape) went down this frame.</summary>
-    public bool BackKeyDown { get; private set; }
+    /// <summary>The back key went down this frame: Escape, or a back press from the host.</summary>
+    public bool BackKeyDown => backPressed || keyDown[(int)Key.Escape];
 
     /// <summary>Sets the pointer for the coming frame; press and release edges follow from the change.</summary>
     public void SetPointer(Vector2 position, bool down)
@@ -31,29 +41,66 @@ public sealed class InputState
         PointerHeld = down;
     }
 
-    public void PressBack() => BackKeyDown = true;
+    /// <summary>A back press that is not a key (a system back gesture, a test).</summary>
+    public void PressBack() => backPressed = true;
 
-    /// <summary>Sets a named key ("W", "Space", "PadA", ...) for the coming frame.</summary>
-    public void SetKey(string key, bool down)
+    /// <summary>Sets a key for the coming frame.</summary>
+    public void SetKey(Key key, bool down) => Set(keyHeld, keyDown, keyUp, (int)key, down);
+
+    /// <summary>Sets a gamepad button for the coming frame.</summary>
+    public void SetButton(PadButton button, bool down) => Set(buttonHeld, buttonDown, buttonUp, (int)button, down);
+
+    /// <summary>Sets a gamepad axis (-1..1 for sticks, 0..1 for triggers).</summary>
+    public void SetAxis(PadAxis axis, float value) => axes[(int)axis] = float.IsFinite(value) ? value : 0f;
+
+    public bool IsHeld(Key key) => keyHeld[(int)key];
+    public bool WentDown(Key key) => keyDown[(int)key];
+    public bool WentUp(Key key) => keyUp[(int)key];
+
+    public bool IsHeld(PadButton button) => buttonHeld[(int)button];
+    public bool WentDown(PadButton button) => buttonDown[(int)button];
+    public bool WentUp(PadButton button) => buttonUp[(int)button];
+
+    public float GetAxis(PadAxis axis) => axes[(int)axis];
+
+    /// <summary>Held, for a key or button; an axis counts as held while it reads above zero.</summary>
+    public bool IsHeld(InputControl control) => control.Kind switch
     {
-        if (down) { if (held.Add(key)) wentDown.Add(key); }
-        else if (held.Remove(key)) wentUp.Add(key);
+        InputKind.Key => keyHeld[control.Code],
+        InputKind.PadButton => buttonHeld[control.Code],
+        _ => axes[control.Code] > 0f,
+    };
+
+    /// <summary>Went down this frame, for a key or button; an axis never does.</summary>
+    public bool WentDown(InputControl control) => control.Kind switch
+    {
+        InputKind.Key => keyDown[control.Code],
+        InputKind.PadButton => buttonDown[control.Code],
+        _ => false,
+    };
+
+    /// <summary>How far a control is pushed, 0..1: an axis by its value, a key or button 1 while held.</summary>
+    public float Amount(InputControl control) =>
+        control.IsAxis ? Math.Clamp(axes[control.Code], 0f, 1f) : IsHeld(control) ? 1f : 0f;
+
+    private void Set(bool[] held, bool[] down, bool[] up, int i, bool value)
+    {
+        if (value == held[i]) return;
+        held[i] = value;
+        (value ? down : up)[i] = true;
+        anyEdge = true;
     }
-
-    public bool IsKeyHeld(string key) => held.Contains(key);
-    public bool WentDown(string key) => wentDown.Contains(key);
-    public bool WentUp(string key) => wentUp.Contains(key);
-
-    /// <summary>Sets a named analog axis (-1..1 or 0..1), such as a gamepad trigger.</summary>
-    public void SetAxis(string axis, float value) => axes[axis] = value;
-    public float GetAxis(string axis) => axes.TryGetValue(axis, out var v) ? v : 0f;
 
     internal void EndFrame()
     {
         PointerPressed = false;
         PointerReleased = false;
-        BackKeyDown = false;
-        if (wentDown.Count > 0) wentDown.Clear();
-        if (wentUp.Count > 0) wentUp.Clear();
+        backPressed = false;
+        if (!anyEdge) return;
+        anyEdge = false;
+        Array.Clear(keyDown);
+        Array.Clear(keyUp);
+        Array.Clear(buttonDown);
+        Array.Clear(buttonUp);
     }
 }

@@ -13,9 +13,9 @@ public class InputTests
         protected override void Update()
         {
             var i = Engine.Input;
-            if (i.WentDown("W")) seen.Add("W down");
-            if (i.IsKeyHeld("W")) seen.Add("W held");
-            if (i.WentUp("W")) seen.Add("W up");
+            if (i.WentDown(Key.W)) seen.Add("W down");
+            if (i.IsHeld(Key.W)) seen.Add("W held");
+            if (i.WentUp(Key.W)) seen.Add("W up");
             if (i.BackKeyDown) seen.Add("back");
             if (i.PointerPressed) seen.Add("pressed");
             if (i.PointerReleased) seen.Add("released");
@@ -27,17 +27,17 @@ public class InputTests
     {
         var w = new TestWorld();
         var r = w.Create("r").AddComponent<Reader>();
-        w.Engine.Input.SetKey("W", true);
+        w.Engine.Input.SetKey(Key.W, true);
         w.Engine.Input.PressBack();
         w.Engine.Input.SetPointer(Vector2.Zero, true);
         w.Step(1);
         Assert.Equal(new[] { "W down", "W held", "back", "pressed" }, r.seen);
         r.seen.Clear();
-        w.Engine.Input.SetKey("W", true); // still down: no new edge
+        w.Engine.Input.SetKey(Key.W, true); // still down: no new edge
         w.Step(1);
         Assert.Equal(new[] { "W held" }, r.seen);
         r.seen.Clear();
-        w.Engine.Input.SetKey("W", false);
+        w.Engine.Input.SetKey(Key.W, false);
         w.Engine.Input.SetPointer(Vector2.Zero, false);
         w.Step(1);
         Assert.Equal(new[] { "W up", "released" }, r.seen);
@@ -50,8 +50,8 @@ public class InputTests
     public void AxesReadZeroUntilSet()
     {
         var w = new TestWorld();
-        Assert.Equal(0f, w.Engine.Input.GetAxis("Throttle"));
-        w.Engine.Input.SetAxis("Throttle", 0.75f);
-        Assert.Equal(0.75f, w.Engine.Input.GetAxis("Throttle"));
+        Assert.Equal(0f, w.Engine.Input.GetAxis(PadAxis.RightTrigger));
+        w.Engine.Input.SetAxis(PadAxis.RightTrigger, 0.75f);
+        Assert.Equal(0.75f, w.Engine.Input.GetAxis(PadAxis.RightTrigger));
     }
 }

@@ -17,6 +17,7 @@ public sealed class CommandLineTests
         { "-h", new LaunchOptions { Help = true } },
         { "--level 1 --autopilot --train 3", new LaunchOptions { Level = 1, Autopilot = true, Train = 3 } },
         { "--debug --level 2", new LaunchOptions { Debug = true, Level = 2 } },
+        { "--level 1 --frame-log out/frames.txt", new LaunchOptions { Level = 1, FrameLogPath = "out/frames.txt" } },
     };
 
     [Theory]
@@ -44,6 +45,8 @@ public sealed class CommandLineTests
     [InlineData("--level 1 --train 4", "--train needs 1, 2 or 3")]
     [InlineData("--level 1 --train", "--train needs a value")]
     [InlineData("--debug=1", "takes no value")]
+    [InlineData("--frame-log", "--frame-log needs a value")]
+    [InlineData("--frame-log=", "--frame-log needs a file path")]
     public void Rejects_bad_lines_with_a_reason(string line, string reason)
     {
         var o = CommandLine.Parse(Split(line));
@@ -54,7 +57,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var option in new[] { "--data-dir DIR", "--scene N", "--level N", "--headless", "--frames N", "--screenshot PATH", "--autopilot", "--train N", "--debug", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--scene N", "--level N", "--headless", "--frames N", "--screenshot PATH", "--autopilot", "--train N", "--debug", "--frame-log PATH", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 

@@ -1,4 +1,7 @@
 using Korvane.Desktop.Input;
+using Korvane.Platform;
+using Korvane.Tests.Support;
+using Raylib_cs;
 using Xunit;
 
 namespace Korvane.Tests.Desktop;
@@ -27,14 +30,59 @@ public sealed class InputMappingTests
     }
 
     [Fact]
-    public void Every_cab_key_has_a_name_and_escape_and_f11_stay_with_the_host()
+    public void The_window_reports_every_key_button_and_axis_the_game_can_bind()
     {
-        var names = KeyNames.Keys.Select(k => k.name).ToHashSet();
-        foreach (var n in new[] { "W", "S", "A", "D", "Up", "Down", "Left", "Right", "Space", "R", "H", "C", "P", "Enter" })
-            Assert.Contains(n, names);
-        Assert.DoesNotContain(KeyNames.Keys, k => k.key is Raylib_cs.KeyboardKey.Escape or Raylib_cs.KeyboardKey.F11);
-        var pads = KeyNames.PadButtons.Select(k => k.name).ToHashSet();
-        foreach (var n in new[] { "PadA", "PadB", "PadX", "PadY", "PadLB", "PadRB", "PadStart", "PadBack" })
-            Assert.Contains(n, pads);
+        var keys = RaylibInputMap.Keys.Select(k => k.key).ToHashSet();
+        Assert.DoesNotContain(Enum.GetValues<Key>(), k => !keys.Contains(k));
+        // Triggers read as buttons from their axis.
+        var buttons = RaylibInputMap.PadButtons.Select(b => b.button)
+            .Concat(new[] { PadButton.LeftTrigger, PadButton.RightTrigger }).ToHashSet();
+        Assert.DoesNotContain(Enum.GetValues<PadButton>(), b => !buttons.Contains(b));
+        var axes = RaylibInputMap.PadAxes.Select(a => a.axis).ToHashSet();
+        Assert.DoesNotContain(Enum.GetValues<PadAxis>(), a => !axes.Contains(a));
+        // One window code never stands for two keys.
+        Assert.Equal(RaylibInputMap.Keys.Length, RaylibInputMap.Keys.Select(k => k.code).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Escape, Key.Escape)]
+    [InlineData(KeyboardKey.KpEnter, Key.Enter)]
+    [InlineData(KeyboardKey.RightShift, Key.Shift)]
+    [InlineData(KeyboardKey.Zero, Key.Digit0)]
+    [InlineData(KeyboardKey.F12, Key.F12)]
+    [InlineData(KeyboardKey.PageDown, Key.PageDown)]
+    public void Window_keys_map_to_the_game_key_of_the_same_meaning(KeyboardKey code, Key key)
+    {
+        Assert.Contains((code, key), RaylibInputMap.Keys);
+    }
+
+    private sealed class EdgeReader : Component
+    {
+        public int Downs;
+        public int Ups;
+        public bool HeldSeen;
+        protected override void Update()
+        {
+            if (Engine.Input.WentDown(Key.Space)) Downs++;
+            if (Engine.Input.WentUp(Key.Space)) Ups++;
+            if (Engine.Input.IsHeld(Key.Space)) HeldSeen = true;
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false, 0, 0, false)] // nothing happened
+    [InlineData(true, false, 1, 1, false)]  // pressed and let go between two frames
+    [InlineData(true, true, 1, 0, true)]    // pressed and still held
+    [InlineData(false, true, 1, 0, true)]   // held, the queue already drained
+    public void A_key_pressed_and_released_between_two_frames_counts_once(bool queued, bool heldNow, int downs, int ups, bool held)
+    {
+        var w = new TestWorld();
+        var r = w.Create("r").AddComponent<EdgeReader>();
+        w.Step();
+        var state = new bool[Enum.GetValues<Key>().Length];
+        state[(int)Key.Space] = heldNow;
+        InputReader.ReportKeys(w.Engine.Input, state, queued ? new[] { Key.Space } : Array.Empty<Key>());
+        w.Step();
+        Assert.Equal((downs, ups, held), (r.Downs, r.Ups, r.HeldSeen));
     }
 }

@@ -45,9 +45,9 @@ public sealed class TestSceneTests
         w.Step();
         Assert.Equal(WindowTestPanel.Grey, control.panel!.color);
 
-        w.Engine.Input.SetKey("Space", true);
+        w.Engine.Input.SetKey(Key.Space, true);
         w.Step();
-        w.Engine.Input.SetKey("Space", false);
+        w.Engine.Input.SetKey(Key.Space, false);
         w.Step();
         Assert.Equal(WindowTestPanel.Green, control.panel.color);
         Assert.Equal(1, control.Presses);

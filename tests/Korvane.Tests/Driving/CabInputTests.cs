@@ -16,7 +16,12 @@ public class CabInputTests
         public readonly Dictionary<string, int> Presses = new();
         public readonly Dictionary<string, Button> Buttons = new();
 
-        public void Key(string key, bool down) => World.Engine.Input.SetKey(key, down);
+        public void Press(InputControl control, bool down)
+        {
+            var input = World.Engine.Input;
+            if (control.Kind == InputKind.Key) input.SetKey((Key)control.Code, down);
+            else input.SetButton((PadButton)control.Code, down);
+        }
     }
 
     private static Cab Build()
@@ -65,24 +70,24 @@ public class CabInputTests
     {
         var cab = Build();
         cab.Throttle.value = start;
-        cab.Key(key, true);
+        cab.Press(Control(key), true);
         cab.World.Step(30); // half a second
         Assert.Equal(after, cab.Throttle.value, 3);
-        cab.Key(key, false);
+        cab.Press(Control(key), false);
         cab.World.Step(30);
         Assert.Equal(after, cab.Throttle.value, 3);
     }
 
     [Theory]
-    [InlineData("PadRT", 0.5f, 0.2f, 0.4f)]
-    [InlineData("PadRT", 1f, 0f, 0.4f)]
-    [InlineData("PadLT", 1f, 1f, 0.6f)]
-    [InlineData("PadLT", -1f, 0.5f, 0.5f)] // a resting trigger reads below zero on some pads
+    [InlineData("RightTrigger", 0.5f, 0.2f, 0.4f)]
+    [InlineData("RightTrigger", 1f, 0f, 0.4f)]
+    [InlineData("LeftTrigger", 1f, 1f, 0.6f)]
+    [InlineData("LeftTrigger", -1f, 0.5f, 0.5f)] // a resting trigger reads below zero on some pads
     public void GamepadTriggersMoveTheThrottleByHowFarTheyArePulled(string axis, float pulled, float start, float after)
     {
         var cab = Build();
         cab.Throttle.value = start;
-        cab.World.Engine.Input.SetAxis(axis, pulled);
+        cab.World.Engine.Input.SetAxis(Enum.Parse<PadAxis>(axis), pulled);
         cab.World.Step(30);
         Assert.Equal(after, cab.Throttle.value, 3);
     }
@@ -92,7 +97,7 @@ public class CabInputTests
     {
         var cab = Build();
         cab.World.Engine.TimeScale = 0.25f;
-        cab.Key("W", true);
+        cab.Press(Key.W, true);
         cab.World.Step(30);
         Assert.Equal(0.4f, cab.Throttle.value, 3);
     }
@@ -102,44 +107,44 @@ public class CabInputTests
     {
         var cab = Build();
         cab.Throttle.interactable = false;
-        cab.Key("W", true);
+        cab.Press(Key.W, true);
         cab.World.Step(30);
         Assert.Equal(0f, cab.Throttle.value);
     }
 
     [Theory]
     [InlineData("Space", "stop")]
-    [InlineData("PadA", "stop")]
+    [InlineData("Pad.A", "stop")]
     [InlineData("R", "direction")]
-    [InlineData("PadX", "direction")]
+    [InlineData("Pad.X", "direction")]
     [InlineData("H", "horn")]
-    [InlineData("PadB", "horn")]
+    [InlineData("Pad.B", "horn")]
     [InlineData("C", "camera")]
-    [InlineData("PadY", "camera")]
+    [InlineData("Pad.Y", "camera")]
     [InlineData("P", "pause")]
-    [InlineData("PadStart", "pause")]
+    [InlineData("Pad.Start", "pause")]
     public void AKeyTapsItsButtonOncePerPress(string key, string button)
     {
         var cab = Build();
-        cab.Key(key, true);
+        cab.Press(Control(key), true);
         cab.World.Step(20);
-        cab.Key(key, false);
+        cab.Press(Control(key), false);
         cab.World.Step();
-        cab.Key(key, true);
+        cab.Press(Control(key), true);
         cab.World.Step();
         foreach (var (name, count) in cab.Presses) Assert.Equal(name == button ? 2 : 0, count);
 
         // Like a tap, a key cannot press a button that is switched off or hidden.
-        cab.Key(key, false);
+        cab.Press(Control(key), false);
         cab.Buttons[button].interactable = false;
         cab.World.Step();
-        cab.Key(key, true);
+        cab.Press(Control(key), true);
         cab.World.Step();
         cab.Buttons[button].interactable = true;
         cab.Buttons[button].gameObject.SetActive(false);
-        cab.Key(key, false);
+        cab.Press(Control(key), false);
         cab.World.Step();
-        cab.Key(key, true);
+        cab.Press(Control(key), true);
         cab.World.Step();
         Assert.Equal(2, cab.Presses[button]);
     }
@@ -147,20 +152,24 @@ public class CabInputTests
     [Theory]
     [InlineData("A", 0f)]
     [InlineData("Left", 0f)]
-    [InlineData("PadLB", 0f)]
+    [InlineData("Pad.LeftShoulder", 0f)]
     [InlineData("D", 1f)]
     [InlineData("Right", 1f)]
-    [InlineData("PadRB", 1f)]
+    [InlineData("Pad.RightShoulder", 1f)]
     public void JunctionKeysHoldTheBarToOneSideAndReleaseItToTheMiddle(string key, float held)
     {
         var cab = Build();
-        cab.Key(key, true);
+        cab.Press(Control(key), true);
         cab.World.Step(10);
         Assert.Equal(held, cab.JunctionBar.value);
-        cab.Key(key, false);
+        cab.Press(Control(key), false);
         cab.World.Step();
         Assert.Equal(0.5f, cab.JunctionBar.value);
     }
+
+    // Cases name a key ("W") or a pad button ("Pad.A") so the table reads like the controls list.
+    private static InputControl Control(string name) =>
+        name.StartsWith("Pad.", StringComparison.Ordinal) ? Enum.Parse<PadButton>(name[4..]) : Enum.Parse<Key>(name);
 
     [Fact]
     public void TheBindingTableCoversEveryCabAction()
@@ -181,12 +190,12 @@ public class CabInputTests
             input.throttle = x.Throttle;
             input.stopButton = stop;
         });
-        f.Engine.Input.SetKey("W", true);
+        f.Engine.Input.SetKey(Key.W, true);
         f.Step(80); // the bar reaches 1 in 1.25 s
         Assert.Equal(1f, f.Throttle.value);
         Assert.True(f.Train.TrainSpeed > 0f);
-        f.Engine.Input.SetKey("W", false);
-        f.Engine.Input.SetKey("Space", true);
+        f.Engine.Input.SetKey(Key.W, false);
+        f.Engine.Input.SetKey(Key.Space, true);
         f.Step();
         Assert.Equal(TrainController.BrakeBarValue, f.Throttle.value);
     }

@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Korvane.Platform;
+
+namespace Korvane.Desktop;
+
+/// <summary>
+/// Reads and writes settings.json in the data folder. A missing file is created with the
+/// defaults. A file that cannot be read as JSON, or holds values of the wrong kind, is
+/// copied aside as settings.json.damaged-&lt;time&gt; and written again with its good values
+/// and the defaults for the rest, so the player's file is never lost and always readable.
+/// </summary>
+public static class SettingsFile
+{
+    public const string FileName = "settings.json";
+    /// <summary>A settings file is a few hundred bytes; anything this large is not one.</summary>
+    public const int MaxBytes = 256 * 1024;
+
+    public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
+
+    /// <summary>The settings of <paramref name="dataDir"/>; the defaults when there is no data folder.</summary>
+    public static DesktopSettings Load(string? dataDir, ILog log)
+    {
+        if (dataDir is null) return DesktopSettings.Defaults;
+        var path = PathIn(dataDir);
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                Write(path, DesktopSettings.Defaults, log);
+                log.Info($"settings: wrote the defaults to {path}");
+                return DesktopSettings.Defaults;
+            }
+            if (info.Length > MaxBytes)
+            {
+                log.Error($"settings: {path} is {info.Length} bytes, too large to be a settings file; using the defaults");
+                SetAside(path, log);
+                Write(path, DesktopSettings.Defaults, log);
+                return DesktopSettings.Defaults;
+            }
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"settings: cannot read {path} ({e.Message}); using the defaults");
+            return DesktopSettings.Defaults;
+        }
+
+        var result = SettingsReader.Read(text);
+        foreach (var problem in result.Problems) log.Error($"settings: {problem}");
+        foreach (var refused in result.Refused) log.Error($"settings: {refused}; treated as not configured");
+        if (result.Problems.Count > 0)
+        {
+            SetAside(path, log);
+            Write(path, result.FileValues, log);
+        }
+        else if (result.Missing.Count > 0)
+        {
+            log.Info("settings: added the default of " + string.Join(", ", result.Missing) + " to " + path);
+            Write(path, result.FileValues, log);
+        }
+        return result.Settings;
+    }
+
+    /// <summary>Writes <paramref name="settings"/> as indented JSON, through a temporary file so a crash never leaves half a file.</summary>
+    public static void Write(string path, DesktopSettings settings, ILog log)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var temp = path + ".tmp";
+            File.WriteAllBytes(temp, SettingsWriter.ToJson(settings));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"settings: cannot write {path} ({e.Message})");
+        }
+    }
+
+    private static void SetAside(string path, ILog log)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.damaged-{stamp}";
+        try
+        {
+            File.Copy(path, aside, overwrite: true);
+            log.Error($"settings: kept the damaged file as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"settings: cannot keep a copy of the damaged file ({e.Message})");
+        }
+    }
+}
