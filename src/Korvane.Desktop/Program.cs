@@ -46,7 +46,7 @@ public static class Program
 
         try
         {
-            return Run(options, store, log, settings);
+            return Run(options, store, log, settings, dataDir);
         }
         catch (Exception e)
         {
@@ -59,10 +59,12 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, IStore store, ILog log, DesktopSettings settings)
+    private static int Run(LaunchOptions options, IStore store, ILog log, DesktopSettings settings, string? dataDir)
     {
         var engine = new Engine(store, log);
         engine.Services.Register(settings);
+        using var engagement = new EngagementServices(engine, dataDir,
+            new EngagementSettings { CatalogueUrl = settings.CatalogueUrl, IconBaseUrl = settings.IconBaseUrl }, settings.StorePageUrl);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);

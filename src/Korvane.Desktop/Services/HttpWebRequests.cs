@@ -1,5 +1,5 @@
-using DecompressionMethods = System.Net.DecompressionMethods;
 using Korvane.Game;
+using DecompressionMethods = System.Net.DecompressionMethods;
 
 namespace Korvane.Desktop;
 

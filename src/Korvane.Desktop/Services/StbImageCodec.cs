@@ -13,6 +13,8 @@ public sealed class StbImageCodec : IImageCodec
 
     public DecodedImage? Decode(byte[] data)
     {
+        // The decoder fills a cut-off picture with grey instead of failing, so look for the end first.
+        if (!LooksWhole(data)) return null;
         try
         {
             var info = ImageInfo.FromStream(new MemoryStream(data, writable: false));
@@ -25,6 +27,18 @@ public sealed class StbImageCodec : IImageCodec
         {
             return null;
         }
+    }
+
+    /// <summary>A JPEG, PNG or GIF must carry its end marker near its end; other formats are taken as they are.</summary>
+    public static bool LooksWhole(ReadOnlySpan<byte> data)
+    {
+        const int Tail = 64;
+        if (data.Length < 8) return false;
+        var tail = data[Math.Max(0, data.Length - Tail)..];
+        if (data[0] == 0xFF && data[1] == 0xD8) return tail.IndexOf([(byte)0xFF, (byte)0xD9]) >= 0;
+        if (data[..8].SequenceEqual(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A })) return tail.IndexOf("IEND"u8) >= 0;
+        if (data[..3].SequenceEqual("GIF"u8)) return tail.IndexOf((byte)0x3B) >= 0;
+        return true;
     }
 
     public byte[] EncodeJpeg(DecodedImage image)

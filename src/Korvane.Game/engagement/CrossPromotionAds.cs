@@ -57,6 +57,9 @@ public sealed partial class CrossPromotionAds : Component
 
     private bool HasCache => resourcesPath.Length > 0;
 
+    /// <summary>A catalogue is cached or can be fetched now, so a panel has games to show or on the way.</summary>
+    public bool HasGamesToShow => HasCache && (File.Exists(jsonPath) || (jsonUrl.Length > 0 && InternetStatus()));
+
     /// <summary>Fills the panel from the cache at once and refreshes the cache from the server.</summary>
     public void Show(GameObject RefObj, GameObject RefButton, GameObject RefContent, GameObject? RefLoading)
     {

@@ -15,6 +15,9 @@ public sealed class ShowCrossPromoGames : Component
     public GameObject? PrototypeContent;
     public GameObject? PrototypeLoading;
 
+    /// <summary>The panel's look, hidden while there are no games to show and none on the way.</summary>
+    public GameObject? frame;
+
     protected override void OnEnable() => StartSequence(FillAtEndOfFrame());
 
     public void QuitApplication()
@@ -26,7 +29,11 @@ public sealed class ShowCrossPromoGames : Component
     {
         yield return WaitForEndOfFrame.Instance;
         var client = CrossPromotionAds.instance;
-        if (!Live(client) || PrototypeButton is null || PrototypeContent is null) yield break;
+        var live = Live(client);
+        var showsGames = live && client!.HasGamesToShow;
+        frame?.SetActive(showsGames);
+        PrototypeLoading?.SetActive(showsGames);
+        if (!live || PrototypeButton is null || PrototypeContent is null) yield break;
         client!.DestroyAll();
         client.Show(gameObject, PrototypeButton, PrototypeContent, PrototypeLoading);
     }

@@ -18,7 +18,11 @@ public static class GameScenes
     public static void Register(Engine engine, GameOptions options)
     {
         FinishLevel.Enabled = options.Debug;
-        engine.Scenes.Register(SceneList.MenuBuildIndex, "Menu", e => PlaceholderMenu.Build(e, "KORVANE"));
+        engine.Scenes.Register(SceneList.MenuBuildIndex, "Menu", e =>
+        {
+            PlaceholderMenu.Build(e, "KORVANE");
+            EngagementScenery.AddToMenu(e);
+        });
         engine.Scenes.Register(LevelsBuildIndex, SceneList.Levels, e => PlaceholderMenu.Build(e, "CHOOSE A LEVEL"));
         for (var n = 1; n <= LevelCount; n++)
         {
