@@ -86,6 +86,7 @@ public static class Program
     {
         GameScenes.Register(engine, game);
         DesktopTestScene.Register(engine);
+        BoardTestScene.Register(engine);
     }
 
     /// <summary>The build index to open first: --scene as given; --level N is level N's scene (its build index is N).</summary>

@@ -26,12 +26,14 @@ public static class PrimitiveMeshes
     public static Mesh Box()
     {
         var b = new Builder();
-        Face(b, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
-        Face(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        // Each side's u runs to the right of someone facing it (right = up x forward here), so
+        // a picture on a side, such as a board's number, reads the right way round.
+        Face(b, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(b, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
         Face(b, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
         Face(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(b, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        Face(b, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        Face(b, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         return b.Build("box");
     }
 

@@ -10,15 +10,17 @@ namespace Korvane.Desktop.Rendering;
 public static class SignTexture
 {
     public const string Prefix = "speed-sign:";
-    public const int Size = 128;
+    public const int Size = 256;
     public const int MaxDigits = 4;
 
     private const float RingRadius = 0.4f;
     private const float RingWidth = 0.13f;
-    private const float Stroke = 0.06f;
+    private const float Stroke = 0.058f;
     private const float DigitHeight = 0.34f;
-    private const float DigitWidth = 0.15f;
-    private const float DigitGap = 0.06f;
+    private const float DigitWidth = 0.14f;
+    // A one is a single stroke: it takes a narrow cell, so "100" is centred as it is seen.
+    private const float OneWidth = 0.03f;
+    private const float DigitGap = 0.085f;
     private static readonly Vector3 RingColor = new(0.86f, 0.12f, 0.1f);
     private static readonly Vector3 FigureColor = new(0.06f, 0.06f, 0.06f);
 
@@ -50,7 +52,8 @@ public static class SignTexture
         var number = NumberOf(name);
         if (number is null) return null;
         var px = new byte[Size * Size * 4];
-        var width = number.Length * DigitWidth + (number.Length - 1) * DigitGap;
+        var width = (number.Length - 1) * DigitGap;
+        foreach (var ch in number) width += CellWidth(ch);
         var left = 0.5f - width / 2f;
         var top = 0.5f - DigitHeight / 2f;
         var pixel = 1f / Size;
@@ -60,14 +63,17 @@ public static class SignTexture
                 var p = new Vector2((x + 0.5f) * pixel, (y + 0.5f) * pixel);
                 var ring = MathF.Abs(Vector2.Distance(p, new Vector2(0.5f)) - RingRadius) - RingWidth / 2f;
                 var digits = float.MaxValue;
+                var cellLeft = left;
                 for (var k = 0; k < number.Length; k++)
                 {
-                    var origin = new Vector2(left + k * (DigitWidth + DigitGap), top);
+                    var cell = new Vector2(CellWidth(number[k]), DigitHeight);
+                    var origin = new Vector2(cellLeft, top);
                     foreach (var seg in Lit[number[k] - '0'])
                     {
                         var (a, b) = Segments[seg - 'a'];
-                        digits = MathF.Min(digits, SegmentDistance(p, origin + a * new Vector2(DigitWidth, DigitHeight), origin + b * new Vector2(DigitWidth, DigitHeight)) - Stroke / 2f);
+                        digits = MathF.Min(digits, SegmentDistance(p, origin + a * cell, origin + b * cell) - Stroke / 2f);
                     }
+                    cellLeft += cell.X + DigitGap;
                 }
                 var c = Vector3.Lerp(Vector3.One, RingColor, Cover(ring, pixel));
                 c = Vector3.Lerp(c, FigureColor, Cover(digits, pixel));
@@ -79,6 +85,8 @@ public static class SignTexture
             }
         return px;
     }
+
+    private static float CellWidth(char digit) => digit == '1' ? OneWidth : DigitWidth;
 
     private static float Cover(float distance, float pixel) => Math.Clamp(0.5f - distance / pixel, 0f, 1f);
 

@@ -52,11 +52,11 @@ public sealed unsafe class TextureCache : IDisposable
                 return White;
             }
         }
-        else if ((SignTexture.Make(name) ?? ProceduralTextures.Make(name)) is byte[] px)
+        else if (Generated(name, out var size) is byte[] px)
         {
             fixed (byte* p = px)
             {
-                var image = new Image { Data = p, Width = ProceduralTextures.Size, Height = ProceduralTextures.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 tex = Raylib.LoadTextureFromImage(image);
             }
         }
@@ -72,6 +72,18 @@ public sealed unsafe class TextureCache : IDisposable
         Rlgl.TextureParameters(tex.Id, GlTextureMinFilter, GlLinearMipmapNearest);
         Rlgl.TextureParameters(tex.Id, GlTextureMagFilter, GlLinear);
         return tex;
+    }
+
+    // Board faces and the procedural surfaces are made in code, each at its own size.
+    private static byte[]? Generated(string name, out int size)
+    {
+        if (SignTexture.Make(name) is byte[] sign)
+        {
+            size = SignTexture.Size;
+            return sign;
+        }
+        size = ProceduralTextures.Size;
+        return ProceduralTextures.Make(name);
     }
 
     public void Dispose()

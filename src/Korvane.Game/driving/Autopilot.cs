@@ -9,6 +9,7 @@ namespace Korvane.Game;
 /// junction bar on the branch that leads on while the engine enters a junction, and pulls
 /// the bar to zero once the engine stands in the station's zone.
 /// </summary>
+[UpdateOrder(UpdateOrders.Input)]
 public sealed class Autopilot : Component
 {
     /// <summary>Share of the limit to run at; the shown speed must not pass the limit at a control point.</summary>
@@ -30,6 +31,9 @@ public sealed class Autopilot : Component
     public Scrollbar? junctionBar;
     public RoutePlan plan = new();
 
+    /// <summary>Plays the guided first run's hints, on the level that has them.</summary>
+    public HelpAutopilot? guide;
+
     /// <summary>Runs at full throttle and never stops: for seeing a crash at the track end.</summary>
     public bool crash;
 
@@ -50,6 +54,8 @@ public sealed class Autopilot : Component
         lastPosition = pos;
 
         SteerJunctions();
+        // Like a player, it cannot move a bar that is switched off, nor one a hint asks for.
+        if (!throttle.interactable || guide?.HoldsThrottle == true) return;
         throttle.value = crash ? 1f : ThrottleFor(TargetSpeed());
     }
 

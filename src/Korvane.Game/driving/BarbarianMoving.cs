@@ -4,6 +4,7 @@ using Korvane.Platform;
 namespace Korvane.Game;
 
 /// <summary>A scenery figure that walks back and forth along its waypoints, turning smoothly toward the next one.</summary>
+[UpdateOrder(UpdateOrders.Motion)]
 public sealed class BarbarianMoving : Component
 {
     /// <summary>Closer than this to the waypoint, the figure heads for the next one.</summary>

@@ -7,6 +7,7 @@ namespace Korvane.Game;
 /// one binding table. Keys act like taps, so a control that is switched off, hidden or not
 /// interactable ignores them just as it would ignore the pointer.
 /// </summary>
+[UpdateOrder(UpdateOrders.Input)]
 public sealed class CabInput : Component
 {
     /// <summary>Throttle bar travel per second of real time while a throttle key is held.</summary>

@@ -3,7 +3,10 @@ using Korvane.Platform;
 
 namespace Korvane.Game;
 
-/// <summary>A camera that circles the point where its target stood on the first frame.</summary>
+/// <summary>
+/// A camera that circles its target. The centre of the circle moves with the target, so a
+/// train running at any speed, on curves too, stays in the middle of the picture.
+/// </summary>
 public sealed class CameraClass : Component
 {
     public const float speedMod = 8f;
@@ -23,6 +26,17 @@ public sealed class CameraClass : Component
         transform.LookAt(point);
     }
 
-    protected override void Update() =>
+    // After the frame's updates, so the circle is centred where the train is drawn this frame.
+    protected override void LateUpdate()
+    {
+        if (target is not null)
+        {
+            // Carry the circle along with the target before turning round it.
+            var at = target.transform.position;
+            transform.position += at - point;
+            point = at;
+        }
         transform.RotateAround(point, Vector3.UnitY, OrbitRate * speedMod * Time.DeltaTime);
+        if (target is not null) transform.LookAt(point);
+    }
 }

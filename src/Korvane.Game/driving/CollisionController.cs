@@ -37,18 +37,18 @@ public sealed class CollisionController : Component, ITriggerHandler, ICollision
     public void OnTriggerEnter(Collider other)
     {
         var o = other.gameObject;
-        if (o.CompareTag("SpeedLimit"))
+        if (o.CompareTag(GameTags.SpeedLimit))
         {
             Train()?.UpdateSpeedLimit(o.name);
         }
-        else if (o.CompareTag("Junction"))
+        else if (o.CompareTag(GameTags.Junction))
         {
             if (name != EngineName && !(name == LastBodyName && TrainController.reverse)) return;
             var junction = o.GetComponent<MDJunctionControl>();
             if (junction is not null && junction.UseJunction) junction.junctionUsed = true;
             junctionToggle = true;
         }
-        else if (o.CompareTag("StopSignal"))
+        else if (o.CompareTag(GameTags.StopSignal))
         {
             if (name != EngineName) return;
             if (o.transform.childCount < 2)
@@ -63,7 +63,7 @@ public sealed class CollisionController : Component, ITriggerHandler, ICollision
             StartSequence(HidingXp());
             train.SetXp(left < 0 ? 0 : left);
         }
-        else if (o.CompareTag("StartSmallTrain"))
+        else if (o.CompareTag(GameTags.StartSmallTrain))
         {
             SmallTrainCollision.SetTrainSpeed(smallTrain, SmallTrainStartSpeed, SmallTrainCars);
         }
@@ -71,7 +71,7 @@ public sealed class CollisionController : Component, ITriggerHandler, ICollision
 
     public void OnTriggerStay(Collider other)
     {
-        if (!other.gameObject.CompareTag("Junction")) return;
+        if (!other.gameObject.CompareTag(GameTags.Junction)) return;
         inJunction = true;
         var junction = other.gameObject.GetComponent<MDJunctionControl>();
         // Hold the choice made on entry while any part of the train is inside.
@@ -80,7 +80,7 @@ public sealed class CollisionController : Component, ITriggerHandler, ICollision
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.gameObject.CompareTag("Junction")) return;
+        if (!other.gameObject.CompareTag(GameTags.Junction)) return;
         if ((name == EngineName && TrainController.reverse) || (name == LastBodyName && TrainController.forward))
         {
             junctionToggle = false;
@@ -96,11 +96,19 @@ public sealed class CollisionController : Component, ITriggerHandler, ICollision
     public void OnCollisionEnter(Collider other)
     {
         var o = other.gameObject;
-        if (!o.CompareTag("TrackEnd")) return;
+        if (o.CompareTag(GameTags.TrackEnd)) Crash(o);
+    }
+
+    /// <summary>
+    /// The train has hit something solid (a buffer stop, the other train): the other train
+    /// stops, the explosion goes off where it hit, and the run ends crashed.
+    /// </summary>
+    public void Crash(GameObject hit)
+    {
         SmallTrainCollision.SetTrainSpeed(smallTrain, 0f, SmallTrainCars);
         if (explosion is not null)
         {
-            explosion.transform.position = o.transform.position + ExplosionOffset;
+            explosion.transform.position = hit.transform.position + ExplosionOffset;
             explosion.GetComponent<ParticleEffect>()?.Play();
         }
         TrainController.crashed = true;
@@ -111,7 +119,7 @@ public sealed class CollisionController : Component, ITriggerHandler, ICollision
 
     public void OnCollisionStay(Collider other)
     {
-        if (!other.gameObject.CompareTag("ReachedStation")) return;
+        if (!other.gameObject.CompareTag(GameTags.ReachedStation)) return;
         // The train has to stand while touching the station.
         if (TrainController.trainStopped && !TrainController.gameOverStatus) Train()?.GameOver();
     }

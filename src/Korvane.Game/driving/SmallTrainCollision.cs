@@ -15,11 +15,24 @@ public sealed class SmallTrainCollision : Component, ICollisionHandler
     public GameObject? smallTrain;
     public GameObject[] signalChange = Array.Empty<GameObject>();
 
-    protected override void Start() => signalChange = Engine.FindGameObjectsWithTag("SignalChange");
+    protected override void Start() => signalChange = Engine.FindGameObjectsWithTag(GameTags.SignalChange);
 
     public void OnCollisionEnter(Collider other)
     {
-        if (other.gameObject.CompareTag("Coachs")) SetTrainSpeed(smallTrain, 0f, CarsStoppedOnContact);
+        var o = other.gameObject;
+        if (!o.CompareTag(GameTags.Coach)) return;
+        SetTrainSpeed(smallTrain, 0f, CarsStoppedOnContact);
+        // Trains do not pass through each other: running into this one ends a run still going.
+        if (TrainController.gameOverStatus) return;
+        var crash = o.GetComponent<CollisionController>() ?? PlayersCollisions();
+        crash?.Crash(gameObject);
+    }
+
+    // A middle coach carries no contact rules of its own; the engine's speak for the whole train.
+    private static CollisionController? PlayersCollisions()
+    {
+        var train = TrainController.instance;
+        return Live(train) ? train!.engine?.GetComponent<CollisionController>() : null;
     }
 
     public void OnCollisionStay(Collider other) { }
@@ -27,7 +40,7 @@ public sealed class SmallTrainCollision : Component, ICollisionHandler
     public void OnCollisionExit(Collider other)
     {
         // The last car has passed the signal: show clear.
-        if (other.gameObject.CompareTag("SignalChange") && name == LastBodyName) SetSignal(other.gameObject, true);
+        if (other.gameObject.CompareTag(GameTags.SignalChange) && name == LastBodyName) SetSignal(other.gameObject, true);
     }
 
     /// <summary>The other train reached the end of its route: every signal shows stop.</summary>

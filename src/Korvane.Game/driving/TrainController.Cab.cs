@@ -9,7 +9,8 @@ public sealed partial class TrainController
     /// <summary>The brake: halts the coaches for this frame and pulls the bar to just above zero.</summary>
     public void StopTrain()
     {
-        if (TrainSpeed > BrakeClipSpeed) engineAudio?.PlayOneShot(brackClip);
+        // Squeals backing up too: the speed is signed, the squeal is about how fast.
+        if (MathF.Abs(TrainSpeed) > BrakeClipSpeed) engineAudio?.PlayOneShot(brackClip);
         if (speedbar is not null) speedbar.value = BrakeBarValue;
         StopCoaches();
     }

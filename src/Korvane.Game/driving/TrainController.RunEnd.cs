@@ -40,7 +40,8 @@ public sealed partial class TrainController
     /// <summary>A control point passed within the limit, in forward gear, before the end earns XP.</summary>
     public void OnCPPointReached()
     {
-        if (TrainSpeed * ShownSpeedFactor <= CurrentSpeedLimit() && !gameOver && forward)
+        // Judged on the number the player sees, as the speed colour is.
+        if (ShownSpeed(TrainSpeed) <= CurrentSpeedLimit() && !gameOver && forward)
             SetXp(CurrentXp() + ControlPointXp);
     }
 

@@ -15,27 +15,30 @@ public sealed partial class TrainController
     {
         if (Store.GetInt("RateUs") == 1) Rateuspanel?.SetActive(false);
 
-        // A bar that the scene starts disabled sounds the start horn on the first frame.
-        if (speedbar is not null && !speedbar.interactable) engineAudio?.PlayOneShot(horn1);
+        // A bar that the scene starts disabled sounds the start horn on the first frame. While
+        // a hint of the guided run holds the bar off, it stays off and stays quiet.
+        var held = Help.instance is { IsAlive: true, HoldsThrottleBar: true };
+        if (!held && speedbar is not null && !speedbar.interactable) engineAudio?.PlayOneShot(horn1);
         if (Store.GetInt("KorvAudio") == 1 && engineAudio is not null) engineAudio.volume = engineSpeed;
-        if (speedbar is not null) speedbar.interactable = true;
+        if (!held && speedbar is not null) speedbar.interactable = true;
 
         var bar = speedbar?.value ?? 0f;
         if (StepThrottle(bar, ref engineSpeed, Engine.TimeScale != 0f)) DriveCoaches();
 
         TurnWheels();
 
-        // Signed on purpose: in reverse the speed is never positive, so it ends every frame at 0.
-        if (TrainSpeed < DeadBand) TrainSpeed = 0f;
+        // The band is on the magnitude: in reverse the speed is negative and still a speed.
+        if (MathF.Abs(TrainSpeed) < DeadBand) TrainSpeed = 0f;
 
+        // The colour follows the number on screen, so a shown 60 under a 60 limit is not red.
         if (speedText is not null)
-            speedText.color = TrainSpeed * ShownSpeedFactor > CurrentSpeedLimit() ? SpeedingColor : NormalSpeedColor;
+            speedText.color = ShownSpeed(TrainSpeed) > CurrentSpeedLimit() ? SpeedingColor : NormalSpeedColor;
 
         if (gameTime <= 0f) gameOver = true;
         if (gameOver && !gameOverStatus) GameOver();
 
-        bar = speedbar?.value ?? 0f;
-        if (TrainSpeed == 0f || bar == 0f)
+        // Standing is the speed alone: a train rolling with the bar at zero, or backing up, still moves.
+        if (TrainSpeed == 0f)
         {
             trainStopped = true;
             SetBodyConstraints(RigidbodyConstraints.FreezeAll);
@@ -50,22 +53,19 @@ public sealed partial class TrainController
     }
 
     /// <summary>
-    /// One frame of the throttle chasing the bar: down by <see cref="ThrottleStepDown"/> while
-    /// above <see cref="ThrottleRest"/>, up by <see cref="ThrottleStepUp"/> otherwise; nothing
-    /// while the bar sits exactly at the level or game time stands. True when the level moved.
+    /// One frame of the throttle chasing the bar: down by <see cref="ThrottleStepDown"/>, up by
+    /// <see cref="ThrottleStepUp"/>, never past the bar, so a level that reaches the bar stays
+    /// there; nothing while game time stands. True when the level moved.
     /// </summary>
     public static bool StepThrottle(float bar, ref float level, bool timeRuns)
     {
         if (bar == level || !timeRuns) return false;
-        if (bar < level)
-        {
-            if (level <= ThrottleRest) return false;
-            level -= ThrottleStepDown;
-            return true;
-        }
-        level += ThrottleStepUp;
+        level = bar < level ? MathF.Max(level - ThrottleStepDown, bar) : MathF.Min(level + ThrottleStepUp, bar);
         return true;
     }
+
+    /// <summary>The whole km/h shown for a signed speed: its magnitude, truncated.</summary>
+    public static int ShownSpeed(float trainSpeed) => (int)(MathF.Abs(trainSpeed) * ShownSpeedFactor);
 
     /// <summary>Gives every coach the speed of the current level in the current gear.</summary>
     private void DriveCoaches()
@@ -85,7 +85,7 @@ public sealed partial class TrainController
             }
             else if (reverse)
             {
-                // The follower keeps the magnitude, so a small negative level still creeps backward.
+                // The follower keeps the magnitude; its direction says which way the coaches go.
                 follower.direction = FollowDirection.Backward;
                 follower.speed = reverseSpeedHandler * k * -engineSpeed;
                 TrainSpeed = -follower.speed;
@@ -145,7 +145,7 @@ public sealed partial class TrainController
     private void ShowSpeed()
     {
         if (speedText is null) return;
-        var shown = (int)(TrainSpeed * ShownSpeedFactor);
+        var shown = ShownSpeed(TrainSpeed);
         // Format only on change: the text is read every frame but rarely changes.
         if (shown == shownSpeed && ReferenceEquals(speedText.text, shownSpeedText)) return;
         shownSpeed = shown;

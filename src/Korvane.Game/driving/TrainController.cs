@@ -15,9 +15,7 @@ public sealed partial class TrainController : Component
     public const float ThrottleStepUp = 0.002f;
     /// <summary>Throttle level lost per frame while the bar is below it.</summary>
     public const float ThrottleStepDown = 0.01f;
-    /// <summary>The level stops falling at or below this, so it rests just off zero.</summary>
-    public const float ThrottleRest = 0.005f;
-    /// <summary>Speeds below this count as standing.</summary>
+    /// <summary>Speeds whose magnitude is below this count as standing.</summary>
     public const float DeadBand = 0.2f;
     /// <summary>Where the brake leaves the bar: just above zero, so the coaches ease down.</summary>
     public const float BrakeBarValue = 0.0003f;
@@ -42,8 +40,8 @@ public sealed partial class TrainController : Component
     public static readonly Color SpeedingColor = new(1f, 0f, 0f, 1f);
     public static readonly Color NormalSpeedColor = new(1f, 0.9f, 0.52f, 1f);
 
-    public const string CoachTag = "Coachs";
-    public const string WheelTag = "Wheel";
+    public const string CoachTag = GameTags.Coach;
+    public const string WheelTag = GameTags.Wheel;
     public const string WheelClip = "Take 001";
 
     // ---- class-wide state ----------------------------------------------------------------

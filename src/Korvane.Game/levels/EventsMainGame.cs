@@ -7,6 +7,7 @@ namespace Korvane.Game;
 /// background into presses of the right button. A panel counts as showing while its own
 /// active flag is set; a panel or button the scene did not wire counts as hidden or absent.
 /// </summary>
+[UpdateOrder(UpdateOrders.Input)]
 public sealed class EventsMainGame : Component, IAppPauseHandler
 {
     public static EventsMainGame? instance;

@@ -14,4 +14,10 @@ public sealed class GameOptions
 
     /// <summary>The autopilot takes the wrong branch and does not brake (to see a crash).</summary>
     public bool AutopilotCrash { get; init; }
+
+    /// <summary>Level scenes get their ground, trees and hills; tests leave them out, as they cost most of a build.</summary>
+    public bool Landscape { get; init; } = true;
+
+    /// <summary>The level's music source gets its tune; without it the source stays, silent, so its volume rules still hold.</summary>
+    public bool Music { get; init; } = true;
 }

@@ -15,10 +15,19 @@ public static class GameScenes
     /// <summary>Build index of the garage and level map scene (no level number).</summary>
     public const int LevelsBuildIndex = LevelCount + 1;
 
-    public static void Register(Engine engine, GameOptions options)
+    /// <summary>Registers the game's scenes, each level read from its file when it is opened.</summary>
+    public static void Register(Engine engine, GameOptions options) =>
+        Register(engine, options, number => LevelLoader.Load(LevelPath(options, number), "assets/levels/" + LevelLoader.FileName(number)));
+
+    /// <summary>
+    /// Registers the game's scenes with levels from <paramref name="levelOf"/> (the tests' levels
+    /// built in code). <paramref name="built"/> sees each level scene once it is built and wired,
+    /// before anything in it wakes.
+    /// </summary>
+    public static void Register(Engine engine, GameOptions options, Func<int, LevelFile> levelOf, Action<LevelSceneBuilder>? built = null)
     {
         FinishLevel.Enabled = options.Debug;
-        engine.Scenes.Register(SceneList.MenuBuildIndex, "Menu", e =>
+        engine.Scenes.Register(SceneList.MenuBuildIndex, SceneList.Menu, e =>
         {
             PlaceholderMenu.Build(e, "KORVANE");
             EngagementScenery.AddToMenu(e);
@@ -27,17 +36,15 @@ public static class GameScenes
         for (var n = 1; n <= LevelCount; n++)
         {
             var number = n;
-            engine.Scenes.Register(n, "GamePlay" + n, e => BuildLevel(e, options, number));
+            engine.Scenes.Register(n, SceneList.LevelName(n), e =>
+            {
+                var builder = LevelSceneBuilder.Build(e, levelOf(number), options);
+                built?.Invoke(builder);
+            });
         }
     }
 
     /// <summary>The path of level <paramref name="number"/>'s file.</summary>
     public static string LevelPath(GameOptions options, int number) =>
         Path.Combine(options.AssetsDir, "levels", LevelLoader.FileName(number));
-
-    private static void BuildLevel(Engine engine, GameOptions options, int number)
-    {
-        var level = LevelLoader.Load(LevelPath(options, number), "assets/levels/" + LevelLoader.FileName(number));
-        LevelSceneBuilder.Build(engine, level, options);
-    }
 }

@@ -27,7 +27,7 @@ public sealed partial class LevelSceneBuilder
                     BuildSignalChange(c);
                     break;
                 case LevelSmallTrainStart st:
-                    TrackBox("StartSmallTrain", "StartSmallTrain", st.At, st.BoxSize, trigger: true);
+                    TrackBox("StartSmallTrain", GameTags.StartSmallTrain, st.At, st.BoxSize, trigger: true);
                     break;
                 case LevelStation st:
                     BuildStation(st);
@@ -39,7 +39,7 @@ public sealed partial class LevelSceneBuilder
                     BuildFigure(f, figures++);
                     break;
                 case LevelHelpTrigger h:
-                    TrackBox(h.Name, "Untagged", h.At, h.BoxSize, trigger: true);
+                    helpTriggers.Add(TrackBox(h.Name, GameTags.Untagged, h.At, h.BoxSize, trigger: true));
                     break;
             }
         }
@@ -57,7 +57,7 @@ public sealed partial class LevelSceneBuilder
     private GameObject BuildStopSignal(TrackPlacement at, Vector3 size, bool clear)
     {
         var pose = Pose(at);
-        var sig = TrackObjectModels.Signal(engine, "StopSignal", pose.Position, pose.Rotation, clear, secondHead: false);
+        var sig = TrackObjectModels.Signal(engine, GameTags.StopSignal, pose.Position, pose.Rotation, clear, secondHead: false);
         for (var i = 0; i < sig.transform.childCount; i++) ShiftSideways(sig.transform.GetChild(i));
         AddTrigger(sig, size);
         return sig;
@@ -67,7 +67,7 @@ public sealed partial class LevelSceneBuilder
     {
         var pose = Pose(c.At);
         var clear = c.Initial == SignalState.Green;
-        var sig = TrackObjectModels.Signal(engine, "SignalChange", pose.Position, pose.Rotation, clear, secondHead: c.StopSignal is null);
+        var sig = TrackObjectModels.Signal(engine, GameTags.SignalChange, pose.Position, pose.Rotation, clear, secondHead: c.StopSignal is null);
         for (var i = 0; i < sig.transform.childCount; i++) ShiftSideways(sig.transform.GetChild(i));
         // Solid, so the other train's last car leaving it ends a collision.
         AddBox(sig, c.BoxSize, trigger: false);
@@ -85,7 +85,7 @@ public sealed partial class LevelSceneBuilder
         var centre = st.CentreOn(spline);
         TrackObjectModels.Station(engine, centre.Position, centre.Rotation, st.Length, "Korvane");
         var zone = engine.CreateObject("ReachedStation");
-        zone.tag = "ReachedStation";
+        zone.tag = GameTags.ReachedStation;
         zone.transform.SetPositionAndRotation(centre.Position, centre.Rotation);
         AddBox(zone, st.BoxSize, trigger: false);
     }
@@ -94,7 +94,7 @@ public sealed partial class LevelSceneBuilder
     {
         var pose = Pose(te.At);
         var stop = TrackObjectModels.BufferStop(engine, pose.Position + new Vector3(0, TrackMesh.RailTop - 0.4f, 0), pose.Rotation);
-        stop.tag = "TrackEnd";
+        stop.tag = GameTags.TrackEnd;
         AddBox(stop, te.BoxSize, trigger: false);
     }
 

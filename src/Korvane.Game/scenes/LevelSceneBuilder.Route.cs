@@ -73,7 +73,7 @@ public sealed partial class LevelSceneBuilder
 
     private void BuildHelpers()
     {
-        engine.CreateObject("InterstitialAds").AddComponent<InterstitialAds>();
+        Ads = engine.CreateObject("InterstitialAds").AddComponent<InterstitialAds>();
         var overlay = engine.CreateObject("FinishLevel");
         FinishLevel.AddIfEnabled(overlay, level.BuildIndex < 10 ? level.BuildIndex + 1 : 0);
         if (!options.Autopilot) return;
@@ -82,6 +82,13 @@ public sealed partial class LevelSceneBuilder
         pilot.plan = Plan;
         pilot.crash = options.AutopilotCrash;
         pilot.junctionBar = Screen.JunctionBar;
+        if (Guide is not null && GuideScreen is not null)
+        {
+            var guide = pilot.gameObject.AddComponent<HelpAutopilot>();
+            guide.help = Guide;
+            guide.screen = GuideScreen;
+            pilot.guide = guide;
+        }
         engine.CreateObject("AutopilotReport").AddComponent<AutopilotReport>().train = Train;
     }
 }

@@ -4,6 +4,8 @@ namespace Korvane.Game;
 
 public sealed partial class LevelSceneBuilder
 {
+    private readonly List<CollisionController> collisions = new();
+
     private void BuildScreen()
     {
         var s = Screen = DrivingScreen.Build(engine);
@@ -32,6 +34,7 @@ public sealed partial class LevelSceneBuilder
         foreach (var named in Parts.NamedColliders)
         {
             var c = named.AddComponent<CollisionController>();
+            collisions.Add(c);
             c.smallTrain = SmallTrain;
             c.explosion = explosion;
             c.collisionCamera = crashCamera;

@@ -126,7 +126,7 @@ public sealed partial class LevelSceneBuilder
         train.hornAudio = hornObj.AddComponent<AudioSource>();
         var music = engine.CreateObject("LevelMusic");
         var musicSource = music.AddComponent<AudioSource>();
-        musicSource.clip = GameSounds.LevelMusic;
+        if (options.Music) musicSource.clip = GameSounds.LevelMusic;
         musicSource.loop = true;
         musicSource.playOnAwake = true;
         train.canvasBgAudioSource = musicSource;

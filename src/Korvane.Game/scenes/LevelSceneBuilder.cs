@@ -33,8 +33,17 @@ public sealed partial class LevelSceneBuilder
     public TrainParts Parts { get; private set; } = null!;
     public GameObject? SmallTrain { get; private set; }
     public RoutePlan Plan { get; private set; } = new();
+    public InterstitialAds Ads { get; private set; } = null!;
 
     public IReadOnlyDictionary<string, Spline> Splines => splines;
+
+    /// <summary>The views the camera button steps through: main, far, front, back.</summary>
+    public IReadOnlyList<GameObject> Cameras => cameras;
+    public GameObject CrashCamera => crashCamera;
+    public GameObject Explosion => explosion;
+
+    /// <summary>The contact rules on the train's named colliders ("Engine", "LastBody", "EngineLight").</summary>
+    public IReadOnlyList<CollisionController> Collisions => collisions;
 
     /// <summary>Builds the whole scene into <paramref name="engine"/> (call from a scene builder).</summary>
     public static LevelSceneBuilder Build(Engine engine, LevelFile level, GameOptions options)
@@ -45,6 +54,7 @@ public sealed partial class LevelSceneBuilder
         b.BuildOtherTrain();
         b.BuildPlayerTrain();
         b.BuildScreen();
+        b.BuildGuidedRun();
         b.BuildRoutePlan();
         b.BuildHelpers();
         return b;
@@ -87,7 +97,7 @@ public sealed partial class LevelSceneBuilder
         var rr = railObj.AddComponent<MeshRenderer>();
         rr.mesh = rails.ToMesh("rails");
         rr.material = Landscape.VertexColored;
-        Landscape.Build(engine, new List<Spline>(splines.Values), min, max, level.BuildIndex * 7919 + 17);
+        if (options.Landscape) Landscape.Build(engine, new List<Spline>(splines.Values), min, max, level.BuildIndex * 7919 + 17);
     }
 
     private bool IsBranchStart(string trackId)
@@ -104,7 +114,7 @@ public sealed partial class LevelSceneBuilder
         line.Connect(j.Point, branch, j.BranchPoint);
         var pose = j.TriggerAt.Resolve(splines[j.TriggerAt.Track]);
         var obj = engine.CreateObject("Junction " + j.Id);
-        obj.tag = "Junction";
+        obj.tag = GameTags.Junction;
         obj.transform.SetPositionAndRotation(pose.Position, pose.Rotation);
         AddTrigger(obj, j.TriggerSize);
         var control = obj.AddComponent<MDJunctionControl>();

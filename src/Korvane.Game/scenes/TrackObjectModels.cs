@@ -15,6 +15,10 @@ public static class TrackObjectModels
     private static readonly Material RedLamp = new("red lamp", new Color(1f, 0.18f, 0.12f)) { unlit = true };
     private static readonly Material GreenLamp = new("green lamp", new Color(0.25f, 1f, 0.35f)) { unlit = true };
     private static readonly Material BoardPost = new("board post", new Color(0.55f, 0.56f, 0.58f));
+
+    /// <summary>Side of a speed board's face and the height of its centre: big enough to read well before the train is there.</summary>
+    public const float BoardSize = 2.4f;
+    public const float BoardCentre = 3.9f;
     private static readonly Material Buffer = new("buffer", new Color(0.85f, 0.15f, 0.12f));
     private static readonly Material BufferStripe = new("buffer stripe", new Color(0.95f, 0.95f, 0.92f));
     private static readonly Material Platform = new("platform", new Color(0.72f, 0.70f, 0.66f));
@@ -33,7 +37,7 @@ public static class TrackObjectModels
     /// </summary>
     public static GameObject Signal(Engine engine, string tag, Vector3 at, Quaternion facing, bool clear, bool secondHead)
     {
-        var sig = engine.CreateObject(tag == "SignalChange" ? "SignalChange" : "StopSignal");
+        var sig = engine.CreateObject(tag == GameTags.SignalChange ? GameTags.SignalChange : GameTags.StopSignal);
         sig.tag = tag;
         sig.transform.SetPositionAndRotation(at, facing);
         var mast = engine.CreateObject("Mast", sig.transform);
@@ -61,15 +65,17 @@ public static class TrackObjectModels
     public static GameObject SpeedBoard(Engine engine, Vector3 at, Quaternion facing, string limit1, string limit2, string limit3)
     {
         var board = engine.CreateObject("SpeedLimit");
-        board.tag = "SpeedLimit";
+        board.tag = GameTags.SpeedLimit;
         board.transform.SetPositionAndRotation(at, facing);
         foreach (var limit in new[] { limit1, limit2, limit3 })
         {
             var face = engine.CreateObject(limit, board.transform);
-            Part(engine, "post", face.transform, new Vector3(0, 1.6f, 0), new Vector3(0.14f, 3.2f, 0.14f), BoardPost);
-            var sign = Part(engine, "face", face.transform, new Vector3(0, 3.4f, -0.1f), new Vector3(1.5f, 1.5f, 0.08f),
-                new Material("speed sign " + limit, Color.White, "speed-sign:" + limit));
+            Part(engine, "post", face.transform, new Vector3(0, BoardCentre / 2, 0), new Vector3(0.16f, BoardCentre, 0.16f), BoardPost);
+            var sign = Part(engine, "face", face.transform, new Vector3(0, BoardCentre, -0.14f), new Vector3(BoardSize, BoardSize, 0.08f),
+                new Material("speed sign " + limit, Color.White, "speed-sign:" + limit) { unlit = true });
             sign.name = "face";
+            // A plain back, as on a real board: seen from behind (the back view) there is no number to misread.
+            Part(engine, "back", face.transform, new Vector3(0, BoardCentre, -0.06f), new Vector3(BoardSize, BoardSize, 0.08f), BoardPost);
             face.SetActive(false);
         }
         return board;

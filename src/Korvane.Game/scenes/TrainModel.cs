@@ -37,7 +37,7 @@ public static class TrainModel
         }
         foreach (var car in parts.Cars)
         {
-            if (player) car.tag = "Coachs";
+            if (player) car.tag = GameTags.Coach;
             car.AddComponent<Rigidbody>().isKinematic = true;
             var col = car.AddComponent<BoxCollider>();
             col.center = new Vector3(0, 2.1f, 0);
@@ -108,7 +108,7 @@ public static class TrainModel
             foreach (var dz in new[] { -0.75f, 0.75f })
             {
                 var wheel = engine.CreateObject("wheelset", car);
-                wheel.tag = "Wheel";
+                wheel.tag = GameTags.Wheel;
                 wheel.transform.localPosition = new Vector3(0, WheelDiameter / 2 - 0.1f, z + dz);
                 wheel.AddComponent<LegacyAnimation>().AddClip(WheelSpin).speed = 0f;
                 var set = new PartMesh();

@@ -5,6 +5,7 @@ namespace Korvane.Platform;
 /// clip. Each time the animator is enabled it starts over from the entry state with its
 /// parameters cleared, so a panel shown again plays its opening state.
 /// </summary>
+[UpdateOrder(UpdateOrders.Presentation)]
 public sealed class Animator : Component
 {
     private readonly Dictionary<string, int> parameters = new(StringComparer.Ordinal);

@@ -1,6 +1,7 @@
 namespace Korvane.Platform;
 
 /// <summary>Plays named clips directly, each at its own speed (wheels turning with the train).</summary>
+[UpdateOrder(UpdateOrders.Presentation)]
 public sealed class LegacyAnimation : Component
 {
     private readonly List<AnimationState> states = new(1);

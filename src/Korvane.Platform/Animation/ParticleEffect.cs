@@ -7,6 +7,7 @@ namespace Korvane.Platform;
 /// ground, slowed by drag, pulled by gravity, fading from the start to the end colour.
 /// Deterministic for a given seed so tests and screenshots repeat.
 /// </summary>
+[UpdateOrder(UpdateOrders.Presentation)]
 public sealed class ParticleEffect : Component
 {
     private Particle[] particles = Array.Empty<Particle>();

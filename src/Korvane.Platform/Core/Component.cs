@@ -12,6 +12,8 @@ namespace Korvane.Platform;
 /// GUI pass (<see cref="IGuiHandler"/>);</item>
 /// <item><see cref="OnDisable"/> when disabled or deactivated, <see cref="OnDestroy"/> when destroyed.</item>
 /// </list>
+/// Within each pass, components run by their type's <see cref="UpdateOrderAttribute"/> (lower
+/// first, see <see cref="UpdateOrders"/>), and in creation order within one order.
 /// Pointer, app pause and app focus events arrive at the start of the frame through the
 /// capability interfaces. Timed sequences started here end when the object is deactivated
 /// or destroyed.
@@ -23,6 +25,9 @@ public abstract class Component
     internal bool started;
     internal bool destroyed;
     internal bool enabledCalled;
+    // Where the per-frame passes put it: the type's stated order, then when it joined the world.
+    internal int updateOrder;
+    internal long creationIndex;
 
     public GameObject gameObject { get; internal set; } = null!;
     public Transform transform => gameObject.transform;

@@ -15,6 +15,8 @@ namespace Korvane.Platform;
 /// <item>sequences waiting for the end of the frame;</item>
 /// <item>deferred work: destroyed objects removed, a requested scene load carried out.</item>
 /// </list>
+/// Each pass of fixed updates, updates and after-updates runs its components by their type's
+/// stated update order, then by creation order (<see cref="UpdateOrders"/>).
 /// Creating an engine kills every object of the previous one, so static "live instance"
 /// checks in game classes see them dead.
 /// </summary>
@@ -27,10 +29,11 @@ public sealed class Engine
 
     internal readonly List<GameObject> objects = new(256);
     internal readonly List<Component> components = new(512);
-    // Subsets of components in the same order, so the passes skip types that leave a callback empty.
-    private readonly List<Component> updaters = new(128);
-    private readonly List<Component> lateUpdaters = new(32);
-    private readonly List<Component> fixedUpdaters = new(32);
+    // Subsets of components in update order, so the passes skip types that leave a callback empty.
+    private readonly OrderedComponents updaters = new(128);
+    private readonly OrderedComponents lateUpdaters = new(32);
+    private readonly OrderedComponents fixedUpdaters = new(32);
+    private long nextCreationIndex;
     internal readonly List<Component> guiHandlers = new(8);
     private readonly List<Component> pendingStart = new(256);
     private readonly List<GameObject> destroyQueue = new(16);
@@ -256,8 +259,9 @@ public sealed class Engine
     }
 
     // Components added during a pass wait for the next one; the lists only shrink between frames.
-    private void RunPass(List<Component> list, FrameCallback callback)
+    private void RunPass(OrderedComponents list, FrameCallback callback)
     {
+        list.SortIfNeeded();
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
@@ -349,7 +353,10 @@ public sealed class Engine
     {
         components.Add(c);
         startsDue = true;
-        var callbacks = FrameCallbacks.Of(c.GetType());
+        var type = c.GetType();
+        c.updateOrder = FrameCallbacks.OrderOf(type);
+        c.creationIndex = nextCreationIndex++;
+        var callbacks = FrameCallbacks.Of(type);
         if ((callbacks & FrameCallback.Update) != 0) updaters.Add(c);
         if ((callbacks & FrameCallback.LateUpdate) != 0) lateUpdaters.Add(c);
         if ((callbacks & FrameCallback.FixedUpdate) != 0) fixedUpdaters.Add(c);
@@ -570,9 +577,9 @@ public sealed class Engine
     {
         objects.RemoveAll(static o => o.destroyed);
         components.RemoveAll(static c => c.destroyed);
-        updaters.RemoveAll(static c => c.destroyed);
-        lateUpdaters.RemoveAll(static c => c.destroyed);
-        fixedUpdaters.RemoveAll(static c => c.destroyed);
+        updaters.RemoveDestroyed();
+        lateUpdaters.RemoveDestroyed();
+        fixedUpdaters.RemoveDestroyed();
         guiHandlers.RemoveAll(static c => c.destroyed);
     }
 

@@ -5,7 +5,8 @@ namespace Korvane.Platform;
 
 /// <summary>
 /// Which per-frame callbacks a component type overrides, looked up once per type: most
-/// components (meshes, colliders, UI parts) leave them empty, and the passes skip those.
+/// components (meshes, colliders, UI parts) leave them empty, and the passes skip those;
+/// and the update order the type states.
 /// </summary>
 internal static class FrameCallbacks
 {
@@ -13,7 +14,13 @@ internal static class FrameCallbacks
 
     private static readonly ConcurrentDictionary<Type, FrameCallback> ByType = new();
 
+    private static readonly ConcurrentDictionary<Type, int> OrderByType = new();
+
     public static FrameCallback Of(Type type) => ByType.GetOrAdd(type, static t => Find(t));
+
+    /// <summary>The update order the type states, or the default.</summary>
+    public static int OrderOf(Type type) => OrderByType.GetOrAdd(type, static t =>
+        t.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? UpdateOrders.Default);
 
     private static FrameCallback Find(Type type)
     {

@@ -10,6 +10,7 @@ namespace Korvane.Platform;
 /// the other spline when the point's junction metadata says so, or always when it would
 /// otherwise run off the end of its spline (so a train that took a branch can back out of it).
 /// </summary>
+[UpdateOrder(UpdateOrders.Motion)]
 public sealed class SplineFollower : Component
 {
     /// <summary>How close to a control point counts as standing on it.</summary>

@@ -107,6 +107,28 @@ public sealed class MeshGeometryTests
         Assert.Equal(2f, g.TexCoords.Take(g.VertexCount * 2).Where((_, i) => i % 2 == 0).Max(), 3);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, -1f)] // the side a train coming along +Z sees
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(-1f, 0f, 0f)]
+    public void Every_side_of_a_box_maps_its_picture_the_right_way_round(float nx, float ny, float nz)
+    {
+        var n = new Vector3(nx, ny, nz);
+        var box = PrimitiveMeshes.Box();
+        // Someone facing the side looks along -n; their right is up x forward, the picture's u should grow that way.
+        var right = Vector3.Cross(Vector3.UnitY, -n);
+        var side = Enumerable.Range(0, box.vertices.Length).Where(i => Vector3.Dot(box.normals[i], n) > 0.99f).ToList();
+        Assert.Equal(4, side.Count);
+        foreach (var i in side)
+        {
+            var along = Vector3.Dot(box.vertices[i], right);
+            Assert.Equal(along > 0 ? 1f : 0f, box.uvs[i].X);
+            // v grows upward.
+            Assert.Equal(box.vertices[i].Y > 0 ? 1f : 0f, box.uvs[i].Y);
+        }
+    }
+
     [Fact]
     public void A_mirroring_transform_keeps_faces_pointing_out()
     {

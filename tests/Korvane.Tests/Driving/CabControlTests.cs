@@ -1,5 +1,6 @@
 using Korvane.Game;
 using Korvane.Platform;
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Driving;
@@ -11,7 +12,7 @@ public class CabControlTests
     [InlineData(9.5f, 1)]
     public void BrakeSqueals_AboveNine_AndSlowsOverFrames(float speed, int squeals)
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(speed / 30f);
         f.Train.TrainSpeed = speed;
@@ -32,7 +33,7 @@ public class CabControlTests
     [Fact]
     public void GearFlipsOnlyOnceTheThrottleHasFallenToATenth()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(1f);
         f.Train.TrainSpeed = 30f;
@@ -62,7 +63,7 @@ public class CabControlTests
     [Fact]
     public void TwoQuickPressesFlipTheGearTwice()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.Train.DirectionToggle();
         f.Train.DirectionToggle();
@@ -74,13 +75,14 @@ public class CabControlTests
     [Fact]
     public void HornBlowsTwiceHalfAClipApart()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.Train.Horn();
         Assert.Equal(1, f.OneShots(f.HornAudio, f.HornClip));
-        f.Step(55); // 0.92 s of a 2 s clip
+        var half = (int)(f.HornClip.length / 2 * 60);
+        f.Step(half - 3); // just short of half the clip
         Assert.Equal(1, f.OneShots(f.HornAudio, f.HornClip));
-        f.Step(10);
+        f.Step(5);
         Assert.Equal(2, f.OneShots(f.HornAudio, f.HornClip));
         f.Step(200);
         Assert.Equal(2, f.OneShots(f.HornAudio, f.HornClip));
@@ -89,7 +91,7 @@ public class CabControlTests
     [Fact]
     public void ABarTheSceneStartsDisabledSoundsTheStartHornOnce()
     {
-        var f = new DrivingFixture().Load(configure: x => x.Throttle.interactable = false);
+        var f = new LevelScene().Load(configure: x => x.Throttle.interactable = false);
         f.Step(5);
         Assert.Equal(1, f.OneShots(f.EngineAudio, f.HornClip));
         Assert.True(f.Throttle.interactable);
@@ -98,7 +100,7 @@ public class CabControlTests
     [Fact]
     public void PauseHoldsTheCoachesAndTheThrottle()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Throttle.value = 1f;
         f.Step(60);
         f.Engine.TimeScale = 0f;
@@ -119,7 +121,7 @@ public class CabControlTests
     [Fact]
     public void ExitRestoresTimeAndLoadsTheMenu()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.Engine.TimeScale = 0f;
         f.Train.Exit();

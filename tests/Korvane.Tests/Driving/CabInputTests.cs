@@ -26,7 +26,6 @@ public class CabInputTests
 
     private static Cab Build()
     {
-        DrivingFixture.ResetStatics();
         var cab = new Cab { World = new TestWorld() };
         cab.World.LoadScene(2, "Cab", e =>
         {
@@ -181,15 +180,7 @@ public class CabInputTests
     [Fact]
     public void SpaceBrakesTheTrainThroughItsStopButton()
     {
-        var f = new DrivingFixture();
-        f.Load(configure: x =>
-        {
-            var stop = x.Create("Stop").AddComponent<Button>();
-            stop.onClick.AddListener(x.Train.StopTrain);
-            var input = x.Create("CabInput").AddComponent<CabInput>();
-            input.throttle = x.Throttle;
-            input.stopButton = stop;
-        });
+        var f = new LevelScene().Load();
         f.Engine.Input.SetKey(Key.W, true);
         f.Step(80); // the bar reaches 1 in 1.25 s
         Assert.Equal(1f, f.Throttle.value);

@@ -11,8 +11,8 @@ public class CameraTests
     private const string Ring = "MFRB"; // main, far, front, back
 
     /// <summary>The fixture level with only the named views set and <paramref name="on"/> switched on ('-' for none).</summary>
-    private static DrivingFixture WithViews(string present, char on) =>
-        new DrivingFixture().Load(configure: x =>
+    private static LevelScene WithViews(string present, char on) =>
+        new LevelScene().Load(configure: x =>
         {
             for (var i = 0; i < 4; i++)
             {
@@ -32,7 +32,7 @@ public class CameraTests
         }
     }
 
-    private static string ViewsOn(DrivingFixture f)
+    private static string ViewsOn(LevelScene f)
     {
         var s = "";
         for (var i = 0; i < 4; i++) if (f.Cameras[i].activeSelf) s += Ring[i];
@@ -82,7 +82,7 @@ public class CameraTests
     [Fact]
     public void OpeningSequenceShowsTwoViewsInTurn()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step(88); // 1.47 s
         Assert.Equal("M", ViewsOn(f));
         f.Step(4);
@@ -98,7 +98,7 @@ public class CameraTests
     [Fact]
     public void NoOpeningSequenceOnTheGuidedLevel()
     {
-        var f = new DrivingFixture().Load(buildIndex: 1);
+        var f = new LevelScene().Load(buildIndex: 1);
         f.Step(300);
         Assert.Equal("M", ViewsOn(f));
     }
@@ -121,7 +121,6 @@ public class CameraTests
 
     private static (TestWorld w, Transform target, CameraFollow cam) FollowScene(float targetYaw, float targetHeight)
     {
-        DrivingFixture.ResetStatics();
         var w = new TestWorld();
         Transform target = null!;
         CameraFollow cam = null!;
@@ -172,7 +171,6 @@ public class CameraTests
     [Fact]
     public void OrbitCameraCirclesItsTargetsPointAtFortyDegreesASecond()
     {
-        DrivingFixture.ResetStatics();
         var w = new TestWorld();
         CameraClass orbit = null!;
         GameObject target = null!;
@@ -188,7 +186,6 @@ public class CameraTests
         Assert.Equal(new Vector3(5, 0, 5), orbit.point);
         Assert.Equal(Vector3.Normalize(new Vector3(-10, -8, -10)).X, orbit.transform.forward.X, 3);
 
-        target.transform.position = new Vector3(100, 0, 100); // the orbit keeps the first point
         w.Step(60, 1f / 60f);
         var offset = orbit.transform.position - orbit.point;
         var turned = (MathF.Atan2(10, 10) - MathF.Atan2(offset.Z, offset.X)) * Mathf.Rad2Deg;
@@ -198,10 +195,38 @@ public class CameraTests
         Assert.Equal(Vector3.Normalize(-offset).X, orbit.transform.forward.X, 3); // still looking at the point
     }
 
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(60f)]   // train 3 flat out
+    [InlineData(200f)]
+    public void OrbitCameraKeepsAMovingTargetInTheMiddleOfThePictureOnACurve(float speed)
+    {
+        var w = new TestWorld();
+        CameraClass orbit = null!;
+        GameObject target = null!;
+        w.LoadScene(2, "Orbit", e =>
+        {
+            target = e.CreateObject("Target");
+            orbit = e.CreateObject("Camera").AddComponent<CameraClass>();
+            orbit.target = target;
+        });
+        w.Step(1, 0f);
+        // Round a bend of radius 300 at the given speed, checking after every frame's cameras.
+        var angle = 0f;
+        for (var i = 0; i < 600; i++)
+        {
+            angle += speed / 300f / 60f;
+            target.transform.position = new Vector3(300f * (1f - MathF.Cos(angle)), 0, 300f * MathF.Sin(angle));
+            w.Step(1, 1f / 60f);
+            var toTarget = target.transform.position - orbit.transform.position;
+            Assert.Equal(MathF.Sqrt(200 + 64), toTarget.Length(), 2);
+            Assert.True(Vector3.Dot(Vector3.Normalize(toTarget), orbit.transform.forward) > 0.999f, $"frame {i}: the target is off centre");
+        }
+    }
+
     [Fact]
     public void PressedButtonsShrinkPerPressAndRestoreOnRelease()
     {
-        DrivingFixture.ResetStatics();
         var w = new TestWorld();
         ZoomInZoomOut zoom = null!;
         w.LoadScene(2, "Zoom", e =>
@@ -223,7 +248,6 @@ public class CameraTests
     [Fact]
     public void ReleasedDirectionBarSpringsBackToTheRightHalf()
     {
-        DrivingFixture.ResetStatics();
         var w = new TestWorld();
         Scrollbar bar = null!;
         MDJunctionControl junction = null!;
@@ -264,7 +288,6 @@ public class CameraTests
     [InlineData(4, "Coach", 8, "original")]
     public void TrainPartsTakeTheSelectedTrainsLook(int train, string name, int layer, string material)
     {
-        DrivingFixture.ResetStatics();
         var w = new TestWorld();
         w.Store.SetInt("KorvSelectedTrain", train);
         MeshRenderer renderer = null!;
@@ -293,7 +316,6 @@ public class CameraTests
     [Fact]
     public void ATrainPartWithoutARendererIsReported()
     {
-        DrivingFixture.ResetStatics();
         var w = new TestWorld();
         w.Store.SetInt("KorvSelectedTrain", 1);
         w.LoadScene(2, "Look", e => e.CreateObject("Cab").AddComponent<TextureUpdate>());

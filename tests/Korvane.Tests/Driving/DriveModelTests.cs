@@ -1,5 +1,6 @@
 using Korvane.Game;
 using Korvane.Platform;
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Driving;
@@ -8,12 +9,12 @@ public class DriveModelTests
 {
     [Theory]
     [InlineData(1f, 0f, true, 0.002f, true)]        // rises 0.002 a frame
-    [InlineData(0.5f, 0.499f, true, 0.501f, true)]  // a bar just above: overshoots by one step
+    [InlineData(0.5f, 0.499f, true, 0.5f, true)]    // a bar just above: the level stops at the bar
+    [InlineData(1f, 0.999f, true, 1f, true)]        // ...also at the top, where it used to overshoot
     [InlineData(0f, 0.5f, true, 0.49f, true)]       // falls 0.01 a frame
-    [InlineData(0.3f, 0.3001f, true, 0.2901f, true)]
-    [InlineData(0f, 0.006f, true, -0.004f, true)]   // the last fall may pass zero
-    [InlineData(0f, 0.005f, true, 0.005f, false)]   // rests at or below 0.005
-    [InlineData(0f, -0.004f, true, -0.002f, true)]  // below the bar: climbs back toward it
+    [InlineData(0.3f, 0.3001f, true, 0.3f, true)]   // a bar just below: the level stops at the bar
+    [InlineData(0f, 0.006f, true, 0f, true)]        // the last fall lands on the bar, not past it
+    [InlineData(0.0003f, 0.004f, true, 0.0003f, true)] // the brake's bar value is reached exactly
     [InlineData(0.5f, 0.5f, true, 0.5f, false)]     // bar at the level: nothing
     [InlineData(1f, 0.5f, false, 0.5f, false)]      // game time stands: nothing
     [InlineData(0f, 0.5f, false, 0.5f, false)]
@@ -25,6 +26,30 @@ public class DriveModelTests
     }
 
     [Theory]
+    [InlineData(1, 1f, 150)]
+    [InlineData(2, 1f, 225)]
+    [InlineData(3, 1f, 300)]
+    [InlineData(1, 0.5f, 75)]
+    [InlineData(2, 0.73f, 164)]
+    public void AThrottleThatReachesTheBarHoldsItsSpeedSteady(int train, float bar, int steady)
+    {
+        var f = new LevelScene();
+        f.Store.SetInt("KorvSelectedTrain", train);
+        f.Load();
+        f.Throttle.value = bar;
+        f.World.StepUntil(() => f.Train.engineSpeed == bar, 600);
+        Assert.Equal(bar, f.Train.engineSpeed);
+        // Once there the shown speed does not move by a single km/h.
+        var shown = new HashSet<string>();
+        for (var i = 0; i < 300; i++)
+        {
+            f.Step();
+            shown.Add(f.SpeedText.text);
+        }
+        Assert.Equal(new[] { steady.ToString(System.Globalization.CultureInfo.InvariantCulture) }, shown);
+    }
+
+    [Theory]
     [InlineData(1, 150, 6f, 1.5f)]
     [InlineData(2, 225, 9f, 2f)]
     [InlineData(3, 300, 12f, 4f)]
@@ -32,7 +57,7 @@ public class DriveModelTests
     [InlineData(0, 0, 0f, 0f)]
     public void FullThrottleShowsTheSelectedTrainsTopSpeed(int train, int topShown, float forwardFactor, float reverseFactor)
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         f.Store.SetInt("KorvSelectedTrain", train);
         f.Load();
         f.Throttle.value = 1f;
@@ -50,14 +75,14 @@ public class DriveModelTests
         Assert.Equal(forwardFactor, f.Train.ForwardSpeedFactor);
         Assert.Equal(reverseFactor, f.Train.ReverseSpeedFactor);
         // The throttle moves whatever the train: only the coaches stay put with no factors.
-        Assert.InRange(maxLevel, 1f, 1.003f);
-        if (train == 4) Assert.Equal(DrivingFixture.EngineAt, f.Followers[0].distance, 3);
+        Assert.Equal(1f, maxLevel);
+        if (train == 4) Assert.Equal(SmallLevel.EngineAt, f.Followers[0].distance, 3);
     }
 
     [Fact]
     public void ThrottleRisesOneStepPerFrameAndDrivesEveryCoach()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Throttle.value = 1f;
         f.Step(10);
         Assert.Equal(0.02f, f.Train.engineSpeed, 5);
@@ -74,7 +99,7 @@ public class DriveModelTests
     [Fact]
     public void BarHeldAtTheLevelChangesNothing()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(0.5f);
         foreach (var follower in f.Followers) follower.speed = 7f;
@@ -84,32 +109,36 @@ public class DriveModelTests
     }
 
     [Fact]
-    public void BarPulledToZeroFromFullThrottleEasesDownAndFreezesAtOnce()
+    public void BarPulledToZeroFromFullThrottleEasesDownAndStandsOnlyWhenStill()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(1f);
         f.Step();
         f.Throttle.value = 0f;
         f.Step();
-        Assert.True(TrainController.trainStopped);
-        Assert.Equal(RigidbodyConstraints.FreezeAll, f.EngineObject.GetComponent<Rigidbody>()!.constraints);
-        Assert.Equal(RigidbodyConstraints.FreezeAll, f.Body3.GetComponent<Rigidbody>()!.constraints);
+        // Still rolling at speed: not standing, so touching the station now does not end the run.
         Assert.True(f.Followers[0].speed > 25f, "the coaches still roll");
+        Assert.False(TrainController.trainStopped);
+        Assert.Equal(RigidbodyConstraints.None, f.EngineObject.GetComponent<Rigidbody>()!.constraints);
 
-        var frames = 1 + f.World.StepUntil(() => f.Train.engineSpeed <= TrainController.ThrottleRest, 200);
+        var frames = 1 + f.World.StepUntil(() => TrainController.trainStopped, 200);
         Assert.InRange(frames, 95, 101);
-        var rest = f.Train.engineSpeed;
+        f.Step();
+        Assert.Equal(0f, f.Train.engineSpeed);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, f.EngineObject.GetComponent<Rigidbody>()!.constraints);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, f.Train.body3!.GetComponent<Rigidbody>()!.constraints);
+        var at = f.Followers[0].distance;
         f.Step(50);
-        Assert.Equal(rest, f.Train.engineSpeed);
-        Assert.InRange(rest, -0.005f, 0.005f);
+        Assert.Equal(0f, f.Train.engineSpeed);
+        Assert.Equal(at, f.Followers[0].distance);
         Assert.True(TrainController.trainStopped);
     }
 
     [Fact]
     public void MovingTrainReleasesItsBodies()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Throttle.value = 1f;
         f.Step(30);
         Assert.False(TrainController.trainStopped);
@@ -119,7 +148,7 @@ public class DriveModelTests
     [Fact]
     public void SpeedsInsideTheDeadBandShowAsStanding()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.Train.engineSpeed = 0.004f;
         f.Throttle.value = 0.0065f;
@@ -127,46 +156,85 @@ public class DriveModelTests
         Assert.Equal(0f, f.Train.TrainSpeed);
         Assert.Equal("0", f.SpeedText.text);
         Assert.True(TrainController.trainStopped, "the bar is up but the train counts as standing");
+        f.Throttle.value = 0.009f;
         f.Step(); // level 0.008: 0.24 units/s
         Assert.Equal(0.24f, f.Train.TrainSpeed, 4);
         Assert.Equal("1", f.SpeedText.text);
         Assert.False(TrainController.trainStopped);
     }
 
-    [Fact]
-    public void ReverseGearShowsNoSpeedAndStandsWhileTheWheelsTurn()
+    [Theory]
+    [InlineData(1, 1f, 37)]      // 1.5 x 5 x level 1 units/s backward: 37.5 km/h
+    [InlineData(3, 1f, 100)]
+    [InlineData(1, 0.5f, 18)]
+    public void ReverseGearShowsTheSpeedsMagnitudeAndMovesWhileTheWheelsTurn(int train, float bar, int shownAtTop)
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene();
+        f.Store.SetInt("KorvSelectedTrain", train);
+        f.Load();
         f.Step();
         f.Train.DirectionToggle();
         f.Step(2);
         Assert.True(TrainController.reverse);
-        f.SpeedLimitText.text = "0";
+        f.Throttle.value = bar;
+        f.World.StepUntil(() => f.Train.engineSpeed == bar, 600);
+        f.Step(5);
+        var follower = f.Followers[0];
+        Assert.Equal(FollowDirection.Backward, follower.direction);
+        // Signed where the sign matters, shown as a magnitude, and moving means not standing.
+        Assert.True(f.Train.TrainSpeed < 0f);
+        Assert.Equal(-follower.speed, f.Train.TrainSpeed, 4);
+        Assert.Equal(shownAtTop.ToString(System.Globalization.CultureInfo.InvariantCulture), f.SpeedText.text);
+        Assert.False(TrainController.trainStopped);
+        Assert.Equal(RigidbodyConstraints.None, f.EngineObject.GetComponent<Rigidbody>()!.constraints);
+        Assert.Equal(1.2f * follower.speed, f.Wheels[1][TrainController.WheelClip]!.speed, 4);
+        Assert.True(f.Followers[0].distance < SmallLevel.EngineAt - 1f, "the train backs along the track");
+
+        // Speeding in reverse shows red like any other shown number.
+        f.SpeedLimitText.text = "10";
+        f.Step();
+        Assert.Equal(TrainController.SpeedingColor, f.SpeedText.color);
+
+        // Pulling the bar down brings it to a stand, and only then does it count as standing.
+        f.Throttle.value = 0f;
+        f.Step();
+        Assert.False(TrainController.trainStopped);
+        f.World.StepUntil(() => TrainController.trainStopped, 300);
+        Assert.Equal("0", f.SpeedText.text);
+        f.Step(3);
+        Assert.Equal(0f, f.Train.engineSpeed);
+        Assert.True(TrainController.trainStopped);
+    }
+
+    [Fact]
+    public void BackingIntoTheStationDoesNotWinUntilTheTrainStands()
+    {
+        var f = new LevelScene().Load();
+        f.Step();
+        f.Train.DirectionToggle();
+        f.Step(2);
         f.Throttle.value = 1f;
-        for (var i = 0; i < 300; i++)
-        {
-            f.Step();
-            var follower = f.Followers[0];
-            Assert.Equal(FollowDirection.Backward, follower.direction);
-            Assert.Equal(1.5f * 5f * f.Train.engineSpeed, follower.speed, 4);
-            Assert.Equal("0", f.SpeedText.text);
-            Assert.Equal(TrainController.NormalSpeedColor, f.SpeedText.color);
-            Assert.True(TrainController.trainStopped);
-            Assert.Equal(RigidbodyConstraints.FreezeAll, f.EngineObject.GetComponent<Rigidbody>()!.constraints);
-            Assert.Equal(1.2f * follower.speed, f.Wheels[1][TrainController.WheelClip]!.speed, 4);
-        }
-        Assert.True(f.Followers[0].distance < DrivingFixture.EngineAt - 5f, "the train backs along the track");
+        f.Step(120);
+        f.Place("Station", GameTags.ReachedStation, f.EnginePosition - new System.Numerics.Vector3(0, 0, 20), new System.Numerics.Vector3(4, 4, 80), trigger: false);
+        f.Step(60); // backing along the platform
+        Assert.False(TrainController.gameOverStatus);
+        Assert.True(f.Train.TrainSpeed < -1f, $"backing at {f.Train.TrainSpeed}");
+        f.Throttle.value = 0f;
+        f.World.StepUntil(() => TrainController.gameOverStatus, 300);
+        Assert.True(TrainController.gameOverStatus);
+        Assert.Equal(TrainController.SuccessTitle, f.ResultTitle.text);
     }
 
     [Theory]
     [InlineData("60", 12f, false)]    // shown 60 at a limit of 60
-    [InlineData("60", 12.2f, true)]
+    [InlineData("60", 12.15f, false)] // 60.75 km/h is shown as 60: white, as the number says
+    [InlineData("60", 12.2f, true)]   // shown 61
     [InlineData("60", 5f, false)]
     [InlineData("0", 0.3f, true)]
     [InlineData(" 45 ", 9.2f, true)]
     public void SpeedTextTurnsRedAboveTheLimit(string limit, float trainSpeed, bool red)
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(0.3f);
         f.SpeedLimitText.text = limit;
@@ -178,7 +246,7 @@ public class DriveModelTests
     [Fact]
     public void ALimitThatIsNotANumberKeepsTheLastOneAndIsReportedOnce()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(0.3f);
         f.Train.TrainSpeed = 11f; // shown 55
@@ -195,7 +263,7 @@ public class DriveModelTests
     [Fact]
     public void AMissingThrottleBarIsReportedAndTheFrameStillRuns()
     {
-        var f = new DrivingFixture().Load(configure: x => x.Train.speedbar = null);
+        var f = new LevelScene().Load(configure: x => x.Train.speedbar = null);
         Assert.Contains(f.Log.Errors, e => e.Contains("speedbar"));
         f.Step(5);
         Assert.True(TrainController.trainStopped);

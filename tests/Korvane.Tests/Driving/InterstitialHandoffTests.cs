@@ -1,4 +1,5 @@
 using Korvane.Game;
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Driving;
@@ -15,14 +16,10 @@ public class InterstitialHandoffTests
 
     private FakeInterstitials ads = new();
 
-    private DrivingFixture WithAds(bool loaded)
+    private LevelScene WithAds(bool loaded)
     {
         ads = new FakeInterstitials { IsLoaded = loaded };
-        return new DrivingFixture().Load(configure: x =>
-        {
-            x.Engine.Services.Register<IInterstitialAdService>(ads);
-            x.Create("Ads").AddComponent<InterstitialAds>();
-        });
+        return new LevelScene().Load(configure: x => x.Engine.Services.Register<IInterstitialAdService>(ads));
     }
 
     [Theory]
@@ -52,7 +49,8 @@ public class InterstitialHandoffTests
     [Fact]
     public void WithoutAnAdControllerTheResultPanelAloneShows()
     {
-        var f = new DrivingFixture().Load();
+        // Switched off before it wakes, the level's ad controller never publishes itself.
+        var f = new LevelScene().Load(configure: x => x.Builder.Ads.gameObject.SetActive(false));
         f.Step();
         f.Train.GameOver();
         Assert.True(f.GameOverPanel.activeSelf);

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Korvane.Game;
 using Korvane.Platform;
+using Korvane.Tests.Support;
 using Xunit;
-using static Korvane.Tests.Driving.DrivingFixture;
+using static Korvane.Tests.Support.LevelScene;
 
 namespace Korvane.Tests.Driving;
 
 public class JunctionTests
 {
-    private static (MDJunctionControl junction, Scrollbar bar) Junction(DrivingFixture f, float barValue, Vector3 at)
+    private static (MDJunctionControl junction, Scrollbar bar) Junction(LevelScene f, float barValue, Vector3 at)
     {
         var bar = f.Create("JunctionBar").AddComponent<Scrollbar>();
         bar.value = barValue;
@@ -29,7 +30,7 @@ public class JunctionTests
     [InlineData(1f, true, true, true, true)]
     public void DirectionBarSetsTheJunctionOnEachPhysicsStep(float bar, bool forwardGear, bool locked, bool before, bool after)
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Physics();
         var (junction, _) = Junction(f, bar, Away);
         junction.UseJunction = before;
@@ -43,7 +44,7 @@ public class JunctionTests
     [Fact]
     public void JunctionOperationsToggleAndTurn()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         var junction = f.Create("J").AddComponent<MDJunctionControl>();
         junction.Toggle();
         Assert.True(junction.UseJunction);
@@ -60,13 +61,13 @@ public class JunctionTests
     [Fact]
     public void ForwardThroughAChosenJunctionLocksTheChoiceUntilTheLastCoachLeaves()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Physics();
         var (junction, bar) = Junction(f, 0f, Away);
         f.Physics(2);
         Assert.True(junction.UseJunction);
 
-        junction.transform.position = AtEngine;
+        junction.transform.position = f.AtEngine;
         f.Physics();
         Assert.True(junction.junctionUsed);
         Assert.True(CollisionController.junctionToggle);
@@ -75,7 +76,7 @@ public class JunctionTests
         Assert.True(junction.UseJunction);
         Assert.True(CollisionController.inJunction);
 
-        junction.transform.position = AtLastBody; // the engine leaves: still locked
+        junction.transform.position = f.AtLastBody; // the engine leaves: still locked
         f.Physics();
         Assert.True(CollisionController.junctionToggle);
         Assert.True(junction.UseJunction);
@@ -91,11 +92,11 @@ public class JunctionTests
     [Fact]
     public void ForwardWithTheBarRightKeepsStraightAndStillLocks()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Physics();
         var (junction, bar) = Junction(f, 0.5f, Away);
         f.Physics();
-        junction.transform.position = AtEngine;
+        junction.transform.position = f.AtEngine;
         f.Physics();
         Assert.False(junction.junctionUsed);
         Assert.True(CollisionController.junctionToggle);
@@ -107,21 +108,21 @@ public class JunctionTests
     [Fact]
     public void ReversingThroughAUsedJunctionHoldsItStraightAndTheLampClearsIt()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Physics();
         TrainController.forward = false;
         TrainController.reverse = true;
         var (junction, _) = Junction(f, 0f, Away);
         junction.UseJunction = true;
 
-        junction.transform.position = AtLastBody; // the last coach leads in reverse
+        junction.transform.position = f.AtLastBody; // the last coach leads in reverse
         f.Physics();
         Assert.True(junction.junctionUsed);
         Assert.True(CollisionController.junctionToggle);
         f.Physics();
         Assert.False(junction.UseJunction);
 
-        junction.transform.position = AtEngineLight;
+        junction.transform.position = f.AtEngineLight;
         f.Physics();
         Assert.True(junction.junctionUsed);
         junction.transform.position = Away; // the lamp leaves
@@ -129,7 +130,7 @@ public class JunctionTests
         Assert.False(junction.junctionUsed);
         Assert.True(CollisionController.junctionToggle); // the engine has not left yet
 
-        junction.transform.position = AtEngine;
+        junction.transform.position = f.AtEngine;
         f.Physics();
         junction.transform.position = Away;
         f.Physics();
@@ -139,11 +140,11 @@ public class JunctionTests
     [Fact]
     public void TheLastCoachEnteringInForwardGearDoesNothing()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Physics();
         var (junction, _) = Junction(f, 0f, Away);
         f.Physics();
-        junction.transform.position = AtLastBody;
+        junction.transform.position = f.AtLastBody;
         f.Physics();
         Assert.False(junction.junctionUsed);
         Assert.False(CollisionController.junctionToggle);
@@ -154,30 +155,20 @@ public class JunctionTests
     [InlineData(0.5f, false)]
     public void TheWholeTrainFollowsTheChoiceMadeBeforeTheJunction(float barBefore, bool takesBranch)
     {
-        var f = new DrivingFixture();
-        Spline branch = null!;
-        Scrollbar bar = null!;
-        f.Load(configure: x =>
-        {
-            var branchObject = x.Create("Branch");
-            branch = branchObject.AddComponent<Spline>();
-            branch.SetPoints(new[] { new Vector3(0, 0, 300), new Vector3(10, 0, 380), new Vector3(50, 0, 460), new Vector3(120, 0, 520) });
-            var o = x.Place("Junction", "Junction", new Vector3(0, 0, 300), new Vector3(4, 4, 20), trigger: true);
-            var junction = o.AddComponent<MDJunctionControl>();
-            bar = x.Create("JunctionBar").AddComponent<Scrollbar>();
-            bar.value = barBefore;
-            junction.directionScroolbar = bar;
-            x.Track.SetJunction(3, junction);
-            x.Track.Connect(3, branch, 0);
-        });
+        // The level's own junction at z 300, set with the cab's junction bar.
+        var f = new LevelScene().Load();
+        var branch = f.BranchTrack;
+        var bar = f.JunctionBar;
+        var junctionAt = f.Track.DistanceOfPoint(SmallLevel.JunctionPoint);
+        bar.value = barBefore;
         f.Step();
         f.HoldThrottle(0.99f);
         f.Throttle.value = 1f;
 
-        f.World.StepUntil(() => f.Followers[0].distance > 302f || f.Followers[0].spline == branch, 2000);
+        f.World.StepUntil(() => f.Followers[0].distance > junctionAt + 2f || f.Followers[0].spline == branch, 2000);
         Assert.Equal(takesBranch, f.Followers[0].spline == branch);
         bar.value = barBefore < 0.5f ? 1f : 0f; // the player changes their mind while the train passes
-        f.World.StepUntil(() => f.Followers[2].spline == branch || f.Followers[2].distance > 330f, 2000);
+        f.World.StepUntil(() => f.Followers[^1].spline == branch || f.Followers[^1].distance > junctionAt + 30f, 2000);
         Assert.All(f.Followers, x => Assert.Equal(takesBranch, x.spline == branch));
     }
 }

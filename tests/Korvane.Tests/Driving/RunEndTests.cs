@@ -1,5 +1,6 @@
 using Korvane.Game;
 using Korvane.Platform;
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Driving;
@@ -39,7 +40,7 @@ public class RunEndTests
     [Fact]
     public void ClockCountsDownInGameTimeAndStandsWhilePaused()
     {
-        var f = new DrivingFixture().Load(configure: x => x.Train.gameTime = 65.5f);
+        var f = new LevelScene().Load(configure: x => x.Train.gameTime = 65.5f);
         f.Step();
         Assert.Equal("01:05", f.Clock.text);
         f.Step(60);
@@ -54,7 +55,7 @@ public class RunEndTests
     [Fact]
     public void ClockRunningOutEndsTheRunOnceAsTimeOver()
     {
-        var f = new DrivingFixture().Load(configure: x => x.Train.gameTime = 0.5f);
+        var f = new LevelScene().Load(configure: x => x.Train.gameTime = 0.5f);
         f.Step(60);
         Assert.True(TrainController.gameOverStatus);
         Assert.True(f.Train.IsGameOver);
@@ -75,7 +76,7 @@ public class RunEndTests
     [MemberData(nameof(Outcomes))]
     public void EndOfRunTitlesStoresAndPaysByOutcome(bool crashed, float timeLeft, string title, bool stored)
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         f.Store.SetInt("KorvCoins", 100);
         f.Load(buildIndex: 4);
         f.Step();
@@ -100,7 +101,7 @@ public class RunEndTests
     [Fact]
     public void GameOverStopsTheTrainAndItsSound()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Throttle.value = 1f;
         f.Step(100);
         f.Train.DirectionToggle();
@@ -123,7 +124,7 @@ public class RunEndTests
     [Fact]
     public void ARunEndingWhilePausedClosesThePauseFirst()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.PausePanel.SetActive(true);
         f.Engine.TimeScale = 0f;
@@ -135,7 +136,7 @@ public class RunEndTests
     [Fact]
     public void ASecondResultShowingPaysAndStoresAgain()
     {
-        var f = new DrivingFixture().Load(buildIndex: 6);
+        var f = new LevelScene().Load(buildIndex: 6);
         f.Step();
         f.Train.SetXp(100);
         f.Train.GameOver();
@@ -148,7 +149,7 @@ public class RunEndTests
     [Fact]
     public void AZeroStarRunIsStoredAsNotFinished()
     {
-        var f = new DrivingFixture().Load(buildIndex: 8);
+        var f = new LevelScene().Load(buildIndex: 8);
         f.Step();
         f.Train.SetXp(10);
         f.Train.GameOver();
@@ -164,7 +165,7 @@ public class RunEndTests
     [InlineData(1, false)]
     public void TimeOverOffersTheGarageAfterASecondUnlessTrainThreeIsBought(int bought, bool offered)
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         f.Store.SetInt("Train3Purchased", bought);
         f.Load();
         f.Step();
@@ -185,18 +186,13 @@ public class RunEndTests
     [InlineData(4, 0, false)]
     public void SuccessOnLevelsThreeSevenAndNineOpensTheRatePrompt(int buildIndex, int rated, bool opens)
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         f.Store.SetInt("KorvRateUs", rated);
-        GameObject? prompt = null;
-        f.Load(buildIndex: buildIndex, configure: x =>
-        {
-            prompt = x.Create("ResultRatePrompt");
-            prompt.SetActive(false);
-            x.Create("Panels").AddComponent<EventsMainGame>().rateUsPanel = prompt;
-        });
+        f.Load(buildIndex: buildIndex);
         f.Step();
+        Assert.False(f.RateUsPanel.activeSelf);
         f.Train.GameOver();
-        Assert.Equal(opens, prompt!.activeSelf);
+        Assert.Equal(opens, f.RateUsPanel.activeSelf);
     }
 
     [Theory]
@@ -207,7 +203,7 @@ public class RunEndTests
     [InlineData(5f, "60", true, true, 0)]      // after the end
     public void ControlPointsPayWithinTheLimitInForwardGear(float trainSpeed, string limit, bool forwardGear, bool over, int gained)
     {
-        var f = new DrivingFixture().Load(configure: x => x.Train.EnterXp = 30);
+        var f = new LevelScene().Load(configure: x => x.Train.EnterXp = 30);
         f.Step();
         f.SpeedLimitText.text = limit;
         if (over) f.Train.GameOver();
@@ -221,8 +217,7 @@ public class RunEndTests
     [Fact]
     public void ControlPointsReachedByTheEngineFollowerPay()
     {
-        var f = new DrivingFixture().Load(configure: x =>
-            x.Followers[0].onControlPointReached += (_, _) => x.Train.OnCPPointReached());
+        var f = new LevelScene().Load();
         f.SpeedLimitText.text = "1000";
         f.Throttle.value = 1f;
         f.World.StepUntil(() => f.Followers[0].distance > 320f, 2000);
@@ -232,7 +227,7 @@ public class RunEndTests
     [Fact]
     public void UpdateSpeedLimitAndLossDialog()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Step();
         f.Train.UpdateSpeedLimit("80");
         Assert.Equal("80", f.SpeedLimitText.text);
@@ -244,7 +239,7 @@ public class RunEndTests
     [Fact]
     public void AResultPanelWithoutItsTitleIsReportedAndTheRunStillEnds()
     {
-        var f = new DrivingFixture().Load(configure: x => x.Train.gameOverPanel = x.Create("FlatPanel"));
+        var f = new LevelScene().Load(configure: x => x.Train.gameOverPanel = x.Create("FlatPanel"));
         f.Step();
         f.Train.SetXp(100);
         f.Train.GameOver();

@@ -1,5 +1,6 @@
 using Korvane.Game;
 using Korvane.Platform;
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Driving;
@@ -11,7 +12,7 @@ public class RunStartTests
     [InlineData(0, 0f)]
     public void SoundSettingsSetTheVolumes(int audio, float music)
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         f.Store.SetInt("KorvAudio", audio);
         f.Store.SetFloat("KorvMusic", music);
         f.Load();
@@ -27,7 +28,7 @@ public class RunStartTests
     [Fact]
     public void FirstFrameResetsTheRun()
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         TrainController.crashed = true;
         TrainController.gameOverStatus = true;
         TrainController.forward = false;
@@ -46,7 +47,7 @@ public class RunStartTests
     [Fact]
     public void ALiveInstanceIsNotReplacedByASecondController()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         var second = f.Create("Second").AddComponent<TrainController>();
         Assert.Same(f.Train, TrainController.instance);
         f.Engine.Destroy(f.Train.gameObject);
@@ -65,11 +66,11 @@ public class RunStartTests
     [InlineData("GamePlay4", "RateUspanelshown5", 0, 0, false)]
     public void RatePromptOpensAtTheStartOfLevelsFiveAndTen(string scene, string shownKey, int shown, int rated, bool opens)
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         f.Store.SetInt(shownKey, shown);
         f.Store.SetInt("RateUs", rated);
         f.Store.SetInt("RateUspanelshown", 7);
-        f.Load(buildIndex: int.Parse(scene.Substring(8)), sceneName: scene);
+        f.Load(buildIndex: int.Parse(scene.Substring(8)));
         f.Step();
         Assert.Equal(opens, f.RateUsPanel.activeSelf);
         Assert.Equal(opens, f.Log.Lines.Contains("scenename" + scene));
@@ -79,7 +80,7 @@ public class RunStartTests
     [Fact]
     public void RatePromptClosesOnceThePlayerHasRated()
     {
-        var f = new DrivingFixture().Load(buildIndex: 5, sceneName: "GamePlay5");
+        var f = new LevelScene().Load(buildIndex: 5);
         f.Step();
         Assert.True(f.RateUsPanel.activeSelf);
         f.Store.SetInt("RateUs", 1);

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Korvane.Game;
 using Korvane.Platform;
+using Korvane.Tests.Support;
 using Xunit;
-using static Korvane.Tests.Driving.DrivingFixture;
+using static Korvane.Tests.Support.LevelScene;
 
 namespace Korvane.Tests.Driving;
 
@@ -15,7 +16,7 @@ public class TrackEventTests
     [InlineData(5, "70")] // no train of that number: the board keeps its own name
     public void BoardsTakeTheSelectedTrainsLimitAndPassItToTheTrain(int train, string limit)
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         f.Store.SetInt("KorvSelectedTrain", train);
         GameObject board = null!;
         f.Load(configure: x =>
@@ -27,12 +28,12 @@ public class TrackEventTests
         f.Physics();
         Assert.Equal(limit, board.name);
         for (var i = 0; i < 3; i++) Assert.Equal(i == train - 1, board.transform.GetChild(i).gameObject.activeSelf);
-        board.transform.position = AtEngine;
+        board.transform.position = f.AtEngine;
         f.Physics();
         Assert.Equal(limit, f.SpeedLimitText.text);
     }
 
-    private static GameObject StopSignal(DrivingFixture f, Vector3 at, bool clear)
+    private static GameObject StopSignal(LevelScene f, Vector3 at, bool clear)
     {
         var signal = f.Place("Signal", "StopSignal", at, Small, trigger: true);
         f.Create("Pole", signal.transform);
@@ -47,9 +48,9 @@ public class TrackEventTests
     [InlineData("Engine", true, 250, 250)]   // clear signal
     public void PassingARedSignalCostsXp(string part, bool clear, int startXp, int endXp)
     {
-        var f = new DrivingFixture().Load(configure: x => x.Train.EnterXp = startXp);
+        var f = new LevelScene().Load(configure: x => x.Train.EnterXp = startXp);
         f.Physics();
-        StopSignal(f, part == "Engine" ? AtEngine : AtLastBody, clear);
+        StopSignal(f, part == "Engine" ? f.AtEngine : f.AtLastBody, clear);
         f.Physics();
         Assert.Equal(endXp.ToString(), f.Xp.text);
         Assert.Equal(endXp != startXp, f.XpPopup.activeSelf);
@@ -58,9 +59,9 @@ public class TrackEventTests
     [Fact]
     public void PenaltyPopupShowsForItsAnimationThenHides()
     {
-        var f = new DrivingFixture().Load(configure: x => x.Train.EnterXp = 300);
+        var f = new LevelScene().Load(configure: x => x.Train.EnterXp = 300);
         f.Physics();
-        StopSignal(f, AtEngine, clear: false);
+        StopSignal(f, f.AtEngine, clear: false);
         f.Physics();
         Assert.True(f.XpPopup.activeSelf);
         f.Physics(45); // 0.9 s
@@ -73,21 +74,24 @@ public class TrackEventTests
     [Fact]
     public void StandingAtTheStationEndsTheRunButPassingItDoesNot()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Throttle.value = 1f;
         f.Step(30);
         f.Place("Station", "ReachedStation", new Vector3(0, 0, 200), new Vector3(4, 4, 400), trigger: false);
         f.Step(60);
         Assert.False(TrainController.gameOverStatus);
         f.Throttle.value = 0f;
+        // Rolling to a stand over the platform: the run ends once the train stands, not before.
         f.Step(3);
-        Assert.True(TrainController.gameOverStatus);
+        Assert.False(TrainController.gameOverStatus);
+        f.World.StepUntil(() => TrainController.gameOverStatus, 60);
+        Assert.Equal(0f, f.Train.TrainSpeed);
         Assert.Equal(TrainController.SuccessTitle, f.ResultTitle.text);
         f.Step(10);
         Assert.Single(f.Log.Lines, l => l == "inside GameOver");
     }
 
-    private static (TrainManager manager, List<SplineFollower> followers) SmallTrain(DrivingFixture f, Vector3 at, int cars, float speed)
+    private static (TrainManager manager, List<SplineFollower> followers) SmallTrain(LevelScene f, Vector3 at, int cars, float speed)
     {
         var root = f.Create("SmallTrain");
         root.transform.position = at;
@@ -112,7 +116,7 @@ public class TrackEventTests
     [Fact]
     public void TheTrackEndCrashesTheRun()
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         TrainManager manager = null!;
         List<SplineFollower> others = null!;
         f.Load(configure: x =>
@@ -121,7 +125,7 @@ public class TrackEventTests
             foreach (var c in x.Collisions) c.smallTrain = manager.gameObject;
         });
         f.Physics();
-        var end = f.Place("TrackEnd", "TrackEnd", AtEngine, Small, trigger: false);
+        var end = f.Place("TrackEnd", "TrackEnd", f.AtEngine, Small, trigger: false);
         f.Physics();
 
         Assert.True(TrainController.crashed);
@@ -139,13 +143,13 @@ public class TrackEventTests
     [Fact]
     public void TheTrackEndAfterTheRunIsOverCrashesWithoutEndingItAgain()
     {
-        var f = new DrivingFixture().Load();
+        var f = new LevelScene().Load();
         f.Physics();
         f.Train.gameTime = 0f;
         f.Physics();
         Assert.True(TrainController.gameOverStatus);
         f.CollisionCamera.SetActive(false);
-        f.Place("TrackEnd", "TrackEnd", AtEngine, Small, trigger: false);
+        f.Place("TrackEnd", "TrackEnd", f.AtEngine, Small, trigger: false);
         f.Physics();
         Assert.True(TrainController.crashed);
         Assert.True(f.CollisionCamera.activeSelf);
@@ -156,7 +160,7 @@ public class TrackEventTests
     [Fact]
     public void TheStartTriggerSetsTheOtherTrainGoing()
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         TrainManager manager = null!;
         List<SplineFollower> others = null!;
         f.Load(configure: x =>
@@ -165,13 +169,13 @@ public class TrackEventTests
             foreach (var c in x.Collisions) c.smallTrain = manager.gameObject;
         });
         f.Physics();
-        f.Place("Start", "StartSmallTrain", AtEngine, Small, trigger: true);
+        f.Place("Start", "StartSmallTrain", f.AtEngine, Small, trigger: true);
         f.Physics();
         Assert.Equal(20f, manager.Speed);
         Assert.All(others, x => Assert.Equal(20f, x.speed));
     }
 
-    private static GameObject ChangingSignal(DrivingFixture f, Vector3 at, bool clear)
+    private static GameObject ChangingSignal(LevelScene f, Vector3 at, bool clear)
     {
         var signal = f.Place("Signal", "SignalChange", at, new Vector3(1, 1, 1), trigger: false);
         f.Create("Pole", signal.transform);
@@ -188,10 +192,13 @@ public class TrackEventTests
     private static bool Stop(GameObject signal) =>
         !signal.transform.GetChild(1).gameObject.activeSelf && !signal.transform.GetChild(2).GetChild(1).gameObject.activeSelf;
 
-    [Fact]
-    public void TheOtherTrainStopsWhenThePlayersTrainRunsIntoIt()
+    [Theory]
+    [InlineData("Engine")]
+    [InlineData("LastBody")]
+    [InlineData("Coach1")] // a middle coach, which has no contact rules of its own
+    public void RunningIntoTheOtherTrainStopsItAndCrashesTheRun(string part)
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         TrainManager manager = null!;
         List<SplineFollower> others = null!;
         GameObject lastCar = null!;
@@ -202,19 +209,56 @@ public class TrackEventTests
             lastCar.AddComponent<Rigidbody>();
             lastCar.AddComponent<BoxCollider>();
             lastCar.AddComponent<SmallTrainCollision>().smallTrain = manager.gameObject;
+            foreach (var c in x.Collisions) c.smallTrain = manager.gameObject;
         });
         f.Physics();
-        lastCar.transform.position = AtEngine;
+        var hit = part switch { "Engine" => f.EngineObject, "LastBody" => f.LastBody, _ => f.Coach1 };
+        Assert.Equal(part == "Coach1", hit.GetComponent<CollisionController>() is null);
+        lastCar.transform.position = hit.transform.TransformPoint(hit.GetComponent<BoxCollider>()!.center);
+        f.Physics();
+
+        Assert.Equal(0f, manager.Speed);
+        Assert.All(others, x => Assert.Equal(0f, x.speed));
+        Assert.True(TrainController.crashed);
+        Assert.True(TrainController.gameOverStatus);
+        Assert.Equal(TrainController.CrashedTitle, f.ResultTitle.text);
+        Assert.Equal("0", f.Rewards.text);
+        Assert.Equal(lastCar.transform.position + new Vector3(0, 1, 0), f.Explosion.transform.position);
+        Assert.True(f.CollisionCamera.activeSelf);
+        Assert.False(f.Store.HasKey("isFinished2"));
+        f.Physics(5);
+        Assert.Single(f.Log.Lines, l => l == "inside GameOver");
+    }
+
+    [Fact]
+    public void TheOtherTrainTouchingATrainWhoseRunIsOverOnlyStopsIt()
+    {
+        var f = new LevelScene();
+        TrainManager manager = null!;
+        GameObject lastCar = null!;
+        f.Load(configure: x =>
+        {
+            (manager, _) = SmallTrain(x, Away, 3, 20f);
+            lastCar = manager.transform.GetChild(2).gameObject;
+            lastCar.AddComponent<Rigidbody>();
+            lastCar.AddComponent<BoxCollider>();
+            lastCar.AddComponent<SmallTrainCollision>().smallTrain = manager.gameObject;
+        });
+        f.Physics();
+        f.Train.GameOver();
+        Assert.Equal(TrainController.SuccessTitle, f.ResultTitle.text);
+        lastCar.transform.position = f.AtEngine;
         f.Physics();
         Assert.Equal(0f, manager.Speed);
-        // The first two cars stop at once; the manager holds the rest from its next update.
-        Assert.All(others.GetRange(0, 6), x => Assert.Equal(0f, x.speed));
+        Assert.False(TrainController.crashed);
+        Assert.Equal(TrainController.SuccessTitle, f.ResultTitle.text);
+        Assert.False(f.CollisionCamera.activeSelf);
     }
 
     [Fact]
     public void SignalsClearBehindTheOtherTrainAndAllStopAtTheEndOfItsRoute()
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         GameObject first = null!, second = null!, lastCar = null!, otherCar = null!;
         SmallTrainCollision collision = null!;
         f.Load(configure: x =>
@@ -256,7 +300,7 @@ public class TrackEventTests
     [Fact]
     public void AFigureShuttlesBetweenTwoPoints()
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         BarbarianMoving figure = null!;
         GameObject a = null!, b = null!;
         f.Load(configure: x =>
@@ -295,7 +339,7 @@ public class TrackEventTests
     [Fact]
     public void MalformedTrackObjectsAreReportedAndHarmless()
     {
-        var f = new DrivingFixture();
+        var f = new LevelScene();
         f.Store.SetInt("KorvSelectedTrain", 2);
         GameObject board = null!;
         f.Load(configure: x =>
@@ -308,7 +352,7 @@ public class TrackEventTests
             figure.path = new[] { x.Create("OnlyPoint") };
         });
         f.Physics();
-        f.Place("BareSignal", "StopSignal", AtEngine, Small, trigger: true);
+        f.Place("BareSignal", "StopSignal", f.AtEngine, Small, trigger: true);
         f.Physics(30);
         Assert.Equal("50", board.name);
         Assert.Equal("200", f.Xp.text);

@@ -1,21 +1,34 @@
 using Korvane.Game;
+using Korvane.Platform;
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Levels;
 
 public class EventsMainGameTests
 {
+    /// <summary>Level <paramref name="index"/> built by the game's level builder, one frame run.</summary>
+    private static LevelScene Level(int index = 4, IStore? store = null, bool boxAnimators = true)
+    {
+        var f = new LevelScene(store).Load(index);
+        // Without its animator the pause panel's box has no closing clip to wait for.
+        if (!boxAnimators) f.Engine.Destroy(f.PausePanel.transform.GetChild(0).gameObject.GetComponent<Animator>());
+        f.Step();
+        f.Loads.Clear();
+        return f;
+    }
+
     [Fact]
     public void PublishesItselfWhenItWakes()
     {
-        var f = new LevelSceneFixture();
+        var f = Level();
         Assert.Same(f.Events, EventsMainGame.instance);
     }
 
     [Fact]
     public void BackKeyWhileDrivingPausesAndAgainResumes()
     {
-        var f = new LevelSceneFixture();
+        var f = Level();
         f.Step();
         f.BackKey();
         Assert.Equal(1, f.PausePresses);
@@ -28,30 +41,29 @@ public class EventsMainGameTests
     [Fact]
     public void BackKeyAfterACrashBeforeTheResultPanelDoesNothing()
     {
-        var f = new LevelSceneFixture();
+        var f = Level();
         f.Step();
         TrainController.gameOverStatus = true;
         f.BackKey();
         Assert.Equal(0, f.PausePresses + f.ResumePresses + f.ClosePresses);
-        TrainController.gameOverStatus = false;
     }
 
     [Fact]
     public void BackKeyClosesTheOfferThenTheRatePromptThenNothing()
     {
-        var f = new LevelSceneFixture();
+        var f = Level();
         f.Step();
         TrainController.gameOverStatus = true;
-        f.GameOver.SetActive(true);
+        f.GameOverPanel.SetActive(true);
         f.RateUsPanel.SetActive(true);
-        f.TrainUpgrade.SetActive(true);
+        f.TrainUpgradePanel.SetActive(true);
         f.Step();
 
         f.BackKey();
         Assert.Equal(1, f.ClosePresses);
-        Assert.True(f.TrainUpgrade.activeSelf); // closing animation
+        Assert.True(f.TrainUpgradePanel.activeSelf); // closing animation
         f.Step(40);
-        Assert.False(f.TrainUpgrade.activeSelf);
+        Assert.False(f.TrainUpgradePanel.activeSelf);
         Assert.True(f.RateUsPanel.activeSelf);
 
         f.BackKey();
@@ -59,17 +71,16 @@ public class EventsMainGameTests
 
         f.BackKey();
         f.BackKey();
-        Assert.True(f.GameOver.activeSelf);
+        Assert.True(f.GameOverPanel.activeSelf);
         Assert.Equal(0, f.PausePresses + f.ResumePresses);
         Assert.Equal(1, f.ClosePresses);
-        TrainController.gameOverStatus = false;
     }
 
     [Fact]
     public void BackKeyOnTheResultPanelAloneDoesNothing()
     {
-        var f = new LevelSceneFixture();
-        f.GameOver.SetActive(true);
+        var f = Level();
+        f.GameOverPanel.SetActive(true);
         f.Step();
         f.BackKey();
         Assert.Equal(0, f.PausePresses + f.ResumePresses + f.ClosePresses);
@@ -78,7 +89,7 @@ public class EventsMainGameTests
     [Fact]
     public void ThePauseButtonIsPressedEvenWhileItIsNotInteractable()
     {
-        var f = new LevelSceneFixture();
+        var f = Level();
         f.PauseButton.interactable = false;
         f.Step();
         f.BackKey();
@@ -93,22 +104,21 @@ public class EventsMainGameTests
     [InlineData(false, true, true, false)]
     public void GoingToTheBackgroundPressesPauseOnlyWithBothPanelsHidden(bool pauseShown, bool resultShown, bool over, bool pressed)
     {
-        var f = new LevelSceneFixture();
+        var f = Level();
         f.PausePanel.SetActive(pauseShown);
-        f.GameOver.SetActive(resultShown);
+        f.GameOverPanel.SetActive(resultShown);
         TrainController.gameOverStatus = over;
         f.Step();
         f.Engine.ReportAppPause(true);
         f.Step();
         Assert.Equal(pressed ? 1 : 0, f.PausePresses);
         Assert.Equal(pressed && !over, f.Paused);
-        TrainController.gameOverStatus = false;
     }
 
     [Fact]
     public void ReturningToTheForegroundDoesNothing()
     {
-        var f = new LevelSceneFixture();
+        var f = Level();
         f.Step();
         f.Engine.ReportAppPause(false);
         f.Step();
@@ -118,37 +128,37 @@ public class EventsMainGameTests
     [Fact]
     public void CloseTrainUpgradePanelAnimatesTheFirstChildThenHides()
     {
-        var f = new LevelSceneFixture();
-        f.TrainUpgrade.SetActive(true);
+        var f = Level();
+        f.TrainUpgradePanel.SetActive(true);
         f.Step();
         f.Events.CloseTrainUpgradePanel();
-        var box = f.TrainUpgrade.transform.GetChild(0).gameObject.GetComponent<Korvane.Platform.Animator>()!;
+        var box = f.TrainUpgradePanel.transform.GetChild(0).gameObject.GetComponent<Korvane.Platform.Animator>()!;
         Assert.Equal(1, box.GetInteger("State"));
         f.Step(4, 0.1f);
-        Assert.True(f.TrainUpgrade.activeSelf);
+        Assert.True(f.TrainUpgradePanel.activeSelf);
         f.Step(2, 0.1f);
-        Assert.False(f.TrainUpgrade.activeSelf);
+        Assert.False(f.TrainUpgradePanel.activeSelf);
     }
 
     [Fact]
     public void ClosingWaitsInGameTime()
     {
-        var f = new LevelSceneFixture();
-        f.TrainUpgrade.SetActive(true);
+        var f = Level();
+        f.TrainUpgradePanel.SetActive(true);
         f.Step();
         f.Engine.TimeScale = 0f;
         f.Events.CloseTrainUpgradePanel();
         f.Step(120);
-        Assert.True(f.TrainUpgrade.activeSelf);
+        Assert.True(f.TrainUpgradePanel.activeSelf);
         f.Engine.TimeScale = 1f;
         f.Step(40);
-        Assert.False(f.TrainUpgrade.activeSelf);
+        Assert.False(f.TrainUpgradePanel.activeSelf);
     }
 
     [Fact]
     public void ShowAndHidePanelSwitchTheObjectWithoutAnimation()
     {
-        var f = new LevelSceneFixture();
+        var f = Level();
         f.Events.ShowPanel(f.RateUsPanel);
         Assert.True(f.RateUsPanel.activeSelf);
         f.Events.HidePanel(f.RateUsPanel);
@@ -158,7 +168,7 @@ public class EventsMainGameTests
     [Fact]
     public void UnwiredPanelsAndButtonsAreSkipped()
     {
-        var f = new LevelSceneFixture();
+        var f = Level();
         f.Events.pausePanel = null;
         f.Events.pause = null;
         f.Events.trainUpgrade = null;

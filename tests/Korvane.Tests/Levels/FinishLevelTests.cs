@@ -6,15 +6,12 @@ using Xunit;
 
 namespace Korvane.Tests.Levels;
 
-public sealed class FinishLevelTests : IDisposable
+public sealed class FinishLevelTests
 {
-    public FinishLevelTests() => FinishLevel.Enabled = true;
-
-    public void Dispose() => FinishLevel.Enabled = false;
-
     private static TestWorld LevelWithOverlay(int nextLevelIndex, out List<int> loads)
     {
         var w = new TestWorld();
+        FinishLevel.Enabled = true; // as a debug run's host sets it
         var built = new List<int>();
         w.Engine.Scenes.Register(9, "Levels", _ => built.Add(9));
         w.LoadScene(4, "GamePlay4", e =>
@@ -64,7 +61,6 @@ public sealed class FinishLevelTests : IDisposable
     [Fact]
     public void OutsideDebugRunsTheOverlayIsNeitherAddedNorDrawn()
     {
-        FinishLevel.Enabled = false;
         var w = new TestWorld();
         FinishLevel? skipped = null, forced = null;
         w.LoadScene(4, "GamePlay4", e =>

@@ -1,14 +1,26 @@
 using Korvane.Game;
 using Korvane.Platform;
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Levels;
 
 public class PauseResumeTests
 {
-    private static LevelSceneFixture PausedLevel(int index = 4, string name = "GamePlay4")
+    /// <summary>Level <paramref name="index"/> built by the game's level builder, one frame run.</summary>
+    private static LevelScene Level(int index = 4, IStore? store = null, bool boxAnimators = true)
     {
-        var f = new LevelSceneFixture(index, name);
+        var f = new LevelScene(store).Load(index);
+        // Without its animator the pause panel's box has no closing clip to wait for.
+        if (!boxAnimators) f.Engine.Destroy(f.PausePanel.transform.GetChild(0).gameObject.GetComponent<Animator>());
+        f.Step();
+        f.Loads.Clear();
+        return f;
+    }
+
+    private static LevelScene PausedLevel(int index = 4)
+    {
+        var f = Level(index);
         f.Step();
         f.PauseButton.Press();
         f.Step();
@@ -20,7 +32,7 @@ public class PauseResumeTests
     {
         var store = new InMemoryStore();
         store.SetInt("RateUspanelshown10", 1);
-        var f = new LevelSceneFixture(store: store);
+        var f = Level(store: store);
         Assert.False(store.HasKey("RateUspanelshown5")); // the panels are hidden: nothing has woken yet
         f.PauseButton.Press();
         Assert.Equal(0, store.GetInt("RateUspanelshown5"));
@@ -51,16 +63,15 @@ public class PauseResumeTests
     [InlineData(1f)]
     public void PauseAfterTheRunEndedDoesNothing(float timeScaleLeftByTheEnd)
     {
-        var f = new LevelSceneFixture();
+        var f = Level();
         f.Step();
         TrainController.gameOverStatus = true;
         f.Engine.TimeScale = timeScaleLeftByTheEnd;
         f.PauseControls.Pause();
         Assert.Equal(timeScaleLeftByTheEnd, f.Engine.TimeScale);
         Assert.False(f.Engine.Audio.paused);
-        Assert.True(f.Coaches.TrueForAll(c => c.enabled));
+        Assert.True(f.Followers.All(c => c.enabled));
         Assert.DoesNotContain("Time is 0 nowww in pause", f.World.Log.Lines);
-        TrainController.gameOverStatus = false;
     }
 
     [Fact]
@@ -80,7 +91,7 @@ public class PauseResumeTests
     [Fact]
     public void ResumeWithoutAPlayingClipHidesAtTheNextFrame()
     {
-        var f = new LevelSceneFixture(boxAnimators: false);
+        var f = Level(boxAnimators: false);
         f.PauseButton.Press();
         f.Step();
         f.PauseControls.Resume();
@@ -109,7 +120,7 @@ public class PauseResumeTests
     [Fact]
     public void RestartReloadsTheSameBuildIndex()
     {
-        var f = PausedLevel(4, "GamePlay4");
+        var f = PausedLevel(4);
         f.PauseControls.Restart();
         f.Step();
         Assert.Equal(4, f.Engine.Scenes.ActiveScene.buildIndex);
@@ -125,8 +136,6 @@ public class PauseResumeTests
         Assert.Equal(new[] { "Levels" }, f.Loads);
         Assert.Equal(0f, f.Engine.TimeScale);
         Assert.True(f.Engine.Audio.paused);
-        f.Engine.TimeScale = 1f;
-        f.Engine.Audio.paused = false;
     }
 
     // rateUs / remote switch / shown flag → whether the level's rate panel is shown, and the log after "activescene...".
@@ -145,8 +154,8 @@ public class PauseResumeTests
         store.SetInt("RateUs", rateUs);
         store.SetInt("RateUsRemoteConfig", remote);
         store.SetInt(scene == "GamePlay10" ? "RateUspanelshown10" : "RateUspanelshown5", shown);
-        var f = new LevelSceneFixture(scene == "GamePlay10" ? 10 : scene == "GamePlay5" ? 5 : 4, scene, store);
-        f.GameOver.SetActive(true);
+        var f = Level(scene == "GamePlay10" ? 10 : scene == "GamePlay5" ? 5 : 4, store);
+        f.GameOverPanel.SetActive(true);
         var panel = f.RateUsPanel;
         var initially = panelShown is null ? true : !panelShown.Value;
         panel.SetActive(initially);

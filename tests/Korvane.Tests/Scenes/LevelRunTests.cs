@@ -37,7 +37,7 @@ public class LevelRunTests
     }
 
     [Fact]
-    public void RunningOnIntoTheTrackEndCrashesAndStoresNothing()
+    public void RunningOnFlatOutCrashesAndStoresNothing()
     {
         var (w, report) = StartLevel(1, crash: true);
         w.StepUntil(() => report.Line is not null, maxFrames: 60 * 240);

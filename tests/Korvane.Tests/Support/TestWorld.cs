@@ -1,12 +1,17 @@
+using Korvane.Game;
 using Korvane.Platform;
 
 namespace Korvane.Tests.Support;
 
-/// <summary>A fresh engine for one test, with an in-memory store and log, and hand-stepped frames.</summary>
+/// <summary>
+/// A fresh engine for one test, with an in-memory store and log, and hand-stepped frames. Making
+/// one also resets the game's class-wide fields, so each case starts as a fresh launch would.
+/// </summary>
 public sealed class TestWorld
 {
     public TestWorld(IStore? store = null)
     {
+        GameStatics.Reset();
         Store = store ?? new InMemoryStore();
         Log = new MemoryLog();
         Engine = new Engine(Store, Log) { ThrowOnError = true };

@@ -1,0 +1,37 @@
+namespace Korvane.Game;
+
+/// <summary>
+/// The one place that puts every class-wide field of the game back to how a fresh start of
+/// the app has it: the live <c>instance</c> of each controller and the run's flags. Tests call
+/// it before each case, so no case sees what the one before left. A class that gains a
+/// static field adds it here (or marks it <see cref="KeptOnResetAttribute"/> with its reason).
+/// </summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        TrainController.instance = null;
+        TrainController.crashed = false;
+        TrainController.trainStopped = false;
+        TrainController.forward = true;
+        TrainController.reverse = false;
+        TrainController.gameOverStatus = false;
+
+        CollisionController.junctionToggle = false;
+        CollisionController.inJunction = false;
+
+        EventsMainGame.instance = null;
+        LevelSelectionLogic.instance = null;
+        RemoteConfigController.instance = null;
+        InterstitialAds.instance = null;
+
+        FinishLevel.Enabled = false;
+
+        Help.instance = null;
+        Help.cameraHlp = false;
+        Help.stopHlp = false;
+        Help.hornHlp = false;
+        Help.directionHlp = false;
+        Help.reverseHlp = false;
+    }
+}
