@@ -24,6 +24,8 @@ public static class GameStatics
         LevelSelectionLogic.instance = null;
         RemoteConfigController.instance = null;
         InterstitialAds.instance = null;
+        LocalNotifications.instance = null;
+        CrossPromotionAds.instance = null;
 
         FinishLevel.Enabled = false;
 
