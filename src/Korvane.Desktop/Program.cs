@@ -69,7 +69,7 @@ public static class Program
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
         if (options.Train is int train) store.SetInt("KorvSelectedTrain", train);
-        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot });
+        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase });
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
         {

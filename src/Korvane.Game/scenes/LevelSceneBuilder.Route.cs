@@ -44,6 +44,12 @@ public sealed partial class LevelSceneBuilder
                     Plan.StationTo = Along(leg.Forward ? end : start);
                 }
             }
+            foreach (var (at, size, signal) in stopSignals)
+            {
+                if (at.Track != leg.Track) continue;
+                var d = at.DistanceOn(spline);
+                if (OnLeg(d)) Plan.Signals.Add((Along(d) - EngineReach - size.Z / 2, signal));
+            }
             foreach (var j in level.Junctions)
             {
                 if (j.TriggerAt.Track != leg.Track) continue;
