@@ -18,7 +18,8 @@ public sealed class HelpScreen
     private const float CardHeight = 150f;
     private const float CardHeightWithButton = 246f;
     private const float ArrowSize = 46f;
-    private const float RingInset = -12f;
+    private const float RingInset = -10f;
+    private const float RingThickness = 6f;
 
     public GameObject Canvas { get; private set; } = null!;
     public GameObject CameraHelp1 { get; private set; } = null!;
@@ -109,10 +110,7 @@ public sealed class HelpScreen
         rt.sizeDelta = target.sizeDelta;
 
         var ringObj = Fill(engine, "Ring", hint.transform, RingInset);
-        var ring = ringObj.AddComponent<Image>();
-        ring.color = new Color(Palette.Accent.r, Palette.Accent.g, Palette.Accent.b, 0.45f);
-        ring.cornerRadius = 26f;
-        ring.raycastTarget = false;
+        Frame(engine, ringObj.transform, RingThickness, Palette.Accent);
         ringObj.AddComponent<CanvasGroup>();
         ringObj.AddComponent<Animator>().runtimeAnimatorController = new AnimatorController("Pulse",
             new[] { new AnimatorState("Pulse", Pulse()) }, Array.Empty<AnimatorTransition>());
@@ -147,6 +145,32 @@ public sealed class HelpScreen
         }
         hint.SetActive(false);
         return hint;
+    }
+
+    /// <summary>An outline of four bars along the edges of <paramref name="parent"/>, so the control inside stays clear.</summary>
+    private static void Frame(Engine engine, Transform parent, float thickness, Color color)
+    {
+        var edges = new (Vector2 min, Vector2 max, Vector2 size)[]
+        {
+            (new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, thickness)),
+            (new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, thickness)),
+            (new Vector2(0, 0), new Vector2(0, 1), new Vector2(thickness, 0)),
+            (new Vector2(1, 0), new Vector2(1, 1), new Vector2(thickness, 0)),
+        };
+        foreach (var (min, max, size) in edges)
+        {
+            var bar = engine.CreateObject("Edge", parent);
+            var rt = bar.AddComponent<RectTransform>();
+            rt.anchorMin = min;
+            rt.anchorMax = max;
+            rt.pivot = new Vector2(min.X == max.X ? min.X : 0.5f, min.Y == max.Y ? min.Y : 0.5f);
+            rt.anchoredPosition = Vector2.Zero;
+            rt.sizeDelta = size;
+            var img = bar.AddComponent<Image>();
+            img.color = color;
+            img.cornerRadius = thickness / 2f;
+            img.raycastTarget = false;
+        }
     }
 
     // A slow breathing of the ring, so the eye finds the control.
