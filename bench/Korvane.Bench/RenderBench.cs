@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Desktop;
 using Korvane.Desktop.Rendering;
+using Korvane.Desktop.Testing;
 using Korvane.Game;
 using Korvane.Platform;
 using Raylib_cs;
@@ -225,8 +226,7 @@ public static class RenderBench
         Prop(e, Mesh.Plane, Vector3.Zero, new Vector3(800, 1, 800), new Material("grass", Color.Rgb(96, 150, 72), "grass") { tiling = 160 }, true);
         var track = e.CreateObject("Track");
         track.isStatic = true;
-        var tr = track.AddComponent<MeshRenderer>();
-        tr.mesh = DesktopTestScene.TrackMesh(0f, 400f);
+        TrackMesh.Lay(track, DesktopTestScene.CurvePoints(0f, 0.0004f, 400f));
         var mats = new[]
         {
             new Material("wall", Color.Rgb(200, 185, 150)), new Material("roof", Color.Rgb(150, 60, 50)),

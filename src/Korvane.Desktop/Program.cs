@@ -1,3 +1,4 @@
+using Korvane.Desktop.Testing;
 using Korvane.Game;
 using Korvane.Platform;
 
@@ -68,8 +69,9 @@ public static class Program
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
-        if (options.Train is int train) store.SetInt("KorvSelectedTrain", train);
-        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase });
+        if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
+        var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
+        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase }, testScenes);
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
         {
@@ -82,9 +84,11 @@ public static class Program
         return options.Headless ? host.RunHeadless() : host.RunWindow();
     }
 
-    public static void RegisterScenes(Engine engine, GameOptions game)
+    /// <summary>The game's scenes; the window tests' own scenes only when <paramref name="testScenes"/> is set.</summary>
+    public static void RegisterScenes(Engine engine, GameOptions game, bool testScenes = false)
     {
         GameScenes.Register(engine, game);
+        if (!testScenes) return;
         DesktopTestScene.Register(engine);
         BoardTestScene.Register(engine);
     }

@@ -1,4 +1,5 @@
 using Korvane.Desktop;
+using Korvane.Desktop.Testing;
 using Xunit;
 
 namespace Korvane.Tests.Desktop;
@@ -82,6 +83,17 @@ public sealed class ExecutableTests
         Assert.True(game.ExitCode == 0, game.Output);
         Assert.True(File.Exists(Path.Combine(folder.File("xdg"), "korvane", "korvane.db")), game.Output);
         Assert.True(File.Exists(Path.Combine(folder.File("xdg"), "korvane", FileLog.FileName)));
+    }
+
+    [Theory]
+    [InlineData(DesktopTestScene.WindowTestIndex)]
+    [InlineData(DesktopTestScene.BurstTestIndex)]
+    [InlineData(BoardTestScene.BuildIndex)]
+    public void The_window_tests_scenes_are_not_part_of_the_game(int scene)
+    {
+        using var folder = new TestFolder();
+        var game = GameProcess.Run(new[] { "--headless", "--scene", scene.ToString(), "--frames", "1" }, folder.Env(display: null, testScenes: false));
+        Assert.Equal(CommandLine.ExitUsage, game.ExitCode);
     }
 
     [Fact]

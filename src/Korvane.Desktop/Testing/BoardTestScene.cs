@@ -2,12 +2,12 @@ using System.Numerics;
 using Korvane.Game;
 using Korvane.Platform;
 
-namespace Korvane.Desktop;
+namespace Korvane.Desktop.Testing;
 
 /// <summary>
 /// A speed board of the game, built as a level builds it, seen by a camera standing where an
 /// approaching train's driver would: for the window test that reads its number in a
-/// screenshot. Registered as "BoardTest" (97).
+/// screenshot. Registered as "BoardTest" (97) with the other window-test scenes, under the same switch.
 /// </summary>
 public static class BoardTestScene
 {

@@ -1,20 +1,30 @@
 using System.Numerics;
 using Korvane.Desktop.Audio;
+using Korvane.Game;
 using Korvane.Platform;
 
-namespace Korvane.Desktop;
+namespace Korvane.Desktop.Testing;
 
 /// <summary>
 /// A small scene that shows every part of the renderer: sky, fog, a lit ground, a red box
-/// straight ahead of the camera, rails on sleepers made in code, a spinning wheel, and a
+/// straight ahead of the camera, a curving line of the game's track, a spinning wheel, and a
 /// canvas with a title, icons, a scroll bar, a fill gauge, a button and a panel it turns green.
-/// Registered as the "Menu" placeholder (0), as "WindowTest" (99) for the window tests, and
-/// as "BurstTest" (98), which sets off the crash burst at once.
+/// Not part of the game: it is registered as "WindowTest" (99) and "BurstTest" (98, which sets
+/// off the crash burst at once) only when the window tests start the game with
+/// <see cref="EnvironmentSwitch"/> set to 1.
 /// </summary>
 public static class DesktopTestScene
 {
     public const int WindowTestIndex = 99;
     public const int BurstTestIndex = 98;
+
+    /// <summary>The environment variable that makes the executable register the test scenes.</summary>
+    public const string EnvironmentSwitch = "KORVANE_TEST_SCENES";
+
+    /// <summary>The line runs from behind the camera, bending gently left, this far ahead.</summary>
+    private const float TrackAhead = 300f;
+    private const float TrackX = -5f;
+    private const float TrackBend = 0.0004f;
 
     public static readonly Color Sky = Color.Rgb(70, 130, 205);
     public static readonly Color Horizon = Color.Rgb(185, 212, 236);
@@ -72,9 +82,7 @@ public static class DesktopTestScene
         }
         var track = e.CreateObject("Track");
         track.isStatic = true;
-        var tr = track.AddComponent<MeshRenderer>();
-        tr.mesh = TrackMesh(-5f, 300f);
-        tr.material = new Material("track", Color.White);
+        TrackMesh.Lay(track, CurvePoints(TrackX, TrackBend, TrackAhead));
 
         var wheel = Solid(e, "Wheel", Mesh.Cylinder, new Vector3(3.2f, 0.8f, 0f), new Vector3(1.6f, 0.3f, 1.6f), new Material("steel", Color.Rgb(70, 80, 95)), false);
         wheel.transform.localEulerAngles = new Vector3(0, 0, 90);
@@ -224,36 +232,11 @@ public static class DesktopTestScene
         return go;
     }
 
-    /// <summary>Two rails on sleepers along a gentle curve, as one mesh with vertex colours.</summary>
-    public static Mesh TrackMesh(float x0, float length)
+    /// <summary>Control points every 20 units along x = <paramref name="x0"/> - <paramref name="bend"/> z², from 20 behind the origin.</summary>
+    public static List<Vector3> CurvePoints(float x0, float bend, float length)
     {
-        var v = new List<Vector3>();
-        var n = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var c = new List<Color>();
-        var t = new List<int>();
-        var sleeper = Color.Rgb(110, 80, 55);
-        var rail = Color.Rgb(150, 150, 160);
-        Vector3 Center(float z) => new(x0 - 0.0004f * z * z, 0f, z);
-        for (var z = -20f; z < length; z += 1.2f)
-            AddBox(Center(z) + new Vector3(0, 0.08f, 0), new Vector3(2.6f, 0.16f, 0.4f), sleeper, v, n, uv, c, t);
-        for (var z = -20f; z < length; z += 4f)
-            foreach (var side in new[] { -0.72f, 0.72f })
-                AddBox(Center(z + 2f) + new Vector3(side, 0.26f, 0), new Vector3(0.12f, 0.18f, 4.02f), rail, v, n, uv, c, t);
-        return new Mesh(v.ToArray(), n.ToArray(), uv.ToArray(), t.ToArray(), c.ToArray()) { name = "track" };
-    }
-
-    private static void AddBox(Vector3 center, Vector3 size, Color color, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<Color> c, List<int> t)
-    {
-        var box = Rendering.PrimitiveMeshes.Box();
-        var baseIndex = v.Count;
-        for (var i = 0; i < box.vertices.Length; i++)
-        {
-            v.Add(center + box.vertices[i] * size);
-            n.Add(box.normals[i]);
-            uv.Add(box.uvs[i]);
-            c.Add(color);
-        }
-        foreach (var i in box.triangles) t.Add(baseIndex + i);
+        var points = new List<Vector3>();
+        for (var z = -20f; z <= length; z += 20f) points.Add(new Vector3(x0 - bend * z * z, 0f, z));
+        return points;
     }
 }

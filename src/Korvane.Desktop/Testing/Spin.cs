@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Platform;
 
-namespace Korvane.Desktop;
+namespace Korvane.Desktop.Testing;
 
 /// <summary>Turns its object about its own up axis at a steady rate (scenery of the test scene).</summary>
 public sealed class Spin : Component

@@ -1,6 +1,6 @@
 using Korvane.Platform;
 
-namespace Korvane.Desktop;
+namespace Korvane.Desktop.Testing;
 
 /// <summary>
 /// The control of the desktop test scene: its button (clicked, or Space) turns the panel
