@@ -1,0 +1,5 @@
+using Korvane.Game;
+
+namespace Korvane.Tests.Engagement;
+
+public sealed record FakeDevice(string OperatingSystem, string DeviceModel, string ProductName = "Korvane", string Version = "1.2.3") : IDeviceInfo;
