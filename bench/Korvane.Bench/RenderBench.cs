@@ -87,10 +87,10 @@ public static class RenderBench
         var meshDraws = renderer.MeshDraws;
         var uiElements = renderer.Ui.ElementsDrawn;
 
-        var record = new DrawRecord();
-        renderer.Recorder = record;
+        // The renderer's own draw list of one frame, issued again on its own.
+        var record = new DrawList();
         EngineFrame(engine);
-        renderer.Recorder = null;
+        renderer.LastFrame.CopyTo(record);
         for (var i = 0; i < WarmupFrames; i++) RawFrame(renderer, record);
 
         var engineFps = new List<double>();
@@ -149,10 +149,10 @@ public static class RenderBench
         Raylib.EndDrawing();
     }
 
-    private static void RawFrame(SceneRenderer renderer, DrawRecord record)
+    private static void RawFrame(SceneRenderer renderer, DrawList record)
     {
         Raylib.BeginDrawing();
-        renderer.Replay(record);
+        renderer.Submit(record);
         Raylib.EndDrawing();
     }
 

@@ -136,7 +136,9 @@ public sealed class GameHost
             if (focused) seenFocused = true;
             if (seenFocused && focused != reportedFocus)
             {
-                engine.ReportAppFocus(focused);
+                // Through the app state, which also knows whether an ad card has the player's attention.
+                if (engine.Services.Get<DesktopAppState>() is { } appState) appState.WindowFocus(focused);
+                else engine.ReportAppFocus(focused);
                 reportedFocus = focused;
             }
             var minimised = Raylib.IsWindowMinimized();

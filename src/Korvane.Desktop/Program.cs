@@ -63,15 +63,21 @@ public static class Program
     private static int Run(LaunchOptions options, IStore store, ILog log, DesktopSettings settings, string? dataDir)
     {
         var engine = new Engine(store, log);
-        engine.Services.Register(settings);
-        using var engagement = new EngagementServices(engine, dataDir,
-            new EngagementSettings { CatalogueUrl = settings.CatalogueUrl, IconBaseUrl = settings.IconBaseUrl }, settings.StorePageUrl);
+        var watched = !options.Headless && !options.Autopilot;
+        DesktopServices.Register(engine, settings, log, watched);
+        using var engagement = new EngagementServices(engine, dataDir, settings, watched);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var game = new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase };
+        if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(game)) is { } refusal)
+        {
+            log.Error(refusal);
+            return CommandLine.ExitFailure;
+        }
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
         if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
         var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
-        RegisterScenes(engine, new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase }, testScenes);
+        RegisterScenes(engine, game, testScenes);
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
         {

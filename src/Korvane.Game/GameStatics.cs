@@ -24,6 +24,10 @@ public static class GameStatics
         LevelSelectionLogic.instance = null;
         RemoteConfigController.instance = null;
         InterstitialAds.instance = null;
+        LaunchAds.instance = null;
+        AppOpenAds.instance = null;
+        RewardVideoAds.instance = null;
+        GDPRScript.instance = null;
         LocalNotifications.instance = null;
         CrossPromotionAds.instance = null;
 

@@ -1,12 +1,16 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
-using Korvane.Game;
+using System.Security.Cryptography;
+using System.Text;
+using Korvane.Platform;
 
 namespace Korvane.Desktop;
 
 /// <summary>
-/// The machine as the feedback mail describes it: the OS description, the maker and model
-/// from the firmware's DMI data where it is readable, and the build's name and version.
+/// The machine as the game describes it: a device identifier hashed from the machine id for
+/// this game (so the raw id never leaves the machine or the log), the OS description, the
+/// maker and model from the firmware's DMI data where it is readable, and the build's name
+/// and version.
 /// </summary>
 public sealed class DesktopDeviceInfo : IDeviceInfo
 {
@@ -16,8 +20,13 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     // become no-break spaces so each stays one piece and still reads as a space in the mail.
     private const char NoBreakSpace = '\u00A0';
 
-    public DesktopDeviceInfo(string dmiFolder = DmiFolder, string? osDescription = null, string? version = null)
+    public DesktopDeviceInfo() : this(DmiFolder)
     {
+    }
+
+    public DesktopDeviceInfo(string dmiFolder, string? osDescription = null, string? version = null)
+    {
+        DeviceUniqueIdentifier = HashedMachineId();
         OperatingSystem = (osDescription ?? RuntimeInformation.OSDescription).Trim();
         var vendor = ReadDmi(dmiFolder, "sys_vendor") ?? ReadDmi(dmiFolder, "board_vendor") ?? Unknown;
         var model = ReadDmi(dmiFolder, "product_name") ?? ReadDmi(dmiFolder, "board_name") ?? Unknown;
@@ -25,10 +34,26 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
         Version = version ?? BuildVersion();
     }
 
+    public string DeviceUniqueIdentifier { get; }
     public string OperatingSystem { get; }
     public string DeviceModel { get; }
     public string ProductName => GameHost.Title;
     public string Version { get; }
+
+    private static string HashedMachineId()
+    {
+        string machine;
+        try
+        {
+            machine = File.Exists("/etc/machine-id") ? File.ReadAllText("/etc/machine-id").Trim() : Environment.MachineName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            machine = Environment.MachineName;
+        }
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes("korvane:" + machine));
+        return Convert.ToHexString(hash, 0, 16).ToLowerInvariant();
+    }
 
     private static string? ReadDmi(string folder, string name)
     {

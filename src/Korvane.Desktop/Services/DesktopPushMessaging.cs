@@ -1,4 +1,4 @@
-using Korvane.Game;
+using Korvane.Platform;
 
 namespace Korvane.Desktop;
 
@@ -6,5 +6,5 @@ namespace Korvane.Desktop;
 public sealed class DesktopPushMessaging : IPushMessaging
 {
     public event Action<string>? TokenReceived { add { } remove { } }
-    public event Action<string>? MessageReceived { add { } remove { } }
+    public event Action<PushMessage>? MessageReceived { add { } remove { } }
 }

@@ -8,7 +8,7 @@ namespace Korvane.Game;
 /// range, there is exactly one station, the station can be reached, and a clean run can
 /// earn the XP for three stars. Reports the first problem found.
 /// </summary>
-public static class LevelValidator
+public static partial class LevelValidator
 {
     /// <summary>Points of one junction must meet closer than this, or the train would jump.</summary>
     public const float JunctionGap = 0.5f;
@@ -34,6 +34,8 @@ public static class LevelValidator
 
     private static void Check(LevelFile level)
     {
+        // First, so the checks below and the scene builder only ever see a level of a size a level can be.
+        CheckLimits(level);
         Require(level.Name.Length > 0, "$.name", "the scene needs a name");
         Require(level.BuildIndex >= 1, "$.buildIndex", "a level's build index is its level number, 1 or more");
         Require(level.GameTime > 0f && float.IsFinite(level.GameTime), "$.gameTime", "the run clock needs a positive number of seconds");

@@ -130,7 +130,7 @@ public sealed partial class TrainController
         if (grade.Stars >= 3) LightStar(star3);
 
         Data.SaveData(Store, buildIndex, grade.Stars > 0, grade.Stars);
-        Store.SetInt(StoreKeys.KorvCoins, Store.GetInt(StoreKeys.KorvCoins) + grade.Coins);
+        Store.SetInt(StoreKeys.KorvCoins, CoinSums.Add(Store.GetInt(StoreKeys.KorvCoins), grade.Coins));
     }
 
     /// <summary>Stops game time when the clock has run out.</summary>

@@ -24,7 +24,7 @@ public sealed partial class CrossPromotionAds
     private IEnumerator GetJSONFile()
     {
         isJSONDownloaded = false;
-        var web = Engine.Services.Get<IWebRequests>();
+        var web = Engine.Services.Get<IHttpDownloads>();
         if (web is null) yield break;
         var delay = FirstRetryDelay;
         WebResponse? response;

@@ -26,7 +26,7 @@ public sealed partial class CrossPromotionAds
     private IEnumerator GetRemoteTexture(string iconName)
     {
         var url = imageUrl + iconName + ".jpg";
-        var web = Engine.Services.Get<IWebRequests>();
+        var web = Engine.Services.Get<IHttpDownloads>();
         var codec = Engine.Services.Get<IImageCodec>();
         byte[]? jpeg = null;
         if (web is not null && codec is not null)

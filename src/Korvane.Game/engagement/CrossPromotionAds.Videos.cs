@@ -23,7 +23,7 @@ public sealed partial class CrossPromotionAds
     private IEnumerator DownloadVideo(string name, string url)
     {
         var path = videoPromotionPath + name + ".mp4";
-        var web = Engine.Services.Get<IWebRequests>();
+        var web = Engine.Services.Get<IHttpDownloads>();
         if (web is null)
         {
             videosInFlight.Remove(path);

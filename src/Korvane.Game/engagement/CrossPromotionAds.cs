@@ -97,7 +97,7 @@ public sealed partial class CrossPromotionAds : Component
         return File.Exists(path) ? path : null;
     }
 
-    public bool InternetStatus() => Engine.Services.Get<INetworkReachability>()?.IsReachable ?? false;
+    public bool InternetStatus() => (Engine.Services.Get<INetworkReachability>()?.Reachability ?? NetworkReachability.NotReachable) != NetworkReachability.NotReachable;
 
     private bool EnsureFolders()
     {

@@ -1,4 +1,5 @@
 using System.Text;
+using Korvane.Platform;
 
 namespace Korvane.Game;
 

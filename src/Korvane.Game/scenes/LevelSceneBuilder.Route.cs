@@ -79,7 +79,7 @@ public sealed partial class LevelSceneBuilder
 
     private void BuildHelpers()
     {
-        Ads = engine.CreateObject("InterstitialAds").AddComponent<InterstitialAds>();
+        Ads = AdControllers.BuildForLevel(engine);
         var overlay = engine.CreateObject("FinishLevel");
         FinishLevel.AddIfEnabled(overlay, level.BuildIndex < 10 ? level.BuildIndex + 1 : 0);
         if (!options.Autopilot) return;

@@ -104,4 +104,16 @@ public sealed class ExecutableTests
         Assert.Equal(CommandLine.ExitUsage, game.ExitCode);
         Assert.Contains(game.Lines, l => l.StartsWith(FileLog.ErrorPrefix, StringComparison.Ordinal) && l.Contains("4242"));
     }
+
+    [Theory]
+    [InlineData("99")] // a scene number that is no level
+    [InlineData("0")]
+    public void Only_levels_that_exist_open_and_any_other_number_exits_1_naming_them(string level)
+    {
+        using var folder = new TestFolder();
+        var game = GameProcess.Run(new[] { "--headless", "--level", level, "--frames", "1", "--data-dir", folder.File("data") }, folder.Env(display: null));
+        Assert.Equal(CommandLine.ExitFailure, game.ExitCode);
+        Assert.DoesNotContain(GameHost.ReadyLine, game.Lines);
+        Assert.Contains(game.Lines, l => l.Contains($"there is no level {level}; the ", StringComparison.Ordinal) && l.Contains(" 1", StringComparison.Ordinal));
+    }
 }

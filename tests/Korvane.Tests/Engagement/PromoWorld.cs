@@ -17,7 +17,7 @@ public sealed class PromoWorld : IDisposable
     public const string OwnPackage = "com.vintaro.korvane";
 
     private readonly TempDir dir = new();
-    private readonly HttpWebRequests web = new();
+    private readonly HttpDownloads web = new();
     private readonly Dictionary<string, ShowCrossPromoGames> panels = new();
 
     public PromoWorld(string catalogueUrl = "", string iconBaseUrl = "", bool online = true)
@@ -27,7 +27,7 @@ public sealed class PromoWorld : IDisposable
         var s = World.Engine.Services;
         s.Register(new EngagementSettings { CatalogueUrl = catalogueUrl, IconBaseUrl = iconBaseUrl, PackageName = OwnPackage });
         s.Register(new PersistentDataFolder(dir.Path));
-        s.Register<IWebRequests>(web);
+        s.Register<IHttpDownloads>(web);
         s.Register<IImageCodec>(new StbImageCodec());
         s.Register<INetworkReachability>(Net);
         s.Register<ILinkOpener>(Links);

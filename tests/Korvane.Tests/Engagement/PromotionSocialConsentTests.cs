@@ -118,15 +118,15 @@ public class PromotionSocialConsentTests
     public void ThePushTokenIsNeverLoggedAndAMessageNamesItsSender()
     {
         var w = new TestWorld();
-        var push = new FakePush();
-        w.Engine.Services.Register<IPushMessaging>(push);
-        PushHandlers.Connect(w.Engine);
+        RemoteConfigController? client = null;
+        w.LoadScene(0, "Menu", e => client = e.CreateObject("RemoteConfig").AddComponent<RemoteConfigController>());
+        w.Log.Lines.Clear();
 
-        push.Token("secret-token-123");
-        push.Message("1234567890");
-        w.Step();
+        client!.OnTokenReceived("secret-token-123");
+        client.OnMessageReceived(new PushMessage("1234567890", new Dictionary<string, string>()));
 
-        Assert.Equal([PushHandlers.TokenLine, "Received a new message from: 1234567890"], w.Log.Lines);
+        Assert.Equal("Received a new message from: 1234567890", w.Log.Lines[^1]);
+        Assert.Equal(2, w.Log.Lines.Count);
         Assert.DoesNotContain(w.Log.Lines, l => l.Contains("secret-token-123"));
     }
 
@@ -168,14 +168,5 @@ public class PromotionSocialConsentTests
         }
 
         public void ActivateApp() => Activations++;
-    }
-
-    private sealed class FakePush : IPushMessaging
-    {
-        public event Action<string>? TokenReceived;
-        public event Action<string>? MessageReceived;
-
-        public void Token(string t) => TokenReceived?.Invoke(t);
-        public void Message(string sender) => MessageReceived?.Invoke(sender);
     }
 }

@@ -1,4 +1,5 @@
 using Korvane.Game;
+using Korvane.Platform;
 using Korvane.Tests.Support;
 using Xunit;
 

@@ -8,14 +8,14 @@ namespace Korvane.Desktop;
 /// standard rules (no callback replaces them); a slow server times out; a body larger than
 /// asked is an error, not a truncated success.
 /// </summary>
-public sealed class HttpWebRequests : IWebRequests, IDisposable
+public sealed class HttpDownloads : IHttpDownloads, IDisposable
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
     private const int BufferSize = 81920;
 
     private readonly HttpClient client;
 
-    public HttpWebRequests(HttpMessageHandler? handler = null)
+    public HttpDownloads(HttpMessageHandler? handler = null)
     {
         client = new HttpClient(handler ?? new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All }, disposeHandler: true)
         {

@@ -1,7 +1,7 @@
 namespace Korvane.Game;
 
-/// <summary>HTTP GET with the server's certificate checked by the system's standard rules.</summary>
-public interface IWebRequests
+/// <summary>Downloads of whole bodies and of files, with size limits and the server's certificate checked by the system's standard rules.</summary>
+public interface IHttpDownloads
 {
     /// <summary>The whole body; a body over <paramref name="maxBytes"/> counts as an error.</summary>
     Task<WebResponse> GetAsync(string url, long maxBytes);

@@ -1,7 +1,0 @@
-namespace Korvane.Game;
-
-/// <summary>Whether the system reports any network it could reach the promotion server by.</summary>
-public interface INetworkReachability
-{
-    bool IsReachable { get; }
-}
