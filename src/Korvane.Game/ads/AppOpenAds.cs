@@ -25,6 +25,7 @@ public sealed class AppOpenAds : Component
     public GameObject? loadingCanvas;
     public AdShowType adShowType = AdShowType.Release;
     public AdRequestStatus adRequestStatus;
+    [OptionalWiring("working state: the ad held once one has loaded")]
     public IAdObject? appOpenAd;
 
     private Sequence? fade;

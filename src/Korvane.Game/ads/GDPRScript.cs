@@ -13,6 +13,7 @@ public sealed class GDPRScript : Component
     public static GDPRScript? instance;
 
     public ConsentShowType consentShowType = ConsentShowType.Release;
+    [OptionalWiring("working state: the consent form once the service has given one")]
     public IConsentForm? _consentForm;
     public bool showLaunchAds;
     public GameObject? notificationObj;

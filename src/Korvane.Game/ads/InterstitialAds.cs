@@ -19,6 +19,7 @@ public sealed class InterstitialAds : Component
     public string IosInterstitialAdUnitId = "";
     public AdShowType adShowType = AdShowType.Release;
     public AdRequestStatus adRequestStatus;
+    [OptionalWiring("working state: the ad held once one has loaded")]
     public IAdObject? interstitial;
 
     protected override void Awake()

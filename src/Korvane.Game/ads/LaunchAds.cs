@@ -25,12 +25,16 @@ public sealed partial class LaunchAds : Component, IAppFocusHandler
     public string IosInterstitialAdUnitId = "";
     public string AndroidAppOpenAdUnitId = "";
     public string IosAppOpenAdUnitId = "";
+    [OptionalWiring("a level scene's launch controller has none, so it shows no launch ad")]
     public GameObject? LoadingCanvas;
     public AdShowType adShowType = AdShowType.Release;
     public GameOrientation gameOrientation = GameOrientation.Landscape;
 
+    [OptionalWiring("working state: the wait for a launch ad, running only while one loads")]
     public Sequence? adLoadWaitingTimer;
+    [OptionalWiring("working state: the ad held once one has loaded")]
     public IAdObject? interstitial;
+    [OptionalWiring("working state: the ad held once one has loaded")]
     public IAdObject? appOpenAd;
     public DateTime appOpenExpireTime;
     public CurrentAppState currentAppState = CurrentAppState.Foreground;

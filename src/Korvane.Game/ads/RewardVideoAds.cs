@@ -21,6 +21,7 @@ public sealed class RewardVideoAds : Component
     public string IosRewardVideoAdUnitId = "";
     public AdShowType adShowType = AdShowType.Release;
     public AdRequestStatus adRequestStatus;
+    [OptionalWiring("working state: the ad held once one has loaded")]
     public IAdObject? rewardedAd;
 
     protected override void Awake()

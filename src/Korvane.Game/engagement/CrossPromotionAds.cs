@@ -23,6 +23,7 @@ public sealed partial class CrossPromotionAds : Component
     public static CrossPromotionAds? instance;
 
     public bool isJSONDownloaded;
+    [OptionalWiring("read from the cache when a panel is first built")]
     public PromotionCatalogue? jsonData;
     public string androidJSONUrl = "";
     public string androidImageUrl = "";
