@@ -30,7 +30,10 @@ public static class GameScenes
         engine.Scenes.Register(SceneList.MenuBuildIndex, SceneList.Menu, e =>
         {
             MenuSceneBuilder.Build(e);
-            AdControllers.BuildForMenu(e);
+            // The first start's consent screen comes first and hands over to the ads' consent step.
+            AdControllers.BuildForMenu(e, out var consentStep);
+            consentStep.SetActive(false);
+            EngagementScenery.AddToMenu(e, consentStep);
         });
         engine.Scenes.Register(LevelsBuildIndex, SceneList.Levels, e => GarageSceneBuilder.Build(e));
         for (var n = 1; n <= LevelCount; n++)
