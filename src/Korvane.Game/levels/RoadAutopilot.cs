@@ -20,6 +20,8 @@ public sealed class RoadAutopilot : Component
     /// <summary>Frames the last result stays on screen before the game closes.</summary>
     public const int LastResultFrames = 120;
 
+    public const string ConsentCanvasName = "ConsentCanvas";
+
     public int levels = 1;
 
     private int runsDone;
@@ -91,7 +93,14 @@ public sealed class RoadAutopilot : Component
     private Button? NextControl()
     {
         var scene = Engine.Scenes.ActiveScene;
-        if (scene.buildIndex == SceneList.MenuBuildIndex) return Named(Engine.FindObjectOfType<MainUI>()?.gameObject, "Play");
+        if (scene.buildIndex == SceneList.MenuBuildIndex)
+        {
+            // A first start asks for consent before anything else.
+            var consent = Engine.Find(ConsentCanvasName);
+            var accept = Named(consent, "Accept");
+            if (accept is not null && accept.gameObject.activeInHierarchy) return accept;
+            return Named(Engine.FindObjectOfType<MainUI>()?.gameObject, "Play");
+        }
         if (scene.name == SceneList.Levels) return GarageControl();
         return LevelControl();
     }

@@ -21,8 +21,11 @@ public sealed class RoadWorld
         Music = false,
     };
 
-    public RoadWorld(IStore? store = null, float width = 1280, float height = 720)
+    /// <param name="consented">The first start's consent screen was answered before (the menu's own tests); the whole road answers it itself.</param>
+    public RoadWorld(IStore? store = null, float width = 1280, float height = 720, bool consented = true)
     {
+        store ??= new InMemoryStore();
+        if (consented && !store.HasKey(StoreKeys.DefaultConsentPrefs)) store.SetInt(StoreKeys.DefaultConsentPrefs, 1);
         World = new TestWorld(store);
         World.Engine.Ui.SetScreenSize(width, height);
         GameScenes.Register(World.Engine, Options);

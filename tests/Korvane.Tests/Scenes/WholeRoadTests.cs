@@ -12,11 +12,13 @@ public sealed class WholeRoadTests
     [Fact]
     public void Menu_garage_map_pop_up_loading_level_result_next_and_back_home()
     {
-        var road = new RoadWorld().Open(SceneList.MenuBuildIndex);
+        var road = new RoadWorld(consented: false).Open(SceneList.MenuBuildIndex);
         var store = road.Store;
         // The menu's first frame wrote the defaults.
         Assert.Equal(1, store.GetInt(StoreKeys.KorvSelectedTrain));
         Assert.Equal(0.1f, store.GetFloat(StoreKeys.KorvMusic));
+        road.Tap(RoadWorld.Named(road.Engine.Find(RoadAutopilot.ConsentCanvasName)!, "Accept"));
+        road.Step();
 
         road.Tap(RoadWorld.Named(road.Find<MainUI>().gameObject, "Play"));
         Assert.Equal(SceneList.Levels, road.Engine.Scenes.ActiveScene.name);
@@ -83,7 +85,7 @@ public sealed class WholeRoadTests
     [Fact]
     public void The_demo_plays_the_road_from_the_menu_by_pressing_controls_and_quits_after_its_levels()
     {
-        var road = new RoadWorld();
+        var road = new RoadWorld(consented: false);
         var demo = RoadAutopilot.Begin(road.Engine, 1);
         road.Open(SceneList.MenuBuildIndex);
         road.World.StepUntil(() => road.Engine.QuitRequested, 30_000);
