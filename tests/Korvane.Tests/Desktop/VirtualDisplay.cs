@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Korvane.Tests.Desktop;
 
@@ -8,6 +10,8 @@ namespace Korvane.Tests.Desktop;
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
+    private const int SigTerm = 15;
+
     private readonly Process server;
 
     private VirtualDisplay(Process server, string name)
@@ -35,7 +39,7 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = Tool("Xvfb");
         for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (!Free(n)) continue;
             var info = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -47,12 +51,56 @@ public sealed class VirtualDisplay : IDisposable
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(p, $":{n}");
+            // Ready once the display's lock names this server and its socket is there.
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Serving(n, p.Id)) Thread.Sleep(20);
+            if (!p.HasExited && Serving(n, p.Id)) return new VirtualDisplay(p, $":{n}");
             if (!p.HasExited) p.Kill();
         }
         throw new InvalidOperationException("could not start Xvfb on any free display");
     }
+
+    private static string LockFile(int n) => $"/tmp/.X{n}-lock";
+
+    private static string Socket(int n) => $"/tmp/.X11-unix/X{n}";
+
+    /// <summary>
+    /// A display is free when no live server holds its lock. A server that was killed leaves
+    /// its lock and socket behind; those are cleared, or the numbers would run out.
+    /// </summary>
+    private static bool Free(int n)
+    {
+        if (!File.Exists(LockFile(n))) return !File.Exists(Socket(n));
+        if (LockOwner(n) is not int owner || Alive(owner)) return false;
+        try
+        {
+            File.Delete(LockFile(n));
+            File.Delete(Socket(n));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        return true;
+    }
+
+    private static bool Serving(int n, int pid) => LockOwner(n) == pid && File.Exists(Socket(n));
+
+    private static int? LockOwner(int n)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(LockFile(n)).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static bool Alive(int pid) => kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() != 3; // 3: no such process
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     /// <summary>Runs an X client (xdotool) against this display and returns its output.</summary>
     public string Run(string tool, params string[] args)
@@ -75,7 +123,15 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        try { if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); } }
+        // Asked to stop, the server removes its lock and socket; killed outright it would leave them.
+        try
+        {
+            if (!server.HasExited && (kill(server.Id, SigTerm) != 0 || !server.WaitForExit(5000)))
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
         catch (InvalidOperationException) { }
         server.Dispose();
     }
