@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Korvane.Tests.Desktop;
@@ -10,8 +9,6 @@ namespace Korvane.Tests.Desktop;
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    private const int SigTerm = 15;
-
     private readonly Process server;
 
     private VirtualDisplay(Process server, string name)
@@ -39,7 +36,8 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = Tool("Xvfb");
         for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (!Free(n)) continue;
+            // A lock left by a server that is gone does not count: Xvfb takes such a display over.
+            if (LockOwner(n) is int owner && Alive(owner)) continue;
             var info = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -51,56 +49,14 @@ public sealed class VirtualDisplay : IDisposable
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             var sw = Stopwatch.StartNew();
-            // Ready once the display's lock names this server and its socket is there.
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Serving(n, p.Id)) Thread.Sleep(20);
-            if (!p.HasExited && Serving(n, p.Id)) return new VirtualDisplay(p, $":{n}");
+            // Ready once the lock is this server's own and its socket is there (an old socket may linger).
+            bool Up() => LockOwner(n) == p.Id && File.Exists($"/tmp/.X11-unix/X{n}");
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Up()) Thread.Sleep(20);
+            if (!p.HasExited && Up()) return new VirtualDisplay(p, $":{n}");
             if (!p.HasExited) p.Kill();
         }
         throw new InvalidOperationException("could not start Xvfb on any free display");
     }
-
-    private static string LockFile(int n) => $"/tmp/.X{n}-lock";
-
-    private static string Socket(int n) => $"/tmp/.X11-unix/X{n}";
-
-    /// <summary>
-    /// A display is free when no live server holds its lock. A server that was killed leaves
-    /// its lock and socket behind; those are cleared, or the numbers would run out.
-    /// </summary>
-    private static bool Free(int n)
-    {
-        if (!File.Exists(LockFile(n))) return !File.Exists(Socket(n));
-        if (LockOwner(n) is not int owner || Alive(owner)) return false;
-        try
-        {
-            File.Delete(LockFile(n));
-            File.Delete(Socket(n));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-        return true;
-    }
-
-    private static bool Serving(int n, int pid) => LockOwner(n) == pid && File.Exists(Socket(n));
-
-    private static int? LockOwner(int n)
-    {
-        try
-        {
-            return int.TryParse(File.ReadAllText(LockFile(n)).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    private static bool Alive(int pid) => kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() != 3; // 3: no such process
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
 
     /// <summary>Runs an X client (xdotool) against this display and returns its output.</summary>
     public string Run(string tool, params string[] args)
@@ -123,9 +79,9 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        // Asked to stop, the server removes its lock and socket; killed outright it would leave them.
         try
         {
+            // Asked to stop, the server removes its lock and socket; killed outright, it leaves them behind.
             if (!server.HasExited && (kill(server.Id, SigTerm) != 0 || !server.WaitForExit(5000)))
             {
                 server.Kill();
@@ -135,4 +91,22 @@ public sealed class VirtualDisplay : IDisposable
         catch (InvalidOperationException) { }
         server.Dispose();
     }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    private static int? LockOwner(int display)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{display}-lock").Trim();
+            return int.TryParse(text, out var pid) ? pid : null;
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return -1; }
+    }
+
+    private static bool Alive(int pid) => pid <= 0 || kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() == 1;
 }
