@@ -55,6 +55,7 @@ public sealed partial class LevelSceneBuilder
         b.BuildPlayerTrain();
         b.BuildScreen();
         b.BuildRoutePlan();
+        b.BuildGuide();
         b.BuildHelpers();
         return b;
     }
