@@ -11,7 +11,8 @@ namespace Korvane.Game;
 /// </summary>
 public static class HudScreen
 {
-    public static void Build(Engine engine, Transform root, DrivingHud hud)
+    /// <summary>Builds the panels under <paramref name="root"/>, before <paramref name="below"/> so the pop-up panels cover them.</summary>
+    public static void Build(Engine engine, Transform root, DrivingHud hud, Transform? below = null)
     {
         var next = Image(engine, "NextLimit", root, Top, new Vector2(118, 118), new Vector2(150, 60), Palette.ControlBack, null, 16);
         next.raycastTarget = false;
@@ -38,5 +39,10 @@ public static class HudScreen
         hud.stationDistance = Text(engine, "NextStopDistance", station.transform, Bottom, new Vector2(0, -2), new Vector2(180, 32), "", 28, Palette.TextLight, bold: true);
         hud.stationPanel = station.gameObject;
         station.gameObject.SetActive(false);
+
+        if (below is null) return;
+        var at = below.GetSiblingIndex();
+        foreach (var panel in new[] { next.transform, junction.transform, station.transform })
+            panel.SetSiblingIndex(at++);
     }
 }

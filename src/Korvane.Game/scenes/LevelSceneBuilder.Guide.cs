@@ -48,7 +48,27 @@ public sealed partial class LevelSceneBuilder
         Hud.train = Train;
         Hud.guide = Guide;
         Hud.junctionBar = Screen.JunctionBar;
-        HudScreen.Build(engine, Screen.Canvas.transform, Hud);
+        HudScreen.Build(engine, Screen.Canvas.transform, Hud, below: Screen.PausePanel.transform);
+
+        var warning = Screen.Clock.gameObject.AddComponent<ClockWarning>();
+        warning.train = Train;
+        warning.clock = Screen.Clock;
+        var clockPanel = Screen.Clock.transform.parent;
+        warning.panel = clockPanel?.gameObject.GetComponent<Image>();
+        warning.icon = clockPanel is null ? null : FindChild(clockPanel, "ClockIcon")?.gameObject.GetComponent<Image>();
+
+        var horn = Screen.Horn.gameObject.AddComponent<HornFeedback>();
+        horn.button = Screen.Horn.targetGraphic as Image;
+        horn.icon = FindChild(Screen.Horn.transform, "Icon");
+        horn.clip = Train.horn1;
+        Screen.Horn.onClick.AddListener(horn.Blow);
+    }
+
+    private static Transform? FindChild(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.childCount; i++)
+            if (parent.GetChild(i).gameObject.name == name) return parent.GetChild(i);
+        return null;
     }
 
     // The driver's right is up x forward; a branch heading the other way leaves to the left.

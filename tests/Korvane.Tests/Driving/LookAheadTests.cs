@@ -111,4 +111,66 @@ public class LookAheadTests
         // The marker stands at the spot, beside the platform.
         Assert.True(System.Numerics.Vector3.Distance(f.Builder.StopMarker!.transform.position, f.Track.GetPosition(spot)) < 0.01f);
     }
+
+    [Fact]
+    public void TheClockTurnsRedAndPulsesInTheLastFifteenSeconds()
+    {
+        var f = Level();
+        var warning = f.Clock.gameObject.GetComponent<ClockWarning>()!;
+        var normal = f.Clock.color;
+        f.Train.gameTime = ClockWarning.WarnBelow + 1f;
+        f.Step(10);
+        Assert.False(warning.Warning);
+        Assert.Equal(normal, f.Clock.color);
+
+        f.Train.gameTime = ClockWarning.WarnBelow - 0.5f;
+        var backs = new HashSet<Color>();
+        for (var i = 0; i < 30; i++)
+        {
+            f.Step();
+            Assert.True(warning.Warning);
+            Assert.True(f.Clock.color.r > 0.9f && f.Clock.color.g < 0.6f, $"clock {f.Clock.color}");
+            backs.Add(warning.panel!.color);
+        }
+        Assert.True(backs.Count > 5, "the panel pulses");
+
+        // Paused, the pulse stands still with the clock.
+        f.Engine.TimeScale = 0f;
+        var still = warning.panel!.color;
+        f.Step(10);
+        Assert.Equal(still, warning.panel.color);
+        f.Engine.TimeScale = 1f;
+
+        // Once the run is over the clock looks as it did.
+        f.Train.GameOver();
+        f.Step();
+        Assert.False(warning.Warning);
+        Assert.Equal(normal, f.Clock.color);
+    }
+
+    [Fact]
+    public void TheHornButtonLightsAndThrobsWhileTheHornSounds()
+    {
+        var f = Level();
+        var feedback = f.Screen.Horn.gameObject.GetComponent<HornFeedback>()!;
+        var normal = feedback.button!.color;
+        f.Screen.Horn.Press();
+        f.Step();
+        Assert.True(feedback.Blowing);
+        var scales = new HashSet<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            f.Step();
+            scales.Add(feedback.icon!.localScale.X);
+            Assert.NotEqual(normal, feedback.button.color);
+        }
+        Assert.True(scales.Count > 5, "the picture throbs");
+        Assert.Equal(1, f.OneShots(f.HornAudio, f.HornClip));
+
+        f.World.StepUntil(() => !feedback.Blowing, 600);
+        f.Step();
+        Assert.Equal(normal, feedback.button.color);
+        Assert.Equal(1f, feedback.icon!.localScale.X);
+        Assert.Equal(2, f.OneShots(f.HornAudio, f.HornClip)); // both blasts sounded while it showed
+    }
 }
