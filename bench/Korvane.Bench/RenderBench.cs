@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Desktop;
 using Korvane.Desktop.Rendering;
+using Korvane.Desktop.Testing;
 using Korvane.Game;
 using Korvane.Platform;
 using Raylib_cs;
@@ -86,10 +87,10 @@ public static class RenderBench
         var meshDraws = renderer.MeshDraws;
         var uiElements = renderer.Ui.ElementsDrawn;
 
-        var record = new DrawRecord();
-        renderer.Recorder = record;
+        // The renderer's own draw list of one frame, issued again on its own.
+        var record = new DrawList();
         EngineFrame(engine);
-        renderer.Recorder = null;
+        renderer.LastFrame.CopyTo(record);
         for (var i = 0; i < WarmupFrames; i++) RawFrame(renderer, record);
 
         var engineFps = new List<double>();
@@ -148,10 +149,10 @@ public static class RenderBench
         Raylib.EndDrawing();
     }
 
-    private static void RawFrame(SceneRenderer renderer, DrawRecord record)
+    private static void RawFrame(SceneRenderer renderer, DrawList record)
     {
         Raylib.BeginDrawing();
-        renderer.Replay(record);
+        renderer.Submit(record);
         Raylib.EndDrawing();
     }
 
@@ -225,8 +226,7 @@ public static class RenderBench
         Prop(e, Mesh.Plane, Vector3.Zero, new Vector3(800, 1, 800), new Material("grass", Color.Rgb(96, 150, 72), "grass") { tiling = 160 }, true);
         var track = e.CreateObject("Track");
         track.isStatic = true;
-        var tr = track.AddComponent<MeshRenderer>();
-        tr.mesh = DesktopTestScene.TrackMesh(0f, 400f);
+        TrackMesh.Lay(track, DesktopTestScene.CurvePoints(0f, 0.0004f, 400f));
         var mats = new[]
         {
             new Material("wall", Color.Rgb(200, 185, 150)), new Material("roof", Color.Rgb(150, 60, 50)),

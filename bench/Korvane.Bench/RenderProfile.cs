@@ -105,14 +105,13 @@ public static class RenderProfile
         engine.Renderer = null;
         Print("profile.fps_no_render", sample(() => Frame(engine)));
         engine.Renderer = renderer;
-        var record = new DrawRecord();
-        renderer.Recorder = record;
+        var record = new DrawList();
         Frame(engine);
-        renderer.Recorder = null;
+        renderer.LastFrame.CopyTo(record);
         Print("profile.fps_replay", sample(() =>
         {
             Raylib.BeginDrawing();
-            renderer.Replay(record);
+            renderer.Submit(record);
             Raylib.EndDrawing();
         }));
     }

@@ -22,6 +22,7 @@ public static class CommandLine
         "  --screenshot PATH     save the last frame as a PNG before quitting (window only)\n" +
         "  --autopilot           drive the level to the station and print its result line\n" +
         "  --train N             drive train N (1 to 3); stored as the selected train\n" +
+        "  --showcase            open the level on its showcase view (train and camera placed)\n" +
         "  --debug               show the overlay that finishes a level with 1 to 3 stars\n" +
         "  --frame-log PATH      write each frame's number and length in ms to PATH\n" +
         "  --help                show this text\n";
@@ -53,6 +54,10 @@ public static class CommandLine
                 case "--autopilot":
                     if (inline is not null) return Fail(o, $"{arg} takes no value");
                     o = o with { Autopilot = true };
+                    break;
+                case "--showcase":
+                    if (inline is not null) return Fail(o, $"{arg} takes no value");
+                    o = o with { Showcase = true };
                     break;
                 case "--debug":
                     if (inline is not null) return Fail(o, $"{arg} takes no value");

@@ -30,6 +30,9 @@ public sealed record LaunchOptions
     /// <summary>Train to drive (1 to 3), written as the selected train before the level opens.</summary>
     public int? Train { get; init; }
 
+    /// <summary>Levels open on their showcase view (for pictures of a level).</summary>
+    public bool Showcase { get; init; }
+
     /// <summary>Shows the level-finishing overlay.</summary>
     public bool Debug { get; init; }
 

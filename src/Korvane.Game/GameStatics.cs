@@ -24,7 +24,18 @@ public static class GameStatics
         LevelSelectionLogic.instance = null;
         RemoteConfigController.instance = null;
         InterstitialAds.instance = null;
+        LaunchAds.instance = null;
+        AppOpenAds.instance = null;
+        RewardVideoAds.instance = null;
+        GDPRScript.instance = null;
 
         FinishLevel.Enabled = false;
+
+        Help.instance = null;
+        Help.cameraHlp = false;
+        Help.stopHlp = false;
+        Help.hornHlp = false;
+        Help.directionHlp = false;
+        Help.reverseHlp = false;
     }
 }

@@ -29,26 +29,39 @@ public sealed unsafe class ParticleRenderer : IDisposable
         for (var k = 16; k >= 1; k--) painter.Fill(SpritePainter.Circle(new Vector2(0.5f, 0.5f), 0.49f * k / 16f), 1f, 0.11f);
         var px = new byte[SpotSize * SpotSize * 4];
         painter.CopyTo(px, SpotSize, 0, 0);
-        fixed (byte* p = px)
-        {
-            var image = new Image { Data = p, Width = SpotSize, Height = SpotSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            spot = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref spot);
+        spot = MipTexture.Upload(px, SpotSize, SpotSize);
         Raylib.SetTextureFilter(spot, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(spot, TextureWrap.Clamp);
     }
 
     public int ParticlesDrawn { get; private set; }
 
-    public void Draw(RenderRegistry registry, Vector3 cameraRight, Vector3 cameraUp)
+    private readonly List<(Vector3 at, float size, Korvane.Platform.Color c)>[] passes = { new(64), new(64) };
+    private Vector3 right, up;
+
+    /// <summary>Gathers this frame's sprites; false when no burst is playing and there is nothing to submit.</summary>
+    public bool Prepare(RenderRegistry registry, Vector3 cameraRight, Vector3 cameraUp)
     {
         ParticlesDrawn = 0;
+        passes[0].Clear();
+        passes[1].Clear();
+        right = cameraRight;
+        up = cameraUp;
         var effects = registry.ParticleEffects;
-        var any = false;
-        for (var i = 0; i < effects.Count; i++) any |= effects[i].isPlaying && effects[i].isActiveAndEnabled;
-        if (!any) return;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var e = effects[i];
+            if (!e.isPlaying || !e.isActiveAndEnabled) continue;
+            GatherBody(e);
+            GatherFire(e);
+        }
+        ParticlesDrawn = passes[0].Count + passes[1].Count;
+        return ParticlesDrawn > 0;
+    }
 
+    /// <summary>Draws the sprites gathered by the last <see cref="Prepare"/>: the blended body, then the additive fire.</summary>
+    public void Submit()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -57,13 +70,8 @@ public sealed unsafe class ParticleRenderer : IDisposable
             Raylib.BeginBlendMode(pass == 0 ? BlendMode.Alpha : BlendMode.Additive);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.SetTexture(spot.Id);
-            for (var i = 0; i < effects.Count; i++)
-            {
-                var e = effects[i];
-                if (!e.isPlaying || !e.isActiveAndEnabled) continue;
-                if (pass == 0) DrawBody(e, cameraRight, cameraUp);
-                else DrawFire(e, cameraRight, cameraUp);
-            }
+            var quads = passes[pass];
+            for (var i = 0; i < quads.Count; i++) Quad(quads[i].at, quads[i].size, quads[i].c);
             Rlgl.End();
             Rlgl.SetTexture(0);
             Raylib.EndBlendMode();
@@ -73,7 +81,7 @@ public sealed unsafe class ParticleRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawBody(ParticleEffect e, Vector3 right, Vector3 up)
+    private void GatherBody(ParticleEffect e)
     {
         var ps = e.Particles;
         for (var i = 0; i < ps.Length; i++)
@@ -81,17 +89,17 @@ public sealed unsafe class ParticleRenderer : IDisposable
             ref readonly var p = ref ps[i];
             if (!p.alive) continue;
             var t = p.lifetime <= 0f ? 1f : p.age / p.lifetime;
-            Quad(p.position, p.size * BodyScale * (1f + SmokeGrowth * t), e.ColorAt(p), right, up);
+            Keep(0, p.position, p.size * BodyScale * (1f + SmokeGrowth * t), e.ColorAt(p));
         }
     }
 
-    private void DrawFire(ParticleEffect e, Vector3 right, Vector3 up)
+    private void GatherFire(ParticleEffect e)
     {
         var ps = e.Particles;
         if (ps.Length > 0 && ps[0].age < FlashSeconds)
         {
             var k = 1f - ps[0].age / FlashSeconds;
-            Quad(e.transform.position, FlashSize * (0.6f + 0.4f * k), e.startColor with { a = k }, right, up);
+            Keep(1, e.transform.position, FlashSize * (0.6f + 0.4f * k), e.startColor with { a = k });
         }
         for (var i = 0; i < ps.Length; i++)
         {
@@ -100,14 +108,18 @@ public sealed unsafe class ParticleRenderer : IDisposable
             var t = p.lifetime <= 0f ? 1f : p.age / p.lifetime;
             if (t > CoreAgeFraction) continue;
             var k = 1f - t / CoreAgeFraction;
-            Quad(p.position, p.size * CoreScale, e.startColor with { a = k * k }, right, up);
+            Keep(1, p.position, p.size * CoreScale, e.startColor with { a = k * k });
         }
     }
 
-    private void Quad(Vector3 at, float size, Korvane.Platform.Color c, Vector3 right, Vector3 up)
+    private void Keep(int pass, Vector3 at, float size, Korvane.Platform.Color c)
     {
         if (c.a <= 0.004f) return;
-        ParticlesDrawn++;
+        passes[pass].Add((at, size, c));
+    }
+
+    private void Quad(Vector3 at, float size, Korvane.Platform.Color c)
+    {
         // Flushes a full batch and carries on with the same texture.
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Color4ub(RlColor.ToByte(c.r), RlColor.ToByte(c.g), RlColor.ToByte(c.b), RlColor.ToByte(c.a));

@@ -10,7 +10,9 @@ namespace Korvane.Desktop.Rendering;
 /// <summary>
 /// Draws a frame of the engine: the sky, then the 3D pass from the active camera (merged
 /// static scenery, streamed moving meshes, large meshes one by one, transparent surfaces,
-/// particles), then the UI. Objects outside the view or beyond the fog are skipped.
+/// particles), then the UI. Objects outside the view or beyond the fog are skipped. The frame
+/// is built as a <see cref="DrawList"/> and submitted as it grows: the solid scenery goes to
+/// GL while the moving meshes are still being gathered, the rest once the UI is listed.
 /// </summary>
 public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 {
@@ -43,13 +45,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly Action walkMoving;
     private readonly List<(MeshEntry entry, Matrix4x4 world, Korvane.Platform.Material material)> singles = new();
     private RenderRegistry? walkRegistry;
-    private readonly Action<BatchKey, GpuMesh> drawBatch;
-    private Material material;
+    private readonly Action<BatchKey, GpuMesh> listBatch;
+    private readonly DrawList list = new();
+    private readonly DrawSubmitter submitter;
+    private int submitted;
     private int worldsVersion = int.MinValue;
-    private DrawRecord? recorder;
     private readonly ILog log;
     private readonly HashSet<string> reportedFaults = new(StringComparer.Ordinal);
-    private bool in3D;
 
     /// <param name="atlasPixels">The UI atlas picture, when the host started painting it early.</param>
     public SceneRenderer(string assetsDir, ILog log, Task<SpriteAtlas.AtlasPixels>? atlasPixels = null)
@@ -62,9 +64,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         fonts = new FontSet(assetsDir, log, atlas);
         ui = new UiRenderer(atlas, fonts);
         particles = new ParticleRenderer();
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
-        drawBatch = DrawMerged;
+        submitter = new DrawSubmitter(shader, atlas, particles);
+        listBatch = ListMerged;
         walkMoving = WalkMoving;
     }
 
@@ -78,12 +79,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public UiRenderer Ui => ui;
     public FontSet Fonts => fonts;
 
-    /// <summary>When set, every draw call of a frame is also written here, for <see cref="Replay"/> (benchmark).</summary>
-    public DrawRecord? Recorder
-    {
-        get => recorder;
-        set { recorder = value; ui.Recorder = value; }
-    }
+    /// <summary>The last frame's draw list, as submitted.</summary>
+    public DrawList LastFrame => list;
+
+    /// <summary>Issues a draw list again on its own, with no scene or UI walk (benchmark).</summary>
+    public void Submit(DrawList frame) => submitter.Submit(frame);
 
     /// <summary>Skip drawing the 3D scene (a minimised window); the UI still runs.</summary>
     public bool SceneHidden { get; set; }
@@ -98,19 +98,19 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         // The clear paints what lies below the horizon, where the fog hides the far ground, so
         // only the sky above it is drawn over.
         var clear = RlColor.From(camera is null || SceneHidden ? settings.skyColor : settings.fogColor);
-        Raylib.ClearBackground(clear);
-        recorder?.Clear();
-        recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Clear, c = clear });
+        list.Clear();
+        submitted = 0;
+        list.Add(new DrawList.Item { kind = DrawList.Kind.Clear, c = clear });
         try
         {
             if (camera is not null && !SceneHidden && w > 0 && h > 0) Draw3D(engine, camera, settings, w, h);
-            ui.Draw(engine);
+            ui.Draw(engine, list);
+            SubmitListed();
         }
         catch (Exception e) when (!engine.ThrowOnError)
         {
             // A fault in drawing costs a frame, not the game; each kind of fault is logged once.
-            if (in3D) { Raylib.EndMode3D(); in3D = false; }
-            Rlgl.SetCullFace(1);
+            submitter.Recover();
             if (reportedFaults.Add(e.GetType().FullName + e.Message)) log.Exception(e, "render");
         }
         meshes.EndFrame();
@@ -142,32 +142,21 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         DrawSky(settings, eye, rot, vp, w, h);
 
-        Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
-        in3D = true;
-        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(proj));
-        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
-        // Our view mirrors GL's handedness, so the faces to keep are the ones GL calls back faces.
-        Rlgl.SetCullFace(0);
-
         var sun = registry.Sun;
-        var lightDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.transform.forward);
-        var lightColor = sun is null ? Vector3.Zero : RlColor.Rgb(sun.color) * sun.intensity;
-        var fogStart = settings.fogEnd > settings.fogStart ? settings.fogStart : 1e9f;
-        var fogEnd = settings.fogEnd > settings.fogStart ? settings.fogEnd : 2e9f;
-        shader.SetFrame(lightDir, lightColor, RlColor.Rgb(settings.ambientColor), eye, RlColor.Rgb(settings.fogColor), fogStart, fogEnd);
-        recorder?.Add(new DrawRecord.Item
+        var fogged = settings.fogEnd > settings.fogStart;
+        list.view3D = new DrawList.View
         {
-            kind = DrawRecord.Kind.Begin3D,
-            m = proj,
-            m2 = view,
-            l0 = lightDir,
-            l1 = lightColor,
-            l2 = RlColor.Rgb(settings.ambientColor),
-            l3 = eye,
-            l4 = RlColor.Rgb(settings.fogColor),
-            fog0 = fogStart,
-            fog1 = fogEnd,
-        });
+            projection = proj,
+            view = view,
+            lightDirection = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.transform.forward),
+            lightColor = sun is null ? Vector3.Zero : RlColor.Rgb(sun.color) * sun.intensity,
+            ambient = RlColor.Rgb(settings.ambientColor),
+            eye = eye,
+            fogColor = RlColor.Rgb(settings.fogColor),
+            fogStart = fogged ? settings.fogStart : 1e9f,
+            fogEnd = fogged ? settings.fogEnd : 2e9f,
+        };
+        list.Add(new DrawList.Item { kind = DrawList.Kind.Begin3D });
 
         statics.Sync(registry, meshes);
         // Moving meshes are gathered on the worker while GL transforms the scenery here.
@@ -176,28 +165,34 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         try
         {
             sinceFlush = 0;
-            DrawStatic(transparent: false);
+            ListStatic(transparent: false);
             Flush();
+            SubmitListed();
         }
         finally
         {
             worker.Wait();
         }
-        for (var i = 0; i < singles.Count; i++) DrawSingle(singles[i].entry, singles[i].world, singles[i].material);
+        for (var i = 0; i < singles.Count; i++) ListSingle(singles[i].entry, singles[i].world, singles[i].material);
         singles.Clear();
-        dynamics.Draw(false, drawBatch);
+        dynamics.Draw(false, listBatch);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        DrawStatic(transparent: true);
-        dynamics.Draw(true, drawBatch);
-        Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(1);
+        list.Add(new DrawList.Item { kind = DrawList.Kind.FlushBatch });
+        list.Add(new DrawList.Item { kind = DrawList.Kind.DepthMask, n = 0 });
+        ListStatic(transparent: true);
+        dynamics.Draw(true, listBatch);
+        list.Add(new DrawList.Item { kind = DrawList.Kind.DepthMask, n = 1 });
+        list.Add(new DrawList.Item { kind = DrawList.Kind.CullFace, n = 1 });
 
-        particles.Draw(registry, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitY, rot));
-        Raylib.EndMode3D();
-        in3D = false;
-        recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.End3D });
+        if (particles.Prepare(registry, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitY, rot)))
+            list.Add(new DrawList.Item { kind = DrawList.Kind.Particles });
+        list.Add(new DrawList.Item { kind = DrawList.Kind.End3D });
+    }
+
+    private void SubmitListed()
+    {
+        submitter.Submit(list, submitted);
+        submitted = list.Count;
     }
 
     private void DrawSky(RenderSettings s, Vector3 eye, Quaternion rot, in Matrix4x4 vp, int w, int h)
@@ -214,20 +209,15 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var c0 = Lerp(s.skyColor, s.horizonColor, (y0 - top) / (horizon - top));
             var c1 = Lerp(s.skyColor, s.horizonColor, (y1 - top) / (horizon - top));
             var band = new Rectangle(0, (int)y0, w, (int)MathF.Ceiling(y1 - y0));
-            Raylib.DrawRectangleGradientV((int)band.X, (int)band.Y, (int)band.Width, (int)band.Height, RlColor.From(c0), RlColor.From(c1));
-            recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Gradient, a = band, c = RlColor.From(c0), c2 = RlColor.From(c1) });
+            list.Add(new DrawList.Item { kind = DrawList.Kind.Gradient, a = band, c = RlColor.From(c0), c2 = RlColor.From(c1) });
         }
     }
 
-    private void Rect(Rectangle r, Raylib_cs.Color c)
-    {
-        Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, c);
-        recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Rect, a = r, c = c });
-    }
+    private void Rect(Rectangle r, Raylib_cs.Color c) => list.Add(new DrawList.Item { kind = DrawList.Kind.Rect, a = r, c = c });
 
     private static Color Lerp(Color a, Color b, float t) => Color.Lerp(a, b, t);
 
-    private void DrawStatic(bool transparent)
+    private void ListStatic(bool transparent)
     {
         var batches = statics.Batches;
         if (visibleOrder.Length < batches.Count)
@@ -253,7 +243,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         for (var k = 0; k < n; k++)
         {
             var b = batches[visibleOrder[k]];
-            DrawMerged(b.Key, b.Mesh);
+            ListMerged(b.Key, b.Mesh);
             sinceFlush += b.Mesh.TriangleCount;
             if (sinceFlush >= FlushEveryTriangles) Flush();
         }
@@ -262,80 +252,37 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private void Flush()
     {
         sinceFlush = 0;
-        GlFlush.Flush();
-        recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Flush });
+        list.Add(new DrawList.Item { kind = DrawList.Kind.Flush });
     }
 
-    private void DrawMerged(BatchKey key, GpuMesh mesh)
+    private void ListMerged(BatchKey key, GpuMesh mesh)
     {
         var cutout = key.Texture is not null || key.Transparent;
-        material.Shader = shader.Select(cutout, key.Unlit);
-        material.Maps[0].Texture = textures.Get(key.Texture);
-        material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
-        mesh.Draw(material, Matrix4x4.Identity);
         MeshDraws++;
         TrianglesDrawn += mesh.TriangleCount;
-        recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Mesh, mesh = mesh, tex = material.Maps[0].Texture, unlit = key.Unlit, cutout = cutout, m = Matrix4x4.Identity, c = material.Maps[0].Color });
+        list.Add(new DrawList.Item { kind = DrawList.Kind.Mesh, mesh = mesh, tex = textures.Get(key.Texture), unlit = key.Unlit, cutout = cutout, m = Matrix4x4.Identity, c = new Raylib_cs.Color(255, 255, 255, 255) });
     }
 
-    private void DrawSingle(MeshEntry entry, in Matrix4x4 world, Korvane.Platform.Material mat)
+    private void ListSingle(MeshEntry entry, in Matrix4x4 world, Korvane.Platform.Material mat)
     {
         var parts = meshes.Uploaded(entry, mat.tiling);
         var cutout = !string.IsNullOrEmpty(mat.texture) || mat.color.a < 0.999f;
-        material.Shader = shader.Select(cutout, mat.unlit);
-        material.Maps[0].Texture = textures.Get(mat.texture);
-        material.Maps[0].Color = RlColor.From(mat.color);
+        var tex = textures.Get(mat.texture);
+        var tint = RlColor.From(mat.color);
         var mirrored = world.GetDeterminant() < 0f;
-        if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.SetCullFace(1); }
+        if (mirrored)
+        {
+            list.Add(new DrawList.Item { kind = DrawList.Kind.FlushBatch });
+            list.Add(new DrawList.Item { kind = DrawList.Kind.CullFace, n = 1 });
+        }
         var m = ViewMath.ToRaylib(world);
         for (var i = 0; i < parts.Length; i++)
         {
-            parts[i].Draw(material, m);
             MeshDraws++;
             TrianglesDrawn += parts[i].TriangleCount;
-            recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Mesh, mesh = parts[i], tex = material.Maps[0].Texture, unlit = mat.unlit, cutout = cutout, m = m, c = material.Maps[0].Color });
+            list.Add(new DrawList.Item { kind = DrawList.Kind.Mesh, mesh = parts[i], tex = tex, unlit = mat.unlit, cutout = cutout, m = m, c = tint });
         }
-        if (mirrored) Rlgl.SetCullFace(0);
-    }
-
-    /// <summary>Issues a recorded frame's calls straight to Raylib, with no scene or UI walk.</summary>
-    public void Replay(DrawRecord record)
-    {
-        var items = record.Items;
-        atlas.UseForShapes();
-        for (var i = 0; i < items.Count; i++)
-        {
-            var it = items[i];
-            switch (it.kind)
-            {
-                case DrawRecord.Kind.Clear: Raylib.ClearBackground(it.c); break;
-                case DrawRecord.Kind.Rect: Raylib.DrawRectangle((int)it.a.X, (int)it.a.Y, (int)it.a.Width, (int)it.a.Height, it.c); break;
-                case DrawRecord.Kind.Gradient: Raylib.DrawRectangleGradientV((int)it.a.X, (int)it.a.Y, (int)it.a.Width, (int)it.a.Height, it.c, it.c2); break;
-                case DrawRecord.Kind.Begin3D:
-                    Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
-                    Rlgl.SetMatrixProjection(ViewMath.ToRaylib(it.m));
-                    Rlgl.SetMatrixModelView(ViewMath.ToRaylib(it.m2));
-                    Rlgl.SetCullFace(0);
-                    shader.SetFrame(it.l0, it.l1, it.l2, it.l3, it.l4, it.fog0, it.fog1);
-                    break;
-                case DrawRecord.Kind.Mesh:
-                    material.Shader = shader.Select(it.cutout, it.unlit);
-                    material.Maps[0].Texture = it.tex;
-                    material.Maps[0].Color = it.c;
-                    it.mesh!.Draw(material, it.m);
-                    break;
-                case DrawRecord.Kind.Flush: GlFlush.Flush(); break;
-                case DrawRecord.Kind.End3D:
-                    Rlgl.SetCullFace(1);
-                    Raylib.EndMode3D();
-                    break;
-                case DrawRecord.Kind.Rounded: Raylib.DrawRectangleRounded(it.a, it.f, 10, it.c); break;
-                case DrawRecord.Kind.RectPro: Raylib.DrawRectanglePro(it.a, it.v, it.f, it.c); break;
-                case DrawRecord.Kind.Texture: Raylib.DrawTexturePro(it.tex, it.b, it.a, it.v, it.f, it.c); break;
-                case DrawRecord.Kind.NPatch: Raylib.DrawTextureNPatch(it.tex, it.patch, it.a, it.v, it.f, it.c); break;
-                case DrawRecord.Kind.Glyphs: FontSet.Draw(it.face!, it.text!, it.start, it.length, it.v, it.f, it.c); break;
-            }
-        }
+        if (mirrored) list.Add(new DrawList.Item { kind = DrawList.Kind.CullFace, n = 0 });
     }
 
     // Culls the moving meshes and bakes the small ones into the streamed batches: CPU work only,
@@ -382,8 +329,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         worker.Dispose();
-        // Raylib unloads whatever the material still points at; leave it only defaults.
-        material.Maps[0].Texture = textures.White;
+        submitter.Dispose();
         statics.Dispose();
         dynamics.Dispose();
         meshes.Dispose();
@@ -391,9 +337,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         fonts.Dispose();
         atlas.Dispose();
         particles.Dispose();
-        // The material's maps are Raylib's; its shader is ours and unloaded below.
-        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        Raylib.UnloadMaterial(material);
         shader.Dispose();
     }
 }

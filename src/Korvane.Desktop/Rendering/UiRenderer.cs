@@ -9,14 +9,14 @@ using Transform = Korvane.Platform.Transform;
 namespace Korvane.Desktop.Rendering;
 
 /// <summary>
-/// Draws the UI canvases over the scene, bottom canvas first, each element before its
+/// Lists the UI canvases' drawing over the scene, bottom canvas first, each element before its
 /// children in hierarchy order: images (plain, rounded, sprite, filled), texts, scroll bar
 /// handles, then the immediate-mode GUI buttons. Canvas units are scaled to window pixels by
-/// the canvas' own fit; opacity multiplies down through canvas groups.
+/// the canvas' own fit; opacity multiplies down through canvas groups. The calls go to the
+/// frame's <see cref="DrawList"/>, which the scene renderer submits.
 /// </summary>
 public sealed class UiRenderer
 {
-    private const int RoundSegments = 10;
     private const float OutlineFraction = 0.06f;
     private const float OutlineAlpha = 0.85f;
     private const float MinVisibleAlpha = 0.002f;
@@ -32,8 +32,7 @@ public sealed class UiRenderer
     private readonly Dictionary<RectTransform, Rect> handleRects = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Graphic, Color> lookTints = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Text, CachedText> layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly Vector2[] fan = new Vector2[8];
-    private readonly float[] fanAngles = new float[8];
+    private DrawList list = new();
     private int layoutVersion = int.MinValue;
     private Canvas? currentRoot;
 
@@ -42,9 +41,6 @@ public sealed class UiRenderer
         this.atlas = atlas;
         this.fonts = fonts;
     }
-
-    /// <summary>When set, every draw call is also written here (benchmark).</summary>
-    public DrawRecord? Recorder { get; set; }
 
     /// <summary>Elements drawn in the last frame (for the benchmark and diagnostics).</summary>
     public int ElementsDrawn { get; private set; }
@@ -59,8 +55,9 @@ public sealed class UiRenderer
         public readonly List<TextLayout.Line> lines = new(2);
     }
 
-    public void Draw(Engine engine)
+    public void Draw(Engine engine, DrawList frame)
     {
+        list = frame;
         if (engine.Rendering.SceneVersion != layoutVersion)
         {
             layouts.Clear();
@@ -69,7 +66,7 @@ public sealed class UiRenderer
         ElementsDrawn = 0;
         handleRects.Clear();
         lookTints.Clear();
-        atlas.UseForShapes();
+        list.Add(new DrawList.Item { kind = DrawList.Kind.ShapesTexture });
         var canvases = engine.Ui.CanvasesInDrawOrder;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -161,7 +158,7 @@ public sealed class UiRenderer
                 }
                 break;
             case ImageFillMethod.Radial360 when fill < 1f:
-                DrawRadial(dst, frame.Texture, src, fill, tint);
+                list.Add(new DrawList.Item { kind = DrawList.Kind.Radial, a = dst, b = src, tex = frame.Texture, f = fill, c = tint });
                 return;
         }
 
@@ -170,8 +167,7 @@ public sealed class UiRenderer
         {
             var radius = image.cornerRadius * scale;
             var roundness = Math.Min(1f, 2f * radius / Math.Min(dst.Width, dst.Height));
-            Raylib.DrawRectangleRounded(dst, roundness, RoundSegments, tint);
-            Recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Rounded, a = dst, f = roundness, c = tint });
+            list.Add(new DrawList.Item { kind = DrawList.Kind.Rounded, a = dst, f = roundness, c = tint });
             return;
         }
         var origin = new Vector2(dst.Width * rt.pivot.X, dst.Height * rt.pivot.Y);
@@ -179,69 +175,16 @@ public sealed class UiRenderer
         if (frame.Border > 0 && image.fillMethod == ImageFillMethod.None)
         {
             var patch = new NPatchInfo { Source = src, Left = frame.Border, Top = frame.Border, Right = frame.Border, Bottom = frame.Border, Layout = NPatchLayout.NinePatch };
-            Raylib.DrawTextureNPatch(frame.Texture, patch, at, origin, rotation, tint);
-            Recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.NPatch, tex = frame.Texture, patch = patch, a = at, v = origin, f = rotation, c = tint });
+            list.Add(new DrawList.Item { kind = DrawList.Kind.NPatch, tex = frame.Texture, patch = patch, a = at, v = origin, f = rotation, c = tint });
         }
         else if (!hasFrame)
         {
-            Raylib.DrawRectanglePro(at, origin, rotation, tint);
-            Recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.RectPro, a = at, v = origin, f = rotation, c = tint });
+            list.Add(new DrawList.Item { kind = DrawList.Kind.RectPro, a = at, v = origin, f = rotation, c = tint });
         }
         else
         {
-            Raylib.DrawTexturePro(frame.Texture, src, at, origin, rotation, tint);
-            Recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Texture, tex = frame.Texture, b = src, a = at, v = origin, f = rotation, c = tint });
+            list.Add(new DrawList.Item { kind = DrawList.Kind.Texture, tex = frame.Texture, b = src, a = at, v = origin, f = rotation, c = tint });
         }
-    }
-
-    /// <summary>A pie of the image: from the bottom, clockwise on screen, <paramref name="fill"/> of the full turn.</summary>
-    private void DrawRadial(Rectangle dst, Texture2D tex, Rectangle src, float fill, RColor tint)
-    {
-        var c = new Vector2(dst.X + dst.Width / 2f, dst.Y + dst.Height / 2f);
-        var half = new Vector2(dst.Width / 2f, dst.Height / 2f);
-        // Angles on screen (y down), so growing angles turn clockwise; 90 degrees points down.
-        var start = MathF.PI / 2f;
-        var end = start + fill * MathF.Tau;
-        var n = 0;
-        fanAngles[n++] = start;
-        var corner = MathF.Atan2(half.Y, half.X);
-        Span<float> corners = stackalloc float[] { corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner };
-        for (var turn = 0; turn < 2; turn++)
-            for (var k = 0; k < corners.Length; k++)
-            {
-                var a = corners[k] + turn * MathF.Tau;
-                if (a > start && a < end) fanAngles[n++] = a;
-            }
-        fanAngles[n++] = end;
-        Array.Sort(fanAngles, 0, n);
-        for (var i = 0; i < n; i++)
-        {
-            var d = new Vector2(MathF.Cos(fanAngles[i]), MathF.Sin(fanAngles[i]));
-            var t = MathF.Min(MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue);
-            fan[i] = c + d * t;
-        }
-        Rlgl.CheckRenderBatchLimit(n * 3);
-        // Begin before SetTexture: starting a new kind of primitive resets the batch's texture.
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        for (var i = 0; i + 1 < n; i++)
-        {
-            // Counter-clockwise on screen, as Raylib's 2D pass culls the other side.
-            FanVertex(c, dst, src, tex);
-            FanVertex(fan[i + 1], dst, src, tex);
-            FanVertex(fan[i], dst, src, tex);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void FanVertex(Vector2 p, Rectangle dst, Rectangle src, Texture2D tex)
-    {
-        var u = (src.X + (p.X - dst.X) / dst.Width * src.Width) / tex.Width;
-        var v = (src.Y + (p.Y - dst.Y) / dst.Height * src.Height) / tex.Height;
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private void DrawDefaultHandle(Scrollbar bar, float scale, float alpha)
@@ -249,8 +192,7 @@ public sealed class UiRenderer
         var h = bar.HandleRect();
         var c = HandleColor * bar.LookColor;
         var rect = new Rectangle(h.x * scale, h.y * scale, h.width * scale, h.height * scale);
-        Raylib.DrawRectangleRounded(rect, 1f, RoundSegments, RlColor.From(c, alpha));
-        Recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Rounded, a = rect, f = 1f, c = RlColor.From(c, alpha) });
+        list.Add(new DrawList.Item { kind = DrawList.Kind.Rounded, a = rect, f = 1f, c = RlColor.From(c, alpha) });
         ElementsDrawn++;
     }
 
@@ -309,8 +251,7 @@ public sealed class UiRenderer
 
     private void Glyphs(FontSet.Face face, string text, int start, int length, Vector2 pen, float size, RColor tint)
     {
-        FontSet.Draw(face, text, start, length, pen, size, tint);
-        Recorder?.Add(new DrawRecord.Item { kind = DrawRecord.Kind.Glyphs, face = face, text = text, start = start, length = length, v = pen, f = size, c = tint });
+        list.Add(new DrawList.Item { kind = DrawList.Kind.Glyphs, face = face, text = text, start = start, length = length, v = pen, f = size, c = tint });
     }
 
     private CachedText Layout(Text text, float size, float width)
@@ -341,13 +282,13 @@ public sealed class UiRenderer
         {
             var b = buttons[i];
             var rect = new Rectangle(b.rect.x, b.rect.y, b.rect.width, b.rect.height);
-            Raylib.DrawRectangleRounded(rect, 0.3f, RoundSegments, b.held ? GuiHeld : GuiFill);
-            Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, RoundSegments, 1.5f, GuiEdge);
+            list.Add(new DrawList.Item { kind = DrawList.Kind.Rounded, a = rect, f = 0.3f, c = b.held ? GuiHeld : GuiFill });
+            list.Add(new DrawList.Item { kind = DrawList.Kind.RoundedLines, a = rect, f = 0.3f, v = new Vector2(1.5f, 0f), c = GuiEdge });
             var size = MathF.Min(rect.Height * 0.45f, 28f);
             var face = fonts.Get(false, size);
             var w = FontSet.Measure(face, b.label, 0, b.label.Length, size);
             var pen = new Vector2(MathF.Round(rect.X + (rect.Width - w) / 2f), MathF.Round(rect.Y + (rect.Height - size) / 2f));
-            FontSet.Draw(face, b.label, 0, b.label.Length, pen, size, new RColor(255, 255, 255, 255));
+            Glyphs(face, b.label, 0, b.label.Length, pen, size, new RColor(255, 255, 255, 255));
             ElementsDrawn++;
         }
     }

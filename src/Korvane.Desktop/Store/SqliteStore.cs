@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvane.Platform;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Korvane.Desktop;
 
@@ -16,8 +17,11 @@ public sealed class SqliteStore : IStore, IDisposable
     public const string FileName = "korvane.db";
     private const string DamagedMarker = ".damaged-";
     private const string StampFormat = "yyyyMMdd-HHmmss";
-    // Writes run on the frame loop: a lock another process holds longer than this is a failed write.
-    private const int BusyTimeoutSeconds = 1;
+    /// <summary>
+    /// Writes run on the frame loop: a lock another process holds longer than this is a failed
+    /// write (kept and saved with the next write that succeeds).
+    /// </summary>
+    public static readonly TimeSpan DefaultBusyWait = TimeSpan.FromSeconds(1);
     private const int KindInt = 0;
     private const int KindFloat = 1;
     private const int KindText = 2;
@@ -42,11 +46,13 @@ public sealed class SqliteStore : IStore, IDisposable
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
     private bool writesFailing;
+    private readonly TimeSpan busyWait;
 
-    private SqliteStore(string path, ILog log)
+    private SqliteStore(string path, ILog log, TimeSpan busyWait)
     {
         DatabasePath = path;
         this.log = log;
+        this.busyWait = busyWait < TimeSpan.Zero ? TimeSpan.Zero : busyWait;
     }
 
     /// <summary>Full path of the database file (also set when the store runs from memory).</summary>
@@ -57,9 +63,14 @@ public sealed class SqliteStore : IStore, IDisposable
 
     public int Count => cache.Count;
 
-    /// <summary>Opens or creates dataDir/korvane.db; always returns a usable store.</summary>
-    public static SqliteStore Open(string dataDir, ILog log)
+    /// <summary>
+    /// Opens or creates dataDir/korvane.db; always returns a usable store. A write waits at most
+    /// <paramref name="busyWait"/> (default <see cref="DefaultBusyWait"/>) for a lock another
+    /// process holds.
+    /// </summary>
+    public static SqliteStore Open(string dataDir, ILog log, TimeSpan? busyWait = null)
     {
+        var wait = busyWait ?? DefaultBusyWait;
         string path;
         try
         {
@@ -70,17 +81,17 @@ public sealed class SqliteStore : IStore, IDisposable
         {
             log.Error($"Store: cannot create the data folder {dataDir} ({OneLine(e.Message)}); " +
                       "progress is kept in memory for this session only.");
-            return new SqliteStore(Path.Combine(dataDir, FileName), log);
+            return new SqliteStore(Path.Combine(dataDir, FileName), log, wait);
         }
 
-        var outcome = TryOpen(path, log, out var store, out var reason);
+        var outcome = TryOpen(path, log, wait, out var store, out var reason);
         if (outcome == Outcome.Opened)
         {
             log.Info($"Store: opened {path} ({store!.Count} keys).");
             return store;
         }
         if (outcome == Outcome.Unusable)
-            return MemoryFallback(path, log, reason);
+            return MemoryFallback(path, log, wait, reason);
 
         string movedTo;
         try
@@ -91,17 +102,17 @@ public sealed class SqliteStore : IStore, IDisposable
         {
             log.Error($"Store: {path} is damaged ({reason}) and could not be moved aside ({OneLine(e.Message)}); " +
                       "it is left as it is and progress is kept in memory for this session only.");
-            return new SqliteStore(path, log);
+            return new SqliteStore(path, log, wait);
         }
 
-        if (TryOpen(path, log, out store, out var freshReason) == Outcome.Opened)
+        if (TryOpen(path, log, wait, out store, out var freshReason) == Outcome.Opened)
         {
             log.Error($"Store: {path} was damaged ({reason}); moved it to {movedTo} and started a fresh store.");
             return store!;
         }
         log.Error($"Store: {path} was damaged ({reason}) and was moved to {movedTo}, but a fresh store " +
                   $"could not be started ({freshReason}); progress is kept in memory for this session only.");
-        return new SqliteStore(path, log);
+        return new SqliteStore(path, log, wait);
     }
 
     public bool HasKey(string key) => cache.ContainsKey(key);
@@ -148,16 +159,9 @@ public sealed class SqliteStore : IStore, IDisposable
     {
         try
         {
-            if (unsaved.Count == 0 && key is not null)
-            {
-                WriteRow(key, cache[key]);
-            }
-            else
-            {
-                if (key is not null)
-                    unsaved.Add(key);
-                WriteBacklog();
-            }
+            if (key is not null)
+                unsaved.Add(key);
+            WriteBacklog();
             if (writesFailing)
             {
                 writesFailing = false;
@@ -177,23 +181,31 @@ public sealed class SqliteStore : IStore, IDisposable
         }
     }
 
+    // One transaction per save. It is begun by SQLite directly, whose busy handler waits out
+    // another process's lock for the busy wait; the rows then go in under the lock already held.
     private void WriteBacklog()
     {
-        using (var tx = connection!.BeginTransaction())
+        var db = connection!.Handle!;
+        Check(raw.sqlite3_exec(db, "BEGIN IMMEDIATE;"), db);
+        try
         {
-            upsert!.Transaction = tx;
-            try
-            {
-                foreach (var k in unsaved)
-                    WriteRow(k, cache[k]);
-                tx.Commit();
-            }
-            finally
-            {
-                upsert.Transaction = null;
-            }
+            foreach (var k in unsaved)
+                WriteRow(k, cache[k]);
+            Check(raw.sqlite3_exec(db, "COMMIT;"), db);
+        }
+        catch
+        {
+            if (raw.sqlite3_get_autocommit(db) == 0)
+                raw.sqlite3_exec(db, "ROLLBACK;");
+            throw;
         }
         unsaved.Clear();
+    }
+
+    private static void Check(int rc, SQLitePCL.sqlite3 db)
+    {
+        if (rc != raw.SQLITE_OK)
+            SqliteException.ThrowExceptionForRC(rc, db);
     }
 
     private void WriteRow(string key, Entry e)
@@ -215,12 +227,12 @@ public sealed class SqliteStore : IStore, IDisposable
         upsert.ExecuteNonQuery();
     }
 
-    private static Outcome TryOpen(string path, ILog log, out SqliteStore? store, out string reason)
+    private static Outcome TryOpen(string path, ILog log, TimeSpan busyWait, out SqliteStore? store, out string reason)
     {
         store = null;
         reason = "";
         var existed = File.Exists(path);
-        var candidate = new SqliteStore(path, log);
+        var candidate = new SqliteStore(path, log, busyWait);
         try
         {
             var notSqlite = existed ? CheckHeader(path) : null;
@@ -229,8 +241,10 @@ public sealed class SqliteStore : IStore, IDisposable
                 reason = notSqlite;
                 return Outcome.Damaged;
             }
-            candidate.connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
+            candidate.connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate, busyWait));
             candidate.connection.Open();
+            // SQLite itself waits out a lock for this long; writes begin through it (see Write).
+            raw.sqlite3_busy_timeout(candidate.connection.Handle, (int)Math.Min(busyWait.TotalMilliseconds, int.MaxValue));
             // Checked before anything writes to the file, so a damaged file is set aside unchanged.
             if (existed)
             {
@@ -268,14 +282,15 @@ public sealed class SqliteStore : IStore, IDisposable
         }
     }
 
-    private static string ConnectionString(string path, SqliteOpenMode mode) =>
+    private static string ConnectionString(string path, SqliteOpenMode mode, TimeSpan busyWait) =>
         new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = mode,
             // Without pooling, Dispose really closes the file, so it can be moved or reopened.
             Pooling = false,
-            DefaultTimeout = BusyTimeoutSeconds,
+            // The library's own retry counts whole seconds (0 would wait for ever); writes do not use it.
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busyWait.TotalSeconds)),
         }.ToString();
 
     // SQLite reads a foreign file only far enough to fail and then removes the -wal and -shm
@@ -379,14 +394,14 @@ public sealed class SqliteStore : IStore, IDisposable
 
     // Keeps what can still be read from a file that cannot be written, so the session shows
     // the player's progress even though new values will not be saved.
-    private static SqliteStore MemoryFallback(string path, ILog log, string reason)
+    private static SqliteStore MemoryFallback(string path, ILog log, TimeSpan busyWait, string reason)
     {
-        var store = new SqliteStore(path, log);
+        var store = new SqliteStore(path, log, busyWait);
         if (File.Exists(path))
         {
             try
             {
-                using var c = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+                using var c = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly, busyWait));
                 c.Open();
                 ReadRows(c, store.cache);
             }

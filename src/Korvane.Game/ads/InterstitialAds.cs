@@ -3,32 +3,114 @@ using Korvane.Platform;
 namespace Korvane.Game;
 
 /// <summary>
-/// Keeps one interstitial ad ready for the end of a run, through the platform's interstitial
-/// service. Without a service no ad is ever held: nothing is shown and the run's result panel
-/// stays as it is.
+/// Keeps one interstitial ready for the end of a run and shows it over the result panel.
+/// Showing it marks the coming return as a return from an ad, so no app-open ad follows,
+/// and drops the app-open ad held for the next return.
 /// </summary>
 public sealed class InterstitialAds : Component
 {
+    public enum AdShowType { Release = 0, Testing = 1 }
+
+    public enum AdRequestStatus { OnStart = 0, AdRequesting = 1, AdRequestCompleted = 2 }
+
     public static InterstitialAds? instance;
 
-    private IInterstitialAdService? Service => Engine.Services.Get<IInterstitialAdService>();
+    public string AndroidInterstitialAdUnitId = "";
+    public string IosInterstitialAdUnitId = "";
+    public AdShowType adShowType = AdShowType.Release;
+    public AdRequestStatus adRequestStatus;
+    [OptionalWiring("working state: the ad held once one has loaded")]
+    public IAdObject? interstitial;
 
-    protected override void Awake() => CrossSceneInstance.Claim(this, ref instance);
+    protected override void Awake()
+    {
+        if (!CrossSceneInstance.Claim(this, ref instance)) return;
+        adRequestStatus = AdRequestStatus.OnStart;
+        AdSupport.Initialize(Engine);
+    }
 
-    /// <summary>True when an interstitial is held and can be shown now.</summary>
-    public bool IsAdLoaded() => Service?.IsLoaded ?? false;
+    protected override void Start() => RequestInterstitial();
 
-    /// <summary>Asks for a new interstitial.</summary>
+    /// <summary>Asks for a new interstitial; ignored while a load runs.</summary>
     public void RequestInterstitial()
     {
-        if (Service is { } s) s.Request();
-        else Log.Info("InterstitialAds: no ads service, no interstitial requested");
+        if (adRequestStatus == AdRequestStatus.AdRequesting) return;
+        var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.Interstitial, AndroidInterstitialAdUnitId);
+        if (interstitial is not null)
+        {
+            interstitial.Destroy();
+            interstitial = null;
+        }
+        CheckInternetConnection(online =>
+        {
+            if (!online)
+            {
+                Log.Info(ConnectivityProbe.NotAvailableLine);
+                return;
+            }
+            adRequestStatus = AdRequestStatus.AdRequesting;
+            AdSupport.Load(Engine, AdFormat.Interstitial, unit, (ad, error) =>
+            {
+                if (error is not null || ad is null)
+                {
+                    HandleInterstitialFailedToLoad();
+                    return;
+                }
+                interstitial = ad;
+                HandleInterstitialLoaded();
+                ad.OnAdFullScreenContentOpened += HandleInterstitialOpened;
+                ad.OnAdFullScreenContentClosed += HandleInterstitialClosed;
+                ad.OnAdFullScreenContentFailed += _ => HandleInterstitialFailedToShow();
+                ad.OnAdPaid += HandleAdPaidEvent;
+            });
+        });
     }
 
-    /// <summary>Shows the held interstitial if it can be shown.</summary>
+    /// <summary>True when an interstitial is held and can be shown now.</summary>
+    public bool IsAdLoaded() => interstitial is not null && interstitial.CanShowAd();
+
+    /// <summary>Shows the held interstitial if it can be shown; its events arrive later.</summary>
     public void ShowInterstitialAd()
     {
-        if (Service is { IsLoaded: true } s) s.Show();
-        else Log.Info("InterstitialAds: no interstitial held, nothing shown");
+        AdSupport.DropAppOpenAd();
+        if (!Live(LaunchAds.instance))
+        {
+            Log.Info("LaunchAds instance is null");
+            return;
+        }
+        if (interstitial is not null && AdSupport.InForeground() && interstitial.CanShowAd())
+        {
+            AdSupport.MarkAdReturn();
+            interstitial.Show();
+        }
     }
+
+    public void HandleInterstitialLoaded()
+    {
+        Log.Info("HandleInterstitialLoaded event received.");
+        adRequestStatus = AdRequestStatus.AdRequestCompleted;
+    }
+
+    public void HandleInterstitialFailedToLoad()
+    {
+        adRequestStatus = AdRequestStatus.AdRequestCompleted;
+        Log.Info("HandleInterstitialFailedToLoad event received ");
+    }
+
+    public void HandleInterstitialOpened() => Log.Info("Handle Interstitial Opened event received");
+
+    public void HandleInterstitialFailedToShow() => Log.Info("Handle Interstitial failed to show event received");
+
+    public void HandleInterstitialClosed()
+    {
+        Log.Info("Handle Interstitial Closed event received");
+        interstitial?.Destroy();
+        RequestInterstitial();
+    }
+
+    public void HandleAdPaidEvent(AdValue adValue) => Log.Info(AdSupport.PaidLine(adValue, interstitial));
+
+    public void PrintStatus(string message) => Log.Info(message);
+
+    private void CheckInternetConnection(Action<bool> callback) => StartSequence(ConnectivityProbe.Run(Engine, callback));
 }

@@ -30,6 +30,12 @@ public sealed record LevelFile
     public required int SpeedLimit { get; init; }
 
     public LevelLook? Look { get; init; }
+
+    /// <summary>The country around the line; absent: a plain of pines with hills around.</summary>
+    public LevelScenery? Scenery { get; init; }
+
+    /// <summary>A view for pictures of the level; absent: the train's start seen from behind.</summary>
+    public LevelShowcase? Showcase { get; init; }
     public required IReadOnlyList<LevelTrack> Tracks { get; init; }
     public IReadOnlyList<LevelJunction> Junctions { get; init; } = [];
 

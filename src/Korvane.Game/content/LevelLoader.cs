@@ -85,6 +85,10 @@ public static partial class LevelLoader
     {
         if (utf8.StartsWith(Encoding.UTF8.Preamble)) utf8 = utf8[Encoding.UTF8.Preamble.Length..];
 
+        // The reader checks UTF-8 only where it turns text into strings, and then fails without a place.
+        if (FirstInvalidUtf8(utf8) is int bad)
+            throw new LevelFormatException(fileName, LineAt(utf8, bad), null, "not UTF-8 text: this line holds bytes that are not part of any character");
+
         JsonLineIndex lines;
         try
         {
@@ -115,6 +119,19 @@ public static partial class LevelLoader
             throw new LevelFormatException(fileName, LineNear(lines, problem.Path), problem.Path, problem.Reason);
         return level;
     }
+
+    private static int? FirstInvalidUtf8(ReadOnlySpan<byte> utf8)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(utf8)) return null;
+        for (var at = 0; at < utf8.Length;)
+        {
+            if (System.Text.Rune.DecodeFromUtf8(utf8[at..], out _, out var used) != System.Buffers.OperationStatus.Done) return at;
+            at += used;
+        }
+        return null;
+    }
+
+    private static int LineAt(ReadOnlySpan<byte> utf8, int offset) => utf8[..offset].Count((byte)'\n') + 1;
 
     // The serializer would name an unknown discriminator without saying which property it read; check kinds first.
     private static LevelProblem? CheckKinds(ReadOnlySpan<byte> utf8)

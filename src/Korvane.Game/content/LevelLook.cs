@@ -1,8 +1,9 @@
+using System.Numerics;
 using Korvane.Platform;
 
 namespace Korvane.Game;
 
-/// <summary>Optional sky, light and fog of the level; what is absent keeps the engine's default.</summary>
+/// <summary>Optional sky, sun, light and fog of the level; what is absent keeps the engine's default.</summary>
 public sealed record LevelLook
 {
     public Color? Sky { get; init; }
@@ -11,6 +12,14 @@ public sealed record LevelLook
     public Color? Fog { get; init; }
     public float? FogStart { get; init; }
     public float? FogEnd { get; init; }
+
+    /// <summary>Direction the sunlight travels (down is -Y); absent: a high sun from the south-east.</summary>
+    public Vector3? SunDirection { get; init; }
+    public Color? SunColor { get; init; }
+    public float? SunIntensity { get; init; }
+
+    /// <summary>The engine's head light shines ahead (dusk and night levels).</summary>
+    public bool HeadLight { get; init; }
 
     public void ApplyTo(RenderSettings settings)
     {

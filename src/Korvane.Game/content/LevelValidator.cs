@@ -8,7 +8,7 @@ namespace Korvane.Game;
 /// range, there is exactly one station, the station can be reached, and a clean run can
 /// earn the XP for three stars. Reports the first problem found.
 /// </summary>
-public static class LevelValidator
+public static partial class LevelValidator
 {
     /// <summary>Points of one junction must meet closer than this, or the train would jump.</summary>
     public const float JunctionGap = 0.5f;
@@ -34,6 +34,8 @@ public static class LevelValidator
 
     private static void Check(LevelFile level)
     {
+        // First, so the checks below and the scene builder only ever see a level of a size a level can be.
+        CheckLimits(level);
         Require(level.Name.Length > 0, "$.name", "the scene needs a name");
         Require(level.BuildIndex >= 1, "$.buildIndex", "a level's build index is its level number, 1 or more");
         Require(level.GameTime > 0f && float.IsFinite(level.GameTime), "$.gameTime", "the run clock needs a positive number of seconds");
@@ -47,6 +49,27 @@ public static class LevelValidator
         if (level.OtherTrain is { } other) CheckOtherTrain(level, other);
         CheckObjects(level);
         CheckRoute(level);
+        if (level.Scenery is { } scenery) CheckScenery(level, scenery);
+        if (level.Showcase is { } showcase) CheckPlacement(level, showcase.Train, "$.showcase.train", playerLine: true);
+    }
+
+    /// <summary>Most trees a level may scatter: enough for a dense country, few enough to build quickly.</summary>
+    public const int MaxSceneryTrees = 6000;
+
+    private static void CheckScenery(LevelFile level, LevelScenery scenery)
+    {
+        Require(scenery.Trees >= 0 && scenery.Trees <= MaxSceneryTrees, "$.scenery.trees", $"between 0 and {MaxSceneryTrees} trees");
+        for (var a = 0; a < scenery.Areas.Count; a++)
+        {
+            var area = scenery.Areas[a];
+            var path = $"$.scenery.areas[{a}]";
+            var track = TrackOrFail(level, area.Track, path + ".track");
+            Require(area.From >= 0f && area.From <= track.ChordLength, path + ".from", $"{F(area.From)} is off '{track.Id}' (0 to {F(track.ChordLength)})");
+            if (area.To is { } to)
+                Require(to > area.From && to <= track.ChordLength + 1e-3f, path + ".to", $"must lie after \"from\" and on '{track.Id}' (up to {F(track.ChordLength)})");
+            else Require(area.Kind == SceneryKind.Crossing, path + ".to", "only a crossing stands at one spot; this kind needs \"to\"");
+            if (area.Width is { } w) Require(w > 0f && w <= 2000f, path + ".width", "a width between 0 and 2000 units");
+        }
     }
 
     private static void CheckLook(LevelLook look)

@@ -22,6 +22,8 @@ public sealed class Autopilot : Component
     public const float SpeedPerLevelPerFactor = 5f;
     /// <summary>Creep speed (track units per second) for the last metres to the platform.</summary>
     public const float CreepSpeed = 3f;
+    /// <summary>How far short of a red signal's trigger the engine stands to wait.</summary>
+    public const float SignalStandOff = 6f;
 
     private Vector3 lastPosition;
     private bool started;
@@ -30,6 +32,9 @@ public sealed class Autopilot : Component
     public TrainController? train;
     public Scrollbar? junctionBar;
     public RoutePlan plan = new();
+
+    /// <summary>Plays the guided first run's hints, on the level that has them.</summary>
+    public HelpAutopilot? guide;
 
     /// <summary>Runs at full throttle and never stops: for seeing a crash at the track end.</summary>
     public bool crash;
@@ -51,6 +56,8 @@ public sealed class Autopilot : Component
         lastPosition = pos;
 
         SteerJunctions();
+        // Like a player, it cannot move a bar that is switched off, nor one a hint asks for.
+        if (!throttle.interactable || guide?.HoldsThrottle == true) return;
         throttle.value = crash ? 1f : ThrottleFor(TargetSpeed());
     }
 
@@ -67,6 +74,14 @@ public sealed class Autopilot : Component
             var nextSpeed = next / 5f * LimitMargin;
             target = MathF.Min(target, MathF.Sqrt(nextSpeed * nextSpeed + 2f * decel * ahead));
         }
+        // Wait short of a signal that shows stop; the other train clears it.
+        if (!crash)
+            foreach (var (at, signal) in plan.Signals)
+            {
+                var ahead = at - SignalStandOff - Travelled;
+                if (ahead < -SignalStandOff || ShowsClear(signal)) continue;
+                target = ahead <= 1f ? 0f : MathF.Min(target, MathF.Sqrt(2f * decel * ahead));
+            }
         // Stop with the engine in the middle of the platform.
         var stopAt = (plan.StationFrom + plan.StationTo) / 2f;
         var toStop = stopAt - Travelled;
@@ -77,6 +92,9 @@ public sealed class Autopilot : Component
         }
         return MathF.Max(0f, target);
     }
+
+    private static bool ShowsClear(GameObject signal) =>
+        signal.transform.childCount > 1 && signal.transform.GetChild(1).gameObject.activeSelf;
 
     private float ThrottleFor(float speed) => Mathf.Clamp01(speed / (SpeedPerLevelPerFactor * speedFactor));
 

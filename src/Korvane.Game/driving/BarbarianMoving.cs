@@ -14,6 +14,7 @@ public sealed class BarbarianMoving : Component
     public const float MinLookLength = 1e-5f;
 
     public float movingSpeed = 5f;
+    [OptionalWiring("working state: the figure takes its first waypoint when it starts")]
     public GameObject? currentTarget;
     public GameObject[] path = Array.Empty<GameObject>();
     public bool stopMoving;

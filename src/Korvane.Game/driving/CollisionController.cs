@@ -26,6 +26,7 @@ public sealed class CollisionController : Component, ITriggerHandler, ICollision
     /// <summary>A part of the train is inside a junction's trigger.</summary>
     public static bool inJunction;
 
+    [OptionalWiring("a level without another train; the start trigger and the buffer stop then have no train to start or stop")]
     public GameObject? smallTrain;
     public GameObject? explosion;
     public GameObject? collisionCamera;

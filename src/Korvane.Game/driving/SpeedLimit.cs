@@ -11,7 +11,7 @@ public sealed class SpeedLimit : Component
 {
     protected override void Start()
     {
-        var train = Store.GetInt("KorvSelectedTrain");
+        var train = Store.GetInt(StoreKeys.KorvSelectedTrain);
         if (train < 1 || train > 3) return;
         if (transform.childCount < train)
         {

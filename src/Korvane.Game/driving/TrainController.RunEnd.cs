@@ -117,7 +117,7 @@ public sealed partial class TrainController
 
         SetResultTitle(SuccessTitle);
         var buildIndex = Engine.Scenes.ActiveScene.buildIndex;
-        if ((buildIndex == 3 || buildIndex == 7 || buildIndex == 9) && Store.GetInt("KorvRateUs") == 0)
+        if ((buildIndex == 3 || buildIndex == 7 || buildIndex == 9) && Store.GetInt(StoreKeys.KorvRateUs) == 0)
         {
             var panels = EventsMainGame.instance;
             if (Live(panels)) panels!.rateUsPanel?.SetActive(true);
@@ -130,7 +130,7 @@ public sealed partial class TrainController
         if (grade.Stars >= 3) LightStar(star3);
 
         Data.SaveData(Store, buildIndex, grade.Stars > 0, grade.Stars);
-        Store.SetInt("KorvCoins", Store.GetInt("KorvCoins") + grade.Coins);
+        Store.SetInt(StoreKeys.KorvCoins, CoinSums.Add(Store.GetInt(StoreKeys.KorvCoins), grade.Coins));
     }
 
     /// <summary>Stops game time when the clock has run out.</summary>
@@ -143,7 +143,7 @@ public sealed partial class TrainController
     private IEnumerator GarageOffer()
     {
         yield return new WaitForSeconds(GarageOfferDelay);
-        if (Store.GetInt("Train3Purchased") != 1) trainUpgradePanel?.SetActive(true);
+        if (Store.GetInt(StoreKeys.Train3Purchased) != 1) trainUpgradePanel?.SetActive(true);
     }
 
     private void LightStar(Image? star)

@@ -13,12 +13,14 @@ public sealed partial class TrainController
 
     protected override void Update()
     {
-        if (Store.GetInt("RateUs") == 1) Rateuspanel?.SetActive(false);
+        if (Store.GetInt(StoreKeys.RateUs) == 1) Rateuspanel?.SetActive(false);
 
-        // A bar that the scene starts disabled sounds the start horn on the first frame.
-        if (speedbar is not null && !speedbar.interactable) engineAudio?.PlayOneShot(horn1);
-        if (Store.GetInt("KorvAudio") == 1 && engineAudio is not null) engineAudio.volume = engineSpeed;
-        if (speedbar is not null) speedbar.interactable = true;
+        // A bar that the scene starts disabled sounds the start horn on the first frame. While
+        // a hint of the guided run holds the bar off, it stays off and stays quiet.
+        var held = Help.instance is { IsAlive: true, HoldsThrottleBar: true };
+        if (!held && speedbar is not null && !speedbar.interactable) engineAudio?.PlayOneShot(horn1);
+        if (Store.GetInt(StoreKeys.KorvAudio) == 1 && engineAudio is not null) engineAudio.volume = engineSpeed;
+        if (!held && speedbar is not null) speedbar.interactable = true;
 
         var bar = speedbar?.value ?? 0f;
         if (StepThrottle(bar, ref engineSpeed, Engine.TimeScale != 0f)) DriveCoaches();

@@ -115,10 +115,10 @@ public sealed partial class TrainController : Component
     {
         if (!Live(instance)) instance = this;
         SetText(speedText, "0");
-        var soundOn = Store.GetInt("KorvAudio");
+        var soundOn = Store.GetInt(StoreKeys.KorvAudio);
         if (engineAudio is not null) engineAudio.volume = soundOn;
         if (hornAudio is not null) hornAudio.volume = soundOn;
-        if (canvasBgAudioSource is not null) canvasBgAudioSource.volume = Store.GetFloat("KorvMusic");
+        if (canvasBgAudioSource is not null) canvasBgAudioSource.volume = Store.GetFloat(StoreKeys.KorvMusic);
         ReportMissingFields();
     }
 
@@ -137,13 +137,13 @@ public sealed partial class TrainController : Component
     protected override void Start()
     {
         var scene = Engine.Scenes.ActiveScene;
-        if (scene.name == "GamePlay5" && Store.GetInt("RateUspanelshown5") != 1 && Store.GetInt("RateUs") != 1)
+        if (scene.name == SceneList.GamePlay5 && Store.GetInt(StoreKeys.RateUspanelshown5) != 1 && Store.GetInt(StoreKeys.RateUs) != 1)
         {
-            Log.Info("shownrate" + Store.GetInt("RateUspanelshown").ToString(CultureInfo.InvariantCulture));
+            Log.Info("shownrate" + Store.GetInt(StoreKeys.RateUspanelshown).ToString(CultureInfo.InvariantCulture));
             Log.Info("scenename" + scene.name);
             Rateuspanel?.SetActive(true);
         }
-        if (scene.name == "GamePlay10" && Store.GetInt("RateUspanelshown10") != 1 && Store.GetInt("RateUs") != 1)
+        if (scene.name == SceneList.GamePlay10 && Store.GetInt(StoreKeys.RateUspanelshown10) != 1 && Store.GetInt(StoreKeys.RateUs) != 1)
         {
             Log.Info("scenename" + scene.name);
             Rateuspanel?.SetActive(true);
@@ -158,7 +158,7 @@ public sealed partial class TrainController : Component
         gameOverStatus = false;
         crashed = false;
 
-        SetSpeedFactors(Store.GetInt("KorvSelectedTrain"));
+        SetSpeedFactors(Store.GetInt(StoreKeys.KorvSelectedTrain));
 
         if (scene.buildIndex != 1) StartSequence(OpeningCameras());
 

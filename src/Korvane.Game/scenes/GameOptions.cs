@@ -12,6 +12,9 @@ public sealed class GameOptions
     /// <summary>Levels drive themselves to the station and report the result.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>Levels open on their showcase view: the train placed where the level shows its character, a fixed camera on it.</summary>
+    public bool Showcase { get; init; }
+
     /// <summary>The autopilot takes the wrong branch and does not brake (to see a crash).</summary>
     public bool AutopilotCrash { get; init; }
 

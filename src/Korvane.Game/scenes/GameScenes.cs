@@ -27,7 +27,11 @@ public static class GameScenes
     public static void Register(Engine engine, GameOptions options, Func<int, LevelFile> levelOf, Action<LevelSceneBuilder>? built = null)
     {
         FinishLevel.Enabled = options.Debug;
-        engine.Scenes.Register(SceneList.MenuBuildIndex, SceneList.Menu, e => PlaceholderMenu.Build(e, "KORVANE"));
+        engine.Scenes.Register(SceneList.MenuBuildIndex, SceneList.Menu, e =>
+        {
+            PlaceholderMenu.Build(e, "KORVANE");
+            AdControllers.BuildForMenu(e);
+        });
         engine.Scenes.Register(LevelsBuildIndex, SceneList.Levels, e => PlaceholderMenu.Build(e, "CHOOSE A LEVEL"));
         for (var n = 1; n <= LevelCount; n++)
         {

@@ -10,6 +10,8 @@ public sealed partial class LevelSceneBuilder
         new(0.80f, 0.25f, 0.20f), new(0.20f, 0.55f, 0.75f), new(0.85f, 0.70f, 0.20f), new(0.35f, 0.65f, 0.35f),
     };
 
+    private readonly List<(TrackPlacement at, Vector3 size, GameObject signal)> stopSignals = new();
+
     private void BuildTrackObjects()
     {
         var figures = 0;
@@ -39,7 +41,7 @@ public sealed partial class LevelSceneBuilder
                     BuildFigure(f, figures++);
                     break;
                 case LevelHelpTrigger h:
-                    TrackBox(h.Name, GameTags.Untagged, h.At, h.BoxSize, trigger: true);
+                    helpTriggers.Add(TrackBox(h.Name, GameTags.Untagged, h.At, h.BoxSize, trigger: true));
                     break;
             }
         }
@@ -61,6 +63,7 @@ public sealed partial class LevelSceneBuilder
         var sig = TrackObjectModels.Signal(engine, GameTags.StopSignal, pose.Position, pose.Rotation, clear, secondHead: false);
         for (var i = 0; i < sig.transform.childCount; i++) ShiftSideways(sig.transform.GetChild(i));
         AddTrigger(sig, size);
+        stopSignals.Add((at, size, sig));
         return sig;
     }
 

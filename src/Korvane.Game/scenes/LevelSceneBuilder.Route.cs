@@ -18,7 +18,7 @@ public sealed partial class LevelSceneBuilder
         Plan = new RoutePlan { TrainLength = TrainModel.CarSpacing * PlayerCoaches + TrainModel.CarLength };
         if (route is null) return;
         var travelled = 0f;
-        var selected = Math.Clamp(engine.Store.GetInt("KorvSelectedTrain"), 1, 3) - 1;
+        var selected = Math.Clamp(engine.Store.GetInt(StoreKeys.KorvSelectedTrain), 1, 3) - 1;
         for (var l = 0; l < route.Legs.Count; l++)
         {
             var leg = route.Legs[l];
@@ -43,6 +43,12 @@ public sealed partial class LevelSceneBuilder
                     Plan.StationFrom = Along(leg.Forward ? start : end);
                     Plan.StationTo = Along(leg.Forward ? end : start);
                 }
+            }
+            foreach (var (at, size, signal) in stopSignals)
+            {
+                if (at.Track != leg.Track) continue;
+                var d = at.DistanceOn(spline);
+                if (OnLeg(d)) Plan.Signals.Add((Along(d) - EngineReach - size.Z / 2, signal));
             }
             foreach (var j in level.Junctions)
             {
@@ -73,7 +79,7 @@ public sealed partial class LevelSceneBuilder
 
     private void BuildHelpers()
     {
-        Ads = engine.CreateObject("InterstitialAds").AddComponent<InterstitialAds>();
+        Ads = AdControllers.BuildForLevel(engine);
         var overlay = engine.CreateObject("FinishLevel");
         FinishLevel.AddIfEnabled(overlay, level.BuildIndex < 10 ? level.BuildIndex + 1 : 0);
         if (!options.Autopilot) return;
@@ -82,6 +88,13 @@ public sealed partial class LevelSceneBuilder
         pilot.plan = Plan;
         pilot.crash = options.AutopilotCrash;
         pilot.junctionBar = Screen.JunctionBar;
+        if (Guide is not null && GuideScreen is not null)
+        {
+            var guide = pilot.gameObject.AddComponent<HelpAutopilot>();
+            guide.help = Guide;
+            guide.screen = GuideScreen;
+            pilot.guide = guide;
+        }
         engine.CreateObject("AutopilotReport").AddComponent<AutopilotReport>().train = Train;
     }
 }

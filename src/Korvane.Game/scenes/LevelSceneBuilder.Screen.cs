@@ -30,6 +30,7 @@ public sealed partial class LevelSceneBuilder
         t.yellowStar = Sprites.StarGold;
         t.reverseImage = s.ReverseIndicator;
         t.Rateuspanel = s.RatePanel;
+        RewardedCoinsButton.AddTo(engine, s.ResultControls.transform, t);
 
         foreach (var named in Parts.NamedColliders)
         {

@@ -54,6 +54,8 @@ public sealed partial class LevelSceneBuilder
         b.BuildOtherTrain();
         b.BuildPlayerTrain();
         b.BuildScreen();
+        b.BuildShowcase();
+        b.BuildGuidedRun();
         b.BuildRoutePlan();
         b.BuildGuide();
         b.BuildHelpers();
@@ -64,10 +66,10 @@ public sealed partial class LevelSceneBuilder
     {
         level.Look?.ApplyTo(engine.Rendering.settings);
         var sun = engine.CreateObject("Sun");
-        sun.transform.rotation = Mathf.LookRotation(new Vector3(-0.45f, -0.8f, 0.35f));
+        sun.transform.rotation = Mathf.LookRotation(level.Look?.SunDirection ?? new Vector3(-0.45f, -0.8f, 0.35f));
         var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 1.05f;
+        light.color = level.Look?.SunColor ?? new Color(1f, 0.96f, 0.88f);
+        light.intensity = level.Look?.SunIntensity ?? 1.05f;
 
         var rails = new MeshBuilder();
         var min = new Vector2(float.MaxValue);
@@ -97,7 +99,7 @@ public sealed partial class LevelSceneBuilder
         var rr = railObj.AddComponent<MeshRenderer>();
         rr.mesh = rails.ToMesh("rails");
         rr.material = Landscape.VertexColored;
-        if (options.Landscape) Landscape.Build(engine, new List<Spline>(splines.Values), min, max, level.BuildIndex * 7919 + 17);
+        if (options.Landscape) SceneryBuilder.Build(engine, level, splines, min, max, level.BuildIndex * 7919 + 17);
     }
 
     private bool IsBranchStart(string trackId)

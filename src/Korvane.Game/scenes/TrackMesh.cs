@@ -33,6 +33,22 @@ public static class TrackMesh
     public static readonly Color BallastSide = new(0.42f, 0.39f, 0.36f);
     public static readonly Color EmbankmentColor = new(0.33f, 0.47f, 0.22f);
 
+    /// <summary>
+    /// Lays a line through <paramref name="points"/> (local to <paramref name="obj"/>): the object
+    /// gets the spline and the whole track along it as its one mesh.
+    /// </summary>
+    public static Spline Lay(GameObject obj, IReadOnlyList<Vector3> points)
+    {
+        var spline = obj.AddComponent<Spline>();
+        spline.SetPoints(points);
+        var mb = new MeshBuilder();
+        Append(mb, spline);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.mesh = mb.ToMesh(obj.name);
+        r.material = Landscape.VertexColored;
+        return spline;
+    }
+
     /// <summary>Appends the track from <paramref name="from"/> to <paramref name="to"/> (arc lengths) of the spline.</summary>
     public static void Append(MeshBuilder mb, Spline spline, float from = 0f, float to = float.MaxValue)
     {

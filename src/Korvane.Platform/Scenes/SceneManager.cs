@@ -28,6 +28,17 @@ public sealed class SceneManager
 
     public int Count => byIndex.Count;
 
+    /// <summary>Every registered build index, lowest first.</summary>
+    public IReadOnlyList<int> BuildIndices
+    {
+        get
+        {
+            var list = new List<int>(byIndex.Keys);
+            list.Sort();
+            return list;
+        }
+    }
+
     public void Register(int buildIndex, string name, Action<Engine> build)
     {
         byIndex[buildIndex] = (name, build);

@@ -1,4 +1,5 @@
 using Korvane.Desktop;
+using Korvane.Desktop.Testing;
 using Xunit;
 
 namespace Korvane.Tests.Desktop;
@@ -84,6 +85,17 @@ public sealed class ExecutableTests
         Assert.True(File.Exists(Path.Combine(folder.File("xdg"), "korvane", FileLog.FileName)));
     }
 
+    [Theory]
+    [InlineData(DesktopTestScene.WindowTestIndex)]
+    [InlineData(DesktopTestScene.BurstTestIndex)]
+    [InlineData(BoardTestScene.BuildIndex)]
+    public void The_window_tests_scenes_are_not_part_of_the_game(int scene)
+    {
+        using var folder = new TestFolder();
+        var game = GameProcess.Run(new[] { "--headless", "--scene", scene.ToString(), "--frames", "1" }, folder.Env(display: null, testScenes: false));
+        Assert.Equal(CommandLine.ExitUsage, game.ExitCode);
+    }
+
     [Fact]
     public void An_unknown_scene_is_a_usage_error()
     {
@@ -91,5 +103,17 @@ public sealed class ExecutableTests
         var game = GameProcess.Run(new[] { "--headless", "--scene", "4242", "--frames", "1" }, folder.Env(display: null));
         Assert.Equal(CommandLine.ExitUsage, game.ExitCode);
         Assert.Contains(game.Lines, l => l.StartsWith(FileLog.ErrorPrefix, StringComparison.Ordinal) && l.Contains("4242"));
+    }
+
+    [Theory]
+    [InlineData("99")] // a scene number that is no level
+    [InlineData("0")]
+    public void Only_levels_that_exist_open_and_any_other_number_exits_1_naming_them(string level)
+    {
+        using var folder = new TestFolder();
+        var game = GameProcess.Run(new[] { "--headless", "--level", level, "--frames", "1", "--data-dir", folder.File("data") }, folder.Env(display: null));
+        Assert.Equal(CommandLine.ExitFailure, game.ExitCode);
+        Assert.DoesNotContain(GameHost.ReadyLine, game.Lines);
+        Assert.Contains(game.Lines, l => l.Contains($"there is no level {level}; the ", StringComparison.Ordinal) && l.Contains(" 1", StringComparison.Ordinal));
     }
 }

@@ -1,3 +1,5 @@
+using Korvane.Desktop.Testing;
+
 namespace Korvane.Tests.Desktop;
 
 /// <summary>A fresh folder for one test's data, screenshots and sound settings, deleted afterwards.</summary>
@@ -18,7 +20,7 @@ public sealed class TestFolder : IDisposable
     /// the sound path runs on machines without a sound card (or at a missing card with
     /// <paramref name="noSoundCard"/>, to see the silent fallback).
     /// </summary>
-    public Dictionary<string, string?> Env(string? display, bool noSoundCard = false)
+    public Dictionary<string, string?> Env(string? display, bool noSoundCard = false, bool testScenes = true)
     {
         var conf = File(noSoundCard ? "asound-none.conf" : "asound-null.conf");
         System.IO.File.WriteAllText(conf, noSoundCard ? "pcm.!default { type hw card 97 }\n" : "pcm.!default { type null }\n");
@@ -28,6 +30,8 @@ public sealed class TestFolder : IDisposable
             ["WAYLAND_DISPLAY"] = null,
             ["ALSA_CONFIG_PATH"] = "/usr/share/alsa/alsa.conf:" + conf,
             ["XDG_DATA_HOME"] = File("xdg"),
+            // The window tests' own scenes (98, 99) are opened only with this switch.
+            [DesktopTestScene.EnvironmentSwitch] = testScenes ? "1" : null,
         };
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Desktop;
+using Korvane.Desktop.Testing;
 using Korvane.Platform;
 using Korvane.Tests.Support;
 using Xunit;

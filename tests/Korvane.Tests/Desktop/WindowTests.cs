@@ -1,5 +1,6 @@
 using Korvane.Desktop;
 using Korvane.Desktop.Audio;
+using Korvane.Desktop.Testing;
 using Xunit;
 
 namespace Korvane.Tests.Desktop;

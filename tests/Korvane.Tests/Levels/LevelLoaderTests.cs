@@ -74,7 +74,22 @@ public class LevelLoaderTests
         { "\"train\": { \"track\": \"main\"|\"train\": { \"track\": \"loop\"", "$.train.track", "\"train\"", "other train's route" },
         { "{ \"kind\": \"station\", \"at\": { \"track\": \"spur\", \"distance\": 150 }, \"length\": 40 },|", "$.objects", "\"objects\"", "needs a \"station\"" },
         { "\"otherTrain\": { \"track\": \"loop\", \"distance\": 100 },|\"otherTrain\": { \"track\": \"loop\", \"distance\": 30 },", "$.otherTrain.distance", "\"distance\": 30", "room for the cars" },
+        // sizes no level can have
+        { "[0, 0, 100], [0, 0, 200]|[0, 0, -2147483649], [0, 0, 200]", "$.tracks[0].points[1]", "-2147483649", "farther than 100000 units from the origin" },
+        { "[[50, 0, 0], [50, 0, 400]]|[[50, 0, -20000], [50, 0, 20000]]", "$.tracks[2]", "\"loop\"", "all tracks together are at most 30000" },
+        { "[[5, 0, 10], [5, 0, 30]]|[[5, 0, 10], [5, 1e9, 30]]", "$.objects[2].waypoints[1]", "\"figure\"", "farther than 100000 units" },
+        { "\"length\": 40 }|\"length\": 40, \"size\": [3, 5, 1e12] }", "$.objects[1].size", "\"station\"", "at most 100000 units on each side" },
+        { "\"gameTime\": 120,|\"gameTime\": 120, \"enterXp\": 2147483647,", "$.enterXp", "\"enterXp\"", "at most 1000000 XP" },
+        { "\"gameTime\": 120,|\"gameTime\": 3e30,", "$.gameTime", "\"gameTime\"", "at most 86400 seconds" },
+        { "{ \"kind\": \"figure\", \"waypoints\": [[5, 0, 10], [5, 0, 30]] }|" + Copies(LevelValidator.MaxFigures + 1, "{ \"kind\": \"figure\", \"waypoints\": [[5, 0, 10], [5, 0, 30]] }"),
+            "$.objects[502]", null, "at most 500 figures" },
+        { "{ \"kind\": \"figure\", \"waypoints\": [[5, 0, 10], [5, 0, 30]] }|" + Copies(LevelValidator.MaxObjects, "{ \"kind\": \"speedLimit\", \"at\": { \"track\": \"main\", \"distance\": 50 }, \"limits\": [60, 80, 100] }"),
+            "$.objects", "\"objects\"", "5002 objects; a level has at most 5000" },
+        { "[[0, 0, 0], [0, 0, 100], [0, 0, 200], [0, 0, 300]]|[" + string.Join(", ", Enumerable.Range(0, LevelValidator.MaxTrackPoints + 1).Select(i => $"[0, 0, {i * 0.15:0.00}]")) + "]",
+            "$.tracks[0].points", "\"main\"", "more than 20000 points" },
     };
+
+    private static string Copies(int count, string item) => string.Join(",\n", Enumerable.Repeat(item, count));
 
     [Theory]
     [MemberData(nameof(Broken))]
@@ -90,6 +105,23 @@ public class LevelLoaderTests
         Assert.Contains(reason, e.Reason);
         if (lineText is not null) Assert.Equal(LineOf(text, lineText), e.Line);
         Assert.StartsWith(File + ": line " + e.Line + (path is null ? ": " : ", " + path + ": "), e.Message);
+    }
+
+    [Theory]
+    [InlineData("\"gameTime\"", "game\u00FFTime")]   // in a property name
+    [InlineData("\"GamePlay2\"", "GamePlay\u00FF")]  // in a text
+    [InlineData("\"figure\"", "fig\u00FFure")]       // in an object's kind
+    public void BytesThatAreNotUtf8GiveTheSameExceptionWithFileAndLine(string piece, string damaged)
+    {
+        // \u00FF stands for the lone byte 0xFF, which no UTF-8 character contains.
+        var bytes = System.Text.Encoding.UTF8.GetBytes(Valid.Replace(piece, "\"" + damaged.Replace("\u00FF", "#") + "\""))
+            .Select(b => b == (byte)'#' ? (byte)0xFF : b).ToArray();
+
+        var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(bytes, File));
+
+        Assert.Equal(File, e.File);
+        Assert.Equal(LineOf(Valid, piece), e.Line);
+        Assert.StartsWith($"{File}: line {e.Line}: not UTF-8 text", e.Message);
     }
 
     [Fact]

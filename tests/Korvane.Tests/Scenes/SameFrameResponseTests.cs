@@ -14,6 +14,7 @@ public class SameFrameResponseTests
     {
         var w = new TestWorld();
         w.Store.SetInt(StoreKeys.KorvSelectedTrain, 1);
+        w.Store.SetInt(StoreKeys.KorvaneHelp, 1); // past the guided run, whose hints hold the controls
         GameScenes.Register(w.Engine, new GameOptions { AssetsDir = RepoFiles.Path("assets") });
         Assert.True(w.Engine.Scenes.LoadNow(1), w.Engine.Scenes.LastError?.Error.ToString());
         w.Step(); // the first frame opens the throttle bar

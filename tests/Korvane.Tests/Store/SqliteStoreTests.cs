@@ -166,7 +166,8 @@ public sealed class SqliteStoreTests
     {
         using var dir = new TempDir();
         var log = new MemoryLog();
-        var store = SqliteStore.Open(dir.Path, log);
+        // A short busy wait: the failed writes below each wait it out.
+        var store = SqliteStore.Open(dir.Path, log, busyWait: TimeSpan.FromMilliseconds(20));
         try
         {
             store.SetInt("before", 1);
@@ -201,6 +202,26 @@ public sealed class SqliteStoreTests
         Assert.Equal(130, reopened.GetInt("KorvCoins"));
         Assert.Equal(0.1f, reopened.GetFloat("KorvMusic"));
         Assert.Equal("x", reopened.GetString("after"));
+    }
+
+    [Fact]
+    public void A_write_waits_for_a_lock_that_is_let_go_within_the_busy_wait()
+    {
+        using var dir = new TempDir();
+        var log = new MemoryLog();
+        using var store = SqliteStore.Open(dir.Path, log, busyWait: TimeSpan.FromSeconds(20));
+        using var locker = Raw(dir.File(Db));
+        Execute(locker, "BEGIN EXCLUSIVE;");
+        var release = Task.Run(async () =>
+        {
+            await Task.Delay(100);
+            Execute(locker, "COMMIT;");
+        });
+        store.SetInt("KorvCoins", 42);
+        release.Wait();
+        Assert.Empty(log.Errors);
+        using var reopened = SqliteStore.Open(dir.Path, new MemoryLog());
+        Assert.Equal(42, reopened.GetInt("KorvCoins"));
     }
 
     private static void MakeDamaged(TempDir dir, string damage)

@@ -1,0 +1,8 @@
+using Korvane.Platform;
+
+namespace Korvane.Desktop;
+
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}

@@ -1,0 +1,150 @@
+using System.Collections;
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+// The launch interstitial and the launch app-open ad.
+public sealed partial class LaunchAds
+{
+    public const float HidePanelDelay = 1.5f;
+
+    private void RequestInterstitial()
+    {
+        var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.Interstitial, AndroidInterstitialAdUnitId);
+        interstitial?.Destroy();
+        CheckInternetConnection(online =>
+        {
+            if (!online)
+            {
+                Log.Info(ConnectivityProbe.NotAvailableLine);
+                return;
+            }
+            AdSupport.Load(Engine, AdFormat.Interstitial, unit, (ad, error) =>
+            {
+                if (error is not null || ad is null)
+                {
+                    HandleInterstitialFailedToShow();
+                    return;
+                }
+                interstitial = ad;
+                HandleInterstitialLoaded();
+                ad.OnAdFullScreenContentOpened += HandleInterstitialOpened;
+                ad.OnAdFullScreenContentClosed += HandleInterstitialClosed;
+                ad.OnAdFullScreenContentFailed += _ => HandleInterstitialFailedToShow();
+                ad.OnAdPaid += HandleAdPaidEvent;
+            });
+        });
+    }
+
+    public void HandleInterstitialLoaded()
+    {
+        Log.Info("AdLoaded  +++++   .");
+        if (adLoadWaitingTimer is not null)
+        {
+            StopCountdown();
+            Log.Info("HandleOnAdLoaded LaunchAdCountdownTimer Stoped!");
+        }
+        var consentEnded = Live(GDPRScript.instance) && GDPRScript.instance!.showLaunchAds;
+        if (interstitial is not null && interstitial.CanShowAd() && CanvasUp && LaunchAdStatus >= 1 && consentEnded)
+        {
+            if (currentAppState != CurrentAppState.Foreground) return; // shown by OnAppStateChanged on return
+            AdSupport.MarkAdReturn();
+            interstitial.Show();
+            return;
+        }
+        HideLoadingCanvas();
+    }
+
+    public void HandleInterstitialFailedToShow()
+    {
+        Log.Info("AdFailedToLoad  -----   .");
+        if (adLoadWaitingTimer is not null)
+        {
+            StopCountdown();
+            Log.Info("HandleOnAdFailedToLoad LaunchAdCountdownTimer Stoped!");
+        }
+        HideLoadingCanvas();
+    }
+
+    public void HandleInterstitialOpened() => Log.Info("HandleOnAdOpening event received");
+
+    public void HandleInterstitialClosed()
+    {
+        Log.Info("AdClosed  -----+++++   .");
+        HideLoadingCanvas();
+        try
+        {
+            interstitial?.Destroy();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, nameof(LaunchAds));
+        }
+    }
+
+    public void HandleAdPaidEvent(AdValue adValue) => Log.Info(AdSupport.PaidLine(adValue, interstitial));
+
+    public bool IsAppOpenAdAvailable => appOpenAd is not null && AdSupport.Now(Engine) < appOpenExpireTime;
+
+    public void RequestAndLoadAppOpenAd()
+    {
+        PrintStatus("Requesting App Open ad.");
+        var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.AppOpen, AndroidAppOpenAdUnitId);
+        CheckInternetConnection(online =>
+        {
+            if (!online)
+            {
+                Log.Info(ConnectivityProbe.NotAvailableLine);
+                return;
+            }
+            AdSupport.Load(Engine, AdFormat.AppOpen, unit, (ad, error) =>
+            {
+                if (error is not null || ad is null)
+                {
+                    AppOpenAdFailedToLoad();
+                    return;
+                }
+                appOpenAd = ad;
+                appOpenExpireTime = AdSupport.Now(Engine) + APPOPEN_TIMEOUT;
+                AppOpenAdLoaded();
+                ad.OnAdFullScreenContentOpened += AppOpenAdAdOpening;
+                ad.OnAdFullScreenContentClosed += AppOpenAdClosed;
+                ad.OnAdFullScreenContentFailed += _ => AppOpenAdClosed();
+            });
+        });
+    }
+
+    public void AppOpenAdLoaded()
+    {
+        if (currentAppState == CurrentAppState.Foreground && CanvasUp && appOpenAd is not null && appOpenAd.CanShowAd())
+            appOpenAd.Show();
+    }
+
+    public void AppOpenAdFailedToLoad()
+    {
+        StartSequence(HidePanel());
+        appOpenAd?.Destroy();
+        appOpenAd = null;
+    }
+
+    public void AppOpenAdClosed()
+    {
+        StartSequence(HidePanel());
+        appOpenAd?.Destroy();
+        appOpenAd = null;
+        RequestAndLoadAppOpenAd();
+    }
+
+    public void AppOpenAdAdOpening() => StartSequence(HidePanel());
+
+    private IEnumerator HidePanel()
+    {
+        yield return new WaitForSecondsRealtime(HidePanelDelay);
+        LoadingCanvas?.SetActive(false);
+    }
+
+    public void ShowAppOpenAd()
+    {
+        if (IsAppOpenAdAvailable && currentAppState == CurrentAppState.Foreground && appOpenAd!.CanShowAd()) appOpenAd.Show();
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// Lays out a level's country from its file: rivers and tunnels first (they cut the ground
+/// and claim their room), then crossings, towns, cities, farms and forests along the line,
+/// trees over what is left, the horizon, and the ground. Everything goes into a few static
+/// vertex-coloured meshes, which the renderer merges and cuts into cells.
+/// </summary>
+public static class SceneryBuilder
+{
+    /// <summary>The ground reaches this far past the outermost track point.</summary>
+    public const float GroundMargin = 600f;
+
+    public static readonly Material Glowing = new("scenery glow", Color.White) { unlit = true };
+
+    public static void Build(Engine engine, LevelFile level, IReadOnlyDictionary<string, Spline> splines, Vector2 min, Vector2 max, int seed)
+    {
+        var c = new SceneryContext(level, splines, min, max, seed);
+        var areas = c.Scenery.Areas;
+        foreach (var kind in new[] { SceneryKind.River, SceneryKind.Tunnel, SceneryKind.Crossing, SceneryKind.City, SceneryKind.Town, SceneryKind.Farm, SceneryKind.Forest })
+            foreach (var area in areas)
+                if (area.Kind == kind) BuildArea(c, area);
+        Flora.Scatter(c, c.Scenery.Trees);
+        Horizon.Build(c, c.Solid);
+        var ground = new MeshBuilder();
+        Ground.Build(c, ground);
+        Add(engine, "Ground", ground, Landscape.VertexColored);
+        Add(engine, "Water", c.Water, Landscape.VertexColored);
+        Add(engine, "Scenery", c.Solid, Landscape.VertexColored);
+        Add(engine, "Scenery lights", c.Glow, Glowing);
+    }
+
+    private static void BuildArea(SceneryContext c, LevelSceneryArea area)
+    {
+        switch (area.Kind)
+        {
+            case SceneryKind.River: RiverCrossing.Build(c, area); break;
+            case SceneryKind.Tunnel: Tunnel.Build(c, area); break;
+            case SceneryKind.Crossing: LevelCrossing.Build(c, area); break;
+            case SceneryKind.City: City.Build(c, area); break;
+            case SceneryKind.Town: Town.Build(c, area); break;
+            case SceneryKind.Farm: Farmland.Build(c, area); break;
+            case SceneryKind.Forest: Forest.Build(c, area); break;
+        }
+    }
+
+    private static void Add(Engine engine, string name, MeshBuilder mb, Material material)
+    {
+        if (mb.VertexCount == 0) return;
+        var obj = engine.CreateObject(name);
+        obj.isStatic = true;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.mesh = mb.ToMesh(name);
+        r.material = material;
+    }
+}

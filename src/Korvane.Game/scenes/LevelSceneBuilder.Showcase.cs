@@ -1,0 +1,28 @@
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+public sealed partial class LevelSceneBuilder
+{
+    /// <summary>A camera above every view of the run, so pictures of the level show what it is like.</summary>
+    public const float ShowcaseCameraDepth = 10f;
+
+    private void BuildShowcase()
+    {
+        if (level.Look?.HeadLight == true) HeadLightBeam.Attach(engine, Parts);
+        if (!options.Showcase || level.Showcase is not { } view) return;
+        // A picture of the level shows the level, not the rating prompt some levels open with.
+        Train.Rateuspanel = null;
+        var spline = splines[view.Train.Track];
+        var at = view.Train.DistanceOn(spline);
+        for (var i = 0; i < Parts.Cars.Count; i++)
+            Parts.Cars[i].GetComponent<SplineFollower>()!.Place(spline, MathF.Max(0f, at - i * TrainModel.CarSpacing));
+        var obj = engine.CreateObject("ShowcaseCamera");
+        var cam = obj.AddComponent<Camera>();
+        cam.fieldOfView = 55f;
+        cam.farClipPlane = 2500f;
+        cam.depth = ShowcaseCameraDepth;
+        obj.transform.position = view.Eye;
+        obj.transform.rotation = Mathf.LookRotation(view.Target - view.Eye);
+    }
+}

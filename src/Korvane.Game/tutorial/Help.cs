@@ -1,0 +1,207 @@
+using System.Collections;
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// The guided first run on the first level: a chain of hints, each naming one control of the
+/// cab screen, with only that control usable. The chain ends when the engine reaches the
+/// trigger "cave"; then "KorvaneHelp" reads 1 and later runs cycle the camera views instead.
+/// </summary>
+public sealed class Help : Component
+{
+    /// <summary>Game seconds between the camera presses of a run after the guided one.</summary>
+    public const float CameraSequenceDelay = 1.5f;
+    /// <summary>The throttle bar must reach this value to finish the throttle stage.</summary>
+    public const float ThrottleStageValue = 0.5f;
+
+    public static Help? instance;
+
+    // Stage-done flags, process-wide: only the start of a guided run clears them.
+    public static bool cameraHlp;
+    public static bool stopHlp;
+    public static bool hornHlp;
+    public static bool directionHlp;
+    public static bool reverseHlp;
+
+    public GameObject cameraHelp1 = null!;
+    public GameObject cameraHelp2 = null!;
+    public GameObject timeHelp = null!;
+    public GameObject speedHelp = null!;
+    public GameObject speedLimitHelp = null!;
+    public GameObject xpHelp = null!;
+    public GameObject speedBarHelp = null!;
+    public GameObject stopHelp = null!;
+    public GameObject reverseHelp = null!;
+    public GameObject HornHelp = null!;
+    public GameObject directionBarHelp = null!;
+
+    public Button pause = null!;
+    public Button cameraBtn = null!;
+    public Button reverse = null!;
+    public Button horn = null!;
+    public Button stop = null!;
+    public Scrollbar speedScrollBar = null!;
+    public Scrollbar directionScrollBar = null!;
+
+    /// <summary>
+    /// True while a hint keeps the throttle bar switched off; the drive model, which switches
+    /// the bar on every frame, leaves it alone meanwhile.
+    /// </summary>
+    public bool HoldsThrottleBar { get; private set; }
+
+    /// <summary>True once the guided run has been completed, in this launch or before.</summary>
+    public bool Completed => Store.GetInt(StoreKeys.KorvaneHelp) == 1;
+
+    protected override void Start()
+    {
+        instance = this;
+        FirstRunDefaults.WriteHelpDefaults(Store);
+        if (Completed)
+        {
+            StartSequence(CameraSequence());
+            return;
+        }
+        cameraHlp = stopHlp = hornHlp = directionHlp = reverseHlp = false;
+        SetAllControls(false);
+        cameraBtn.interactable = true;
+        cameraHelp1.SetActive(true);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Completed || !speedBarHelp.activeSelf || stopHlp) return;
+        if (speedScrollBar.value < ThrottleStageValue) return;
+        speedBarHelp.SetActive(false);
+        stopHelp.SetActive(true);
+        SetAllControls(false);
+        stop.interactable = true;
+    }
+
+    public void CameraHelpCompleted()
+    {
+        if (Completed || cameraHlp) return;
+        if (cameraHelp1.activeSelf)
+        {
+            Move(cameraHelp1, cameraHelp2);
+        }
+        else if (cameraHelp2.activeSelf)
+        {
+            Move(cameraHelp2, timeHelp);
+            SetAllControls(false);
+            cameraHlp = true;
+        }
+    }
+
+    public void TimeHelpCompleted()
+    {
+        if (Completed) return;
+        Move(timeHelp, speedHelp);
+    }
+
+    public void SpeedHelpCompleted()
+    {
+        if (Completed) return;
+        SetThrottleBar(false);
+        Move(speedHelp, speedLimitHelp);
+    }
+
+    public void SpeedLimitHelpCompleted()
+    {
+        if (Completed) return;
+        Move(speedLimitHelp, xpHelp);
+    }
+
+    public void XpHelpCompleted()
+    {
+        if (Completed) return;
+        Move(xpHelp, speedBarHelp);
+        SetThrottleBar(true);
+    }
+
+    public void StopHelpCompleted()
+    {
+        if (Completed || stopHlp) return;
+        SetAllControls(false);
+        Move(stopHelp, reverseHelp);
+        stopHlp = true;
+    }
+
+    public void ReverseHelpCompleted()
+    {
+        if (Completed || reverseHlp) return;
+        Move(reverseHelp, HornHelp);
+        horn.interactable = true;
+        reverseHlp = true;
+    }
+
+    public void HornHelpCompleted()
+    {
+        if (Completed || hornHlp) return;
+        HornHelp.SetActive(false);
+        SetThrottleBar(true);
+        hornHlp = true;
+    }
+
+    public void ShowDirectionHelp()
+    {
+        if (Completed) return;
+        directionBarHelp.SetActive(true);
+        speedBarHelp.SetActive(false);
+        directionScrollBar.interactable = true;
+    }
+
+    public void HideStopHornHelp()
+    {
+        StopHelpCompleted();
+        ReverseHelpCompleted();
+        HornHelpCompleted();
+    }
+
+    /// <summary>The end of the guided run: every control usable, and it is not shown again.</summary>
+    public void HideDirectionHelp()
+    {
+        directionBarHelp.SetActive(false);
+        // A hint left from a stage the player drove past would otherwise stay for good.
+        foreach (var hint in ChainHints()) hint.SetActive(false);
+        directionHlp = true;
+        SetAllControls(true);
+        Store.SetInt(StoreKeys.KorvaneHelp, 1);
+    }
+
+    private GameObject[] ChainHints() => new[]
+    {
+        cameraHelp1, cameraHelp2, timeHelp, speedHelp, speedLimitHelp, xpHelp, speedBarHelp, stopHelp, reverseHelp, HornHelp,
+    };
+
+    private void SetAllControls(bool usable)
+    {
+        pause.interactable = usable;
+        cameraBtn.interactable = usable;
+        reverse.interactable = usable;
+        horn.interactable = usable;
+        stop.interactable = usable;
+        SetThrottleBar(usable);
+        directionScrollBar.interactable = usable;
+    }
+
+    private void SetThrottleBar(bool usable)
+    {
+        speedScrollBar.interactable = usable;
+        HoldsThrottleBar = !usable;
+    }
+
+    private static void Move(GameObject from, GameObject to)
+    {
+        from.SetActive(false);
+        to.SetActive(true);
+    }
+
+    private IEnumerator CameraSequence()
+    {
+        yield return new WaitForSeconds(CameraSequenceDelay);
+        cameraBtn.Press();
+        yield return new WaitForSeconds(CameraSequenceDelay);
+        cameraBtn.Press();
+    }
+}

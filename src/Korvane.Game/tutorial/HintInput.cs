@@ -1,0 +1,40 @@
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// Keyboard and pad for the guided run's go-on controls: Enter, Space or pad A presses the
+/// go-on control of the hint on screen. A hint must have been on screen since the last frame,
+/// so the key that finished one stage does not also skip the next.
+/// </summary>
+[UpdateOrder(UpdateOrders.Input)]
+public sealed class HintInput : Component
+{
+    public static readonly Key[] GoOnKeys = { Key.Enter, Key.Space };
+    public static readonly PadButton[] GoOnButtons = { PadButton.A };
+
+    /// <summary>Each hint that waits for the player, with its go-on control.</summary>
+    public GameObject[] hints = Array.Empty<GameObject>();
+    public Button[] goOn = Array.Empty<Button>();
+
+    private GameObject? shownLastFrame;
+
+    protected override void Update()
+    {
+        if (shownLastFrame is null || !shownLastFrame.activeInHierarchy) return;
+        var input = Engine.Input;
+        var pressed = false;
+        for (var k = 0; k < GoOnKeys.Length; k++) pressed |= input.WentDown(GoOnKeys[k]);
+        for (var k = 0; k < GoOnButtons.Length; k++) pressed |= input.WentDown(GoOnButtons[k]);
+        if (!pressed) return;
+        var i = Array.IndexOf(hints, shownLastFrame);
+        if (i >= 0) goOn[i].Press();
+    }
+
+    protected override void LateUpdate()
+    {
+        shownLastFrame = null;
+        for (var i = 0; i < hints.Length; i++)
+            if (hints[i].activeInHierarchy) { shownLastFrame = hints[i]; break; }
+    }
+}

@@ -1,0 +1,265 @@
+using Korvane.Game;
+using Korvane.Platform;
+using Korvane.Tests.Levels;
+using Korvane.Tests.Support;
+using Xunit;
+
+namespace Korvane.Tests.Tutorial;
+
+/// <summary>The guided first run on level 1, played headless through the cab's keys.</summary>
+public class GuidedRunTests
+{
+    private const int Frames3s = 180;
+
+    private sealed class Run
+    {
+        public TestWorld World = null!;
+        public Help Help = null!;
+        public TrainController Train = null!;
+        public Engine Engine => World.Engine;
+
+        /// <summary>The cab's controls, by name, that a tap or key would work now.</summary>
+        public string[] Usable()
+        {
+            var h = Help;
+            var all = new (string, Selectable)[]
+            {
+                ("pause", h.pause), ("camera", h.cameraBtn), ("reverse", h.reverse), ("horn", h.horn),
+                ("stop", h.stop), ("throttle", h.speedScrollBar), ("junction", h.directionScrollBar),
+            };
+            return all.Where(c => c.Item2.interactable).Select(c => c.Item1).ToArray();
+        }
+
+        public string? Showing()
+        {
+            var h = Help;
+            var station = Engine.Find(HelpCollisionDetector.StationArrivingName)!.GetComponent<HelpCollisionDetector>()!.stop!;
+            var hints = new[]
+            {
+                h.cameraHelp1, h.cameraHelp2, h.timeHelp, h.speedHelp, h.speedLimitHelp, h.xpHelp, h.speedBarHelp,
+                h.stopHelp, h.reverseHelp, h.HornHelp, h.directionBarHelp, station,
+            };
+            return hints.FirstOrDefault(x => x.activeSelf)?.name;
+        }
+
+        /// <summary>Presses and releases a key over two frames, as a player would.</summary>
+        public void Tap(PadButton button)
+        {
+            Engine.Input.SetButton(button, true);
+            World.Step();
+            Engine.Input.SetButton(button, false);
+            World.Step();
+        }
+
+        public void Tap(Key key)
+        {
+            Engine.Input.SetKey(key, true);
+            World.Step();
+            Engine.Input.SetKey(key, false);
+            World.Step();
+        }
+
+        public void Hold(Key key, int frames)
+        {
+            Engine.Input.SetKey(key, true);
+            World.Step(frames);
+            Engine.Input.SetKey(key, false);
+            World.Step();
+        }
+
+        /// <summary>Plays the level again in the same launch.</summary>
+        public void Replay()
+        {
+            Assert.True(Engine.Scenes.LoadNow(SceneList.FirstLevelBuildIndex));
+            World.Step();
+            Help = Help.instance!;
+            Train = TrainController.instance!;
+        }
+
+        public void Enter(string trigger)
+        {
+            var detector = Engine.Find(trigger)!.GetComponent<HelpCollisionDetector>()!;
+            detector.OnTriggerEnter(Train.engine!.GetComponent<Collider>()!);
+        }
+    }
+
+    private static Run Start(IStore? store = null, bool autopilot = false)
+    {
+        var w = new TestWorld(store);
+        var options = new GameOptions { AssetsDir = RepoFiles.Path("assets"), Autopilot = autopilot };
+        if (!w.Store.HasKey(StoreKeys.KorvSelectedTrain)) w.Store.SetInt(StoreKeys.KorvSelectedTrain, 1);
+        GameScenes.Register(w.Engine, options);
+        Assert.True(w.Engine.Scenes.LoadNow(SceneList.FirstLevelBuildIndex), w.Engine.Scenes.LastError?.Error.ToString());
+        w.Step();
+        return new Run
+        {
+            World = w,
+            Help = Help.instance!,
+            Train = TrainController.instance!,
+        };
+    }
+
+    [Fact]
+    public void EachStageShowsItsHintWithOnlyItsControlUsableUntilTheCave()
+    {
+        var r = Start();
+        Assert.Equal(0, r.World.Store.GetInt(StoreKeys.KorvaneHelp));
+        Assert.True(r.World.Store.HasKey(StoreKeys.KorvaneHelp));
+
+        // What shows, what works, and what the player does to move on.
+        var stages = new (string hint, string[] usable, Action act)[]
+        {
+            ("CameraHelp1", new[] { "camera" }, () => r.Tap(Key.C)),
+            ("CameraHelp2", new[] { "camera" }, () => r.Tap(Key.C)),
+            ("TimeHelp", Array.Empty<string>(), () => r.Tap(Key.Enter)),
+            ("SpeedHelp", Array.Empty<string>(), () => r.Tap(Key.Enter)),
+            ("SpeedLimitHelp", Array.Empty<string>(), () => r.Tap(Key.Enter)),
+            ("XpHelp", Array.Empty<string>(), () => r.Tap(PadButton.A)),
+            ("SpeedBarHelp", new[] { "throttle" }, () => r.Hold(Key.W, 50)),
+            ("StopHelp", new[] { "stop" }, () => r.Tap(Key.Space)),
+            ("ReverseHelp", Array.Empty<string>(), () => r.Tap(Key.Enter)),
+            ("HornHelp", new[] { "horn" }, () => r.Tap(Key.H)),
+        };
+        foreach (var (hint, usable, act) in stages)
+        {
+            r.World.Step(3);
+            Assert.Equal(hint, r.Showing());
+            Assert.Equal(usable, r.Usable());
+            act();
+        }
+        r.World.Step();
+        Assert.Null(r.Showing());
+        Assert.Equal(new[] { "horn", "throttle" }, r.Usable());
+
+        r.Enter("JunctionAhead");
+        Assert.Equal("DirectionBarHelp", r.Showing());
+        Assert.Equal(new[] { "horn", "throttle", "junction" }, r.Usable());
+
+        r.Enter("cave");
+        Assert.Null(r.Showing());
+        Assert.Equal(new[] { "pause", "camera", "reverse", "horn", "stop", "throttle", "junction" }, r.Usable());
+        Assert.Equal(1, r.World.Store.GetInt(StoreKeys.KorvaneHelp));
+    }
+
+    [Fact]
+    public void AKeyThatEndsOneStageDoesNotSkipTheNext()
+    {
+        var r = Start();
+        r.Tap(Key.C);
+        r.Tap(Key.C);
+        // One long press of Enter: the clock hint goes, the speed hint stays.
+        r.Engine.Input.SetKey(Key.Enter, true);
+        r.World.Step(10);
+        r.Engine.Input.SetKey(Key.Enter, false);
+        r.World.Step();
+        Assert.Equal("SpeedHelp", r.Showing());
+    }
+
+    [Theory]
+    [InlineData(0.49f, "SpeedBarHelp", new[] { "throttle" })]
+    [InlineData(0.5f, "StopHelp", new[] { "stop" })]
+    public void TheThrottleStageEndsAtHalfThrottle(float value, string hint, string[] usable)
+    {
+        var r = Start();
+        r.Tap(Key.C);
+        r.Tap(Key.C);
+        for (var i = 0; i < 4; i++) r.Tap(Key.Enter);
+        r.World.Step(2);
+        r.Help.speedScrollBar.value = value;
+        r.World.Step(2);
+        Assert.Equal(hint, r.Showing());
+        Assert.Equal(usable, r.Usable());
+    }
+
+    [Fact]
+    public void WhileAHintHoldsTheThrottleBarTheDriveModelLeavesItOffAndSilent()
+    {
+        var r = Start();
+        r.Tap(Key.C);
+        r.Tap(Key.C);
+        var hornsBefore = r.Train.engineAudio!.OneShotCount;
+        r.Hold(Key.W, 60);
+        Assert.Equal(0f, r.Help.speedScrollBar.value);
+        Assert.False(r.Help.speedScrollBar.interactable);
+        Assert.Equal(hornsBefore, r.Train.engineAudio.OneShotCount);
+    }
+
+    [Fact]
+    public void APlainTriggerDuringTheThrottleStageClosesStopReverseAndHornAtOnce()
+    {
+        var r = Start();
+        r.Tap(Key.C);
+        r.Tap(Key.C);
+        for (var i = 0; i < 4; i++) r.Tap(Key.Enter);
+        r.World.Step();
+        Assert.Equal("SpeedBarHelp", r.Showing());
+        r.Enter("JunctionAhead");
+        Assert.Equal("DirectionBarHelp", r.Showing());
+        Assert.True(Help.stopHlp && Help.reverseHlp && Help.hornHlp);
+        Assert.Equal(new[] { "horn", "throttle", "junction" }, r.Usable());
+    }
+
+    [Fact]
+    public void TheCaveBeforeAnyJunctionStageEndsTheGuidedRunAndClearsEveryHint()
+    {
+        var r = Start();
+        r.Tap(Key.C);
+        Assert.Equal("CameraHelp2", r.Showing());
+        r.Enter("cave");
+        Assert.Null(r.Showing());
+        Assert.Equal(7, r.Usable().Length);
+        Assert.Equal(1, r.World.Store.GetInt(StoreKeys.KorvaneHelp));
+    }
+
+    [Fact]
+    public void TheBackKeyStillPausesWhileThePauseButtonIsOff()
+    {
+        var r = Start();
+        Assert.DoesNotContain("pause", r.Usable());
+        r.Engine.Input.PressBack();
+        r.World.Step(2);
+        Assert.Equal(0f, r.Engine.TimeScale);
+    }
+
+    [Fact]
+    public void ALaterRunShowsNoHintAndCyclesTheCameras()
+    {
+        var store = new InMemoryStore();
+        store.SetInt(StoreKeys.KorvaneHelp, 1);
+        var r = Start(store);
+        Assert.Null(r.Showing());
+        Assert.True(r.Train.mainCamera!.activeSelf);
+        r.World.Step(100);
+        Assert.False(r.Train.mainCamera.activeSelf);
+        Assert.True(r.Train.farCamera!.activeSelf);
+        r.World.Step(Frames3s - 100 + 2);
+        Assert.False(r.Train.farCamera.activeSelf);
+        Assert.Equal(7, r.Usable().Length);
+    }
+
+    [Fact]
+    public void TheStationHintShowsOnAReplayInTheSameLaunchOnly()
+    {
+        var store = new InMemoryStore();
+        var run = Start(store);
+        run.Enter("cave");
+        run.Replay();
+        run.Enter("StationArriving");
+        Assert.Equal("StationStopHelp", run.Showing());
+
+        // A new launch starts with the process-wide stage flags clear.
+        var relaunch = Start(store);
+        relaunch.Enter("StationArriving");
+        Assert.Null(relaunch.Showing());
+    }
+
+    [Fact]
+    public void TheAutopilotPlaysTheGuidedRunAndWins()
+    {
+        var r = Start(autopilot: true);
+        var report = r.Engine.FindObjectOfType<AutopilotReport>()!;
+        r.World.StepUntil(() => report.Line is not null, maxFrames: 60 * 240);
+        Assert.Equal("result: WELL DONE!! xp=200 stars=3 coins=1500", report.Line);
+        Assert.Equal(1, r.World.Store.GetInt(StoreKeys.KorvaneHelp));
+    }
+}
