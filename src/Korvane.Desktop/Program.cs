@@ -85,7 +85,7 @@ public static class Program
         if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(game)) is { } refusal)
         {
             log.Error(refusal);
-            return CommandLine.ExitFailure;
+            return new PreparedGame(null, CommandLine.ExitFailure);
         }
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);

@@ -35,7 +35,7 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = Tool("Xvfb");
         for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if ((File.Exists(LockFile(n)) || File.Exists(SocketFile(n))) && !ClearIfDead(n)) continue;
             var info = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -78,5 +78,43 @@ public sealed class VirtualDisplay : IDisposable
         try { if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); } }
         catch (InvalidOperationException) { }
         server.Dispose();
+        // A killed server leaves its lock and socket behind; left there, they use up the display numbers.
+        if (int.TryParse(Name.TrimStart(':'), out var n)) RemoveLeftovers(n);
+    }
+
+    private static string LockFile(int n) => $"/tmp/.X{n}-lock";
+    private static string SocketFile(int n) => $"/tmp/.X11-unix/X{n}";
+
+    // A display whose socket takes no connection belongs to a server that is gone: its files can go.
+    private static bool ClearIfDead(int n)
+    {
+        // A server just starting has its lock before its socket: give it time before calling it gone.
+        if (!File.Exists(SocketFile(n)))
+        {
+            if (DateTime.UtcNow - File.GetLastWriteTimeUtc(LockFile(n)) < TimeSpan.FromSeconds(30)) return false;
+            RemoveLeftovers(n);
+            return !File.Exists(LockFile(n));
+        }
+        try
+        {
+            using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            probe.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(SocketFile(n)));
+            return false;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            RemoveLeftovers(n);
+            return !File.Exists(LockFile(n)) && !File.Exists(SocketFile(n));
+        }
+    }
+
+    private static void RemoveLeftovers(int n)
+    {
+        try
+        {
+            File.Delete(LockFile(n));
+            File.Delete(SocketFile(n));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -29,7 +29,7 @@ public class LookAheadTests
     public void TheGuideFollowsTheJunctionAsItIsSet()
     {
         var f = Level();
-        var guide = f.Builder.Guide;
+        var guide = f.Builder.LineGuide;
         var junction = Assert.Single(guide.Junctions);
         Assert.False(junction.BranchLeft); // the small level's branch curves off to the right
         var points = f.Track.DistanceOfPoint(SmallLevel.JunctionPoint);
@@ -101,7 +101,7 @@ public class LookAheadTests
     {
         var f = Level();
         var hud = f.Builder.Hud;
-        var spot = f.Builder.Guide.Stops[0].Distance;
+        var spot = f.Builder.LineGuide.Stops[0].Distance;
         Assert.False(hud.stationPanel!.activeSelf);
 
         PlaceTrain(f, spot - shortOf - TrainModel.CarLength / 2f);

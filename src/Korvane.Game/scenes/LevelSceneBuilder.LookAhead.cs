@@ -11,26 +11,26 @@ public sealed partial class LevelSceneBuilder
     private readonly List<(LevelSpeedBoard file, GameObject board)> boards = new();
 
     /// <summary>Where the boards, junctions and the stop spot stand along the lines; the cab screen reads it.</summary>
-    public TrackGuide Guide { get; } = new();
+    public TrackGuide LineGuide { get; } = new();
 
     public DrivingHud Hud { get; private set; } = null!;
 
     /// <summary>The stop marker at the platform, where the engine's front should come to a stand.</summary>
     public GameObject? StopMarker { get; private set; }
 
-    private void BuildGuide()
+    private void BuildLookAhead()
     {
         foreach (var (file, board) in boards)
         {
             var spline = splines[file.At.Track];
-            Guide.Boards.Add(new TrackGuide.Board(spline, file.At.DistanceOn(spline), board));
+            LineGuide.Boards.Add(new TrackGuide.Board(spline, file.At.DistanceOn(spline), board));
         }
         for (var i = 0; i < level.Junctions.Count && i < junctions.Count; i++)
         {
             var j = level.Junctions[i];
             var line = splines[j.Track];
             var left = BranchLeavesLeft(line, j.Point, splines[j.Branch], j.BranchPoint);
-            Guide.Junctions.Add(new TrackGuide.Junction(line, j.Point, junctions[i], left));
+            LineGuide.Junctions.Add(new TrackGuide.Junction(line, j.Point, junctions[i], left));
             BuildPointsLamp(line, j.Point, junctions[i], left);
         }
         foreach (var st in level.ObjectsOf<LevelStation>())
@@ -39,14 +39,14 @@ public sealed partial class LevelSceneBuilder
             var (start, end) = st.SpanOn(spline);
             // The engine's front stands here when the whole train stands centred along the platform.
             var spot = MathF.Min(end, (start + end) / 2f + Plan.TrainLength / 2f);
-            Guide.Stops.Add(new TrackGuide.StopSpot(spline, spot));
+            LineGuide.Stops.Add(new TrackGuide.StopSpot(spline, spot));
             var pose = new TrackPose(spline.GetPosition(spot), spline.GetTangent(spot), spot);
             StopMarker = TrackObjectModels.StopMarker(engine, pose.Position, pose.Rotation);
         }
 
         Hud = engine.CreateObject("DrivingHud").AddComponent<DrivingHud>();
         Hud.train = Train;
-        Hud.guide = Guide;
+        Hud.guide = LineGuide;
         Hud.junctionBar = Screen.JunctionBar;
         HudScreen.Build(engine, Screen.Canvas.transform, Hud, below: Screen.PausePanel.transform);
 
