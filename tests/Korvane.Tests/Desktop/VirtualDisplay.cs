@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Korvane.Tests.Desktop;
 
@@ -35,7 +36,8 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = Tool("Xvfb");
         for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if ((File.Exists(LockFile(n)) || File.Exists(SocketFile(n))) && !ClearIfDead(n)) continue;
+            // A lock left by a server that is gone does not count: Xvfb takes such a display over.
+            if (LockOwner(n) is int owner && Alive(owner)) continue;
             var info = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -47,8 +49,10 @@ public sealed class VirtualDisplay : IDisposable
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(p, $":{n}");
+            // Ready once the lock is this server's own and its socket is there (an old socket may linger).
+            bool Up() => LockOwner(n) == p.Id && File.Exists($"/tmp/.X11-unix/X{n}");
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Up()) Thread.Sleep(20);
+            if (!p.HasExited && Up()) return new VirtualDisplay(p, $":{n}");
             if (!p.HasExited) p.Kill();
         }
         throw new InvalidOperationException("could not start Xvfb on any free display");
@@ -75,46 +79,34 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        try { if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); } }
+        try
+        {
+            // Asked to stop, the server removes its lock and socket; killed outright, it leaves them behind.
+            if (!server.HasExited && (kill(server.Id, SigTerm) != 0 || !server.WaitForExit(5000)))
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
         catch (InvalidOperationException) { }
         server.Dispose();
-        // A killed server leaves its lock and socket behind; left there, they use up the display numbers.
-        if (int.TryParse(Name.TrimStart(':'), out var n)) RemoveLeftovers(n);
     }
 
-    private static string LockFile(int n) => $"/tmp/.X{n}-lock";
-    private static string SocketFile(int n) => $"/tmp/.X11-unix/X{n}";
+    private const int SigTerm = 15;
 
-    // A display whose socket takes no connection belongs to a server that is gone: its files can go.
-    private static bool ClearIfDead(int n)
-    {
-        // A server just starting has its lock before its socket: give it time before calling it gone.
-        if (!File.Exists(SocketFile(n)))
-        {
-            if (DateTime.UtcNow - File.GetLastWriteTimeUtc(LockFile(n)) < TimeSpan.FromSeconds(30)) return false;
-            RemoveLeftovers(n);
-            return !File.Exists(LockFile(n));
-        }
-        try
-        {
-            using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-            probe.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(SocketFile(n)));
-            return false;
-        }
-        catch (System.Net.Sockets.SocketException)
-        {
-            RemoveLeftovers(n);
-            return !File.Exists(LockFile(n)) && !File.Exists(SocketFile(n));
-        }
-    }
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
-    private static void RemoveLeftovers(int n)
+    private static int? LockOwner(int display)
     {
         try
         {
-            File.Delete(LockFile(n));
-            File.Delete(SocketFile(n));
+            var text = File.ReadAllText($"/tmp/.X{display}-lock").Trim();
+            return int.TryParse(text, out var pid) ? pid : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return -1; }
     }
+
+    private static bool Alive(int pid) => pid <= 0 || kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() == 1;
 }
