@@ -22,6 +22,13 @@ public sealed class RoadAutopilot : Component
 
     public const string ConsentCanvasName = "ConsentCanvas";
 
+    /// <summary>The prompts of a first start, by their canvas, and the answer the demo gives.</summary>
+    public static readonly (string canvas, string answer)[] FirstStartPrompts =
+    {
+        (ConsentCanvasName, "Accept"),
+        ("PermissionDialog", "DENY"),
+    };
+
     public int levels = 1;
 
     private int runsDone;
@@ -73,7 +80,8 @@ public sealed class RoadAutopilot : Component
     {
         if (releaseAt is { } at)
         {
-            if (--holdLeft > 0) return;
+            // Held every frame: in a window the mouse is read afresh each frame and would let go at once.
+            if (--holdLeft > 0) { Engine.Input.InjectPointer(at, true); return; }
             Engine.Input.InjectPointer(at, false);
             releaseAt = null;
             wait = StepFrames;
@@ -93,14 +101,13 @@ public sealed class RoadAutopilot : Component
     private Button? NextControl()
     {
         var scene = Engine.Scenes.ActiveScene;
-        if (scene.buildIndex == SceneList.MenuBuildIndex)
+        // A first start asks for consent and the reminder's permission before anything else.
+        foreach (var (canvas, answer) in FirstStartPrompts)
         {
-            // A first start asks for consent before anything else.
-            var consent = Engine.Find(ConsentCanvasName);
-            var accept = Named(consent, "Accept");
-            if (accept is not null && accept.gameObject.activeInHierarchy) return accept;
-            return Named(Engine.FindObjectOfType<MainUI>()?.gameObject, "Play");
+            var b = Named(Engine.Find(canvas), answer);
+            if (b is not null && b.gameObject.activeInHierarchy) return b;
         }
+        if (scene.buildIndex == SceneList.MenuBuildIndex) return Named(Engine.FindObjectOfType<MainUI>()?.gameObject, "Play");
         if (scene.name == SceneList.Levels) return GarageControl();
         return LevelControl();
     }

@@ -45,8 +45,9 @@ public sealed class MenuSceneBuilder
         s.skyColor = new Color(0.36f, 0.55f, 0.82f);
         s.horizonColor = new Color(0.95f, 0.74f, 0.52f);
         s.fogColor = new Color(0.80f, 0.72f, 0.62f);
-        s.fogStart = 140f;
-        s.fogEnd = 520f;
+        // A short view: what the fog hides is not drawn, which keeps the menu light.
+        s.fogStart = 110f;
+        s.fogEnd = 300f;
         var sun = engine.CreateObject("Sun");
         sun.transform.rotation = Mathf.LookRotation(new Vector3(0.5f, -0.55f, 0.4f));
         var light = sun.AddComponent<Light>();
@@ -84,7 +85,6 @@ public sealed class MenuSceneBuilder
                 Areas = new[]
                 {
                     new LevelSceneryArea { Kind = SceneryKind.Farm, Track = "main", From = 20f, To = 240f, Side = ScenerySide.Left },
-                    new LevelSceneryArea { Kind = SceneryKind.Town, Track = "main", From = 150f, To = 250f, Side = ScenerySide.Right },
                 },
             },
         };
