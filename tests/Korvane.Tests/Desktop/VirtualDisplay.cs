@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Korvane.Tests.Desktop;
 
@@ -35,7 +37,7 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = Tool("Xvfb");
         for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var info = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -73,9 +75,39 @@ public sealed class VirtualDisplay : IDisposable
         return output;
     }
 
+    // A display is taken while the server named in its lock file runs. A server that was killed
+    // outright leaves its lock and socket behind; Xvfb clears those itself when it starts.
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            var text = File.ReadAllText(lockFile).Trim();
+            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid) || pid <= 0) return true;
+            return kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() != NoSuchProcess;
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
+    private const int NoSuchProcess = 3; // ESRCH
+    private const int Terminate = 15; // SIGTERM
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     public void Dispose()
     {
-        try { if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); } }
+        // Asked to stop, the server removes its lock and socket; killed outright it leaves them.
+        try
+        {
+            if (!server.HasExited)
+            {
+                kill(server.Id, Terminate);
+                if (!server.WaitForExit(5000)) { server.Kill(); server.WaitForExit(5000); }
+            }
+        }
         catch (InvalidOperationException) { }
         server.Dispose();
     }
