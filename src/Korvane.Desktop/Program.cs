@@ -33,6 +33,12 @@ public static class Program
 
         var dataDir = options.DataDir ?? DataFolder.Resolve();
         using var log = new FileLog(dataDir);
+        // Only levels that exist open; the answer comes before any window does.
+        if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(GameOptionsFor(options))) is { } refusal)
+        {
+            log.Error(refusal);
+            return CommandLine.ExitFailure;
+        }
         IStore? store = null;
         // The store, the engine and the first scene are made on a worker while the window opens.
         var prepared = Task.Run(() =>
@@ -69,6 +75,14 @@ public static class Program
         }
     }
 
+    private static GameOptions GameOptionsFor(LaunchOptions options) => new()
+    {
+        AssetsDir = Path.Combine(AppContext.BaseDirectory, "assets"),
+        Debug = options.Debug,
+        Autopilot = options.Autopilot,
+        Showcase = options.Showcase,
+    };
+
     private static IStore OpenStore(string? dataDir, ILog log)
     {
         if (dataDir is not null) return SqliteStore.Open(dataDir, log);
@@ -80,13 +94,7 @@ public static class Program
     {
         var engine = new Engine(store, log);
         DesktopServices.Register(engine, settings, log, watched: !options.Headless && !options.Autopilot);
-        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        var game = new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase };
-        if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(game)) is { } refusal)
-        {
-            log.Error(refusal);
-            return new PreparedGame(null, CommandLine.ExitFailure);
-        }
+        var game = GameOptionsFor(options);
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
         if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);

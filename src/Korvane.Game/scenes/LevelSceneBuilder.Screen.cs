@@ -57,7 +57,7 @@ public sealed partial class LevelSceneBuilder
         s.PauseButton.onClick.AddListener(() =>
         {
             if (TrainController.gameOverStatus) return;
-            s.PausePanel.SetActive(true);
+            PanelConvention.Open(s.PausePanel);
             pause.Pause();
         });
         s.Resume.onClick.AddListener(pause.Resume);
@@ -94,6 +94,8 @@ public sealed partial class LevelSceneBuilder
         input.hornButton = s.Horn;
         input.cameraButton = s.CameraButton;
         input.pauseButton = s.PauseButton;
+        input.resumeButton = s.Resume;
+        input.pausePanel = s.PausePanel;
         input.junctionBar = s.JunctionBar;
     }
 }

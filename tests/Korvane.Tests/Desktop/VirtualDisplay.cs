@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Korvane.Tests.Desktop;
@@ -37,7 +36,8 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = Tool("Xvfb");
         for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (InUse(n)) continue;
+            // A lock left by a server that is gone does not count: Xvfb takes such a display over.
+            if (LockOwner(n) is int owner && Alive(owner)) continue;
             var info = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -49,8 +49,10 @@ public sealed class VirtualDisplay : IDisposable
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(p, $":{n}");
+            // Ready once the lock is this server's own and its socket is there (an old socket may linger).
+            bool Up() => LockOwner(n) == p.Id && File.Exists($"/tmp/.X11-unix/X{n}");
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Up()) Thread.Sleep(20);
+            if (!p.HasExited && Up()) return new VirtualDisplay(p, $":{n}");
             if (!p.HasExited) p.Kill();
         }
         throw new InvalidOperationException("could not start Xvfb on any free display");
@@ -75,40 +77,36 @@ public sealed class VirtualDisplay : IDisposable
         return output;
     }
 
-    // A display is taken while the server named in its lock file runs. A server that was killed
-    // outright leaves its lock and socket behind; Xvfb clears those itself when it starts.
-    private static bool InUse(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
-        try
-        {
-            var text = File.ReadAllText(lockFile).Trim();
-            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid) || pid <= 0) return true;
-            return kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() != NoSuchProcess;
-        }
-        catch (IOException) { return true; }
-        catch (UnauthorizedAccessException) { return true; }
-    }
-
-    private const int NoSuchProcess = 3; // ESRCH
-    private const int Terminate = 15; // SIGTERM
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
     public void Dispose()
     {
-        // Asked to stop, the server removes its lock and socket; killed outright it leaves them.
         try
         {
-            if (!server.HasExited)
+            // Asked to stop, the server removes its lock and socket; killed outright, it leaves them behind.
+            if (!server.HasExited && (kill(server.Id, SigTerm) != 0 || !server.WaitForExit(5000)))
             {
-                kill(server.Id, Terminate);
-                if (!server.WaitForExit(5000)) { server.Kill(); server.WaitForExit(5000); }
+                server.Kill();
+                server.WaitForExit(5000);
             }
         }
         catch (InvalidOperationException) { }
         server.Dispose();
     }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    private static int? LockOwner(int display)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{display}-lock").Trim();
+            return int.TryParse(text, out var pid) ? pid : null;
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return -1; }
+    }
+
+    private static bool Alive(int pid) => pid <= 0 || kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() == 1;
 }
