@@ -82,6 +82,8 @@ public sealed partial class LevelSceneBuilder
             engine.Scenes.LoadScene(SceneList.Levels);
         });
 
+        PromoStrip.Build(engine, s.ResultPanel.transform, CrossPromotionAds.GameOverTag, UiFactory.Right, new System.Numerics.Vector2(-160, 0));
+
         var mail = s.RatePanel.AddComponent<SendMail>();
         s.RateStars.onClick.AddListener(mail.GiveStar);
         s.RateFeedback.onClick.AddListener(mail.EmailUs);
