@@ -47,7 +47,7 @@ public static class Program
             {
                 store = OpenStore(dataDir, log);
                 var settings = SettingsFile.Load(dataDir, log);
-                return Prepare(options, store, log, settings);
+                return Prepare(options, store, log, settings, dataDir);
             }
             catch (Exception e)
             {
@@ -71,6 +71,7 @@ public static class Program
         {
             // A window that failed to open leaves the worker running; let it finish before the store goes.
             prepared.Wait();
+            prepared.Result.Engine?.Services.Get<EngagementServices>()?.Dispose();
             (store as IDisposable)?.Dispose();
         }
     }
@@ -90,11 +91,14 @@ public static class Program
         return new InMemoryStore();
     }
 
-    private static PreparedGame Prepare(LaunchOptions options, IStore store, ILog log, DesktopSettings settings)
+    private static PreparedGame Prepare(LaunchOptions options, IStore store, ILog log, DesktopSettings settings, string? dataDir)
     {
         var engine = new Engine(store, log);
-        DesktopServices.Register(engine, settings, log, watched: !options.Headless && !options.Autopilot);
+        var watched = !options.Headless && !options.Autopilot;
+        DesktopServices.Register(engine, settings, log, watched);
         var game = GameOptionsFor(options);
+        // Kept with the engine's services so it is let go when the game ends.
+        engine.Services.Register(new EngagementServices(engine, dataDir, settings, watched));
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
         if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
