@@ -136,8 +136,6 @@ public sealed class GameHost
         {
             // A closed window gets one more frame, so a screenshot shows what was on screen.
             if (!closing && Raylib.WindowShouldClose()) closing = true;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
 
             // Only report a lost focus after the window had it: under some window systems it starts unfocused.
             var focused = Raylib.IsWindowFocused();
@@ -158,6 +156,9 @@ public sealed class GameHost
             }
 
             input.Read(engine.Input);
+            // Through the input reader, so a short press during a long frame still counts.
+            if (engine.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            if (engine.Input.WentDown(Key.F3)) overlay.Visible = !overlay.Visible;
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
             if (w != width || h != height)
