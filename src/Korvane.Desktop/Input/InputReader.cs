@@ -8,6 +8,8 @@ namespace Korvane.Desktop.Input;
 /// is the touch (left button held = finger down), keys and pad controls go through
 /// <see cref="RaylibInputMap"/>. A key pressed and let go between two frames is still seen:
 /// the window queues every key press, and such a press is reported as down and up at once.
+/// The host also calls <see cref="Sample"/> while it waits for the next frame, so a mouse
+/// click shorter than a frame is seen too (<see cref="PointerSamples"/>).
 /// </summary>
 public sealed class InputReader
 {
@@ -21,6 +23,8 @@ public sealed class InputReader
     private readonly bool[] buttonDown = new bool[Enum.GetValues<PadButton>().Length];
     private readonly int[] keyOfCode = new int[MaxKeyCode];
     private readonly Key[] pressed = new Key[MaxQueuedPresses];
+    private readonly PointerSamples pointer = new();
+    private int queued;
 
     public InputReader()
     {
@@ -28,21 +32,27 @@ public sealed class InputReader
         foreach (var (code, key) in RaylibInputMap.Keys) keyOfCode[(int)code] = (int)key;
     }
 
+    /// <summary>
+    /// Takes what the window has seen since its last poll, between frames: the queued key
+    /// presses (the next poll empties the queue) and the mouse button.
+    /// </summary>
+    public void Sample()
+    {
+        DrainKeyQueue();
+        pointer.Sample(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
     public void Read(InputState input)
     {
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        pointer.Report(input, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
 
         Array.Clear(keyDown);
         var keys = RaylibInputMap.Keys;
         for (var i = 0; i < keys.Length; i++)
             if (Raylib.IsKeyDown(keys[i].code)) keyDown[(int)keys[i].key] = true;
-        var queued = 0;
-        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-        {
-            var key = code > 0 && code < MaxKeyCode ? keyOfCode[code] : -1;
-            if (key >= 0 && queued < pressed.Length) pressed[queued++] = (Key)key;
-        }
+        DrainKeyQueue();
         ReportKeys(input, keyDown, pressed.AsSpan(0, queued));
+        queued = 0;
 
         var pad = Raylib.IsGamepadAvailable(Pad);
         Array.Clear(buttonDown);
@@ -63,6 +73,15 @@ public sealed class InputReader
                 if (Raylib.IsGamepadButtonDown(Pad, buttons[i].code)) buttonDown[(int)buttons[i].button] = true;
         }
         for (var b = 0; b < buttonDown.Length; b++) input.SetButton((PadButton)b, buttonDown[b]);
+    }
+
+    private void DrainKeyQueue()
+    {
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = code > 0 && code < MaxKeyCode ? keyOfCode[code] : -1;
+            if (key >= 0 && queued < pressed.Length) pressed[queued++] = (Key)key;
+        }
     }
 
     /// <summary>

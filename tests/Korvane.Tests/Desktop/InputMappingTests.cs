@@ -1,3 +1,4 @@
+using Korvane.Desktop;
 using Korvane.Desktop.Input;
 using Korvane.Platform;
 using Korvane.Tests.Support;
@@ -84,5 +85,43 @@ public sealed class InputMappingTests
         InputReader.ReportKeys(w.Engine.Input, state, queued ? new[] { Key.Space } : Array.Empty<Key>());
         w.Step();
         Assert.Equal((downs, ups, held), (r.Downs, r.Ups, r.HeldSeen));
+    }
+
+    private sealed class PointerLog : Component
+    {
+        public readonly List<string> seen = new();
+        protected override void Update()
+        {
+            var i = Engine.Input;
+            if (i.PointerPressed) seen.Add($"pressed at {i.PointerPressPosition.X}");
+            if (i.PointerReleased) seen.Add($"released at {i.PointerPosition.X}");
+        }
+    }
+
+    // Readings between two frames ("10d" = at x 10, down), then the reading at the frame.
+    [Theory]
+    [InlineData("10d 10u", "20u", "pressed at 10|released at 20")] // a click shorter than a frame
+    [InlineData("10d", "20d", "pressed at 20")]                    // pressed and still held
+    [InlineData("", "20u", "")]                                    // nothing happened
+    [InlineData("10d 10u 15d 15u", "20u", "pressed at 10|released at 20")] // two in one frame count as one
+    public void A_click_between_two_frames_is_reported_at_the_next_one(string between, string atFrame, string expected)
+    {
+        var w = new TestWorld();
+        var log = w.Create("log").AddComponent<PointerLog>();
+        var samples = new PointerSamples();
+        w.Step();
+        foreach (var s in between.Split(' ', StringSplitOptions.RemoveEmptyEntries)) samples.Sample(new(float.Parse(s[..^1]), 0), s[^1] == 'd');
+        samples.Report(w.Engine.Input, new(float.Parse(atFrame[..^1]), 0), atFrame[^1] == 'd');
+        w.Step();
+        Assert.Equal(expected, string.Join("|", log.seen));
+    }
+
+    [Theory]
+    [InlineData(100, 10, 95, 110)]  // on time: the next slot follows the last
+    [InlineData(100, 10, 104, 110)] // a little late: still one slot on, so the rate holds
+    [InlineData(100, 10, 125, 135)] // late by more than a slot: a whole slot from now
+    public void Frame_slots_keep_the_rate_and_never_pile_up(long deadline, long period, long now, long next)
+    {
+        Assert.Equal(next, FramePacer.NextDeadline(deadline, period, now));
     }
 }
