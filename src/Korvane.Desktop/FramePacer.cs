@@ -23,9 +23,14 @@ public sealed class FramePacer
         deadline = Stopwatch.GetTimestamp() + period;
     }
 
-    /// <summary>Waits for the end of the current slot; <paramref name="sample"/> runs after every poll.</summary>
+    /// <summary>
+    /// Waits for the end of the current slot. <paramref name="sample"/> runs after every poll,
+    /// and first of all for the poll that showed the frame, since each poll drops what the one
+    /// before it queued.
+    /// </summary>
     public void Wait(Action sample)
     {
+        sample();
         while (true)
         {
             var left = deadline - Stopwatch.GetTimestamp();

@@ -22,9 +22,8 @@ public sealed class InputReader
     private readonly bool[] keyDown = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] buttonDown = new bool[Enum.GetValues<PadButton>().Length];
     private readonly int[] keyOfCode = new int[MaxKeyCode];
-    private readonly Key[] pressed = new Key[MaxQueuedPresses];
+    private readonly List<Key> pressed = new(MaxQueuedPresses);
     private readonly PointerSamples pointer = new();
-    private int queued;
 
     public InputReader()
     {
@@ -51,8 +50,7 @@ public sealed class InputReader
         for (var i = 0; i < keys.Length; i++)
             if (Raylib.IsKeyDown(keys[i].code)) keyDown[(int)keys[i].key] = true;
         DrainKeyQueue();
-        ReportKeys(input, keyDown, pressed.AsSpan(0, queued));
-        queued = 0;
+        ReportKeys(input, keyDown, pressed);
 
         var pad = Raylib.IsGamepadAvailable(Pad);
         Array.Clear(buttonDown);
@@ -80,21 +78,31 @@ public sealed class InputReader
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var key = code > 0 && code < MaxKeyCode ? keyOfCode[code] : -1;
-            if (key >= 0 && queued < pressed.Length) pressed[queued++] = (Key)key;
+            if (key >= 0 && pressed.Count < MaxQueuedPresses) pressed.Add((Key)key);
         }
     }
 
     /// <summary>
-    /// Reports the keys held now, and the keys pressed since the last frame: one pressed and
-    /// already let go goes down and up in this frame, so it still counts once.
+    /// Reports the keys held now and the presses since the last frame, oldest first. Each press
+    /// goes down in a frame of its own: one let go already goes down and up in this frame, one
+    /// of a key that stayed held goes up and down again, and a second press of a key that
+    /// already went down this frame is left in <paramref name="presses"/> for the next.
     /// </summary>
-    public static void ReportKeys(InputState input, ReadOnlySpan<bool> held, ReadOnlySpan<Key> pressedSinceLastFrame)
+    public static void ReportKeys(InputState input, ReadOnlySpan<bool> held, List<Key> presses)
     {
-        for (var i = 0; i < pressedSinceLastFrame.Length; i++)
+        var kept = 0;
+        for (var i = 0; i < presses.Count; i++)
         {
-            var key = pressedSinceLastFrame[i];
-            if (!held[(int)key]) input.SetKey(key, true);
+            var key = presses[i];
+            if (input.WentDown(key))
+            {
+                presses[kept++] = key;
+                continue;
+            }
+            if (input.IsHeld(key)) input.SetKey(key, false);
+            input.SetKey(key, true);
         }
+        presses.RemoveRange(kept, presses.Count - kept);
         for (var k = 0; k < held.Length; k++) input.SetKey((Key)k, held[k]);
     }
 

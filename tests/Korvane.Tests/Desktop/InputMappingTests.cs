@@ -59,32 +59,44 @@ public sealed class InputMappingTests
 
     private sealed class EdgeReader : Component
     {
-        public int Downs;
-        public int Ups;
-        public bool HeldSeen;
+        public readonly List<string> Events = new();
         protected override void Update()
         {
-            if (Engine.Input.WentDown(Key.Space)) Downs++;
-            if (Engine.Input.WentUp(Key.Space)) Ups++;
-            if (Engine.Input.IsHeld(Key.Space)) HeldSeen = true;
+            if (Engine.Input.WentUp(Key.Space) && Engine.Input.WentDown(Key.Space))
+                Events.Add(Engine.Input.IsHeld(Key.Space) ? "up down" : "down up");
+            else if (Engine.Input.WentDown(Key.Space)) Events.Add("down");
+            else if (Engine.Input.WentUp(Key.Space)) Events.Add("up");
+            if (Engine.Input.IsHeld(Key.Space)) Events.Add("held");
         }
     }
 
+    // Frames in order: the keys' state at the frame ("Space" held, "-" none) and the presses queued since the last one.
     [Theory]
-    [InlineData(false, false, 0, 0, false)] // nothing happened
-    [InlineData(true, false, 1, 1, false)]  // pressed and let go between two frames
-    [InlineData(true, true, 1, 0, true)]    // pressed and still held
-    [InlineData(false, true, 1, 0, true)]   // held, the queue already drained
-    public void A_key_pressed_and_released_between_two_frames_counts_once(bool queued, bool heldNow, int downs, int ups, bool held)
+    [InlineData("-:", "")]                              // nothing happened
+    [InlineData("-:Space", "down up")]                  // pressed and let go between two frames
+    [InlineData("Space:Space|Space:", "down held|held")] // pressed and still held
+    [InlineData("Space:|-:", "down held|up")]            // held, the queue already drained
+    [InlineData("Space:Space|Space:Space", "down held|up down held")] // let go and pressed again between frames
+    [InlineData("-:Space,Space|-:|-:", "down up|down up|")]           // two presses in one frame: one each frame
+    public void Every_key_press_between_frames_goes_down_once_in_a_frame_of_its_own(string frames, string seen)
     {
         var w = new TestWorld();
         var r = w.Create("r").AddComponent<EdgeReader>();
         w.Step();
-        var state = new bool[Enum.GetValues<Key>().Length];
-        state[(int)Key.Space] = heldNow;
-        InputReader.ReportKeys(w.Engine.Input, state, queued ? new[] { Key.Space } : Array.Empty<Key>());
-        w.Step();
-        Assert.Equal((downs, ups, held), (r.Downs, r.Ups, r.HeldSeen));
+        var pending = new List<Key>();
+        var got = new List<string>();
+        foreach (var frame in frames.Split('|'))
+        {
+            var (state, queued) = (frame.Split(':')[0], frame.Split(':')[1]);
+            var held = new bool[Enum.GetValues<Key>().Length];
+            held[(int)Key.Space] = state == "Space";
+            pending.AddRange(queued.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(Enum.Parse<Key>));
+            InputReader.ReportKeys(w.Engine.Input, held, pending);
+            r.Events.Clear();
+            w.Step();
+            got.Add(string.Join(" ", r.Events));
+        }
+        Assert.Equal(seen, string.Join("|", got));
     }
 
     private sealed class PointerLog : Component
