@@ -120,6 +120,12 @@ public static class Program
         engine.Services.Register(new EngagementServices(engine, dataDir, settings, watched));
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
+        // A save found damaged or unwritable is told to the player in the window, once.
+        if (store is ISaveNotices notices)
+        {
+            engine.Services.Register(notices);
+            SaveNotice.Create(engine);
+        }
         if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
         var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
         RegisterScenes(engine, game, testScenes);
