@@ -1,5 +1,5 @@
-using Korvane.Desktop.Testing;
 using Korvane.Desktop;
+using Korvane.Desktop.Testing;
 
 namespace Korvane.Tests.Desktop;
 
