@@ -82,6 +82,9 @@ public sealed partial class LevelSceneBuilder
             engine.Scenes.LoadScene(SceneList.Levels);
         });
 
+        EngagementScenery.AddToLevel(engine);
+        PromoStrip.Build(engine, s.ResultPanel.transform, CrossPromotionAds.GameOverTag, UiFactory.Right, new System.Numerics.Vector2(-24, 0));
+
         var mail = s.RatePanel.AddComponent<SendMail>();
         s.RateStars.onClick.AddListener(mail.GiveStar);
         s.RateFeedback.onClick.AddListener(mail.EmailUs);
