@@ -101,7 +101,8 @@ public sealed class GameHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-            Raylib.SetTargetFPS(TargetFps);
+            // Frames are paced by FramePacer, which reads the devices while it waits.
+            Raylib.SetTargetFPS(0);
             using var renderer = new SceneRenderer(assetsDir, log, atlasPixels);
             using var audio = AudioPlayer.Start(log, assetsDir);
             var ready = prepared.Result;
@@ -122,6 +123,8 @@ public sealed class GameHost
     private int Loop(SceneRenderer renderer, AudioPlayer audio)
     {
         var input = new InputReader();
+        var pacer = new FramePacer(TargetFps);
+        Action sample = input.Sample;
         var overlay = new FrameOverlay(renderer.Fonts);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -156,7 +159,7 @@ public sealed class GameHost
             }
 
             input.Read(engine.Input);
-            // Through the input reader, so a short press during a long frame still counts.
+            // The host's own keys, read from the engine's input: the window is polled several times a frame.
             if (engine.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             if (engine.Input.WentDown(Key.F3)) overlay.Visible = !overlay.Visible;
             var w = Raylib.GetScreenWidth();
@@ -178,6 +181,7 @@ public sealed class GameHost
             var final = closing || engine.QuitRequested || (options.Frames is int n && Frames + 1 >= n);
             if (final && options.ScreenshotPath is string path && !SaveScreenshot(path)) exit = CommandLine.ExitFailure;
             Raylib.EndDrawing();
+            if (!final) pacer.Wait(sample);
             FrameDone();
             audio.Update(engine.Audio);
 
@@ -208,6 +212,7 @@ public sealed class GameHost
     private void Ready(double ms)
     {
         log.Info($"startup: {ms:F0} ms to the first frame");
+        (log as FileLog)?.Started();
         Console.Out.WriteLine(ReadyLine);
         Console.Out.Flush();
     }
