@@ -27,7 +27,8 @@ public sealed class GameHost
     /// <summary>Longest frame the game is told about; a longer stall (a dragged window) is cut to this.</summary>
     public const float MaxFrameDelta = 0.25f;
 
-    private readonly Engine engine;
+    private readonly Task<PreparedGame> prepared;
+    private Engine engine = null!;
     private readonly LaunchOptions options;
     private readonly ILog log;
     private readonly string assetsDir;
@@ -36,9 +37,10 @@ public sealed class GameHost
     private FrameLog? frameLog;
     private long lastFrameEnd;
 
-    public GameHost(Engine engine, LaunchOptions options, ILog log, string assetsDir)
+    /// <param name="prepared">The engine being made with its first scene; the window opens meanwhile.</param>
+    public GameHost(Task<PreparedGame> prepared, LaunchOptions options, ILog log, string assetsDir)
     {
-        this.engine = engine;
+        this.prepared = prepared;
         this.options = options;
         this.log = log;
         this.assetsDir = assetsDir;
@@ -58,6 +60,9 @@ public sealed class GameHost
 
     public int RunHeadless()
     {
+        var ready = prepared.Result;
+        if (ready.Engine is null) return ready.ExitCode;
+        engine = ready.Engine;
         ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = true; engine.Quit(); };
         Console.CancelKeyPress += stop;
         OpenFrameLog();
@@ -99,6 +104,9 @@ public sealed class GameHost
             Raylib.SetTargetFPS(TargetFps);
             using var renderer = new SceneRenderer(assetsDir, log, atlasPixels);
             using var audio = AudioPlayer.Start(log, assetsDir);
+            var ready = prepared.Result;
+            if (ready.Engine is null) return ready.ExitCode;
+            engine = ready.Engine;
             engine.Renderer = renderer;
             exit = Loop(renderer, audio);
             engine.Renderer = null;

@@ -5,8 +5,9 @@ using Korvane.Platform;
 namespace Korvane.Desktop;
 
 /// <summary>
-/// Start-up: read the command line, pick the data folder, open the log and the store, build
-/// the engine with its scenes, open the first scene and run the frame loop.
+/// Start-up: read the command line, pick the data folder and open the log; then, while the
+/// window opens, open the store, build the engine with its scenes and open the first scene on
+/// a worker; run the frame loop once both are ready.
 /// </summary>
 public static class Program
 {
@@ -32,22 +33,28 @@ public static class Program
 
         var dataDir = options.DataDir ?? DataFolder.Resolve();
         using var log = new FileLog(dataDir);
-        IStore store;
-        if (dataDir is null)
+        IStore? store = null;
+        // The store, the engine and the first scene are made on a worker while the window opens.
+        var prepared = Task.Run(() =>
         {
-            log.Error("data folder: neither XDG_DATA_HOME nor HOME is set; progress is kept for this session only");
-            store = new InMemoryStore();
-        }
-        else
-        {
-            store = SqliteStore.Open(dataDir, log);
-        }
-
-        var settings = SettingsFile.Load(dataDir, log);
+            try
+            {
+                store = OpenStore(dataDir, log);
+                var settings = SettingsFile.Load(dataDir, log);
+                return Prepare(options, store, log, settings);
+            }
+            catch (Exception e)
+            {
+                log.Exception(e, "korvane stopped");
+                return new PreparedGame(null, CommandLine.ExitFailure);
+            }
+        });
 
         try
         {
-            return Run(options, store, log, settings);
+            var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+            var host = new GameHost(prepared, options, log, assets);
+            return options.Headless ? host.RunHeadless() : host.RunWindow();
         }
         catch (Exception e)
         {
@@ -56,11 +63,20 @@ public static class Program
         }
         finally
         {
+            // A window that failed to open leaves the worker running; let it finish before the store goes.
+            prepared.Wait();
             (store as IDisposable)?.Dispose();
         }
     }
 
-    private static int Run(LaunchOptions options, IStore store, ILog log, DesktopSettings settings)
+    private static IStore OpenStore(string? dataDir, ILog log)
+    {
+        if (dataDir is not null) return SqliteStore.Open(dataDir, log);
+        log.Error("data folder: neither XDG_DATA_HOME nor HOME is set; progress is kept for this session only");
+        return new InMemoryStore();
+    }
+
+    private static PreparedGame Prepare(LaunchOptions options, IStore store, ILog log, DesktopSettings settings)
     {
         var engine = new Engine(store, log);
         DesktopServices.Register(engine, settings, log, watched: !options.Headless && !options.Autopilot);
@@ -69,7 +85,7 @@ public static class Program
         if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(game)) is { } refusal)
         {
             log.Error(refusal);
-            return CommandLine.ExitFailure;
+            return new PreparedGame(null, CommandLine.ExitFailure);
         }
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
@@ -80,12 +96,10 @@ public static class Program
         if (!engine.Scenes.Has(first))
         {
             log.Error($"no scene is registered as build index {first}");
-            return CommandLine.ExitUsage;
+            return new PreparedGame(null, CommandLine.ExitUsage);
         }
-        if (!engine.Scenes.LoadNow(first)) return CommandLine.ExitFailure;
-
-        var host = new GameHost(engine, options, log, assets);
-        return options.Headless ? host.RunHeadless() : host.RunWindow();
+        if (!engine.Scenes.LoadNow(first)) return new PreparedGame(null, CommandLine.ExitFailure);
+        return new PreparedGame(engine, CommandLine.ExitOk);
     }
 
     /// <summary>The game's scenes; the window tests' own scenes only when <paramref name="testScenes"/> is set.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Korvane.Platform;
 using Mesh = Korvane.Platform.Mesh;
@@ -51,6 +52,7 @@ public sealed class GeometryBuffer
     /// (white when it has none) times <paramref name="tint"/>, its UVs times
     /// <paramref name="tiling"/>. The caller checks <see cref="Fits"/> first.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(Mesh mesh, ReadOnlySpan<int> triangles, in Matrix4x4 world, Color tint, float tiling)
     {
         var verts = mesh.vertices;
@@ -107,6 +109,7 @@ public sealed class GeometryBuffer
     }
 
     /// <summary>Appends one vertex already in world space; returns its index. The caller checks <see cref="Fits"/> first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int AddVertex(Vector3 p, Vector3 n, Vector2 uv, Color c)
     {
         var i = VertexCount;
@@ -125,6 +128,7 @@ public sealed class GeometryBuffer
         return i;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddTriangle(int a, int b, int c)
     {
         Reserve(VertexCount, IndexCount + 3);

@@ -29,12 +29,7 @@ public sealed unsafe class ParticleRenderer : IDisposable
         for (var k = 16; k >= 1; k--) painter.Fill(SpritePainter.Circle(new Vector2(0.5f, 0.5f), 0.49f * k / 16f), 1f, 0.11f);
         var px = new byte[SpotSize * SpotSize * 4];
         painter.CopyTo(px, SpotSize, 0, 0);
-        fixed (byte* p = px)
-        {
-            var image = new Image { Data = p, Width = SpotSize, Height = SpotSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            spot = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref spot);
+        spot = MipTexture.Upload(px, SpotSize, SpotSize);
         Raylib.SetTextureFilter(spot, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(spot, TextureWrap.Clamp);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Korvane.Platform;
 using Color = Korvane.Platform.Color;
 using Mesh = Korvane.Platform.Mesh;
@@ -10,7 +11,8 @@ namespace Korvane.Desktop.Rendering;
 /// the batch of its material, detail class and ground cell, so one mesh spanning the whole
 /// level (a line's rails, a forest) is cut into pieces the camera can skip. Triangles are
 /// turned to face along their normals on the way, as for meshes drawn one by one, and the
-/// corners of untextured batches are welded where they meet.
+/// corners of untextured batches are welded where they meet. Its loops run once per level,
+/// before the first frame, so they are compiled optimised at once rather than tiered up.
 /// </summary>
 public sealed class SceneryBaker
 {
@@ -40,6 +42,7 @@ public sealed class SceneryBaker
     public int TriangleCount => triangles.Count;
 
     /// <summary>Queues a mesh at a world transform with a material's tint, tiling, texture, shading and blending.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(Mesh mesh, in Matrix4x4 transform, Color tint, float tiling, string? texture, bool unlit, bool transparent)
     {
         var verts = mesh.vertices;
@@ -81,6 +84,7 @@ public sealed class SceneryBaker
     /// done with it before returning (the buffer is reused). A batch too big for 16-bit
     /// indices comes in several pieces. Clears the queue.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Bake(Action<BatchKey, GeometryBuffer> emit)
     {
         var order = SortByBin(out var largest);
@@ -148,6 +152,7 @@ public sealed class SceneryBaker
 
     // Without a texture the coordinates do not matter, so corners that meet at one place with one
     // colour and nearly one normal become one vertex: strips along a line then cost about half.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Weld(GeometryBuffer g, Source s, int v)
     {
         var m = s.mesh;
@@ -164,6 +169,7 @@ public sealed class SceneryBaker
         return i;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int AddVertex(GeometryBuffer g, Source s, int v)
     {
         var m = s.mesh;
@@ -175,6 +181,7 @@ public sealed class SceneryBaker
         return g.AddVertex(p, n, uv, c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3 WorldNormal(Source s, int v)
     {
         var n = Vector3.TransformNormal(s.mesh.normals[v], s.normalMatrix);
@@ -183,6 +190,7 @@ public sealed class SceneryBaker
     }
 
     // Triangle numbers ordered by batch, keeping their order within a batch.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int[] SortByBin(out int largest)
     {
         var start = new int[bins.Count + 1];

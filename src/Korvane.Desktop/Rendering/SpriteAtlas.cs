@@ -157,13 +157,12 @@ public sealed unsafe class SpriteAtlas : IDisposable
             log.Error($"ui: sprite file '{path}' not found under {assetsDir}; using the built-in picture if there is one");
             return null;
         }
-        var tex = Raylib.LoadTexture(full);
+        var tex = MipTexture.Load(full);
         if (tex.Id == 0)
         {
             log.Error($"ui: sprite file '{path}' could not be read");
             return null;
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return new SpriteFrame(tex, new Rectangle(0, 0, tex.Width, tex.Height), 0);
     }

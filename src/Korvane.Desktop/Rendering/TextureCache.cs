@@ -45,7 +45,7 @@ public sealed unsafe class TextureCache : IDisposable
         Texture2D tex;
         if (inside && File.Exists(full))
         {
-            tex = Raylib.LoadTexture(full);
+            tex = MipTexture.Load(full);
             if (tex.Id == 0)
             {
                 log.Error($"render: texture file '{name}' could not be read; drawing untextured");
@@ -54,18 +54,13 @@ public sealed unsafe class TextureCache : IDisposable
         }
         else if (Generated(name, out var size) is byte[] px)
         {
-            fixed (byte* p = px)
-            {
-                var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(image);
-            }
+            tex = MipTexture.Upload(px, size, size);
         }
         else
         {
             log.Error($"render: no texture named '{name}' (neither a file under assets/ nor a built-in one); drawing untextured");
             return White;
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         // Bilinear within the nearest mipmap level: no shimmer on tiled ground, and on a software
         // rasteriser much cheaper than blending two levels.

@@ -12,8 +12,8 @@ public static class HeadLightBeam
     private const float Reach = 70f;
     private const float SpreadAtEnd = 9f;
     private static readonly Material Lamp = new("head light on", new Color(1f, 0.96f, 0.80f)) { unlit = true };
-    private static readonly Material Beam = new("head light beam", new Color(1f, 0.92f, 0.66f, 0.16f)) { unlit = true };
-    private static readonly Material Pool = new("head light pool", new Color(1f, 0.90f, 0.62f, 0.30f)) { unlit = true };
+    private static readonly Material Beam = new("head light beam", new Color(1f, 0.92f, 0.66f, 0.22f)) { unlit = true };
+    private static readonly Material Pool = new("head light pool", new Color(1f, 0.90f, 0.62f, 0.42f)) { unlit = true };
 
     public static void Attach(Engine engine, TrainParts parts)
     {

@@ -28,7 +28,7 @@ public static class Tunnel
         var (spline, from, to) = c.Span(area);
         var width = area.Width ?? DefaultWidth;
         var rocky = c.Scenery.Horizon == HorizonKind.Mountains;
-        var height = MathF.Max(BoreHeight + 8f, width * (rocky ? 0.45f : 0.28f));
+        var height = MathF.Max(BoreHeight + 8f, width * (rocky ? 0.38f : 0.28f));
         var mb = c.Solid;
         // Lateral columns: the bore's sides are columns of their own so the portal can leave them open.
         var xs = new List<float>();
@@ -81,7 +81,7 @@ public static class Tunnel
     private static Color Slope(float t, bool rocky)
     {
         if (!rocky) return Color.Lerp(Grass, GrassHigh, Math.Clamp(t, 0f, 1f));
-        if (t > 0.8f) return Snow;
+        if (t > 0.6f) return Snow;
         return Color.Lerp(Rock, RockHigh, Math.Clamp(t, 0f, 1f));
     }
 

@@ -53,8 +53,8 @@ public sealed partial class LevelSceneBuilder
         b.BuildTrackObjects();
         b.BuildOtherTrain();
         b.BuildPlayerTrain();
-        b.BuildShowcase();
         b.BuildScreen();
+        b.BuildShowcase();
         b.BuildGuidedRun();
         b.BuildRoutePlan();
         b.BuildHelpers();

@@ -16,12 +16,10 @@ public class EveryLevelTests
     private const float StandingFrameSeconds = 0.1f;
 
     public static IEnumerable<object[]> Levels() =>
-        Enumerable.Range(1, GameScenes.LevelCount).Where(Exists).Select(n => new object[] { n });
+        Enumerable.Range(1, GameScenes.LevelCount).Select(n => new object[] { n });
 
     public static IEnumerable<object[]> LevelsAndTrains() =>
         Levels().SelectMany(l => new[] { 1, 2, 3 }.Select(t => new object[] { l[0], t }));
-
-    private static bool Exists(int n) => File.Exists(RepoFiles.Path("assets/levels/" + LevelLoader.FileName(n)));
 
     private static LevelFile Level(int n) => LevelLoader.Load(RepoFiles.Path("assets/levels/" + LevelLoader.FileName(n)));
 
@@ -104,7 +102,6 @@ public class EveryLevelTests
     [InlineData(2, false)]
     public void AWinInLevelsThreeSevenAndNineAsksForARating(int level, bool asks)
     {
-        if (!Exists(level)) return;
         var w = Start(level, 1, autopilot: true, store: s => s.SetInt(StoreKeys.KorvRateUs, 0));
         RunToTheEnd(w, level);
         Assert.Equal(asks, w.Engine.FindObjectOfType<EventsMainGame>()!.rateUsPanel!.activeSelf);
@@ -116,7 +113,6 @@ public class EveryLevelTests
     [InlineData(4, false)]
     public void LevelsFiveAndTenAskForARatingWhenTheyOpen(int level, bool asks)
     {
-        if (!Exists(level)) return;
         var w = Start(level, 1, autopilot: false);
         w.Step(2);
         Assert.Equal(asks, w.Engine.FindObjectOfType<TrainController>()!.Rateuspanel!.activeSelf);
