@@ -22,6 +22,7 @@ public sealed class TestFolder : IDisposable
     /// </summary>
     public Dictionary<string, string?> Env(string? display, bool noSoundCard = false, bool testScenes = true)
     {
+        if (display is not null) QuietAds();
         var conf = File(noSoundCard ? "asound-none.conf" : "asound-null.conf");
         System.IO.File.WriteAllText(conf, noSoundCard ? "pcm.!default { type hw card 97 }\n" : "pcm.!default { type null }\n");
         return new Dictionary<string, string?>
@@ -33,6 +34,20 @@ public sealed class TestFolder : IDisposable
             // The window tests' own scenes (98, 99) are opened only with this switch.
             [DesktopTestScene.EnvironmentSwitch] = testScenes ? "1" : null,
         };
+    }
+
+    /// <summary>
+    /// A window test drives the game's own screens: no consent dialog and no ad card may cover
+    /// them, so the data folder starts with settings that ask for no consent and fill no ads.
+    /// A test about ads writes its own settings.json over this one.
+    /// </summary>
+    public void QuietAds()
+    {
+        var dir = System.IO.Path.Combine(Path, "xdg", "korvane");
+        var settings = System.IO.Path.Combine(dir, "settings.json");
+        if (System.IO.File.Exists(settings)) return;
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(settings, "{ \"consentRequired\": false, \"adFailLoads\": true }\n");
     }
 
     public void Dispose()

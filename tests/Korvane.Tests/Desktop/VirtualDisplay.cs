@@ -35,7 +35,7 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = Tool("Xvfb");
         for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (Taken(n)) continue;
             var info = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -52,6 +52,44 @@ public sealed class VirtualDisplay : IDisposable
             if (!p.HasExited) p.Kill();
         }
         throw new InvalidOperationException("could not start Xvfb on any free display");
+    }
+
+    // A display is free when no lock names a live server; a lock and socket left by a server that
+    // died without cleaning up are cleared, or crashed runs would use up every display number.
+    private static bool Taken(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        var socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return File.Exists(socket);
+        try
+        {
+            var pid = int.Parse(File.ReadAllText(lockFile).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+            if (ProcessAlive(pid)) return true;
+            File.Delete(lockFile);
+            if (File.Exists(socket)) File.Delete(socket);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or OverflowException)
+        {
+            return true;
+        }
+    }
+
+    private static bool ProcessAlive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Runs an X client (xdotool) against this display and returns its output.</summary>
