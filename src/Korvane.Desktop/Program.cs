@@ -33,6 +33,12 @@ public static class Program
 
         var dataDir = options.DataDir ?? DataFolder.Resolve();
         using var log = new FileLog(dataDir);
+        // Only levels that exist open; the answer comes before any window does.
+        if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(GameOptionsFor(options))) is { } refusal)
+        {
+            log.Error(refusal);
+            return CommandLine.ExitFailure;
+        }
         IStore? store = null;
         // The store, the engine and the first scene are made on a worker while the window opens.
         var prepared = Task.Run(() =>
@@ -41,7 +47,7 @@ public static class Program
             {
                 store = OpenStore(dataDir, log);
                 var settings = SettingsFile.Load(dataDir, log);
-                return Prepare(options, store, log, settings);
+                return Prepare(options, store, log, settings, dataDir);
             }
             catch (Exception e)
             {
@@ -65,9 +71,18 @@ public static class Program
         {
             // A window that failed to open leaves the worker running; let it finish before the store goes.
             prepared.Wait();
+            prepared.Result.Engine?.Services.Get<EngagementServices>()?.Dispose();
             (store as IDisposable)?.Dispose();
         }
     }
+
+    private static GameOptions GameOptionsFor(LaunchOptions options) => new()
+    {
+        AssetsDir = Path.Combine(AppContext.BaseDirectory, "assets"),
+        Debug = options.Debug,
+        Autopilot = options.Autopilot,
+        Showcase = options.Showcase,
+    };
 
     private static IStore OpenStore(string? dataDir, ILog log)
     {
@@ -76,17 +91,14 @@ public static class Program
         return new InMemoryStore();
     }
 
-    private static PreparedGame Prepare(LaunchOptions options, IStore store, ILog log, DesktopSettings settings)
+    private static PreparedGame Prepare(LaunchOptions options, IStore store, ILog log, DesktopSettings settings, string? dataDir)
     {
         var engine = new Engine(store, log);
-        DesktopServices.Register(engine, settings, log, watched: !options.Headless && !options.Autopilot);
-        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        var game = new GameOptions { AssetsDir = assets, Debug = options.Debug, Autopilot = options.Autopilot, Showcase = options.Showcase };
-        if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(game)) is { } refusal)
-        {
-            log.Error(refusal);
-            return new PreparedGame(null, CommandLine.ExitFailure);
-        }
+        var watched = !options.Headless && !options.Autopilot;
+        DesktopServices.Register(engine, settings, log, watched);
+        var game = GameOptionsFor(options);
+        // Kept with the engine's services so it is let go when the game ends.
+        engine.Services.Register(new EngagementServices(engine, dataDir, settings, watched));
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
         if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);

@@ -28,6 +28,8 @@ public static class GameStatics
         AppOpenAds.instance = null;
         RewardVideoAds.instance = null;
         GDPRScript.instance = null;
+        LocalNotifications.instance = null;
+        CrossPromotionAds.instance = null;
 
         FinishLevel.Enabled = false;
 

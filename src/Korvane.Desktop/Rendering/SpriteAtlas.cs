@@ -30,6 +30,9 @@ public sealed unsafe class SpriteAtlas : IDisposable
     private readonly Dictionary<string, SpriteFrame> builtIn = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteFrame?> files = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    // Pictures made at run time (downloaded icons), one texture each, dropped together when too many pile up.
+    private readonly Dictionary<Sprite, SpriteFrame> made = new(ReferenceEqualityComparer.Instance);
+    private const int MaxMadeTextures = 48;
     private readonly string assetsDir;
     private readonly ILog log;
     private Texture2D texture;
@@ -133,6 +136,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
 
     public bool TryGet(Sprite sprite, out SpriteFrame frame)
     {
+        if (sprite.pixels is not null) return TryGetMade(sprite, out frame);
         if (sprite.path is { Length: > 0 } path)
         {
             if (!files.TryGetValue(path, out var loaded))
@@ -167,8 +171,38 @@ public sealed unsafe class SpriteAtlas : IDisposable
         return new SpriteFrame(tex, new Rectangle(0, 0, tex.Width, tex.Height), 0);
     }
 
+    private bool TryGetMade(Sprite sprite, out SpriteFrame frame)
+    {
+        if (made.TryGetValue(sprite, out frame)) return true;
+        if (made.Count >= MaxMadeTextures) DropMade();
+        Texture2D tex;
+        fixed (byte* p = sprite.pixels)
+        {
+            var image = new Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        if (tex.Id == 0)
+        {
+            if (reported.Add(sprite.name)) log.Error($"ui: picture '{sprite.name}' could not be uploaded");
+            return false;
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        frame = new SpriteFrame(tex, new Rectangle(0, 0, tex.Width, tex.Height), 0);
+        made[sprite] = frame;
+        return true;
+    }
+
+    private void DropMade()
+    {
+        // Draws already queued may still use these textures.
+        if (made.Count > 0) Rlgl.DrawRenderBatchActive();
+        foreach (var f in made.Values) Raylib.UnloadTexture(f.Texture);
+        made.Clear();
+    }
+
     public void Dispose()
     {
+        DropMade();
         Raylib.UnloadTexture(texture);
         foreach (var f in files.Values) if (f is SpriteFrame s) Raylib.UnloadTexture(s.Texture);
         files.Clear();

@@ -1,13 +1,46 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Korvane.Platform;
 
 namespace Korvane.Desktop;
 
-/// <summary>The device identifier: a hash of the machine id for this game, so the raw id never leaves the machine or the log.</summary>
+/// <summary>
+/// The machine as the game describes it: a device identifier hashed from the machine id for
+/// this game (so the raw id never leaves the machine or the log), the OS description, the
+/// maker and model from the firmware's DMI data where it is readable, and the build's name
+/// and version.
+/// </summary>
 public sealed class DesktopDeviceInfo : IDeviceInfo
 {
-    public DesktopDeviceInfo()
+    public const string DmiFolder = "/sys/class/dmi/id";
+    public const string Unknown = "unknown";
+    // The mail splits the model string at spaces; spaces inside a maker's or model's name
+    // become no-break spaces so each stays one piece and still reads as a space in the mail.
+    private const char NoBreakSpace = '\u00A0';
+
+    public DesktopDeviceInfo() : this(DmiFolder)
+    {
+    }
+
+    public DesktopDeviceInfo(string dmiFolder, string? osDescription = null, string? version = null)
+    {
+        DeviceUniqueIdentifier = HashedMachineId();
+        OperatingSystem = (osDescription ?? RuntimeInformation.OSDescription).Trim();
+        var vendor = ReadDmi(dmiFolder, "sys_vendor") ?? ReadDmi(dmiFolder, "board_vendor") ?? Unknown;
+        var model = ReadDmi(dmiFolder, "product_name") ?? ReadDmi(dmiFolder, "board_name") ?? Unknown;
+        DeviceModel = OnePiece(vendor) + " " + OnePiece(model);
+        Version = version ?? BuildVersion();
+    }
+
+    public string DeviceUniqueIdentifier { get; }
+    public string OperatingSystem { get; }
+    public string DeviceModel { get; }
+    public string ProductName => GameHost.Title;
+    public string Version { get; }
+
+    private static string HashedMachineId()
     {
         string machine;
         try
@@ -19,8 +52,29 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
             machine = Environment.MachineName;
         }
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes("korvane:" + machine));
-        DeviceUniqueIdentifier = Convert.ToHexString(hash, 0, 16).ToLowerInvariant();
+        return Convert.ToHexString(hash, 0, 16).ToLowerInvariant();
     }
 
-    public string DeviceUniqueIdentifier { get; }
+    private static string? ReadDmi(string folder, string name)
+    {
+        try
+        {
+            var text = File.ReadAllText(Path.Combine(folder, name)).Trim();
+            return text.Length == 0 ? null : text;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static string OnePiece(string s) => string.Join(NoBreakSpace, s.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+
+    private static string BuildVersion()
+    {
+        var assembly = Assembly.GetEntryAssembly() ?? typeof(DesktopDeviceInfo).Assembly;
+        var info = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (!string.IsNullOrEmpty(info)) return info.Split('+')[0];
+        return assembly.GetName().Version?.ToString(3) ?? Unknown;
+    }
 }

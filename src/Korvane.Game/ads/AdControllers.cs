@@ -19,7 +19,10 @@ public static class AdControllers
     public const int ResumeLoadingSortOrder = 960;
 
     /// <summary>The menu's set; returns the launch ad's object, which stays off until the consent step has ended.</summary>
-    public static GameObject BuildForMenu(Engine engine)
+    public static GameObject BuildForMenu(Engine engine) => BuildForMenu(engine, out _);
+
+    /// <summary>The same, also handing out the consent step's object, for a screen that must come before it.</summary>
+    public static GameObject BuildForMenu(Engine engine, out GameObject consentStep)
     {
         _ = BuildShared(engine);
         var launchObject = engine.CreateObject("LaunchAds");
@@ -30,6 +33,7 @@ public static class AdControllers
 
         var gdpr = engine.CreateObject("GDPR").AddComponent<GDPRScript>();
         gdpr.notificationObj = launchObject;
+        consentStep = gdpr.gameObject;
         return launchObject;
     }
 

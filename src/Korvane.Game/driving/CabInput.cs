@@ -47,6 +47,9 @@ public sealed class CabInput : Component
     public Button? hornButton;
     public Button? cameraButton;
     public Button? pauseButton;
+    /// <summary>With the pause panel showing, the pause key presses Resume instead: it toggles, as the back key does.</summary>
+    public Button? resumeButton;
+    public GameObject? pausePanel;
     public Scrollbar? junctionBar;
 
     private readonly PointerEvent releaseEvent = new();
@@ -68,7 +71,7 @@ public sealed class CabInput : Component
                 case CabAction.Direction: Tap(directionButton); break;
                 case CabAction.Horn: Tap(hornButton); break;
                 case CabAction.Camera: Tap(cameraButton); break;
-                case CabAction.Pause: Tap(pauseButton); break;
+                case CabAction.Pause: Tap(PanelConvention.IsShowing(pausePanel) ? resumeButton : pauseButton); break;
             }
         }
     }

@@ -27,7 +27,7 @@ public sealed class EventsMainGame : Component, IAppPauseHandler
         if (Engine.Input.BackKeyDown) BackKey();
     }
 
-    public void ShowPanel(GameObject obj) => obj?.SetActive(true);
+    public void ShowPanel(GameObject obj) => PanelConvention.Open(obj);
 
     public void HidePanel(GameObject obj) => obj?.SetActive(false);
 
@@ -50,5 +50,6 @@ public sealed class EventsMainGame : Component, IAppPauseHandler
         if (paused && !Showing(pausePanel) && !Showing(gameOver)) pause?.Press();
     }
 
-    private static bool Showing(GameObject? panel) => panel is not null && panel.IsAlive && panel.activeSelf;
+    // A panel playing its closing animation is already closed for the back key.
+    private static bool Showing(GameObject? panel) => PanelConvention.IsShowing(panel);
 }

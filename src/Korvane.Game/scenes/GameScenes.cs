@@ -30,7 +30,10 @@ public static class GameScenes
         engine.Scenes.Register(SceneList.MenuBuildIndex, SceneList.Menu, e =>
         {
             PlaceholderMenu.Build(e, "KORVANE");
-            AdControllers.BuildForMenu(e);
+            // The first start's consent screen comes first and hands over to the ads' consent step.
+            AdControllers.BuildForMenu(e, out var consentStep);
+            consentStep.SetActive(false);
+            EngagementScenery.AddToMenu(e, consentStep);
         });
         engine.Scenes.Register(LevelsBuildIndex, SceneList.Levels, e => PlaceholderMenu.Build(e, "CHOOSE A LEVEL"));
         for (var n = 1; n <= LevelCount; n++)

@@ -57,7 +57,7 @@ public sealed partial class LevelSceneBuilder
         s.PauseButton.onClick.AddListener(() =>
         {
             if (TrainController.gameOverStatus) return;
-            s.PausePanel.SetActive(true);
+            PanelConvention.Open(s.PausePanel);
             pause.Pause();
         });
         s.Resume.onClick.AddListener(pause.Resume);
@@ -82,6 +82,8 @@ public sealed partial class LevelSceneBuilder
             engine.Scenes.LoadScene(SceneList.Levels);
         });
 
+        PromoStrip.Build(engine, s.ResultPanel.transform, CrossPromotionAds.GameOverTag, UiFactory.Right, new System.Numerics.Vector2(-160, 0));
+
         var mail = s.RatePanel.AddComponent<SendMail>();
         s.RateStars.onClick.AddListener(mail.GiveStar);
         s.RateFeedback.onClick.AddListener(mail.EmailUs);
@@ -94,6 +96,8 @@ public sealed partial class LevelSceneBuilder
         input.hornButton = s.Horn;
         input.cameraButton = s.CameraButton;
         input.pauseButton = s.PauseButton;
+        input.resumeButton = s.Resume;
+        input.pausePanel = s.PausePanel;
         input.junctionBar = s.JunctionBar;
     }
 }

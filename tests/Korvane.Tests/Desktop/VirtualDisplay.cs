@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Korvane.Tests.Desktop;
 
@@ -35,7 +36,8 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = Tool("Xvfb");
         for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (Taken(n)) continue;
+            // A lock left by a server that is gone does not count: Xvfb takes such a display over.
+            if (LockOwner(n) is int owner && Alive(owner)) continue;
             var info = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -47,49 +49,13 @@ public sealed class VirtualDisplay : IDisposable
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(p, $":{n}");
+            // Ready once the lock is this server's own and its socket is there (an old socket may linger).
+            bool Up() => LockOwner(n) == p.Id && File.Exists($"/tmp/.X11-unix/X{n}");
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Up()) Thread.Sleep(20);
+            if (!p.HasExited && Up()) return new VirtualDisplay(p, $":{n}");
             if (!p.HasExited) p.Kill();
         }
         throw new InvalidOperationException("could not start Xvfb on any free display");
-    }
-
-    // A display is free when no lock names a live server; a lock and socket left by a server that
-    // died without cleaning up are cleared, or crashed runs would use up every display number.
-    private static bool Taken(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        var socket = $"/tmp/.X11-unix/X{n}";
-        if (!File.Exists(lockFile)) return File.Exists(socket);
-        try
-        {
-            var pid = int.Parse(File.ReadAllText(lockFile).Trim(), System.Globalization.CultureInfo.InvariantCulture);
-            if (ProcessAlive(pid)) return true;
-            File.Delete(lockFile);
-            if (File.Exists(socket)) File.Delete(socket);
-            return false;
-        }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or OverflowException)
-        {
-            return true;
-        }
-    }
-
-    private static bool ProcessAlive(int pid)
-    {
-        try
-        {
-            using var p = Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
     }
 
     /// <summary>Runs an X client (xdotool) against this display and returns its output.</summary>
@@ -113,8 +79,34 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        try { if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); } }
+        try
+        {
+            // Asked to stop, the server removes its lock and socket; killed outright, it leaves them behind.
+            if (!server.HasExited && (kill(server.Id, SigTerm) != 0 || !server.WaitForExit(5000)))
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
         catch (InvalidOperationException) { }
         server.Dispose();
     }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    private static int? LockOwner(int display)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{display}-lock").Trim();
+            return int.TryParse(text, out var pid) ? pid : null;
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return -1; }
+    }
+
+    private static bool Alive(int pid) => pid <= 0 || kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() == 1;
 }

@@ -30,7 +30,11 @@ public class EveryLevelTests
         store?.Invoke(w.Store);
         var options = new GameOptions
         {
-            AssetsDir = RepoFiles.Path("assets"), Autopilot = autopilot, AutopilotCrash = crash, Landscape = false, Music = false,
+            AssetsDir = RepoFiles.Path("assets"),
+            Autopilot = autopilot,
+            AutopilotCrash = crash,
+            Landscape = false,
+            Music = false,
         };
         GameScenes.Register(w.Engine, options);
         Assert.True(w.Engine.Scenes.LoadNow(level), w.Engine.Scenes.LastError?.Error.ToString());

@@ -205,7 +205,7 @@ public sealed class SqliteStoreTests
     }
 
     [Fact]
-    public void A_write_waits_for_a_lock_that_is_let_go_within_the_busy_wait()
+    public async Task A_write_waits_for_a_lock_that_is_let_go_within_the_busy_wait()
     {
         using var dir = new TempDir();
         var log = new MemoryLog();
@@ -218,7 +218,7 @@ public sealed class SqliteStoreTests
             Execute(locker, "COMMIT;");
         });
         store.SetInt("KorvCoins", 42);
-        release.Wait();
+        await release;
         Assert.Empty(log.Errors);
         using var reopened = SqliteStore.Open(dir.Path, new MemoryLog());
         Assert.Equal(42, reopened.GetInt("KorvCoins"));

@@ -1,0 +1,138 @@
+using System.Text.Json;
+using Korvane.Game;
+using Korvane.Platform;
+
+namespace Korvane.Desktop;
+
+/// <summary>
+/// The game's local notifications on the desktop. The schedule lives in the data folder
+/// (reminders.json); while the game runs, a timer puts each due reminder on the desktop,
+/// only where the player allowed notifications, and moves it on by its interval. A reminder
+/// whose time passed while nobody looked is shown once, not once per missed interval.
+/// </summary>
+public sealed class DesktopNotifications : INotificationScheduler, IDisposable
+{
+    public const string FileName = "reminders.json";
+    public static readonly TimeSpan CheckEvery = TimeSpan.FromSeconds(5);
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+
+    private readonly string? path;
+    private readonly IDesktopNotifier notifier;
+    private readonly Func<bool> allowed;
+    private readonly ILog log;
+    private readonly TimeProvider clock;
+    private readonly object gate = new();
+    private readonly List<ScheduledReminder> reminders = new();
+    private ITimer? timer;
+    private bool delivering;
+
+    /// <param name="dataDir">Where the schedule is kept; null keeps it for this run only.</param>
+    /// <param name="allowed">Whether the player allowed notifications (asked at each delivery).</param>
+    public DesktopNotifications(string? dataDir, IDesktopNotifier notifier, Func<bool> allowed, ILog log, TimeProvider? clock = null)
+    {
+        path = dataDir is null ? null : Path.Combine(dataDir, FileName);
+        this.notifier = notifier;
+        this.allowed = allowed;
+        this.log = log;
+        this.clock = clock ?? TimeProvider.System;
+        Load();
+    }
+
+    /// <summary>The reminders still to come, as kept.</summary>
+    public IReadOnlyList<ScheduledReminder> Pending
+    {
+        get { lock (gate) return reminders.ToArray(); }
+    }
+
+    /// <summary>Starts checking for due reminders every few seconds.</summary>
+    public void StartTimer() => timer ??= clock.CreateTimer(_ => _ = DeliverDueAsync(), null, CheckEvery, CheckEvery);
+
+    public void Initialize()
+    {
+        lock (gate)
+        {
+            reminders.Clear();
+            Save();
+        }
+    }
+
+    public void ScheduleRepeating(string title, string text, TimeSpan firstDelay, TimeSpan interval)
+    {
+        lock (gate)
+        {
+            reminders.Add(new ScheduledReminder
+            {
+                Title = title,
+                Text = text,
+                Due = clock.GetUtcNow() + firstDelay,
+                IntervalSeconds = Math.Max(1, (long)interval.TotalSeconds),
+            });
+            Save();
+        }
+        log.Info($"notifications: reminder in {firstDelay.TotalSeconds:0} s, then every {interval.TotalSeconds:0} s");
+    }
+
+    /// <summary>Shows every reminder that is due and moves each on past now; the number shown.</summary>
+    public async Task<int> DeliverDueAsync()
+    {
+        List<ScheduledReminder> due;
+        lock (gate)
+        {
+            if (delivering) return 0;
+            var now = clock.GetUtcNow();
+            due = reminders.Where(r => r.Due <= now).ToList();
+            if (due.Count == 0) return 0;
+            delivering = true;
+            foreach (var r in due)
+            {
+                var step = TimeSpan.FromSeconds(r.IntervalSeconds);
+                var missed = (long)((now - r.Due).Ticks / step.Ticks) + 1;
+                r.Due += TimeSpan.FromTicks(step.Ticks * missed);
+            }
+            Save();
+        }
+        var shown = 0;
+        try
+        {
+            if (!allowed()) return 0;
+            foreach (var r in due)
+                if (await notifier.NotifyAsync(r.Title, r.Text).ConfigureAwait(false)) shown++;
+        }
+        finally
+        {
+            lock (gate) delivering = false;
+        }
+        return shown;
+    }
+
+    private void Load()
+    {
+        if (path is null || !File.Exists(path)) return;
+        try
+        {
+            var list = JsonSerializer.Deserialize<List<ScheduledReminder>>(File.ReadAllText(path), Json);
+            if (list is not null) reminders.AddRange(list.Where(r => r is not null && r.IntervalSeconds > 0));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Error($"notifications: {path} cannot be read ({e.Message}); starting with no reminders");
+        }
+    }
+
+    private void Save()
+    {
+        if (path is null) return;
+        try
+        {
+            var part = path + ".part";
+            File.WriteAllText(part, JsonSerializer.Serialize(reminders, Json));
+            File.Move(part, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"notifications: {path} cannot be written: {e.Message}");
+        }
+    }
+
+    public void Dispose() => timer?.Dispose();
+}

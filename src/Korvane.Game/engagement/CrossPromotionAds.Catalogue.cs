@@ -1,0 +1,121 @@
+using System.Collections;
+using System.Text;
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+public sealed partial class CrossPromotionAds
+{
+    private Sequence? catalogueDownload;
+    private PromoShowing? catalogueShowing;
+
+    // One download at a time: a showing while one runs only becomes the panel it fills.
+    private void StartCatalogueDownload(PromoShowing showing)
+    {
+        catalogueShowing = showing;
+        if (catalogueDownload is { IsDone: false }) return;
+        catalogueDownload = StartSequence(GetJSONFile());
+    }
+
+    /// <summary>
+    /// Downloads the catalogue until it arrives. A failure waits before the next try, 1 s
+    /// doubling to 5 min, so a server that is down is not asked in a tight loop.
+    /// </summary>
+    private IEnumerator GetJSONFile()
+    {
+        isJSONDownloaded = false;
+        var web = Engine.Services.Get<IHttpDownloads>();
+        if (web is null) yield break;
+        var delay = FirstRetryDelay;
+        WebResponse? response;
+        while (true)
+        {
+            var request = web.GetAsync(jsonUrl, MaxCatalogueBytes);
+            yield return request;
+            response = Outcome(request);
+            string? problem = response is null ? "the request failed" : response.Ok ? null : response.Error;
+            // A broken document must not replace a good cached one.
+            if (problem is null && PromotionCatalogue.Parse(Encoding.UTF8.GetString(response!.Body!), Log) is null)
+                problem = "the downloaded catalogue cannot be read; the cached one is kept";
+            if (problem is null) break;
+            Log.Error($"{problem} (next try in {delay.TotalSeconds:0} s)");
+            yield return new WaitForSecondsRealtime((float)delay.TotalSeconds);
+            delay = delay * 2 > LongestRetryDelay ? LongestRetryDelay : delay * 2;
+        }
+
+        try
+        {
+            WriteWhole(jsonPath, response!.Body!);
+            isJSONDownloaded = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("IOException while Json Write: " + e.Message);
+            yield break;
+        }
+        if (catalogueShowing is not null) ShowCrossPromoGames(catalogueShowing);
+    }
+
+    /// <summary>Builds a panel from the cached catalogue: missing icons requested, buttons added, unlisted icons dropped.</summary>
+    private void ShowCrossPromoGames(PromoShowing showing)
+    {
+        if (!GameObject.Live(showing.Panel) || !showing.Panel.activeInHierarchy || !File.Exists(jsonPath)) return;
+        string text;
+        try
+        {
+            text = File.ReadAllText(jsonPath, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("promotion: the cached catalogue cannot be read: " + e.Message);
+            return;
+        }
+        jsonData = PromotionCatalogue.Parse(text, Log);
+        if (jsonData is null || !jsonData.HasGameDetails) return;
+
+        imageNameListFromJSON.Clear();
+        foreach (var game in jsonData.Games)
+        {
+            var path = IconPath(game.IconName);
+            if (!imageNameListFromJSON.Contains(path)) imageNameListFromJSON.Add(path);
+            if (!File.Exists(path)) DownloadAppIcon(game.IconName, showing);
+        }
+        DisplayAppIcon(showing);
+        DeleteUnusedIcons();
+    }
+
+    private string IconPath(string iconName) => appIconPath + iconName + ".jpg";
+
+    /// <summary>Only after a catalogue arrived in this run: drops every cached icon it does not list.</summary>
+    private void DeleteUnusedIcons()
+    {
+        if (!isJSONDownloaded) return;
+        DeleteUnlisted(appIconPath, "*.jpg", imageNameListFromJSON);
+    }
+
+    private void DeleteUnlisted(string folder, string pattern, List<string> listed)
+    {
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder, pattern);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("promotion: the cache cannot be listed: " + e.Message);
+            return;
+        }
+        foreach (var file in files)
+        {
+            if (listed.Contains(Path.GetFullPath(file))) continue;
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"promotion: {file} cannot be deleted: {e.Message}");
+            }
+        }
+    }
+}

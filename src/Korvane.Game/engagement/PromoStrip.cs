@@ -1,0 +1,44 @@
+using System.Numerics;
+using Korvane.Platform;
+using static Korvane.Game.UiFactory;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// Builds a promotion panel: a titled column that fills with the makers' other games each
+/// time its parent panel opens, with a loading line until the first game arrives.
+/// </summary>
+public static class PromoStrip
+{
+    public const string Title = "MORE GAMES";
+    public const string LoadingText = "Loading games...";
+    public static readonly Vector2 ButtonSize = new(112, 136);
+    public const float Gap = 14f;
+    public const int Columns = 2;
+
+    /// <param name="tag">"gameover" or "gamequit"; any other tag shows no games.</param>
+    public static ShowCrossPromoGames Build(Engine engine, Transform parent, string tag, Vector2 anchor, Vector2 position, int rows = 3)
+    {
+        var width = Columns * ButtonSize.X + (Columns - 1) * Gap;
+        var height = rows * ButtonSize.Y + (rows - 1) * Gap;
+        var size = new Vector2(width + 32, height + 84);
+        var panel = Element(engine, "CrossPromo", parent, anchor, position, size);
+        panel.tag = tag;
+        var frame = Image(engine, "Frame", panel.transform, Center, Vector2.Zero, size, Palette.PanelBack, null, 22f);
+        Text(engine, "Title", frame.transform, Top, new Vector2(0, 30), new Vector2(width, 40), Title, 26, Palette.Accent, bold: true);
+        var content = Element(engine, "Content", panel.transform, Top, new Vector2(0, 64 + height / 2), new Vector2(width, height));
+        var loading = Text(engine, "Loading", panel.transform, Center, new Vector2(0, 20), new Vector2(width, 40), LoadingText, 20, Palette.TextMuted).gameObject;
+        var template = Element(engine, "GameButton", panel.transform, Center, Vector2.Zero, ButtonSize);
+        var t = template.AddComponent<PromoButtonTemplate>();
+        t.size = ButtonSize;
+        t.gap = Gap;
+        t.columns = Columns;
+        template.SetActive(false);
+        var show = panel.AddComponent<ShowCrossPromoGames>();
+        show.PrototypeButton = template;
+        show.PrototypeContent = content;
+        show.PrototypeLoading = loading;
+        show.frame = frame.gameObject;
+        return show;
+    }
+}

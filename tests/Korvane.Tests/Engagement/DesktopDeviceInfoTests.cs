@@ -1,0 +1,35 @@
+using Korvane.Desktop;
+using Korvane.Game;
+using Korvane.Tests.Store;
+using Xunit;
+
+namespace Korvane.Tests.Engagement;
+
+public class DesktopDeviceInfoTests
+{
+    [Theory]
+    [InlineData("LENOVO\n", "20L5CTO1WW\n", "LENOVO", "20L5CTO1WW")]
+    [InlineData("Dell Inc.\n", "XPS 13 9310\n", "Dell\u00A0Inc.", "XPS\u00A013\u00A09310")]
+    [InlineData(null, null, "unknown", "unknown")]
+    public void MakerAndModelComeFromTheDmiDataAndStayOnePieceEach(string? vendor, string? product, string brand, string model)
+    {
+        using var dmi = new TempDir();
+        if (vendor is not null) File.WriteAllText(dmi.File("sys_vendor"), vendor);
+        if (product is not null) File.WriteAllText(dmi.File("product_name"), product);
+
+        var device = new DesktopDeviceInfo(dmi.Path, "Linux 6.1.0 #1 SMP", "1.4.0");
+
+        Assert.Equal((brand, model), MailLink.BrandAndModel(device.DeviceModel));
+        Assert.Equal("Linux 6.1.0 #1 SMP", device.OperatingSystem);
+        Assert.Equal(("Korvane", "1.4.0"), (device.ProductName, device.Version));
+    }
+
+    [Fact]
+    public void ByDefaultTheFactsComeFromThisMachine()
+    {
+        var device = new DesktopDeviceInfo();
+        Assert.StartsWith(System.Runtime.InteropServices.RuntimeInformation.OSDescription.Trim()[..5], device.OperatingSystem);
+        Assert.False(string.IsNullOrWhiteSpace(device.Version));
+        Assert.Equal(2, device.DeviceModel.Split(' ').Length);
+    }
+}

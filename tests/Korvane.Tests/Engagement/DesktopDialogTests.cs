@@ -1,0 +1,108 @@
+using Korvane.Desktop;
+using Korvane.Game;
+using Korvane.Platform;
+using Korvane.Tests.Store;
+using Korvane.Tests.Support;
+using Xunit;
+
+namespace Korvane.Tests.Engagement;
+
+public class DesktopDialogTests : IDisposable
+{
+    private const string Permission = LocalNotifications.PostNotificationsPermission;
+    private readonly TempDir dir = new();
+
+    private static Button ButtonOf(GameObject dialog, string label) =>
+        dialog.GetComponentsInChildrenList<Button>().Single(b => b.gameObject.name == label);
+
+    private (TestWorld World, PermissionDialogService Service, List<string> Answers) Ask()
+    {
+        var w = new TestWorld();
+        w.LoadScene(0, "Menu", _ => { });
+        var service = new PermissionDialogService(w.Engine, dir.Path);
+        var answers = new List<string>();
+        service.Request(Permission, new PermissionCallbacks
+        {
+            PermissionGranted = p => answers.Add("granted " + p),
+            PermissionDenied = p => answers.Add("denied " + p),
+            PermissionDeniedAndDontAskAgain = p => answers.Add("never " + p),
+        });
+        w.Step();
+        return (w, service, answers);
+    }
+
+    // button → answer given, kept as granted, dialog shown on the next launch
+    [Theory]
+    [InlineData("ALLOW", "granted", true, false)]
+    [InlineData("DENY", "denied", false, true)]
+    [InlineData("DENY, DON'T ASK AGAIN", "never", false, false)]
+    public void ThePermissionDialogAnswersOnceAndKeepsWhatTheSystemWould(string button, string answer, bool granted, bool dialogAgain)
+    {
+        var (w, service, answers) = Ask();
+        var dialog = w.Engine.Find(PermissionDialogService.DialogName)!;
+        Assert.NotNull(dialog);
+
+        ButtonOf(dialog, button).Press();
+        ButtonOf(dialog, button).Press();
+        w.Step();
+
+        Assert.Equal([answer + " " + Permission], answers);
+        Assert.Null(w.Engine.Find(PermissionDialogService.DialogName));
+        Assert.Equal(granted, service.IsGranted(Permission));
+
+        var (w2, service2, answers2) = Ask();
+        Assert.Equal(granted, service2.IsGranted(Permission));
+        Assert.Equal(dialogAgain || granted, w2.Engine.Find(PermissionDialogService.DialogName) is not null);
+        if (answer == "never") Assert.Equal(["never " + Permission], answers2);
+    }
+
+    [Fact]
+    public void TheDialogSurvivesASceneChangeUntilAnswered()
+    {
+        var (w, _, answers) = Ask();
+        w.LoadScene(1, "GamePlay1", _ => { });
+        w.Step();
+        var dialog = w.Engine.Find(PermissionDialogService.DialogName)!;
+        ButtonOf(dialog, "ALLOW").Press();
+        Assert.Single(answers);
+    }
+
+    [Fact]
+    public void TheStarDialogEndsTheReviewWithoutSayingWhatWasChosen()
+    {
+        var w = new TestWorld();
+        w.LoadScene(0, "Menu", _ => { });
+        var client = new StarReviewService(w.Engine).CreateClient();
+        var request = client.RequestReviewFlowAsync();
+        Assert.True(request.Wait(2000));
+        Assert.Equal(ReviewErrorCode.NoError, request.Result.Error);
+
+        var launch = client.LaunchReviewFlowAsync(request.Result.Ticket!);
+        w.Step();
+        var dialog = w.Engine.Find(StarReviewClient.DialogName)!;
+        Assert.False(launch.IsCompleted);
+        ButtonOf(dialog, "Star4").Press();
+        ButtonOf(dialog, "SUBMIT").Press();
+        w.Step();
+
+        Assert.True(launch.Wait(2000));
+        Assert.Equal(ReviewErrorCode.NoError, launch.Result);
+        Assert.Null(w.Engine.Find(StarReviewClient.DialogName));
+        Assert.Contains("review: the player gave 4 of 5 stars", w.Log.Lines);
+    }
+
+    [Fact]
+    public void AReviewDialogRemovedWithItsSceneStillEndsTheFlow()
+    {
+        var w = new TestWorld();
+        w.LoadScene(0, "Menu", _ => { });
+        var client = new StarReviewClient(w.Engine);
+        var launch = client.LaunchReviewFlowAsync(new ReviewTicket());
+        w.Step();
+        w.Engine.Destroy(w.Engine.Find(StarReviewClient.DialogName));
+        w.Step();
+        Assert.True(launch.Wait(2000));
+    }
+
+    public void Dispose() => dir.Dispose();
+}

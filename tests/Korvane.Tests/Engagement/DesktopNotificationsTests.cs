@@ -1,0 +1,83 @@
+using Korvane.Desktop;
+using Korvane.Platform;
+using Korvane.Tests.Store;
+using Xunit;
+
+namespace Korvane.Tests.Engagement;
+
+public class DesktopNotificationsTests : IDisposable
+{
+    private readonly TempDir dir = new();
+    private readonly ManualClock clock = new();
+    private readonly RecordingNotifier notifier = new();
+    private readonly MemoryLog log = new();
+    private bool allowed = true;
+
+    private DesktopNotifications Open() => new(dir.Path, notifier, () => allowed, log, clock);
+
+    [Fact]
+    public void AReminderIsShownWhenDueThenEveryIntervalAndOnceForMissedOnes()
+    {
+        using var n = Open();
+        n.Initialize();
+        n.ScheduleRepeating("Korvane", "Hey!", TimeSpan.FromSeconds(120), TimeSpan.FromSeconds(60));
+
+        clock.Advance(TimeSpan.FromSeconds(119));
+        Assert.Equal(0, n.DeliverDueAsync().Result);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(1, n.DeliverDueAsync().Result);
+        Assert.Equal(0, n.DeliverDueAsync().Result);
+        clock.Advance(TimeSpan.FromSeconds(60));
+        Assert.Equal(1, n.DeliverDueAsync().Result);
+        // Ten intervals with nobody looking: one reminder, then the next on its beat.
+        clock.Advance(TimeSpan.FromSeconds(600));
+        Assert.Equal(1, n.DeliverDueAsync().Result);
+        Assert.Equal(clock.Now + TimeSpan.FromSeconds(60), n.Pending[0].Due);
+
+        Assert.Equal(3, notifier.Shown.Count);
+        Assert.All(notifier.Shown, s => Assert.Equal(("Korvane", "Hey!"), s));
+    }
+
+    [Fact]
+    public void TheScheduleIsKeptInTheDataFolderAndInitialiseCancelsIt()
+    {
+        using (var first = Open()) first.ScheduleRepeating("Korvane", "Hey!", TimeSpan.FromMinutes(30), TimeSpan.FromDays(1));
+        Assert.True(File.Exists(Path.Combine(dir.Path, "reminders.json")));
+
+        using var again = Open();
+        var kept = Assert.Single(again.Pending);
+        Assert.Equal(clock.Now + TimeSpan.FromMinutes(30), kept.Due);
+        Assert.Equal(86400, kept.IntervalSeconds);
+
+        again.Initialize();
+        again.ScheduleRepeating("Korvane", "Hey!", TimeSpan.FromMinutes(30), TimeSpan.FromDays(1));
+        using var third = Open();
+        Assert.Single(third.Pending);
+    }
+
+    [Fact]
+    public void WithoutThePlayersPermissionNothingIsShownButTheScheduleMovesOn()
+    {
+        allowed = false;
+        using var n = Open();
+        n.ScheduleRepeating("Korvane", "Hey!", TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(60));
+        clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.Equal(0, n.DeliverDueAsync().Result);
+        Assert.Empty(notifier.Shown);
+        Assert.True(n.Pending[0].Due > clock.Now);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"a\": 1}")]
+    [InlineData("[{\"Title\": 5}]")]
+    public void ADamagedScheduleFileStartsEmptyWithALogLine(string content)
+    {
+        File.WriteAllText(Path.Combine(dir.Path, "reminders.json"), content);
+        using var n = Open();
+        Assert.Empty(n.Pending);
+        Assert.Contains(log.Errors, l => l.Contains("reminders.json"));
+    }
+
+    public void Dispose() => dir.Dispose();
+}
