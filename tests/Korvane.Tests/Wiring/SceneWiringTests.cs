@@ -44,6 +44,14 @@ public sealed class SceneWiringTests
     }
 
     [Fact]
+    public void TheTestsSmallLevelIsALevelTheGameWouldLoad()
+    {
+        var level = SmallLevel.Numbered(2);
+        Assert.Null(LevelValidator.FirstProblem(level));
+        Assert.Equal(new[] { SmallLevel.Main }, level.RouteToStation().Legs.Select(l => l.Track));
+    }
+
+    [Fact]
     public void TheCheckFindsAFieldTheBuilderForgotAndPassesTheSmallLevel()
     {
         Assert.Empty(Missing(new LevelScene().Load().Engine));
