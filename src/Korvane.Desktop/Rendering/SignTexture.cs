@@ -88,9 +88,9 @@ public static class SignTexture
 
     private static float CellWidth(char digit) => digit == '1' ? OneWidth : DigitWidth;
 
-    private static float Cover(float distance, float pixel) => Math.Clamp(0.5f - distance / pixel, 0f, 1f);
+    internal static float Cover(float distance, float pixel) => Math.Clamp(0.5f - distance / pixel, 0f, 1f);
 
-    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    internal static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-9f), 0f, 1f);

@@ -72,7 +72,7 @@ public sealed unsafe class TextureCache : IDisposable
     // Board faces and the procedural surfaces are made in code, each at its own size.
     private static byte[]? Generated(string name, out int size)
     {
-        if (SignTexture.Make(name) is byte[] sign)
+        if ((SignTexture.Make(name) ?? TrackSignTextures.Make(name)) is byte[] sign)
         {
             size = SignTexture.Size;
             return sign;

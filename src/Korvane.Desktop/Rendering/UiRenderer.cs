@@ -20,6 +20,8 @@ public sealed class UiRenderer
     private const float OutlineFraction = 0.06f;
     private const float OutlineAlpha = 0.85f;
     private const float MinVisibleAlpha = 0.002f;
+    /// <summary>Opacity of the white wash over a control under the pointer.</summary>
+    private const float HoverWash = 0.22f;
     private static readonly Color HandleColor = new(0.92f, 0.92f, 0.94f);
     private static readonly RColor GuiFill = new(30, 34, 44, 210);
     private static readonly RColor GuiHeld = new(70, 78, 96, 230);
@@ -107,7 +109,13 @@ public sealed class UiRenderer
         var screen = new Rectangle(r.x * scale, r.y * scale, r.width * scale, r.height * scale);
 
         var image = go.GetComponent<Image>();
-        if (image is not null && image.enabled) DrawImage(image, rt, screen, scale, Tint(image, alpha));
+        if (image is not null && image.enabled)
+        {
+            DrawImage(image, rt, screen, scale, Tint(image, alpha));
+            // A usable control under the pointer is washed lighter, so the player sees what a click will hit.
+            if (sel is not null && sel.IsHovered && sel.look == SelectableLook.Normal && (sel.targetGraphic ?? image) == image)
+                DrawImage(image, rt, screen, scale, new Color(1f, 1f, 1f, HoverWash * alpha * image.color.a));
+        }
         if (bar is not null && bar.enabled && bar.handleRect is null) DrawDefaultHandle(bar, scale, alpha);
         var text = go.GetComponent<Text>();
         if (text is not null && text.enabled && text.text.Length > 0) DrawText(text, screen, scale, Tint(text, alpha));

@@ -60,9 +60,12 @@ public sealed class CollisionController : Component, ITriggerHandler, ICollision
             if (ShowsClear(o)) return;
             var train = Train();
             if (train is null) return;
-            var left = train.CurrentXp() - RedSignalPenalty;
+            var before = train.CurrentXp();
+            var left = before - RedSignalPenalty;
+            var after = left < 0 ? 0 : left;
+            ShowPenalty(before - after);
             StartSequence(HidingXp());
-            train.SetXp(left < 0 ? 0 : left);
+            train.SetXp(after);
         }
         else if (o.CompareTag(GameTags.StartSmallTrain))
         {
@@ -126,6 +129,18 @@ public sealed class CollisionController : Component, ITriggerHandler, ICollision
     }
 
     public void OnCollisionExit(Collider other) { }
+
+    /// <summary>The pop-up says what the red signal cost, which is less than the penalty when little XP was left.</summary>
+    private void ShowPenalty(int lost)
+    {
+        var text = xp?.GetComponent<Text>();
+        if (text is null) return;
+        text.text = lost > 0 ? PenaltyPrefix + NumberText.Of(lost) + PenaltySuffix : NothingLostText;
+    }
+
+    public const string PenaltyPrefix = "RED SIGNAL\n-";
+    public const string PenaltySuffix = " XP";
+    public const string NothingLostText = "RED SIGNAL\nNO XP TO LOSE";
 
     /// <summary>Shows the XP penalty pop-up for as long as its animation plays.</summary>
     public IEnumerator HidingXp()

@@ -81,10 +81,10 @@ public sealed class DrivingScreen
         var xp = Image(engine, "XpPanel", root, TopRight, new Vector2(-116, 20), new Vector2(200, 64), Palette.ControlBack, null, 18);
         Text(engine, "XpLabel", xp.transform, Left, new Vector2(16, 0), new Vector2(60, 60), "XP", 30, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
         Xp = Text(engine, "Xp", xp.transform, Right, new Vector2(-16, 0), new Vector2(120, 60), "0", 40, Palette.TextLight, TextAnchor.MiddleRight, bold: true);
-        XpPopup = Element(engine, "XpPenalty", root, TopRight, new Vector2(-140, 92), new Vector2(160, 60));
+        XpPopup = Element(engine, "XpPenalty", root, TopRight, new Vector2(-100, 92), new Vector2(320, 90));
         var pop = XpPopup.AddComponent<Text>();
         pop.text = "-100";
-        pop.fontSize = 46;
+        pop.fontSize = 34;
         pop.color = Palette.Stop;
         pop.bold = true;
         pop.outline = true;
@@ -98,7 +98,7 @@ public sealed class DrivingScreen
 
     private void BuildControls(Engine engine, Transform root)
     {
-        Text(engine, "ThrottleLabel", root, Right, new Vector2(-20, -222), new Vector2(130, 30), "THROTTLE", 20, Palette.TextLight, bold: true, outline: true);
+        Text(engine, "ThrottleLabel", root, Right, new Vector2(-14, -226), new Vector2(150, 36), "THROTTLE", 26, Palette.TextLight, bold: true, outline: true);
         var bar = Image(engine, "Throttle", root, Right, new Vector2(-48, 10), new Vector2(76, 390), Palette.ControlBack, null, 24);
         Throttle = bar.gameObject.AddComponent<Scrollbar>();
         Throttle.direction = ScrollbarDirection.BottomToTop;
@@ -120,7 +120,7 @@ public sealed class DrivingScreen
         ReverseIndicator.SetActive(false);
         CameraButton = Button(engine, "CameraButton", root, Left, new Vector2(24, 60), new Vector2(104, 104), Palette.ControlBack, null, Sprites.Camera);
 
-        Text(engine, "JunctionLabel", root, BottomLeft, new Vector2(30, -118), new Vector2(380, 30), "JUNCTION", 20, Palette.TextLight, bold: true, outline: true);
+        Text(engine, "JunctionLabel", root, BottomLeft, new Vector2(30, -116), new Vector2(380, 36), "JUNCTION", 26, Palette.TextLight, bold: true, outline: true);
         var jbar = Image(engine, "JunctionBar", root, BottomLeft, new Vector2(30, -36), new Vector2(380, 76), Palette.ControlBack, null, 24);
         Image(engine, "LeftArrow", jbar.transform, Left, new Vector2(10, 0), new Vector2(44, 44), Palette.TextMuted, Sprites.ArrowLeft).raycastTarget = false;
         Image(engine, "RightArrow", jbar.transform, Right, new Vector2(-10, 0), new Vector2(44, 44), Palette.TextMuted, Sprites.ArrowRight).raycastTarget = false;
@@ -144,7 +144,7 @@ public sealed class DrivingScreen
         Text(engine, "Title", PauseControls.transform, Top, new Vector2(0, 30), new Vector2(480, 70), "PAUSED", 56, Palette.Accent, bold: true);
         Resume = Button(engine, "Resume", PauseControls.transform, Center, new Vector2(0, -20), new Vector2(320, 84), Palette.Go, "RESUME", Sprites.Play, 34);
         PauseRestart = Button(engine, "Restart", PauseControls.transform, Bottom, new Vector2(-110, -40), new Vector2(200, 80), Palette.Info, "RESTART", Sprites.Restart, 26);
-        PauseHome = Button(engine, "Home", PauseControls.transform, Bottom, new Vector2(110, -40), new Vector2(200, 80), Palette.ControlBack, "HOME", Sprites.Home, 26);
+        PauseHome = Button(engine, "Home", PauseControls.transform, Bottom, new Vector2(110, -40), new Vector2(200, 80), Palette.Home, "HOME", Sprites.Home, 26);
     }
 
     private void BuildResultPanel(Engine engine, Transform root)
@@ -170,7 +170,7 @@ public sealed class DrivingScreen
         ResultCoins = Text(engine, "Rewards", content.transform, Center, new Vector2(60, 104), new Vector2(200, 50), "0", 40, Palette.StarOn, TextAnchor.MiddleLeft, bold: true);
 
         ResultControls = Fill(engine, "Controls", box);
-        ResultHome = Button(engine, "Home", ResultControls.transform, Bottom, new Vector2(-196, -30), new Vector2(180, 80), Palette.ControlBack, "HOME", Sprites.Home, 26);
+        ResultHome = Button(engine, "Home", ResultControls.transform, Bottom, new Vector2(-196, -30), new Vector2(180, 80), Palette.Home, "HOME", Sprites.Home, 26);
         ResultRestart = Button(engine, "Restart", ResultControls.transform, Bottom, new Vector2(0, -30), new Vector2(180, 80), Palette.Info, "RETRY", Sprites.Restart, 26);
         ResultNext = Button(engine, "Next", ResultControls.transform, Bottom, new Vector2(196, -30), new Vector2(180, 80), Palette.Go, "NEXT", Sprites.Play, 26);
     }

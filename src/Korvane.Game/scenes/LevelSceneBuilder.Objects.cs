@@ -54,6 +54,7 @@ public sealed partial class LevelSceneBuilder
         for (var i = 0; i < board.transform.childCount; i++) ShiftSideways(board.transform.GetChild(i));
         AddTrigger(board, b.BoxSize);
         board.AddComponent<SpeedLimit>();
+        boards.Add((b, board));
     }
 
     private GameObject BuildStopSignal(TrackPlacement at, Vector3 size, bool clear)

@@ -57,6 +57,7 @@ public sealed partial class LevelSceneBuilder
         b.BuildShowcase();
         b.BuildGuidedRun();
         b.BuildRoutePlan();
+        b.BuildLookAhead();
         b.BuildHelpers();
         return b;
     }

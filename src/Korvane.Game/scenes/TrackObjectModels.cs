@@ -81,6 +81,47 @@ public static class TrackObjectModels
         return board;
     }
 
+    /// <summary>
+    /// The stop marker at a platform: a post with a yellow "STOP" board facing the train and a
+    /// band across the platform, where the engine's front should come to a stand.
+    /// </summary>
+    public static GameObject StopMarker(Engine engine, Vector3 at, Quaternion facing)
+    {
+        var marker = engine.CreateObject("StopMarker");
+        marker.transform.SetPositionAndRotation(at, facing);
+        Part(engine, "post", marker.transform, new Vector3(2.5f, 2.3f, 0), new Vector3(0.14f, 2.6f, 0.14f), BoardPost);
+        Part(engine, "board", marker.transform, new Vector3(2.5f, 3.9f, -0.1f), new Vector3(1.6f, 1.6f, 0.08f),
+            new Material("stop board", Color.White, StopBoardTexture) { unlit = true });
+        Part(engine, "back", marker.transform, new Vector3(2.5f, 3.9f, -0.02f), new Vector3(1.6f, 1.6f, 0.08f), BoardPost);
+        Part(engine, "band", marker.transform, new Vector3(3.9f, 1.12f, 0), new Vector3(3.6f, 0.02f, 0.5f), PlatformEdge);
+        return marker;
+    }
+
+    /// <summary>Texture of the stop marker's board.</summary>
+    public const string StopBoardTexture = "stop-board";
+    /// <summary>Textures of the points lamp's faces: an arrow straight on, to the left, to the right.</summary>
+    public const string PointsStraightTexture = "points-arrow:straight";
+    public const string PointsLeftTexture = "points-arrow:left";
+    public const string PointsRightTexture = "points-arrow:right";
+
+    /// <summary>
+    /// A lamp beside a set of points that shows which way they lead: child 0 the straight-on
+    /// arrow, child 1 the arrow toward the branch; one of them is lit at a time.
+    /// </summary>
+    public static GameObject PointsLamp(Engine engine, Vector3 at, Quaternion facing, bool branchLeft)
+    {
+        var lamp = engine.CreateObject("PointsLamp");
+        lamp.transform.SetPositionAndRotation(at, facing);
+        Part(engine, "straight", lamp.transform, new Vector3(0, 2.6f, -0.2f), new Vector3(1.1f, 1.1f, 0.06f),
+            new Material("points straight", Color.White, PointsStraightTexture) { unlit = true });
+        var branch = Part(engine, "branch", lamp.transform, new Vector3(0, 2.6f, -0.2f), new Vector3(1.1f, 1.1f, 0.06f),
+            new Material("points branch", Color.White, branchLeft ? PointsLeftTexture : PointsRightTexture) { unlit = true });
+        branch.SetActive(false);
+        Part(engine, "post", lamp.transform, new Vector3(0, 1.0f, 0), new Vector3(0.16f, 2.0f, 0.16f), Mast);
+        Part(engine, "head", lamp.transform, new Vector3(0, 2.6f, 0), new Vector3(1.3f, 1.3f, 0.3f), SignalHead);
+        return lamp;
+    }
+
     /// <summary>A buffer stop across the line: the end of a track.</summary>
     public static GameObject BufferStop(Engine engine, Vector3 at, Quaternion facing)
     {

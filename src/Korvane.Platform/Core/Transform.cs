@@ -59,6 +59,16 @@ public sealed class Transform
 
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
 
+    /// <summary>Moves this among its parent's children; later children are drawn over earlier ones.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null) return;
+        var list = parent.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        gameObject.Engine.HierarchyChanged();
+    }
+
     public Vector3 localPosition { get => localPositionValue; set { localPositionValue = value; Touch(); } }
     public Quaternion localRotation { get => localRotationValue; set { localRotationValue = Quaternion.Normalize(value); Touch(); } }
     public Vector3 localScale { get => localScaleValue; set { localScaleValue = value; Touch(); } }

@@ -14,6 +14,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public bool IsPressed { get; private set; }
 
+    /// <summary>The pointer rests over this usable control; it is drawn a little lighter.</summary>
+    public bool IsHovered => gameObject is not null && Engine.Ui.Hovered == this;
+
     public SelectableLook look => !IsInteractable() ? SelectableLook.Disabled : IsPressed ? SelectableLook.Pressed : SelectableLook.Normal;
 
     public Color LookColor => look switch

@@ -108,10 +108,14 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>The control under the pointer this frame, if it is one that can be used; drawn lighter.</summary>
+    public Selectable? Hovered { get; private set; }
+
     internal void DispatchPointer()
     {
         var input = engine.Input;
         var pos = input.PointerPosition;
+        UpdateHover(input);
         if (input.PointerPressed)
         {
             var hit = HitTest(pos, out var canvas);
@@ -146,6 +150,24 @@ public sealed class UiSystem
             }
             pressTarget = dragTarget = clickTarget = null;
         }
+    }
+
+    private void UpdateHover(InputState input)
+    {
+        // A pointer that has never moved (a run without a window) hovers nothing and costs nothing.
+        if (!input.PointerHeld && input.PointerPosition == Vector2.Zero)
+        {
+            Hovered = null;
+            return;
+        }
+        var hit = HitTest(input.PointerPosition, out _);
+        Selectable? found = null;
+        for (var t = hit?.transform; t is not null && found is null; t = t.parent)
+        {
+            found = t.gameObject.GetComponent<Selectable>();
+            if (t.gameObject.GetComponent<Canvas>() is not null) break;
+        }
+        Hovered = found is not null && found.isActiveAndEnabled && found.IsInteractable() ? found : null;
     }
 
     private void UpdateEventPosition(Vector2 pos)

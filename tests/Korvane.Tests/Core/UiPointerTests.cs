@@ -30,6 +30,7 @@ public class UiPointerTests
         public void Down(Vector2 at) { w.Engine.Input.SetPointer(at, true); w.Step(1); }
         public void Move(Vector2 at) { w.Engine.Input.SetPointer(at, true); w.Step(1); }
         public void Up(Vector2 at) { w.Engine.Input.SetPointer(at, false); w.Step(1); }
+        public void Hover(Vector2 at) { w.Engine.Input.SetPointer(at, false); w.Step(1); }
         public void Tap(Vector2 at) { Down(at); Up(at); }
     }
 
@@ -141,6 +142,24 @@ public class UiPointerTests
         Assert.Equal(b.pressedColor, b.LookColor);
         ui.Up(Center);
         Assert.Equal(SelectableLook.Normal, b.look);
+    }
+
+    [Fact]
+    public void TheUsableControlUnderThePointerIsHovered()
+    {
+        var ui = Screen();
+        var b = ui.Button("b", Center, new Vector2(100, 100));
+        var off = ui.Button("off", Center + new Vector2(300, 0), new Vector2(100, 100));
+        off.interactable = false;
+        Assert.False(b.IsHovered);
+        ui.Hover(Center + new Vector2(10, 10));
+        Assert.True(b.IsHovered);
+        Assert.False(b.IsPressed);
+        ui.Hover(Center + new Vector2(300, 0));
+        Assert.False(b.IsHovered);
+        Assert.False(off.IsHovered); // a switched-off control does not light up
+        ui.Hover(Center + new Vector2(-400, 0));
+        Assert.False(b.IsHovered);
     }
 
     [Fact]

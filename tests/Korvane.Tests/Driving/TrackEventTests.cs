@@ -56,6 +56,20 @@ public class TrackEventTests
         Assert.Equal(endXp != startXp, f.XpPopup.activeSelf);
     }
 
+    [Theory]
+    [InlineData(250, "RED SIGNAL\n-100 XP")]
+    [InlineData(60, "RED SIGNAL\n-60 XP")]          // what was lost, not the full penalty
+    [InlineData(0, "RED SIGNAL\nNO XP TO LOSE")]    // nothing changed, and the pop-up says so
+    public void ThePenaltyPopupSaysWhatTheRedSignalCost(int startXp, string shown)
+    {
+        var f = new LevelScene().Load(configure: x => x.Train.EnterXp = startXp);
+        f.Physics();
+        StopSignal(f, f.AtEngine, clear: false);
+        f.Physics();
+        Assert.True(f.XpPopup.activeSelf);
+        Assert.Equal(shown, f.XpPopup.GetComponent<Text>()!.text);
+    }
+
     [Fact]
     public void PenaltyPopupShowsForItsAnimationThenHides()
     {

@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// What lies ahead, on the cab screen: the next speed limit and how far off it is once the
+/// board is in sight, which way the next junction is set (and so where the train will go),
+/// and, in the last few hundred metres, how far it is to the stop spot at the platform.
+/// Runs after the frame's moves, so it shows where the train is drawn.
+/// </summary>
+public sealed class DrivingHud : Component
+{
+    /// <summary>A board is in sight this far ahead.</summary>
+    public const float BoardSight = 450f;
+    /// <summary>The next junction is shown this far ahead, or at any distance while the junction bar is held.</summary>
+    public const float JunctionSight = 350f;
+    public const float JunctionHeldSight = 3000f;
+    /// <summary>The stop spot is counted down over the last stretch.</summary>
+    public const float StationSight = 400f;
+    /// <summary>Within this of the stop spot the train is where it should stand.</summary>
+    public const float StopTolerance = 6f;
+    /// <summary>Distances are shown rounded to this many metres, so the figure does not flicker.</summary>
+    public const int DistanceStep = 10;
+    /// <summary>Degrees the arrow leans toward the side a branch leaves to.</summary>
+    public const float BranchArrowLean = 40f;
+    /// <summary>How far off centre the junction bar must be to count as held.</summary>
+    public const float BarHeldOffset = 0.05f;
+
+    public const string LeftWord = "LEFT";
+    public const string RightWord = "RIGHT";
+    public const string StraightWord = "STRAIGHT ON";
+    public const string StopHereWord = "STOP HERE";
+    public const string OverrunWord = "TOO FAR";
+    public const string StationWord = "STATION";
+
+    public TrainController? train;
+    public TrackGuide? guide;
+    public Scrollbar? junctionBar;
+
+    public GameObject? limitPanel;
+    public Text? limitValue;
+    public Text? limitDistance;
+
+    public GameObject? junctionPanel;
+    public Image? junctionArrow;
+    public Text? junctionWord;
+    public Text? junctionDistance;
+
+    public GameObject? stationPanel;
+    public Text? stationWord;
+    public Text? stationDistance;
+
+    /// <summary>What the last frame found ahead, for whoever wants to read it.</summary>
+    public TrackGuide.Ahead Seen { get; private set; }
+
+    protected override void LateUpdate()
+    {
+        var follower = train?.engine?.GetComponent<SplineFollower>();
+        if (guide is null || follower?.spline is not { } line || TrainController.gameOverStatus)
+        {
+            Show(limitPanel, false);
+            Show(junctionPanel, false);
+            Show(stationPanel, false);
+            return;
+        }
+        var sign = TrainController.reverse ? -1 : 1;
+        var held = junctionBar is not null && MathF.Abs(junctionBar.value - 0.5f) > BarHeldOffset;
+        // Measured from the engine's front end, where a driver sits.
+        var front = follower.distance + sign * TrainModel.CarLength / 2f;
+        var range = MathF.Max(BoardSight, MathF.Max(StationSight, held ? JunctionHeldSight : JunctionSight));
+        var ahead = guide.Look(line, front, sign, range);
+        Seen = ahead;
+
+        ShowLimit(ahead);
+        ShowJunction(ahead, held && sign > 0);
+        ShowStation(ahead);
+    }
+
+    private void ShowLimit(in TrackGuide.Ahead ahead)
+    {
+        var on = ahead.Board is not null && ahead.BoardAt <= BoardSight && LimitOf(ahead.Board.Sign) is not null;
+        Show(limitPanel, on);
+        if (!on) return;
+        SetText(limitValue, LimitOf(ahead.Board!.Sign)!);
+        SetText(limitDistance, Metres(ahead.BoardAt));
+    }
+
+    private void ShowJunction(in TrackGuide.Ahead ahead, bool held)
+    {
+        var on = ahead.Junction is not null && !TrainController.reverse && (held || ahead.JunctionAt <= JunctionSight);
+        Show(junctionPanel, on);
+        if (!on) return;
+        var j = ahead.Junction!;
+        var branch = j.Switch.UseJunction;
+        SetText(junctionWord, !branch ? StraightWord : j.BranchLeft ? LeftWord : RightWord);
+        SetText(junctionDistance, Metres(ahead.JunctionAt));
+        if (junctionArrow is not null)
+        {
+            // The screen's y runs downward, so a lean to the left is a positive turn.
+            var lean = !branch ? 0f : j.BranchLeft ? BranchArrowLean : -BranchArrowLean;
+            junctionArrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, lean * Mathf.Deg2Rad);
+        }
+    }
+
+    private void ShowStation(in TrackGuide.Ahead ahead)
+    {
+        var on = ahead.Stop is not null && ahead.StopAt <= StationSight;
+        Show(stationPanel, on);
+        if (!on) return;
+        var at = ahead.StopAt;
+        if (MathF.Abs(at) <= StopTolerance)
+        {
+            SetText(stationWord, StopHereWord);
+            SetText(stationDistance, "");
+        }
+        else if (at < 0f)
+        {
+            SetText(stationWord, OverrunWord);
+            SetText(stationDistance, Metres(-at));
+        }
+        else
+        {
+            SetText(stationWord, StationWord);
+            SetText(stationDistance, Metres(at));
+        }
+    }
+
+    /// <summary>The limit a board shows the selected train: its name, once it has taken it on its first frame.</summary>
+    private static string? LimitOf(GameObject board) =>
+        int.TryParse(board.name, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? board.name : null;
+
+    /// <summary>"240 m", rounded to <see cref="DistanceStep"/>; the texts are made once.</summary>
+    public static string Metres(float distance)
+    {
+        var steps = (int)MathF.Round(MathF.Max(0f, distance) / DistanceStep);
+        return steps < MetreTexts.Length ? MetreTexts[steps] : (steps * DistanceStep).ToString(CultureInfo.InvariantCulture) + " m";
+    }
+
+    private static readonly string[] MetreTexts = MakeMetreTexts();
+
+    private static string[] MakeMetreTexts()
+    {
+        var texts = new string[(int)(JunctionHeldSight / DistanceStep) + 1];
+        for (var i = 0; i < texts.Length; i++) texts[i] = (i * DistanceStep).ToString(CultureInfo.InvariantCulture) + " m";
+        return texts;
+    }
+
+    private static void Show(GameObject? panel, bool on)
+    {
+        if (panel is not null && panel.activeSelf != on) panel.SetActive(on);
+    }
+
+    private static void SetText(Text? t, string value)
+    {
+        if (t is not null && !ReferenceEquals(t.text, value) && t.text != value) t.text = value;
+    }
+}

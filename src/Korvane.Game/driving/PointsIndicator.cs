@@ -1,0 +1,25 @@
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// The lamp at a set of points: its child 0 (the straight arrow) lights while the points lead
+/// straight on, its child 1 (the branch arrow) while they lead onto the branch.
+/// </summary>
+public sealed class PointsIndicator : Component
+{
+    public MDJunctionControl? points;
+
+    protected override void LateUpdate()
+    {
+        if (points is null || transform.childCount < 2) return;
+        var branch = points.UseJunction;
+        Set(transform.GetChild(0).gameObject, !branch);
+        Set(transform.GetChild(1).gameObject, branch);
+    }
+
+    private static void Set(GameObject o, bool on)
+    {
+        if (o.activeSelf != on) o.SetActive(on);
+    }
+}

@@ -1,0 +1,101 @@
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// What stands along the lines of a level, by line and distance: the speed boards, the
+/// junctions and the spot at the platform where the engine's front should come to a stand.
+/// <see cref="Look"/> walks ahead of the train the way it will go, through each junction as
+/// it is set now, and says what the driver meets first.
+/// </summary>
+public sealed class TrackGuide
+{
+    /// <summary>Junctions further apart than this along a line are not looked through.</summary>
+    public const int MaxJunctionsThrough = 8;
+    /// <summary>A stop spot this far behind still counts, so an overrun is shown as one.</summary>
+    public const float StopBehind = 60f;
+
+    public sealed record Board(Spline Line, float Distance, GameObject Sign);
+
+    /// <summary>A junction on <paramref name="Line"/> at its point; <paramref name="BranchLeft"/> is the side the branch leaves to.</summary>
+    public sealed record Junction(Spline Line, int Point, MDJunctionControl Switch, bool BranchLeft);
+
+    public sealed record StopSpot(Spline Line, float Distance);
+
+    public List<Board> Boards { get; } = new();
+    public List<Junction> Junctions { get; } = new();
+    public List<StopSpot> Stops { get; } = new();
+
+    /// <summary>
+    /// From <paramref name="distance"/> on <paramref name="line"/>, up to <paramref name="range"/>
+    /// ahead in the direction of <paramref name="sign"/> (+1 rising distance, -1 falling), what comes
+    /// first of each kind. Backing up, the way is followed on the current line only.
+    /// </summary>
+    public Ahead Look(Spline line, float distance, int sign, float range)
+    {
+        var ahead = new Ahead();
+        var travelled = 0f;
+        for (var leg = 0; leg <= MaxJunctionsThrough && line is not null; leg++)
+        {
+            // The junction that ends this stretch, if the train takes junctions this way.
+            Junction? next = null;
+            var nextAt = float.MaxValue;
+            if (sign > 0)
+            {
+                foreach (var j in Junctions)
+                {
+                    if (j.Line != line) continue;
+                    var d = line.DistanceOfPoint(j.Point);
+                    if (d > distance && d < nextAt) { next = j; nextAt = d; }
+                }
+            }
+            var end = MathF.Min(sign > 0 ? nextAt : float.MaxValue, distance + sign * (range - travelled));
+            if (sign < 0) end = distance - (range - travelled);
+
+            foreach (var b in Boards)
+            {
+                if (b.Line != line || !Between(b.Distance, distance, end, sign)) continue;
+                var at = travelled + MathF.Abs(b.Distance - distance);
+                if (ahead.Board is null || at < ahead.BoardAt) { ahead.Board = b; ahead.BoardAt = at; }
+            }
+            foreach (var s in Stops)
+            {
+                // A stop spot just passed still counts: the driver is told it lies behind.
+                var from = leg == 0 ? distance - sign * StopBehind : distance;
+                if (s.Line != line || !Between(s.Distance, from, end, sign)) continue;
+                var at = travelled + (s.Distance - distance) * sign;
+                if (ahead.Stop is null || MathF.Abs(at) < MathF.Abs(ahead.StopAt)) { ahead.Stop = s; ahead.StopAt = at; }
+            }
+            if (next is null || nextAt - distance > range - travelled) break;
+
+            travelled += nextAt - distance;
+            if (ahead.Junction is null) { ahead.Junction = next; ahead.JunctionAt = travelled; }
+            var link = line.ConnectionAt(next.Point);
+            if (next.Switch.UseJunction && link is not null)
+            {
+                line = link.to;
+                distance = link.to.DistanceOfPoint(link.toPoint);
+            }
+            else
+            {
+                distance = nextAt;
+            }
+        }
+        return ahead;
+    }
+
+    private static bool Between(float d, float from, float to, int sign) =>
+        sign > 0 ? d > from && d <= to : d < from && d >= to;
+
+    /// <summary>The first board, junction and stop spot ahead, with their distances from where the look began.</summary>
+    public struct Ahead
+    {
+        public Board? Board;
+        public float BoardAt;
+        public Junction? Junction;
+        public float JunctionAt;
+        public StopSpot? Stop;
+        /// <summary>Negative when the spot has just been passed.</summary>
+        public float StopAt;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+public sealed partial class LevelSceneBuilder
+{
+    /// <summary>How far along a branch its direction is judged, to tell a left branch from a right one.</summary>
+    private const float BranchSideLook = 30f;
+
+    private readonly List<(LevelSpeedBoard file, GameObject board)> boards = new();
+
+    /// <summary>Where the boards, junctions and the stop spot stand along the lines; the cab screen reads it.</summary>
+    public TrackGuide LineGuide { get; } = new();
+
+    public DrivingHud Hud { get; private set; } = null!;
+
+    /// <summary>The stop marker at the platform, where the engine's front should come to a stand.</summary>
+    public GameObject? StopMarker { get; private set; }
+
+    private void BuildLookAhead()
+    {
+        foreach (var (file, board) in boards)
+        {
+            var spline = splines[file.At.Track];
+            LineGuide.Boards.Add(new TrackGuide.Board(spline, file.At.DistanceOn(spline), board));
+        }
+        for (var i = 0; i < level.Junctions.Count && i < junctions.Count; i++)
+        {
+            var j = level.Junctions[i];
+            var line = splines[j.Track];
+            var left = BranchLeavesLeft(line, j.Point, splines[j.Branch], j.BranchPoint);
+            LineGuide.Junctions.Add(new TrackGuide.Junction(line, j.Point, junctions[i], left));
+            BuildPointsLamp(line, j.Point, junctions[i], left);
+        }
+        foreach (var st in level.ObjectsOf<LevelStation>())
+        {
+            var spline = splines[st.At.Track];
+            var (start, end) = st.SpanOn(spline);
+            // The engine's front stands here when the whole train stands centred along the platform.
+            var spot = MathF.Min(end, (start + end) / 2f + Plan.TrainLength / 2f);
+            LineGuide.Stops.Add(new TrackGuide.StopSpot(spline, spot));
+            var pose = new TrackPose(spline.GetPosition(spot), spline.GetTangent(spot), spot);
+            StopMarker = TrackObjectModels.StopMarker(engine, pose.Position, pose.Rotation);
+        }
+
+        Hud = engine.CreateObject("DrivingHud").AddComponent<DrivingHud>();
+        Hud.train = Train;
+        Hud.guide = LineGuide;
+        Hud.junctionBar = Screen.JunctionBar;
+        HudScreen.Build(engine, Screen.Canvas.transform, Hud, below: Screen.PausePanel.transform);
+
+        var warning = Screen.Clock.gameObject.AddComponent<ClockWarning>();
+        warning.train = Train;
+        warning.clock = Screen.Clock;
+        var clockPanel = Screen.Clock.transform.parent;
+        warning.panel = clockPanel?.gameObject.GetComponent<Image>();
+        warning.icon = clockPanel is null ? null : FindChild(clockPanel, "ClockIcon")?.gameObject.GetComponent<Image>();
+
+        var horn = Screen.Horn.gameObject.AddComponent<HornFeedback>();
+        horn.button = Screen.Horn.targetGraphic as Image;
+        horn.icon = FindChild(Screen.Horn.transform, "Icon");
+        horn.clip = Train.horn1;
+        Screen.Horn.onClick.AddListener(horn.Blow);
+    }
+
+    private static Transform? FindChild(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.childCount; i++)
+            if (parent.GetChild(i).gameObject.name == name) return parent.GetChild(i);
+        return null;
+    }
+
+    // The driver's right is up x forward; a branch heading the other way leaves to the left.
+    private static bool BranchLeavesLeft(Spline line, int point, Spline branch, int branchPoint)
+    {
+        var at = line.DistanceOfPoint(point);
+        var from = branch.DistanceOfPoint(branchPoint);
+        var ahead = branch.GetPosition(MathF.Min(branch.Length, from + BranchSideLook)) - line.GetPosition(at);
+        var right = Vector3.Cross(Vector3.UnitY, line.GetTangent(at));
+        return Vector3.Dot(ahead, right) < 0f;
+    }
+
+    private void BuildPointsLamp(Spline line, int point, MDJunctionControl control, bool branchLeft)
+    {
+        var at = line.DistanceOfPoint(point);
+        // A little before the points, on the side away from the branch, facing the train.
+        var before = MathF.Max(0f, at - 12f);
+        var pose = new TrackPose(line.GetPosition(before), line.GetTangent(before), before);
+        var side = branchLeft ? SideOffset : -SideOffset;
+        var lamp = TrackObjectModels.PointsLamp(engine, pose.Position + Vector3.Transform(new Vector3(side, 0, 0), pose.Rotation), pose.Rotation, branchLeft);
+        var show = lamp.AddComponent<PointsIndicator>();
+        show.points = control;
+    }
+}
