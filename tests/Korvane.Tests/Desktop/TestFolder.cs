@@ -47,7 +47,7 @@ public sealed class TestFolder : IDisposable
         var settings = System.IO.Path.Combine(dir, "settings.json");
         if (System.IO.File.Exists(settings)) return;
         Directory.CreateDirectory(dir);
-        System.IO.File.WriteAllText(settings, "{ \"consentRequired\": false, \"adFailLoads\": true }\n");
+        System.IO.File.WriteAllText(settings, "{ \"consentRequired\": false, \"adFailLoads\": true, \"adLatencyMs\": 0 }\n");
     }
 
     public void Dispose()
