@@ -12,6 +12,8 @@ public sealed class SceneryContext
 {
     /// <summary>Track beds keep this much clear either side of their centre line.</summary>
     public const float TrackClearance = 9f;
+    /// <summary>Trees keep this far off a line's centre, so no crown hangs over a passing train.</summary>
+    public const float TreeClearance = 13f;
     private const float TrackPaintStep = 4f;
 
     private readonly LevelFile level;
@@ -31,7 +33,7 @@ public sealed class SceneryContext
             for (var d = 0f; d <= spline.Length; d += TrackPaintStep)
             {
                 var p = Shapes.Xz(spline.GetPosition(d));
-                KeepOut.PaintDisc(p, TrackClearance);
+                KeepOut.PaintDisc(p, TreeClearance);
                 TrackBeds.PaintDisc(p, TrackClearance);
             }
     }

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Korvane.Game;
+using Korvane.Platform;
+using Korvane.Tests.Levels;
+using Korvane.Tests.Support;
+using Xunit;
+
+namespace Korvane.Tests.Scenery;
+
+/// <summary>The country laid out around a level's line: the ground cut for rivers, the room kept clear, every level's kit.</summary>
+public class SceneryTests
+{
+    private static LevelFile Straight(string areas) => LevelLoader.Parse($$"""
+        {
+          "name": "GamePlay2", "buildIndex": 2, "gameTime": 60, "maxXp": 0, "speedLimit": 60,
+          "scenery": { "trees": 400, "areas": [ {{areas}} ] },
+          "tracks": [ { "id": "main", "points": [[0, 0, 0], [0, 0, 400], [0, 0, 800]] } ],
+          "train": { "track": "main", "distance": 50 },
+          "objects": [ { "kind": "station", "at": { "track": "main", "distance": 600 }, "length": 100 } ]
+        }
+        """, "test.json");
+
+    private static Engine Build(LevelFile level)
+    {
+        var w = new TestWorld();
+        w.Store.SetInt(StoreKeys.KorvSelectedTrain, 1);
+        w.LoadScene(level.BuildIndex, level.Name, e => LevelSceneBuilder.Build(e, level, new GameOptions { Music = false }));
+        return w.Engine;
+    }
+
+    private static Mesh MeshOf(Engine e, string name) => e.Find(name)!.GetComponent<MeshRenderer>()!.mesh!;
+
+    private static IEnumerable<(Vector3 a, Vector3 b, Vector3 c)> Triangles(Mesh m)
+    {
+        for (var t = 0; t + 2 < m.triangles.Length; t += 3)
+            yield return (m.vertices[m.triangles[t]], m.vertices[m.triangles[t + 1]], m.vertices[m.triangles[t + 2]]);
+    }
+
+    [Fact]
+    public void TheGroundIsCutExactlyAlongARiversBanksAndTheWaterLiesBelowIt()
+    {
+        // A river 200 units wide across the line between 300 and 500 (banks 4 inside the bridge's ends).
+        var e = Build(Straight("""{ "kind": "river", "track": "main", "from": 300, "to": 500 }"""));
+        var ground = MeshOf(e, "Ground");
+        var area = 0f;
+        var total = 0f;
+        foreach (var (a, b, c) in Triangles(ground))
+        {
+            var centre = (a + b + c) / 3;
+            var size = Vector3.Cross(b - a, c - a).Length() / 2;
+            total += size;
+            Assert.False(centre.Z > 304f + 0.01f && centre.Z < 496f - 0.01f, $"ground at z {centre.Z} lies over the river");
+            Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, "ground faces up");
+            if (centre.X > -100 && centre.X < 100) area += size;
+        }
+        // The ground reaches 600 past the line's ends; a 192-unit band is missing all the way across.
+        const float width = 1200f;
+        var expected = width * (800f + 1200f) - width * 192f;
+        Assert.InRange(total, expected * 0.97f, expected * 1.03f);
+        var water = MeshOf(e, "Water");
+        Assert.All(water.vertices, v => Assert.True(v.Y <= Korvane.Game.Ground.Level + 1e-4f, $"water or bank at {v.Y}"));
+        Assert.Contains(water.vertices, v => v.Y == RiverCrossing.WaterLevel);
+        // A bridge carries the line: scenery stands under the track between the banks.
+        Assert.Contains(MeshOf(e, "Scenery").vertices, v => MathF.Abs(v.X) < 3f && v.Z > 320f && v.Z < 480f && v.Y < -1f);
+    }
+
+    [Fact]
+    public void TreesKeepOffTheTrackBedAndOutOfTunnelsAndTowns()
+    {
+        var e = Build(Straight("""{ "kind": "tunnel", "track": "main", "from": 100, "to": 300 }, { "kind": "town", "track": "main", "from": 400, "to": 700, "side": "right" }"""));
+        var scenery = MeshOf(e, "Scenery");
+        // Nothing of the scenery stands on the bed except the tunnel's bore walls and roof, 3.4 either side.
+        foreach (var v in scenery.vertices)
+            if (MathF.Abs(v.X) < 3.2f && v.Z > 0 && v.Z < 800) Assert.True(v.Z > 95f && v.Z < 305f, $"scenery at {v} on the line outside the tunnel");
+    }
+
+    [Theory]
+    [InlineData(2, 2, 2, 2, 4, 2)]
+    [InlineData(0, 0, 11, 11, 2, 2)]
+    public void KeepOutQuadsMarkOnlyWhatTheyCover(float x0, float z0, float x1, float z1, float probeInside, float probeOutside)
+    {
+        var grid = new KeepOutGrid(new Vector2(-60), new Vector2(60));
+        grid.PaintQuad(new Vector2(x0 * 6, z0 * 6), new Vector2(x1 * 6 + 6, z0 * 6), new Vector2(x1 * 6 + 6, z1 * 6 + 6), new Vector2(x0 * 6, z1 * 6 + 6));
+        Assert.True(grid.Blocked(new Vector2(x0 * 6 + probeInside, z0 * 6 + probeInside)));
+        Assert.False(grid.Blocked(new Vector2(x0 * 6 - probeOutside - 6, z0 * 6 - probeOutside - 6)));
+        Assert.False(grid.Blocked(new Vector2(1000, 1000)));
+    }
+
+    public static TheoryData<int> Levels() => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryLevelBuildsItsCountryAndLight(int n)
+    {
+        var level = LevelLoader.Load(RepoFiles.Path("assets/levels/" + LevelLoader.FileName(n)));
+        var e = Build(level);
+        Assert.True(MeshOf(e, "Ground").triangles.Length > 0);
+        Assert.True(MeshOf(e, "Scenery").triangles.Length > 0);
+        var areas = level.Scenery?.Areas ?? [];
+        Assert.Equal(areas.Any(a => a.Kind == SceneryKind.River), e.Find("Water") is not null);
+        if (level.Scenery?.LitWindows == true || areas.Any(a => a.Kind == SceneryKind.Crossing)) Assert.NotNull(e.Find("Scenery lights"));
+        var sun = e.Find("Sun")!.GetComponent<Light>()!;
+        if (level.Look?.SunColor is { } c) Assert.Equal(c, sun.color);
+        Assert.Equal(level.Look?.HeadLight == true, e.Find("head light beam") is not null);
+    }
+}
