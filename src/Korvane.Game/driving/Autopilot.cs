@@ -34,6 +34,7 @@ public sealed class Autopilot : Component
     public RoutePlan plan = new();
 
     /// <summary>Plays the guided first run's hints, on the level that has them.</summary>
+    [OptionalWiring("only the level with the guided first run has hints to play")]
     public HelpAutopilot? guide;
 
     /// <summary>Runs at full throttle and never stops: for seeing a crash at the track end.</summary>

@@ -90,6 +90,7 @@ public sealed partial class TrainController : Component
     public Image? star3;
     public Sprite? yellowStar;
     public GameObject? reverseImage;
+    [OptionalWiring("a showcase picture of the level leaves it out, so no rating prompt covers the view")]
     public GameObject? Rateuspanel;
 
     // ---- fixed and working fields ---------------------------------------------------------

@@ -16,30 +16,39 @@ namespace Korvane.Tests.Wiring;
 /// </summary>
 public sealed class SceneWiringTests
 {
-    private static GameOptions Options => new() { AssetsDir = RepoFiles.Path("assets") };
+    /// <summary>How the game can be started: as a player starts it, and with the switches that add to a scene.</summary>
+    private static readonly Dictionary<string, GameOptions> Starts = new()
+    {
+        ["play"] = new() { AssetsDir = RepoFiles.Path("assets") },
+        ["autopilot+debug"] = new() { AssetsDir = RepoFiles.Path("assets"), Autopilot = true, Debug = true },
+        ["showcase"] = new() { AssetsDir = RepoFiles.Path("assets"), Showcase = true },
+    };
 
-    public static TheoryData<int> GameScenesToCheck()
+    public static TheoryData<int, string> GameScenesToCheck()
     {
         var w = new TestWorld();
-        Program.RegisterScenes(w.Engine, Options);
-        var data = new TheoryData<int>();
-        foreach (var index in w.Engine.Scenes.BuildIndices) data.Add(index);
+        Program.RegisterScenes(w.Engine, Starts["play"]);
+        var data = new TheoryData<int, string>();
+        foreach (var index in w.Engine.Scenes.BuildIndices)
+            foreach (var start in Starts.Keys)
+                data.Add(index, start);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(GameScenesToCheck))]
-    public void EveryComponentOfTheSceneIsWired(int buildIndex)
+    public void EveryComponentOfTheSceneIsWired(int buildIndex, string start)
     {
+        var options = Starts[start];
         var w = new TestWorld();
-        Program.RegisterScenes(w.Engine, Options);
+        Program.RegisterScenes(w.Engine, options);
         // A level whose file has not been written yet cannot be opened; the scenes there are, can.
-        if (IsLevel(buildIndex) && !File.Exists(GameScenes.LevelPath(Options, buildIndex))) return;
+        if (IsLevel(buildIndex) && !File.Exists(GameScenes.LevelPath(options, buildIndex))) return;
         Assert.True(w.Engine.Scenes.LoadNow(buildIndex), $"scene {buildIndex} did not build: {w.Engine.Scenes.LastError?.Error}");
         var scene = w.Engine.Scenes.ActiveScene.name;
         var missing = Missing(w.Engine);
         Assert.True(missing.Count == 0,
-            $"scene {buildIndex} \"{scene}\" leaves {missing.Count} field(s) unset:\n  " + string.Join("\n  ", missing) +
+            $"scene {buildIndex} \"{scene}\" ({start}) leaves {missing.Count} field(s) unset:\n  " + string.Join("\n  ", missing) +
             "\nSet each in the scene's builder, or mark the field [OptionalWiring(\"when and why it may stay unset\")].");
     }
 
