@@ -111,6 +111,9 @@ public static class Program
             return new PreparedGame(null, CommandLine.ExitUsage);
         }
         if (!engine.Scenes.LoadNow(first)) return new PreparedGame(null, CommandLine.ExitFailure);
+        // Building a scene leaves its scratch behind (a level's mesh builders, tens of megabytes):
+        // give it back here, before the window's renderer takes its own memory.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return new PreparedGame(engine, CommandLine.ExitOk);
     }
 

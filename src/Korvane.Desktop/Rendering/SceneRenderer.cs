@@ -50,6 +50,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly DrawSubmitter submitter;
     private int submitted;
     private int worldsVersion = int.MinValue;
+    private bool collectAfterFrame;
     private readonly ILog log;
     private readonly HashSet<string> reportedFaults = new(StringComparer.Ordinal);
 
@@ -114,6 +115,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (reportedFaults.Add(e.GetType().FullName + e.Message)) log.Exception(e, "render");
         }
         meshes.EndFrame();
+        if (collectAfterFrame)
+        {
+            // The first use of fonts and textures leaves its scratch behind, and steady frames
+            // allocate nothing, so no later collection would ever take it: take it now, in the
+            // frame that is long anyway.
+            collectAfterFrame = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     private void Draw3D(Engine engine, Camera camera, RenderSettings settings, int w, int h)
@@ -126,6 +135,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             // Building a level leaves tens of megabytes of scratch behind (mesh builders); collect
             // it and give the pages back before the scenery is baked, so baking reuses them.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            collectAfterFrame = true;
         }
         eye = camera.transform.position;
         var rot = camera.transform.rotation;
@@ -159,6 +169,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         list.Add(new DrawList.Item { kind = DrawList.Kind.Begin3D });
 
         statics.Sync(registry, meshes);
+        // The baking scratch goes before GL takes its own memory for the first draws.
+        if (collectAfterFrame) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         // Moving meshes are gathered on the worker while GL transforms the scenery here.
         walkRegistry = registry;
         worker.Start(walkMoving);
