@@ -27,7 +27,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     public DesktopDeviceInfo(string dmiFolder, string? osDescription = null, string? version = null)
     {
         DeviceUniqueIdentifier = HashedMachineId();
-        OperatingSystem = (osDescription ?? RuntimeInformation.OSDescription).Trim();
+        OperatingSystem = (osDescription ?? Describe()).Trim();
         var vendor = ReadDmi(dmiFolder, "sys_vendor") ?? ReadDmi(dmiFolder, "board_vendor") ?? Unknown;
         var model = ReadDmi(dmiFolder, "product_name") ?? ReadDmi(dmiFolder, "board_name") ?? Unknown;
         DeviceModel = OnePiece(vendor) + " " + OnePiece(model);
@@ -53,6 +53,29 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
         }
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes("korvane:" + machine));
         return Convert.ToHexString(hash, 0, 16).ToLowerInvariant();
+    }
+
+    /// <summary>
+    /// "&lt;distribution&gt; / Linux &lt;kernel&gt;", shaped like a phone's "Android OS 10 / API-29": the
+    /// mail keeps the part before the first "/", so a "/" inside the distribution's own name
+    /// ("Debian GNU/Linux") becomes "+".
+    /// </summary>
+    public static string Describe(string osRelease = "/etc/os-release", string kernelRelease = "/proc/sys/kernel/osrelease")
+    {
+        string? name = null;
+        string? kernel = null;
+        try
+        {
+            foreach (var line in File.ReadLines(osRelease))
+                if (line.StartsWith("PRETTY_NAME=", StringComparison.Ordinal)) name = line["PRETTY_NAME=".Length..].Trim().Trim('"');
+            kernel = File.ReadAllText(kernelRelease).Trim();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        if (string.IsNullOrEmpty(name)) return RuntimeInformation.OSDescription;
+        var described = name.Replace('/', '+');
+        return string.IsNullOrEmpty(kernel) ? described : described + " / Linux " + kernel;
     }
 
     private static string? ReadDmi(string folder, string name)

@@ -16,6 +16,8 @@ public static class DesktopDialog
     public static readonly Vector2 BoxSize = new(720, 330);
     private const float ButtonHeight = 72f;
     private const float ButtonGap = 16f;
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.7f);
+    private static readonly Color Back = new(0.09f, 0.11f, 0.16f, 1f);
 
     /// <summary>The dialog's root; <paramref name="buttons"/> are labels with their actions, left to right.</summary>
     public static GameObject Build(Engine engine, string name, string title, string text, params (string Label, Color Color, float Width, Action Pressed)[] buttons)
@@ -24,15 +26,15 @@ public static class DesktopDialog
         engine.KeepOnLoad(canvas);
         var root = canvas.transform;
         var dim = Fill(engine, "Dim", root).AddComponent<Image>();
-        dim.color = Palette.Dim;
-        var box = Image(engine, "Box", root, Center, Vector2.Zero, BoxSize, Palette.PanelBack, null, 28f).transform;
-        Text(engine, "Title", box, Top, new Vector2(0, 48), new Vector2(BoxSize.X - 40, 56), title, 38, Palette.Accent, bold: true);
-        Text(engine, "Text", box, Top, new Vector2(0, 118), new Vector2(BoxSize.X - 60, 70), text, 24, Palette.TextLight);
+        dim.color = Dim;
+        var box = Image(engine, "Box", root, Center, Vector2.Zero, BoxSize, Back, null, 28f).transform;
+        Text(engine, "Title", box, Top, new Vector2(0, 36), new Vector2(BoxSize.X - 40, 56), title, 38, Palette.Accent, bold: true);
+        Text(engine, "Text", box, Top, new Vector2(0, 100), new Vector2(BoxSize.X - 60, 50), text, 24, Palette.TextLight);
         var total = buttons.Sum(b => b.Width) + ButtonGap * (buttons.Length - 1);
         var x = -total / 2;
         foreach (var (label, color, width, pressed) in buttons)
         {
-            var b = Button(engine, label, box, Bottom, new Vector2(x + width / 2, -28 - ButtonHeight / 2 + 36), new Vector2(width, ButtonHeight), color, label, null, 24);
+            var b = Button(engine, label, box, Bottom, new Vector2(x + width / 2, -28), new Vector2(width, ButtonHeight), color, label, null, 24);
             b.onClick.AddListener(pressed);
             x += width + ButtonGap;
         }

@@ -55,7 +55,7 @@ public sealed class StarReviewClient : IReviewClient
         for (var i = 0; i < StarCount; i++)
         {
             var value = i + 1;
-            var star = Button(engine, "Star" + value, box, Center, new Vector2((i - 2) * 84, 10), new Vector2(72, 72), Color.Clear, null, Sprites.StarGold);
+            var star = Button(engine, "Star" + value, box, Center, new Vector2((i - 2) * 80, 22), new Vector2(64, 64), Color.Clear, null, Sprites.StarGold);
             var img = star.transform.GetChild(0).gameObject.GetComponent<Image>()!;
             img.color = Palette.StarOff;
             starImages.Add(img);

@@ -66,12 +66,8 @@ public sealed partial class CrossPromotionAds : Component
     {
         var shown = RefObj.CompareTag(GameOverTag) || RefObj.CompareTag(GameQuitTag) ? new List<string>() : null;
         var showing = new PromoShowing(shown, RefObj, RefButton, RefContent, RefLoading);
-        if (!HasCache)
-        {
-            Log.Info("promotion: no data folder; nothing to show");
-            return;
-        }
-        if (!EnsureFolders()) return;
+        // Without a data folder there is no cache to fill or show.
+        if (!HasCache || !EnsureFolders()) return;
         if (InternetStatus() && jsonUrl.Length > 0) StartCatalogueDownload(showing);
         if (File.Exists(jsonPath)) ShowCrossPromoGames(showing);
     }

@@ -14,17 +14,18 @@ public sealed class PromoButtonTemplate : Component
     public Vector2 size = new(112, 136);
     public float gap = 14f;
     public int columns = 2;
+    private const float IconInset = 8f;
 
     /// <summary>A new button under <paramref name="content"/> in place <paramref name="index"/> (0 first).</summary>
     public GameObject Instantiate(Transform content, int index)
     {
         var col = index % Math.Max(1, columns);
         var row = index / Math.Max(1, columns);
-        var at = new Vector2(size.X / 2 + col * (size.X + gap), size.Y / 2 + row * (size.Y + gap));
+        var at = new Vector2(col * (size.X + gap), row * (size.Y + gap));
         var button = Button(Engine, gameObject.name + " (copy)", content, TopLeft, at, size, Palette.ControlBack);
-        var icon = Image(Engine, "Icon", button.transform, Top, new Vector2(0, 8 + (size.X - 16) / 2), new Vector2(size.X - 16, size.X - 16), Color.White);
+        var icon = Image(Engine, "Icon", button.transform, Top, new Vector2(0, IconInset), new Vector2(size.X - 2 * IconInset, size.X - 2 * IconInset), Color.White);
         icon.raycastTarget = false;
-        var label = Text(Engine, "Name", button.transform, Bottom, new Vector2(0, -14), new Vector2(size.X - 6, 24), "", 16, Palette.TextLight);
+        var label = Text(Engine, "Name", button.transform, Bottom, new Vector2(0, -6), new Vector2(size.X - 6, 24), "", 16, Palette.TextLight);
         label.raycastTarget = false;
         return button.gameObject;
     }

@@ -15,6 +15,8 @@ public static class PromoStrip
     public static readonly Vector2 ButtonSize = new(112, 136);
     public const float Gap = 14f;
     public const int Columns = 2;
+    // Solid, so the cab controls behind the result panel do not show through the game icons.
+    private static readonly Color FrameColor = new(0.09f, 0.11f, 0.16f, 1f);
 
     /// <param name="tag">"gameover" or "gamequit"; any other tag shows no games.</param>
     public static ShowCrossPromoGames Build(Engine engine, Transform parent, string tag, Vector2 anchor, Vector2 position, int rows = 3)
@@ -24,9 +26,9 @@ public static class PromoStrip
         var size = new Vector2(width + 32, height + 84);
         var panel = Element(engine, "CrossPromo", parent, anchor, position, size);
         panel.tag = tag;
-        var frame = Image(engine, "Frame", panel.transform, Center, Vector2.Zero, size, Palette.PanelBack, null, 22f);
-        Text(engine, "Title", frame.transform, Top, new Vector2(0, 30), new Vector2(width, 40), Title, 26, Palette.Accent, bold: true);
-        var content = Element(engine, "Content", panel.transform, Top, new Vector2(0, 64 + height / 2), new Vector2(width, height));
+        var frame = Image(engine, "Frame", panel.transform, Center, Vector2.Zero, size, FrameColor, null, 22f);
+        Text(engine, "Title", frame.transform, Top, new Vector2(0, 18), new Vector2(width, 40), Title, 26, Palette.Accent, bold: true);
+        var content = Element(engine, "Content", panel.transform, Top, new Vector2(0, 68), new Vector2(width, height));
         var loading = Text(engine, "Loading", panel.transform, Center, new Vector2(0, 20), new Vector2(width, 40), LoadingText, 20, Palette.TextMuted).gameObject;
         var template = Element(engine, "GameButton", panel.transform, Center, Vector2.Zero, ButtonSize);
         var t = template.AddComponent<PromoButtonTemplate>();

@@ -16,6 +16,9 @@ public sealed class SendMail : Component
     private string email = EngagementSettings.DefaultFeedbackEmail;
     private IReviewClient? _reviewManager;
     private ReviewTicket? _playReviewInfo;
+    // The drive model hides the panel on the frame after "RateUs" becomes 1, which would end
+    // sequences owned by the panel before the review came up; they run on their own object.
+    private ReviewFlowHost? reviewHost;
 
     protected override void Awake()
     {
@@ -40,7 +43,7 @@ public sealed class SendMail : Component
             case 1:
                 Log.Info("RateUsRemoteConfig is 1");
                 _reviewManager = Engine.Services.Get<IReviewService>()?.CreateClient();
-                StartSequence(ShowPlayStorePopup());
+                ReviewHost().StartSequence(ShowPlayStorePopup());
                 Store.SetInt(StoreKeys.RateUs, 1);
                 break;
             case 2:
@@ -77,7 +80,7 @@ public sealed class SendMail : Component
         }
         _playReviewInfo = result.Ticket;
         Log.Info("End of coroutine");
-        StartSequence(NextFlow());
+        ReviewHost().StartSequence(NextFlow());
     }
 
     private IEnumerator NextFlow()
@@ -90,6 +93,12 @@ public sealed class SendMail : Component
         var error = Outcome(launch, ReviewErrorCode.ErrorLaunchingFlow);
         if (error != ReviewErrorCode.NoError) Log.Info("error message = " + error);
         else Log.Info("End of coroutine 2");
+    }
+
+    private ReviewFlowHost ReviewHost()
+    {
+        if (!Live(reviewHost)) reviewHost = Engine.CreateObject("ReviewFlow").AddComponent<ReviewFlowHost>();
+        return reviewHost!;
     }
 
     private T Outcome<T>(Task<T> task, T failed)

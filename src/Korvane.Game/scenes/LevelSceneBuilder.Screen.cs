@@ -82,7 +82,8 @@ public sealed partial class LevelSceneBuilder
             engine.Scenes.LoadScene(SceneList.Levels);
         });
 
-        PromoStrip.Build(engine, s.ResultPanel.transform, CrossPromotionAds.GameOverTag, UiFactory.Right, new System.Numerics.Vector2(-160, 0));
+        EngagementScenery.AddToLevel(engine);
+        PromoStrip.Build(engine, s.ResultPanel.transform, CrossPromotionAds.GameOverTag, UiFactory.Right, new System.Numerics.Vector2(-24, 0));
 
         var mail = s.RatePanel.AddComponent<SendMail>();
         s.RateStars.onClick.AddListener(mail.GiveStar);

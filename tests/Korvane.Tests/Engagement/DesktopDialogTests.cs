@@ -68,16 +68,15 @@ public class DesktopDialogTests : IDisposable
     }
 
     [Fact]
-    public void TheStarDialogEndsTheReviewWithoutSayingWhatWasChosen()
+    public async Task TheStarDialogEndsTheReviewWithoutSayingWhatWasChosen()
     {
         var w = new TestWorld();
         w.LoadScene(0, "Menu", _ => { });
         var client = new StarReviewService(w.Engine).CreateClient();
-        var request = client.RequestReviewFlowAsync();
-        Assert.True(request.Wait(2000));
-        Assert.Equal(ReviewErrorCode.NoError, request.Result.Error);
+        var request = await client.RequestReviewFlowAsync();
+        Assert.Equal(ReviewErrorCode.NoError, request.Error);
 
-        var launch = client.LaunchReviewFlowAsync(request.Result.Ticket!);
+        var launch = client.LaunchReviewFlowAsync(request.Ticket!);
         w.Step();
         var dialog = w.Engine.Find(StarReviewClient.DialogName)!;
         Assert.False(launch.IsCompleted);
@@ -85,14 +84,13 @@ public class DesktopDialogTests : IDisposable
         ButtonOf(dialog, "SUBMIT").Press();
         w.Step();
 
-        Assert.True(launch.Wait(2000));
-        Assert.Equal(ReviewErrorCode.NoError, launch.Result);
+        Assert.Equal(ReviewErrorCode.NoError, await launch.WaitAsync(TimeSpan.FromSeconds(2)));
         Assert.Null(w.Engine.Find(StarReviewClient.DialogName));
         Assert.Contains("review: the player gave 4 of 5 stars", w.Log.Lines);
     }
 
     [Fact]
-    public void AReviewDialogRemovedWithItsSceneStillEndsTheFlow()
+    public async Task AReviewDialogRemovedWithItsSceneStillEndsTheFlow()
     {
         var w = new TestWorld();
         w.LoadScene(0, "Menu", _ => { });
@@ -101,7 +99,7 @@ public class DesktopDialogTests : IDisposable
         w.Step();
         w.Engine.Destroy(w.Engine.Find(StarReviewClient.DialogName));
         w.Step();
-        Assert.True(launch.Wait(2000));
+        await launch.WaitAsync(TimeSpan.FromSeconds(2));
     }
 
     public void Dispose() => dir.Dispose();

@@ -16,22 +16,22 @@ public class DesktopNotificationsTests : IDisposable
     private DesktopNotifications Open() => new(dir.Path, notifier, () => allowed, log, clock);
 
     [Fact]
-    public void AReminderIsShownWhenDueThenEveryIntervalAndOnceForMissedOnes()
+    public async Task AReminderIsShownWhenDueThenEveryIntervalAndOnceForMissedOnes()
     {
         using var n = Open();
         n.Initialize();
         n.ScheduleRepeating("Korvane", "Hey!", TimeSpan.FromSeconds(120), TimeSpan.FromSeconds(60));
 
         clock.Advance(TimeSpan.FromSeconds(119));
-        Assert.Equal(0, n.DeliverDueAsync().Result);
+        Assert.Equal(0, await n.DeliverDueAsync());
         clock.Advance(TimeSpan.FromSeconds(1));
-        Assert.Equal(1, n.DeliverDueAsync().Result);
-        Assert.Equal(0, n.DeliverDueAsync().Result);
+        Assert.Equal(1, await n.DeliverDueAsync());
+        Assert.Equal(0, await n.DeliverDueAsync());
         clock.Advance(TimeSpan.FromSeconds(60));
-        Assert.Equal(1, n.DeliverDueAsync().Result);
+        Assert.Equal(1, await n.DeliverDueAsync());
         // Ten intervals with nobody looking: one reminder, then the next on its beat.
         clock.Advance(TimeSpan.FromSeconds(600));
-        Assert.Equal(1, n.DeliverDueAsync().Result);
+        Assert.Equal(1, await n.DeliverDueAsync());
         Assert.Equal(clock.Now + TimeSpan.FromSeconds(60), n.Pending[0].Due);
 
         Assert.Equal(3, notifier.Shown.Count);
@@ -56,13 +56,13 @@ public class DesktopNotificationsTests : IDisposable
     }
 
     [Fact]
-    public void WithoutThePlayersPermissionNothingIsShownButTheScheduleMovesOn()
+    public async Task WithoutThePlayersPermissionNothingIsShownButTheScheduleMovesOn()
     {
         allowed = false;
         using var n = Open();
         n.ScheduleRepeating("Korvane", "Hey!", TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(60));
         clock.Advance(TimeSpan.FromSeconds(5));
-        Assert.Equal(0, n.DeliverDueAsync().Result);
+        Assert.Equal(0, await n.DeliverDueAsync());
         Assert.Empty(notifier.Shown);
         Assert.True(n.Pending[0].Due > clock.Now);
     }

@@ -138,6 +138,19 @@ public class SendMailTests
     }
 
     [Fact]
+    public void TheReviewStillComesUpWhenThePanelIsHiddenRightAfterTheStars()
+    {
+        var (w, mail, _, review) = Panel(remote: 1);
+        mail.GiveStar();
+        // The drive model hides the panel on the next frame once "RateUs" is 1.
+        mail.HidePanel();
+        w.Step();
+        review.Clients[0].Request.SetResult(new ReviewRequest(ReviewErrorCode.NoError, new ReviewTicket()));
+        w.Step(3);
+        Assert.Single(review.Clients[0].Launched);
+    }
+
+    [Fact]
     public void RatingAgainWhileAReviewRunsUsesTheNewestClient()
     {
         var (w, mail, _, review) = Panel(remote: 1);
