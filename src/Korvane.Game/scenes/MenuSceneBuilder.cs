@@ -25,6 +25,8 @@ public sealed class MenuSceneBuilder
     public GameObject QuitPanel { get; private set; } = null!;
     public Button QuitStay { get; private set; } = null!;
     public Button QuitConfirm { get; private set; } = null!;
+    public ShowCrossPromoGames QuitPromo { get; private set; } = null!;
+    public SocialLinks Social { get; private set; } = null!;
     public Text Coins { get; private set; } = null!;
     public GameObject Camera { get; private set; } = null!;
 
@@ -140,6 +142,9 @@ public sealed class MenuSceneBuilder
         Text(engine, "Body", box, Center, new Vector2(0, -14), new Vector2(520, 40), "Your progress is saved.", 28, Palette.TextMuted);
         QuitStay = Button(engine, "Stay", box, Bottom, new Vector2(-130, -36), new Vector2(220, 80), Palette.Info, "STAY", null, 32);
         QuitConfirm = Button(engine, "QuitConfirm", box, Bottom, new Vector2(130, -36), new Vector2(220, 80), Palette.Stop, "QUIT", Sprites.Power, 32);
+        // The makers' other games stand beside the question, at the window's right edge.
+        QuitPromo = PromoStrip.Build(engine, QuitPanel.transform, CrossPromotionAds.GameQuitTag, Right, new Vector2(-24, 0));
+        Social = SocialButtons.Build(engine, root, BottomRight, new Vector2(-24, -24));
 
         var m = Menu;
         m.soundOn = Sprites.SoundOn;
@@ -157,6 +162,12 @@ public sealed class MenuSceneBuilder
         MusicButton.onClick.AddListener(m.ToggleMusic);
         QuitButton.onClick.AddListener(() => m.ShowPanel(QuitPanel));
         QuitStay.onClick.AddListener(m.closingQuit);
-        QuitConfirm.onClick.AddListener(m.GameQuit);
+        // Leaving goes through the promotion client, which tidies its downloads; without one it quits at once.
+        var promo = QuitPromo;
+        QuitConfirm.onClick.AddListener(() =>
+        {
+            if (Component.Live(CrossPromotionAds.instance)) promo.QuitApplication();
+            else m.GameQuit();
+        });
     }
 }
