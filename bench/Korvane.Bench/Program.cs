@@ -16,6 +16,8 @@ public static class Program
                 return 0;
             case "render":
                 return RenderBench.Run(args[1..]);
+            case "flow":
+                return FlowBench.Run(args[1..]);
             case "game":
                 return GameBench.Run(args[1..]);
             default:
@@ -23,6 +25,7 @@ public static class Program
                 Console.Error.WriteLine("  core   headless frame time and allocation of a 1,000-object scene");
                 Console.Error.WriteLine("  level  headless frame time and allocation of level 1 under the autopilot");
                 Console.Error.WriteLine("  render frame rates, startup and memory of the renderer (run under xvfb-run)");
+                Console.Error.WriteLine("  flow   menu and garage frame rates, the loading screen's frames and the level start (run under xvfb-run)");
                 Console.Error.WriteLine("  game   the game in a window: first frame, long frames, peak memory (extra options go to the game)");
                 return 2;
         }
