@@ -26,6 +26,7 @@ public static class CommandLine
         "  --train N             drive train N (1 to 3); stored as the selected train\n" +
         "  --showcase            open the level on its showcase view (train and camera placed)\n" +
         "  --debug               show the overlay that finishes a level with 1 to 3 stars\n" +
+        "  --verbose             print every log line on the console too (they always go to korvane.log)\n" +
         "  --frame-log PATH      write each frame's number and length in ms to PATH\n" +
         "  --help                show this text\n";
 
@@ -64,6 +65,10 @@ public static class CommandLine
                 case "--debug":
                     if (inline is not null) return Fail(o, $"{arg} takes no value");
                     o = o with { Debug = true };
+                    break;
+                case "--verbose":
+                    if (inline is not null) return Fail(o, $"{arg} takes no value");
+                    o = o with { Verbose = true };
                     break;
                 case "--train":
                     if (!TakeValue(args, ref i, inline, arg, out var trainText, out var trainErr)) return Fail(o, trainErr);

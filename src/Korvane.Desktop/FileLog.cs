@@ -5,24 +5,34 @@ using Korvane.Platform;
 namespace Korvane.Desktop;
 
 /// <summary>
-/// The desktop log: every line to stdout and to korvane.log in the data folder, error lines
-/// prefixed "error: ". The file gets a timestamp per line and is flushed at once, so the last
-/// lines before a crash are kept. Without a usable file it logs to stdout only.
+/// The desktop log: every line to korvane.log in the data folder, error lines prefixed
+/// "error: ". The file gets a timestamp per line and is flushed at once, so the last lines
+/// before a crash are kept. The console shows a player only what matters: the errors of a
+/// start that failed (kept back until it is clear the game did not come up), exceptions, the
+/// lines meant for the player and the result of an autopilot run; with <c>verbose</c> (or
+/// without a usable file) it shows every line.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
     public const string FileName = "korvane.log";
     public const string ErrorPrefix = "error: ";
+    /// <summary>Lines starting with this (an autopilot run's result) are shown on the console.</summary>
+    public const string ResultPrefix = "result: ";
     // A log larger than this at start-up is moved to korvane.log.1 so it never grows without end.
     private const long RotateBytes = 2 * 1024 * 1024;
 
     private readonly object gate = new();
     private readonly TextWriter console;
+    private readonly bool verbose;
     private StreamWriter? file;
+    private bool started;
+    // Errors logged while starting; shown on the console only if the game never comes up.
+    private readonly List<string> startErrors = new();
 
-    public FileLog(string? dataDir, TextWriter? console = null)
+    public FileLog(string? dataDir, TextWriter? console = null, bool verbose = true)
     {
         this.console = console ?? Console.Out;
+        this.verbose = verbose;
         if (dataDir is null) return;
         try
         {
@@ -38,7 +48,7 @@ public sealed class FileLog : ILog, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             file = null;
-            Write(ErrorPrefix + $"log: cannot write {FilePath ?? dataDir} ({e.Message}); logging to the console only");
+            Write(ErrorPrefix + $"log: cannot write {FilePath ?? dataDir} ({e.Message}); logging to the console only", true);
         }
     }
 
@@ -47,19 +57,42 @@ public sealed class FileLog : ILog, IDisposable
 
     public bool WritesFile => file is not null;
 
-    public void Info(string line) => Write(line);
+    public void Info(string line) => Write(line, line.StartsWith(ResultPrefix, StringComparison.Ordinal));
 
-    public void Error(string line) => Write(ErrorPrefix + line);
-
-    public void Exception(Exception error, string? context = null) =>
-        Write(ErrorPrefix + (context is null ? error.ToString() : context + ": " + error));
-
-    private void Write(string line)
+    public void Error(string line)
     {
         lock (gate)
         {
-            console.WriteLine(line);
-            console.Flush();
+            if (!started && !verbose) startErrors.Add(ErrorPrefix + line);
+        }
+        Write(ErrorPrefix + line, false);
+    }
+
+    public void Exception(Exception error, string? context = null) =>
+        Write(ErrorPrefix + (context is null ? error.ToString() : context + ": " + error), true);
+
+    /// <summary>A line for the player: shown on the console and kept in the log.</summary>
+    public void Player(string line) => Write(line, true);
+
+    /// <summary>The game is up: from now on its errors go to the log only.</summary>
+    public void Started()
+    {
+        lock (gate)
+        {
+            started = true;
+            startErrors.Clear();
+        }
+    }
+
+    private void Write(string line, bool forPlayer)
+    {
+        lock (gate)
+        {
+            if (forPlayer || verbose || file is null)
+            {
+                console.WriteLine(line);
+                console.Flush();
+            }
             if (file is null) return;
             try
             {
@@ -79,6 +112,13 @@ public sealed class FileLog : ILog, IDisposable
     {
         lock (gate)
         {
+            // The game did not come up: what went wrong on the way is what the player needs to see.
+            if (!started)
+            {
+                foreach (var line in startErrors) console.WriteLine(line);
+                console.Flush();
+                startErrors.Clear();
+            }
             file?.Dispose();
             file = null;
         }

@@ -207,6 +207,7 @@ public sealed class GameHost
     private void Ready(double ms)
     {
         log.Info($"startup: {ms:F0} ms to the first frame");
+        (log as FileLog)?.Started();
         Console.Out.WriteLine(ReadyLine);
         Console.Out.Flush();
     }

@@ -42,6 +42,9 @@ public sealed record LaunchOptions
     /// <summary>Shows the level-finishing overlay.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>Every log line on the console as well, not only what a player needs.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Why the command line was rejected; null when it was fine.</summary>
     public string? Error { get; init; }
 }

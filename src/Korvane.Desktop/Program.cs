@@ -11,6 +11,9 @@ namespace Korvane.Desktop;
 /// </summary>
 public static class Program
 {
+    /// <summary>Set to 1, every log line also goes to the console, as with --verbose.</summary>
+    public const string VerboseSwitch = "KORVANE_VERBOSE";
+
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args);
@@ -32,7 +35,23 @@ public static class Program
         }
 
         var dataDir = options.DataDir ?? DataFolder.Resolve();
-        using var log = new FileLog(dataDir);
+        // One copy of the game per data folder: two would save over each other's coins and records.
+        DataFolderLock? folderLock = null;
+        if (dataDir is not null)
+        {
+            folderLock = DataFolderLock.TryTake(dataDir, out var inUse, out var lockProblem);
+            if (inUse)
+            {
+                Console.Error.WriteLine(DataFolderLock.InUseLine(dataDir));
+                return CommandLine.ExitFailure;
+            }
+            if (folderLock is null) Console.Error.WriteLine($"korvane: cannot lock the data folder {dataDir} ({lockProblem})");
+        }
+        using var heldLock = folderLock;
+        var verbose = options.Verbose || Environment.GetEnvironmentVariable(VerboseSwitch) == "1";
+        using var log = new FileLog(dataDir, verbose: verbose);
+        if (dataDir is not null)
+            log.Player($"korvane: progress is saved in {Path.Combine(dataDir, SqliteStore.FileName)}; the log is {log.FilePath ?? "not written"}");
         // Only levels that exist open; the answer comes before any window does.
         if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(GameOptionsFor(options))) is { } refusal)
         {
@@ -102,6 +121,12 @@ public static class Program
         engine.Services.Register(new EngagementServices(engine, dataDir, settings, watched));
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
+        // A save found damaged or unwritable is told to the player in the window, once.
+        if (store is ISaveNotices notices)
+        {
+            engine.Services.Register(notices);
+            SaveNotice.Create(engine);
+        }
         if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
         var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
         RegisterScenes(engine, game, testScenes);

@@ -12,7 +12,7 @@ namespace Korvane.Desktop;
 /// when no file can be used at all the store runs from memory for the session
 /// (<see cref="IsPersistent"/> is then false).
 /// </summary>
-public sealed class SqliteStore : IStore, IDisposable
+public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
 {
     public const string FileName = "korvane.db";
     private const string DamagedMarker = ".damaged-";
@@ -40,12 +40,21 @@ public sealed class SqliteStore : IStore, IDisposable
         "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, " +
         "fval = excluded.fval, sval = excluded.sval;";
 
+    public const string DamagedNotice =
+        "Your saved progress could not be read, so a fresh save was started. The old file was kept as {0}; korvane.log says more.";
+    public const string NotKeptNotice =
+        "Your progress cannot be saved this time: the save file cannot be used, so what you do now is lost when the game closes. korvane.log says why.";
+    public const string WriteFailedNotice =
+        "Saving your progress failed. It is kept while the game runs and saved as soon as writing works again; korvane.log says why.";
+
+    private readonly Queue<string> notices = new();
     private readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
     private readonly ILog log;
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
     private bool writesFailing;
+    private bool toldWriteFailure;
     private readonly TimeSpan busyWait;
 
     private SqliteStore(string path, ILog log, TimeSpan busyWait)
@@ -81,7 +90,7 @@ public sealed class SqliteStore : IStore, IDisposable
         {
             log.Error($"Store: cannot create the data folder {dataDir} ({OneLine(e.Message)}); " +
                       "progress is kept in memory for this session only.");
-            return new SqliteStore(Path.Combine(dataDir, FileName), log, wait);
+            return new SqliteStore(Path.Combine(dataDir, FileName), log, wait).Tell(NotKeptNotice);
         }
 
         var outcome = TryOpen(path, log, wait, out var store, out var reason);
@@ -102,17 +111,28 @@ public sealed class SqliteStore : IStore, IDisposable
         {
             log.Error($"Store: {path} is damaged ({reason}) and could not be moved aside ({OneLine(e.Message)}); " +
                       "it is left as it is and progress is kept in memory for this session only.");
-            return new SqliteStore(path, log, wait);
+            return new SqliteStore(path, log, wait).Tell(NotKeptNotice);
         }
 
         if (TryOpen(path, log, wait, out store, out var freshReason) == Outcome.Opened)
         {
             log.Error($"Store: {path} was damaged ({reason}); moved it to {movedTo} and started a fresh store.");
-            return store!;
+            return store!.Tell(string.Format(CultureInfo.InvariantCulture, DamagedNotice, Path.GetFileName(movedTo)));
         }
         log.Error($"Store: {path} was damaged ({reason}) and was moved to {movedTo}, but a fresh store " +
                   $"could not be started ({freshReason}); progress is kept in memory for this session only.");
-        return new SqliteStore(path, log, wait);
+        return new SqliteStore(path, log, wait).Tell(NotKeptNotice);
+    }
+
+    public string? TakeNotice()
+    {
+        lock (notices) return notices.Count > 0 ? notices.Dequeue() : null;
+    }
+
+    private SqliteStore Tell(string notice)
+    {
+        lock (notices) notices.Enqueue(notice);
+        return this;
     }
 
     public bool HasKey(string key) => cache.ContainsKey(key);
@@ -174,6 +194,9 @@ public sealed class SqliteStore : IStore, IDisposable
                 unsaved.Add(key);
             if (!writesFailing)
             {
+                // The player is told the first time only; the log has every failure's reason.
+                if (!toldWriteFailure) Tell(WriteFailedNotice);
+                toldWriteFailure = true;
                 writesFailing = true;
                 log.Error($"Store: could not save to {DatabasePath} ({OneLine(e.Message)}); values are kept for " +
                           "this session and saved with the next write that succeeds.");
@@ -413,7 +436,7 @@ public sealed class SqliteStore : IStore, IDisposable
         var kept = store.cache.Count > 0 ? $"its {store.cache.Count} saved values are used, but " : "";
         log.Error($"Store: cannot open {path} for writing ({reason}); {kept}progress is kept in memory " +
                   "for this session only.");
-        return store;
+        return store.Tell(NotKeptNotice);
     }
 
     // Renames the damaged file and its companions to one free name next to it; never deletes.

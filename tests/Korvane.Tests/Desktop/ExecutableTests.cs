@@ -76,6 +76,27 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void A_players_console_shows_where_the_save_is_and_the_result_and_the_log_file_the_rest()
+    {
+        using var folder = new TestFolder();
+        var data = folder.File("data");
+        var game = GameProcess.Run(new[] { "--headless", "--level", "1", "--autopilot", "--data-dir", data },
+            folder.Env(display: null, verbose: false), TimeSpan.FromSeconds(90));
+
+        Assert.True(game.ExitCode == 0, game.Output);
+        var log = Path.Combine(data, FileLog.FileName);
+        Assert.Equal(new[]
+        {
+            $"korvane: progress is saved in {Path.Combine(data, "korvane.db")}; the log is {log}",
+            GameHost.ReadyLine,
+            "result: WELL DONE!! xp=200 stars=3 coins=1500",
+        }, game.Lines.Where(l => !l.StartsWith("memory: ", StringComparison.Ordinal)));
+        var text = File.ReadAllText(log);
+        Assert.Contains("inside GameOver", text);
+        Assert.Contains("Store: opened", text);
+    }
+
+    [Fact]
     public void Data_folder_defaults_to_xdg_data_home()
     {
         using var folder = new TestFolder();

@@ -50,4 +50,35 @@ public sealed class FileLogTests
         Assert.Contains("error: log: cannot write", console.ToString());
         Assert.Contains("still logging", console.ToString());
     }
+
+    [Theory]
+    [InlineData(true)]   // the game came up: its start-up errors stay in the file
+    [InlineData(false)]  // it did not: they are what the player needs to see
+    public void The_players_console_shows_what_matters_and_the_file_keeps_every_line(bool started)
+    {
+        using var folder = new TestFolder();
+        var console = new StringWriter();
+        using (var log = new FileLog(folder.Path, console, verbose: false))
+        {
+            log.Player("korvane: progress is saved in x");
+            log.Info("Store: opened x (3 keys).");
+            log.Error("remote configuration: not available");
+            if (started) log.Started();
+            log.Info("inside GameOver");
+            log.Error("render: no texture named 'y'");
+            log.Info("result: WELL DONE!! xp=200 stars=3 coins=1500");
+            log.Exception(new InvalidOperationException("boom"), "frame");
+        }
+        var shown = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var expected = new List<string> { "korvane: progress is saved in x", "result: WELL DONE!! xp=200 stars=3 coins=1500" };
+        Assert.Equal(expected, shown.Take(2));
+        Assert.StartsWith("error: frame: System.InvalidOperationException: boom", shown[2]);
+        if (started) Assert.DoesNotContain(shown, l => l.Contains("remote configuration") || l.Contains("render:"));
+        else Assert.Equal(new[] { "error: remote configuration: not available", "error: render: no texture named 'y'" }, shown.Where(l => !l.Contains("boom") && l.StartsWith("error: ")).ToArray());
+        Assert.DoesNotContain(shown, l => l.Contains("Store: opened") || l.Contains("inside GameOver"));
+
+        var file = File.ReadAllText(folder.File(FileLog.FileName));
+        foreach (var line in new[] { "progress is saved", "Store: opened", "remote configuration", "inside GameOver", "render: no texture", "result: WELL DONE", "boom" })
+            Assert.Contains(line, file);
+    }
 }

@@ -1,3 +1,4 @@
+using Korvane.Desktop;
 using Korvane.Desktop.Testing;
 
 namespace Korvane.Tests.Desktop;
@@ -20,7 +21,7 @@ public sealed class TestFolder : IDisposable
     /// the sound path runs on machines without a sound card (or at a missing card with
     /// <paramref name="noSoundCard"/>, to see the silent fallback).
     /// </summary>
-    public Dictionary<string, string?> Env(string? display, bool noSoundCard = false, bool testScenes = true)
+    public Dictionary<string, string?> Env(string? display, bool noSoundCard = false, bool testScenes = true, bool verbose = true)
     {
         var conf = File(noSoundCard ? "asound-none.conf" : "asound-null.conf");
         System.IO.File.WriteAllText(conf, noSoundCard ? "pcm.!default { type hw card 97 }\n" : "pcm.!default { type null }\n");
@@ -32,6 +33,8 @@ public sealed class TestFolder : IDisposable
             ["XDG_DATA_HOME"] = File("xdg"),
             // The window tests' own scenes (98, 99) are opened only with this switch.
             [DesktopTestScene.EnvironmentSwitch] = testScenes ? "1" : null,
+            // The tests read the game's diagnostic lines from its console.
+            [Program.VerboseSwitch] = verbose ? "1" : null,
         };
     }
 

@@ -50,7 +50,7 @@ public sealed class FocusNavigatorTests
         road.Pad(PadButton.B);
         Assert.True(dialog.activeSelf);
         road.Pad(PadButton.DpadDown);
-        Assert.Equal("Stay", nav.Focused!.gameObject.name);
+        Assert.Equal("QuitNo", nav.Focused!.gameObject.name);
         foreach (var k in new[] { Key.Up, Key.Left, Key.Tab })
         {
             road.Key(k);

@@ -100,6 +100,12 @@ public sealed class SqliteStoreTests
             Assert.Equal(0, store.Count);
             Assert.False(store.HasKey("KorvCoins"));
             store.SetInt("KorvCoins", 5);
+            // The player is told once, in plain words, naming the file kept aside.
+            var notice = store.TakeNotice();
+            Assert.NotNull(notice);
+            Assert.StartsWith("Your saved progress could not be read", notice);
+            Assert.Contains(Path.GetFileName(Assert.Single(MovedFiles(dir))), notice);
+            Assert.Null(store.TakeNotice());
         }
 
         var moved = Assert.Single(MovedFiles(dir));
@@ -155,6 +161,8 @@ public sealed class SqliteStoreTests
             store.SetFloat("KorvMusic", 0.1f);
             Assert.Equal(7, store.GetInt("KorvCoins"));
             Assert.Equal(0.1f, store.GetFloat("KorvMusic"));
+            Assert.Equal(SqliteStore.NotKeptNotice, store.TakeNotice());
+            Assert.Null(store.TakeNotice());
         }
         Assert.Single(log.Errors);
         Assert.Empty(MovedFiles(dir));
@@ -183,12 +191,15 @@ public sealed class SqliteStoreTests
             }
             store.SetString("after", "x");
             Assert.Single(log.Errors);
+            Assert.Equal(SqliteStore.WriteFailedNotice, store.TakeNotice());
 
             using (var locker = Raw(dir.File(Db)))
             {
                 Execute(locker, "BEGIN EXCLUSIVE;");
                 store.SetInt("KorvCoins", 130);
                 Assert.Equal(2, log.Errors.Count);
+                // The log has each failure; the player was told the first time.
+                Assert.Null(store.TakeNotice());
                 Execute(locker, "COMMIT;");
             }
         }

@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Korvane.Desktop;
+
+/// <summary>
+/// Holds the data folder for one running copy of the game: korvane.lock opened with no
+/// sharing, which the system turns into an exclusive lock on the file. A second copy on the
+/// same folder cannot take it; a copy that died lets go of it with its process, so a lock
+/// file left behind by a killed game does not block the next start.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "korvane.lock";
+
+    private FileStream? file;
+
+    private DataFolderLock(FileStream file) => this.file = file;
+
+    /// <summary>The folder's lock, or null with <paramref name="inUse"/> set when another copy holds it.</summary>
+    public static DataFolderLock? TryTake(string dataDir, out bool inUse, out string? problem)
+    {
+        inUse = false;
+        problem = null;
+        var path = Path.Combine(dataDir, FileName);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Who holds it, for anyone who looks; the lock itself is the open file, not this text.
+            stream.SetLength(0);
+            var pid = Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n";
+            stream.Write(System.Text.Encoding.ASCII.GetBytes(pid));
+            stream.Flush();
+            return new DataFolderLock(stream);
+        }
+        catch (IOException e) when (File.Exists(path))
+        {
+            inUse = true;
+            problem = e.Message;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A folder that cannot hold a lock at all is reported; the store then says what it can do there.
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    public static string InUseLine(string dataDir) =>
+        $"korvane: the data folder {dataDir} is in use by another copy of Korvane; close that one first (or start with --data-dir DIR)";
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}
