@@ -128,8 +128,9 @@ public sealed class MenuSceneBuilder
 
         PlayButton = Button(engine, "Play", root, Bottom, new Vector2(0, -150), new Vector2(380, 116), Palette.Go, "PLAY", Sprites.Play, 54);
         PlayButton.gameObject.AddComponent<ZoomInZoomOut>();
-        SoundButton = MenuArt.IconButton(engine, "Sound", root, BottomLeft, new Vector2(24, -24), Sprites.SoundOn, Palette.ControlBack, 84);
-        MusicButton = MenuArt.IconButton(engine, "Music", root, BottomLeft, new Vector2(124, -24), Sprites.MusicOn, Palette.ControlBack, 84);
+        SoundButton = MenuArt.IconButton(engine, "Sound", root, BottomRight, new Vector2(-124, -24), Sprites.SoundOn, Palette.ControlBack, 84);
+        MusicButton = MenuArt.IconButton(engine, "Music", root, BottomRight, new Vector2(-24, -24), Sprites.MusicOn, Palette.ControlBack, 84);
+        SocialButtons.Build(engine, root);
         Text(engine, "Hint", root, Bottom, new Vector2(0, -44), new Vector2(700, 34), "Arrows to choose  ·  Enter to press  ·  Esc to go back", 22, Palette.TextLight, outline: true);
 
         // The quit question comes with the makers' other games beside it.

@@ -18,9 +18,7 @@ public sealed class FocusNavigatorTests
         Assert.True(nav.RingShown);
         Assert.True(nav.ring!.enabled);
 
-        road.Key(Key.Left);
-        Assert.Equal("Music", nav.Focused!.gameObject.name);
-        road.Key(Key.Left);
+        road.Key(Key.Right);
         Assert.Equal("Sound", nav.Focused!.gameObject.name);
         road.Key(Key.Right);
         Assert.Equal("Music", nav.Focused!.gameObject.name);
