@@ -84,25 +84,30 @@ public sealed partial class LevelSceneBuilder
             spline.SetPoints(t.Points);
             splines[t.Id] = spline;
             trackOf[spline] = t;
-            foreach (var p in t.Points)
+        }
+        foreach (var j in level.Junctions) BuildJunction(j);
+        // Only what comes within sight is laid out: the other train's route may run on past the fog.
+        var spans = TrackReach.Spans(level, splines);
+        foreach (var t in level.Tracks)
+        {
+            var spline = splines[t.Id];
+            var (from, to) = spans[spline];
+            // A branch starts on top of the line it leaves; skip its first stretch so the rails do not double up.
+            var skip = IsBranchStart(t.Id) ? 6f : 0f;
+            TrackMesh.Append(rails, spline, MathF.Max(from, skip), to);
+            for (var d = from; d <= to; d += 50f)
             {
+                var p = spline.GetPosition(MathF.Min(d, to));
                 min = Vector2.Min(min, new Vector2(p.X, p.Z));
                 max = Vector2.Max(max, new Vector2(p.X, p.Z));
             }
-        }
-        foreach (var j in level.Junctions) BuildJunction(j);
-        foreach (var t in level.Tracks)
-        {
-            // A branch starts on top of the line it leaves; skip its first stretch so the rails do not double up.
-            var skip = IsBranchStart(t.Id) ? 6f : 0f;
-            TrackMesh.Append(rails, splines[t.Id], skip);
         }
         var railObj = engine.CreateObject("Rails");
         railObj.isStatic = true;
         var rr = railObj.AddComponent<MeshRenderer>();
         rr.mesh = rails.ToMesh("rails");
         rr.material = Landscape.VertexColored;
-        if (options.Landscape) SceneryBuilder.Build(engine, level, splines, min, max, level.BuildIndex * 7919 + 17);
+        if (options.Landscape) SceneryBuilder.Build(engine, level, splines, spans, min, max, level.BuildIndex * 7919 + 17);
     }
 
     private bool IsBranchStart(string trackId)
