@@ -88,7 +88,9 @@ public sealed class MenuSceneBuilder
                 },
             },
         };
-        SceneryBuilder.Build(engine, country, new Dictionary<string, Spline> { ["main"] = line }, new Dictionary<Spline, (float from, float to)> { [line] = (0f, line.Length) }, new Vector2(-60, -LineLength / 2), new Vector2(60, LineLength / 2), 4242);
+        SceneryBuilder.Build(engine, country, new Dictionary<string, Spline> { ["main"] = line },
+            new Dictionary<Spline, (float from, float to)> { [line] = (0f, line.Length) },
+            new Vector2(-60, -LineLength / 2), new Vector2(60, LineLength / 2), 4242);
 
         var parts = TrainModel.Build(engine, "menu", 2, player: false, TrainLooks.Train1, TrainLooks.Train1Front, TrainLooks.Train1Carriage);
         for (var i = 0; i < parts.Cars.Count; i++)
