@@ -157,17 +157,27 @@ public class PromotionSocialConsentTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheMenusQuitQuestionShowsOtherGamesAndLeavesWithOrWithoutThePromotionClient(bool withClient)
+    public void TheQuitQuestionLeavesWithOrWithoutThePromotionClientAndStayCloses(bool withClient)
     {
-        var road = new Menus.RoadWorld().Open(SceneList.MenuBuildIndex);
-        if (!withClient) road.Engine.Destroy(CrossPromotionAds.instance!.gameObject);
-        road.Step();
-        var dialog = road.Engine.FindObjectOfType<MainUI>()!.gameQuitPanel!;
-        Assert.Equal(CrossPromotionAds.GameQuitTag, dialog.GetComponentInChildren<ShowCrossPromoGames>(includeInactive: true)!.tag);
+        var w = new TestWorld();
+        GameObject? panel = null;
+        w.LoadScene(0, "Menu", e =>
+        {
+            if (withClient) e.CreateObject("CrossPromotionAds").AddComponent<CrossPromotionAds>();
+            panel = QuitPanel.Build(e, UiFactory.Canvas(e, "Canvas").transform);
+        });
+        panel!.SetActive(true);
+        w.Step();
+        Button Named(string n) => panel.GetComponentsInChildrenList<Button>().Single(b => b.gameObject.name == n);
 
-        road.BackKey();
-        road.Tap(Menus.RoadWorld.Named(dialog, "QuitConfirm"));
-        Assert.True(road.Engine.QuitRequested);
+        Named("QuitNo").Press();
+        Assert.False(panel.activeSelf);
+        Assert.False(w.Engine.QuitRequested);
+
+        panel.SetActive(true);
+        Named("QuitYes").Press();
+        Assert.True(w.Engine.QuitRequested);
+        Assert.Equal(CrossPromotionAds.GameQuitTag, panel.GetComponentInChildren<ShowCrossPromoGames>()!.tag);
     }
 
     private sealed class FakeSocial : ISocialSdk
