@@ -52,6 +52,8 @@ public sealed class CabInput : Component
     public Button? resumeButton;
     public GameObject? pausePanel;
     public Scrollbar? junctionBar;
+    /// <summary>While it has a panel open, the keys belong to the panel's controls.</summary>
+    public FocusNavigator? focus;
 
     private readonly PointerEvent releaseEvent = new();
     private readonly List<IPointerUpHandler> upHandlers = new(4);
@@ -60,7 +62,9 @@ public sealed class CabInput : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        var covered = PanelConvention.IsShowing(pausePanel);
+        // With a panel open only the pause key stays the cab's: the other keys move the panel's
+        // focus, and the pointer cannot reach the cab under the pause panel either.
+        var covered = PanelConvention.IsShowing(pausePanel) || (focus is not null && focus.PanelOpen);
         if (!covered) MoveThrottle(input);
         MoveJunctionBar(input, covered);
         for (var i = 0; i < Bindings.Length; i++)
