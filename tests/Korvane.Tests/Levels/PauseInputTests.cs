@@ -113,8 +113,9 @@ public class PauseInputTests
         r.Engine.Input.SetKey(Key.W, true);
         r.World.Step(30);
         r.Engine.Input.SetKey(Key.W, false);
-        Tap(r, Key.Space);
+        r.World.Step();
         Assert.Equal(bar, r.Train.speedbar.value);
+        Assert.True(r.Paused);
         Tap(r, Key.P);
         Tap(r, Key.Space);
         Assert.Equal(TrainController.BrakeBarValue, r.Train.speedbar.value, 5);
