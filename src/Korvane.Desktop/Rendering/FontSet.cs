@@ -8,6 +8,8 @@ namespace Korvane.Desktop.Rendering;
 /// The UI typeface (regular and bold TTF from assets/fonts), rasterised by Raylib at a few
 /// pixel sizes on first use so text is drawn close to its atlas size and stays crisp. Glyphs
 /// are drawn one by one from the atlas, which keeps per-frame text free of allocations.
+/// The sizes the first screens use are rasterised on the thread pool as soon as the set is
+/// made, so the first frame only copies them into the atlas.
 /// Without the font files Raylib's built-in font is used, with a log line.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
@@ -23,9 +25,17 @@ public sealed unsafe class FontSet : IDisposable
 
     private const int Padding = 4;
 
+    // (bold, pixel size) of the text on the menu and the driving screen, the order they are first drawn in.
+    private static readonly (bool Bold, int Size)[] EarlySizes =
+    {
+        (true, 128), (true, 40), (true, 64), (false, 24), (false, 28), (true, 36), (true, 32), (true, 28),
+        (true, 56), (true, 20), (true, 24), (true, 48), (true, 18),
+    };
+
     private readonly SpriteAtlas atlas;
     private readonly byte[]?[] data = new byte[]?[2];
     private readonly Face?[,] faces = new Face?[2, Sizes.Length];
+    private readonly Task<Raster>?[,] early = new Task<Raster>?[2, Sizes.Length];
     private readonly int[] codepoints;
     private Face? fallback;
 
@@ -48,6 +58,23 @@ public sealed unsafe class FontSet : IDisposable
             }
         }
         data[1] ??= data[0];
+        foreach (var (bold, size) in EarlySizes)
+        {
+            var b = bold ? 1 : 0;
+            var k = SizeIndex(size);
+            var ttf = data[b];
+            if (ttf is null || early[b, k] is not null) continue;
+            early[b, k] = Task.Run(() => Rasterise(ttf, Sizes[k]));
+        }
+    }
+
+    // A size's glyph sheet made on the CPU (no GL), not yet in a texture.
+    private readonly struct Raster(GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image image, int size)
+    {
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly Raylib_cs.Image Image = image;
+        public readonly int Size = size;
     }
 
     public sealed class Face
@@ -64,14 +91,27 @@ public sealed unsafe class FontSet : IDisposable
     {
         var b = bold ? 1 : 0;
         if (data[b] is null) return Fallback();
-        var k = 0;
-        while (k < Sizes.Length - 1 && Sizes[k] < pixelSize - 0.5f) k++;
-        return faces[b, k] ??= Load(data[b]!, Sizes[k]);
+        var k = SizeIndex(pixelSize);
+        return faces[b, k] ??= Load(b, k);
     }
 
-    private Face Load(byte[] ttf, int size)
+    private static int SizeIndex(float pixelSize)
     {
-        var face = new Face();
+        var k = 0;
+        while (k < Sizes.Length - 1 && Sizes[k] < pixelSize - 0.5f) k++;
+        return k;
+    }
+
+    private Face Load(int b, int k)
+    {
+        var pending = early[b, k];
+        early[b, k] = null;
+        return Finish(pending is null ? Rasterise(data[b]!, Sizes[k]) : pending.GetAwaiter().GetResult());
+    }
+
+    // CPU work only (stb_truetype and packing through Raylib), so it may run on any thread.
+    private Raster Rasterise(byte[] ttf, int size)
+    {
         GlyphInfo* glyphs;
         Rectangle* recs = null;
         Raylib_cs.Image image;
@@ -88,11 +128,19 @@ public sealed unsafe class FontSet : IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
         // The sheet is a power of two high; only the rows down to the lowest glyph are kept.
         var used = 0;
-        for (var i = 0; i < font.GlyphCount; i++) used = Math.Max(used, (int)(recs[i].Y + recs[i].Height) + Padding);
+        for (var i = 0; i < codepoints.Length; i++) used = Math.Max(used, (int)(recs[i].Y + recs[i].Height) + Padding);
         if (used > 0 && used < image.Height) Raylib.ImageCrop(&image, new Rectangle(0, 0, image.Width, used));
+        return new Raster(glyphs, recs, image, size);
+    }
+
+    private Face Finish(Raster raster)
+    {
+        var face = new Face();
+        var recs = raster.Recs;
+        var image = raster.Image;
+        var font = new Font { BaseSize = raster.Size, GlyphCount = codepoints.Length, GlyphPadding = Padding, Glyphs = raster.Glyphs, Recs = recs };
         // In the UI atlas the text batches with images; a size that no longer fits gets its own texture.
         if (atlas.TryReserve(image.Width, image.Height, out var x, out var y))
         {
@@ -184,6 +232,15 @@ public sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
+        foreach (var pending in early)
+        {
+            if (pending is null) continue;
+            var r = pending.GetAwaiter().GetResult();
+            Raylib.UnloadFontData(r.Glyphs, codepoints.Length);
+            Raylib.MemFree(r.Recs);
+            Raylib.UnloadImage(r.Image);
+        }
+        Array.Clear(early);
         foreach (var face in faces)
         {
             if (face is null) continue;
