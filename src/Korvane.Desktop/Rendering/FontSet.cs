@@ -58,14 +58,22 @@ public sealed unsafe class FontSet : IDisposable
             }
         }
         data[1] ??= data[0];
+        // One worker, one after another: threads of their own would each grow a native heap.
+        var queue = new List<(byte[] Ttf, int Size, TaskCompletionSource<Raster> Done)>();
         foreach (var (bold, size) in EarlySizes)
         {
             var b = bold ? 1 : 0;
             var k = SizeIndex(size);
-            var ttf = data[b];
-            if (ttf is null || early[b, k] is not null) continue;
-            early[b, k] = Task.Run(() => Rasterise(ttf, Sizes[k]));
+            if (data[b] is null || early[b, k] is not null) continue;
+            var done = new TaskCompletionSource<Raster>(TaskCreationOptions.RunContinuationsAsynchronously);
+            early[b, k] = done.Task;
+            queue.Add((data[b]!, Sizes[k], done));
         }
+        if (queue.Count > 0)
+            Task.Run(() =>
+            {
+                foreach (var (ttf, size, done) in queue) done.SetResult(Rasterise(ttf, size));
+            });
     }
 
     // A size's glyph sheet made on the CPU (no GL), not yet in a texture.
@@ -230,17 +238,32 @@ public sealed unsafe class FontSet : IDisposable
         return pen.X - x0;
     }
 
+    /// <summary>
+    /// Frees the early sheets the first frame did not use (a level opened directly needs few of
+    /// the menu's sizes); a size asked for later is rasterised then, as any other.
+    /// </summary>
+    public void DropUnusedEarly() => FreeEarly(waitForWorker: false);
+
+    private void FreeEarly(bool waitForWorker)
+    {
+        for (var b = 0; b < 2; b++)
+        {
+            for (var k = 0; k < Sizes.Length; k++)
+            {
+                var pending = early[b, k];
+                if (pending is null || (!waitForWorker && !pending.IsCompleted)) continue;
+                early[b, k] = null;
+                var r = pending.GetAwaiter().GetResult();
+                Raylib.UnloadFontData(r.Glyphs, codepoints.Length);
+                Raylib.MemFree(r.Recs);
+                Raylib.UnloadImage(r.Image);
+            }
+        }
+    }
+
     public void Dispose()
     {
-        foreach (var pending in early)
-        {
-            if (pending is null) continue;
-            var r = pending.GetAwaiter().GetResult();
-            Raylib.UnloadFontData(r.Glyphs, codepoints.Length);
-            Raylib.MemFree(r.Recs);
-            Raylib.UnloadImage(r.Image);
-        }
-        Array.Clear(early);
+        FreeEarly(waitForWorker: true);
         foreach (var face in faces)
         {
             if (face is null) continue;
