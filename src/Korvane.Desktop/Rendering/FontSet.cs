@@ -25,11 +25,12 @@ public sealed unsafe class FontSet : IDisposable
 
     private const int Padding = 4;
 
-    // (bold, pixel size) of the text on the menu and the driving screen, the order they are first drawn in.
+    // (bold, pixel size) of the text the menu and the driving screen share, the order they are
+    // first drawn in. Sizes only one screen uses are left out: their sheets would be held through
+    // the other screen's first frame, the one with the highest memory.
     private static readonly (bool Bold, int Size)[] EarlySizes =
     {
-        (true, 128), (true, 40), (true, 64), (false, 24), (false, 28), (true, 36), (true, 32), (true, 28),
-        (true, 56), (true, 20), (true, 24), (true, 48), (true, 18),
+        (true, 40), (false, 24), (true, 36), (true, 32), (true, 20), (true, 24),
     };
 
     private readonly SpriteAtlas atlas;

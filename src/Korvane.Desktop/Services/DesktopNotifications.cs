@@ -14,7 +14,6 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
 {
     public const string FileName = "reminders.json";
     public static readonly TimeSpan CheckEvery = TimeSpan.FromSeconds(5);
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     private readonly string? path;
     private readonly IDesktopNotifier notifier;
@@ -110,7 +109,7 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
         if (path is null || !File.Exists(path)) return;
         try
         {
-            var list = JsonSerializer.Deserialize<List<ScheduledReminder>>(File.ReadAllText(path), Json);
+            var list = JsonSerializer.Deserialize(File.ReadAllText(path), ReminderJson.Default.ListScheduledReminder);
             if (list is not null) reminders.AddRange(list.Where(r => r is not null && r.IntervalSeconds > 0));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -125,7 +124,7 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
         try
         {
             var part = path + ".part";
-            File.WriteAllText(part, JsonSerializer.Serialize(reminders, Json));
+            File.WriteAllText(part, JsonSerializer.Serialize(reminders, ReminderJson.Default.ListScheduledReminder));
             File.Move(part, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
