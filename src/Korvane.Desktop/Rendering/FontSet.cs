@@ -8,8 +8,6 @@ namespace Korvane.Desktop.Rendering;
 /// The UI typeface (regular and bold TTF from assets/fonts), rasterised by Raylib at a few
 /// pixel sizes on first use so text is drawn close to its atlas size and stays crisp. Glyphs
 /// are drawn one by one from the atlas, which keeps per-frame text free of allocations.
-/// The sizes the first screens use are rasterised on the thread pool as soon as the set is
-/// made, so the first frame only copies them into the atlas.
 /// Without the font files Raylib's built-in font is used, with a log line.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
@@ -25,18 +23,9 @@ public sealed unsafe class FontSet : IDisposable
 
     private const int Padding = 4;
 
-    // (bold, pixel size) of the text the menu and the driving screen share, the order they are
-    // first drawn in. Sizes only one screen uses are left out: their sheets would be held through
-    // the other screen's first frame, the one with the highest memory.
-    private static readonly (bool Bold, int Size)[] EarlySizes =
-    {
-        (true, 40), (false, 24), (true, 36), (true, 32), (true, 20), (true, 24),
-    };
-
     private readonly SpriteAtlas atlas;
     private readonly byte[]?[] data = new byte[]?[2];
     private readonly Face?[,] faces = new Face?[2, Sizes.Length];
-    private readonly Task<Raster>?[,] early = new Task<Raster>?[2, Sizes.Length];
     private readonly int[] codepoints;
     private Face? fallback;
 
@@ -59,31 +48,6 @@ public sealed unsafe class FontSet : IDisposable
             }
         }
         data[1] ??= data[0];
-        // One worker, one after another: threads of their own would each grow a native heap.
-        var queue = new List<(byte[] Ttf, int Size, TaskCompletionSource<Raster> Done)>();
-        foreach (var (bold, size) in EarlySizes)
-        {
-            var b = bold ? 1 : 0;
-            var k = SizeIndex(size);
-            if (data[b] is null || early[b, k] is not null) continue;
-            var done = new TaskCompletionSource<Raster>(TaskCreationOptions.RunContinuationsAsynchronously);
-            early[b, k] = done.Task;
-            queue.Add((data[b]!, Sizes[k], done));
-        }
-        if (queue.Count > 0)
-            Task.Run(() =>
-            {
-                foreach (var (ttf, size, done) in queue) done.SetResult(Rasterise(ttf, size));
-            });
-    }
-
-    // A size's glyph sheet made on the CPU (no GL), not yet in a texture.
-    private readonly struct Raster(GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image image, int size)
-    {
-        public readonly GlyphInfo* Glyphs = glyphs;
-        public readonly Rectangle* Recs = recs;
-        public readonly Raylib_cs.Image Image = image;
-        public readonly int Size = size;
     }
 
     public sealed class Face
@@ -100,27 +64,14 @@ public sealed unsafe class FontSet : IDisposable
     {
         var b = bold ? 1 : 0;
         if (data[b] is null) return Fallback();
-        var k = SizeIndex(pixelSize);
-        return faces[b, k] ??= Load(b, k);
-    }
-
-    private static int SizeIndex(float pixelSize)
-    {
         var k = 0;
         while (k < Sizes.Length - 1 && Sizes[k] < pixelSize - 0.5f) k++;
-        return k;
+        return faces[b, k] ??= Load(data[b]!, Sizes[k]);
     }
 
-    private Face Load(int b, int k)
+    private Face Load(byte[] ttf, int size)
     {
-        var pending = early[b, k];
-        early[b, k] = null;
-        return Finish(pending is null ? Rasterise(data[b]!, Sizes[k]) : pending.GetAwaiter().GetResult());
-    }
-
-    // CPU work only (stb_truetype and packing through Raylib), so it may run on any thread.
-    private Raster Rasterise(byte[] ttf, int size)
-    {
+        var face = new Face();
         GlyphInfo* glyphs;
         Rectangle* recs = null;
         Raylib_cs.Image image;
@@ -137,19 +88,11 @@ public sealed unsafe class FontSet : IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
         // The sheet is a power of two high; only the rows down to the lowest glyph are kept.
         var used = 0;
-        for (var i = 0; i < codepoints.Length; i++) used = Math.Max(used, (int)(recs[i].Y + recs[i].Height) + Padding);
+        for (var i = 0; i < font.GlyphCount; i++) used = Math.Max(used, (int)(recs[i].Y + recs[i].Height) + Padding);
         if (used > 0 && used < image.Height) Raylib.ImageCrop(&image, new Rectangle(0, 0, image.Width, used));
-        return new Raster(glyphs, recs, image, size);
-    }
-
-    private Face Finish(Raster raster)
-    {
-        var face = new Face();
-        var recs = raster.Recs;
-        var image = raster.Image;
-        var font = new Font { BaseSize = raster.Size, GlyphCount = codepoints.Length, GlyphPadding = Padding, Glyphs = raster.Glyphs, Recs = recs };
         // In the UI atlas the text batches with images; a size that no longer fits gets its own texture.
         if (atlas.TryReserve(image.Width, image.Height, out var x, out var y))
         {
@@ -239,32 +182,8 @@ public sealed unsafe class FontSet : IDisposable
         return pen.X - x0;
     }
 
-    /// <summary>
-    /// Frees the early sheets the first frame did not use (a level opened directly needs few of
-    /// the menu's sizes); a size asked for later is rasterised then, as any other.
-    /// </summary>
-    public void DropUnusedEarly() => FreeEarly(waitForWorker: false);
-
-    private void FreeEarly(bool waitForWorker)
-    {
-        for (var b = 0; b < 2; b++)
-        {
-            for (var k = 0; k < Sizes.Length; k++)
-            {
-                var pending = early[b, k];
-                if (pending is null || (!waitForWorker && !pending.IsCompleted)) continue;
-                early[b, k] = null;
-                var r = pending.GetAwaiter().GetResult();
-                Raylib.UnloadFontData(r.Glyphs, codepoints.Length);
-                Raylib.MemFree(r.Recs);
-                Raylib.UnloadImage(r.Image);
-            }
-        }
-    }
-
     public void Dispose()
     {
-        FreeEarly(waitForWorker: true);
         foreach (var face in faces)
         {
             if (face is null) continue;

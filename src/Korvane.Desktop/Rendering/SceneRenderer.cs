@@ -121,7 +121,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             // allocate nothing, so no later collection would ever take it: take it now, in the
             // frame that is long anyway.
             collectAfterFrame = false;
-            fonts.DropUnusedEarly();
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }

@@ -35,6 +35,9 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
         this.log = log;
         this.clock = clock ?? TimeProvider.System;
         Load();
+        // The menu's first frame schedules the reminder; the writer's first use costs tens of
+        // milliseconds, so it is paid here, on the start-up worker that builds the services.
+        _ = JsonSerializer.Serialize(reminders, ReminderJson.Default.ListScheduledReminder);
     }
 
     /// <summary>The reminders still to come, as kept.</summary>
