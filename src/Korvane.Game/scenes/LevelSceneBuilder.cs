@@ -88,11 +88,12 @@ public sealed partial class LevelSceneBuilder
             }
         }
         foreach (var j in level.Junctions) BuildJunction(j);
+        var switches = BuildSwitches(rails);
         foreach (var t in level.Tracks)
         {
-            // A branch starts on top of the line it leaves; skip its first stretch so the rails do not double up.
-            var skip = IsBranchStart(t.Id) ? 6f : 0f;
-            TrackMesh.Append(rails, splines[t.Id], skip);
+            // A branch's first stretch is part of its switch; a line's own sleepers stop where a switch's long ones lie.
+            var skip = switches.TryGetValue(t.Id, out var start) ? start : 0f;
+            TrackMesh.Append(rails, splines[t.Id], skip, ownSleepers: d => !UnderSwitch(t.Id, d));
         }
         var railObj = engine.CreateObject("Rails");
         railObj.isStatic = true;
@@ -100,13 +101,6 @@ public sealed partial class LevelSceneBuilder
         rr.mesh = rails.ToMesh("rails");
         rr.material = Landscape.VertexColored;
         if (options.Landscape) SceneryBuilder.Build(engine, level, splines, min, max, level.BuildIndex * 7919 + 17);
-    }
-
-    private bool IsBranchStart(string trackId)
-    {
-        foreach (var j in level.Junctions)
-            if (j.Branch == trackId && j.BranchPoint == 0) return true;
-        return false;
     }
 
     private void BuildJunction(LevelJunction j)
