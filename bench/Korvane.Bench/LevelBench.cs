@@ -5,8 +5,9 @@ using Korvane.Platform;
 namespace Korvane.Bench;
 
 /// <summary>
-/// Headless frames of level 1 while the autopilot drives it: the median frame time and the
-/// managed bytes allocated per frame once the run is under way.
+/// Headless frames of a level while the autopilot drives it: the median frame time and the
+/// managed bytes allocated per frame once the run is under way, and how long the level takes
+/// to build from its file to the end of its first frame.
 /// </summary>
 public static class LevelBench
 {
@@ -16,21 +17,34 @@ public static class LevelBench
     private const int WholeRunFrames = 20_000;
     private const int TierUpPauseMs = 1500;
 
-    public static void Run()
+    /// <summary>Measures level <c>--level N</c> (default 1); <c>--train N</c> picks the train driven.</summary>
+    public static int Run(string[] args)
     {
+        var level = BenchArgs.Int(args, "--level", 1);
+        var train = BenchArgs.Int(args, "--train", 1);
+        if (level < 1 || level > GameScenes.LevelCount || train < 1 || train > 3)
+        {
+            Console.Error.WriteLine($"level: --level takes 1 to {GameScenes.LevelCount}, --train 1 to 3");
+            return 2;
+        }
         var assets = FindAssets();
         var samples = new double[MeasuredFrames];
         long allocated;
+        double buildMs;
         {
             var engine = new Engine(new InMemoryStore(), new MemoryLog());
-            engine.Store.SetInt("KorvSelectedTrain", 1);
+            engine.Store.SetInt("KorvSelectedTrain", train);
             GameScenes.Register(engine, new GameOptions { AssetsDir = assets, Autopilot = true });
-            if (!engine.Scenes.LoadNow(1)) throw new InvalidOperationException("level 1 did not load: " + engine.Scenes.LastError?.Error.Message);
+            if (!engine.Scenes.LoadNow(level)) throw new InvalidOperationException($"level {level} did not load: " + engine.Scenes.LastError?.Error.Message);
             // One whole run first, then a pause for the runtime to finish compiling the hot code,
             // so the figure is the steady frame a player gets, not the first seconds after start.
             for (var i = 0; i < WholeRunFrames && !TrainController.gameOverStatus; i++) engine.Frame(FrameSeconds);
             Thread.Sleep(TierUpPauseMs);
-            engine.Scenes.LoadNow(1);
+            // Building the level again, now compiled: reading its file, laying out the country, the first frame.
+            var build = Stopwatch.StartNew();
+            engine.Scenes.LoadNow(level);
+            engine.Frame(FrameSeconds);
+            buildMs = build.Elapsed.TotalMilliseconds;
             for (var i = 0; i < WarmupFrames; i++) engine.Frame(FrameSeconds);
             // The stopwatch is made before counting starts: the frames' allocations are what is measured.
             var sw = new Stopwatch();
@@ -44,8 +58,11 @@ public static class LevelBench
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (TrainController.gameOverStatus) Console.Error.WriteLine("note: the run ended inside the measured frames");
         }
+        Console.WriteLine($"level {level}, train {train}");
+        BenchStats.Report("level.build_ms", buildMs);
         BenchStats.Report("level.frame_us", BenchStats.Median(samples));
         BenchStats.Report("level.alloc_bytes_per_frame", (double)allocated / MeasuredFrames);
+        return 0;
     }
 
     private static string FindAssets()

@@ -12,8 +12,7 @@ public static class Program
                 CoreBench.Run();
                 return 0;
             case "level":
-                LevelBench.Run();
-                return 0;
+                return LevelBench.Run(args[1..]);
             case "render":
                 return RenderBench.Run(args[1..]);
             case "game":
@@ -21,8 +20,8 @@ public static class Program
             default:
                 Console.Error.WriteLine("usage: Korvane.Bench <benchmark>");
                 Console.Error.WriteLine("  core   headless frame time and allocation of a 1,000-object scene");
-                Console.Error.WriteLine("  level  headless frame time and allocation of level 1 under the autopilot");
-                Console.Error.WriteLine("  render frame rates, startup and memory of the renderer (run under xvfb-run)");
+                Console.Error.WriteLine("  level  headless frame time, allocation and build time of a level under the autopilot (--level N, --train N)");
+                Console.Error.WriteLine("  render frame rates, startup and memory of the renderer (run under xvfb-run; --level N for the level drawn)");
                 Console.Error.WriteLine("  game   the game in a window: first frame, long frames, peak memory (extra options go to the game)");
                 return 2;
         }

@@ -35,12 +35,14 @@ public static class RenderBench
     private const int Rounds = 10;
     private static double sampleSeconds = 0.6;
     private static bool profile;
+    private static int level = 1;
 
     public static int Run(string[] args)
     {
         for (var i = 0; i < args.Length - 1; i++)
             if (args[i] == "--seconds") sampleSeconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
         profile = Array.IndexOf(args, "--profile") >= 0;
+        level = Math.Clamp(BenchArgs.Int(args, "--level", 1), 1, GameScenes.LevelCount);
         var started = Process.GetCurrentProcess().StartTime;
 
         var atlasPixels = Task.Run(SpriteAtlas.Paint);
@@ -109,21 +111,24 @@ public static class RenderBench
         var emptyFps = new List<double>();
         for (var r = 0; r < Rounds; r++) emptyFps.Add(Sample(() => EngineFrame(engine)));
 
-        // Level 1 as the player sees it, driven by the autopilot.
+        // The level as the player sees it, driven by the autopilot.
         engine.Store.SetInt("KorvSelectedTrain", 1);
         GameScenes.Register(engine, new GameOptions { AssetsDir = assets, Autopilot = true });
         var levelFps = new List<double>();
-        if (engine.Scenes.LoadNow(1))
+        var build = Stopwatch.StartNew();
+        var buildMs = 0.0;
+        if (engine.Scenes.LoadNow(level))
         {
             Stage("level built");
             EngineFrame(engine);
+            buildMs = build.Elapsed.TotalMilliseconds;
             Stage("level first frame");
             for (var i = 0; i < WarmupFrames; i++) EngineFrame(engine);
             Stage("level drawn");
             for (var r = 0; r < Rounds; r++) levelFps.Add(Sample(() => EngineFrame(engine)));
             if (profile) RenderProfile.Run(engine, renderer, Sample);
         }
-        else Console.Error.WriteLine("render: level 1 failed: " + engine.Scenes.LastError?.Error.Message);
+        else Console.Error.WriteLine($"render: level {level} failed: " + engine.Scenes.LastError?.Error.Message);
         engine.Renderer = null;
 
         var e = Median(engineFps);
@@ -135,7 +140,12 @@ public static class RenderBench
         Print("render.fps_engine", e);
         Print("render.fps_raw", raw);
         Print("render.ratio", Median(ratios));
-        if (levelFps.Count > 0) Print("render.fps_level", Median(levelFps));
+        if (levelFps.Count > 0)
+        {
+            Console.WriteLine($"render: level {level}");
+            Print("render.fps_level", Median(levelFps));
+            Print("render.level_build_ms", buildMs);
+        }
         Print("startup_ms", startupMs);
         Print("peak_rss_mb", PeakRssMb());
         if (log.Errors.Count > 0) Console.Error.WriteLine("render: the renderer logged errors: " + string.Join(" | ", log.Errors));

@@ -101,7 +101,8 @@ public sealed class GameHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-            Raylib.SetTargetFPS(TargetFps);
+            // Frames are paced by FramePacer, which reads the devices while it waits.
+            Raylib.SetTargetFPS(0);
             using var renderer = new SceneRenderer(assetsDir, log, atlasPixels);
             using var audio = AudioPlayer.Start(log, assetsDir);
             var ready = prepared.Result;
@@ -122,6 +123,8 @@ public sealed class GameHost
     private int Loop(SceneRenderer renderer, AudioPlayer audio)
     {
         var input = new InputReader();
+        var pacer = new FramePacer(TargetFps);
+        Action sample = input.Sample;
         var overlay = new FrameOverlay(renderer.Fonts);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -136,8 +139,6 @@ public sealed class GameHost
         {
             // A closed window gets one more frame, so a screenshot shows what was on screen.
             if (!closing && Raylib.WindowShouldClose()) closing = true;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
 
             // Only report a lost focus after the window had it: under some window systems it starts unfocused.
             var focused = Raylib.IsWindowFocused();
@@ -158,6 +159,9 @@ public sealed class GameHost
             }
 
             input.Read(engine.Input);
+            // The host's own keys, read from the engine's input: the window is polled several times a frame.
+            if (engine.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            if (engine.Input.WentDown(Key.F3)) overlay.Visible = !overlay.Visible;
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
             if (w != width || h != height)
@@ -177,6 +181,7 @@ public sealed class GameHost
             var final = closing || engine.QuitRequested || (options.Frames is int n && Frames + 1 >= n);
             if (final && options.ScreenshotPath is string path && !SaveScreenshot(path)) exit = CommandLine.ExitFailure;
             Raylib.EndDrawing();
+            if (!final) pacer.Wait(sample);
             FrameDone();
             audio.Update(engine.Audio);
 

@@ -6,9 +6,11 @@ using Raylib_cs;
 namespace Korvane.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's audio model through Raylib. Clips are made on a worker thread at
-/// start-up (a file assets/sounds/NAME.wav or .ogg replaces the synthesised one) and become
-/// playable as they arrive. Each frame it plays the one-shots the game asked for, keeps every
+/// Plays the engine's audio model through Raylib. Clips are made and checked on a worker
+/// thread at start-up (a file assets/sounds/NAME.wav or .ogg replaces the synthesised one) and
+/// become playable as they arrive. Looped clips stream from the clip's encoded bytes; a clip
+/// is decoded into a sound only when it is first played once, so long music never costs a
+/// decoded copy or a frame spent decoding it. Each frame it plays the one-shots the game asked for, keeps every
 /// source's main clip playing, looping, stopped and at its volume as the source says, and
 /// honours the global pause. Without a sound device everything here does nothing.
 /// </summary>
@@ -17,6 +19,7 @@ public sealed unsafe class AudioPlayer : IDisposable
     public const string NoDeviceLine = "audio: no sound device, running silently";
     // Copies of a clip that can sound at once; a further play restarts the oldest.
     private const int VoicesPerClip = 4;
+    private const int BigClipBytes = 1 << 20;
 
     private readonly ILog log;
     private readonly bool enabled;
@@ -30,11 +33,12 @@ public sealed unsafe class AudioPlayer : IDisposable
     private bool paused;
     private int frame;
 
-    private readonly record struct Arrival(string Name, byte[] Data, string FileType);
+    private readonly record struct Arrival(string Name, IntPtr Data, int Size, string FileType, float Length);
 
     private sealed class Clip
     {
         public Sound sound;
+        public bool decoded;
         public readonly Sound[] aliases = new Sound[VoicesPerClip];
         public int next;
         public IntPtr data;
@@ -102,19 +106,43 @@ public sealed unsafe class AudioPlayer : IDisposable
             try
             {
                 var file = FindFile(assetsDir, name);
-                if (file is not null)
-                {
-                    arrivals.Enqueue(new Arrival(name, File.ReadAllBytes(file), Path.GetExtension(file)));
-                    continue;
-                }
-                var samples = ClipNames.Synth(name)();
-                arrivals.Enqueue(new Arrival(name, WavWriter.ToWav(samples, SoundSynth.SampleRate), ".wav"));
+                var bytes = file is not null ? File.ReadAllBytes(file) : WavWriter.ToWav(ClipNames.Synth(name)(), SoundSynth.SampleRate);
+                var arrival = Check(name, bytes, file is not null ? Path.GetExtension(file) : ".wav");
+                if (arrival is Arrival a) arrivals.Enqueue(a);
+                // A song leaves tens of megabytes of mixing buses behind; let a background
+                // collection take them now rather than stack the next song's on top.
+                if (bytes.Length > BigClipBytes) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             }
             catch (Exception e)
             {
                 log.Error($"audio: could not make clip '{name}' ({e.Message}); it stays silent");
             }
         }
+
+    }
+
+    // Copies the encoded clip where Raylib reads it from and decodes it once for its length;
+    // false (and a log line) when it cannot be decoded.
+    private Arrival? Check(string name, byte[] bytes, string fileType)
+    {
+        var data = Marshal.AllocHGlobal(bytes.Length);
+        Marshal.Copy(bytes, 0, data, bytes.Length);
+        var wave = LoadWave(data, bytes.Length, fileType);
+        if (wave.SampleCount == 0)
+        {
+            Marshal.FreeHGlobal(data);
+            log.Error($"audio: clip '{name}' could not be decoded; it stays silent");
+            return null;
+        }
+        var length = wave.SampleRate == 0 ? 0f : (float)wave.SampleCount / wave.Channels / wave.SampleRate;
+        Raylib.UnloadWave(wave);
+        return new Arrival(name, data, bytes.Length, fileType, length);
+    }
+
+    private static Wave LoadWave(IntPtr data, int size, string fileType)
+    {
+        var type = fileType == ".ogg" ? ".ogg\0"u8 : ".wav\0"u8;
+        fixed (byte* t = type) return Raylib.LoadWaveFromMemory((sbyte*)t, (byte*)data, size);
     }
 
     private static string? FindFile(string assetsDir, string name)
@@ -155,7 +183,7 @@ public sealed unsafe class AudioPlayer : IDisposable
             paused = audio.paused;
             foreach (var v in voices.Values) SetPaused(v, paused);
             foreach (var c in clips.Values)
-                for (var i = 0; i < VoicesPerClip; i++)
+                for (var i = 0; c.decoded && i < VoicesPerClip; i++)
                     if (paused) Raylib.PauseSound(c.aliases[i]); else Raylib.ResumeSound(c.aliases[i]);
         }
 
@@ -182,30 +210,26 @@ public sealed unsafe class AudioPlayer : IDisposable
     {
         while (arrivals.TryDequeue(out var a))
         {
-            var clip = new Clip { size = a.Data.Length, fileType = a.FileType };
-            clip.data = Marshal.AllocHGlobal(a.Data.Length);
-            Marshal.Copy(a.Data, 0, clip.data, a.Data.Length);
-            var type = a.FileType == ".ogg" ? ".ogg\0"u8 : ".wav\0"u8;
-            Wave wave;
-            fixed (byte* t = type) wave = Raylib.LoadWaveFromMemory((sbyte*)t, (byte*)clip.data, clip.size);
-            if (wave.SampleCount == 0)
-            {
-                Marshal.FreeHGlobal(clip.data);
-                log.Error($"audio: clip '{a.Name}' could not be decoded; it stays silent");
-                continue;
-            }
-            clip.length = wave.SampleRate == 0 ? 0f : (float)wave.SampleCount / wave.Channels / wave.SampleRate;
-            clip.sound = Raylib.LoadSoundFromWave(wave);
-            Raylib.UnloadWave(wave);
-            for (var i = 0; i < VoicesPerClip; i++) clip.aliases[i] = Raylib.LoadSoundAlias(clip.sound);
-            clips[a.Name] = clip;
+            clips[a.Name] = new Clip { data = a.Data, size = a.Size, fileType = a.FileType, length = a.Length };
             if (clips.Count == ClipNames.All.Length) log.Info($"audio: {clips.Count} clips ready");
         }
+    }
+
+    // The decoded sound and its voices, made the first time the clip is played once.
+    private static void Decode(Clip c)
+    {
+        if (c.decoded) return;
+        c.decoded = true;
+        var wave = LoadWave(c.data, c.size, c.fileType);
+        c.sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        for (var i = 0; i < VoicesPerClip; i++) c.aliases[i] = Raylib.LoadSoundAlias(c.sound);
     }
 
     private void PlayOnce(string name, float volume)
     {
         if (!clips.TryGetValue(name, out var c)) { Unknown(name); return; }
+        Decode(c);
         var s = c.aliases[c.next];
         c.next = (c.next + 1) % VoicesPerClip;
         Raylib.StopSound(s);
@@ -248,6 +272,7 @@ public sealed unsafe class AudioPlayer : IDisposable
             }
             else
             {
+                Decode(c);
                 v.sound = Raylib.LoadSoundAlias(c.sound);
                 v.hasSound = true;
                 Raylib.PlaySound(v.sound);
@@ -304,11 +329,15 @@ public sealed unsafe class AudioPlayer : IDisposable
         voices.Clear();
         foreach (var c in clips.Values)
         {
-            for (var i = 0; i < VoicesPerClip; i++) Raylib.UnloadSoundAlias(c.aliases[i]);
-            Raylib.UnloadSound(c.sound);
+            if (c.decoded)
+            {
+                for (var i = 0; i < VoicesPerClip; i++) Raylib.UnloadSoundAlias(c.aliases[i]);
+                Raylib.UnloadSound(c.sound);
+            }
             Marshal.FreeHGlobal(c.data);
         }
         clips.Clear();
+        while (arrivals.TryDequeue(out var late)) Marshal.FreeHGlobal(late.Data);
         Raylib.CloseAudioDevice();
         log.Info($"audio: played {Played} sounds");
     }

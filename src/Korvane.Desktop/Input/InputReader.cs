@@ -8,6 +8,8 @@ namespace Korvane.Desktop.Input;
 /// is the touch (left button held = finger down), keys and pad controls go through
 /// <see cref="RaylibInputMap"/>. A key pressed and let go between two frames is still seen:
 /// the window queues every key press, and such a press is reported as down and up at once.
+/// The host also calls <see cref="Sample"/> while it waits for the next frame, so a mouse
+/// click shorter than a frame is seen too (<see cref="PointerSamples"/>).
 /// </summary>
 public sealed class InputReader
 {
@@ -20,7 +22,8 @@ public sealed class InputReader
     private readonly bool[] keyDown = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] buttonDown = new bool[Enum.GetValues<PadButton>().Length];
     private readonly int[] keyOfCode = new int[MaxKeyCode];
-    private readonly Key[] pressed = new Key[MaxQueuedPresses];
+    private readonly List<Key> pressed = new(MaxQueuedPresses);
+    private readonly PointerSamples pointer = new();
 
     public InputReader()
     {
@@ -28,21 +31,26 @@ public sealed class InputReader
         foreach (var (code, key) in RaylibInputMap.Keys) keyOfCode[(int)code] = (int)key;
     }
 
+    /// <summary>
+    /// Takes what the window has seen since its last poll, between frames: the queued key
+    /// presses (the next poll empties the queue) and the mouse button.
+    /// </summary>
+    public void Sample()
+    {
+        DrainKeyQueue();
+        pointer.Sample(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
     public void Read(InputState input)
     {
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        pointer.Report(input, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
 
         Array.Clear(keyDown);
         var keys = RaylibInputMap.Keys;
         for (var i = 0; i < keys.Length; i++)
             if (Raylib.IsKeyDown(keys[i].code)) keyDown[(int)keys[i].key] = true;
-        var queued = 0;
-        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-        {
-            var key = code > 0 && code < MaxKeyCode ? keyOfCode[code] : -1;
-            if (key >= 0 && queued < pressed.Length) pressed[queued++] = (Key)key;
-        }
-        ReportKeys(input, keyDown, pressed.AsSpan(0, queued));
+        DrainKeyQueue();
+        ReportKeys(input, keyDown, pressed);
 
         var pad = Raylib.IsGamepadAvailable(Pad);
         Array.Clear(buttonDown);
@@ -65,17 +73,36 @@ public sealed class InputReader
         for (var b = 0; b < buttonDown.Length; b++) input.SetButton((PadButton)b, buttonDown[b]);
     }
 
-    /// <summary>
-    /// Reports the keys held now, and the keys pressed since the last frame: one pressed and
-    /// already let go goes down and up in this frame, so it still counts once.
-    /// </summary>
-    public static void ReportKeys(InputState input, ReadOnlySpan<bool> held, ReadOnlySpan<Key> pressedSinceLastFrame)
+    private void DrainKeyQueue()
     {
-        for (var i = 0; i < pressedSinceLastFrame.Length; i++)
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            var key = pressedSinceLastFrame[i];
-            if (!held[(int)key]) input.SetKey(key, true);
+            var key = code > 0 && code < MaxKeyCode ? keyOfCode[code] : -1;
+            if (key >= 0 && pressed.Count < MaxQueuedPresses) pressed.Add((Key)key);
         }
+    }
+
+    /// <summary>
+    /// Reports the keys held now and the presses since the last frame, oldest first. Each press
+    /// goes down in a frame of its own: one let go already goes down and up in this frame, one
+    /// of a key that stayed held goes up and down again, and a second press of a key that
+    /// already went down this frame is left in <paramref name="presses"/> for the next.
+    /// </summary>
+    public static void ReportKeys(InputState input, ReadOnlySpan<bool> held, List<Key> presses)
+    {
+        var kept = 0;
+        for (var i = 0; i < presses.Count; i++)
+        {
+            var key = presses[i];
+            if (input.WentDown(key))
+            {
+                presses[kept++] = key;
+                continue;
+            }
+            if (input.IsHeld(key)) input.SetKey(key, false);
+            input.SetKey(key, true);
+        }
+        presses.RemoveRange(kept, presses.Count - kept);
         for (var k = 0; k < held.Length; k++) input.SetKey((Key)k, held[k]);
     }
 

@@ -28,6 +28,10 @@ public static class PromoStrip
         panel.tag = tag;
         var frame = Image(engine, "Frame", panel.transform, Center, Vector2.Zero, size, FrameColor, null, 22f);
         Text(engine, "Title", frame.transform, Top, new Vector2(0, 18), new Vector2(width, 40), Title, 26, Palette.Accent, bold: true);
+        // A star swinging beside the title draws the eye to the other games.
+        var icon = Image(engine, "MoreGamesIcon", frame.transform, Top, new Vector2(-width / 2 + 8, 12), new Vector2(34, 34), Palette.StarOn, Sprites.StarGold);
+        icon.raycastTarget = false;
+        icon.gameObject.AddComponent<MoreGames>();
         var content = Element(engine, "Content", panel.transform, Top, new Vector2(0, 68), new Vector2(width, height));
         var loading = Text(engine, "Loading", panel.transform, Center, new Vector2(0, 20), new Vector2(width, 40), LoadingText, 20, Palette.TextMuted).gameObject;
         var template = Element(engine, "GameButton", panel.transform, Center, Vector2.Zero, ButtonSize);

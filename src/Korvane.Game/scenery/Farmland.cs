@@ -90,15 +90,14 @@ public static class Farmland
         {
             var f = SceneryContext.FrameOn(spline, d);
             var p = f.Beside(lateral);
-            Shapes.Block(mb, p, f.Facing, new Vector3(0.16f, 1.3f, 0.16f), Post);
-            var mid = (prev + p) / 2;
-            var along = p - prev;
-            var len = along.Length();
-            if (len > 0.1f)
+            Shapes.OpenBlock(mb, p, f.Facing, new Vector3(0.16f, 1.3f, 0.16f), Post);
+            // Two thin boards, seen from both sides: a flat face each way is all a board needs.
+            foreach (var h in new[] { 0.6f, 1.05f })
             {
-                var yaw = Shapes.Yaw(along / len);
-                mb.AddBox(mid + new Vector3(0, 1.05f, 0), yaw, new Vector3(0.06f, 0.1f, len), Rail);
-                mb.AddBox(mid + new Vector3(0, 0.6f, 0), yaw, new Vector3(0.06f, 0.1f, len), Rail);
+                var lo = new Vector3(0, h - 0.05f, 0);
+                var hi = new Vector3(0, h + 0.05f, 0);
+                Shapes.Face(mb, prev + lo, p + lo, p + hi, prev + hi, f.Right, Rail);
+                Shapes.Face(mb, prev + lo, p + lo, p + hi, prev + hi, -f.Right, Rail);
             }
             prev = p;
         }

@@ -7,6 +7,9 @@ namespace Korvane.Game;
 public static class Flora
 {
     private const float ClumpReach = 110f;
+    // Few faces: a level holds thousands of trees, and every face costs memory and fill.
+    private const int TrunkSides = 3;
+    private const int CrownSides = 6;
     private static readonly Color Trunk = new(0.36f, 0.25f, 0.16f);
     private static readonly Color Pine = new(0.18f, 0.42f, 0.20f);
     private static readonly Color PineLight = new(0.30f, 0.52f, 0.22f);
@@ -26,7 +29,7 @@ public static class Flora
     public static void PineTree(MeshBuilder mb, Vector3 at, Random random, bool snowy)
     {
         var h = 6f + (float)random.NextDouble() * 7f;
-        mb.AddFrustum(at, 0.35f, 0.25f, h * 0.35f, 5, Trunk);
+        mb.AddFrustum(at, 0.35f, 0.25f, h * 0.35f, TrunkSides, Trunk);
         var leaves = random.NextDouble() < 0.5 ? Pine : PineLight;
         mb.AddFrustum(at + new Vector3(0, h * 0.25f, 0), h * 0.32f, 0f, h * 0.55f, 7, leaves);
         var top = snowy ? Color.Lerp(leaves, Snow, 0.75f) : Color.Lerp(leaves, PineLight, 0.4f);
@@ -37,13 +40,12 @@ public static class Flora
     {
         var h = 5f + (float)random.NextDouble() * 5f;
         var r = h * (0.32f + (float)random.NextDouble() * 0.12f);
-        mb.AddFrustum(at, 0.4f, 0.28f, h * 0.5f, 5, Trunk);
+        mb.AddFrustum(at, 0.4f, 0.28f, h * 0.5f, TrunkSides, Trunk);
         var roll = random.NextDouble();
         var leaves = roll < 0.12 ? LeafAutumn : roll < 0.55 ? Leaf : LeafDark;
         var crown = at + new Vector3(0, h * 0.45f, 0);
-        mb.AddFrustum(crown, r * 0.55f, r, r * 0.6f, 7, leaves);
-        mb.AddFrustum(crown + new Vector3(0, r * 0.6f, 0), r, r * 0.7f, r * 0.45f, 7, leaves * new Color(1.05f, 1.05f, 1.05f));
-        mb.AddFrustum(crown + new Vector3(0, r * 1.05f, 0), r * 0.7f, 0f, r * 0.55f, 7, leaves * new Color(1.1f, 1.1f, 1.1f));
+        mb.AddFrustum(crown, r * 0.55f, r, r * 0.7f, CrownSides, leaves);
+        mb.AddFrustum(crown + new Vector3(0, r * 0.7f, 0), r, 0f, r * 0.9f, CrownSides, leaves * new Color(1.08f, 1.08f, 1.08f));
     }
 
     public static void Bush(MeshBuilder mb, Vector3 at, Random random)
@@ -66,8 +68,8 @@ public static class Flora
     public static void Scatter(SceneryContext c, int count)
     {
         var samples = new List<Vector2>();
-        foreach (var s in c.Splines)
-            for (var d = 0f; d <= s.Length; d += 12f) samples.Add(Shapes.Xz(s.GetPosition(d)));
+        foreach (var (s, (from, to)) in c.Spans)
+            for (var d = from; d <= to; d += 12f) samples.Add(Shapes.Xz(s.GetPosition(d)));
         var random = c.Random;
         var placed = 0;
         for (var attempt = 0; attempt < count * 4 && placed < count; attempt++)

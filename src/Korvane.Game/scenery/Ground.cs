@@ -9,7 +9,7 @@ namespace Korvane.Game;
 /// </summary>
 public static class Ground
 {
-    public const float Cell = 40f;
+    public const float Cell = 60f;
     public const float Level = -0.06f;
 
     public static readonly Color DefaultGrass = new(0.36f, 0.55f, 0.25f);

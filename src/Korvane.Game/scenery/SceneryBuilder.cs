@@ -16,9 +16,11 @@ public static class SceneryBuilder
 
     public static readonly Material Glowing = new("scenery glow", Color.White) { unlit = true };
 
-    public static void Build(Engine engine, LevelFile level, IReadOnlyDictionary<string, Spline> splines, Vector2 min, Vector2 max, int seed)
+    public static void Build(Engine engine, LevelFile level, IReadOnlyDictionary<string, Spline> splines, IReadOnlyDictionary<Spline, (float from, float to)> spans, Vector2 min, Vector2 max, int seed)
     {
-        var c = new SceneryContext(level, splines, min, max, seed);
+        // The rails' builder is garbage by now; give its memory back before the country needs as much again.
+        GC.Collect();
+        var c = new SceneryContext(level, splines, spans, min, max, seed);
         var areas = c.Scenery.Areas;
         foreach (var kind in new[] { SceneryKind.River, SceneryKind.Tunnel, SceneryKind.Crossing, SceneryKind.City, SceneryKind.Town, SceneryKind.Farm, SceneryKind.Forest })
             foreach (var area in areas)

@@ -19,18 +19,19 @@ public sealed class SceneryContext
     private readonly LevelFile level;
     private readonly IReadOnlyDictionary<string, Spline> splines;
 
-    public SceneryContext(LevelFile level, IReadOnlyDictionary<string, Spline> splines, Vector2 min, Vector2 max, int seed)
+    public SceneryContext(LevelFile level, IReadOnlyDictionary<string, Spline> splines, IReadOnlyDictionary<Spline, (float from, float to)> spans, Vector2 min, Vector2 max, int seed)
     {
         this.level = level;
         this.splines = splines;
+        Spans = spans;
         Scenery = level.Scenery ?? new LevelScenery();
         Min = min;
         Max = max;
         Random = new Random(seed);
         KeepOut = new KeepOutGrid(min - new Vector2(SceneryBuilder.GroundMargin), max + new Vector2(SceneryBuilder.GroundMargin));
         TrackBeds = new KeepOutGrid(min - new Vector2(SceneryBuilder.GroundMargin), max + new Vector2(SceneryBuilder.GroundMargin));
-        foreach (var spline in splines.Values)
-            for (var d = 0f; d <= spline.Length; d += TrackPaintStep)
+        foreach (var (spline, (from, to)) in spans)
+            for (var d = from; d <= to; d += TrackPaintStep)
             {
                 var p = Shapes.Xz(spline.GetPosition(d));
                 KeepOut.PaintDisc(p, TreeClearance);
@@ -39,6 +40,9 @@ public sealed class SceneryContext
     }
 
     public LevelScenery Scenery { get; }
+
+    /// <summary>The stretch of each line that is drawn (all of the player's, the seen part of the other train's).</summary>
+    public IReadOnlyDictionary<Spline, (float from, float to)> Spans { get; }
     public Vector2 Min { get; }
     public Vector2 Max { get; }
     public Random Random { get; }
@@ -56,7 +60,6 @@ public sealed class SceneryContext
 
     public MeshBuilder Water { get; } = new();
 
-    public IEnumerable<Spline> Splines => splines.Values;
 
     public float Next(float min, float max) => min + (max - min) * (float)Random.NextDouble();
 

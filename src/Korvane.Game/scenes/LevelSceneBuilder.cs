@@ -81,26 +81,31 @@ public sealed partial class LevelSceneBuilder
             spline.SetPoints(t.Points);
             splines[t.Id] = spline;
             trackOf[spline] = t;
-            foreach (var p in t.Points)
-            {
-                min = Vector2.Min(min, new Vector2(p.X, p.Z));
-                max = Vector2.Max(max, new Vector2(p.X, p.Z));
-            }
         }
         foreach (var j in level.Junctions) BuildJunction(j);
+        // Only what comes within sight is laid out: the other train's route may run on past the fog.
+        var spans = TrackReach.Spans(level, splines);
         var switches = BuildSwitches(rails);
         foreach (var t in level.Tracks)
         {
+            var spline = splines[t.Id];
+            var (from, to) = spans[spline];
             // A branch's first stretch is part of its switch; a line's own sleepers stop where a switch's long ones lie.
             var skip = switches.TryGetValue(t.Id, out var start) ? start : 0f;
-            TrackMesh.Append(rails, splines[t.Id], skip, ownSleepers: d => !UnderSwitch(t.Id, d));
+            TrackMesh.Append(rails, spline, MathF.Max(from, skip), to, ownSleepers: d => !UnderSwitch(t.Id, d));
+            for (var d = from; d <= to; d += 50f)
+            {
+                var p = spline.GetPosition(MathF.Min(d, to));
+                min = Vector2.Min(min, new Vector2(p.X, p.Z));
+                max = Vector2.Max(max, new Vector2(p.X, p.Z));
+            }
         }
         var railObj = engine.CreateObject("Rails");
         railObj.isStatic = true;
         var rr = railObj.AddComponent<MeshRenderer>();
         rr.mesh = rails.ToMesh("rails");
         rr.material = Landscape.VertexColored;
-        if (options.Landscape) SceneryBuilder.Build(engine, level, splines, min, max, level.BuildIndex * 7919 + 17);
+        if (options.Landscape) SceneryBuilder.Build(engine, level, splines, spans, min, max, level.BuildIndex * 7919 + 17);
     }
 
     private void BuildJunction(LevelJunction j)

@@ -32,6 +32,8 @@ public sealed class PlaceholderMenu : Component
             b.onClick.AddListener(() => engine.Scenes.LoadScene(number));
         }
         var quit = Button(engine, "Quit", root, Bottom, new Vector2(0, -40), new Vector2(220, 72), Palette.ControlBack, "QUIT", null, 30);
-        quit.onClick.AddListener(engine.Quit);
+        SocialButtons.Build(engine, root);
+        var quitPanel = QuitPanel.Build(engine, root);
+        quit.onClick.AddListener(() => quitPanel.SetActive(true));
     }
 }

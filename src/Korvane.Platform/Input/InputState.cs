@@ -29,6 +29,9 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
+    /// <summary>Where the pointer went down this frame; differs from <see cref="PointerPosition"/> when it also moved or let go since.</summary>
+    public Vector2 PointerPressPosition { get; private set; }
+
     /// <summary>The back key went down this frame: Escape, or a back press from the host.</summary>
     public bool BackKeyDown => backPressed || keyDown[(int)Key.Escape];
 
@@ -36,7 +39,11 @@ public sealed class InputState
     public void SetPointer(Vector2 position, bool down)
     {
         PointerPosition = position;
-        if (down && !PointerHeld) PointerPressed = true;
+        if (down && !PointerHeld)
+        {
+            PointerPressed = true;
+            PointerPressPosition = position;
+        }
         if (!down && PointerHeld) PointerReleased = true;
         PointerHeld = down;
     }

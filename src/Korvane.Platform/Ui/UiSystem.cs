@@ -118,10 +118,12 @@ public sealed class UiSystem
         UpdateHover(input);
         if (input.PointerPressed)
         {
-            var hit = HitTest(pos, out var canvas);
+            // A press and release within one frame are hit-tested where each happened.
+            var at = input.PointerPressPosition;
+            var hit = HitTest(at, out var canvas);
             pointerEvent.canvas = canvas;
-            pointerEvent.screenPosition = pos;
-            pointerEvent.canvasPosition = canvas?.ScreenToCanvas(pos) ?? pos;
+            pointerEvent.screenPosition = at;
+            pointerEvent.canvasPosition = canvas?.ScreenToCanvas(at) ?? at;
             pointerEvent.pressCanvasPosition = pointerEvent.canvasPosition;
             var obj = hit?.gameObject;
             pressTarget = FindHandler<IPointerDownHandler>(obj) ?? FindHandler<IPointerClickHandler>(obj);
@@ -129,7 +131,7 @@ public sealed class UiSystem
             dragTarget = FindHandler<IDragHandler>(obj);
             pointerEvent.pressTarget = pressTarget;
             if (pressTarget is not null) SendAll<IPointerDownHandler>(pressTarget, static (h, e) => h.OnPointerDown(e));
-            lastPointer = pos;
+            lastPointer = at;
         }
         else if (input.PointerHeld && dragTarget is not null && pos != lastPointer)
         {

@@ -1,3 +1,4 @@
+using Korvane.Desktop;
 using Korvane.Desktop.Input;
 using Korvane.Platform;
 using Korvane.Tests.Support;
@@ -58,31 +59,81 @@ public sealed class InputMappingTests
 
     private sealed class EdgeReader : Component
     {
-        public int Downs;
-        public int Ups;
-        public bool HeldSeen;
+        public readonly List<string> Events = new();
         protected override void Update()
         {
-            if (Engine.Input.WentDown(Key.Space)) Downs++;
-            if (Engine.Input.WentUp(Key.Space)) Ups++;
-            if (Engine.Input.IsHeld(Key.Space)) HeldSeen = true;
+            if (Engine.Input.WentUp(Key.Space) && Engine.Input.WentDown(Key.Space))
+                Events.Add(Engine.Input.IsHeld(Key.Space) ? "up down" : "down up");
+            else if (Engine.Input.WentDown(Key.Space)) Events.Add("down");
+            else if (Engine.Input.WentUp(Key.Space)) Events.Add("up");
+            if (Engine.Input.IsHeld(Key.Space)) Events.Add("held");
         }
     }
 
+    // Frames in order: the keys' state at the frame ("Space" held, "-" none) and the presses queued since the last one.
     [Theory]
-    [InlineData(false, false, 0, 0, false)] // nothing happened
-    [InlineData(true, false, 1, 1, false)]  // pressed and let go between two frames
-    [InlineData(true, true, 1, 0, true)]    // pressed and still held
-    [InlineData(false, true, 1, 0, true)]   // held, the queue already drained
-    public void A_key_pressed_and_released_between_two_frames_counts_once(bool queued, bool heldNow, int downs, int ups, bool held)
+    [InlineData("-:", "")]                              // nothing happened
+    [InlineData("-:Space", "down up")]                  // pressed and let go between two frames
+    [InlineData("Space:Space|Space:", "down held|held")] // pressed and still held
+    [InlineData("Space:|-:", "down held|up")]            // held, the queue already drained
+    [InlineData("Space:Space|Space:Space", "down held|up down held")] // let go and pressed again between frames
+    [InlineData("-:Space,Space|-:|-:", "down up|down up|")]           // two presses in one frame: one each frame
+    public void Every_key_press_between_frames_goes_down_once_in_a_frame_of_its_own(string frames, string seen)
     {
         var w = new TestWorld();
         var r = w.Create("r").AddComponent<EdgeReader>();
         w.Step();
-        var state = new bool[Enum.GetValues<Key>().Length];
-        state[(int)Key.Space] = heldNow;
-        InputReader.ReportKeys(w.Engine.Input, state, queued ? new[] { Key.Space } : Array.Empty<Key>());
+        var pending = new List<Key>();
+        var got = new List<string>();
+        foreach (var frame in frames.Split('|'))
+        {
+            var (state, queued) = (frame.Split(':')[0], frame.Split(':')[1]);
+            var held = new bool[Enum.GetValues<Key>().Length];
+            held[(int)Key.Space] = state == "Space";
+            pending.AddRange(queued.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(Enum.Parse<Key>));
+            InputReader.ReportKeys(w.Engine.Input, held, pending);
+            r.Events.Clear();
+            w.Step();
+            got.Add(string.Join(" ", r.Events));
+        }
+        Assert.Equal(seen, string.Join("|", got));
+    }
+
+    private sealed class PointerLog : Component
+    {
+        public readonly List<string> seen = new();
+        protected override void Update()
+        {
+            var i = Engine.Input;
+            if (i.PointerPressed) seen.Add($"pressed at {i.PointerPressPosition.X}");
+            if (i.PointerReleased) seen.Add($"released at {i.PointerPosition.X}");
+        }
+    }
+
+    // Readings between two frames ("10d" = at x 10, down), then the reading at the frame.
+    [Theory]
+    [InlineData("10d 10u", "20u", "pressed at 10|released at 20")] // a click shorter than a frame
+    [InlineData("10d", "20d", "pressed at 20")]                    // pressed and still held
+    [InlineData("", "20u", "")]                                    // nothing happened
+    [InlineData("10d 10u 15d 15u", "20u", "pressed at 10|released at 20")] // two in one frame count as one
+    public void A_click_between_two_frames_is_reported_at_the_next_one(string between, string atFrame, string expected)
+    {
+        var w = new TestWorld();
+        var log = w.Create("log").AddComponent<PointerLog>();
+        var samples = new PointerSamples();
         w.Step();
-        Assert.Equal((downs, ups, held), (r.Downs, r.Ups, r.HeldSeen));
+        foreach (var s in between.Split(' ', StringSplitOptions.RemoveEmptyEntries)) samples.Sample(new(float.Parse(s[..^1]), 0), s[^1] == 'd');
+        samples.Report(w.Engine.Input, new(float.Parse(atFrame[..^1]), 0), atFrame[^1] == 'd');
+        w.Step();
+        Assert.Equal(expected, string.Join("|", log.seen));
+    }
+
+    [Theory]
+    [InlineData(100, 10, 95, 110)]  // on time: the next slot follows the last
+    [InlineData(100, 10, 104, 110)] // a little late: still one slot on, so the rate holds
+    [InlineData(100, 10, 125, 135)] // late by more than a slot: a whole slot from now
+    public void Frame_slots_keep_the_rate_and_never_pile_up(long deadline, long period, long now, long next)
+    {
+        Assert.Equal(next, FramePacer.NextDeadline(deadline, period, now));
     }
 }

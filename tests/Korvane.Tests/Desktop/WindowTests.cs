@@ -86,6 +86,14 @@ public sealed class WindowTests
         while (game.Count(WindowTestPanel.PressedLine) < 2 && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
         Assert.True(game.Count(WindowTestPanel.PressedLine) == 2, game.Output);
 
+        // Keys let go before the next frame (down and up sent back to back), falling anywhere in
+        // the frames' work and waits, still count once each.
+        display.Run("xdotool", "key", "--delay", "37", "space", "space", "space", "space", "space", "space");
+        sw.Restart();
+        while (game.Count(WindowTestPanel.PressedLine) < 8 && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+        Thread.Sleep(200);
+        Assert.True(game.Count(WindowTestPanel.PressedLine) == 8, game.Output);
+
         display.Run("xdotool", "keydown", "Escape");
         Thread.Sleep(120);
         display.Run("xdotool", "keyup", "Escape");

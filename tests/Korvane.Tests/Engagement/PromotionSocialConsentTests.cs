@@ -154,6 +154,32 @@ public class PromotionSocialConsentTests
         Assert.Empty(w.Log.Errors);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheQuitQuestionLeavesWithOrWithoutThePromotionClientAndStayCloses(bool withClient)
+    {
+        var w = new TestWorld();
+        GameObject? panel = null;
+        w.LoadScene(0, "Menu", e =>
+        {
+            if (withClient) e.CreateObject("CrossPromotionAds").AddComponent<CrossPromotionAds>();
+            panel = QuitPanel.Build(e, UiFactory.Canvas(e, "Canvas").transform);
+        });
+        panel!.SetActive(true);
+        w.Step();
+        Button Named(string n) => panel.GetComponentsInChildrenList<Button>().Single(b => b.gameObject.name == n);
+
+        Named("QuitNo").Press();
+        Assert.False(panel.activeSelf);
+        Assert.False(w.Engine.QuitRequested);
+
+        panel.SetActive(true);
+        Named("QuitYes").Press();
+        Assert.True(w.Engine.QuitRequested);
+        Assert.Equal(CrossPromotionAds.GameQuitTag, panel.GetComponentInChildren<ShowCrossPromoGames>()!.tag);
+    }
+
     private sealed class FakeSocial : ISocialSdk
     {
         public int Inits;

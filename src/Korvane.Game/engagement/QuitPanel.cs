@@ -1,0 +1,33 @@
+using System.Numerics;
+using Korvane.Platform;
+using static Korvane.Game.UiFactory;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// The quit question of the menu, with the makers' other games beside it: quit leaves the
+/// app through the promotion panel's quit control, stay closes the question.
+/// </summary>
+public static class QuitPanel
+{
+    public const string Question = "LEAVE KORVANE?";
+
+    /// <summary>The panel's root, hidden until shown.</summary>
+    public static GameObject Build(Engine engine, Transform parent)
+    {
+        var root = Panel(engine, "QuitPanel", parent, new Vector2(520, 300), AnimatorController.Panel());
+        var box = root.transform.GetChild(0);
+        Text(engine, "Question", box, Top, new Vector2(0, 50), new Vector2(480, 60), Question, 42, Palette.Accent, bold: true);
+        var promo = PromoStrip.Build(engine, root.transform, CrossPromotionAds.GameQuitTag, Right, new Vector2(-24, 0));
+        var quit = Button(engine, "QuitYes", box, Bottom, new Vector2(-120, -40), new Vector2(200, 76), Palette.Stop, "QUIT", null, 30);
+        var stay = Button(engine, "QuitNo", box, Bottom, new Vector2(120, -40), new Vector2(200, 76), Palette.Go, "STAY", null, 30);
+        // Leaving must work even in a run that has no promotion client.
+        quit.onClick.AddListener(() =>
+        {
+            if (Component.Live(CrossPromotionAds.instance)) promo.QuitApplication();
+            else engine.Quit();
+        });
+        stay.onClick.AddListener(() => root.SetActive(false));
+        return root;
+    }
+}
