@@ -20,7 +20,9 @@ public static class CommandLine
         "  --headless            run without a window, on fixed 1/60 s frames\n" +
         "  --frames N            quit after N frames\n" +
         "  --screenshot PATH     save the last frame as a PNG before quitting (window only)\n" +
-        "  --autopilot           drive the level to the station and print its result line\n" +
+        "  --autopilot           drive the level to the station and print its result line;\n" +
+        "                        without --level, play the whole road from the menu\n" +
+        "  --levels N            with --autopilot from the menu: how many levels to play (default 1)\n" +
         "  --train N             drive train N (1 to 3); stored as the selected train\n" +
         "  --showcase            open the level on its showcase view (train and camera placed)\n" +
         "  --debug               show the overlay that finishes a level with 1 to 3 stars\n" +
@@ -81,15 +83,17 @@ public static class CommandLine
                     break;
                 case "--scene":
                 case "--level":
+                case "--levels":
                 case "--frames":
                     if (!TakeValue(args, ref i, inline, arg, out var text, out err)) return Fail(o, err);
-                    var min = arg == "--frames" ? 1 : 0;
+                    var min = arg is "--frames" or "--levels" ? 1 : 0;
                     if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min)
                         return Fail(o, $"{arg} needs a whole number of at least {min}, not '{text}'");
                     o = arg switch
                     {
                         "--scene" => o with { Scene = n },
                         "--level" => o with { Level = n },
+                        "--levels" => o with { Levels = n },
                         _ => o with { Frames = n },
                     };
                     break;
@@ -110,7 +114,8 @@ public static class CommandLine
 
         if (o.Help) return o;
         if (o.Scene is not null && o.Level is not null) return Fail(o, "give either --scene or --level, not both");
-        if (o.Autopilot && o.Level is null && o.Scene is null) return Fail(o, "--autopilot needs --level N");
+        if (o.Levels is not null && !(o.Autopilot && o.Level is null && o.Scene is null))
+            return Fail(o, "--levels goes with --autopilot from the menu (without --level or --scene)");
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail(o, "--screenshot needs a window: nothing is drawn with --headless");
         return o;

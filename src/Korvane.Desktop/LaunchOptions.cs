@@ -27,6 +27,12 @@ public sealed record LaunchOptions
     /// <summary>The level drives itself to the station and prints its result.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>With the autopilot from the menu: how many levels the whole-road demo plays.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>The autopilot plays the whole road from the menu (no level named).</summary>
+    public bool Road => Autopilot && Level is null && Scene is null;
+
     /// <summary>Train to drive (1 to 3), written as the selected train before the level opens.</summary>
     public int? Train { get; init; }
 

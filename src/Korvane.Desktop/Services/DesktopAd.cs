@@ -52,9 +52,13 @@ public sealed class DesktopAd : IAdObject
         onReward = reward;
         service.Overlay.Open(this);
         service.AppState.AdOnScreen(true);
-        OnAdFullScreenContentOpened?.Invoke();
-        // House ads earn nothing; the event still comes, as it does for every impression.
-        OnAdPaid?.Invoke(new AdValue(0, AdValuePrecision.Unknown, "USD"));
+        // Reported once the card is up, as a real service does: never inside the show call.
+        service.Post(() =>
+        {
+            OnAdFullScreenContentOpened?.Invoke();
+            // House ads earn nothing; the event still comes, as it does for every impression.
+            OnAdPaid?.Invoke(new AdValue(0, AdValuePrecision.Unknown, "USD"));
+        });
     }
 
     public void Destroy() => Destroyed = true;

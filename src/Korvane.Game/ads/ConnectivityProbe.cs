@@ -30,7 +30,7 @@ public static class ConnectivityProbe
         }
         WebResult? result = null;
         web.Get(url, r => result = r);
-        yield return new WaitUntil(() => result is not null);
+        if (result is null) yield return new WaitUntil(() => result is not null);
         callback(result!.Succeeded);
     }
 }

@@ -51,6 +51,8 @@ public sealed class CabInput : Component
     public Button? resumeButton;
     public GameObject? pausePanel;
     public Scrollbar? junctionBar;
+    /// <summary>While it has a panel open, the keys belong to the panel's controls.</summary>
+    public FocusNavigator? focus;
 
     private readonly PointerEvent releaseEvent = new();
     private readonly List<IPointerUpHandler> upHandlers = new(4);
@@ -59,12 +61,17 @@ public sealed class CabInput : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        MoveThrottle(input);
-        MoveJunctionBar(input);
+        // With a panel open only the pause key stays the cab's: the other keys move the panel's focus.
+        var panel = focus is not null && focus.PanelOpen;
+        if (!panel)
+        {
+            MoveThrottle(input);
+            MoveJunctionBar(input);
+        }
         for (var i = 0; i < Bindings.Length; i++)
         {
             var b = Bindings[i];
-            if (!input.WentDown(b.Input)) continue;
+            if (!input.WentDown(b.Input) || (panel && b.Action != CabAction.Pause)) continue;
             switch (b.Action)
             {
                 case CabAction.Stop: Tap(stopButton); break;

@@ -14,6 +14,7 @@ public static class City
     private const float StreetWidth = 9f;
     private const float BlockDepth = 34f;
     private static readonly Color Plaza = new(0.52f, 0.52f, 0.50f);
+    private static readonly Color Gravel = new(0.46f, 0.44f, 0.41f);
 
     public static void Build(SceneryContext c, LevelSceneryArea area)
     {
@@ -50,6 +51,8 @@ public static class City
                 var a = SceneryContext.FrameOn(spline, d);
                 var b = SceneryContext.FrameOn(spline, MathF.Min(to, d + 40f));
                 Shapes.Flat(c.Solid, a.Beside(side * 11f, -0.04f), b.Beside(side * 11f, -0.04f), b.Beside(side * (width + 30f), -0.04f), a.Beside(side * (width + 30f), -0.04f), Plaza);
+                // Gravel between the bed and the street: a city line runs through no meadow.
+                Shapes.Flat(c.Solid, a.Beside(side * 2.3f, -0.045f), b.Beside(side * 2.3f, -0.045f), b.Beside(side * 11f, -0.045f), a.Beside(side * 11f, -0.045f), Gravel);
                 c.PaintStrip(a, b, side * 10f, side * (width + 34f));
             }
         }

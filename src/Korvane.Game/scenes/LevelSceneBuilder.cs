@@ -33,6 +33,7 @@ public sealed partial class LevelSceneBuilder
     public TrainParts Parts { get; private set; } = null!;
     public GameObject? SmallTrain { get; private set; }
     public RoutePlan Plan { get; private set; } = new();
+    public FocusNavigator Focus { get; private set; } = null!;
     public InterstitialAds Ads { get; private set; } = null!;
 
     public IReadOnlyDictionary<string, Spline> Splines => splines;
@@ -49,6 +50,8 @@ public sealed partial class LevelSceneBuilder
     public static LevelSceneBuilder Build(Engine engine, LevelFile level, GameOptions options)
     {
         var b = new LevelSceneBuilder(engine, level, options);
+        // First, so its keys act before the cab's and the panels'.
+        b.Focus = FocusNavigator.AddTo(engine, onlyInPanels: true);
         b.BuildWorld();
         b.BuildTrackObjects();
         b.BuildOtherTrain();

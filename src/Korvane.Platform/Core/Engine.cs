@@ -216,6 +216,7 @@ public sealed class Engine
         // 1. input
         Audio.Advance(realDelta);
         DispatchAppEvents();
+        Input.ApplyInjected();
         Ui.DispatchPointer();
 
         // 2. physics

@@ -20,8 +20,8 @@ public sealed class FakeAd : IAdObject
     public int Destroys { get; private set; }
     public bool Destroyed => Destroys > 0;
     public Action<AdReward>? Reward { get; private set; }
-    /// <summary>Raise the opened event at once on show, as the real services do.</summary>
-    public bool OpensOnShow { get; set; } = true;
+    /// <summary>Raise the opened event within the show call; services report it a little later, as <see cref="Open"/> does.</summary>
+    public bool OpensOnShow { get; set; }
 
     public event Action? OnAdFullScreenContentOpened;
     public event Action? OnAdFullScreenContentClosed;
@@ -43,6 +43,7 @@ public sealed class FakeAd : IAdObject
 
     public ResponseInfo? GetResponseInfo() => Response;
 
+    public void Open() => OnAdFullScreenContentOpened?.Invoke();
     public void Close() => OnAdFullScreenContentClosed?.Invoke();
     public void FailToShow() => OnAdFullScreenContentFailed?.Invoke(new AdError(5, "show failed"));
     public void Pay(long micros) => OnAdPaid?.Invoke(new AdValue(micros, AdValuePrecision.Precise, "EUR"));

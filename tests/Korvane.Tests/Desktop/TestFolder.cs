@@ -23,6 +23,7 @@ public sealed class TestFolder : IDisposable
     /// </summary>
     public Dictionary<string, string?> Env(string? display, bool noSoundCard = false, bool testScenes = true, bool verbose = true)
     {
+        if (display is not null) QuietAds();
         var conf = File(noSoundCard ? "asound-none.conf" : "asound-null.conf");
         System.IO.File.WriteAllText(conf, noSoundCard ? "pcm.!default { type hw card 97 }\n" : "pcm.!default { type null }\n");
         return new Dictionary<string, string?>
@@ -36,6 +37,20 @@ public sealed class TestFolder : IDisposable
             // The tests read the game's diagnostic lines from its console.
             [Program.VerboseSwitch] = verbose ? "1" : null,
         };
+    }
+
+    /// <summary>
+    /// A window test drives the game's own screens: no consent dialog and no ad card may cover
+    /// them, so the data folder starts with settings that ask for no consent and fill no ads.
+    /// A test about ads writes its own settings.json over this one.
+    /// </summary>
+    public void QuietAds()
+    {
+        var dir = System.IO.Path.Combine(Path, "xdg", "korvane");
+        var settings = System.IO.Path.Combine(dir, "settings.json");
+        if (System.IO.File.Exists(settings)) return;
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(settings, "{ \"consentRequired\": false, \"adFailLoads\": true, \"adLatencyMs\": 0 }\n");
     }
 
     public void Dispose()
