@@ -130,7 +130,7 @@ public static class Program
         if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
         var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
         RegisterScenes(engine, game, testScenes);
-        if (game.RoadLevels > 0) RoadAutopilot.Begin(engine, game.RoadLevels);
+        if (game.RoadLevels > 0) RoadAutopilot.Begin(engine, game.RoadLevels, options.ShotsDir is not null);
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
         {

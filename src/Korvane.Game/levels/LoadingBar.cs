@@ -21,7 +21,12 @@ public sealed class LoadingBar : Component
     protected override void Start() => StartSequence(Appear());
 
     /// <summary>Fills the bar, then loads the scene of build index <paramref name="levelNo"/>.</summary>
-    public void LoadLevel(int levelNo) => StartSequence(Fill(levelNo));
+    public void LoadLevel(int levelNo)
+    {
+        // The level is built on a worker while the bar fills, so the load at the end only puts it in place.
+        Engine.Scenes.Prepare(levelNo);
+        StartSequence(Fill(levelNo));
+    }
 
     private IEnumerator Fill(int levelNo)
     {

@@ -31,6 +31,18 @@ public sealed class RoadAutopilot : Component
 
     public int levels = 1;
 
+    /// <summary>Ask the host for a picture of each step before it is taken (a window test, a trailer).</summary>
+    public bool pictures;
+
+    /// <summary>Frames into the loading screen and into a level at which their pictures are taken.</summary>
+    public const int LoadingShotFrames = 40;
+    public const int LevelShotFrames = 150;
+
+    private string? pendingShot;
+    private readonly HashSet<string> shotsTaken = new(StringComparer.Ordinal);
+    private int framesInScene;
+    private int loadingFrames;
+
     private int runsDone;
     private int wait = StepFrames;
     private Vector2? releaseAt;
@@ -45,12 +57,13 @@ public sealed class RoadAutopilot : Component
     public string LastPressed { get; private set; } = "";
 
     /// <summary>Adds the demo before the first scene is loaded, so it sees that scene too.</summary>
-    public static RoadAutopilot Begin(Engine engine, int levels)
+    public static RoadAutopilot Begin(Engine engine, int levels, bool pictures = false)
     {
         var obj = engine.CreateObject("RoadAutopilot");
         engine.KeepOnLoad(obj);
         var road = obj.AddComponent<RoadAutopilot>();
         road.levels = Math.Max(1, levels);
+        road.pictures = pictures;
         engine.Scenes.Loaded += road.Entered;
         engine.Scenes.LoadFailed += road.Failed;
         return road;
@@ -63,8 +76,25 @@ public sealed class RoadAutopilot : Component
         Engine.Quit();
     }
 
+    /// <summary>The picture the host should save after this frame is drawn, once.</summary>
+    public string? TakeShot()
+    {
+        var s = pendingShot;
+        pendingShot = null;
+        return s;
+    }
+
+    // A step waits for its picture: the press comes only once the host has saved it.
+    private bool Picture(string name)
+    {
+        if (!pictures || !shotsTaken.Add(name)) return false;
+        pendingShot = name;
+        return true;
+    }
+
     private void Entered(Scene scene)
     {
+        framesInScene = 0;
         Log.Info("scene: " + scene.buildIndex.ToString(CultureInfo.InvariantCulture) + " " + scene.name);
         wait = StepFrames;
         resultSeen = false;
@@ -78,6 +108,8 @@ public sealed class RoadAutopilot : Component
 
     protected override void Update()
     {
+        framesInScene++;
+        if (pendingShot is not null) return;
         if (releaseAt is { } at)
         {
             // Held every frame: in a window the mouse is read afresh each frame and would let go at once.
@@ -92,11 +124,26 @@ public sealed class RoadAutopilot : Component
             if (quitIn-- == 0) Engine.Quit();
             return;
         }
-        if (Engine.Scenes.LoadPending || --wait > 0) return;
+        if (Engine.Scenes.LoadPending) return;
+        if (InLevel() && framesInScene >= LevelShotFrames && Picture("level")) return;
+        if (--wait > 0) return;
         var target = NextControl();
         if (target is null) { wait = 1; return; }
+        if (Picture(ShotBefore(target))) { wait = 1; return; }
         Press(target);
     }
+
+    private bool InLevel() => Engine.Scenes.ActiveScene.buildIndex is >= 1 and <= GameScenes.LevelCount;
+
+    // The screen a press is about to leave, by the control pressed.
+    private string ShotBefore(Button b) => b.gameObject.name switch
+    {
+        "Play" => "menu",
+        "Play1" => "garage",
+        "Start" => "popup",
+        "Next" => "result",
+        _ => b.gameObject.name.StartsWith("Level", StringComparison.Ordinal) ? "map" : b.gameObject.name,
+    };
 
     private Button? NextControl()
     {
@@ -117,7 +164,12 @@ public sealed class RoadAutopilot : Component
         var g = TrainUpgrade.instance;
         if (!Live(g)) return null;
         var loading = Engine.Find("LoadingScreen");
-        if (loading is not null && loading.activeInHierarchy) return null;
+        if (loading is not null && loading.activeInHierarchy)
+        {
+            if (++loadingFrames == LoadingShotFrames) Picture("loading");
+            return null;
+        }
+        loadingFrames = 0;
         if (Shown(g!.unlockLevel)) return Named(g.unlockLevel, "Ok");
         foreach (var popup in g.levels)
             if (Shown(popup)) return Named(popup, "Start");
@@ -151,7 +203,11 @@ public sealed class RoadAutopilot : Component
             runsDone++;
             // Let the result be read before moving on.
             wait = StepFrames * 2;
-            if (runsDone >= levels) quitIn = Engine.Renderer is null ? 0 : LastResultFrames;
+            if (runsDone >= levels)
+            {
+                quitIn = Engine.Renderer is null && !pictures ? 0 : LastResultFrames;
+                Picture("result");
+            }
             return null;
         }
         if (Shown(panels.rateUsPanel)) return Named(panels.rateUsPanel, "Later");

@@ -130,16 +130,15 @@ public sealed class MenuSceneBuilder
 
         PlayButton = Button(engine, "Play", root, Bottom, new Vector2(0, -150), new Vector2(380, 116), Palette.Go, "PLAY", Sprites.Play, 54);
         PlayButton.gameObject.AddComponent<ZoomInZoomOut>();
-        SoundButton = MenuArt.IconButton(engine, "Sound", root, BottomLeft, new Vector2(24, -24), Sprites.SoundOn, Palette.ControlBack, 84);
-        MusicButton = MenuArt.IconButton(engine, "Music", root, BottomLeft, new Vector2(124, -24), Sprites.MusicOn, Palette.ControlBack, 84);
+        SoundButton = MenuArt.IconButton(engine, "Sound", root, BottomRight, new Vector2(-124, -24), Sprites.SoundOn, Palette.ControlBack, 84);
+        MusicButton = MenuArt.IconButton(engine, "Music", root, BottomRight, new Vector2(-24, -24), Sprites.MusicOn, Palette.ControlBack, 84);
+        SocialButtons.Build(engine, root);
         Text(engine, "Hint", root, Bottom, new Vector2(0, -44), new Vector2(700, 34), "Arrows to choose  ·  Enter to press  ·  Esc to go back", 22, Palette.TextLight, outline: true);
 
-        QuitPanel = MenuArt.Dialog(engine, "GameQuitPanel", root, new Vector2(580, 320), Palette.Stop);
-        var box = QuitPanel.transform.GetChild(0);
-        Text(engine, "Title", box, Top, new Vector2(0, 40), new Vector2(520, 64), "LEAVE KORVANE?", 46, Palette.TextLight, bold: true);
-        Text(engine, "Body", box, Center, new Vector2(0, -14), new Vector2(520, 40), "Your progress is saved.", 28, Palette.TextMuted);
-        QuitStay = Button(engine, "Stay", box, Bottom, new Vector2(-130, -36), new Vector2(220, 80), Palette.Info, "STAY", null, 32);
-        QuitConfirm = Button(engine, "QuitConfirm", box, Bottom, new Vector2(130, -36), new Vector2(220, 80), Palette.Stop, "QUIT", Sprites.Power, 32);
+        // The quit question comes with the makers' other games beside it.
+        QuitPanel = Game.QuitPanel.Build(engine, root);
+        QuitStay = FindButton(QuitPanel, "QuitNo");
+        QuitConfirm = FindButton(QuitPanel, "QuitYes");
 
         var m = Menu;
         m.soundOn = Sprites.SoundOn;
@@ -156,7 +155,19 @@ public sealed class MenuSceneBuilder
         SoundButton.onClick.AddListener(m.ToggleAudio);
         MusicButton.onClick.AddListener(m.ToggleMusic);
         QuitButton.onClick.AddListener(() => m.ShowPanel(QuitPanel));
+        // Stay closes the question with its animation; quit leaves through the promotion panel as built.
+        QuitStay.onClick.RemoveAllListeners();
         QuitStay.onClick.AddListener(m.closingQuit);
-        QuitConfirm.onClick.AddListener(m.GameQuit);
+    }
+
+    private static Button FindButton(GameObject root, string name) =>
+        Find(root, name) ?? throw new InvalidOperationException($"the quit panel has no '{name}' control");
+
+    private static Button? Find(GameObject o, string name)
+    {
+        if (o.name == name && o.GetComponent<Button>() is { } b) return b;
+        for (var i = 0; i < o.transform.childCount; i++)
+            if (Find(o.transform.GetChild(i).gameObject, name) is { } f) return f;
+        return null;
     }
 }

@@ -72,9 +72,8 @@ public static class TrackMesh
         for (var d = from + SleeperSpacing / 2; d < length; d += SleeperSpacing)
         {
             if (ownSleepers is not null && !ownSleepers(d)) continue;
-            Frame(spline, d, out var p, out var f, out _);
-            var rot = Mathf.LookRotation(f);
-            mb.AddBox(p + new Vector3(0, SleeperTop - SleeperHeight / 2, 0), rot, new Vector3(SleeperLength, SleeperHeight, SleeperWidth), SleeperColor);
+            Frame(spline, d, out var p, out var f, out var r);
+            AddSleeper(mb, p, f, r, SleeperLength);
         }
     }
 
@@ -99,8 +98,7 @@ public static class TrackMesh
     public static void AppendSleeper(MeshBuilder mb, Spline spline, float d, float left, float right)
     {
         Frame(spline, d, out var p, out var f, out var r);
-        var centre = p + r * ((right - left) / 2f) + new Vector3(0, SleeperTop - SleeperHeight / 2, 0);
-        mb.AddBox(centre, Mathf.LookRotation(f), new Vector3(left + right, SleeperHeight, SleeperWidth), SleeperColor);
+        AddSleeper(mb, p + r * ((right - left) / 2f), f, r, left + right);
     }
 
     /// <summary>The sleeper pitch along a line.</summary>
@@ -108,6 +106,20 @@ public static class TrackMesh
 
     /// <summary>Where a line's own sleepers sit: halfway into each pitch from its start.</summary>
     public static float FirstSleeper => SleeperSpacing / 2;
+
+    // The top and the two long sides: the ends are a few centimetres square and the bottom lies
+    // in the ballast, so leaving them out costs nothing to see and halves the sleepers' share.
+    private static void AddSleeper(MeshBuilder mb, Vector3 p, Vector3 forward, Vector3 right, float length)
+    {
+        var along = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z));
+        var x = right * (length / 2);
+        var z = along * (SleeperWidth / 2);
+        var top = p + new Vector3(0, SleeperTop, 0);
+        var bottom = p + new Vector3(0, SleeperTop - SleeperHeight, 0);
+        Shapes.Flat(mb, top - x - z, top + x - z, top + x + z, top - x + z, SleeperColor);
+        Shapes.Face(mb, bottom - x - z, bottom + x - z, top + x - z, top - x - z, -along, SleeperColor * new Color(0.8f, 0.8f, 0.8f));
+        Shapes.Face(mb, bottom - x + z, bottom + x + z, top + x + z, top - x + z, along, SleeperColor * new Color(0.8f, 0.8f, 0.8f));
+    }
 
     private static void Frame(Spline s, float d, out Vector3 p, out Vector3 forward, out Vector3 right)
     {

@@ -22,7 +22,8 @@ public sealed class LoadingBarTests
             bar.dots = dots;
         });
         var loads = new List<string>();
-        w.Engine.Scenes.Register(4, "GamePlay4", _ => loads.Add("GamePlay4"));
+        w.Engine.Scenes.Register(4, "GamePlay4", _ => { });
+        w.Engine.Scenes.Loaded += s => loads.Add(s.name);
         return (w, bar!, image!, dots, loads);
     }
 

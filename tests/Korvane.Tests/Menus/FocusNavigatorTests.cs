@@ -18,9 +18,7 @@ public sealed class FocusNavigatorTests
         Assert.True(nav.RingShown);
         Assert.True(nav.ring!.enabled);
 
-        road.Key(Key.Left);
-        Assert.Equal("Music", nav.Focused!.gameObject.name);
-        road.Key(Key.Left);
+        road.Key(Key.Right);
         Assert.Equal("Sound", nav.Focused!.gameObject.name);
         road.Key(Key.Right);
         Assert.Equal("Music", nav.Focused!.gameObject.name);
@@ -50,7 +48,7 @@ public sealed class FocusNavigatorTests
         road.Pad(PadButton.B);
         Assert.True(dialog.activeSelf);
         road.Pad(PadButton.DpadDown);
-        Assert.Equal("Stay", nav.Focused!.gameObject.name);
+        Assert.Equal("QuitNo", nav.Focused!.gameObject.name);
         foreach (var k in new[] { Key.Up, Key.Left, Key.Tab })
         {
             road.Key(k);

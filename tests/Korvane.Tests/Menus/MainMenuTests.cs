@@ -84,7 +84,7 @@ public sealed class MainMenuTests
 
         road.BackKey();
         road.Seconds(0.3f);
-        road.Tap(RoadWorld.Named(dialog, "Stay"));
+        road.Tap(RoadWorld.Named(dialog, "QuitNo"));
         road.Seconds(0.3f);
         Assert.True(dialog.activeSelf);
         var box = dialog.transform.GetChild(0).gameObject;
@@ -95,7 +95,7 @@ public sealed class MainMenuTests
         Assert.False(road.Engine.QuitRequested);
 
         road.BackKey();
-        road.Tap(RoadWorld.Named(dialog, "QuitConfirm"));
+        road.Tap(RoadWorld.Named(dialog, "QuitYes"));
         Assert.True(road.Engine.QuitRequested);
     }
 
