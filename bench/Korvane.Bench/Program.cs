@@ -15,6 +15,8 @@ public static class Program
                 return LevelBench.Run(args[1..]);
             case "render":
                 return RenderBench.Run(args[1..]);
+            case "flow":
+                return FlowBench.Run(args[1..]);
             case "game":
                 return GameBench.Run(args[1..]);
             default:
@@ -22,6 +24,7 @@ public static class Program
                 Console.Error.WriteLine("  core   headless frame time and allocation of a 1,000-object scene");
                 Console.Error.WriteLine("  level  headless frame time, allocation and build time of a level under the autopilot (--level N, --train N)");
                 Console.Error.WriteLine("  render frame rates, startup and memory of the renderer (run under xvfb-run; --level N for the level drawn)");
+                Console.Error.WriteLine("  flow   menu and garage frame rates, the loading screen's frames and the level start (run under xvfb-run)");
                 Console.Error.WriteLine("  game   the game in a window: first frame, long frames, peak memory (extra options go to the game)");
                 return 2;
         }

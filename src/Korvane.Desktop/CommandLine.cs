@@ -20,7 +20,12 @@ public static class CommandLine
         "  --headless            run without a window, on fixed 1/60 s frames\n" +
         "  --frames N            quit after N frames\n" +
         "  --screenshot PATH     save the last frame as a PNG before quitting (window only)\n" +
-        "  --autopilot           drive the level to the station and print its result line\n" +
+        "  --autopilot           drive the level to the station and print its result line;\n" +
+        "                        without --level, play the whole road from the menu\n" +
+        "  --levels N            with --autopilot from the menu: how many levels to play (default 1)\n" +
+        "  --shots DIR           with --autopilot from the menu: save a picture of each step in DIR\n" +
+        "  --fast-forward N      in a window, run N game frames for each frame drawn\n" +
+        "  --window-size WxH     open the window at W by H pixels\n" +
         "  --train N             drive train N (1 to 3); stored as the selected train\n" +
         "  --showcase            open the level on its showcase view (train and camera placed)\n" +
         "  --debug               show the overlay that finishes a level with 1 to 3 stars\n" +
@@ -81,17 +86,40 @@ public static class CommandLine
                     break;
                 case "--scene":
                 case "--level":
+                case "--levels":
                 case "--frames":
                     if (!TakeValue(args, ref i, inline, arg, out var text, out err)) return Fail(o, err);
-                    var min = arg == "--frames" ? 1 : 0;
+                    var min = arg is "--frames" or "--levels" ? 1 : 0;
                     if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min)
                         return Fail(o, $"{arg} needs a whole number of at least {min}, not '{text}'");
                     o = arg switch
                     {
                         "--scene" => o with { Scene = n },
                         "--level" => o with { Level = n },
+                        "--levels" => o with { Levels = n },
                         _ => o with { Frames = n },
                     };
+                    break;
+                case "--shots":
+                    if (!TakeValue(args, ref i, inline, arg, out var shots, out err)) return Fail(o, err);
+                    if (shots.Length == 0) return Fail(o, "--shots needs a folder");
+                    o = o with { ShotsDir = shots };
+                    break;
+                case "--fast-forward":
+                    if (!TakeValue(args, ref i, inline, arg, out var ffText, out err)) return Fail(o, err);
+                    if (!int.TryParse(ffText, NumberStyles.None, CultureInfo.InvariantCulture, out var ff) || ff < 1 || ff > 64)
+                        return Fail(o, $"--fast-forward needs a whole number from 1 to 64, not '{ffText}'");
+                    o = o with { FastForward = ff };
+                    break;
+                case "--window-size":
+                    if (!TakeValue(args, ref i, inline, arg, out var sizeText, out err)) return Fail(o, err);
+                    var parts = sizeText.Split('x');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var ww)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var wh)
+                        || ww < GameHost.MinWidth || wh < GameHost.MinHeight || ww > 8192 || wh > 8192)
+                        return Fail(o, $"--window-size needs WIDTHxHEIGHT between {GameHost.MinWidth}x{GameHost.MinHeight} and 8192x8192, not '{sizeText}'");
+                    o = o with { WindowSize = (ww, wh) };
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, inline, arg, out var path, out err)) return Fail(o, err);
@@ -110,7 +138,11 @@ public static class CommandLine
 
         if (o.Help) return o;
         if (o.Scene is not null && o.Level is not null) return Fail(o, "give either --scene or --level, not both");
-        if (o.Autopilot && o.Level is null && o.Scene is null) return Fail(o, "--autopilot needs --level N");
+        if (o.ShotsDir is not null && !(o.Autopilot && o.Level is null && o.Scene is null))
+            return Fail(o, "--shots goes with --autopilot from the menu (without --level or --scene)");
+        if (o.Headless && o.ShotsDir is not null) return Fail(o, "--shots needs a window: nothing is drawn with --headless");
+        if (o.Levels is not null && !(o.Autopilot && o.Level is null && o.Scene is null))
+            return Fail(o, "--levels goes with --autopilot from the menu (without --level or --scene)");
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail(o, "--screenshot needs a window: nothing is drawn with --headless");
         return o;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Korvane.Desktop.Audio;
 using Korvane.Desktop.Input;
 using Korvane.Desktop.Rendering;
+using Korvane.Game;
 using Korvane.Platform;
 using Raylib_cs;
 
@@ -46,6 +47,10 @@ public sealed class GameHost
         this.assetsDir = assetsDir;
     }
 
+    /// <summary>The road demo whose steps are pictured with --shots; found once its engine is ready.</summary>
+    private RoadAutopilot? road => roadDemo ??= engine.FindObjectOfType<RoadAutopilot>();
+    private RoadAutopilot? roadDemo;
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
@@ -89,7 +94,8 @@ public sealed class GameHost
         var atlasPixels = Task.Run(SpriteAtlas.Paint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var (startWidth, startHeight) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(startWidth, startHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(NoDisplayLine);
@@ -175,8 +181,18 @@ public sealed class GameHost
             var dt = (float)Math.Min(now - last, MaxFrameDelta);
             last = now;
 
+            if (options.FastForward is int ahead)
+            {
+                // Fixed frames, all but the last undrawn: a demo played faster than it can be drawn.
+                dt = HeadlessDelta;
+                engine.Renderer = null;
+                for (var k = 1; k < ahead && !engine.QuitRequested; k++) engine.Frame(HeadlessDelta);
+                engine.Renderer = renderer;
+            }
             Raylib.BeginDrawing();
             engine.Frame(Frames == 0 ? 0f : dt);
+            if (options.ShotsDir is string shots && road?.TakeShot() is string shot && !SaveScreenshot(Path.Combine(shots, shot + ".png")))
+                exit = CommandLine.ExitFailure;
             overlay.Draw(frameTimes, now);
             var final = closing || engine.QuitRequested || (options.Frames is int n && Frames + 1 >= n);
             if (final && options.ScreenshotPath is string path && !SaveScreenshot(path)) exit = CommandLine.ExitFailure;

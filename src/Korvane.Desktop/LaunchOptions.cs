@@ -27,6 +27,21 @@ public sealed record LaunchOptions
     /// <summary>The level drives itself to the station and prints its result.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>With the autopilot from the menu: how many levels the whole-road demo plays.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>With the road demo: a folder for a picture of each step (menu, garage, map, loading, level, result).</summary>
+    public string? ShotsDir { get; init; }
+
+    /// <summary>In a window: this many fixed 1/60 s frames run for each frame drawn (a demo watched fast).</summary>
+    public int? FastForward { get; init; }
+
+    /// <summary>The window's size at start, in pixels.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>The autopilot plays the whole road from the menu (no level named).</summary>
+    public bool Road => Autopilot && Level is null && Scene is null;
+
     /// <summary>Train to drive (1 to 3), written as the selected train before the level opens.</summary>
     public int? Train { get; init; }
 

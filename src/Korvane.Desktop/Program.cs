@@ -101,6 +101,7 @@ public static class Program
         Debug = options.Debug,
         Autopilot = options.Autopilot,
         Showcase = options.Showcase,
+        RoadLevels = options.Road ? options.Levels ?? 1 : 0,
     };
 
     private static IStore OpenStore(string? dataDir, ILog log)
@@ -129,6 +130,7 @@ public static class Program
         if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
         var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
         RegisterScenes(engine, game, testScenes);
+        if (game.RoadLevels > 0) RoadAutopilot.Begin(engine, game.RoadLevels, options.ShotsDir is not null);
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
         {

@@ -33,6 +33,10 @@ public static class GameStatics
 
         FinishLevel.Enabled = false;
 
+        TrainUpgrade.instance = null;
+        EventsUI.instance = null;
+        LevelPopUp.instance = null;
+
         Help.instance = null;
         Help.cameraHlp = false;
         Help.stopHlp = false;

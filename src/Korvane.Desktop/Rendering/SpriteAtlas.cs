@@ -17,7 +17,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public const int CellSize = 128;
     public const int Width = 2048;
     public const int Height = 1024;
-    private const int Columns = 4;
+    private const int Columns = 8;
     private const int SpriteBlockWidth = Columns * CellSize;
     // The sprites and the white cell, row by row; text shelves start beside them, then below.
     private static readonly int SpriteBlockHeight = (SpriteShapes.Names.Length + 1 + Columns - 1) / Columns * CellSize;
@@ -55,7 +55,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
         for (var i = 0; i < SpriteShapes.Names.Length; i++)
         {
             var rect = new Rectangle(i % Columns * CellSize, i / Columns * CellSize, CellSize, CellSize);
-            var border = SpriteShapes.Names[i] == "round" ? (int)(CellSize * SpriteShapes.RoundCorner) : 0;
+            var border = SpriteShapes.IsNineSliced(SpriteShapes.Names[i]) ? (int)(CellSize * SpriteShapes.RoundCorner) : 0;
             builtIn[SpriteShapes.Names[i]] = new SpriteFrame(texture, rect, border);
         }
         var white = SpriteShapes.Names.Length;

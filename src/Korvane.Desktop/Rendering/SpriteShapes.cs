@@ -11,7 +11,12 @@ public static class SpriteShapes
         "round", "circle", "star", "arrow-up", "arrow-down", "horn", "camera",
         "pause", "brake", "forward", "reverse", "coin", "lock",
         "star-gold", "arrow-left", "arrow-right", "clock", "home", "restart", "play",
+        "ring", "speaker", "speaker-off", "music", "music-off", "close", "power", "wheel",
+        "train", "check", "level-open", "level-locked", "stars-0", "stars-1", "stars-2", "stars-3",
     };
+
+    /// <summary>Sprites drawn nine-sliced: their corners keep their shape at any size.</summary>
+    public static bool IsNineSliced(string name) => name is "round" or "ring";
 
     /// <summary>Share of the "round" sprite's side that is corner, kept unstretched when it is drawn larger.</summary>
     public const float RoundCorner = 0.3f;
@@ -117,7 +122,7 @@ public static class SpriteShapes
                 p.Cut(Segment(new Vector2(0.5f, 0.66f), new Vector2(0.5f, 0.79f), 0.05f));
                 return true;
             default:
-                return false;
+                return MenuShapes.Paint(name, p);
         }
     }
 

@@ -15,6 +15,9 @@ public sealed class AutopilotReport : Component
 
     public TrainController? train;
 
+    /// <summary>Quits once the line is written; off while a demo plays the whole road on.</summary>
+    public bool quitWhenDone = true;
+
     /// <summary>The line written, once the run has ended.</summary>
     public string? Line { get; private set; }
 
@@ -27,6 +30,7 @@ public sealed class AutopilotReport : Component
         yield return WaitForEndOfFrame.Instance;
         Line = Compose(train);
         Log.Info(Line);
+        if (!quitWhenDone) yield break;
         // In a window, leave the result on screen a moment before closing.
         if (Engine.Renderer is not null) yield return new WaitForSecondsRealtime(ResultOnScreenSeconds);
         Engine.Quit();

@@ -8,7 +8,7 @@ namespace Korvane.Game;
 /// active flag is set; a panel or button the scene did not wire counts as hidden or absent.
 /// </summary>
 [UpdateOrder(UpdateOrders.Input)]
-public sealed class EventsMainGame : Component, IAppPauseHandler
+public sealed class EventsMainGame : Component, IAppPauseHandler, IAppFocusHandler
 {
     public static EventsMainGame? instance;
 
@@ -49,6 +49,9 @@ public sealed class EventsMainGame : Component, IAppPauseHandler
     {
         if (paused && !Showing(pausePanel) && !Showing(gameOver)) pause?.Press();
     }
+
+    // On the desktop a window that loses the focus has gone to the background as far as the run is concerned.
+    public void OnApplicationFocus(bool focused) => OnApplicationPause(!focused);
 
     // A panel playing its closing animation is already closed for the back key.
     private static bool Showing(GameObject? panel) => PanelConvention.IsShowing(panel);

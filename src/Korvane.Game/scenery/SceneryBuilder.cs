@@ -14,6 +14,9 @@ public static class SceneryBuilder
     /// <summary>The ground reaches this far past the outermost track point.</summary>
     public const float GroundMargin = 600f;
 
+    /// <summary>A builder holding this many vertices is turned into a mesh before the next stretch.</summary>
+    public const int FlushVertices = 40_000;
+
     public static readonly Material Glowing = new("scenery glow", Color.White) { unlit = true };
 
     public static void Build(Engine engine, LevelFile level, IReadOnlyDictionary<string, Spline> splines, IReadOnlyDictionary<Spline, (float from, float to)> spans, Vector2 min, Vector2 max, int seed)
@@ -22,17 +25,30 @@ public static class SceneryBuilder
         GC.Collect();
         var c = new SceneryContext(level, splines, spans, min, max, seed);
         var areas = c.Scenery.Areas;
+        var chunk = 0;
+        // Each stretch becomes meshes of its own as soon as it is laid out, and the builders'
+        // memory goes back before the next: the whole country is never held twice over.
+        void Flush() => c.Flush((solid, glow) =>
+        {
+            var suffix = chunk++ == 0 ? "" : " " + chunk;
+            Add(engine, "Scenery" + suffix, solid, Landscape.VertexColored);
+            Add(engine, "Scenery lights" + suffix, glow, Glowing);
+            GC.Collect();
+        });
         foreach (var kind in new[] { SceneryKind.River, SceneryKind.Tunnel, SceneryKind.Crossing, SceneryKind.City, SceneryKind.Town, SceneryKind.Farm, SceneryKind.Forest })
             foreach (var area in areas)
-                if (area.Kind == kind) BuildArea(c, area);
+            {
+                if (area.Kind != kind) continue;
+                BuildArea(c, area);
+                if (c.Solid.VertexCount >= FlushVertices) Flush();
+            }
         Flora.Scatter(c, c.Scenery.Trees);
         Horizon.Build(c, c.Solid);
+        Flush();
         var ground = new MeshBuilder();
         Ground.Build(c, ground);
         Add(engine, "Ground", ground, Landscape.VertexColored);
         Add(engine, "Water", c.Water, Landscape.VertexColored);
-        Add(engine, "Scenery", c.Solid, Landscape.VertexColored);
-        Add(engine, "Scenery lights", c.Glow, Glowing);
     }
 
     private static void BuildArea(SceneryContext c, LevelSceneryArea area)

@@ -53,10 +53,18 @@ public sealed class SceneryContext
     public List<WaterBand> Rivers { get; } = new();
 
     /// <summary>Sunlit, vertex-coloured scenery.</summary>
-    public MeshBuilder Solid { get; } = new();
+    public MeshBuilder Solid { get; private set; } = new();
 
     /// <summary>Surfaces that shine by themselves: lit windows, lamps.</summary>
-    public MeshBuilder Glow { get; } = new();
+    public MeshBuilder Glow { get; private set; } = new();
+
+    /// <summary>Hands the filled builders to <paramref name="take"/> and starts empty ones.</summary>
+    public void Flush(Action<MeshBuilder, MeshBuilder> take)
+    {
+        take(Solid, Glow);
+        Solid = new MeshBuilder();
+        Glow = new MeshBuilder();
+    }
 
     public MeshBuilder Water { get; } = new();
 

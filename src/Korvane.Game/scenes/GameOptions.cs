@@ -18,6 +18,9 @@ public sealed class GameOptions
     /// <summary>The autopilot takes the wrong branch and does not brake (to see a crash).</summary>
     public bool AutopilotCrash { get; init; }
 
+    /// <summary>Runs the whole road from the menu for this many levels (0: levels are opened directly).</summary>
+    public int RoadLevels { get; init; }
+
     /// <summary>Level scenes get their ground, trees and hills; tests leave them out, as they cost most of a build.</summary>
     public bool Landscape { get; init; } = true;
 

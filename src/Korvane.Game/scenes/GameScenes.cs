@@ -29,13 +29,13 @@ public static class GameScenes
         FinishLevel.Enabled = options.Debug;
         engine.Scenes.Register(SceneList.MenuBuildIndex, SceneList.Menu, e =>
         {
-            PlaceholderMenu.Build(e, "KORVANE");
+            MenuSceneBuilder.Build(e);
             // The first start's consent screen comes first and hands over to the ads' consent step.
             AdControllers.BuildForMenu(e, out var consentStep);
             consentStep.SetActive(false);
             EngagementScenery.AddToMenu(e, consentStep);
         });
-        engine.Scenes.Register(LevelsBuildIndex, SceneList.Levels, e => PlaceholderMenu.Build(e, "CHOOSE A LEVEL"));
+        engine.Scenes.Register(LevelsBuildIndex, SceneList.Levels, e => GarageSceneBuilder.Build(e));
         for (var n = 1; n <= LevelCount; n++)
         {
             var number = n;

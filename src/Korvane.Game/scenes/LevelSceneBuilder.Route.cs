@@ -95,6 +95,8 @@ public sealed partial class LevelSceneBuilder
             guide.screen = GuideScreen;
             pilot.guide = guide;
         }
-        engine.CreateObject("AutopilotReport").AddComponent<AutopilotReport>().train = Train;
+        var report = engine.CreateObject("AutopilotReport").AddComponent<AutopilotReport>();
+        report.train = Train;
+        report.quitWhenDone = options.RoadLevels == 0;
     }
 }

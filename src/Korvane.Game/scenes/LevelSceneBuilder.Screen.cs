@@ -100,5 +100,10 @@ public sealed partial class LevelSceneBuilder
         input.resumeButton = s.Resume;
         input.pausePanel = s.PausePanel;
         input.junctionBar = s.JunctionBar;
+        input.focus = Focus;
+        s.PausePanel.GetComponent<FocusScope>()!.firstControl = s.Resume;
+        s.ResultPanel.GetComponent<FocusScope>()!.firstControl = s.ResultNext;
+        s.GarageOffer.GetComponent<FocusScope>()!.firstControl = s.GarageOfferGo;
+        s.RatePanel.GetComponent<FocusScope>()!.firstControl = s.RateStars;
     }
 }

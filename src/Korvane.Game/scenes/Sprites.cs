@@ -25,4 +25,20 @@ public static class Sprites
     public static readonly Sprite Home = new("home");
     public static readonly Sprite Restart = new("restart");
     public static readonly Sprite Play = new("play");
+    public static readonly Sprite Ring = new("ring");
+    public static readonly Sprite SoundOn = new("speaker");
+    public static readonly Sprite SoundOff = new("speaker-off");
+    public static readonly Sprite MusicOn = new("music");
+    public static readonly Sprite MusicOff = new("music-off");
+    public static readonly Sprite Close = new("close");
+    public static readonly Sprite Power = new("power");
+    public static readonly Sprite Wheel = new("wheel");
+    public static readonly Sprite Train = new("train");
+    public static readonly Sprite Check = new("check");
+    public static readonly Sprite LevelOpen = new("level-open");
+    public static readonly Sprite LevelLocked = new("level-locked");
+    public static readonly Sprite NoStars = new("stars-0");
+    public static readonly Sprite OneStar = new("stars-1");
+    public static readonly Sprite TwoStars = new("stars-2");
+    public static readonly Sprite ThreeStars = new("stars-3");
 }

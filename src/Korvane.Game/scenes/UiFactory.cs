@@ -97,6 +97,8 @@ public static class UiFactory
         boxImage.cornerRadius = 28f;
         box.AddComponent<CanvasGroup>();
         box.AddComponent<Animator>().runtimeAnimatorController = controller;
+        // Keys and the pad stay inside a shown panel.
+        root.AddComponent<FocusScope>();
         root.SetActive(false);
         return root;
     }

@@ -27,17 +27,36 @@ public sealed class AnimClip
         apply(target, t);
     }
 
-    /// <summary>Scales the object from one size to another and fades its canvas group, easing out.</summary>
-    public static AnimClip ScaleFade(string name, float length, float fromScale, float toScale, float fromAlpha, float toAlpha) =>
+    /// <summary>
+    /// Scales the object from one size to another and fades its canvas group, easing out. With
+    /// <paramref name="fadeParent"/> the parent's image (a panel's dimmed back) fades along,
+    /// from nothing up to the opacity it was built with.
+    /// </summary>
+    public static AnimClip ScaleFade(string name, float length, float fromScale, float toScale, float fromAlpha, float toAlpha, bool fadeParent = false) =>
         new(name, length, false, (obj, t) =>
         {
             var k = length <= 0f ? 1f : t / length;
             var e = 1f - (1f - k) * (1f - k);
             var s = fromScale + (toScale - fromScale) * e;
             obj.transform.localScale = new System.Numerics.Vector3(s, s, 1f);
+            var alpha = fromAlpha + (toAlpha - fromAlpha) * e;
             var g = obj.GetComponent<CanvasGroup>();
-            if (g is not null) g.alpha = fromAlpha + (toAlpha - fromAlpha) * e;
+            if (g is not null) g.alpha = alpha;
+            if (fadeParent && obj.transform.parent?.gameObject.GetComponent<Image>() is { } back)
+            {
+                var full = BuiltAlpha.GetValue(back, static b => new StrongBox(b.color.a)).value;
+                back.color = back.color with { a = full * Mathf.Clamp01(alpha) };
+            }
         });
+
+    // The opacity each faded back was built with, so repeated fades never drift.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Graphic, StrongBox> BuiltAlpha = new();
+
+    private sealed class StrongBox
+    {
+        public StrongBox(float value) => this.value = value;
+        public readonly float value;
+    }
 
     /// <summary>Turns the object about a local axis at a steady rate (degrees per second at speed 1).</summary>
     public static AnimClip Spin(string name, System.Numerics.Vector3 axis, float degreesPerSecond) =>

@@ -23,13 +23,15 @@ public sealed class AnimatorController
 
     /// <summary>
     /// The panel box: opens by growing in when shown, closes by shrinking out when "State" is 1.
+    /// The panel's dimmed back fades with the box. The close lasts the half second the panel
+    /// convention waits before hiding the panel, so the box is gone just as the panel hides.
     /// </summary>
-    public static AnimatorController Panel(float openSeconds = 0.25f, float closeSeconds = 0.25f) => new(
+    public static AnimatorController Panel(float openSeconds = 0.25f, float closeSeconds = 0.5f) => new(
         "Open",
         new[]
         {
-            new AnimatorState("Open", AnimClip.ScaleFade("PanelOpen", openSeconds, 0.7f, 1f, 0f, 1f)),
-            new AnimatorState("Close", AnimClip.ScaleFade("PanelClose", closeSeconds, 1f, 0.7f, 1f, 0f)),
+            new AnimatorState("Open", AnimClip.ScaleFade("PanelOpen", openSeconds, 0.7f, 1f, 0f, 1f, fadeParent: true)),
+            new AnimatorState("Close", AnimClip.ScaleFade("PanelClose", closeSeconds, 1f, 0.7f, 1f, 0f, fadeParent: true)),
         },
         new[] { new AnimatorTransition("State", 1, "Close") });
 }

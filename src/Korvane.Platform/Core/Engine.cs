@@ -118,7 +118,12 @@ public sealed class Engine
     {
         var obj = new GameObject(this, name);
         if (parent is not null) obj.transform.SetParent(parent, false);
-        if (isBuilding)
+        if (preparing is { } staged && preparingFor == this)
+        {
+            staged.Add(obj);
+            obj.activeInHierarchyValue = ComputeActive(obj);
+        }
+        else if (isBuilding)
         {
             building.Add(obj);
             obj.activeInHierarchyValue = ComputeActive(obj);
@@ -216,6 +221,7 @@ public sealed class Engine
         // 1. input
         Audio.Advance(realDelta);
         DispatchAppEvents();
+        Input.ApplyInjected();
         Ui.DispatchPointer();
 
         // 2. physics
@@ -467,6 +473,42 @@ public sealed class Engine
     }
 
     // ---- scene building (used by SceneManager) -------------------------------------------
+
+    // A scene built ahead on a worker thread: its objects wait here, out of the world, until it is committed.
+    [ThreadStatic] private static List<GameObject>? preparing;
+    [ThreadStatic] private static Engine? preparingFor;
+
+    /// <summary>Runs a scene builder on the calling (worker) thread; what it makes goes into <paramref name="into"/>, not the world.</summary>
+    internal void BuildAhead(Action<Engine> build, List<GameObject> into)
+    {
+        preparing = into;
+        preparingFor = this;
+        try { build(this); }
+        finally
+        {
+            preparing = null;
+            preparingFor = null;
+        }
+    }
+
+    /// <summary>Puts a scene built ahead into the world, as a build of this frame would be.</summary>
+    internal void CommitAhead(List<GameObject> built)
+    {
+        isBuilding = true;
+        building.Clear();
+        building.AddRange(built);
+        CommitBuild();
+    }
+
+    /// <summary>Drops a scene built ahead that will not be used (its build failed).</summary>
+    internal void DiscardAhead(List<GameObject> built)
+    {
+        foreach (var obj in built)
+        {
+            MarkDead(obj);
+            obj.transform.DropFromParentList();
+        }
+    }
 
     internal void BeginBuild()
     {

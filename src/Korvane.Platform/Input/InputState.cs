@@ -51,6 +51,28 @@ public sealed class InputState
     /// <summary>A back press that is not a key (a system back gesture, a test).</summary>
     public void PressBack() => backPressed = true;
 
+    private Vector2 injectedPosition;
+    private bool injectedDown;
+    private bool injected;
+
+    /// <summary>
+    /// A pointer that the next frame takes over what the devices said, just before it is
+    /// dispatched: a demo pressing controls where they are on screen, as a finger would.
+    /// </summary>
+    public void InjectPointer(Vector2 position, bool down)
+    {
+        injectedPosition = position;
+        injectedDown = down;
+        injected = true;
+    }
+
+    internal void ApplyInjected()
+    {
+        if (!injected) return;
+        injected = false;
+        SetPointer(injectedPosition, injectedDown);
+    }
+
     /// <summary>Sets a key for the coming frame.</summary>
     public void SetKey(Key key, bool down) => Set(keyHeld, keyDown, keyUp, (int)key, down);
 

@@ -8,7 +8,20 @@ public sealed class RenderRegistry
     internal readonly List<Light> lights = new(2);
     internal readonly List<ParticleEffect> particles = new(4);
 
-    public RenderSettings settings { get; set; } = new();
+    private RenderSettings current = new();
+
+    // A scene built ahead on a worker sets up its own look, which the running scene keeps drawing without.
+    [ThreadStatic] internal static RenderSettings? ahead;
+
+    public RenderSettings settings
+    {
+        get => ahead ?? current;
+        set
+        {
+            if (ahead is not null) ahead = value;
+            else current = value;
+        }
+    }
 
     /// <summary>Bumped when static scenery may have changed (a scene load), so merged meshes are rebuilt.</summary>
     public int SceneVersion { get; internal set; }

@@ -65,6 +65,42 @@ public sealed class SceneManager
 
     public bool LoadPending => pendingIndex is not null;
 
+    private sealed record Ahead(List<GameObject> Objects, RenderSettings Settings, Exception? Error);
+
+    private readonly Dictionary<int, Task<Ahead>> ahead = new();
+
+    /// <summary>
+    /// Starts building scene <paramref name="buildIndex"/> on a worker thread, so a later load of
+    /// it only has to put the built objects into the world. Its builder must leave the running
+    /// scene alone (make objects, read settings); nothing it makes wakes before the load.
+    /// </summary>
+    public void Prepare(int buildIndex)
+    {
+        if (ahead.ContainsKey(buildIndex) || !byIndex.TryGetValue(buildIndex, out var entry)) return;
+        ahead[buildIndex] = Task.Run(() =>
+        {
+            var objects = new List<GameObject>(256);
+            var look = new RenderSettings();
+            RenderRegistry.ahead = look;
+            try
+            {
+                engine.BuildAhead(entry.build, objects);
+                return new Ahead(objects, RenderRegistry.ahead ?? look, null);
+            }
+            catch (Exception e)
+            {
+                return new Ahead(objects, look, e);
+            }
+            finally
+            {
+                RenderRegistry.ahead = null;
+            }
+        });
+    }
+
+    /// <summary>A scene is being built ahead, or is built and waiting for its load.</summary>
+    public bool IsPrepared(int buildIndex) => ahead.ContainsKey(buildIndex);
+
     internal void ApplyPendingLoad()
     {
         if (pendingIndex is not int index) return;
@@ -87,6 +123,7 @@ public sealed class SceneManager
             Fail(request, new KeyNotFoundException($"no scene is registered as {request}"));
             return false;
         }
+        if (ahead.Remove(index, out var prepared)) return LoadAhead(index, entry.name, request, prepared);
         var previousSettings = engine.Rendering.settings;
         engine.Rendering.settings = new RenderSettings();
         engine.BeginBuild();
@@ -106,6 +143,28 @@ public sealed class SceneManager
         LastError = null;
         engine.CommitBuild();
         engine.Rendering.SceneVersion++;
+        Loaded?.Invoke(ActiveScene);
+        return true;
+    }
+
+    // The build normally finished while the loading screen showed; if not, the load waits for it.
+    private bool LoadAhead(int index, string name, string request, Task<Ahead> task)
+    {
+        var built = task.GetAwaiter().GetResult();
+        if (built.Error is not null)
+        {
+            engine.DiscardAhead(built.Objects);
+            Fail(request, built.Error);
+            return false;
+        }
+        engine.UnloadSceneObjects();
+        engine.Rendering.settings = built.Settings;
+        ActiveScene = new Scene(name, index);
+        LastError = null;
+        engine.CommitAhead(built.Objects);
+        engine.Rendering.SceneVersion++;
+        // Scenes built ahead for another road are dropped; they never woke.
+        ahead.Clear();
         Loaded?.Invoke(ActiveScene);
         return true;
     }

@@ -17,6 +17,8 @@ public sealed class CommandLineTests
         { "-h", new LaunchOptions { Help = true } },
         { "--level 1 --autopilot --train 3", new LaunchOptions { Level = 1, Autopilot = true, Train = 3 } },
         { "--debug --level 2", new LaunchOptions { Debug = true, Level = 2 } },
+        { "--autopilot", new LaunchOptions { Autopilot = true } },
+        { "--autopilot --levels 3 --headless", new LaunchOptions { Autopilot = true, Levels = 3, Headless = true } },
         { "--level 1 --frame-log out/frames.txt", new LaunchOptions { Level = 1, FrameLogPath = "out/frames.txt" } },
     };
 
@@ -41,7 +43,9 @@ public sealed class CommandLineTests
     [InlineData("--data-dir=", "needs a folder")]
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
-    [InlineData("--autopilot", "--autopilot needs --level N")]
+    [InlineData("--levels 2", "--levels goes with --autopilot from the menu")]
+    [InlineData("--autopilot --level 1 --levels 2", "--levels goes with --autopilot from the menu")]
+    [InlineData("--autopilot --levels 0", "at least 1")]
     [InlineData("--level 1 --train 4", "--train needs 1, 2 or 3")]
     [InlineData("--level 1 --train", "--train needs a value")]
     [InlineData("--debug=1", "takes no value")]
@@ -57,7 +61,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var option in new[] { "--data-dir DIR", "--scene N", "--level N", "--headless", "--frames N", "--screenshot PATH", "--autopilot", "--train N", "--debug", "--frame-log PATH", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--scene N", "--level N", "--headless", "--frames N", "--screenshot PATH", "--autopilot", "--levels N", "--train N", "--debug", "--frame-log PATH", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 

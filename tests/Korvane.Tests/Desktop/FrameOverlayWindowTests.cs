@@ -26,10 +26,12 @@ public sealed class FrameOverlayWindowTests
         game.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.True(game.ExitCode == 0, game.Output);
 
-        // The graph's bars are green at a steady rate; nothing else on the menu is that green there.
+        // The graph's bars are green, yellow or red by frame time (a loaded machine gives slow
+        // frames); nothing else on the menu is that bright there.
         var img = Screenshot.Load(shot);
         var box = FrameOverlay.Bounds(img.Width, img.Height);
-        var bars = img.Count((int)box.X, (int)box.Y, (int)(box.X + box.Width), (int)(box.Y + box.Height), p => Screenshot.Near(p, (90, 220, 110), 30));
+        var bars = img.Count((int)box.X, (int)box.Y, (int)(box.X + box.Width), (int)(box.Y + box.Height),
+            p => Screenshot.Near(p, (90, 220, 110), 30) || Screenshot.Near(p, (240, 200, 60), 30) || Screenshot.Near(p, (240, 70, 60), 30));
         Assert.True(bars > 60, $"green graph pixels in the overlay: {bars}");
 
         var lines = File.ReadAllLines(frames);

@@ -30,6 +30,14 @@ public class SceneryTests
 
     private static Mesh MeshOf(Engine e, string name) => e.Find(name)!.GetComponent<MeshRenderer>()!.mesh!;
 
+    // The scenery comes in chunks ("Scenery", "Scenery 2", ...): all their vertices.
+    private static List<Vector3> SceneryVertices(Engine e)
+    {
+        var all = new List<Vector3>();
+        for (var k = 1; e.Find(k == 1 ? "Scenery" : "Scenery " + k) is { } obj; k++) all.AddRange(obj.GetComponent<MeshRenderer>()!.mesh!.vertices);
+        return all;
+    }
+
     private static IEnumerable<(Vector3 a, Vector3 b, Vector3 c)> Triangles(Mesh m)
     {
         for (var t = 0; t + 2 < m.triangles.Length; t += 3)
@@ -61,17 +69,30 @@ public class SceneryTests
         Assert.All(water.vertices, v => Assert.True(v.Y <= Korvane.Game.Ground.Level + 1e-4f, $"water or bank at {v.Y}"));
         Assert.Contains(water.vertices, v => v.Y == RiverCrossing.WaterLevel);
         // A bridge carries the line: scenery stands under the track between the banks.
-        Assert.Contains(MeshOf(e, "Scenery").vertices, v => MathF.Abs(v.X) < 3f && v.Z > 320f && v.Z < 480f && v.Y < -1f);
+        Assert.Contains(SceneryVertices(e), v => MathF.Abs(v.X) < 3f && v.Z > 320f && v.Z < 480f && v.Y < -1f);
     }
 
     [Fact]
     public void TreesKeepOffTheTrackBedAndOutOfTunnelsAndTowns()
     {
         var e = Build(Straight("""{ "kind": "tunnel", "track": "main", "from": 100, "to": 300 }, { "kind": "town", "track": "main", "from": 400, "to": 700, "side": "right" }"""));
-        var scenery = MeshOf(e, "Scenery");
         // Nothing of the scenery stands on the bed except the tunnel's bore walls and roof, 3.4 either side.
-        foreach (var v in scenery.vertices)
+        foreach (var v in SceneryVertices(e))
             if (MathF.Abs(v.X) < 3.2f && v.Z > 0 && v.Z < 800) Assert.True(v.Z > 95f && v.Z < 305f, $"scenery at {v} on the line outside the tunnel");
+    }
+
+    [Theory]
+    [InlineData("""{ "kind": "farm", "track": "nowhere", "from": 0, "to": 100 }""", "$.scenery.areas[0].track", "no track 'nowhere'")]
+    [InlineData("""{ "kind": "town", "track": "main", "from": 300, "to": 200 }""", "$.scenery.areas[0].to", "must lie after")]
+    [InlineData("""{ "kind": "tunnel", "track": "main", "from": 100 }""", "$.scenery.areas[0].to", "needs \"to\"")]
+    [InlineData("""{ "kind": "river", "track": "main", "from": 900, "to": 950 }""", "$.scenery.areas[0].from", "is off 'main'")]
+    [InlineData("""{ "kind": "forest", "track": "main", "from": 0, "to": 100, "width": -5 }""", "$.scenery.areas[0].width", "a width between")]
+    [InlineData("""{ "kind": "volcano", "track": "main", "from": 0, "to": 100 }""", "$.scenery.areas[0].kind", "expected one of")]
+    public void ABadStretchOfSceneryIsReportedWithItsPlace(string area, string path, string reason)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => Straight(area));
+        Assert.Contains(path, e.Message);
+        Assert.Contains(reason, e.Message);
     }
 
     [Theory]
@@ -95,10 +116,11 @@ public class SceneryTests
         var level = LevelLoader.Load(RepoFiles.Path("assets/levels/" + LevelLoader.FileName(n)));
         var e = Build(level);
         Assert.True(MeshOf(e, "Ground").triangles.Length > 0);
-        Assert.True(MeshOf(e, "Scenery").triangles.Length > 0);
+        Assert.NotEmpty(SceneryVertices(e));
         var areas = level.Scenery?.Areas ?? [];
         Assert.Equal(areas.Any(a => a.Kind == SceneryKind.River), e.Find("Water") is not null);
-        if (level.Scenery?.LitWindows == true || areas.Any(a => a.Kind == SceneryKind.Crossing)) Assert.NotNull(e.Find("Scenery lights"));
+        if (level.Scenery?.LitWindows == true || areas.Any(a => a.Kind == SceneryKind.Crossing))
+            Assert.Contains(e.FindObjectsOfType<MeshRenderer>(), r => r.gameObject.name.StartsWith("Scenery lights", StringComparison.Ordinal));
         var sun = e.Find("Sun")!.GetComponent<Light>()!;
         if (level.Look?.SunColor is { } c) Assert.Equal(c, sun.color);
         Assert.Equal(level.Look?.HeadLight == true, e.Find("head light beam") is not null);

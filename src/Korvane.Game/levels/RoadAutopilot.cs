@@ -1,0 +1,245 @@
+using System.Globalization;
+using System.Numerics;
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// Plays the whole road of the game from the menu, as a player would, by pressing the
+/// on-screen controls where they are: Play, the first train's drive control, the first open
+/// level still to finish, its pop-up's start, then the run (driven by the level's autopilot)
+/// and the result's next level, for a number of levels. It lives across scene loads, writes a
+/// line for every scene it enters and quits after the last result.
+/// </summary>
+public sealed class RoadAutopilot : Component
+{
+    /// <summary>Frames between one press and the next, so a window shows each step.</summary>
+    public const int StepFrames = 40;
+    /// <summary>Frames the pointer is held down on a control.</summary>
+    public const int HoldFrames = 3;
+    /// <summary>Frames the last result stays on screen before the game closes.</summary>
+    public const int LastResultFrames = 120;
+
+    public const string ConsentCanvasName = "ConsentCanvas";
+
+    /// <summary>The prompts of a first start, by their canvas, and the answer the demo gives.</summary>
+    public static readonly (string canvas, string answer)[] FirstStartPrompts =
+    {
+        (ConsentCanvasName, "Accept"),
+        ("PermissionDialog", "DENY"),
+    };
+
+    public int levels = 1;
+
+    /// <summary>Ask the host for a picture of each step before it is taken (a window test, a trailer).</summary>
+    public bool pictures;
+
+    /// <summary>Frames into the loading screen and into a level at which their pictures are taken.</summary>
+    public const int LoadingShotFrames = 40;
+    public const int LevelShotFrames = 150;
+
+    private string? pendingShot;
+    private readonly HashSet<string> shotsTaken = new(StringComparer.Ordinal);
+    private int framesInScene;
+    private int loadingFrames;
+
+    private int runsDone;
+    private int wait = StepFrames;
+    private Vector2? releaseAt;
+    private int holdLeft;
+    private bool resultSeen;
+    private int quitIn = -1;
+
+    /// <summary>Runs finished so far.</summary>
+    public int RunsDone => runsDone;
+
+    /// <summary>The last control pressed, by name (for tests and the log).</summary>
+    public string LastPressed { get; private set; } = "";
+
+    /// <summary>Adds the demo before the first scene is loaded, so it sees that scene too.</summary>
+    public static RoadAutopilot Begin(Engine engine, int levels, bool pictures = false)
+    {
+        var obj = engine.CreateObject("RoadAutopilot");
+        engine.KeepOnLoad(obj);
+        var road = obj.AddComponent<RoadAutopilot>();
+        road.levels = Math.Max(1, levels);
+        road.pictures = pictures;
+        engine.Scenes.Loaded += road.Entered;
+        engine.Scenes.LoadFailed += road.Failed;
+        return road;
+    }
+
+    // A level that cannot be built ends the demo: there is no road past it.
+    private void Failed(SceneLoadError error)
+    {
+        Log.Error("road: stopped, " + error.Requested + " could not be loaded");
+        Engine.Quit();
+    }
+
+    /// <summary>The picture the host should save after this frame is drawn, once.</summary>
+    public string? TakeShot()
+    {
+        var s = pendingShot;
+        pendingShot = null;
+        return s;
+    }
+
+    // A step waits for its picture: the press comes only once the host has saved it.
+    private bool Picture(string name)
+    {
+        if (!pictures || !shotsTaken.Add(name)) return false;
+        pendingShot = name;
+        return true;
+    }
+
+    private void Entered(Scene scene)
+    {
+        framesInScene = 0;
+        Log.Info("scene: " + scene.buildIndex.ToString(CultureInfo.InvariantCulture) + " " + scene.name);
+        wait = StepFrames;
+        resultSeen = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        Engine.Scenes.Loaded -= Entered;
+        Engine.Scenes.LoadFailed -= Failed;
+    }
+
+    protected override void Update()
+    {
+        framesInScene++;
+        if (pendingShot is not null) return;
+        if (releaseAt is { } at)
+        {
+            // Held every frame: in a window the mouse is read afresh each frame and would let go at once.
+            if (--holdLeft > 0) { Engine.Input.InjectPointer(at, true); return; }
+            Engine.Input.InjectPointer(at, false);
+            releaseAt = null;
+            wait = StepFrames;
+            return;
+        }
+        if (quitIn >= 0)
+        {
+            if (quitIn-- == 0) Engine.Quit();
+            return;
+        }
+        if (Engine.Scenes.LoadPending) return;
+        if (InLevel() && framesInScene >= LevelShotFrames && Picture("level")) return;
+        if (--wait > 0) return;
+        var target = NextControl();
+        if (target is null) { wait = 1; return; }
+        if (Picture(ShotBefore(target))) { wait = 1; return; }
+        Press(target);
+    }
+
+    private bool InLevel() => Engine.Scenes.ActiveScene.buildIndex is >= 1 and <= GameScenes.LevelCount;
+
+    // The screen a press is about to leave, by the control pressed.
+    private string ShotBefore(Button b) => b.gameObject.name switch
+    {
+        "Play" => "menu",
+        "Play1" => "garage",
+        "Start" => "popup",
+        "Next" => "result",
+        _ => b.gameObject.name.StartsWith("Level", StringComparison.Ordinal) ? "map" : b.gameObject.name,
+    };
+
+    private Button? NextControl()
+    {
+        var scene = Engine.Scenes.ActiveScene;
+        // A first start asks for consent and the reminder's permission before anything else.
+        foreach (var (canvas, answer) in FirstStartPrompts)
+        {
+            var b = Named(Engine.Find(canvas), answer);
+            if (b is not null && b.gameObject.activeInHierarchy) return b;
+        }
+        if (scene.buildIndex == SceneList.MenuBuildIndex) return Named(Engine.FindObjectOfType<MainUI>()?.gameObject, "Play");
+        if (scene.name == SceneList.Levels) return GarageControl();
+        return LevelControl();
+    }
+
+    private Button? GarageControl()
+    {
+        var g = TrainUpgrade.instance;
+        if (!Live(g)) return null;
+        var loading = Engine.Find("LoadingScreen");
+        if (loading is not null && loading.activeInHierarchy)
+        {
+            if (++loadingFrames == LoadingShotFrames) Picture("loading");
+            return null;
+        }
+        loadingFrames = 0;
+        if (Shown(g!.unlockLevel)) return Named(g.unlockLevel, "Ok");
+        foreach (var popup in g.levels)
+            if (Shown(popup)) return Named(popup, "Start");
+        if (Shown(g.levelPanel)) return LevelButton();
+        if (Shown(g.trainSelectionPanel)) return Named(g.train1, "Play1");
+        return null;
+    }
+
+    // The first open level still to finish, else the last open one.
+    private Button? LevelButton()
+    {
+        var map = LevelSelectionLogic.instance;
+        if (!Live(map) || map!.levelList.Count == 0) return null;
+        LevelList? pick = null;
+        foreach (var e in map.levelList)
+        {
+            if (!e.unlocked) continue;
+            pick = e;
+            if (!e.isFinished) break;
+        }
+        return pick?.LevelObject?.gameObject.GetComponent<Button>();
+    }
+
+    private Button? LevelControl()
+    {
+        var panels = EventsMainGame.instance;
+        if (!Live(panels) || !TrainController.gameOverStatus || !Shown(panels!.gameOver)) return null;
+        if (!resultSeen)
+        {
+            resultSeen = true;
+            runsDone++;
+            // Let the result be read before moving on.
+            wait = StepFrames * 2;
+            if (runsDone >= levels)
+            {
+                quitIn = Engine.Renderer is null && !pictures ? 0 : LastResultFrames;
+                Picture("result");
+            }
+            return null;
+        }
+        if (Shown(panels.rateUsPanel)) return Named(panels.rateUsPanel, "Later");
+        if (Shown(panels.trainUpgrade)) return panels.trainUpgradeCloseButton;
+        return Named(panels.gameOver, "Next");
+    }
+
+    private void Press(Button b)
+    {
+        var rt = b.gameObject.GetComponent<RectTransform>();
+        var canvas = rt?.canvas;
+        if (rt is null || canvas is null) return;
+        var r = rt.GetCanvasRect();
+        var at = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f) * canvas.ScaleFactor;
+        LastPressed = b.gameObject.name;
+        Engine.Input.InjectPointer(at, true);
+        releaseAt = at;
+        holdLeft = HoldFrames;
+    }
+
+    private static bool Shown(GameObject? o) => o is not null && o.IsAlive && o.activeInHierarchy;
+
+    /// <summary>The button named <paramref name="name"/> at or below <paramref name="root"/>.</summary>
+    private static Button? Named(GameObject? root, string name)
+    {
+        if (root is null) return null;
+        if (root.name == name && root.GetComponent<Button>() is { } here) return here;
+        for (var i = 0; i < root.transform.childCount; i++)
+        {
+            var found = Named(root.transform.GetChild(i).gameObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+}

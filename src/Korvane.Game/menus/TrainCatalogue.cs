@@ -1,0 +1,34 @@
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>The garage's three trains: names, looks, top speeds and prices.</summary>
+public static class TrainCatalogue
+{
+    public const int Count = 3;
+    public const int Train2Price = 30000;
+    public const int Train3Price = 50000;
+
+    public static readonly string[] Names = { "RED COMET", "BLUE FALCON", "GOLDEN BOLT" };
+
+    public static readonly string[] Blurbs =
+    {
+        "A steady diesel for learning the line. Gentle on the throttle, easy to stop.",
+        "Half as fast again. Watch the boards: it reaches the limit before you know it.",
+        "The fastest engine on the line, with a strong reverse for tight platforms.",
+    };
+
+    /// <summary>Body colour of each train, for its badges in the garage.</summary>
+    public static readonly Color[] Colors = { TrainLooks.Train1.color, TrainLooks.Train2.color, TrainLooks.Train3.color };
+
+    /// <summary>The price of train <paramref name="number"/> (1 to 3); train 1 is free.</summary>
+    public static int Price(int number) => number switch { 2 => Train2Price, 3 => Train3Price, _ => 0 };
+
+    /// <summary>The speed the cab shows at full throttle in forward gear, in km/h.</summary>
+    public static int TopSpeed(int number) =>
+        (int)MathF.Round(TrainController.SpeedFactors[number - 1].forward * TrainController.BaseSpeed / TrainController.CoachCount * TrainController.ShownSpeedFactor);
+
+    /// <summary>Top speed in reverse, in km/h.</summary>
+    public static int ReverseSpeed(int number) =>
+        (int)MathF.Round(TrainController.SpeedFactors[number - 1].reverse * TrainController.BaseSpeed / TrainController.CoachCount * TrainController.ShownSpeedFactor);
+}

@@ -1,0 +1,218 @@
+using System.Collections;
+using System.Globalization;
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// The garage: selects a train, buys trains 2 and 3 with coins, moves to the level panel and
+/// back, and opens a level's pop-up or the locked-level pop-up. Every panel change of the
+/// scene goes through here; the scene's back key calls in too.
+/// </summary>
+public sealed class TrainUpgrade : Component
+{
+    public static TrainUpgrade? instance;
+
+    public AudioSource? canvasBgAudioSource;
+    public GameObject? trainSelectionPanel;
+    public GameObject? levelPanel;
+    /// <summary>Children 0, 1 and 2 are the buy elements, hidden once the train is owned.</summary>
+    public GameObject? buyBoxTrain2;
+    public GameObject? buyBoxTrain3;
+    public GameObject? playButton2;
+    public GameObject? playButton3;
+    public GameObject? popup1;
+    public GameObject? popup2;
+    public GameObject? popup3;
+    public GameObject? unlockLevel;
+    /// <summary>The coin balance; buying reads and rewrites it.</summary>
+    public Text? coins;
+    public int selectedLevel;
+    /// <summary>One pop-up per level, index = level number - 1.</summary>
+    public GameObject[] levels = Array.Empty<GameObject>();
+    public GameObject? train1;
+    public GameObject? train2;
+    public GameObject? train3;
+
+    /// <summary>The buy controls and price labels, dimmed while the balance is short (optional).</summary>
+    public Button? buyButton2;
+    public Button? buyButton3;
+    public Text? price2;
+    public Text? price3;
+
+    public static readonly Color PriceColor = new(1f, 0.82f, 0.22f);
+    public static readonly Color ShortPriceColor = new(0.55f, 0.55f, 0.58f);
+
+    protected override void Start()
+    {
+        instance = this;
+        Engine.KeepScreenOn = true;
+        // A run that ended on time leaves game time stopped; the garage's panels wait in game time.
+        Engine.TimeScale = 1f;
+        foreach (var skin in Engine.FindObjectsOfType<TextureUpdate>()) skin.Init();
+        if (canvasBgAudioSource is not null) canvasBgAudioSource.volume = Store.GetFloat(StoreKeys.KorvMusic);
+        SetCoins(Store.GetInt(StoreKeys.KorvCoins));
+        if (Store.GetInt(StoreKeys.Train2Purchased) == 1)
+        {
+            Owned(buyBoxTrain2, playButton2);
+            ShowTrain2();
+        }
+        if (Store.GetInt(StoreKeys.Train3Purchased) == 1)
+        {
+            Owned(buyBoxTrain3, playButton3);
+            ShowTrain3();
+        }
+        ShowTrain1();
+        RefreshPrices();
+    }
+
+    public void ShowTrain1() => ShowTrain(1);
+    public void ShowTrain2() => ShowTrain(2);
+    public void ShowTrain3() => ShowTrain(3);
+
+    public void UnselectAllTrains()
+    {
+        SetState(train1, 1);
+        SetState(train2, 1);
+        SetState(train3, 1);
+    }
+
+    public void Buy2ndTrain() => Buy(TrainCatalogue.Train2Price, buyBoxTrain2, StoreKeys.Train2Purchased, playButton2);
+
+    public void Buy3rdTrain() => Buy(TrainCatalogue.Train3Price, buyBoxTrain3, StoreKeys.Train3Purchased, playButton3);
+
+    /// <summary>Stores the train and moves from the garage to the level panel.</summary>
+    public void LoadLevelPanel(int trainNo)
+    {
+        Store.SetInt(StoreKeys.KorvSelectedTrain, trainNo);
+        SetState(trainSelectionPanel, 1);
+        StartSequence(CloseThen(trainSelectionPanel, () =>
+        {
+            trainSelectionPanel?.SetActive(false);
+            levelPanel?.SetActive(true);
+        }));
+    }
+
+    /// <summary>Opens level <paramref name="levelNo"/>'s pop-up when the map has it open, else the locked-level pop-up.</summary>
+    public void LoadLevel(int levelNo)
+    {
+        selectedLevel = levelNo - 1;
+        var map = LevelSelectionLogic.instance;
+        if (!Live(map) || levelNo < 1 || levelNo > map!.levelList.Count || levelNo > levels.Length)
+        {
+            Log.Error($"garage: no level {levelNo} on the level map; nothing opened");
+            return;
+        }
+        if (map.levelList[levelNo - 1].unlocked) levels[levelNo - 1].SetActive(true);
+        else unlockLevel?.SetActive(true);
+    }
+
+    public void HideUnlockLevel()
+    {
+        SetState(unlockLevel, 1);
+        levelPanel?.SetActive(true);
+        StartSequence(CloseThen(unlockLevel, () => unlockLevel?.SetActive(false)));
+    }
+
+    public void HideLevelSelection()
+    {
+        SetState(levelPanel, 1);
+        StartSequence(CloseThen(levelPanel, () => levelPanel?.SetActive(false)));
+    }
+
+    /// <summary>Moves from the level panel back to the garage; at once when the level panel is not showing.</summary>
+    public void LoadTrainSelection()
+    {
+        var closing = levelPanel is not null && levelPanel.activeInHierarchy;
+        if (!closing)
+        {
+            levelPanel?.SetActive(false);
+            trainSelectionPanel?.SetActive(true);
+            return;
+        }
+        SetState(levelPanel, 1);
+        StartSequence(CloseThen(levelPanel, () =>
+        {
+            levelPanel?.SetActive(false);
+            trainSelectionPanel?.SetActive(true);
+        }));
+    }
+
+    public void loadUIScene() => Engine.Scenes.LoadScene(SceneList.MenuBuildIndex);
+
+    public void ShowPanel(GameObject obj) => obj?.SetActive(true);
+
+    public void HidePanel(GameObject obj) => obj?.SetActive(false);
+
+    private void ShowTrain(int n)
+    {
+        UnselectAllTrains();
+        SetState(n == 1 ? train1 : n == 2 ? train2 : train3, 0);
+        popup1?.SetActive(n == 1);
+        popup2?.SetActive(n == 2);
+        popup3?.SetActive(n == 3);
+        Store.SetInt(StoreKeys.KorvSelectedTrain, n);
+    }
+
+    private void Buy(int price, GameObject? buyBox, string purchasedKey, GameObject? playButton)
+    {
+        var balance = Balance();
+        if (balance < price) return;
+        HideBuyElements(buyBox);
+        Store.SetInt(purchasedKey, 1);
+        SetCoins(balance - price);
+        Store.SetInt(StoreKeys.KorvCoins, Balance());
+        playButton?.SetActive(true);
+        RefreshPrices();
+    }
+
+    /// <summary>The balance shown on the coin label; it is always written from a number.</summary>
+    private int Balance()
+    {
+        var text = coins?.text ?? "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
+        Log.Error($"garage: coin label \"{text}\" is not a number; nothing can be bought");
+        return 0;
+    }
+
+    private void SetCoins(int value)
+    {
+        if (coins is not null) coins.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void Owned(GameObject? buyBox, GameObject? playButton)
+    {
+        HideBuyElements(buyBox);
+        playButton?.SetActive(true);
+    }
+
+    private static void HideBuyElements(GameObject? buyBox)
+    {
+        if (buyBox is null) return;
+        for (var i = 0; i < 3 && i < buyBox.transform.childCount; i++) buyBox.transform.GetChild(i).gameObject.SetActive(false);
+    }
+
+    // A short balance shows the buy control switched off and the price muted; pressing it buys nothing.
+    private void RefreshPrices()
+    {
+        var balance = Balance();
+        Dim(buyButton2, price2, balance >= TrainCatalogue.Train2Price);
+        Dim(buyButton3, price3, balance >= TrainCatalogue.Train3Price);
+    }
+
+    private static void Dim(Button? buy, Text? price, bool affordable)
+    {
+        if (buy is not null) buy.interactable = affordable;
+        if (price is not null) price.color = affordable ? PriceColor : ShortPriceColor;
+    }
+
+    private static void SetState(GameObject? obj, int state) => obj?.GetComponent<Animator>()?.SetInteger(PanelConvention.StateParameter, state);
+
+    // Half a second of game time per clip the panel's animator plays, then the last step.
+    private static IEnumerator CloseThen(GameObject? panel, Action last)
+    {
+        var clips = panel?.GetComponent<Animator>()?.GetCurrentAnimatorClipInfoCount(0) ?? 0;
+        yield return new WaitForSeconds(PanelConvention.SecondsPerClip * clips);
+        last();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Numerics;
+using Korvane.Platform;
+using static Korvane.Game.UiFactory;
+
+namespace Korvane.Game;
+
+public sealed partial class GarageSceneBuilder
+{
+    private static readonly Vector2 CardSize = new(370, 236);
+    private const float CardStep = 400f;
+    private const float CardBottom = -28f;
+    private const float FastestTopSpeed = 300f;
+
+    public GameObject GaragePanel { get; private set; } = null!;
+    public Button GarageBack { get; private set; } = null!;
+    public Text Coins { get; private set; } = null!;
+    public Button[] TrainItems { get; } = new Button[TrainCatalogue.Count];
+    public Button[] DriveButtons { get; } = new Button[TrainCatalogue.Count];
+    public GameObject[] BuyBoxes { get; } = new GameObject[TrainCatalogue.Count];
+    public Button[] BuyButtons { get; } = new Button[TrainCatalogue.Count];
+    public Text[] Prices { get; } = new Text[TrainCatalogue.Count];
+    public GameObject[] DetailPopUps { get; } = new GameObject[TrainCatalogue.Count];
+
+    private void BuildGaragePanel(Transform root)
+    {
+        GaragePanel = Fill(engine, "TrainSelectionPanel", root);
+        GaragePanel.AddComponent<CanvasGroup>();
+        GaragePanel.AddComponent<Animator>().runtimeAnimatorController = PanelClips.Screen();
+        var panel = GaragePanel.transform;
+
+        Image(engine, "TopShade", panel, Top, Vector2.Zero, new Vector2(4000, 112), new Color(0.04f, 0.05f, 0.08f, 0.7f)).raycastTarget = false;
+        GarageBack = MenuArt.IconButton(engine, "Back", panel, TopLeft, new Vector2(24, 20), Sprites.Home, Palette.ControlBack, 72);
+        MenuArt.Title(engine, panel, Top, new Vector2(0, 14), "GARAGE", 62, Palette.Accent, 600);
+        Coins = MenuArt.CoinPill(engine, panel, TopRight, new Vector2(-24, 24));
+
+        for (var i = 0; i < TrainCatalogue.Count; i++)
+        {
+            DetailPopUps[i] = BuildDetailPopUp(panel, i + 1);
+            TrainItems[i] = BuildCard(panel, i + 1);
+        }
+    }
+
+    private GameObject BuildDetailPopUp(Transform panel, int n)
+    {
+        var root = Element(engine, "TrainPopUp" + n, panel, Top, new Vector2(0, 124), new Vector2(760, 118));
+        var back = root.AddComponent<Image>();
+        back.color = MenuArt.Card;
+        back.cornerRadius = 22f;
+        back.raycastTarget = false;
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<Animator>().runtimeAnimatorController = AnimatorController.Panel(PanelClips.OpenSeconds, PanelClips.CloseSeconds);
+        var colour = TrainCatalogue.Colors[n - 1];
+        var badge = Image(engine, "Badge", root.transform, Left, new Vector2(20, 0), new Vector2(84, 84), colour, Sprites.Circle);
+        badge.raycastTarget = false;
+        Image(engine, "Icon", badge.transform, Center, Vector2.Zero, new Vector2(56, 56), Palette.TextLight, Sprites.Train).raycastTarget = false;
+        Text(engine, "Name", root.transform, TopLeft, new Vector2(124, 12), new Vector2(600, 42), TrainCatalogue.Names[n - 1], 32, Palette.TextLight, TextAnchor.MiddleLeft, bold: true);
+        Text(engine, "Blurb", root.transform, TopLeft, new Vector2(124, 52), new Vector2(616, 30), TrainCatalogue.Blurbs[n - 1], 21, Palette.TextMuted, TextAnchor.MiddleLeft);
+        var stats = "TOP SPEED " + Num(TrainCatalogue.TopSpeed(n)) + " km/h   ·   REVERSE " + Num(TrainCatalogue.ReverseSpeed(n)) + " km/h";
+        Text(engine, "Stats", root.transform, TopLeft, new Vector2(124, 82), new Vector2(616, 28), stats, 20, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
+        root.SetActive(false);
+        return root;
+    }
+
+    private Button BuildCard(Transform panel, int n)
+    {
+        var i = n - 1;
+        var card = Button(engine, "Train" + n, panel, Bottom, new Vector2((n - 2) * CardStep, CardBottom), CardSize, MenuArt.Card);
+        card.gameObject.AddComponent<TrainSelection>();
+        card.gameObject.AddComponent<CanvasGroup>();
+        card.gameObject.AddComponent<Animator>().runtimeAnimatorController = PanelClips.TrainItem();
+        var c = card.transform;
+        var colour = TrainCatalogue.Colors[i];
+        MenuArt.TopEdge(engine, c, CardSize, colour);
+        Text(engine, "Name", c, Top, new Vector2(0, 18), new Vector2(340, 44), TrainCatalogue.Names[i], 32, Palette.TextLight, bold: true);
+        Text(engine, "SpeedLabel", c, TopLeft, new Vector2(26, 66), new Vector2(160, 30), "TOP SPEED", 20, Palette.TextMuted, TextAnchor.MiddleLeft, bold: true);
+        Text(engine, "Speed", c, TopRight, new Vector2(-26, 66), new Vector2(160, 30), Num(TrainCatalogue.TopSpeed(n)) + " km/h", 24, Palette.TextLight, TextAnchor.MiddleRight, bold: true);
+        Image(engine, "SpeedBack", c, Top, new Vector2(0, 102), new Vector2(318, 14), new Color(0.2f, 0.22f, 0.28f), null, 7).raycastTarget = false;
+        var fill = Image(engine, "SpeedFill", c, TopLeft, new Vector2(26, 102), new Vector2(318, 14), colour);
+        fill.raycastTarget = false;
+        fill.fillMethod = ImageFillMethod.Horizontal;
+        fill.fillAmount = TrainCatalogue.TopSpeed(n) / FastestTopSpeed;
+
+        var drive = Button(engine, "Play" + n, c, Bottom, new Vector2(0, -22), new Vector2(318, 76), Palette.Go, "DRIVE", Sprites.Play, 32);
+        drive.gameObject.AddComponent<ZoomInZoomOut>();
+        DriveButtons[i] = drive;
+        if (n == 1) return card;
+
+        drive.gameObject.SetActive(false);
+        var box = Element(engine, "BuyBox" + n, c, Bottom, new Vector2(0, -22), new Vector2(318, 76));
+        var tag = Image(engine, "PriceTag", box.transform, Left, Vector2.Zero, new Vector2(150, 64), new Color(0.07f, 0.08f, 0.12f), null, 18);
+        tag.raycastTarget = false;
+        Image(engine, "Coin", tag.transform, Left, new Vector2(10, 0), new Vector2(38, 38), Palette.StarOn, Sprites.Coin).raycastTarget = false;
+        Prices[i] = Text(engine, "Price", tag.transform, Right, new Vector2(-10, 0), new Vector2(96, 50), Num(TrainCatalogue.Price(n)), 27, TrainUpgrade.PriceColor, TextAnchor.MiddleRight, bold: true);
+        var buy = Button(engine, "Buy", box.transform, Right, Vector2.Zero, new Vector2(156, 76), Palette.Accent, "BUY", null, 32);
+        buy.gameObject.AddComponent<ZoomInZoomOut>();
+        BuyButtons[i] = buy;
+        var lockTag = Image(engine, "Locked", box.transform, TopRight, new Vector2(12, -124), new Vector2(40, 40), Palette.TextMuted, Sprites.Lock);
+        lockTag.raycastTarget = false;
+        BuyBoxes[i] = box;
+        return card;
+    }
+
+    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

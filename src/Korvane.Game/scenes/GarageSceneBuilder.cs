@@ -1,0 +1,186 @@
+using System.Numerics;
+using Korvane.Platform;
+using static Korvane.Game.UiFactory;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// Builds the "Levels" scene: the garage (three trains turning on their stands above their
+/// cards, the detail pop-ups, buy boxes and play controls), the level map with its ten
+/// buttons, the level pop-ups and the locked-level pop-up, and the loading screen, all bound
+/// to <see cref="TrainUpgrade"/>, <see cref="EventsUI"/>, <see cref="LevelSelectionLogic"/>
+/// and <see cref="LoadingBar"/>.
+/// </summary>
+public sealed partial class GarageSceneBuilder
+{
+    private const float StandSpacing = 17f;
+
+    private readonly Engine engine;
+    private readonly int levelCount;
+
+    private GarageSceneBuilder(Engine engine, int levelCount)
+    {
+        this.engine = engine;
+        this.levelCount = levelCount;
+    }
+
+    public TrainUpgrade Garage { get; private set; } = null!;
+    public EventsUI Back { get; private set; } = null!;
+    public LevelSelectionLogic Map { get; private set; } = null!;
+    public FocusNavigator Focus { get; private set; } = null!;
+    public GameObject Stage { get; private set; } = null!;
+    public GameObject CameraObject { get; private set; } = null!;
+    public Transform[] Stands { get; } = new Transform[TrainCatalogue.Count];
+
+    public static GarageSceneBuilder Build(Engine engine, int levelCount = GameScenes.LevelCount)
+    {
+        var b = new GarageSceneBuilder(engine, levelCount);
+        b.Focus = FocusNavigator.AddTo(engine);
+        b.BuildStage();
+        var canvas = Canvas(engine, "GarageCanvas");
+        b.Garage = canvas.AddComponent<TrainUpgrade>();
+        b.BuildGaragePanel(canvas.transform);
+        b.BuildLevelPanel(canvas.transform);
+        b.BuildLevelPopUps(canvas.transform);
+        b.BuildLockedPopUp(canvas.transform);
+        b.BuildLoading();
+        b.Wire(canvas);
+        return b;
+    }
+
+    private void BuildStage()
+    {
+        var s = engine.Rendering.settings;
+        s.skyColor = new Color(0.10f, 0.12f, 0.17f);
+        s.horizonColor = new Color(0.16f, 0.18f, 0.24f);
+        s.fogColor = new Color(0.10f, 0.12f, 0.17f);
+        s.ambientColor = new Color(0.5f, 0.5f, 0.56f);
+        s.fogStart = 90f;
+        s.fogEnd = 220f;
+        var sun = engine.CreateObject("Lamp");
+        sun.transform.rotation = Mathf.LookRotation(new Vector3(0.25f, -0.8f, 0.55f));
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.95f, 0.86f);
+        light.intensity = 1.15f;
+
+        Stage = engine.CreateObject("Stage");
+        var floor = ModelParts.Part(engine, "Floor", Stage.transform, new Vector3(0, -0.5f, 10f), new Vector3(220f, 1f, 120f), GarageLooks.Floor);
+        floor.isStatic = true;
+        var wall = ModelParts.Part(engine, "BackWall", Stage.transform, new Vector3(0, 14f, 44f), new Vector3(220f, 30f, 1f), GarageLooks.Wall);
+        wall.isStatic = true;
+        for (var i = -4; i <= 4; i++)
+        {
+            var strip = ModelParts.Part(engine, "WallStrip", Stage.transform, new Vector3(i * 16f, 14f, 43.3f), new Vector3(0.8f, 30f, 0.4f), GarageLooks.WallStrip);
+            strip.isStatic = true;
+        }
+        var looks = new[]
+        {
+            (TrainLooks.Train1, TrainLooks.Train1Front, TrainLooks.Train1Carriage),
+            (TrainLooks.Train2, TrainLooks.Train2Front, TrainLooks.Train2Carriage),
+            (TrainLooks.Train3, TrainLooks.Train3Front, TrainLooks.Train3Carriage),
+        };
+        for (var i = 0; i < TrainCatalogue.Count; i++)
+        {
+            var stand = engine.CreateObject("Stand" + (i + 1), Stage.transform);
+            stand.transform.localPosition = new Vector3((i - 1) * StandSpacing, 0, 0);
+            ModelParts.Part(engine, "Plinth", stand.transform, new Vector3(0, 0.25f, 0), new Vector3(14.5f, 0.5f, 14.5f), GarageLooks.Plinth, Mesh.Cylinder);
+            ModelParts.Part(engine, "PlinthRim", stand.transform, new Vector3(0, 0.2f, 0), new Vector3(15.2f, 0.16f, 15.2f), GarageLooks.Rim, Mesh.Cylinder);
+            var turn = engine.CreateObject("Turn", stand.transform);
+            turn.transform.localPosition = new Vector3(0, 0.56f, 0);
+            turn.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (-40f + i * 25f) * Mathf.Deg2Rad);
+            turn.AddComponent<Turntable>().degreesPerSecond = 16f;
+            var (body, front, coach) = looks[i];
+            var parts = TrainModel.Build(engine, "garage" + (i + 1), 0, player: false, body, front, coach);
+            var loco = parts.Engine;
+            loco.transform.SetParent(turn.transform, false);
+            loco.transform.localPosition = Vector3.Zero;
+            loco.GetComponent<SplineFollower>()!.enabled = false;
+            Stands[i] = stand.transform;
+        }
+
+        CameraObject = engine.CreateObject("MainCamera");
+        var cam = CameraObject.AddComponent<Camera>();
+        cam.fieldOfView = 40f;
+        cam.farClipPlane = 400f;
+        CameraObject.transform.position = new Vector3(0, 15f, -46f);
+        CameraObject.transform.LookAt(new Vector3(0, 2.5f, 0));
+        var music = CameraObject.AddComponent<AudioSource>();
+        music.clip = GameSounds.MenuMusic;
+        music.loop = true;
+        music.playOnAwake = true;
+        music.volume = 0f;
+    }
+
+    private void Wire(GameObject canvas)
+    {
+        var g = Garage;
+        g.canvasBgAudioSource = CameraObject.GetComponent<AudioSource>();
+        g.trainSelectionPanel = GaragePanel;
+        g.levelPanel = LevelPanel;
+        g.buyBoxTrain2 = BuyBoxes[1];
+        g.buyBoxTrain3 = BuyBoxes[2];
+        g.playButton2 = DriveButtons[1].gameObject;
+        g.playButton3 = DriveButtons[2].gameObject;
+        g.popup1 = DetailPopUps[0];
+        g.popup2 = DetailPopUps[1];
+        g.popup3 = DetailPopUps[2];
+        g.unlockLevel = LockedPopUp;
+        g.coins = Coins;
+        g.levels = LevelPopUps;
+        g.train1 = TrainItems[0].gameObject;
+        g.train2 = TrainItems[1].gameObject;
+        g.train3 = TrainItems[2].gameObject;
+        g.buyButton2 = BuyButtons[1];
+        g.buyButton3 = BuyButtons[2];
+        g.price2 = Prices[1];
+        g.price3 = Prices[2];
+
+        TrainItems[0].onClick.AddListener(g.ShowTrain1);
+        TrainItems[1].onClick.AddListener(g.ShowTrain2);
+        TrainItems[2].onClick.AddListener(g.ShowTrain3);
+        for (var i = 0; i < TrainCatalogue.Count; i++)
+        {
+            var n = i + 1;
+            DriveButtons[i].onClick.AddListener(() => g.LoadLevelPanel(n));
+        }
+        BuyButtons[1].onClick.AddListener(g.Buy2ndTrain);
+        BuyButtons[2].onClick.AddListener(g.Buy3rdTrain);
+        GarageBack.onClick.AddListener(g.loadUIScene);
+        MapBack.onClick.AddListener(g.LoadTrainSelection);
+        LockedOk.onClick.AddListener(g.HideUnlockLevel);
+        var failed = LoadFailed;
+        LoadFailedOk.onClick.AddListener(() => PanelConvention.Close(g, PanelConvention.BoxOfRoot(failed), failed));
+        for (var k = 1; k <= levelCount; k++)
+        {
+            var level = k;
+            LevelButtons[k - 1].onClick.AddListener(() => g.LoadLevel(level));
+            PopUpStarts[k - 1].onClick.AddListener(() =>
+            {
+                LoadingTitle.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                g.ShowPanel(Loading);
+                Bar.LoadLevel(level);
+            });
+        }
+
+        Back = canvas.AddComponent<EventsUI>();
+        Back.trainSelection = GaragePanel;
+        Back.levelSelection = LevelPanel;
+        Back.UnlockLevel = LockedPopUp;
+        var pops = new GameObject?[10];
+        for (var i = 0; i < pops.Length && i < LevelPopUps.Length; i++) pops[i] = LevelPopUps[i];
+        (Back.levelPopUp1, Back.levelPopUp2, Back.levelPopUp3, Back.levelPopUp4, Back.levelPopUp5) = (pops[0], pops[1], pops[2], pops[3], pops[4]);
+        (Back.levelPopUp6, Back.levelPopUp7, Back.levelPopUp8, Back.levelPopUp9, Back.levelPopUp10) = (pops[5], pops[6], pops[7], pops[8], pops[9]);
+
+        var stands = canvas.AddComponent<GarageStands>();
+        stands.view = CameraObject.GetComponent<Camera>();
+        stands.canvas = canvas.GetComponent<Canvas>();
+        stands.stands = Stands;
+        var cards = new RectTransform[TrainCatalogue.Count];
+        for (var i = 0; i < cards.Length; i++) cards[i] = TrainItems[i].gameObject.GetComponent<RectTransform>()!;
+        stands.cards = cards;
+        var follow = canvas.AddComponent<ShowWhileShown>();
+        follow.panel = GaragePanel;
+        follow.target = Stage;
+        Focus.firstControl = DriveButtons[0];
+    }
+}

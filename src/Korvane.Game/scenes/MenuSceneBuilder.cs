@@ -1,0 +1,173 @@
+using System.Numerics;
+using Korvane.Platform;
+using static Korvane.Game.UiFactory;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// Builds the main menu: a train standing on a country line under a slowly circling camera
+/// with the menu music, and over it the title, Play, the sound and music switches, the coin
+/// balance, quit and the quit dialog, all bound to <see cref="MainUI"/>.
+/// </summary>
+public sealed class MenuSceneBuilder
+{
+    private const float LineLength = 260f;
+
+    private readonly Engine engine;
+
+    private MenuSceneBuilder(Engine engine) => this.engine = engine;
+
+    public MainUI Menu { get; private set; } = null!;
+    public Button PlayButton { get; private set; } = null!;
+    public Button SoundButton { get; private set; } = null!;
+    public Button MusicButton { get; private set; } = null!;
+    public Button QuitButton { get; private set; } = null!;
+    public GameObject QuitPanel { get; private set; } = null!;
+    public Button QuitStay { get; private set; } = null!;
+    public Button QuitConfirm { get; private set; } = null!;
+    public Text Coins { get; private set; } = null!;
+    public GameObject Camera { get; private set; } = null!;
+
+    public static MenuSceneBuilder Build(Engine engine)
+    {
+        var b = new MenuSceneBuilder(engine);
+        var focus = FocusNavigator.AddTo(engine);
+        b.BuildWorld();
+        b.BuildScreen();
+        focus.firstControl = b.PlayButton;
+        b.QuitPanel.GetComponent<FocusScope>()!.firstControl = b.QuitStay;
+        return b;
+    }
+
+    private void BuildWorld()
+    {
+        var s = engine.Rendering.settings;
+        s.skyColor = new Color(0.36f, 0.55f, 0.82f);
+        s.horizonColor = new Color(0.95f, 0.74f, 0.52f);
+        s.fogColor = new Color(0.80f, 0.72f, 0.62f);
+        // A short view: what the fog hides is not drawn, which keeps the menu light.
+        s.fogStart = 110f;
+        s.fogEnd = 300f;
+        var sun = engine.CreateObject("Sun");
+        sun.transform.rotation = Mathf.LookRotation(new Vector3(0.5f, -0.55f, 0.4f));
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.9f, 0.76f);
+        light.intensity = 1.1f;
+
+        var points = new List<Vector3>();
+        for (var i = 0; i <= 8; i++)
+        {
+            var z = -LineLength / 2 + LineLength * i / 8f;
+            points.Add(new Vector3(MathF.Sin(z / 70f) * 14f, 0, z));
+        }
+        var lineObj = engine.CreateObject("Line");
+        var line = lineObj.AddComponent<Spline>();
+        line.SetPoints(points);
+        var rails = new MeshBuilder();
+        TrackMesh.Append(rails, line);
+        var railObj = engine.CreateObject("Rails");
+        railObj.isStatic = true;
+        var rr = railObj.AddComponent<MeshRenderer>();
+        rr.mesh = rails.ToMesh("menu rails");
+        rr.material = Landscape.VertexColored;
+        var country = new LevelFile
+        {
+            Name = SceneList.Menu,
+            BuildIndex = SceneList.MenuBuildIndex,
+            GameTime = 1f,
+            MaxXp = 0,
+            SpeedLimit = 60,
+            Tracks = new[] { new LevelTrack { Id = "main", Points = points } },
+            Train = new TrackPlacement { Track = "main", Distance = 0f },
+            Scenery = new LevelScenery
+            {
+                Trees = 60,
+                Areas = new[]
+                {
+                    new LevelSceneryArea { Kind = SceneryKind.Farm, Track = "main", From = 20f, To = 240f, Side = ScenerySide.Left },
+                },
+            },
+        };
+        SceneryBuilder.Build(engine, country, new Dictionary<string, Spline> { ["main"] = line },
+            new Dictionary<Spline, (float from, float to)> { [line] = (0f, line.Length) },
+            new Vector2(-60, -LineLength / 2), new Vector2(60, LineLength / 2), 4242);
+
+        var parts = TrainModel.Build(engine, "menu", 2, player: false, TrainLooks.Train1, TrainLooks.Train1Front, TrainLooks.Train1Carriage);
+        for (var i = 0; i < parts.Cars.Count; i++)
+        {
+            var f = parts.Cars[i].GetComponent<SplineFollower>()!;
+            f.Place(line, LineLength / 2 + 10f - i * TrainModel.CarSpacing);
+            f.enabled = false;
+        }
+
+        Camera = engine.CreateObject("MainCamera");
+        var cam = Camera.AddComponent<Camera>();
+        cam.fieldOfView = 50f;
+        cam.farClipPlane = 1500f;
+        var orbit = Camera.AddComponent<OrbitCamera>();
+        orbit.target = parts.Engine.transform.position + new Vector3(0, 2.5f, -8f);
+        orbit.radius = 34f;
+        orbit.height = 9f;
+        orbit.angle = 60f;
+        var music = Camera.AddComponent<AudioSource>();
+        music.clip = GameSounds.MenuMusic;
+        music.loop = true;
+        music.playOnAwake = true;
+        music.volume = 0f;
+    }
+
+    private void BuildScreen()
+    {
+        var canvas = Canvas(engine, "MenuCanvas");
+        var root = canvas.transform;
+        Menu = canvas.AddComponent<MainUI>();
+
+        MenuArt.Title(engine, root, Top, new Vector2(0, 48), "KORVANE", 120, Palette.Accent);
+        Text(engine, "Subtitle", root, Top, new Vector2(0, 178), new Vector2(900, 40), "Drive to the station before the clock runs out", 28, Palette.TextLight, outline: true);
+
+        Coins = MenuArt.CoinPill(engine, root, TopLeft, new Vector2(24, 24));
+        QuitButton = MenuArt.IconButton(engine, "Quit", root, TopRight, new Vector2(-24, 24), Sprites.Power, Palette.ControlBack);
+
+        PlayButton = Button(engine, "Play", root, Bottom, new Vector2(0, -150), new Vector2(380, 116), Palette.Go, "PLAY", Sprites.Play, 54);
+        PlayButton.gameObject.AddComponent<ZoomInZoomOut>();
+        SoundButton = MenuArt.IconButton(engine, "Sound", root, BottomRight, new Vector2(-124, -24), Sprites.SoundOn, Palette.ControlBack, 84);
+        MusicButton = MenuArt.IconButton(engine, "Music", root, BottomRight, new Vector2(-24, -24), Sprites.MusicOn, Palette.ControlBack, 84);
+        SocialButtons.Build(engine, root);
+        Text(engine, "Hint", root, Bottom, new Vector2(0, -44), new Vector2(700, 34), "Arrows to choose  ·  Enter to press  ·  Esc to go back", 22, Palette.TextLight, outline: true);
+
+        // The quit question comes with the makers' other games beside it.
+        QuitPanel = Game.QuitPanel.Build(engine, root);
+        QuitStay = FindButton(QuitPanel, "QuitNo");
+        QuitConfirm = FindButton(QuitPanel, "QuitYes");
+
+        var m = Menu;
+        m.soundOn = Sprites.SoundOn;
+        m.soundOff = Sprites.SoundOff;
+        m.musicOn = Sprites.MusicOn;
+        m.musicOff = Sprites.MusicOff;
+        m.sound = MenuArt.IconOf(SoundButton);
+        m.music = MenuArt.IconOf(MusicButton);
+        m.gameQuitPanel = QuitPanel;
+        m.menuMusic = Camera.GetComponent<AudioSource>();
+        m.coins = Coins;
+
+        PlayButton.onClick.AddListener(m.Play);
+        SoundButton.onClick.AddListener(m.ToggleAudio);
+        MusicButton.onClick.AddListener(m.ToggleMusic);
+        QuitButton.onClick.AddListener(() => m.ShowPanel(QuitPanel));
+        // Stay closes the question with its animation; quit leaves through the promotion panel as built.
+        QuitStay.onClick.RemoveAllListeners();
+        QuitStay.onClick.AddListener(m.closingQuit);
+    }
+
+    private static Button FindButton(GameObject root, string name) =>
+        Find(root, name) ?? throw new InvalidOperationException($"the quit panel has no '{name}' control");
+
+    private static Button? Find(GameObject o, string name)
+    {
+        if (o.name == name && o.GetComponent<Button>() is { } b) return b;
+        for (var i = 0; i < o.transform.childCount; i++)
+            if (Find(o.transform.GetChild(i).gameObject, name) is { } f) return f;
+        return null;
+    }
+}

@@ -1,0 +1,107 @@
+using Korvane.Game;
+using Korvane.Platform;
+using Korvane.Tests.Support;
+using Xunit;
+
+namespace Korvane.Tests.Menus;
+
+/// <summary>Keys and the pad reach the controls: a ring moves between them, a press acts, B is the back key.</summary>
+public sealed class FocusNavigatorTests
+{
+    [Fact]
+    public void On_the_menu_an_arrow_shows_the_ring_on_play_and_moves_it_to_the_switches()
+    {
+        var road = new RoadWorld().Open(SceneList.MenuBuildIndex);
+        var nav = road.Find<FocusNavigator>();
+        road.Key(Key.Down);
+        Assert.Equal("Play", nav.Focused!.gameObject.name);
+        Assert.True(nav.RingShown);
+        Assert.True(nav.ring!.enabled);
+
+        road.Key(Key.Right);
+        Assert.Equal("Sound", nav.Focused!.gameObject.name);
+        road.Key(Key.Right);
+        Assert.Equal("Music", nav.Focused!.gameObject.name);
+        road.Key(Key.Enter);
+        Assert.Equal(0f, road.Store.GetFloat(StoreKeys.KorvMusic));
+
+        // The mouse takes over: the ring goes until the next key.
+        road.Engine.Input.InjectPointer(new System.Numerics.Vector2(300, 300), false);
+        road.Step();
+        Assert.False(nav.RingShown);
+    }
+
+    [Fact]
+    public void On_the_menu_enter_before_any_arrow_presses_play()
+    {
+        var road = new RoadWorld().Open(SceneList.MenuBuildIndex);
+        road.Key(Key.Enter);
+        Assert.Equal(SceneList.Levels, road.Engine.Scenes.ActiveScene.name);
+    }
+
+    [Fact]
+    public void A_shown_panel_keeps_the_focus_inside_it_and_pad_b_is_the_back_key()
+    {
+        var road = new RoadWorld().Open(SceneList.MenuBuildIndex);
+        var nav = road.Find<FocusNavigator>();
+        var dialog = road.Find<MainUI>().gameQuitPanel!;
+        road.Pad(PadButton.B);
+        Assert.True(dialog.activeSelf);
+        road.Pad(PadButton.DpadDown);
+        Assert.Equal("QuitNo", nav.Focused!.gameObject.name);
+        foreach (var k in new[] { Key.Up, Key.Left, Key.Tab })
+        {
+            road.Key(k);
+            Assert.True(nav.Focused!.transform.IsChildOf(dialog.transform), $"{k} left the dialog for {nav.Focused.gameObject.name}");
+        }
+        road.Pad(PadButton.B);
+        Assert.False(dialog.activeSelf);
+    }
+
+    [Fact]
+    public void Tab_walks_every_control_of_the_garage_in_reading_order_and_comes_round()
+    {
+        var road = new RoadWorld().Open(GameScenes.LevelsBuildIndex);
+        var nav = road.Find<FocusNavigator>();
+        road.Key(Key.Tab);
+        var seen = new List<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            seen.Add(nav.Focused!.gameObject.name);
+            road.Key(Key.Tab);
+        }
+        // Back, three train items and train 1's drive control; the short balance switches both buy controls off.
+        Assert.Equal(new[] { "Back", "Play1", "Train1", "Train2", "Train3" }.Order(), seen.Distinct().Order());
+    }
+
+    [Fact]
+    public void In_a_level_the_keys_drive_the_cab_until_a_panel_opens()
+    {
+        var level = new LevelScene().Load();
+        var nav = level.Engine.FindObjectOfType<FocusNavigator>()!;
+        var throttle = level.Screen.Throttle;
+        level.Engine.Input.SetKey(Key.Up, true);
+        level.Step(30);
+        level.Engine.Input.SetKey(Key.Up, false);
+        level.Step();
+        Assert.Null(nav.Focused);
+        var moved = throttle.value;
+        Assert.True(moved > 0.2f, $"throttle {moved}");
+
+        level.Screen.PauseButton.Press();
+        level.Step();
+        Assert.True(nav.PanelOpen);
+        level.Engine.Input.SetKey(Key.Down, true);
+        level.Step(30);
+        level.Engine.Input.SetKey(Key.Down, false);
+        level.Step();
+        Assert.Equal(moved, throttle.value);
+        Assert.Equal("Resume", nav.Focused!.gameObject.name);
+        level.Engine.Input.SetKey(Key.Enter, true);
+        level.Step();
+        level.Engine.Input.SetKey(Key.Enter, false);
+        level.Step(40);
+        Assert.False(level.Screen.PausePanel.activeSelf);
+        Assert.Equal(1f, level.Engine.TimeScale);
+    }
+}

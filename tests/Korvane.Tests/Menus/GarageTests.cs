@@ -1,0 +1,167 @@
+using Korvane.Game;
+using Korvane.Platform;
+using Xunit;
+
+namespace Korvane.Tests.Menus;
+
+public sealed class GarageTests
+{
+    private static (RoadWorld road, TrainUpgrade garage) Garage(IStore? store = null)
+    {
+        var road = new RoadWorld(store).Open(GameScenes.LevelsBuildIndex);
+        return (road, road.Find<TrainUpgrade>());
+    }
+
+    private static IStore Coins(int coins, bool train2 = false, int selected = 1)
+    {
+        var s = new InMemoryStore();
+        s.SetInt(StoreKeys.KorvCoins, coins);
+        if (train2) s.SetInt(StoreKeys.Train2Purchased, 1);
+        s.SetInt(StoreKeys.KorvSelectedTrain, selected);
+        return s;
+    }
+
+    private static bool BuyElementsShown(GameObject box)
+    {
+        for (var i = 0; i < 3; i++) if (box.transform.GetChild(i).gameObject.activeSelf) return true;
+        return false;
+    }
+
+    [Fact]
+    public void The_garage_opens_on_train_one_whatever_was_chosen_before()
+    {
+        var (road, g) = Garage(Coins(900, selected: 3));
+        Assert.Equal(1, road.Store.GetInt(StoreKeys.KorvSelectedTrain));
+        Assert.Equal((0, 1, 1), (RoadWorld.State(g.train1!), RoadWorld.State(g.train2!), RoadWorld.State(g.train3!)));
+        Assert.Equal((true, false, false), (g.popup1!.activeSelf, g.popup2!.activeSelf, g.popup3!.activeSelf));
+        Assert.Equal("900", g.coins!.text);
+        Assert.True(g.trainSelectionPanel!.activeInHierarchy);
+        Assert.False(g.levelPanel!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_train_bought_before_shows_its_drive_control_and_no_buy_elements()
+    {
+        var (_, g) = Garage(Coins(0, train2: true));
+        Assert.True(g.playButton2!.activeSelf);
+        Assert.False(BuyElementsShown(g.buyBoxTrain2!));
+        Assert.False(g.playButton3!.activeSelf);
+        Assert.True(BuyElementsShown(g.buyBoxTrain3!));
+    }
+
+    [Theory]
+    [InlineData(30000, 2, true, 0)]
+    [InlineData(29999, 2, false, 29999)]
+    [InlineData(50000, 3, true, 0)]
+    [InlineData(49999, 3, false, 49999)]
+    [InlineData(50000, 2, true, 20000)]
+    public void Buying_takes_the_price_only_from_a_balance_that_covers_it(int balance, int train, bool bought, int left)
+    {
+        var (road, g) = Garage(Coins(balance));
+        road.Tap(train == 2 ? g.buyButton2! : g.buyButton3!);
+        // A short balance is shown as such: the buy control switched off, the price muted; a press from code buys nothing either.
+        if (!bought) (train == 2 ? g.buyButton2! : g.buyButton3!).Press();
+        var key = train == 2 ? StoreKeys.Train2Purchased : StoreKeys.Train3Purchased;
+        Assert.Equal(bought ? 1 : 0, road.Store.GetInt(key));
+        Assert.Equal(left, road.Store.GetInt(StoreKeys.KorvCoins));
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), g.coins!.text);
+        Assert.Equal(bought, (train == 2 ? g.playButton2! : g.playButton3!).activeSelf);
+        Assert.Equal(!bought, BuyElementsShown(train == 2 ? g.buyBoxTrain2! : g.buyBoxTrain3!));
+        // Buying selects nothing.
+        Assert.Equal(1, road.Store.GetInt(StoreKeys.KorvSelectedTrain));
+        Assert.Equal(0, RoadWorld.State(g.train1!));
+    }
+
+    [Fact]
+    public void A_short_balance_shows_the_buy_control_switched_off_and_the_price_muted()
+    {
+        var (road, g) = Garage(Coins(40000));
+        Assert.True(g.buyButton2!.IsInteractable());
+        Assert.False(g.buyButton3!.IsInteractable());
+        Assert.Equal(TrainUpgrade.PriceColor, g.price2!.color);
+        Assert.Equal(TrainUpgrade.ShortPriceColor, g.price3!.color);
+        road.Tap(g.buyButton2);
+        // 10000 left: neither is affordable now.
+        Assert.False(g.buyButton3.IsInteractable());
+        Assert.Equal(TrainUpgrade.ShortPriceColor, g.price3.color);
+    }
+
+    [Fact]
+    public void A_train_item_answers_on_touch_down()
+    {
+        var (road, g) = Garage();
+        var card = g.train3!.GetComponent<Button>()!;
+        road.Engine.Input.InjectPointer(RoadWorld.ScreenCentre(card), true);
+        road.Step();
+        Assert.Equal(3, road.Store.GetInt(StoreKeys.KorvSelectedTrain));
+        Assert.Equal((1, 1, 0), (RoadWorld.State(g.train1!), RoadWorld.State(g.train2!), RoadWorld.State(g.train3!)));
+        Assert.True(g.popup3!.activeSelf && !g.popup1!.activeSelf);
+        // Dragged away before the release: still selected.
+        road.Engine.Input.InjectPointer(new System.Numerics.Vector2(5, 5), false);
+        road.Step();
+        Assert.Equal(3, road.Store.GetInt(StoreKeys.KorvSelectedTrain));
+    }
+
+    [Fact]
+    public void Drive_stores_the_train_and_slides_over_to_the_level_map_after_the_closing_animation()
+    {
+        var (road, g) = Garage(Coins(0, train2: true));
+        road.Tap(RoadWorld.Named(g.trainSelectionPanel!, "Play2"));
+        Assert.Equal(2, road.Store.GetInt(StoreKeys.KorvSelectedTrain));
+        road.Seconds(0.3f);
+        Assert.True(g.trainSelectionPanel!.activeSelf);
+        Assert.False(g.levelPanel!.activeSelf);
+        road.Seconds(0.3f);
+        Assert.False(g.trainSelectionPanel.activeSelf);
+        Assert.True(g.levelPanel.activeSelf);
+        Assert.Same(road.Find<LevelSelectionLogic>(), LevelSelectionLogic.instance);
+    }
+
+    [Fact]
+    public void A_locked_level_shows_only_the_locked_pop_up_and_closing_it_leaves_the_map()
+    {
+        var (road, g) = Garage();
+        g.LoadLevelPanel(1);
+        road.Seconds(0.6f);
+        road.Tap(LevelSelectionLogic.instance!.levelList[3].LevelObject!.gameObject.GetComponent<Button>()!);
+        Assert.Equal(3, g.selectedLevel);
+        Assert.True(g.unlockLevel!.activeSelf);
+        Assert.All(g.levels, p => Assert.False(p.activeSelf));
+        road.Tap(RoadWorld.Named(g.unlockLevel, "Ok"));
+        road.Seconds(0.6f);
+        Assert.False(g.unlockLevel.activeSelf);
+        Assert.True(g.levelPanel!.activeSelf);
+    }
+
+    [Fact]
+    public void Back_to_the_garage_is_at_once_when_the_map_is_not_showing()
+    {
+        var (_, g) = Garage();
+        g.trainSelectionPanel!.SetActive(false);
+        g.LoadTrainSelection();
+        Assert.True(g.trainSelectionPanel.activeSelf);
+    }
+
+    [Fact]
+    public void The_map_knows_ten_levels_and_opens_the_one_after_each_finished_level()
+    {
+        var store = new InMemoryStore();
+        Data.SaveData(store, 1, true, 2);
+        Data.SaveData(store, 2, true, 3);
+        var (road, g) = Garage(store);
+        g.LoadLevelPanel(1);
+        road.Seconds(0.6f);
+        var list = LevelSelectionLogic.instance!.levelList;
+        Assert.Equal(GameScenes.LevelCount, list.Count);
+        Assert.Equal(new[] { true, true, true, false }, list.Take(4).Select(e => e.unlocked));
+        Assert.Same(Sprites.TwoStars, list[0].Stats!.sprite);
+        Assert.Same(Sprites.ThreeStars, list[1].Stats!.sprite);
+        Assert.Same(Sprites.LevelOpen, list[2].LevelObject!.sprite);
+        Assert.Same(Sprites.LevelLocked, list[3].LevelObject!.sprite);
+        Assert.False(list[3].LevelNo!.enabled);
+        road.Tap(list[1].LevelObject!.gameObject.GetComponent<Button>()!);
+        Assert.True(g.levels[1].activeSelf);
+        var record = g.levels[1].GetComponentInChildren<LevelRecordView>()!;
+        Assert.Equal("Best run: 3 stars", record.best!.text);
+    }
+}
