@@ -5,7 +5,8 @@ namespace Korvane.Game;
 /// <summary>
 /// Keyboard and gamepad for the cab: each frame it moves the same controls a touch does, by
 /// one binding table. Keys act like taps, so a control that is switched off, hidden or not
-/// interactable ignores them just as it would ignore the pointer.
+/// interactable ignores them just as it would ignore the pointer; while the pause panel covers
+/// the cab only the pause key works.
 /// </summary>
 [UpdateOrder(UpdateOrders.Input)]
 public sealed class CabInput : Component
@@ -61,24 +62,22 @@ public sealed class CabInput : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        // With a panel open only the pause key stays the cab's: the other keys move the panel's focus.
-        var panel = focus is not null && focus.PanelOpen;
-        if (!panel)
-        {
-            MoveThrottle(input);
-            MoveJunctionBar(input);
-        }
+        // With a panel open only the pause key stays the cab's: the other keys move the panel's
+        // focus, and the pointer cannot reach the cab under the pause panel either.
+        var covered = PanelConvention.IsShowing(pausePanel) || (focus is not null && focus.PanelOpen);
+        if (!covered) MoveThrottle(input);
+        MoveJunctionBar(input, covered);
         for (var i = 0; i < Bindings.Length; i++)
         {
             var b = Bindings[i];
-            if (!input.WentDown(b.Input) || (panel && b.Action != CabAction.Pause)) continue;
+            if (!input.WentDown(b.Input) || (covered && b.Action != CabAction.Pause)) continue;
             switch (b.Action)
             {
                 case CabAction.Stop: Tap(stopButton); break;
                 case CabAction.Direction: Tap(directionButton); break;
                 case CabAction.Horn: Tap(hornButton); break;
                 case CabAction.Camera: Tap(cameraButton); break;
-                case CabAction.Pause: Tap(PanelConvention.IsShowing(pausePanel) ? resumeButton : pauseButton); break;
+                case CabAction.Pause: Tap(covered ? resumeButton : pauseButton); break;
             }
         }
     }
@@ -105,10 +104,11 @@ public sealed class CabInput : Component
         if (drive != 0f) throttle!.value = Mathf.Clamp01(throttle.value + drive * ThrottleRatePerSecond * Time.UnscaledDeltaTime);
     }
 
-    private void MoveJunctionBar(InputState input)
+    // Under the pause panel the keys count as let go, so a bar held when pausing springs back.
+    private void MoveJunctionBar(InputState input, bool covered)
     {
         bool left = false, right = false;
-        for (var i = 0; i < Bindings.Length; i++)
+        for (var i = 0; i < Bindings.Length && !covered; i++)
         {
             var b = Bindings[i];
             if (b.Input.IsAxis || !input.IsHeld(b.Input)) continue;

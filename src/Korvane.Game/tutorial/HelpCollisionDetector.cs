@@ -20,6 +20,13 @@ public sealed class HelpCollisionDetector : Component, ITriggerHandler
 
     protected override void Awake() => gameOver = TrainController.instance?.gameOverPanel;
 
+    // The triggers are laid along the line before the train is built, so they can wake before
+    // this scene's train has published itself; by the first frame it has.
+    protected override void Start()
+    {
+        if (!GameObject.Live(gameOver)) gameOver = TrainController.instance?.gameOverPanel;
+    }
+
     protected override void LateUpdate()
     {
         if (stop is not null && gameOver is not null && gameOver.activeSelf && stop.activeSelf) stop.SetActive(false);

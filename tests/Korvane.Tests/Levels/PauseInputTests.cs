@@ -105,6 +105,23 @@ public class PauseInputTests
     }
 
     [Fact]
+    public void Under_the_pause_panel_the_cab_keys_do_nothing_as_the_pointer_cannot_reach_the_cab()
+    {
+        var r = Start();
+        Tap(r, Key.P);
+        var bar = r.Train.speedbar!.value;
+        r.Engine.Input.SetKey(Key.W, true);
+        r.World.Step(30);
+        r.Engine.Input.SetKey(Key.W, false);
+        r.World.Step();
+        Assert.Equal(bar, r.Train.speedbar.value);
+        Assert.True(r.Paused);
+        Tap(r, Key.P);
+        Tap(r, Key.Space);
+        Assert.Equal(TrainController.BrakeBarValue, r.Train.speedbar.value, 5);
+    }
+
+    [Fact]
     public void A_key_and_a_click_pressed_and_let_go_within_one_frame_each_count_once()
     {
         var r = Start();

@@ -246,6 +246,9 @@ public class GuidedRunTests
         run.Replay();
         run.Enter("StationArriving");
         Assert.Equal("StationStopHelp", run.Showing());
+        run.Train.gameOverPanel!.SetActive(true);
+        run.World.Step();
+        Assert.Null(run.Showing());
 
         // A new launch starts with the process-wide stage flags clear.
         var relaunch = Start(store);
