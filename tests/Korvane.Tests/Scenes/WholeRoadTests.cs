@@ -59,6 +59,9 @@ public sealed class WholeRoadTests
         Assert.Equal(train.rewards!.text, store.GetInt(StoreKeys.KorvCoins).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         road.Seconds(0.5f);
+        // The result panel has finished opening: fully shown, its controls reachable.
+        var resultBox = events.gameOver.transform.GetChild(0).gameObject;
+        Assert.Equal(1f, resultBox.GetComponent<CanvasGroup>()!.alpha, 2);
         road.Tap(RoadWorld.Named(events.gameOver, "Next"));
         road.Step();
         Assert.Equal(SceneList.Levels, road.Engine.Scenes.ActiveScene.name);
