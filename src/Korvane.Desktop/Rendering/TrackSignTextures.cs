@@ -14,9 +14,11 @@ public static class TrackSignTextures
     public const int Size = SignTexture.Size;
 
     private const float LetterStroke = 0.06f;
-    private const float ArrowStroke = 0.11f;
+    private const float ArrowStroke = 0.17f;
     private static readonly Vector3 Yellow = new(1f, 0.82f, 0.1f);
     private static readonly Vector3 Black = new(0.05f, 0.05f, 0.05f);
+    // The points lamp's arrow glows warm white, as a lit lamp does.
+    private static readonly Vector3 LampLight = new(1f, 0.93f, 0.62f);
 
     // S, T, O, P in cells 0.16 wide and 0.3 high, from the left.
     private static readonly (Vector2 a, Vector2 b)[][] StopLetters =
@@ -42,7 +44,7 @@ public static class TrackSignTextures
             "right" => Arrow(new Vector2(0.5f, 0.85f), new Vector2(0.5f, 0.55f), new Vector2(0.8f, 0.22f)),
             _ => null,
         };
-        return strokes is null ? null : Paint(Black, strokes, ArrowStroke, rim: false, ink: Vector3.One);
+        return strokes is null ? null : Paint(Black, strokes, ArrowStroke, rim: false, ink: LampLight);
     }
 
     private static List<(Vector2, Vector2)> StopStrokes()
@@ -63,7 +65,7 @@ public static class TrackSignTextures
     {
         var dir = Vector2.Normalize(tip - bend);
         var side = new Vector2(-dir.Y, dir.X);
-        const float head = 0.2f;
+        const float head = 0.26f;
         return new List<(Vector2, Vector2)>
         {
             (foot, bend), (bend, tip),

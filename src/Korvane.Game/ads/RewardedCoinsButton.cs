@@ -18,9 +18,10 @@ public sealed class RewardedCoinsButton : Component
 
     public static RewardedCoinsButton AddTo(Engine engine, Transform parent, TrainController train)
     {
-        // The offer watches from a holder, as the button itself comes and goes.
+        // Just under the panel's box, clear of its coins line and its buttons. The offer watches
+        // from a holder, as the button itself comes and goes.
         var holder = UiFactory.Fill(engine, "DoubleCoinsOffer", parent);
-        var b = UiFactory.Button(engine, "DoubleCoins", holder.transform, UiFactory.Bottom, new Vector2(0, -106), new Vector2(440, 54), Palette.Accent, Label, Sprites.Play, 22f);
+        var b = UiFactory.Button(engine, "DoubleCoins", holder.transform, UiFactory.Bottom, new Vector2(0, 66), new Vector2(440, 54), Palette.Accent, Label, Sprites.Play, 22f);
         b.gameObject.SetActive(false);
         var offer = holder.AddComponent<RewardedCoinsButton>();
         offer.button = b;

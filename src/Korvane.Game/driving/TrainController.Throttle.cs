@@ -24,6 +24,8 @@ public sealed partial class TrainController
 
         var bar = speedbar?.value ?? 0f;
         if (StepThrottle(bar, ref engineSpeed, Engine.TimeScale != 0f)) DriveCoaches();
+        // A coach that has run out of line stops the whole train there, so the others do not run into it.
+        if (AnyCoachAtLineEnd()) StopCoaches();
 
         TurnWheels();
 
@@ -91,6 +93,21 @@ public sealed partial class TrainController
                 TrainSpeed = -follower.speed;
             }
         }
+    }
+
+    /// <summary>True when a coach stands at the end of its line and is headed off it, with no line going on.</summary>
+    private bool AnyCoachAtLineEnd()
+    {
+        tagged.Clear();
+        Engine.FindGameObjectsWithTag(CoachTag, tagged);
+        for (var i = 0; i < tagged.Count; i++)
+        {
+            var f = tagged[i].GetComponent<SplineFollower>();
+            if (f is null || !f.AtEnd || f.spline is not { } line || f.speed == 0f) continue;
+            var headedOff = f.direction == FollowDirection.Backward ? f.distance <= LineEndTolerance : f.distance >= line.Length - LineEndTolerance;
+            if (headedOff) return true;
+        }
+        return false;
     }
 
     private void TurnWheels()

@@ -15,6 +15,8 @@ public sealed partial class TrainController : Component
     public const float ThrottleStepUp = 0.002f;
     /// <summary>Throttle level lost per frame while the bar is below it.</summary>
     public const float ThrottleStepDown = 0.01f;
+    /// <summary>A coach this close to the end of its line stands at the end.</summary>
+    public const float LineEndTolerance = 0.01f;
     /// <summary>Speeds whose magnitude is below this count as standing.</summary>
     public const float DeadBand = 0.2f;
     /// <summary>Where the brake leaves the bar: just above zero, so the coaches ease down.</summary>

@@ -42,6 +42,10 @@ public sealed class RoadAutopilot : Component
     private readonly HashSet<string> shotsTaken = new(StringComparer.Ordinal);
     private int framesInScene;
     private int loadingFrames;
+    private int covered;
+
+    /// <summary>Frames the demo waits for a control that something covers before it presses anyway.</summary>
+    public const int MaxCoveredFrames = 1200;
 
     private int runsDone;
     private int wait = StepFrames;
@@ -128,7 +132,11 @@ public sealed class RoadAutopilot : Component
         if (InLevel() && framesInScene >= LevelShotFrames && Picture("level")) return;
         if (--wait > 0) return;
         var target = NextControl();
-        if (target is null) { wait = 1; return; }
+        // No control to press yet; a wait the step asked for (reading a result) stands.
+        if (target is null) { wait = Math.Max(wait, 1); return; }
+        // Something over the control (a launch screen, a panel still fading in) would take the press: wait for it to go.
+        if (!OnTop(target) && ++covered < MaxCoveredFrames) { wait = 1; return; }
+        covered = 0;
         if (Picture(ShotBefore(target))) { wait = 1; return; }
         Press(target);
     }
@@ -203,11 +211,13 @@ public sealed class RoadAutopilot : Component
             runsDone++;
             // Let the result be read before moving on.
             wait = StepFrames * 2;
-            if (runsDone >= levels)
-            {
-                quitIn = Engine.Renderer is null && !pictures ? 0 : LastResultFrames;
-                Picture("result");
-            }
+            if (runsDone >= levels && !pictures) quitIn = Engine.Renderer is null ? 0 : LastResultFrames;
+            return null;
+        }
+        if (runsDone >= levels)
+        {
+            Picture("result");
+            quitIn = LastResultFrames;
             return null;
         }
         if (Shown(panels.rateUsPanel)) return Named(panels.rateUsPanel, "Later");
@@ -215,13 +225,24 @@ public sealed class RoadAutopilot : Component
         return Named(panels.gameOver, "Next");
     }
 
-    private void Press(Button b)
+    private bool OnTop(Button b)
+    {
+        var hit = Engine.Ui.HitTest(ScreenCentre(b), out _);
+        return hit is not null && (hit.gameObject == b.gameObject || hit.transform.IsChildOf(b.transform));
+    }
+
+    private static Vector2 ScreenCentre(Button b)
     {
         var rt = b.gameObject.GetComponent<RectTransform>();
         var canvas = rt?.canvas;
-        if (rt is null || canvas is null) return;
+        if (rt is null || canvas is null) return Vector2.Zero;
         var r = rt.GetCanvasRect();
-        var at = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f) * canvas.ScaleFactor;
+        return new Vector2(r.x + r.width / 2f, r.y + r.height / 2f) * canvas.ScaleFactor;
+    }
+
+    private void Press(Button b)
+    {
+        var at = ScreenCentre(b);
         LastPressed = b.gameObject.name;
         Engine.Input.InjectPointer(at, true);
         releaseAt = at;

@@ -151,6 +151,8 @@ public sealed class DrivingScreen
     {
         ResultPanel = Panel(engine, "GameOverPanel", root, new Vector2(640, 520), AnimatorController.Panel(0.35f));
         var box = ResultPanel.transform.GetChild(0);
+        // A run that ends on time stops game time; the panel still opens, on real time.
+        box.gameObject.GetComponent<Animator>()!.useUnscaledTime = true;
         // The title sits at content/header/title: the first child of the box's first child's second child.
         var content = Fill(engine, "Content", box);
         var ribbon = Image(engine, "Ribbon", content.transform, Top, new Vector2(0, -30), new Vector2(520, 90), Palette.Accent, null, 24);
@@ -179,6 +181,8 @@ public sealed class DrivingScreen
     {
         GarageOffer = Panel(engine, "TrainUpgradePanel", root, new Vector2(560, 340), AnimatorController.Panel());
         var box = GarageOffer.transform.GetChild(0);
+        // A run that ends on time stops game time; the panel still opens, on real time.
+        box.gameObject.GetComponent<Animator>()!.useUnscaledTime = true;
         Text(engine, "Title", box, Top, new Vector2(0, 26), new Vector2(520, 60), "NEED MORE SPEED?", 42, Palette.Accent, bold: true);
         Text(engine, "Body", box, Center, new Vector2(0, -20), new Vector2(480, 100), "Faster trains are waiting in the garage.", 28, Palette.TextLight);
         GarageOfferGo = Button(engine, "Garage", box, Bottom, new Vector2(-110, -30), new Vector2(200, 76), Palette.Go, "GARAGE", null, 30);
@@ -189,6 +193,8 @@ public sealed class DrivingScreen
     {
         RatePanel = Panel(engine, "RateUsPanel", root, new Vector2(560, 360), AnimatorController.Panel());
         var box = RatePanel.transform.GetChild(0);
+        // A run that ends on time stops game time; the panel still opens, on real time.
+        box.gameObject.GetComponent<Animator>()!.useUnscaledTime = true;
         Text(engine, "Title", box, Top, new Vector2(0, 26), new Vector2(520, 60), "ENJOYING KORVANE?", 40, Palette.Accent, bold: true);
         for (var i = 0; i < 5; i++)
             Image(engine, "Star", box, Center, new Vector2((i - 2) * 70, -40), new Vector2(60, 60), Palette.StarOn, Sprites.StarGold).raycastTarget = false;

@@ -88,13 +88,14 @@ public sealed partial class LevelSceneBuilder
         foreach (var j in level.Junctions) BuildJunction(j);
         // Only what comes within sight is laid out: the other train's route may run on past the fog.
         var spans = TrackReach.Spans(level, splines);
+        var switches = BuildSwitches(rails);
         foreach (var t in level.Tracks)
         {
             var spline = splines[t.Id];
             var (from, to) = spans[spline];
-            // A branch starts on top of the line it leaves; skip its first stretch so the rails do not double up.
-            var skip = IsBranchStart(t.Id) ? 6f : 0f;
-            TrackMesh.Append(rails, spline, MathF.Max(from, skip), to);
+            // A branch's first stretch is part of its switch; a line's own sleepers stop where a switch's long ones lie.
+            var skip = switches.TryGetValue(t.Id, out var start) ? start : 0f;
+            TrackMesh.Append(rails, spline, MathF.Max(from, skip), to, ownSleepers: d => !UnderSwitch(t.Id, d));
             for (var d = from; d <= to; d += 50f)
             {
                 var p = spline.GetPosition(MathF.Min(d, to));
@@ -108,13 +109,6 @@ public sealed partial class LevelSceneBuilder
         rr.mesh = rails.ToMesh("rails");
         rr.material = Landscape.VertexColored;
         if (options.Landscape) SceneryBuilder.Build(engine, level, splines, spans, min, max, level.BuildIndex * 7919 + 17);
-    }
-
-    private bool IsBranchStart(string trackId)
-    {
-        foreach (var j in level.Junctions)
-            if (j.Branch == trackId && j.BranchPoint == 0) return true;
-        return false;
     }
 
     private void BuildJunction(LevelJunction j)

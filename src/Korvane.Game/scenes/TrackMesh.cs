@@ -14,7 +14,7 @@ public static class TrackMesh
     private const float RailWidth = 0.14f;
     private const float RailHeight = 0.18f;
     private const float SleeperSpacing = 1.25f;
-    private const float SleeperLength = 2.6f;
+    public const float SleeperLength = 2.6f;
     private const float SleeperWidth = 0.32f;
     private const float SleeperHeight = 0.14f;
     private const float SleeperTop = RailTop - RailHeight;
@@ -49,8 +49,12 @@ public static class TrackMesh
         return spline;
     }
 
-    /// <summary>Appends the track from <paramref name="from"/> to <paramref name="to"/> (arc lengths) of the spline.</summary>
-    public static void Append(MeshBuilder mb, Spline spline, float from = 0f, float to = float.MaxValue)
+    /// <summary>
+    /// Appends the track from <paramref name="from"/> to <paramref name="to"/> (arc lengths) of the
+    /// spline; <paramref name="ownSleepers"/>, when given, says where the line has sleepers of its own
+    /// (a switch lays its long ones elsewhere).
+    /// </summary>
+    public static void Append(MeshBuilder mb, Spline spline, float from = 0f, float to = float.MaxValue, Func<float, bool>? ownSleepers = null)
     {
         var length = MathF.Min(to, spline.Length);
         if (length - from < 0.1f) return;
@@ -67,17 +71,48 @@ public static class TrackMesh
         }
         for (var d = from + SleeperSpacing / 2; d < length; d += SleeperSpacing)
         {
+            if (ownSleepers is not null && !ownSleepers(d)) continue;
             Frame(spline, d, out var p, out var f, out var r);
-            AddSleeper(mb, p, f, r);
+            AddSleeper(mb, p, f, r, SleeperLength);
         }
     }
 
+    /// <summary>Only the two rails from <paramref name="from"/> to <paramref name="to"/>: a switch's diverging rails, which lie on another line's sleepers.</summary>
+    public static void AppendRails(MeshBuilder mb, Spline spline, float from, float to)
+    {
+        var length = MathF.Min(to, spline.Length);
+        if (length - from < 0.1f) return;
+        var steps = Math.Max(1, (int)MathF.Ceiling((length - from) / RailStep));
+        Frame(spline, from, out var p0, out _, out var r0);
+        for (var i = 1; i <= steps; i++)
+        {
+            var d = from + (length - from) * i / steps;
+            Frame(spline, d, out var p1, out _, out var r1);
+            AddRail(mb, p0 + r0 * (Gauge / 2), r0, p1 + r1 * (Gauge / 2), r1);
+            AddRail(mb, p0 - r0 * (Gauge / 2), r0, p1 - r1 * (Gauge / 2), r1);
+            p0 = p1; r0 = r1;
+        }
+    }
+
+    /// <summary>One sleeper across the line at <paramref name="d"/>, reaching <paramref name="left"/> and <paramref name="right"/> from the centre.</summary>
+    public static void AppendSleeper(MeshBuilder mb, Spline spline, float d, float left, float right)
+    {
+        Frame(spline, d, out var p, out var f, out var r);
+        AddSleeper(mb, p + r * ((right - left) / 2f), f, r, left + right);
+    }
+
+    /// <summary>The sleeper pitch along a line.</summary>
+    public const float SleeperPitch = SleeperSpacing;
+
+    /// <summary>Where a line's own sleepers sit: halfway into each pitch from its start.</summary>
+    public static float FirstSleeper => SleeperSpacing / 2;
+
     // The top and the two long sides: the ends are a few centimetres square and the bottom lies
     // in the ballast, so leaving them out costs nothing to see and halves the sleepers' share.
-    private static void AddSleeper(MeshBuilder mb, Vector3 p, Vector3 forward, Vector3 right)
+    private static void AddSleeper(MeshBuilder mb, Vector3 p, Vector3 forward, Vector3 right, float length)
     {
         var along = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z));
-        var x = right * (SleeperLength / 2);
+        var x = right * (length / 2);
         var z = along * (SleeperWidth / 2);
         var top = p + new Vector3(0, SleeperTop, 0);
         var bottom = p + new Vector3(0, SleeperTop - SleeperHeight, 0);

@@ -112,13 +112,13 @@ public static class TrackObjectModels
     {
         var lamp = engine.CreateObject("PointsLamp");
         lamp.transform.SetPositionAndRotation(at, facing);
-        Part(engine, "straight", lamp.transform, new Vector3(0, 2.6f, -0.2f), new Vector3(1.1f, 1.1f, 0.06f),
+        Part(engine, "straight", lamp.transform, new Vector3(0, 2.8f, -0.2f), new Vector3(1.5f, 1.5f, 0.06f),
             new Material("points straight", Color.White, PointsStraightTexture) { unlit = true });
-        var branch = Part(engine, "branch", lamp.transform, new Vector3(0, 2.6f, -0.2f), new Vector3(1.1f, 1.1f, 0.06f),
+        var branch = Part(engine, "branch", lamp.transform, new Vector3(0, 2.8f, -0.2f), new Vector3(1.5f, 1.5f, 0.06f),
             new Material("points branch", Color.White, branchLeft ? PointsLeftTexture : PointsRightTexture) { unlit = true });
         branch.SetActive(false);
         Part(engine, "post", lamp.transform, new Vector3(0, 1.0f, 0), new Vector3(0.16f, 2.0f, 0.16f), Mast);
-        Part(engine, "head", lamp.transform, new Vector3(0, 2.6f, 0), new Vector3(1.3f, 1.3f, 0.3f), SignalHead);
+        Part(engine, "head", lamp.transform, new Vector3(0, 2.8f, 0), new Vector3(1.7f, 1.7f, 0.3f), SignalHead);
         return lamp;
     }
 

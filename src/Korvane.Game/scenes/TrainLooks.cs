@@ -17,6 +17,7 @@ public static class TrainLooks
 
     // Parts every train shares.
     public static readonly Material Frame = new("frame", new Color(0.16f, 0.16f, 0.18f));
+    public static readonly Material Bellows = new("bellows", new Color(0.10f, 0.10f, 0.11f));
     public static readonly Material Roof = new("roof", new Color(0.62f, 0.63f, 0.66f));
     public static readonly Material Glass = new("glass", new Color(0.10f, 0.16f, 0.24f));
     public static readonly Material Wheel = new("wheel", new Color(0.22f, 0.22f, 0.24f));

@@ -15,6 +15,11 @@ public static class TrainModel
     public const float BodyWidth = 2.9f;
     public const float WheelDiameter = 0.9f;
     public const float WheelTurnDegreesPerSecond = 360f;
+    /// <summary>Where a coach's end doors reach, from its centre.</summary>
+    private const float CoachEnd = CarLength / 2 + 0.15f;
+    private const float GangwayWidth = 1.7f;
+    private const float GangwayHeight = 2.4f;
+    private const float GangwayCentre = 2.45f;
 
     /// <summary>Layer of coach parts, which take the coach paint.</summary>
     public const int CoachLayer = 8;
@@ -27,13 +32,13 @@ public static class TrainModel
         var parts = new TrainParts();
         var loco = engine.CreateObject(player ? "Engine" : prefix + " engine");
         parts.Cars.Add(loco);
-        BuildEngine(engine, loco, parts, body, front);
+        BuildEngine(engine, loco, parts, body, front, rearGangway: coaches > 0);
         for (var i = 1; i <= coaches; i++)
         {
             var name = player ? (i == coaches ? "LastBody" : "body" + i) : (i == coaches ? "LastBody" : prefix + " car " + i);
             var car = engine.CreateObject(name);
             parts.Cars.Add(car);
-            BuildCoach(engine, car, parts, coach);
+            BuildCoach(engine, car, parts, coach, rearGangway: i < coaches);
         }
         foreach (var car in parts.Cars)
         {
@@ -58,10 +63,11 @@ public static class TrainModel
         return parts;
     }
 
-    private static void BuildEngine(Engine engine, GameObject loco, TrainParts parts, Material body, Material front)
+    private static void BuildEngine(Engine engine, GameObject loco, TrainParts parts, Material body, Material front, bool rearGangway)
     {
         var t = loco.transform;
         var details = new PartMesh();
+        if (rearGangway) Gangway(details, -1f, CarLength / 2);
         details.Box(new Vector3(0, 1.05f, 0), new Vector3(BodyWidth + 0.1f, 0.45f, CarLength), TrainLooks.Frame);
         var hood = ModelParts.Part(engine, "engine body", t, new Vector3(0, 2.35f, -1.3f), new Vector3(BodyWidth - 0.5f, 2.2f, 8.6f), body);
         parts.Painted.Add(hood);
@@ -83,10 +89,13 @@ public static class TrainModel
         details.Attach(engine, t, "details");
     }
 
-    private static void BuildCoach(Engine engine, GameObject car, TrainParts parts, Material coach)
+    private static void BuildCoach(Engine engine, GameObject car, TrainParts parts, Material coach, bool rearGangway)
     {
         var t = car.transform;
         var details = new PartMesh();
+        // Bellows close the gap to the car ahead and behind, so on a curve the cars bend at a gangway, not through each other.
+        Gangway(details, 1f, CoachEnd);
+        if (rearGangway) Gangway(details, -1f, CoachEnd);
         details.Box(new Vector3(0, 1.05f, 0), new Vector3(BodyWidth, 0.4f, CarLength - 0.4f), TrainLooks.Frame);
         var shell = ModelParts.Part(engine, "coach body", t, new Vector3(0, 2.55f, 0), new Vector3(BodyWidth, 2.6f, CarLength - 0.5f), coach);
         shell.layer = CoachLayer;
@@ -98,6 +107,14 @@ public static class TrainModel
         details.Box(new Vector3(0, 2.4f, -CarLength / 2 + 0.1f), new Vector3(1.2f, 2.0f, 0.5f), TrainLooks.Frame);
         Bogies(engine, t, parts, details);
         details.Attach(engine, t, "details");
+    }
+
+    /// <summary>Half of the bellows between two cars, from this car's end (<paramref name="end"/> from its centre) to halfway across the gap.</summary>
+    private static void Gangway(PartMesh details, float side, float end)
+    {
+        var reach = CarSpacing / 2f - end;
+        if (reach <= 0f) return;
+        details.Box(new Vector3(0, GangwayCentre, side * (end + reach / 2f)), new Vector3(GangwayWidth, GangwayHeight, reach + 0.02f), TrainLooks.Bellows);
     }
 
     private static void Bogies(Engine engine, Transform car, TrainParts parts, PartMesh details)

@@ -172,6 +172,9 @@ public class DriveModelTests
         var f = new LevelScene();
         f.Store.SetInt("KorvSelectedTrain", train);
         f.Load();
+        // Far enough along the line that backing up for a while does not reach its start.
+        var cars = f.Followers;
+        for (var i = 0; i < cars.Length; i++) cars[i].Place(f.Track, 1500f - i * TrainModel.CarSpacing);
         f.Step();
         f.Train.DirectionToggle();
         f.Step(2);
@@ -188,7 +191,7 @@ public class DriveModelTests
         Assert.False(TrainController.trainStopped);
         Assert.Equal(RigidbodyConstraints.None, f.EngineObject.GetComponent<Rigidbody>()!.constraints);
         Assert.Equal(1.2f * follower.speed, f.Wheels[1][TrainController.WheelClip]!.speed, 4);
-        Assert.True(f.Followers[0].distance < SmallLevel.EngineAt - 1f, "the train backs along the track");
+        Assert.True(f.Followers[0].distance < 1500f - 1f, "the train backs along the track");
 
         // Speeding in reverse shows red like any other shown number.
         f.SpeedLimitText.text = "10";
@@ -268,5 +271,31 @@ public class DriveModelTests
         f.Step(5);
         Assert.True(TrainController.trainStopped);
         Assert.Equal("0", f.SpeedText.text);
+    }
+
+    [Fact]
+    public void BackingOffTheStartOfTheLineStopsTheWholeTrainWithItsCoachesApart()
+    {
+        var f = new LevelScene().Load();
+        f.Step();
+        f.Train.DirectionToggle();
+        f.Step(2);
+        f.Throttle.value = 1f;
+        f.World.StepUntil(() => f.Followers[^1].AtEnd, 60 * 60);
+        f.Step(120);
+        var cars = f.Followers;
+        Assert.Equal(0f, cars[^1].distance, 3);
+        // The coaches stand where they stopped, a car's spacing apart, not piled into the last one.
+        for (var i = 0; i + 1 < cars.Length; i++)
+            Assert.InRange(cars[i].distance - cars[i + 1].distance, TrainModel.CarSpacing - 0.5f, TrainModel.CarSpacing + 0.01f);
+        Assert.Equal(0f, f.Train.TrainSpeed);
+        Assert.True(TrainController.trainStopped);
+
+        // Forward gear takes the train away from the end again.
+        f.Train.DirectionToggle();
+        f.World.StepUntil(() => TrainController.forward, 600);
+        f.Throttle.value = 0.5f;
+        f.Step(120);
+        Assert.True(cars[^1].distance > 1f);
     }
 }

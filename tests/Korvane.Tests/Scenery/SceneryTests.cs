@@ -82,6 +82,20 @@ public class SceneryTests
     }
 
     [Theory]
+    [InlineData("""{ "kind": "farm", "track": "nowhere", "from": 0, "to": 100 }""", "$.scenery.areas[0].track", "no track 'nowhere'")]
+    [InlineData("""{ "kind": "town", "track": "main", "from": 300, "to": 200 }""", "$.scenery.areas[0].to", "must lie after")]
+    [InlineData("""{ "kind": "tunnel", "track": "main", "from": 100 }""", "$.scenery.areas[0].to", "needs \"to\"")]
+    [InlineData("""{ "kind": "river", "track": "main", "from": 900, "to": 950 }""", "$.scenery.areas[0].from", "is off 'main'")]
+    [InlineData("""{ "kind": "forest", "track": "main", "from": 0, "to": 100, "width": -5 }""", "$.scenery.areas[0].width", "a width between")]
+    [InlineData("""{ "kind": "volcano", "track": "main", "from": 0, "to": 100 }""", "$.scenery.areas[0].kind", "expected one of")]
+    public void ABadStretchOfSceneryIsReportedWithItsPlace(string area, string path, string reason)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => Straight(area));
+        Assert.Contains(path, e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Theory]
     [InlineData(2, 2, 2, 2, 4, 2)]
     [InlineData(0, 0, 11, 11, 2, 2)]
     public void KeepOutQuadsMarkOnlyWhatTheyCover(float x0, float z0, float x1, float z1, float probeInside, float probeOutside)
