@@ -10,7 +10,7 @@ namespace Korvane.Desktop.Rendering;
 public static class SignTexture
 {
     public const string Prefix = "speed-sign:";
-    public const int Size = 256;
+    public const int Size = 128;
     public const int MaxDigits = 4;
 
     private const float RingRadius = 0.4f;

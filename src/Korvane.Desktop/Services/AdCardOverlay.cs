@@ -58,6 +58,8 @@ public sealed class AdCardOverlay
         v.Countdown = UiFactory.Text(engine, "Text", counter.transform, UiFactory.Center, Vector2.Zero, new Vector2(220, 56), "", 26, light, bold: true);
         v.Close = UiFactory.Button(engine, "Close", t, UiFactory.TopRight, new Vector2(-110, 50), new Vector2(180, 56), Palette.Stop, "CLOSE", null, 26f);
         v.Close.onClick.AddListener(v.CloseCard);
+        // While the card is up the keys reach only its close control, not the game under it.
+        root.AddComponent<FocusScope>().firstControl = v.Close;
         root.SetActive(false);
         return v;
     }

@@ -44,6 +44,8 @@ public sealed class ConsentDialog
         UiFactory.Text(engine, "Body", t, UiFactory.Center, new Vector2(0, -20), new Vector2(780, 170), Body, 25, Palette.TextLight);
         AgreeButton = UiFactory.Button(engine, "Agree", t, UiFactory.Bottom, new Vector2(150, -70), new Vector2(260, 70), Palette.Go, "AGREE");
         DeclineButton = UiFactory.Button(engine, "Decline", t, UiFactory.Bottom, new Vector2(-150, -70), new Vector2(260, 70), Palette.ControlBack, "DO NOT AGREE");
+        // Keys and the pad answer this dialog, not the screen waiting behind it.
+        canvas.AddComponent<FocusScope>().firstControl = AgreeButton;
         AgreeButton.onClick.AddListener(() => Answer(true));
         DeclineButton.onClick.AddListener(() => Answer(false));
         return canvas;

@@ -32,10 +32,13 @@ public static class DesktopDialog
         Text(engine, "Text", box, Top, new Vector2(0, 100), new Vector2(BoxSize.X - 60, 50), text, 24, Palette.TextLight);
         var total = buttons.Sum(b => b.Width) + ButtonGap * (buttons.Length - 1);
         var x = -total / 2;
+        // Keys and the pad answer this dialog, not the screen waiting behind it; its first button takes the focus.
+        var scope = canvas.AddComponent<FocusScope>();
         foreach (var (label, color, width, pressed) in buttons)
         {
             var b = Button(engine, label, box, Bottom, new Vector2(x + width / 2, -28), new Vector2(width, ButtonHeight), color, label, null, 24);
             b.onClick.AddListener(pressed);
+            scope.firstControl ??= b;
             x += width + ButtonGap;
         }
         return canvas;

@@ -160,7 +160,16 @@ public sealed class AppOpenAds : Component
         if (loadingCanvas is null || appOpenAd is null) yield break;
         ShowCanvas();
         yield return new WaitForSecondsRealtime(ShowStepWait);
-        if (AdSupport.InForeground() && appOpenAd is not null && appOpenAd.CanShowAd()) appOpenAd.Show();
+        if (AdSupport.InForeground() && appOpenAd is not null && appOpenAd.CanShowAd())
+        {
+            appOpenAd.Show();
+            yield break;
+        }
+        // Away again: the next return shows the ad over the canvas still up. Anything else (no
+        // launch controller yet, during the first start's consent screens, or an ad the service
+        // will not show) would leave the canvas over the game with nothing to take it down.
+        if (Live(LaunchAds.instance) && LaunchAds.instance!.currentAppState == LaunchAds.CurrentAppState.Background) yield break;
+        HidePanel();
     }
 
     /// <summary>Sets the global audio pause at the end of the frame.</summary>

@@ -14,7 +14,8 @@ namespace Korvane.Game;
 [UpdateOrder(UpdateOrders.Input - 10)]
 public sealed class FocusNavigator : Component
 {
-    public const int RingSortOrder = 900;
+    // Above every dialog and ad card, so the ring shows on whichever of them takes the keys.
+    public const int RingSortOrder = 1000;
     /// <summary>How far the ring stands out around the focused control, in canvas units.</summary>
     public const float RingMargin = 9f;
     // A control this far off the line of travel counts this many times its distance along it.

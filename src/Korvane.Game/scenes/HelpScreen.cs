@@ -132,6 +132,8 @@ public sealed class HelpScreen
         var card = Image(engine, "Card", hint.transform, cardAnchor, cardOffset + nudge, new Vector2(CardWidth, height), Palette.PanelBack, null, 20f);
         card.rectTransform.pivot = cardPivot;
         card.raycastTarget = false;
+        // A control in a corner (the clock) would push a centred card past the window's edge.
+        card.gameObject.AddComponent<KeepOnScreen>();
         var edge = Image(engine, "Edge", card.transform, TopLeft, Vector2.Zero, new Vector2(CardWidth, 8), Palette.Accent, null, 4f);
         edge.raycastTarget = false;
         Text(engine, "Title", card.transform, Top, new Vector2(0, 16), new Vector2(CardWidth - 32, 36), title, 28, Palette.Accent, bold: true);

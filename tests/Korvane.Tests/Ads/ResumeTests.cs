@@ -106,6 +106,37 @@ public sealed class ResumeTests
     }
 
     [Fact]
+    public void A_return_before_the_launch_controller_is_awake_does_not_leave_the_canvas_up()
+    {
+        // The first start's consent screens are still up: the launch controller has not woken.
+        var a = new AdWorld().Menu();
+        var ad = a.Ads.Fill(AdFormat.AppOpen);
+        a.Leave();
+        a.Return();
+        a.Seconds(2.1f);
+        Assert.Equal(0, ad.Shows);
+        a.Seconds(2.1f);
+        Assert.False(a.Open.loadingCanvas!.activeSelf);
+        Assert.Same(ad, a.Open.appOpenAd);
+    }
+
+    [Fact]
+    public void A_canvas_raised_while_the_app_goes_away_again_stays_for_the_next_return()
+    {
+        var (a, ad) = WithAppOpenAdHeld();
+        a.Leave();
+        a.Return();
+        a.Seconds(1.5f);
+        a.Leave();
+        a.Seconds(3f);
+        Assert.Equal(0, ad.Shows);
+        Assert.True(a.Open.loadingCanvas!.activeSelf);
+        a.Return();
+        a.Seconds(2.1f);
+        Assert.Equal(1, ad.Shows);
+    }
+
+    [Fact]
     public void A_return_while_the_game_is_paused_still_shows_the_ad_on_real_time()
     {
         var (a, ad) = WithAppOpenAdHeld();

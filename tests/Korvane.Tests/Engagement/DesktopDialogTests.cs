@@ -57,6 +57,21 @@ public class DesktopDialogTests : IDisposable
     }
 
     [Fact]
+    public void KeysAnswerTheDialogAndNotTheMenuWaitingBehindIt()
+    {
+        var road = new Korvane.Tests.Menus.RoadWorld().Open(SceneList.MenuBuildIndex);
+        var service = new PermissionDialogService(road.Engine, dir.Path);
+        var answers = new List<string>();
+        service.Request(Permission, new PermissionCallbacks { PermissionGranted = p => answers.Add("granted " + p) });
+        road.Step();
+
+        road.Key(Key.Enter);
+
+        Assert.Equal(["granted " + Permission], answers);
+        Assert.Equal(SceneList.MenuBuildIndex, road.Engine.Scenes.ActiveScene.buildIndex);
+    }
+
+    [Fact]
     public void TheDialogSurvivesASceneChangeUntilAnswered()
     {
         var (w, _, answers) = Ask();

@@ -40,6 +40,23 @@ public sealed class FocusNavigatorTests
     }
 
     [Fact]
+    public void On_the_first_start_enter_answers_the_consent_screen_not_the_menu_behind_it()
+    {
+        var road = new RoadWorld(consented: false).Open(SceneList.MenuBuildIndex);
+        var nav = road.Find<FocusNavigator>();
+        road.Key(Key.Tab);
+        Assert.Equal("Accept", nav.Focused!.gameObject.name);
+        road.Key(Key.Right);
+        road.Key(Key.Down);
+        Assert.True(nav.Focused!.transform.IsChildOf(road.Find<ConsentHandler>().transform), nav.Focused.gameObject.name);
+
+        var fresh = new RoadWorld(consented: false).Open(SceneList.MenuBuildIndex);
+        fresh.Key(Key.Enter);
+        Assert.Equal(SceneList.MenuBuildIndex, fresh.Engine.Scenes.ActiveScene.buildIndex);
+        Assert.Equal(1, fresh.Store.GetInt(StoreKeys.DefaultConsentPrefs));
+    }
+
+    [Fact]
     public void A_shown_panel_keeps_the_focus_inside_it_and_pad_b_is_the_back_key()
     {
         var road = new RoadWorld().Open(SceneList.MenuBuildIndex);

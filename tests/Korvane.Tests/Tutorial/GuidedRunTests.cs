@@ -99,6 +99,33 @@ public class GuidedRunTests
         };
     }
 
+    // Window sizes: the usual one, a 4:3 one narrower than the layout, a tall one and a big one.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 1280)]
+    [InlineData(2560, 1440)]
+    public void EveryHintCardStaysInsideTheWindow(int width, int height)
+    {
+        var w = new TestWorld();
+        w.Engine.Ui.SetScreenSize(width, height);
+        w.Store.SetInt(StoreKeys.KorvSelectedTrain, 1);
+        GameScenes.Register(w.Engine, new GameOptions { AssetsDir = RepoFiles.Path("assets"), Landscape = false, Music = false });
+        Assert.True(w.Engine.Scenes.LoadNow(SceneList.FirstLevelBuildIndex), w.Engine.Scenes.LastError?.Error.ToString());
+        w.Step();
+        var canvas = w.Engine.Find("HelpCanvas")!.GetComponent<Canvas>()!;
+        var hints = Enumerable.Range(0, canvas.transform.childCount).Select(i => canvas.transform.GetChild(i).gameObject).ToList();
+        Assert.NotEmpty(hints);
+        foreach (var hint in hints) hint.SetActive(true);
+        w.Step();
+        foreach (var hint in hints)
+        {
+            var r = hint.transform.Find("Card")!.gameObject.GetComponent<RectTransform>()!.GetCanvasRect();
+            Assert.True(r.x >= 0 && r.y >= 0 && r.x + r.width <= canvas.Size.X && r.y + r.height <= canvas.Size.Y,
+                $"{hint.name} card at {r} leaves the {canvas.Size} canvas");
+        }
+    }
+
     [Fact]
     public void EachStageShowsItsHintWithOnlyItsControlUsableUntilTheCave()
     {
