@@ -10,11 +10,14 @@ namespace Korvane.Bench;
 /// <summary>
 /// Where a frame of the loaded scene goes (<c>render --profile</c>): game update, the
 /// renderer's CPU walk, the GL work waited for with glFinish, and the swap; plus frame
-/// rates with parts of the frame left out and the size of what was drawn.
+/// rates with parts of the frame left out and the size of what was drawn; the UI's own calls
+/// replayed whole, against a bare clear, and with each kind of call left out in turn.
 /// </summary>
 public static class RenderProfile
 {
     private const int Frames = 120;
+    /// <summary>Set to list every UI call of the profiled frame with its rectangle and colour.</summary>
+    private const string ItemsVariable = "KORVANE_UI_ITEMS";
 
     [DllImport("libGL.so.1")]
     private static extern void glFinish();
@@ -101,6 +104,10 @@ public static class RenderProfile
         Print("profile.fps_full", sample(() => Frame(engine)));
         renderer.SceneHidden = true;
         Print("profile.fps_ui_only", sample(() => Frame(engine)));
+        var uiList = new DrawList();
+        Frame(engine);
+        renderer.LastFrame.CopyTo(uiList);
+        UiBreakdown(renderer, uiList, sample);
         renderer.SceneHidden = false;
         engine.Renderer = null;
         Print("profile.fps_no_render", sample(() => Frame(engine)));
@@ -114,6 +121,44 @@ public static class RenderProfile
             renderer.Submit(record);
             Raylib.EndDrawing();
         }));
+    }
+
+    /// <summary>What the UI's calls cost on their own: the UI-only list replayed whole and with one kind of call left out.</summary>
+    private static void UiBreakdown(SceneRenderer renderer, DrawList ui, Func<Action, double> sample)
+    {
+        var counts = new Dictionary<DrawList.Kind, int>();
+        var glyphChars = 0;
+        for (var i = 0; i < ui.Count; i++)
+        {
+            ref readonly var it = ref ui.At(i);
+            counts[it.kind] = counts.GetValueOrDefault(it.kind) + 1;
+            if (it.kind == DrawList.Kind.Glyphs) glyphChars += it.length;
+            if (Environment.GetEnvironmentVariable(ItemsVariable) is not null) Console.WriteLine($"profile.ui_item {it.kind} {it.a.X:0},{it.a.Y:0} {it.a.Width:0}x{it.a.Height:0} f={it.f:0.##} c={it.c.R},{it.c.G},{it.c.B},{it.c.A} tex={it.tex.Id} {(it.text is null ? "" : it.text.Substring(it.start, it.length))}");
+        }
+        foreach (var kv in counts) Console.WriteLine($"profile.ui_calls {kv.Key}: {kv.Value}");
+        Print("profile.ui_glyph_chars", glyphChars);
+        var clearOnly = new DrawList();
+        clearOnly.Add(ui.At(0));
+        for (var round = 0; round < 3; round++)
+        {
+            Print("profile.fps_ui_replay", sample(() => Replay(renderer, ui)));
+            Print("profile.fps_clear_replay", sample(() => Replay(renderer, clearOnly)));
+        }
+        foreach (var kind in counts.Keys)
+        {
+            if (kind == DrawList.Kind.Clear) continue;
+            var part = new DrawList();
+            for (var i = 0; i < ui.Count; i++)
+                if (ui.At(i).kind != kind) part.Add(ui.At(i));
+            Print($"profile.fps_ui_replay_without_{kind}", sample(() => Replay(renderer, part)));
+        }
+    }
+
+    private static void Replay(SceneRenderer renderer, DrawList list)
+    {
+        Raylib.BeginDrawing();
+        renderer.Submit(list);
+        Raylib.EndDrawing();
     }
 
     private static void Frame(Engine engine)

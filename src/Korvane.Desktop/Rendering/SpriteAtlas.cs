@@ -120,8 +120,15 @@ public sealed unsafe class SpriteAtlas : IDisposable
     /// <summary>A rectangle of pure white inside <see cref="Texture"/>.</summary>
     public Rectangle WhiteTexel { get; }
 
-    /// <summary>Makes Raylib's rectangles and circles sample the atlas, so they batch with sprites.</summary>
-    public void UseForShapes() => Raylib.SetShapesTexture(texture, WhiteTexel);
+    /// <summary>Sets the texture Raylib's rectangles and circles are filled from.</summary>
+    /// <remarks>
+    /// Shapes take GL's own 1x1 white texture rather than the atlas's white texel: a software GL
+    /// fills from a single-level texture several times faster than from the mipmapped atlas,
+    /// which outweighs the extra batch a shape next to text then costs. Both sample pure white.
+    /// </remarks>
+    public void UseForShapes() => Raylib.SetShapesTexture(PlainWhite, new Rectangle(0, 0, 1, 1));
+
+    private static Texture2D PlainWhite => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>
     /// Finds free space of <paramref name="w"/> x <paramref name="h"/> in the atlas (shelf by

@@ -38,13 +38,16 @@ public sealed class WholeRoadTests
         Assert.True(bar.gameObject.activeInHierarchy);
         // The tap's release frame started the bar; each frame after it shows one step.
         var frames = 0;
+        var mostDots = 0;
         while (road.Engine.Scenes.ActiveScene.name == SceneList.Levels && frames < 300)
         {
             Assert.InRange(fill.fillAmount, 0f, 0.98f);
+            mostDots = Math.Max(mostDots, bar.dots.Count(d => d.activeInHierarchy));
             road.Step();
             frames++;
         }
         Assert.Equal(99, frames);
+        Assert.Equal(3, mostDots);
         Assert.Equal(SceneList.LevelName(1), road.Engine.Scenes.ActiveScene.name);
 
         // The level's autopilot drives it to the station.
