@@ -18,6 +18,8 @@ public sealed class FileLog : ILog, IDisposable
     public const string ErrorPrefix = "error: ";
     /// <summary>Lines starting with this (an autopilot run's result) are shown on the console.</summary>
     public const string ResultPrefix = "result: ";
+    /// <summary>Lines starting with this (a scene the road demo entered) are shown on the console too.</summary>
+    public const string ScenePrefix = "scene: ";
     // A log larger than this at start-up is moved to korvane.log.1 so it never grows without end.
     private const long RotateBytes = 2 * 1024 * 1024;
 
@@ -57,7 +59,8 @@ public sealed class FileLog : ILog, IDisposable
 
     public bool WritesFile => file is not null;
 
-    public void Info(string line) => Write(line, line.StartsWith(ResultPrefix, StringComparison.Ordinal));
+    public void Info(string line) =>
+        Write(line, line.StartsWith(ResultPrefix, StringComparison.Ordinal) || line.StartsWith(ScenePrefix, StringComparison.Ordinal));
 
     public void Error(string line)
     {

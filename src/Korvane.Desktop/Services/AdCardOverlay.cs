@@ -59,7 +59,10 @@ public sealed class AdCardOverlay
         v.Close = UiFactory.Button(engine, "Close", t, UiFactory.TopRight, new Vector2(-110, 50), new Vector2(180, 56), Palette.Stop, "CLOSE", null, 26f);
         v.Close.onClick.AddListener(v.CloseCard);
         // While the card is up the keys reach only its close control, not the game under it.
-        root.AddComponent<FocusScope>().firstControl = v.Close;
+        var scope = root.AddComponent<FocusScope>();
+        scope.firstControl = v.Close;
+        scope.holdsBackKey = true;
+        scope.backControl = v.Close;
         root.SetActive(false);
         return v;
     }

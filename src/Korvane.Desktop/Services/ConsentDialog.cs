@@ -45,7 +45,9 @@ public sealed class ConsentDialog
         AgreeButton = UiFactory.Button(engine, "Agree", t, UiFactory.Bottom, new Vector2(150, -70), new Vector2(260, 70), Palette.Go, "AGREE");
         DeclineButton = UiFactory.Button(engine, "Decline", t, UiFactory.Bottom, new Vector2(-150, -70), new Vector2(260, 70), Palette.ControlBack, "DO NOT AGREE");
         // Keys and the pad answer this dialog, not the screen waiting behind it.
-        canvas.AddComponent<FocusScope>().firstControl = AgreeButton;
+        var scope = canvas.AddComponent<FocusScope>();
+        scope.firstControl = AgreeButton;
+        scope.holdsBackKey = true;
         AgreeButton.onClick.AddListener(() => Answer(true));
         DeclineButton.onClick.AddListener(() => Answer(false));
         return canvas;

@@ -34,6 +34,7 @@ public static class DesktopDialog
         var x = -total / 2;
         // Keys and the pad answer this dialog, not the screen waiting behind it; its first button takes the focus.
         var scope = canvas.AddComponent<FocusScope>();
+        scope.holdsBackKey = true;
         foreach (var (label, color, width, pressed) in buttons)
         {
             var b = Button(engine, label, box, Bottom, new Vector2(x + width / 2, -28), new Vector2(width, ButtonHeight), color, label, null, 24);
@@ -42,5 +43,13 @@ public static class DesktopDialog
             x += width + ButtonGap;
         }
         return canvas;
+    }
+
+    /// <summary>Makes the back key press the button labelled <paramref name="label"/> (the dialog's "no").</summary>
+    public static void BackPresses(GameObject dialog, string label)
+    {
+        var buttons = new List<Button>();
+        dialog.GetComponentsInChildren(buttons, includeInactive: true);
+        dialog.GetComponent<FocusScope>()!.backControl = buttons.FirstOrDefault(b => b.gameObject.name == label);
     }
 }

@@ -55,6 +55,8 @@ public sealed class PermissionDialogService : IPermissionService
             ("ALLOW", Palette.Go, 180, () => Answer(Granted, callbacks.PermissionGranted)),
             ("DENY", Palette.ControlBack, 180, () => Answer(null, callbacks.PermissionDenied)),
             ("DENY, DON'T ASK AGAIN", Palette.Stop, 300, () => Answer(NeverAsk, callbacks.PermissionDeniedAndDontAskAgain)));
+        // Back dismisses the question, as the system's own dialog does: denied, asked again next time.
+        DesktopDialog.BackPresses(dialog, "DENY");
     }
 
     private static string Explain(string permission) =>

@@ -49,6 +49,7 @@ public sealed class StarReviewClient : IReviewClient
         dialog = DesktopDialog.Build(engine, DialogName, "RATE KORVANE", "How do you like the game?",
             ("SUBMIT", Palette.Go, 200, () => Close(true)),
             ("NOT NOW", Palette.ControlBack, 200, () => Close(false)));
+        DesktopDialog.BackPresses(dialog, "NOT NOW");
         // A scene change or quit that removes the dialog also ends the flow.
         dialog.AddComponent<DialogEnd>().ended = () => done.TrySetResult(ReviewErrorCode.NoError);
         var box = dialog.transform.Find("Box")!;

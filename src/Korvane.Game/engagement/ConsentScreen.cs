@@ -25,7 +25,9 @@ public static class ConsentScreen
         var privacy = Button(engine, "Privacy", box, Center, new Vector2(150, 50), new Vector2(270, 60), Palette.ControlBack, "PRIVACY POLICY", null, 22);
         var accept = Button(engine, "Accept", box, Bottom, new Vector2(0, -36), new Vector2(280, 80), Palette.Go, "ACCEPT", null, 32);
         // The menu waits behind this screen: keys and the pad stay on its controls until it is answered.
-        canvas.AddComponent<FocusScope>().firstControl = accept;
+        var scope = canvas.AddComponent<FocusScope>();
+        scope.firstControl = accept;
+        scope.holdsBackKey = true;
         var handler = canvas.AddComponent<ConsentHandler>();
         handler.launchAdCanvas = launchAdCanvas;
         terms.onClick.AddListener(handler.OpenTermsOfServiceLink);

@@ -82,6 +82,12 @@ public sealed class FocusNavigator : Component
             lastScope = scope;
             focused = null;
         }
+        if (Any(input, BackKeys) && scope is not null) input.PressBack();
+        if (scope is { holdsBackKey: true } && input.BackKeyDown)
+        {
+            input.TakeBack();
+            scope.backControl?.Press();
+        }
         if (onlyInPanels && scope is null)
         {
             focused = null;
@@ -94,7 +100,7 @@ public sealed class FocusNavigator : Component
         Collect(scope);
         if (focused is not null && !candidates.Contains(focused)) focused = null;
 
-        if (Any(input, BackKeys)) input.PressBack();
+        if (Any(input, BackKeys) && scope is null) input.PressBack();
         var move = Vector2.Zero;
         if (Any(input, UpKeys)) move = new Vector2(0, -1);
         else if (Any(input, DownKeys)) move = new Vector2(0, 1);

@@ -67,9 +67,10 @@ public sealed class HelpScreen
             "FORWARD AND REVERSE", "This button sets the way the train drives: forward or back.", "Key R  ·  pad X", out var reverseNext, goOn: true);
         s.HornHelp = Hint(engine, root, "HornHelp", Rt(cab.Horn), Side.Above,
             "HORN", "Sound the horn to warn the line ahead.", "Key H  ·  pad B", out _);
-        s.DirectionBarHelp = Hint(engine, root, "DirectionBarHelp", Rt(cab.JunctionBar), Side.Above,
+        // Beside the bar, not above it, so the junction panel over the bar stays in sight.
+        s.DirectionBarHelp = Hint(engine, root, "DirectionBarHelp", Rt(cab.JunctionBar), Side.RightOf,
             "JUNCTION AHEAD", "Hold the bar left to take the left branch to the station, right to run straight on.",
-            "A / Left  ·  D / Right  ·  pad shoulders", out _);
+            "A / Left  ·  D / Right  ·  pad shoulders", out _, nudge: new Vector2(0, -44));
         s.StationStopHelp = Hint(engine, root, "StationStopHelp", Rt(cab.Stop), Side.Above,
             "STOP AT THE STATION", "The platform is ahead. Brake now and stand beside it.", "Space  ·  pad A", out _);
         s.TimeNext = timeNext!;
@@ -99,7 +100,7 @@ public sealed class HelpScreen
     /// go-on control, when it has one, takes the pointer.
     /// </summary>
     private static GameObject Hint(Engine engine, Transform root, string name, RectTransform target, Side side,
-        string title, string body, string? keys, out Button? next, bool goOn = false)
+        string title, string body, string? keys, out Button? next, bool goOn = false, Vector2 nudge = default)
     {
         var hint = engine.CreateObject(name, root);
         var rt = hint.AddComponent<RectTransform>();
@@ -128,7 +129,7 @@ public sealed class HelpScreen
         arrow.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         arrow.raycastTarget = false;
 
-        var card = Image(engine, "Card", hint.transform, cardAnchor, cardOffset, new Vector2(CardWidth, height), Palette.PanelBack, null, 20f);
+        var card = Image(engine, "Card", hint.transform, cardAnchor, cardOffset + nudge, new Vector2(CardWidth, height), Palette.PanelBack, null, 20f);
         card.rectTransform.pivot = cardPivot;
         card.raycastTarget = false;
         // A control in a corner (the clock) would push a centred card past the window's edge.

@@ -51,6 +51,13 @@ public sealed class InputState
     /// <summary>A back press that is not a key (a system back gesture, a test).</summary>
     public void PressBack() => backPressed = true;
 
+    /// <summary>Takes this frame's back press (Escape included) for whoever asks first: later readers see none.</summary>
+    public void TakeBack()
+    {
+        backPressed = false;
+        keyDown[(int)Key.Escape] = false;
+    }
+
     private Vector2 injectedPosition;
     private bool injectedDown;
     private bool injected;

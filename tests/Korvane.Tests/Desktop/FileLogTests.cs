@@ -66,13 +66,14 @@ public sealed class FileLogTests
             if (started) log.Started();
             log.Info("inside GameOver");
             log.Error("render: no texture named 'y'");
+            log.Info("scene: 1 GamePlay1");
             log.Info("result: WELL DONE!! xp=200 stars=3 coins=1500");
             log.Exception(new InvalidOperationException("boom"), "frame");
         }
         var shown = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var expected = new List<string> { "korvane: progress is saved in x", "result: WELL DONE!! xp=200 stars=3 coins=1500" };
-        Assert.Equal(expected, shown.Take(2));
-        Assert.StartsWith("error: frame: System.InvalidOperationException: boom", shown[2]);
+        var expected = new List<string> { "korvane: progress is saved in x", "scene: 1 GamePlay1", "result: WELL DONE!! xp=200 stars=3 coins=1500" };
+        Assert.Equal(expected, shown.Take(3));
+        Assert.StartsWith("error: frame: System.InvalidOperationException: boom", shown[3]);
         if (started) Assert.DoesNotContain(shown, l => l.Contains("remote configuration") || l.Contains("render:"));
         else Assert.Equal(new[] { "error: remote configuration: not available", "error: render: no texture named 'y'" }, shown.Where(l => !l.Contains("boom") && l.StartsWith("error: ")).ToArray());
         Assert.DoesNotContain(shown, l => l.Contains("Store: opened") || l.Contains("inside GameOver"));

@@ -71,6 +71,29 @@ public class DesktopDialogTests : IDisposable
         Assert.Equal(SceneList.MenuBuildIndex, road.Engine.Scenes.ActiveScene.buildIndex);
     }
 
+    // The back key (Escape, or pad B) on the dialog denies, as the system's dialog does; the menu behind does not open its quit question.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBackKeyDeniesAndLeavesTheMenuBehindAlone(bool pad)
+    {
+        var road = new Korvane.Tests.Menus.RoadWorld().Open(SceneList.MenuBuildIndex);
+        var service = new PermissionDialogService(road.Engine, dir.Path);
+        var answers = new List<string>();
+        service.Request(Permission, new PermissionCallbacks { PermissionDenied = p => answers.Add("denied " + p) });
+        road.Step();
+
+        if (pad) road.Pad(PadButton.B);
+        else road.Key(Key.Escape);
+        road.Step(40);
+
+        Assert.Equal(["denied " + Permission], answers);
+        Assert.False(road.Find<MainUI>().gameQuitPanel!.activeSelf);
+        // With the dialog gone the back key is the menu's again.
+        road.Key(Key.Escape);
+        Assert.True(road.Find<MainUI>().gameQuitPanel!.activeSelf);
+    }
+
     [Fact]
     public void TheDialogSurvivesASceneChangeUntilAnswered()
     {

@@ -50,6 +50,14 @@ public sealed class FocusNavigatorTests
         road.Key(Key.Down);
         Assert.True(nav.Focused!.transform.IsChildOf(road.Find<ConsentHandler>().transform), nav.Focused.gameObject.name);
 
+        // The back key waits for the answer too: no quit question opens behind the screen.
+        foreach (var back in new Action[] { () => road.Key(Key.Escape), () => road.Pad(PadButton.B) })
+        {
+            back();
+            Assert.False(road.Find<MainUI>().gameQuitPanel!.activeSelf);
+            Assert.True(road.Find<ConsentHandler>().gameObject.activeSelf);
+        }
+
         var fresh = new RoadWorld(consented: false).Open(SceneList.MenuBuildIndex);
         fresh.Key(Key.Enter);
         Assert.Equal(SceneList.MenuBuildIndex, fresh.Engine.Scenes.ActiveScene.buildIndex);

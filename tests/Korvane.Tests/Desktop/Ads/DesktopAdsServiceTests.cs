@@ -152,4 +152,21 @@ public sealed class DesktopAdsServiceTests
         Assert.False(ads.Overlay.IsShowing);
         Assert.Empty(focus.Seen);
     }
+
+    [Fact]
+    public void The_back_key_closes_the_card_and_not_the_screen_under_it()
+    {
+        var road = new Korvane.Tests.Menus.RoadWorld().Open(Korvane.Game.SceneList.MenuBuildIndex);
+        var ads = new DesktopAdsService(road.Engine, DesktopSettings.Defaults with { AdLatencyMs = 0 }, new DesktopAppState(road.Engine), road.World.Log);
+        IAdObject? ad = null;
+        ads.Load(AdFormat.Interstitial, DesktopSettings.Defaults.ReleaseUnits.Interstitial, new AdRequest(), (a, _) => ad = a);
+        road.World.StepUntil(() => ad is not null, maxFrames: 600);
+        ad!.Show();
+        road.Step();
+
+        road.Key(Key.Escape);
+
+        Assert.False(ads.Overlay.IsShowing);
+        Assert.False(road.Find<Korvane.Game.MainUI>().gameQuitPanel!.activeSelf);
+    }
 }
