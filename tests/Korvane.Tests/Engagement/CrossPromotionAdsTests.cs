@@ -37,7 +37,9 @@ public class CrossPromotionAdsTests
         Assert.Equal(["Rails", "Ferry"], w.Shown());
         Assert.False(w.LoadingShown());
         Assert.True(w.Client.isJSONDownloaded);
-        // The app's own icon is cached like any other but never becomes a button.
+        // The app's own icon is cached like any other but never becomes a button; the icons
+        // download side by side, so the buttons can be up before the last icon is written.
+        w.Until(() => w.Files().Count == 4, "every icon cached");
         Assert.Equal(["Resources/Icons/ferry.jpg", "Resources/Icons/korvane.jpg", "Resources/Icons/rails.jpg", "Resources/gamespromotion.json"], w.Files());
         // Icons are kept as JPEG, decodable by the game's codec.
         var icon = new StbImageCodec().Decode(File.ReadAllBytes(w.Icon("rails")));
