@@ -13,15 +13,29 @@ public sealed class KeepOnScreen : Component
     public float margin = 8f;
 
     private Vector2? placed;
+    private RectTransform? rect;
+    private Vector2? fittedFor;
 
-    protected override void LateUpdate() => Fit();
+    protected override void Awake() => rect = gameObject.GetComponent<RectTransform>();
+
+    // Shown again: fit once more, the window may have changed while it was hidden.
+    protected override void OnEnable() => fittedFor = null;
+
+    // The place only changes with the window, so it is worked out again only then.
+    protected override void LateUpdate()
+    {
+        var size = rect?.canvas?.Size;
+        if (size is null || size == fittedFor) return;
+        Fit();
+    }
 
     /// <summary>Moves the element back inside its canvas for the current window size.</summary>
     public void Fit()
     {
-        var rt = gameObject.GetComponent<RectTransform>();
+        var rt = rect ??= gameObject.GetComponent<RectTransform>();
         var size = rt?.canvas?.Size;
         if (rt is null || size is null) return;
+        fittedFor = size;
         placed ??= rt.anchoredPosition;
         rt.anchoredPosition = placed.Value;
         var r = rt.GetCanvasRect();
