@@ -36,13 +36,13 @@ public static class GameBench
         var opensLevel = gameArgs.Exists(a => a.StartsWith("--level", StringComparison.Ordinal));
         if (autopilot && opensLevel && !gameArgs.Contains("--autopilot")) gameArgs.Add("--autopilot");
 
-        var exe = Path.Combine(AppContext.BaseDirectory, "korvane");
+        var exe = GameExecutable();
         if (!File.Exists(exe))
         {
             Console.Error.WriteLine($"game: {exe} not found; build the bench (it builds the game beside it)");
             return 1;
         }
-        Console.WriteLine("game: korvane " + string.Join(' ', gameArgs));
+        Console.WriteLine($"game: {exe} " + string.Join(' ', gameArgs));
 
         var results = new List<RunResult>();
         for (var k = 0; k < runs; k++)
@@ -64,6 +64,20 @@ public static class GameBench
         BenchStats.Report("game.frames", BenchStats.Median(results.Select(r => (double)r.FrameMs.Length + 1).ToArray()));
         BenchStats.Report("game.peak_rss_mb", BenchStats.Median(results.Select(r => r.PeakRssMb).ToArray()));
         return results.TrueForAll(r => r.ExitCode == 0) ? 0 : 1;
+    }
+
+    // The game as a player runs it: its own build folder, where the Release build puts the
+    // ahead-compiled libraries (the copies beside the bench are plain IL); else the copy here.
+    private static string GameExecutable()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Korvane.slnx"))) continue;
+            var own = Path.Combine(dir.FullName, "src", "Korvane.Desktop", "bin", "Release", "net10.0", "korvane");
+            if (File.Exists(own)) return own;
+            break;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "korvane");
     }
 
     private static RunResult? RunOnce(string exe, List<string> gameArgs)
