@@ -38,7 +38,7 @@ public sealed class RemoteConfigController : Component, IAppFocusHandler
         var service = Service;
         if (service is null)
         {
-            Log.Info("remote configuration: no service on this platform");
+            Log.Info("remote configuration: none set up; nothing is fetched");
             return;
         }
         service.CheckDependencies(status =>

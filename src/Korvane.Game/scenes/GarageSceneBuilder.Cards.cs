@@ -11,6 +11,8 @@ public sealed partial class GarageSceneBuilder
     private const float CardStep = 400f;
     private const float CardBottom = -28f;
     private const float FastestTopSpeed = 300f;
+    private static readonly Vector2 NoticeSize = new(340, 76);
+    private const float NoticeGap = 10f;
 
     public GameObject GaragePanel { get; private set; } = null!;
     public Button GarageBack { get; private set; } = null!;
@@ -21,6 +23,8 @@ public sealed partial class GarageSceneBuilder
     public Button[] BuyButtons { get; } = new Button[TrainCatalogue.Count];
     public Text[] Prices { get; } = new Text[TrainCatalogue.Count];
     public GameObject[] DetailPopUps { get; } = new GameObject[TrainCatalogue.Count];
+    /// <summary>The "not enough coins" notice of each train that is bought (none for train 1).</summary>
+    public GameObject?[] ShortNotices { get; } = new GameObject?[TrainCatalogue.Count];
 
     private void BuildGaragePanel(Transform root)
     {
@@ -98,7 +102,26 @@ public sealed partial class GarageSceneBuilder
         var lockTag = Image(engine, "Locked", box.transform, TopRight, new Vector2(12, -124), new Vector2(40, 40), Palette.TextMuted, Sprites.Lock);
         lockTag.raycastTarget = false;
         BuyBoxes[i] = box;
+        ShortNotices[i] = BuildShortNotice(panel, buy, n);
         return card;
+    }
+
+    // Just above the card, on the panel: the card itself is see-through while another train is selected.
+    // It lets presses through, so the buy control under the pointer still gets them.
+    private GameObject BuildShortNotice(Transform panel, Button buy, int n)
+    {
+        var at = new Vector2((n - 2) * CardStep, CardBottom - CardSize.Y - NoticeGap);
+        var notice = Image(engine, "NotEnoughCoins" + n, panel, Bottom, at, NoticeSize, Palette.Stop, null, 18);
+        notice.raycastTarget = false;
+        Text(engine, "Title", notice.transform, Top, new Vector2(0, 6), new Vector2(NoticeSize.X - 20, 36), ShortBalanceNotice.Title, 27, Palette.TextLight, bold: true);
+        var missing = Text(engine, "Missing", notice.transform, Bottom, new Vector2(0, -8), new Vector2(NoticeSize.X - 20, 28), "", 19, Palette.TextLight, bold: true);
+        var watch = buy.gameObject.AddComponent<ShortBalanceNotice>();
+        watch.price = TrainCatalogue.Price(n);
+        watch.coins = Coins;
+        watch.notice = notice.gameObject;
+        watch.missing = missing;
+        notice.gameObject.SetActive(false);
+        return notice.gameObject;
     }
 
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);

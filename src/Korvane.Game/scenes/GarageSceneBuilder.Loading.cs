@@ -19,7 +19,9 @@ public sealed partial class GarageSceneBuilder
         var canvas = Canvas(engine, "LoadingCanvas", LoadingSortOrder);
         Loading = Fill(engine, "LoadingScreen", canvas.transform);
         Loading.AddComponent<Image>().color = MenuArt.Backdrop;
-        Loading.AddComponent<FocusScope>();
+        // While the level loads the back key is the loading screen's, and it does nothing: the
+        // panels underneath must not close, nor the garage give way to the menu, behind the bar.
+        Loading.AddComponent<FocusScope>().holdsBackKey = true;
         var t = Loading.transform;
         Image(engine, "Glow", t, Center, new Vector2(0, 40), new Vector2(1000, 420), new Color(0.12f, 0.15f, 0.22f), null, 120).raycastTarget = false;
         LoadingTitle = MenuArt.Title(engine, t, Center, new Vector2(0, -130), "LEVEL 1", 76, Palette.Accent);

@@ -74,4 +74,31 @@ public sealed class GarageBackKeyTests
         road.Seconds(0.6f);
         Assert.True(g.levels[2].activeSelf);
     }
+
+    // Escape and pad B during the loading screen: the panels under it stay as they were and the level still opens.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_does_nothing_while_the_level_loads(bool pad)
+    {
+        var (road, g) = OnTheMap();
+        g.LoadLevel(2);
+        road.Step();
+        road.Tap(RoadWorld.Named(g.levels[1], "Start"));
+        var loading = road.Engine.Find("LoadingScreen")!;
+        Assert.True(loading.activeInHierarchy);
+        // Two presses, each given the time a closing panel takes; the bar needs 99 frames.
+        for (var i = 0; i < 2; i++)
+        {
+            if (pad) road.Pad(PadButton.B);
+            else road.BackKey();
+            road.Step(34);
+        }
+        Assert.Equal(SceneList.Levels, road.Engine.Scenes.ActiveScene.name);
+        Assert.True(loading.activeInHierarchy);
+        Assert.True(g.levels[1].activeSelf && g.levelPanel!.activeSelf);
+        Assert.False(g.trainSelectionPanel!.activeSelf);
+        road.World.StepUntil(() => road.Engine.Scenes.ActiveScene.buildIndex == 2, maxFrames: 300);
+        Assert.Equal(2, road.Engine.Scenes.ActiveScene.buildIndex);
+    }
 }

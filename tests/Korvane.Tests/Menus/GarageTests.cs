@@ -86,6 +86,32 @@ public sealed class GarageTests
         Assert.Equal(TrainUpgrade.ShortPriceColor, g.price3.color);
     }
 
+    // A press on the switched-off buy control says why nothing happens, then the notice goes again.
+    [Theory]
+    [InlineData(20000, 2, "10000 MORE NEEDED")]
+    [InlineData(40000, 3, "10000 MORE NEEDED")]
+    [InlineData(49999, 3, "1 MORE NEEDED")]
+    [InlineData(30000, 2, null)]
+    public void Buy_on_a_short_balance_says_how_many_coins_are_missing(int balance, int train, string? missing)
+    {
+        var (road, g) = Garage(Coins(balance));
+        var buy = train == 2 ? g.buyButton2! : g.buyButton3!;
+        var watch = buy.GetComponent<ShortBalanceNotice>()!;
+        road.Tap(buy);
+        Assert.Equal(missing is not null, watch.notice!.activeInHierarchy);
+        Assert.Equal(missing is null ? 1 : 0, road.Store.GetInt(train == 2 ? StoreKeys.Train2Purchased : StoreKeys.Train3Purchased));
+        if (missing is null) return;
+        Assert.Equal(missing, watch.missing!.text);
+        // Pressed again while it shows: it stays its full time from the second press.
+        road.Seconds(ShortBalanceNotice.ShowSeconds - 0.5f);
+        road.Tap(buy);
+        road.Seconds(1f);
+        Assert.True(watch.notice.activeInHierarchy);
+        road.Seconds(ShortBalanceNotice.ShowSeconds);
+        Assert.False(watch.notice.activeInHierarchy);
+        Assert.Equal(balance.ToString(System.Globalization.CultureInfo.InvariantCulture), g.coins!.text);
+    }
+
     [Fact]
     public void A_train_item_answers_on_touch_down()
     {

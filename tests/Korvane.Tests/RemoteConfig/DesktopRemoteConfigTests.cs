@@ -91,14 +91,19 @@ public sealed class DesktopRemoteConfigTests
         Assert.Contains(w.Log.Errors, l => l.Contains("did not answer"));
     }
 
-    [Fact]
-    public void An_unreachable_server_is_logged_and_the_stored_values_stay()
+    private static int ClosedPort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         var port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop(); // nothing listens there now
-        var client = Client($"http://127.0.0.1:{port}/config.json");
+        return port;
+    }
+
+    [Fact]
+    public void An_unreachable_server_is_logged_and_the_stored_values_stay()
+    {
+        var client = Client($"http://127.0.0.1:{ClosedPort()}/config.json");
         FramesUntilTheFetchEnds(client);
         Assert.Equal((OldStatus, OldTimeout, OldRateUs), Stored());
         Assert.Contains("Fetch encountered an error.", w.Log.Lines);
@@ -114,6 +119,29 @@ public sealed class DesktopRemoteConfigTests
         Assert.Equal((OldStatus, OldTimeout, OldRateUs), Stored());
         Assert.Equal(FetchFailureReason.Error, client.Info.LastFetchFailureReason);
         Assert.Contains(w.Log.Errors, l => l.Contains("request to https://127.0.0.1"));
+    }
+
+    // A start with the game's own settings: no address (the default) is no fault, an address that fails is.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_an_address_that_fails_is_an_error_at_start(bool addressSet)
+    {
+        var url = addressSet ? $"http://127.0.0.1:{ClosedPort()}/config.json" : "";
+        DesktopServices.Register(w.Engine, DesktopSettings.Defaults with { RemoteConfigUrl = url }, w.Log, watched: false);
+        w.LoadScene(0, "Menu", e => e.CreateObject("RemoteConfig").AddComponent<RemoteConfigController>());
+        var service = w.Engine.Services.Get<IRemoteConfigService>();
+        if (addressSet)
+        {
+            FramesUntilTheFetchEnds((DesktopRemoteConfig)service!);
+            Assert.Contains(w.Log.Errors, l => l.Contains("request to http://127.0.0.1"));
+            return;
+        }
+        w.Step(3);
+        Assert.Null(service);
+        Assert.Empty(w.Log.Errors);
+        Assert.Contains(DesktopServices.NoRemoteConfigLine, w.Log.Lines);
+        Assert.DoesNotContain("Fetching data...", w.Log.Lines);
     }
 
     [Fact]
