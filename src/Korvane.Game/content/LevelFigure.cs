@@ -10,5 +10,5 @@ public sealed record LevelFigure : LevelTrackObject
     public required IReadOnlyList<Vector3> Waypoints { get; init; }
 
     /// <summary>Walking speed in units per second.</summary>
-    public float Speed { get; init; } = DefaultSpeed;
+    public float Speed { get; set; } = DefaultSpeed;
 }

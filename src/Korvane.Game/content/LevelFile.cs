@@ -37,13 +37,13 @@ public sealed record LevelFile
     /// <summary>A view for pictures of the level; absent: the train's start seen from behind.</summary>
     public LevelShowcase? Showcase { get; init; }
     public required IReadOnlyList<LevelTrack> Tracks { get; init; }
-    public IReadOnlyList<LevelJunction> Junctions { get; init; } = [];
+    public IReadOnlyList<LevelJunction> Junctions { get; set; } = [];
 
     /// <summary>Where the player's engine stands at the start, facing rising distance.</summary>
     public required TrackPlacement Train { get; init; }
 
     public LevelOtherTrain? OtherTrain { get; init; }
-    public IReadOnlyList<LevelTrackObject> Objects { get; init; } = [];
+    public IReadOnlyList<LevelTrackObject> Objects { get; set; } = [];
 
     /// <summary>The initial text of the drive model's speed limit.</summary>
     public string SpeedLimitText => SpeedLimit.ToString(CultureInfo.InvariantCulture);

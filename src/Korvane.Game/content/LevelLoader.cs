@@ -23,6 +23,7 @@ public static partial class LevelLoader
 
     private static readonly JsonSerializerOptions SerializerOptions = new()
     {
+        TypeInfoResolver = LevelJson.Default,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         AllowOutOfOrderMetadataProperties = true,
@@ -191,8 +192,19 @@ public static partial class LevelLoader
         if (reason.StartsWith("Duplicate property", StringComparison.Ordinal))
             return $"property '{LastSegment(path)}' is given twice";
         if (ConvertTo().Match(reason) is { Success: true } convert)
-            return Expected(convert.Groups[1].Value);
+            return Expected(PropertyTypeName(convert.Groups[1].Value, path));
         return reason;
+    }
+
+    // The generated reader names the object that held the bad value, not the value's own type:
+    // when the path ends in one of that object's properties, the property's type is the one meant.
+    private static string PropertyTypeName(string typeName, string? path)
+    {
+        var type = typeof(LevelFile).Assembly.GetType(typeName);
+        var name = LastSegment(path);
+        if (type is null || name.Length == 0 || name.EndsWith(']')) return typeName;
+        var property = type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase);
+        return property?.PropertyType.ToString() ?? typeName;
     }
 
     private static string Expected(string typeName)

@@ -12,8 +12,8 @@ public sealed record LevelOtherTrain
 
     public required string Track { get; init; }
     public required float Distance { get; init; }
-    public int Cars { get; init; } = 6;
-    public float CarSpacing { get; init; } = DefaultCarSpacing;
+    public int Cars { get; set; } = 6;
+    public float CarSpacing { get; set; } = DefaultCarSpacing;
 
     /// <summary>Absent: the last point of the route.</summary>
     public int? EndPoint { get; init; }

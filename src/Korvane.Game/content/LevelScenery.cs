@@ -15,13 +15,13 @@ public sealed record LevelScenery
     public Color? GroundAlt { get; init; }
 
     /// <summary>Trees scattered over the open country, outside every stretch that keeps them out.</summary>
-    public int Trees { get; init; } = DefaultTrees;
+    public int Trees { get; set; } = DefaultTrees;
 
-    public TreeKind TreeKind { get; init; } = TreeKind.Pine;
-    public HorizonKind Horizon { get; init; } = HorizonKind.Hills;
+    public TreeKind TreeKind { get; set; } = TreeKind.Pine;
+    public HorizonKind Horizon { get; set; } = HorizonKind.Hills;
 
     /// <summary>Windows lit from inside (evening and night levels).</summary>
     public bool LitWindows { get; init; }
 
-    public IReadOnlyList<LevelSceneryArea> Areas { get; init; } = [];
+    public IReadOnlyList<LevelSceneryArea> Areas { get; set; } = [];
 }

@@ -11,7 +11,7 @@ public sealed record LevelSceneryArea
     public required string Track { get; init; }
     public required float From { get; init; }
     public float? To { get; init; }
-    public ScenerySide Side { get; init; } = ScenerySide.Both;
+    public ScenerySide Side { get; set; } = ScenerySide.Both;
 
     /// <summary>How far from the line the stretch reaches; absent: the kind's own.</summary>
     public float? Width { get; init; }

@@ -10,7 +10,7 @@ namespace Korvane.Game;
 /// </summary>
 public sealed record LevelSignalChange : LevelPlacedObject
 {
-    public SignalState Initial { get; init; } = SignalState.Red;
+    public SignalState Initial { get; set; } = SignalState.Red;
 
     /// <summary>The linked stop signal on the player's line, switched together with this one.</summary>
     public TrackPlacement? StopSignal { get; init; }

@@ -9,7 +9,7 @@ namespace Korvane.Game;
 public sealed record LevelTrack
 {
     public required string Id { get; init; }
-    public TrackRole Role { get; init; } = TrackRole.Main;
+    public TrackRole Role { get; set; } = TrackRole.Main;
     public required IReadOnlyList<Vector3> Points { get; init; }
 
     /// <summary>

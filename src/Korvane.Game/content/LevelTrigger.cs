@@ -9,5 +9,5 @@ public sealed record LevelTrigger
     public TrackPlacement? At { get; init; }
 
     /// <summary>Width across the track, height, length along the track.</summary>
-    public Vector3 Size { get; init; } = LevelJunction.DefaultTriggerSize;
+    public Vector3 Size { get; set; } = LevelJunction.DefaultTriggerSize;
 }

@@ -44,6 +44,8 @@ public class LevelLoaderTests
         Assert.Equal(2, route.ScoredPoints); // main 1 and 2 (the junction point); the spur scores only what it lists
         Assert.Equal(LevelFigure.DefaultSpeed, level.ObjectsOf<LevelFigure>()[0].Speed);
         Assert.Equal(6, level.OtherTrain!.Cars);
+        Assert.Equal(LevelOtherTrain.DefaultCarSpacing, level.OtherTrain.CarSpacing);
+        Assert.Equal(TrackRole.Main, level.Track("main")!.Role);
         Assert.Equal(1, level.OtherTrain.EndPointOn(level.Track("loop")!));
     }
 
@@ -64,6 +66,7 @@ public class LevelLoaderTests
         { "\"limits\": [60, 80, 100]|\"limits\": [60, 80]", "$.objects[0].limits", "\"limits\": [60, 80]", "three limits" },
         { "\"limits\": [60, 80, 100]|\"limits\": \"fast\"", "$.objects[0].limits", "\"limits\": \"fast\"", "expected a list" },
         { "\"gameTime\": 120,|\"gameTime\": \"soon\",", "$.gameTime", "\"gameTime\": \"soon\"", "expected a number" },
+        { "\"otherTrain\": { \"track\": \"loop\", \"distance\": 100 }|\"otherTrain\": { \"track\": \"loop\", \"distance\": \"far\" }", "$.otherTrain.distance", "\"far\"", "expected a number" },
         { "\"buildIndex\": 2,|", "$", "{", "missing property 'buildIndex'" },
         { "\"name\": \"GamePlay2\",|\"name\": null,", "$.name", "\"name\": null", "not null" },
         { "\"speedLimit\": 60,|\"speedLimit\": 60, \"speedLimit\": 80,", "$.speedLimit", "\"speedLimit\": 60, \"speedLimit\": 80", "given twice" },
