@@ -75,6 +75,7 @@ public static class SceneryBuilder
         obj.isStatic = true;
         var r = obj.AddComponent<MeshRenderer>();
         r.mesh = mb.ToMesh(name);
+        r.mesh.bakedForGood = true;
         r.material = material;
     }
 }

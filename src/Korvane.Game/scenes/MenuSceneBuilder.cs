@@ -75,6 +75,7 @@ public sealed class MenuSceneBuilder
         railObj.isStatic = true;
         var rr = railObj.AddComponent<MeshRenderer>();
         rr.mesh = rails.ToMesh("menu rails");
+        rr.mesh.bakedForGood = true;
         rr.material = Landscape.VertexColored;
         var country = new LevelFile
         {
