@@ -1,3 +1,4 @@
+using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Testing;
 using Korvane.Game;
 using Korvane.Platform;
@@ -114,6 +115,8 @@ public static class Program
     private static PreparedGame Prepare(LaunchOptions options, IStore store, ILog log, DesktopSettings settings, string? dataDir)
     {
         var engine = new Engine(store, log);
+        // In a window, a scene's static scenery is merged on the thread that builds the scene.
+        if (!options.Headless) engine.Rendering.PrepareStatics = StaticBatcher.BakeAhead;
         var watched = !options.Headless && !options.Autopilot;
         DesktopServices.Register(engine, settings, log, watched);
         var game = GameOptionsFor(options);

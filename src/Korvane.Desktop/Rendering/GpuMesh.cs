@@ -10,6 +10,14 @@ namespace Korvane.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class GpuMesh : IDisposable
 {
+    private const int GlByte = 0x1400;
+    private const int GlUnsignedByte = 0x1401;
+    private const int GlFloat = 0x1406;
+    // Raylib's slots for a mesh's buffers (position, texcoord, normal, colour, ..., index at 6);
+    // more than it has, as it frees each of them on unload.
+    private const int BufferSlots = 16;
+    private const int IndexSlot = 6;
+
     private Raylib_cs.Mesh mesh;
     private bool loaded;
 
@@ -30,6 +38,63 @@ public sealed unsafe class GpuMesh : IDisposable
 
     /// <summary>Uploads the buffer's content once, for meshes that never change.</summary>
     public static GpuMesh Upload(GeometryBuffer g) => Create(g, g.VertexCount, g.IndexCount, dynamic: false);
+
+    /// <summary>
+    /// Uploads a baked piece in its compact layout (normals and colours as bytes, no texture
+    /// coordinates when it has no texture). The lighting shader reads both layouts alike.
+    /// </summary>
+    public static GpuMesh Upload(BakedGeometry b)
+    {
+        if (b.VertexCount == 0 || b.IndexCount < 3) return Create(null, 3, 3, dynamic: false);
+        var m = new Raylib_cs.Mesh { VertexCount = b.VertexCount, TriangleCount = b.IndexCount / 3 };
+        m.VboId = (uint*)Raylib.MemAlloc(BufferSlots * sizeof(uint));
+        m.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(m.VaoId);
+        fixed (float* p = b.Positions) m.VboId[0] = Rlgl.LoadVertexBuffer(p, b.Positions.Length * sizeof(float), false);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(0);
+        if (b.TexCoords is { } uv)
+        {
+            fixed (float* p = uv) m.VboId[1] = Rlgl.LoadVertexBuffer(p, uv.Length * sizeof(float), false);
+            Rlgl.SetVertexAttribute(1, 2, GlFloat, false, 0, 0);
+            Rlgl.EnableVertexAttribute(1);
+        }
+        fixed (sbyte* p = b.Normals) m.VboId[2] = Rlgl.LoadVertexBuffer(p, b.Normals.Length, false);
+        Rlgl.SetVertexAttribute(2, 3, GlByte, true, 4, 0);
+        Rlgl.EnableVertexAttribute(2);
+        fixed (byte* p = b.Colors) m.VboId[3] = Rlgl.LoadVertexBuffer(p, b.Colors.Length, false);
+        Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, 0, 0);
+        Rlgl.EnableVertexAttribute(3);
+        fixed (ushort* p = b.Indices) m.VboId[IndexSlot] = Rlgl.LoadVertexBufferElement(p, b.Indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        // Raylib draws indexed only while the index pointer is set: a stand-in of its own allocator.
+        m.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
+        return new GpuMesh(m, b.VertexCount) { TriangleCount = b.IndexCount / 3, BoundsMin = b.BoundsMin, BoundsMax = b.BoundsMax };
+    }
+
+    /// <summary>The bookkeeping of an uploaded piece without the GPU copy (for code that runs without a window).</summary>
+    internal static GpuMesh Detached(BakedGeometry b)
+    {
+        var gpu = new GpuMesh(default, b.VertexCount) { TriangleCount = b.IndexCount / 3, BoundsMin = b.BoundsMin, BoundsMax = b.BoundsMax };
+        gpu.loaded = false;
+        return gpu;
+    }
+
+    /// <summary>Indices cleared by <see cref="ClearIndices"/> so far.</summary>
+    public int ClearedIndices { get; private set; }
+
+    /// <summary>
+    /// Turns <paramref name="count"/> indices from <paramref name="first"/> into zeros: their
+    /// triangles shrink to a point and draw nothing, while the rest of the mesh stays as it is.
+    /// </summary>
+    public void ClearIndices(int first, int count)
+    {
+        if (count <= 0 || first < 0 || first + count > TriangleCount * 3) throw new ArgumentOutOfRangeException(nameof(count), "the indices to clear lie outside the mesh");
+        ClearedIndices += count;
+        if (!loaded) return;
+        var zeros = new ushort[count];
+        fixed (ushort* p = zeros) Rlgl.UpdateVertexBufferElements(mesh.VboId[IndexSlot], p, count * sizeof(ushort), first * sizeof(ushort));
+    }
 
     /// <summary>A mesh with room for <paramref name="vertices"/> and <paramref name="indices"/>, refilled by <see cref="Refill"/>.</summary>
     public static GpuMesh CreateDynamic(int vertices, int indices) =>

@@ -26,7 +26,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private const int FlushEveryTriangles = 10000;
 
     private readonly MeshCache meshes = new();
-    private readonly StaticBatcher statics = new();
+    private readonly StaticBatcher statics;
     private readonly DynamicBatcher dynamics = new();
     private readonly TextureCache textures;
     private readonly LightingShader shader;
@@ -58,6 +58,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public SceneRenderer(string assetsDir, ILog log, Task<SpriteAtlas.AtlasPixels>? atlasPixels = null)
     {
         this.log = log;
+        statics = new StaticBatcher(log);
         textures = new TextureCache(assetsDir, log);
         shader = new LightingShader();
         if (!shader.IsValid) log.Error("render: the lighting shader did not compile; the scene is drawn unlit");

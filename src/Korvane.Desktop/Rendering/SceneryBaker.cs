@@ -24,7 +24,10 @@ public sealed class SceneryBaker
     private readonly Dictionary<BatchKey, int> binOf = new();
     private readonly List<BatchKey> bins = new();
     private readonly List<Triangle> triangles = new();
+    private readonly List<BakedRange> ranges = new();
     private int maxVertices;
+    private int rangeSource = -1;
+    private int rangeStart;
 
     // One queued triangle: its mesh, where its corners start in that mesh's list, its batch,
     // and whether two corners swap so that it faces out.
@@ -40,6 +43,12 @@ public sealed class SceneryBaker
     }
 
     public int TriangleCount => triangles.Count;
+
+    /// <summary>
+    /// While a piece is being handed out: which queued mesh (by the order of <see cref="Add"/>)
+    /// wrote which run of its indices. A mesh's triangles in one piece are always one run.
+    /// </summary>
+    public IReadOnlyList<BakedRange> Ranges => ranges;
 
     /// <summary>Queues a mesh at a world transform with a material's tint, tiling, texture, shading and blending.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -104,17 +113,29 @@ public sealed class SceneryBaker
             stamp++;
             var last = -1;
             var weld = bins[bin].Texture is null;
+            ranges.Clear();
             for (; k < order.Length && triangles[order[k]].Bin == bin; k++)
             {
                 var tri = triangles[order[k]];
                 var si = tri.Source;
                 var s = sources[si];
-                if (si != last) { stamp++; last = si; }
+                if (si != last)
+                {
+                    stamp++;
+                    last = si;
+                    CloseRange(g.IndexCount);
+                    rangeSource = si;
+                    rangeStart = g.IndexCount;
+                }
                 if (!g.Fits(3))
                 {
+                    CloseRange(g.IndexCount);
                     emit(bins[bin], g);
                     g.Clear();
                     welded.Clear();
+                    ranges.Clear();
+                    rangeSource = si;
+                    rangeStart = 0;
                     stamp++;
                 }
                 var tris = s.mesh.triangles;
@@ -129,9 +150,18 @@ public sealed class SceneryBaker
                 if (tri.Flip) g.AddTriangle(corner[0], corner[2], corner[1]);
                 else g.AddTriangle(corner[0], corner[1], corner[2]);
             }
+            CloseRange(g.IndexCount);
             if (g.VertexCount > 0) emit(bins[bin], g);
+            rangeSource = -1;
         }
+        ranges.Clear();
         Clear();
+    }
+
+    private void CloseRange(int end)
+    {
+        if (rangeSource >= 0 && end > rangeStart) ranges.Add(new BakedRange(rangeSource, rangeStart, end - rangeStart));
+        rangeStart = end;
     }
 
     /// <summary>Forgets the queue and gives its memory back (a level's worth of triangle lists).</summary>

@@ -102,6 +102,7 @@ public sealed partial class LevelSceneBuilder
         railObj.isStatic = true;
         var rr = railObj.AddComponent<MeshRenderer>();
         rr.mesh = rails.ToMesh("rails");
+        rr.mesh.bakedForGood = true;
         rr.material = Landscape.VertexColored;
         if (options.Landscape) SceneryBuilder.Build(engine, level, splines, spans, min, max, level.BuildIndex * 7919 + 17);
     }

@@ -12,6 +12,12 @@ namespace Korvane.Game;
 public sealed class MenuSceneBuilder
 {
     private const float LineLength = 260f;
+    private const float TrainAt = LineLength / 2 + 10f;
+    private static readonly Vector3 OrbitAim = new(0, 2.5f, -8f);
+    public const float OrbitRadius = 34f;
+    private const float OrbitHeight = 9f;
+    /// <summary>How far past the camera's circle the country stays free of trees, so no crown reaches in.</summary>
+    public const float ClearingMargin = 8f;
 
     /// <summary>A late-afternoon sky; a short view, since what the fog hides is not drawn, which keeps the menu light.</summary>
     private static readonly LevelLook Look = new()
@@ -71,6 +77,7 @@ public sealed class MenuSceneBuilder
         railObj.isStatic = true;
         var rr = railObj.AddComponent<MeshRenderer>();
         rr.mesh = rails.ToMesh("menu rails");
+        rr.mesh.bakedForGood = true;
         rr.material = Landscape.VertexColored;
         var country = new LevelFile
         {
@@ -90,23 +97,27 @@ public sealed class MenuSceneBuilder
                 },
             },
         };
+        // The camera circles the train: nothing tall may stand inside its circle, or the train
+        // would pass behind it once a turn.
+        var aim = line.GetPosition(TrainAt) + OrbitAim;
         SceneryBuilder.Build(engine, country, new Dictionary<string, Spline> { ["main"] = line },
             new Dictionary<Spline, (float from, float to)> { [line] = (0f, line.Length) },
-            new Vector2(-60, -LineLength / 2), new Vector2(60, LineLength / 2), 4242);
+            new Vector2(-60, -LineLength / 2), new Vector2(60, LineLength / 2), 4242,
+            clearing: (new Vector2(aim.X, aim.Z), OrbitRadius + ClearingMargin));
 
         var parts = TrainModel.Build(engine, "menu", 2, player: false, TrainLooks.Train1, TrainLooks.Train1Front, TrainLooks.Train1Carriage);
         for (var i = 0; i < parts.Cars.Count; i++)
         {
             var f = parts.Cars[i].GetComponent<SplineFollower>()!;
-            f.Place(line, LineLength / 2 + 10f - i * TrainModel.CarSpacing);
+            f.Place(line, TrainAt - i * TrainModel.CarSpacing);
             f.enabled = false;
         }
 
         Camera = SceneStart.MusicCamera(engine, 50f, 1500f);
         var orbit = Camera.AddComponent<OrbitCamera>();
-        orbit.target = parts.Engine.transform.position + new Vector3(0, 2.5f, -8f);
-        orbit.radius = 34f;
-        orbit.height = 9f;
+        orbit.target = parts.Engine.transform.position + OrbitAim;
+        orbit.radius = OrbitRadius;
+        orbit.height = OrbitHeight;
         orbit.angle = 60f;
     }
 

@@ -31,11 +31,32 @@ public sealed class Mesh
     }
 
     public MeshShape shape { get; }
-    public Vector3[] vertices { get; } = Array.Empty<Vector3>();
-    public Vector3[] normals { get; } = Array.Empty<Vector3>();
-    public Vector2[] uvs { get; } = Array.Empty<Vector2>();
-    public int[] triangles { get; } = Array.Empty<int>();
-    public Color[]? colors { get; }
+    public Vector3[] vertices { get; private set; } = Array.Empty<Vector3>();
+    public Vector3[] normals { get; private set; } = Array.Empty<Vector3>();
+    public Vector2[] uvs { get; private set; } = Array.Empty<Vector2>();
+    public int[] triangles { get; private set; } = Array.Empty<int>();
+    public Color[]? colors { get; private set; }
 
     public string? name { get; set; }
+
+    /// <summary>
+    /// Set on static scenery that stays where and as it was built: once the renderer has merged
+    /// it into its scenery it lets go of the arrays, as only its merged copy is ever drawn.
+    /// </summary>
+    public bool bakedForGood { get; set; }
+
+    /// <summary>False once the arrays were let go; the mesh then holds no geometry.</summary>
+    public bool isReadable { get; private set; } = true;
+
+    /// <summary>Lets go of the arrays of a mesh made in code (built-in shapes are shared and stay).</summary>
+    public void ReleaseArrays()
+    {
+        if (shape != MeshShape.Custom || !isReadable) return;
+        isReadable = false;
+        vertices = Array.Empty<Vector3>();
+        normals = Array.Empty<Vector3>();
+        uvs = Array.Empty<Vector2>();
+        triangles = Array.Empty<int>();
+        colors = null;
+    }
 }

@@ -26,6 +26,16 @@ public sealed class RenderRegistry
     /// <summary>Bumped when static scenery may have changed (a scene load), so merged meshes are rebuilt.</summary>
     public int SceneVersion { get; internal set; }
 
+    /// <summary>
+    /// Set by a renderer that can prepare a scene's static scenery away from its frames: called
+    /// with a scene's renderers on the thread that built the scene, once it is built (on a worker
+    /// for a scene built ahead). Its result waits in <see cref="PreparedStatics"/>.
+    /// </summary>
+    public Func<IReadOnlyList<MeshRenderer>, object?>? PrepareStatics { get; set; }
+
+    /// <summary>What <see cref="PrepareStatics"/> made for the scene loaded last, until the renderer takes it.</summary>
+    public object? PreparedStatics { get; set; }
+
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Light> Lights => lights;
     public IReadOnlyList<ParticleEffect> ParticleEffects => particles;

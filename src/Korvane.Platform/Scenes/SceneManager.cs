@@ -65,7 +65,7 @@ public sealed class SceneManager
 
     public bool LoadPending => pendingIndex is not null;
 
-    private sealed record Ahead(List<GameObject> Objects, RenderSettings Settings, Exception? Error);
+    private sealed record Ahead(List<GameObject> Objects, RenderSettings Settings, Exception? Error, object? Statics = null);
 
     private readonly Dictionary<int, Task<Ahead>> ahead = new();
 
@@ -85,7 +85,8 @@ public sealed class SceneManager
             try
             {
                 engine.BuildAhead(entry.build, objects);
-                return new Ahead(objects, RenderRegistry.ahead ?? look, null);
+                var settings = RenderRegistry.ahead ?? look;
+                return new Ahead(objects, settings, null, PrepareStatics(RenderersOf(objects)));
             }
             catch (Exception e)
             {
@@ -143,8 +144,33 @@ public sealed class SceneManager
         LastError = null;
         engine.CommitBuild();
         engine.Rendering.SceneVersion++;
+        engine.Rendering.PreparedStatics = PrepareStatics(engine.Rendering.Renderers);
         Loaded?.Invoke(ActiveScene);
         return true;
+    }
+
+    private static List<MeshRenderer> RenderersOf(List<GameObject> objects)
+    {
+        var list = new List<MeshRenderer>();
+        foreach (var obj in objects)
+            foreach (var c in obj.components)
+                if (c is MeshRenderer r) list.Add(r);
+        return list;
+    }
+
+    // A scenery bake that fails costs only the head start: the renderer bakes at the scene's first frame.
+    private object? PrepareStatics(IReadOnlyList<MeshRenderer> renderers)
+    {
+        if (engine.Rendering.PrepareStatics is not { } prepare) return null;
+        try
+        {
+            return prepare(renderers);
+        }
+        catch (Exception e)
+        {
+            engine.Log.Exception(e, "render: preparing the static scenery ahead");
+            return null;
+        }
     }
 
     // The build normally finished while the loading screen showed; if not, the load waits for it.
@@ -163,6 +189,7 @@ public sealed class SceneManager
         LastError = null;
         engine.CommitAhead(built.Objects);
         engine.Rendering.SceneVersion++;
+        engine.Rendering.PreparedStatics = built.Statics;
         // Scenes built ahead for another road are dropped; they never woke.
         ahead.Clear();
         Loaded?.Invoke(ActiveScene);

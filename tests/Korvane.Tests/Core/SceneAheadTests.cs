@@ -69,4 +69,60 @@ public sealed class SceneAheadTests
         Assert.Contains("damaged", failed!.Error.Message);
         Assert.False(w.Engine.Scenes.IsPrepared(4));
     }
+
+    public static TheoryData<bool> Ahead => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(Ahead))]
+    public void The_renderers_preparation_runs_once_the_scene_is_built_and_waits_for_its_load(bool ahead)
+    {
+        var w = new TestWorld();
+        w.LoadScene(0, "Loading", e => e.CreateObject("Bar"));
+        var prepared = new ManualResetEventSlim();
+        var seen = new List<string>();
+        w.Engine.Rendering.PrepareStatics = renderers =>
+        {
+            seen.AddRange(renderers.Select(r => r.gameObject.name));
+            prepared.Set();
+            return "baked";
+        };
+        w.Engine.Scenes.Register(4, "Level", e =>
+        {
+            e.CreateObject("Ground").AddComponent<MeshRenderer>();
+            e.CreateObject("Signal");
+        });
+
+        if (ahead)
+        {
+            // Built ahead: prepared with the build, while the loading scene still runs.
+            w.Engine.Scenes.Prepare(4);
+            Assert.True(prepared.Wait(TimeSpan.FromSeconds(10)));
+            w.Step(2);
+            Assert.Null(w.Engine.Rendering.PreparedStatics);
+        }
+        w.Engine.Scenes.LoadScene(4);
+        w.Step();
+
+        Assert.Equal("Level", w.Engine.Scenes.ActiveScene.name);
+        Assert.Equal(new[] { "Ground" }, seen);
+        Assert.Equal("baked", w.Engine.Rendering.PreparedStatics);
+    }
+
+    [Theory]
+    [MemberData(nameof(Ahead))]
+    public void A_preparation_that_fails_costs_only_the_head_start(bool ahead)
+    {
+        var w = new TestWorld();
+        w.LoadScene(0, "Loading", e => e.CreateObject("Bar"));
+        w.Engine.Rendering.PrepareStatics = _ => throw new InvalidOperationException("out of memory for the bake");
+        w.Engine.Scenes.Register(4, "Level", e => e.CreateObject("Ground").AddComponent<MeshRenderer>());
+
+        if (ahead) w.Engine.Scenes.Prepare(4);
+        w.Engine.Scenes.LoadScene(4);
+        w.Step();
+
+        Assert.Equal("Level", w.Engine.Scenes.ActiveScene.name);
+        Assert.Null(w.Engine.Rendering.PreparedStatics);
+        Assert.Contains(w.Log.Errors, l => l.Contains("out of memory for the bake", StringComparison.Ordinal));
+    }
 }

@@ -184,4 +184,73 @@ public sealed class SceneryBakerTests
         Assert.Equal(new byte[] { 255, 128, 0, 255 }, tinted.Colors[..4]);
         Assert.Equal(128, pieces.Single(p => p.Key.Transparent).Colors[3]);
     }
+
+    [Fact]
+    public void Each_piece_tells_which_mesh_wrote_which_run_of_its_indices()
+    {
+        // Three meshes in one cell, the middle one of another colour; then one cell too big for one piece.
+        var baker = new SceneryBaker();
+        baker.Add(Strip(3, 2f, 1f), Matrix4x4.Identity, Color.White, 1f, null, false, false);
+        baker.Add(Strip(2, 2f, 1f, new Color(1, 0, 0)), Matrix4x4.CreateTranslation(0, 0, 2), Color.White, 1f, null, false, false);
+        baker.Add(Strip(4, 2f, 1f), Matrix4x4.CreateTranslation(0, 0, 4), Color.White, 1f, null, false, false);
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        for (var i = 0; i < 30_000; i++)
+        {
+            var k = v.Count;
+            var x = 500f + i % 100 * 0.5f;
+            var z = i / 100 * 0.01f;
+            v.AddRange(new[] { new Vector3(x, 0, z), new Vector3(x, 0, z + 0.004f), new Vector3(x + 0.4f, 0, z + 0.004f) });
+            t.AddRange(new[] { k, k + 1, k + 2 });
+        }
+        var many = new Mesh(v.ToArray(), Enumerable.Repeat(Vector3.UnitY, v.Count).ToArray(), new Vector2[v.Count], t.ToArray(),
+            Enumerable.Range(0, v.Count).Select(i => new Color(i % 5 / 5f, 0.5f, 0.5f)).ToArray());
+        baker.Add(many, Matrix4x4.Identity, Color.White, 1f, "tex", false, false);
+
+        var triangles = new int[4];
+        var pieces = 0;
+        baker.Bake((key, g) =>
+        {
+            pieces++;
+            var runs = baker.Ranges;
+            // The runs cover the piece end to end, one mesh after another.
+            var next = 0;
+            foreach (var run in runs)
+            {
+                Assert.Equal(next, run.First);
+                next += run.Count;
+                triangles[run.Source] += run.Count / 3;
+            }
+            Assert.Equal(g.IndexCount, next);
+            Assert.Equal(runs.Count, runs.Select(r => r.Source).Distinct().Count());
+        });
+
+        Assert.True(pieces >= 3, $"{pieces} pieces");
+        Assert.Equal(new[] { 6, 4, 8, 30_000 }, triangles);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0.577f, -0.577f, 0.577f)]
+    [InlineData(-1f, 0f, 0f)]
+    [InlineData(0.8f, 0.6f, 0f)]
+    public void Normals_packed_to_bytes_keep_their_direction(float x, float y, float z)
+    {
+        var n = Vector3.Normalize(new Vector3(x, y, z));
+        var g = new GeometryBuffer(4, 3);
+        for (var i = 0; i < 3; i++) g.AddVertex(new Vector3(i, 0, i % 2), n, new Vector2(i, i), new Color(0.2f, 0.4f, 0.6f, 1f));
+        g.AddTriangle(0, 1, 2);
+
+        var plain = BakedGeometry.From(g, textured: false);
+        var textured = BakedGeometry.From(g, textured: true);
+
+        var back = Vector3.Normalize(new Vector3(BakedGeometry.UnpackUnit(plain.Normals[0]), BakedGeometry.UnpackUnit(plain.Normals[1]), BakedGeometry.UnpackUnit(plain.Normals[2])));
+        // Less than a degree off: the light on a face does not change visibly.
+        Assert.True(Vector3.Dot(back, n) > MathF.Cos(MathF.PI / 180f), $"{back} for {n}");
+        Assert.Null(plain.TexCoords);
+        Assert.Equal(new float[] { 0, 0, 1, 1, 2, 2 }, textured.TexCoords);
+        Assert.Equal(3 * 20 + 3 * 2, plain.Bytes);
+        Assert.Equal(g.Colors[..12], plain.Colors);
+        Assert.Equal(new ushort[] { 0, 1, 2 }, plain.Indices);
+    }
 }
