@@ -19,6 +19,19 @@ public sealed class MenuSceneBuilder
     /// <summary>How far past the camera's circle the country stays free of trees, so no crown reaches in.</summary>
     public const float ClearingMargin = 8f;
 
+    /// <summary>A late-afternoon sky; a short view, since what the fog hides is not drawn, which keeps the menu light.</summary>
+    private static readonly LevelLook Look = new()
+    {
+        Sky = new Color(0.36f, 0.55f, 0.82f),
+        Horizon = new Color(0.95f, 0.74f, 0.52f),
+        Fog = new Color(0.80f, 0.72f, 0.62f),
+        FogStart = 110f,
+        FogEnd = 300f,
+        SunDirection = new Vector3(0.5f, -0.55f, 0.4f),
+        SunColor = new Color(1f, 0.9f, 0.76f),
+        SunIntensity = 1.1f,
+    };
+
     private readonly Engine engine;
 
     private MenuSceneBuilder(Engine engine) => this.engine = engine;
@@ -47,18 +60,7 @@ public sealed class MenuSceneBuilder
 
     private void BuildWorld()
     {
-        var s = engine.Rendering.settings;
-        s.skyColor = new Color(0.36f, 0.55f, 0.82f);
-        s.horizonColor = new Color(0.95f, 0.74f, 0.52f);
-        s.fogColor = new Color(0.80f, 0.72f, 0.62f);
-        // A short view: what the fog hides is not drawn, which keeps the menu light.
-        s.fogStart = 110f;
-        s.fogEnd = 300f;
-        var sun = engine.CreateObject("Sun");
-        sun.transform.rotation = Mathf.LookRotation(new Vector3(0.5f, -0.55f, 0.4f));
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.9f, 0.76f);
-        light.intensity = 1.1f;
+        SceneStart.SkyAndSun(engine, Look);
 
         var points = new List<Vector3>();
         for (var i = 0; i <= 8; i++)
@@ -111,20 +113,12 @@ public sealed class MenuSceneBuilder
             f.enabled = false;
         }
 
-        Camera = engine.CreateObject("MainCamera");
-        var cam = Camera.AddComponent<Camera>();
-        cam.fieldOfView = 50f;
-        cam.farClipPlane = 1500f;
+        Camera = SceneStart.MusicCamera(engine, 50f, 1500f);
         var orbit = Camera.AddComponent<OrbitCamera>();
         orbit.target = parts.Engine.transform.position + OrbitAim;
         orbit.radius = OrbitRadius;
         orbit.height = OrbitHeight;
         orbit.angle = 60f;
-        var music = Camera.AddComponent<AudioSource>();
-        music.clip = GameSounds.MenuMusic;
-        music.loop = true;
-        music.playOnAwake = true;
-        music.volume = 0f;
     }
 
     private void BuildScreen()
