@@ -76,7 +76,7 @@ public sealed class RoadAutopilot : Component
     // A level that cannot be built ends the demo: there is no road past it, and the run failed.
     private void Failed(SceneLoadError error)
     {
-        Log.Error(StoppedPrefix + error.Requested + " could not be loaded; the demo did not finish");
+        Log.Error(StoppedPrefix + error.Requested + " could not be loaded (" + error.Error.Message + "); the demo did not finish");
         Engine.QuitFailed();
     }
 

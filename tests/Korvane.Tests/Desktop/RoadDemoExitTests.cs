@@ -37,6 +37,12 @@ public sealed class RoadDemoExitTests
         Assert.Equal(exitCode, result);
         var shown = console.ToString();
         if (levelBuilds) Assert.DoesNotContain(RoadAutopilot.StoppedPrefix, shown);
-        else Assert.Contains(FileLog.ErrorPrefix + RoadAutopilot.StoppedPrefix, shown);
+        else
+        {
+            // One line that names what failed and why.
+            var line = Assert.Single(shown.Split('\n'), l => l.StartsWith(FileLog.ErrorPrefix + RoadAutopilot.StoppedPrefix, StringComparison.Ordinal));
+            Assert.Contains("build index 1", line);
+            Assert.Contains("damaged", line);
+        }
     }
 }
