@@ -9,7 +9,7 @@ namespace Korvane.Desktop;
 /// "error: ". The file gets a timestamp per line and is flushed at once, so the last lines
 /// before a crash are kept. The console shows a player only what matters: the errors of a
 /// start that failed (kept back until it is clear the game did not come up), exceptions, the
-/// lines meant for the player and the result of an autopilot run; with <c>verbose</c> (or
+/// lines meant for the player, the result of an autopilot run and why a demo stopped; with <c>verbose</c> (or
 /// without a usable file) it shows every line.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
@@ -20,6 +20,8 @@ public sealed class FileLog : ILog, IDisposable
     public const string ResultPrefix = "result: ";
     /// <summary>Lines starting with this (a scene the road demo entered) are shown on the console too.</summary>
     public const string ScenePrefix = "scene: ";
+    /// <summary>Error lines starting with this (why the road demo stopped) are shown on the console as well.</summary>
+    public const string RoadPrefix = "road: ";
     // A log larger than this at start-up is moved to korvane.log.1 so it never grows without end.
     private const long RotateBytes = 2 * 1024 * 1024;
 
@@ -64,11 +66,13 @@ public sealed class FileLog : ILog, IDisposable
 
     public void Error(string line)
     {
+        // The road demo's own errors say why it stopped: the one who started it watches the console.
+        var shown = line.StartsWith(RoadPrefix, StringComparison.Ordinal);
         lock (gate)
         {
-            if (!started && !verbose) startErrors.Add(ErrorPrefix + line);
+            if (!started && !verbose && !shown) startErrors.Add(ErrorPrefix + line);
         }
-        Write(ErrorPrefix + line, false);
+        Write(ErrorPrefix + line, shown);
     }
 
     public void Exception(Exception error, string? context = null) =>

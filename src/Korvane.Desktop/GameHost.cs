@@ -85,7 +85,7 @@ public sealed class GameHost
             Console.CancelKeyPress -= stop;
             Finish();
         }
-        return CommandLine.ExitOk;
+        return engine.Failed ? CommandLine.ExitFailure : CommandLine.ExitOk;
     }
 
     public int RunWindow()
@@ -203,7 +203,7 @@ public sealed class GameHost
 
             if (final) break;
         }
-        return exit;
+        return engine.Failed ? CommandLine.ExitFailure : exit;
     }
 
     private void OpenFrameLog()

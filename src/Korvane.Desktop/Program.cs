@@ -59,15 +59,20 @@ public static class Program
             log.Error(refusal);
             return CommandLine.ExitFailure;
         }
+        // A level opened directly is read from its file from now on, beside the store and the engine.
+        var levels = new LevelReader(GameOptionsFor(options));
+        var first = FirstScene(options);
+        if (first >= 1 && first <= GameScenes.LevelCount) levels.ReadAhead(first);
         IStore? store = null;
         // The store, the engine and the first scene are made on a worker while the window opens.
         var prepared = Task.Run(() =>
         {
             try
             {
+                // The settings file is read while the store opens (SQLite's first open is the slower).
+                var settings = Task.Run(() => SettingsFile.Load(dataDir, log));
                 store = OpenStore(dataDir, log);
-                var settings = SettingsFile.Load(dataDir, log);
-                return Prepare(options, store, log, settings, dataDir);
+                return Prepare(options, store, log, settings.GetAwaiter().GetResult(), dataDir, levels);
             }
             catch (Exception e)
             {
@@ -112,7 +117,7 @@ public static class Program
         return new InMemoryStore();
     }
 
-    private static PreparedGame Prepare(LaunchOptions options, IStore store, ILog log, DesktopSettings settings, string? dataDir)
+    private static PreparedGame Prepare(LaunchOptions options, IStore store, ILog log, DesktopSettings settings, string? dataDir, LevelReader levels)
     {
         var engine = new Engine(store, log);
         // In a window, a scene's static scenery is merged on the thread that builds the scene.
@@ -132,7 +137,7 @@ public static class Program
         }
         if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
         var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
-        RegisterScenes(engine, game, testScenes);
+        RegisterScenes(engine, game, testScenes, levels);
         if (game.RoadLevels > 0) RoadAutopilot.Begin(engine, game.RoadLevels, options.ShotsDir is not null);
         var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
@@ -148,9 +153,9 @@ public static class Program
     }
 
     /// <summary>The game's scenes; the window tests' own scenes only when <paramref name="testScenes"/> is set.</summary>
-    public static void RegisterScenes(Engine engine, GameOptions game, bool testScenes = false)
+    public static void RegisterScenes(Engine engine, GameOptions game, bool testScenes = false, LevelReader? levels = null)
     {
-        GameScenes.Register(engine, game);
+        GameScenes.Register(engine, game, levels ?? new LevelReader(game));
         if (!testScenes) return;
         DesktopTestScene.Register(engine);
         BoardTestScene.Register(engine);

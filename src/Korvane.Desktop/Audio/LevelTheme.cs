@@ -11,6 +11,7 @@ internal static class LevelTheme
     private const int Bpm = 126;
     private const int Bars = 16;
     private const int LeadFromBar = 4;
+    private const double LeadLegato = 0.9;
     private const uint Seed = 0x4C45564Cu;
 
     private static readonly int[][] Chords =
@@ -65,8 +66,7 @@ internal static class LevelTheme
         {
             var chord = Chords[bar % Chords.Length];
             var root = Roots[bar % Roots.Length];
-            foreach (var midi in chord)
-                song.Add(Voice.Pad, bar, 0, 3.9, midi, 0.8f);
+            song.AddChord(Voice.Pad, bar, 0, 3.9, chord, 0, 0.8f);
             for (var e = 0; e < 8; e++)
                 song.Add(Voice.Bass, bar, e * 0.5, 0.4, e % 2 == 0 ? root : root + 12, e % 2 == 0 ? 1f : 0.8f);
             var ostinatoLevel = bar < LeadFromBar ? 0.9f : 0.6f;
@@ -75,17 +75,11 @@ internal static class LevelTheme
             AddDrums(song, bar);
         }
 
-        AddPhrase(song, PhraseA, LeadFromBar);
-        AddPhrase(song, PhraseB, LeadFromBar + 4);
-        AddPhrase(song, PhraseA[..^5], LeadFromBar + 8);
-        AddPhrase(song, Turnaround, Bars - 1);
+        song.AddPhrase(Voice.Lead, PhraseA, LeadFromBar, LeadLegato, 0.9f);
+        song.AddPhrase(Voice.Lead, PhraseB, LeadFromBar + 4, LeadLegato, 0.9f);
+        song.AddPhrase(Voice.Lead, PhraseA[..^5], LeadFromBar + 8, LeadLegato, 0.9f);
+        song.AddPhrase(Voice.Lead, Turnaround, Bars - 1, LeadLegato, 0.9f);
         return song;
-    }
-
-    private static void AddPhrase(Song song, (int Bar, double Beat, double Length, int Midi)[] phrase, int firstBar)
-    {
-        foreach (var (bar, beat, length, midi) in phrase)
-            song.Add(Voice.Lead, firstBar + bar, beat, length * 0.9, midi, 0.9f);
     }
 
     private static void AddDrums(Song song, int bar)

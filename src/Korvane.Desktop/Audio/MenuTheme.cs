@@ -53,8 +53,7 @@ internal static class MenuTheme
         {
             var chord = Chords[bar % Chords.Length];
             var root = Roots[bar % Roots.Length];
-            foreach (var midi in chord)
-                song.Add(Voice.Pad, bar, 0, 3.9, midi - 12, 0.8f);
+            song.AddChord(Voice.Pad, bar, 0, 3.9, chord, -12, 0.8f);
             for (var e = 0; e < Arpeggio.Length; e++)
             {
                 var idx = Arpeggio[e];
@@ -67,8 +66,7 @@ internal static class MenuTheme
             AddDrums(song, bar);
         }
 
-        foreach (var (bar, beat, length, midi) in Tune)
-            song.Add(Voice.Keys, bar, beat, length * 0.95, midi, 0.9f);
+        song.AddPhrase(Voice.Keys, Tune, 0, legato: 0.95, velocity: 0.9f);
         return song;
     }
 

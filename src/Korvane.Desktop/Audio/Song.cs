@@ -46,4 +46,21 @@ internal sealed class Song
 
     public void Add(Voice voice, int bar, double beat, double length, int midi = 0, float velocity = 1f) =>
         Notes.Add(new Note(voice, bar * BeatsPerBar + beat, length, midi, velocity));
+
+    /// <summary>Every note of <paramref name="chord"/>, moved by <paramref name="transpose"/> semitones, struck together.</summary>
+    public void AddChord(Voice voice, int bar, double beat, double length, int[] chord, int transpose, float velocity)
+    {
+        foreach (var midi in chord)
+            Add(voice, bar, beat, length, midi + transpose, velocity);
+    }
+
+    /// <summary>
+    /// A tune written from bar 0, played from <paramref name="firstBar"/>; each note is held for
+    /// <paramref name="legato"/> of its written length, so repeated notes stay apart.
+    /// </summary>
+    public void AddPhrase(Voice voice, (int Bar, double Beat, double Length, int Midi)[] phrase, int firstBar, double legato, float velocity)
+    {
+        foreach (var (bar, beat, length, midi) in phrase)
+            Add(voice, firstBar + bar, beat, length * legato, midi, velocity);
+    }
 }

@@ -10,26 +10,13 @@ namespace Korvane.Desktop.Input;
 /// </summary>
 public static class RaylibInputMap
 {
+    // Letters, digits and function keys count up in step in both tables, so each group is one run.
     public static readonly (KeyboardKey code, Key key)[] Keys =
-    {
-        (KeyboardKey.A, Key.A), (KeyboardKey.B, Key.B), (KeyboardKey.C, Key.C), (KeyboardKey.D, Key.D),
-        (KeyboardKey.E, Key.E), (KeyboardKey.F, Key.F), (KeyboardKey.G, Key.G), (KeyboardKey.H, Key.H),
-        (KeyboardKey.I, Key.I), (KeyboardKey.J, Key.J), (KeyboardKey.K, Key.K), (KeyboardKey.L, Key.L),
-        (KeyboardKey.M, Key.M), (KeyboardKey.N, Key.N), (KeyboardKey.O, Key.O), (KeyboardKey.P, Key.P),
-        (KeyboardKey.Q, Key.Q), (KeyboardKey.R, Key.R), (KeyboardKey.S, Key.S), (KeyboardKey.T, Key.T),
-        (KeyboardKey.U, Key.U), (KeyboardKey.V, Key.V), (KeyboardKey.W, Key.W), (KeyboardKey.X, Key.X),
-        (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
-        (KeyboardKey.Zero, Key.Digit0), (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2),
-        (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5),
-        (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7), (KeyboardKey.Eight, Key.Digit8),
-        (KeyboardKey.Nine, Key.Digit9),
-        (KeyboardKey.Kp0, Key.Digit0), (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2),
-        (KeyboardKey.Kp3, Key.Digit3), (KeyboardKey.Kp4, Key.Digit4), (KeyboardKey.Kp5, Key.Digit5),
-        (KeyboardKey.Kp6, Key.Digit6), (KeyboardKey.Kp7, Key.Digit7), (KeyboardKey.Kp8, Key.Digit8),
-        (KeyboardKey.Kp9, Key.Digit9),
-        (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F4, Key.F4),
-        (KeyboardKey.F5, Key.F5), (KeyboardKey.F6, Key.F6), (KeyboardKey.F7, Key.F7), (KeyboardKey.F8, Key.F8),
-        (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+    [
+        .. Run(KeyboardKey.A, Key.A, 26),
+        .. Run(KeyboardKey.Zero, Key.Digit0, 10),
+        .. Run(KeyboardKey.Kp0, Key.Digit0, 10),
+        .. Run(KeyboardKey.F1, Key.F1, 12),
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
@@ -42,7 +29,7 @@ public static class RaylibInputMap
         (KeyboardKey.Minus, Key.Minus), (KeyboardKey.KpSubtract, Key.Minus),
         (KeyboardKey.Equal, Key.Equal), (KeyboardKey.Comma, Key.Comma),
         (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash),
-    };
+    ];
 
     /// <summary>The triggers are axes here; their button reading follows from the axis.</summary>
     public static readonly (GamepadButton code, PadButton button)[] PadButtons =
@@ -65,6 +52,9 @@ public static class RaylibInputMap
 
     /// <summary>A trigger pulled this far also reads as its button.</summary>
     public const float TriggerButtonPoint = 0.5f;
+
+    private static IEnumerable<(KeyboardKey code, Key key)> Run(KeyboardKey firstCode, Key firstKey, int count) =>
+        Enumerable.Range(0, count).Select(i => ((KeyboardKey)((int)firstCode + i), (Key)((int)firstKey + i)));
 
     public static bool IsTrigger(PadAxis axis) => axis is PadAxis.LeftTrigger or PadAxis.RightTrigger;
 

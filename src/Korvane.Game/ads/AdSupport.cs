@@ -1,9 +1,10 @@
+using System.Collections;
 using System.Globalization;
 using Korvane.Platform;
 
 namespace Korvane.Game;
 
-/// <summary>What the four ad controllers share: the service, the unit choice, the paid-event line, the clock.</summary>
+/// <summary>What the four ad controllers share: the service, the unit choice, loading and wiring an ad, the paid-event line, the clock.</summary>
 public static class AdSupport
 {
     public static readonly AdError NoService = new(-1, "no ads service");
@@ -25,6 +26,33 @@ public static class AdSupport
         }
         service.Load(format, unit, new AdRequest(), done);
     }
+
+    /// <summary>
+    /// A timed sequence that checks the connection, then loads <paramref name="load"/>'s ad and
+    /// wires its events to the controller's handlers. Offline, it logs so and asks for nothing.
+    /// </summary>
+    public static IEnumerator LoadWhenOnline(Engine engine, AdLoad load) => ConnectivityProbe.Run(engine, online =>
+    {
+        if (!online)
+        {
+            engine.Log.Info(ConnectivityProbe.NotAvailableLine);
+            return;
+        }
+        load.Requesting?.Invoke();
+        Load(engine, load.Format, load.Unit, (ad, error) =>
+        {
+            if (error is not null || ad is null)
+            {
+                load.FailedToLoad(error);
+                return;
+            }
+            load.Loaded(ad);
+            ad.OnAdFullScreenContentOpened += load.Opened;
+            ad.OnAdFullScreenContentClosed += load.Closed;
+            ad.OnAdFullScreenContentFailed += load.FailedToShow;
+            if (load.Paid is not null) ad.OnAdPaid += load.Paid;
+        });
+    });
 
     public static string PaidLine(AdValue value, IAdObject? held) => string.Format(
         CultureInfo.InvariantCulture,

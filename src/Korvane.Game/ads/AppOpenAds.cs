@@ -54,28 +54,19 @@ public sealed class AppOpenAds : Component
         }
         PrintStatus("Requesting App Open ad.");
         var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.AppOpen, AndroidAppOpenAdUnitId);
-        CheckInternetConnection(online =>
+        StartSequence(AdSupport.LoadWhenOnline(Engine, new AdLoad(AdFormat.AppOpen, unit)
         {
-            if (!online)
+            Requesting = () => adRequestStatus = AdRequestStatus.AdRequested,
+            Loaded = ad =>
             {
-                Log.Info(ConnectivityProbe.NotAvailableLine);
-                return;
-            }
-            adRequestStatus = AdRequestStatus.AdRequested;
-            AdSupport.Load(Engine, AdFormat.AppOpen, unit, (ad, error) =>
-            {
-                if (error is not null || ad is null)
-                {
-                    AppOpenAdFailedToLoad();
-                    return;
-                }
                 appOpenAd = ad;
                 AppOpenAdLoaded();
-                ad.OnAdFullScreenContentOpened += AppOpenAdAdOpening;
-                ad.OnAdFullScreenContentClosed += AppOpenAdClosed;
-                ad.OnAdFullScreenContentFailed += _ => AppOpenAdClosed();
-            });
-        });
+            },
+            FailedToLoad = _ => AppOpenAdFailedToLoad(),
+            Opened = AppOpenAdAdOpening,
+            Closed = AppOpenAdClosed,
+            FailedToShow = _ => AppOpenAdClosed(),
+        }));
     }
 
     public void AppOpenAdLoaded()
@@ -186,6 +177,4 @@ public sealed class AppOpenAds : Component
     }
 
     public void PrintStatus(string message) => Log.Info(message);
-
-    private void CheckInternetConnection(Action<bool> callback) => StartSequence(ConnectivityProbe.Run(Engine, callback));
 }

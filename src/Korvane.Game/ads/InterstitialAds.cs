@@ -41,29 +41,20 @@ public sealed class InterstitialAds : Component
             interstitial.Destroy();
             interstitial = null;
         }
-        CheckInternetConnection(online =>
+        StartSequence(AdSupport.LoadWhenOnline(Engine, new AdLoad(AdFormat.Interstitial, unit)
         {
-            if (!online)
+            Requesting = () => adRequestStatus = AdRequestStatus.AdRequesting,
+            Loaded = ad =>
             {
-                Log.Info(ConnectivityProbe.NotAvailableLine);
-                return;
-            }
-            adRequestStatus = AdRequestStatus.AdRequesting;
-            AdSupport.Load(Engine, AdFormat.Interstitial, unit, (ad, error) =>
-            {
-                if (error is not null || ad is null)
-                {
-                    HandleInterstitialFailedToLoad();
-                    return;
-                }
                 interstitial = ad;
                 HandleInterstitialLoaded();
-                ad.OnAdFullScreenContentOpened += HandleInterstitialOpened;
-                ad.OnAdFullScreenContentClosed += HandleInterstitialClosed;
-                ad.OnAdFullScreenContentFailed += _ => HandleInterstitialFailedToShow();
-                ad.OnAdPaid += HandleAdPaidEvent;
-            });
-        });
+            },
+            FailedToLoad = _ => HandleInterstitialFailedToLoad(),
+            Opened = HandleInterstitialOpened,
+            Closed = HandleInterstitialClosed,
+            FailedToShow = _ => HandleInterstitialFailedToShow(),
+            Paid = HandleAdPaidEvent,
+        }));
     }
 
     /// <summary>True when an interstitial is held and can be shown now.</summary>
@@ -111,6 +102,4 @@ public sealed class InterstitialAds : Component
     public void HandleAdPaidEvent(AdValue adValue) => Log.Info(AdSupport.PaidLine(adValue, interstitial));
 
     public void PrintStatus(string message) => Log.Info(message);
-
-    private void CheckInternetConnection(Action<bool> callback) => StartSequence(ConnectivityProbe.Run(Engine, callback));
 }

@@ -12,28 +12,19 @@ public sealed partial class LaunchAds
     {
         var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.Interstitial, AndroidInterstitialAdUnitId);
         interstitial?.Destroy();
-        CheckInternetConnection(online =>
+        StartSequence(AdSupport.LoadWhenOnline(Engine, new AdLoad(AdFormat.Interstitial, unit)
         {
-            if (!online)
+            Loaded = ad =>
             {
-                Log.Info(ConnectivityProbe.NotAvailableLine);
-                return;
-            }
-            AdSupport.Load(Engine, AdFormat.Interstitial, unit, (ad, error) =>
-            {
-                if (error is not null || ad is null)
-                {
-                    HandleInterstitialFailedToShow();
-                    return;
-                }
                 interstitial = ad;
                 HandleInterstitialLoaded();
-                ad.OnAdFullScreenContentOpened += HandleInterstitialOpened;
-                ad.OnAdFullScreenContentClosed += HandleInterstitialClosed;
-                ad.OnAdFullScreenContentFailed += _ => HandleInterstitialFailedToShow();
-                ad.OnAdPaid += HandleAdPaidEvent;
-            });
-        });
+            },
+            FailedToLoad = _ => HandleInterstitialFailedToShow(),
+            Opened = HandleInterstitialOpened,
+            Closed = HandleInterstitialClosed,
+            FailedToShow = _ => HandleInterstitialFailedToShow(),
+            Paid = HandleAdPaidEvent,
+        }));
     }
 
     public void HandleInterstitialLoaded()
@@ -90,28 +81,19 @@ public sealed partial class LaunchAds
     {
         PrintStatus("Requesting App Open ad.");
         var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.AppOpen, AndroidAppOpenAdUnitId);
-        CheckInternetConnection(online =>
+        StartSequence(AdSupport.LoadWhenOnline(Engine, new AdLoad(AdFormat.AppOpen, unit)
         {
-            if (!online)
+            Loaded = ad =>
             {
-                Log.Info(ConnectivityProbe.NotAvailableLine);
-                return;
-            }
-            AdSupport.Load(Engine, AdFormat.AppOpen, unit, (ad, error) =>
-            {
-                if (error is not null || ad is null)
-                {
-                    AppOpenAdFailedToLoad();
-                    return;
-                }
                 appOpenAd = ad;
                 appOpenExpireTime = AdSupport.Now(Engine) + APPOPEN_TIMEOUT;
                 AppOpenAdLoaded();
-                ad.OnAdFullScreenContentOpened += AppOpenAdAdOpening;
-                ad.OnAdFullScreenContentClosed += AppOpenAdClosed;
-                ad.OnAdFullScreenContentFailed += _ => AppOpenAdClosed();
-            });
-        });
+            },
+            FailedToLoad = _ => AppOpenAdFailedToLoad(),
+            Opened = AppOpenAdAdOpening,
+            Closed = AppOpenAdClosed,
+            FailedToShow = _ => AppOpenAdClosed(),
+        }));
     }
 
     public void AppOpenAdLoaded()

@@ -39,31 +39,25 @@ public sealed class RewardVideoAds : Component
         // A second load while one runs would leave two videos and one field; the first answer serves.
         if (adRequestStatus == AdRequestStatus.AdRequesting) return;
         var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.Rewarded, AndroidRewardVideoAdUnitId);
-        CheckInternetConnection(online =>
+        StartSequence(AdSupport.LoadWhenOnline(Engine, new AdLoad(AdFormat.Rewarded, unit)
         {
-            if (!online)
+            Requesting = () => adRequestStatus = AdRequestStatus.AdRequesting,
+            Loaded = ad =>
             {
-                Log.Info(ConnectivityProbe.NotAvailableLine);
-                return;
-            }
-            adRequestStatus = AdRequestStatus.AdRequesting;
-            AdSupport.Load(Engine, AdFormat.Rewarded, unit, (ad, error) =>
-            {
-                if (error is not null || ad is null)
-                {
-                    Log.Error("RequestDoubleCoinsGemsRewardBasedVideo ad failed to load an ad with error : " + error?.Message);
-                    HandleRewardedAdFailedToLoad(error);
-                    return;
-                }
                 Log.Info("Rewarded ad loaded with response : " + ad.GetResponseInfo());
                 rewardedAd = ad;
                 HandleRewardedAdLoaded();
-                ad.OnAdPaid += HandleAdPaidEvent;
-                ad.OnAdFullScreenContentOpened += HandleRewardedAdOpening;
-                ad.OnAdFullScreenContentClosed += HandleRewardedAdClosed;
-                ad.OnAdFullScreenContentFailed += HandleRewardedAdFailedToShow;
-            });
-        });
+            },
+            FailedToLoad = error =>
+            {
+                Log.Error("RequestDoubleCoinsGemsRewardBasedVideo ad failed to load an ad with error : " + error?.Message);
+                HandleRewardedAdFailedToLoad(error);
+            },
+            Opened = HandleRewardedAdOpening,
+            Closed = HandleRewardedAdClosed,
+            FailedToShow = HandleRewardedAdFailedToShow,
+            Paid = HandleAdPaidEvent,
+        }));
     }
 
     public bool IsRewardedAdLoaded() => rewardedAd is not null && rewardedAd.CanShowAd();

@@ -73,12 +73,14 @@ public sealed class RoadAutopilot : Component
         return road;
     }
 
-    // A level that cannot be built ends the demo: there is no road past it.
+    // A level that cannot be built ends the demo: there is no road past it, and the run failed.
     private void Failed(SceneLoadError error)
     {
-        Log.Error("road: stopped, " + error.Requested + " could not be loaded");
-        Engine.Quit();
+        Log.Error(StoppedPrefix + error.Requested + " could not be loaded (" + error.Error.Message + "); the demo did not finish");
+        Engine.QuitFailed();
     }
+
+    public const string StoppedPrefix = "road: stopped, ";
 
     /// <summary>The picture the host should save after this frame is drawn, once.</summary>
     public string? TakeShot()

@@ -19,7 +19,9 @@ public static class SceneryBuilder
 
     public static readonly Material Glowing = new("scenery glow", Color.White) { unlit = true };
 
-    public static void Build(Engine engine, LevelFile level, IReadOnlyDictionary<string, Spline> splines, IReadOnlyDictionary<Spline, (float from, float to)> spans, Vector2 min, Vector2 max, int seed)
+    /// <param name="clearing">A disc of the ground (x, z) where no tree or rock is scattered, or none.</param>
+    public static void Build(Engine engine, LevelFile level, IReadOnlyDictionary<string, Spline> splines, IReadOnlyDictionary<Spline, (float from, float to)> spans, Vector2 min, Vector2 max, int seed,
+        (Vector2 centre, float radius)? clearing = null)
     {
         // The rails' builder is garbage by now; give its memory back before the country needs as much again.
         GC.Collect();
@@ -42,6 +44,7 @@ public static class SceneryBuilder
                 BuildArea(c, area);
                 if (c.Solid.VertexCount >= FlushVertices) Flush();
             }
+        if (clearing is { } clear) c.KeepOut.PaintDisc(clear.centre, clear.radius);
         Flora.Scatter(c, c.Scenery.Trees);
         Horizon.Build(c, c.Solid);
         Flush();

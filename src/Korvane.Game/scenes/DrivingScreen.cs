@@ -100,13 +100,7 @@ public sealed class DrivingScreen
     {
         Text(engine, "ThrottleLabel", root, Right, new Vector2(-14, -226), new Vector2(150, 36), "THROTTLE", 26, Palette.TextLight, bold: true, outline: true);
         var bar = Image(engine, "Throttle", root, Right, new Vector2(-48, 10), new Vector2(76, 390), Palette.ControlBack, null, 24);
-        Throttle = bar.gameObject.AddComponent<Scrollbar>();
-        Throttle.direction = ScrollbarDirection.BottomToTop;
-        Throttle.size = 0.16f;
-        Throttle.targetGraphic = bar;
-        var handle = Image(engine, "Handle", bar.transform, Center, Vector2.Zero, new Vector2(76, 62), Palette.Accent, null, 16);
-        handle.raycastTarget = false;
-        Throttle.handleRect = handle.rectTransform;
+        Throttle = Slider(engine, bar, ScrollbarDirection.BottomToTop, 0.16f, new Vector2(76, 62), 16);
 
         Stop = Button(engine, "StopButton", root, BottomRight, new Vector2(-150, -26), new Vector2(124, 124), Palette.Stop, null, Sprites.Brake);
         Horn = Button(engine, "HornButton", root, BottomRight, new Vector2(-292, -34), new Vector2(104, 104), Palette.Info, null, Sprites.Horn);
@@ -124,14 +118,21 @@ public sealed class DrivingScreen
         var jbar = Image(engine, "JunctionBar", root, BottomLeft, new Vector2(30, -36), new Vector2(380, 76), Palette.ControlBack, null, 24);
         Image(engine, "LeftArrow", jbar.transform, Left, new Vector2(10, 0), new Vector2(44, 44), Palette.TextMuted, Sprites.ArrowLeft).raycastTarget = false;
         Image(engine, "RightArrow", jbar.transform, Right, new Vector2(-10, 0), new Vector2(44, 44), Palette.TextMuted, Sprites.ArrowRight).raycastTarget = false;
-        JunctionBar = jbar.gameObject.AddComponent<Scrollbar>();
-        JunctionBar.direction = ScrollbarDirection.LeftToRight;
-        JunctionBar.size = 0.24f;
-        JunctionBar.targetGraphic = jbar;
-        var jh = Image(engine, "Handle", jbar.transform, Center, Vector2.Zero, new Vector2(90, 76), Palette.Accent, null, 18);
-        jh.raycastTarget = false;
-        JunctionBar.handleRect = jh.rectTransform;
+        JunctionBar = Slider(engine, jbar, ScrollbarDirection.LeftToRight, 0.24f, new Vector2(90, 76), 18);
         JunctionBar.value = 0.5f;
+    }
+
+    /// <summary>Makes <paramref name="bar"/> a scrollbar with an accent handle drawn over whatever the bar already holds.</summary>
+    private static Scrollbar Slider(Engine engine, Image bar, ScrollbarDirection direction, float size, Vector2 handleSize, float handleCorner)
+    {
+        var scrollbar = bar.gameObject.AddComponent<Scrollbar>();
+        scrollbar.direction = direction;
+        scrollbar.size = size;
+        scrollbar.targetGraphic = bar;
+        var handle = Image(engine, "Handle", bar.transform, Center, Vector2.Zero, handleSize, Palette.Accent, null, handleCorner);
+        handle.raycastTarget = false;
+        scrollbar.handleRect = handle.rectTransform;
+        return scrollbar;
     }
 
     private void BuildPausePanel(Engine engine, Transform root)

@@ -16,8 +16,10 @@ public static class GameScenes
     public const int LevelsBuildIndex = LevelCount + 1;
 
     /// <summary>Registers the game's scenes, each level read from its file when it is opened.</summary>
-    public static void Register(Engine engine, GameOptions options) =>
-        Register(engine, options, number => LevelLoader.Load(LevelPath(options, number), "assets/levels/" + LevelLoader.FileName(number)));
+    public static void Register(Engine engine, GameOptions options) => Register(engine, options, new LevelReader(options));
+
+    /// <summary>Registers the game's scenes, each level taken from <paramref name="levels"/> when it is opened.</summary>
+    public static void Register(Engine engine, GameOptions options, LevelReader levels) => Register(engine, options, levels.Read);
 
     /// <summary>
     /// Registers the game's scenes with levels from <paramref name="levelOf"/> (the tests' levels

@@ -15,6 +15,20 @@ public sealed partial class GarageSceneBuilder
 {
     private const float StandSpacing = 17f;
 
+    /// <summary>A dim hall under one warm lamp.</summary>
+    private static readonly LevelLook Look = new()
+    {
+        Sky = new Color(0.10f, 0.12f, 0.17f),
+        Horizon = new Color(0.16f, 0.18f, 0.24f),
+        Ambient = new Color(0.5f, 0.5f, 0.56f),
+        Fog = new Color(0.10f, 0.12f, 0.17f),
+        FogStart = 90f,
+        FogEnd = 220f,
+        SunDirection = new Vector3(0.25f, -0.8f, 0.55f),
+        SunColor = new Color(1f, 0.95f, 0.86f),
+        SunIntensity = 1.15f,
+    };
+
     private readonly Engine engine;
     private readonly int levelCount;
 
@@ -50,18 +64,7 @@ public sealed partial class GarageSceneBuilder
 
     private void BuildStage()
     {
-        var s = engine.Rendering.settings;
-        s.skyColor = new Color(0.10f, 0.12f, 0.17f);
-        s.horizonColor = new Color(0.16f, 0.18f, 0.24f);
-        s.fogColor = new Color(0.10f, 0.12f, 0.17f);
-        s.ambientColor = new Color(0.5f, 0.5f, 0.56f);
-        s.fogStart = 90f;
-        s.fogEnd = 220f;
-        var sun = engine.CreateObject("Lamp");
-        sun.transform.rotation = Mathf.LookRotation(new Vector3(0.25f, -0.8f, 0.55f));
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.95f, 0.86f);
-        light.intensity = 1.15f;
+        SceneStart.SkyAndSun(engine, Look, "Lamp");
 
         Stage = engine.CreateObject("Stage");
         var floor = ModelParts.Part(engine, "Floor", Stage.transform, new Vector3(0, -0.5f, 10f), new Vector3(220f, 1f, 120f), GarageLooks.Floor);
@@ -98,17 +101,9 @@ public sealed partial class GarageSceneBuilder
             Stands[i] = stand.transform;
         }
 
-        CameraObject = engine.CreateObject("MainCamera");
-        var cam = CameraObject.AddComponent<Camera>();
-        cam.fieldOfView = 40f;
-        cam.farClipPlane = 400f;
+        CameraObject = SceneStart.MusicCamera(engine, 40f, 400f);
         CameraObject.transform.position = new Vector3(0, 15f, -46f);
         CameraObject.transform.LookAt(new Vector3(0, 2.5f, 0));
-        var music = CameraObject.AddComponent<AudioSource>();
-        music.clip = GameSounds.MenuMusic;
-        music.loop = true;
-        music.playOnAwake = true;
-        music.volume = 0f;
     }
 
     private void Wire(GameObject canvas)

@@ -67,12 +67,7 @@ public sealed partial class LevelSceneBuilder
 
     private void BuildWorld()
     {
-        level.Look?.ApplyTo(engine.Rendering.settings);
-        var sun = engine.CreateObject("Sun");
-        sun.transform.rotation = Mathf.LookRotation(level.Look?.SunDirection ?? new Vector3(-0.45f, -0.8f, 0.35f));
-        var light = sun.AddComponent<Light>();
-        light.color = level.Look?.SunColor ?? new Color(1f, 0.96f, 0.88f);
-        light.intensity = level.Look?.SunIntensity ?? 1.05f;
+        SceneStart.SkyAndSun(engine, level.Look);
 
         var rails = new MeshBuilder();
         var min = new Vector2(float.MaxValue);

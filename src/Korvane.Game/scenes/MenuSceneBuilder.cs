@@ -12,6 +12,25 @@ namespace Korvane.Game;
 public sealed class MenuSceneBuilder
 {
     private const float LineLength = 260f;
+    private const float TrainAt = LineLength / 2 + 10f;
+    private static readonly Vector3 OrbitAim = new(0, 2.5f, -8f);
+    public const float OrbitRadius = 34f;
+    private const float OrbitHeight = 9f;
+    /// <summary>How far past the camera's circle the country stays free of trees, so no crown reaches in.</summary>
+    public const float ClearingMargin = 8f;
+
+    /// <summary>A late-afternoon sky; a short view, since what the fog hides is not drawn, which keeps the menu light.</summary>
+    private static readonly LevelLook Look = new()
+    {
+        Sky = new Color(0.36f, 0.55f, 0.82f),
+        Horizon = new Color(0.95f, 0.74f, 0.52f),
+        Fog = new Color(0.80f, 0.72f, 0.62f),
+        FogStart = 110f,
+        FogEnd = 300f,
+        SunDirection = new Vector3(0.5f, -0.55f, 0.4f),
+        SunColor = new Color(1f, 0.9f, 0.76f),
+        SunIntensity = 1.1f,
+    };
 
     private readonly Engine engine;
 
@@ -41,18 +60,7 @@ public sealed class MenuSceneBuilder
 
     private void BuildWorld()
     {
-        var s = engine.Rendering.settings;
-        s.skyColor = new Color(0.36f, 0.55f, 0.82f);
-        s.horizonColor = new Color(0.95f, 0.74f, 0.52f);
-        s.fogColor = new Color(0.80f, 0.72f, 0.62f);
-        // A short view: what the fog hides is not drawn, which keeps the menu light.
-        s.fogStart = 110f;
-        s.fogEnd = 300f;
-        var sun = engine.CreateObject("Sun");
-        sun.transform.rotation = Mathf.LookRotation(new Vector3(0.5f, -0.55f, 0.4f));
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.9f, 0.76f);
-        light.intensity = 1.1f;
+        SceneStart.SkyAndSun(engine, Look);
 
         var points = new List<Vector3>();
         for (var i = 0; i <= 8; i++)
@@ -89,32 +97,28 @@ public sealed class MenuSceneBuilder
                 },
             },
         };
+        // The camera circles the train: nothing tall may stand inside its circle, or the train
+        // would pass behind it once a turn.
+        var aim = line.GetPosition(TrainAt) + OrbitAim;
         SceneryBuilder.Build(engine, country, new Dictionary<string, Spline> { ["main"] = line },
             new Dictionary<Spline, (float from, float to)> { [line] = (0f, line.Length) },
-            new Vector2(-60, -LineLength / 2), new Vector2(60, LineLength / 2), 4242);
+            new Vector2(-60, -LineLength / 2), new Vector2(60, LineLength / 2), 4242,
+            clearing: (new Vector2(aim.X, aim.Z), OrbitRadius + ClearingMargin));
 
         var parts = TrainModel.Build(engine, "menu", 2, player: false, TrainLooks.Train1, TrainLooks.Train1Front, TrainLooks.Train1Carriage);
         for (var i = 0; i < parts.Cars.Count; i++)
         {
             var f = parts.Cars[i].GetComponent<SplineFollower>()!;
-            f.Place(line, LineLength / 2 + 10f - i * TrainModel.CarSpacing);
+            f.Place(line, TrainAt - i * TrainModel.CarSpacing);
             f.enabled = false;
         }
 
-        Camera = engine.CreateObject("MainCamera");
-        var cam = Camera.AddComponent<Camera>();
-        cam.fieldOfView = 50f;
-        cam.farClipPlane = 1500f;
+        Camera = SceneStart.MusicCamera(engine, 50f, 1500f);
         var orbit = Camera.AddComponent<OrbitCamera>();
-        orbit.target = parts.Engine.transform.position + new Vector3(0, 2.5f, -8f);
-        orbit.radius = 34f;
-        orbit.height = 9f;
+        orbit.target = parts.Engine.transform.position + OrbitAim;
+        orbit.radius = OrbitRadius;
+        orbit.height = OrbitHeight;
         orbit.angle = 60f;
-        var music = Camera.AddComponent<AudioSource>();
-        music.clip = GameSounds.MenuMusic;
-        music.loop = true;
-        music.playOnAwake = true;
-        music.volume = 0f;
     }
 
     private void BuildScreen()

@@ -140,6 +140,8 @@ public sealed class Help : Component
         if (Completed || hornHlp) return;
         HornHelp.SetActive(false);
         SetThrottleBar(true);
+        // The brake was taught two hints ago; a driver let loose with the throttle must be able to use it.
+        stop.interactable = true;
         hornHlp = true;
     }
 

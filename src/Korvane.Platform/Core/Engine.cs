@@ -105,6 +105,16 @@ public sealed class Engine
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Set by <see cref="QuitFailed"/>: the game stopped short of what it was asked to do.</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>Quits, and the process reports a failure (exit code 1) rather than success.</summary>
+    public void QuitFailed()
+    {
+        Failed = true;
+        QuitRequested = true;
+    }
+
     public int ObjectCount => objects.Count;
 
     /// <summary>Changes whenever an object is reparented or destroyed or a component is added or removed anywhere.</summary>

@@ -11,11 +11,7 @@ public sealed class BoxCollider : Collider
 
     internal override void UpdateWorldShape()
     {
-        var t = transform;
-        var lossy = t.lossyScale;
-        var scale = Vector3.Abs(lossy);
-        worldRotation = t.rotation;
-        worldCenter = t.position + Vector3.Transform(center * lossy, worldRotation);
+        var scale = UpdateWorldPose();
         halfExtents = size * 0.5f * scale;
         // Axis-aligned bounds of the rotated box.
         var ax = Vector3.Transform(new Vector3(halfExtents.X, 0, 0), worldRotation);

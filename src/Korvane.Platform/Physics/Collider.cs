@@ -39,6 +39,16 @@ public abstract class Collider : Component
 
     internal abstract void UpdateWorldShape();
 
+    /// <summary>Places <see cref="center"/> in the world by the object's pose; returns the object's scale, made positive.</summary>
+    private protected Vector3 UpdateWorldPose()
+    {
+        var t = transform;
+        var lossy = t.lossyScale;
+        worldRotation = t.rotation;
+        worldCenter = t.position + Vector3.Transform(center * lossy, worldRotation);
+        return Vector3.Abs(lossy);
+    }
+
     internal override void OnAddedToWorld() => Engine.Physics.Add(this);
     internal override void OnRemovedFromWorld() => Engine.Physics.Remove(this);
     internal override void OnActiveChanged(bool active)

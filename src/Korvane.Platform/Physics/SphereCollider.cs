@@ -11,11 +11,7 @@ public sealed class SphereCollider : Collider
 
     internal override void UpdateWorldShape()
     {
-        var t = transform;
-        var lossy = t.lossyScale;
-        var s = Vector3.Abs(lossy);
-        worldRotation = t.rotation;
-        worldCenter = t.position + Vector3.Transform(center * lossy, worldRotation);
+        var s = UpdateWorldPose();
         worldRadius = radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         var r = new Vector3(worldRadius);
         aabbMin = worldCenter - r;

@@ -95,6 +95,22 @@ public sealed class LaunchFlowTests
         Assert.Null(a.Launch.appOpenAd);
     }
 
+    // The app-open ad's canvas goes with the same delay as after an ad that opened.
+    [Theory]
+    [InlineData(1, AdFormat.Interstitial, 0f)]
+    [InlineData(2, AdFormat.AppOpen, LaunchAds.HidePanelDelay)]
+    public void A_launch_ad_that_fails_to_show_takes_the_canvas_down_before_the_limit(int launchSwitch, AdFormat format, float hideAfter)
+    {
+        var store = new Korvane.Platform.InMemoryStore();
+        store.SetInt(StoreKeys.LaunchAdStatusInRemoteConfig, launchSwitch);
+        var a = new AdWorld(store).MenuPastConsent();
+        var ad = a.FillNewest(format);
+        Assert.Equal(1, ad.Shows);
+        ad.FailToShow();
+        a.Seconds(hideAfter + 0.1f);
+        Assert.False(a.Launch.LoadingCanvas!.activeSelf);
+    }
+
     [Fact]
     public void No_ad_within_the_limit_hides_the_canvas_and_a_late_ad_is_not_shown()
     {

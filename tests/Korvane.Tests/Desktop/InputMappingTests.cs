@@ -50,11 +50,25 @@ public sealed class InputMappingTests
     [InlineData(KeyboardKey.KpEnter, Key.Enter)]
     [InlineData(KeyboardKey.RightShift, Key.Shift)]
     [InlineData(KeyboardKey.Zero, Key.Digit0)]
+    [InlineData(KeyboardKey.Nine, Key.Digit9)]
+    [InlineData(KeyboardKey.Kp0, Key.Digit0)]
+    [InlineData(KeyboardKey.Kp9, Key.Digit9)]
     [InlineData(KeyboardKey.F12, Key.F12)]
     [InlineData(KeyboardKey.PageDown, Key.PageDown)]
     public void Window_keys_map_to_the_game_key_of_the_same_meaning(KeyboardKey code, Key key)
     {
         Assert.Contains((code, key), RaylibInputMap.Keys);
+    }
+
+    // Letters, function keys, arrows and the named keys: a window key maps only to the game key of its own name.
+    [Fact]
+    public void A_window_key_named_like_a_game_key_maps_to_that_key()
+    {
+        var alike = RaylibInputMap.Keys.Where(k => Enum.IsDefined(typeof(Key), k.code.ToString())).ToList();
+        Assert.All(alike, k => Assert.Equal(k.code.ToString(), k.key.ToString()));
+        Assert.Contains((KeyboardKey.A, Key.A), alike);
+        Assert.Contains((KeyboardKey.Z, Key.Z), alike);
+        Assert.Contains((KeyboardKey.F1, Key.F1), alike);
     }
 
     private sealed class EdgeReader : Component

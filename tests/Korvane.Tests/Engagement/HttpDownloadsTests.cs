@@ -1,12 +1,7 @@
-using System.Net;
-using System.Net.Security;
-using System.Net.Sockets;
-using System.Security.Authentication;
-using System.Security.Cryptography;
-using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Korvane.Desktop;
 using Korvane.Tests.Store;
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Engagement;
@@ -16,35 +11,13 @@ public class HttpDownloadsTests
     [Fact]
     public async Task AServerWhoseCertificateIsNotTrustedGetsNoRequest()
     {
-        using var cert = SelfSigned();
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        var requested = false;
-        var server = Task.Run(async () =>
-        {
-            using var client = await listener.AcceptTcpClientAsync();
-            await using var tls = new SslStream(client.GetStream());
-            try
-            {
-                await tls.AuthenticateAsServerAsync(cert);
-                var buffer = new byte[256];
-                requested = await tls.ReadAsync(buffer) > 0;
-                await tls.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 2\r\n\r\n{}"u8.ToArray());
-            }
-            catch (Exception e) when (e is IOException or AuthenticationException)
-            {
-            }
-        });
-
+        using var server = new LoopbackHttpServer(200, "{}", tls: true);
         using var web = new HttpDownloads();
-        var response = await web.GetAsync($"https://127.0.0.1:{port}/games/gamespromotion.JSON", 1024);
+        var response = await web.GetAsync(server.BaseUrl + "/games/gamespromotion.JSON", 1024);
 
         Assert.False(response.Ok);
         Assert.Contains("SSL", response.Error, StringComparison.OrdinalIgnoreCase);
-        await server.WaitAsync(TimeSpan.FromSeconds(10));
-        Assert.False(requested);
-        listener.Stop();
+        Assert.Equal(0, server.Requests);
     }
 
     [Fact]
@@ -78,16 +51,5 @@ public class HttpDownloadsTests
         using var web = new HttpDownloads();
         var response = await web.GetAsync(url, 1024);
         Assert.StartsWith("not a web address", response.Error);
-    }
-
-    private static X509Certificate2 SelfSigned()
-    {
-        using var key = RSA.Create(2048);
-        var request = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
-        var san = new SubjectAlternativeNameBuilder();
-        san.AddIpAddress(IPAddress.Loopback);
-        request.CertificateExtensions.Add(san.Build());
-        using var made = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
-        return X509CertificateLoader.LoadPkcs12(made.Export(X509ContentType.Pfx), null);
     }
 }

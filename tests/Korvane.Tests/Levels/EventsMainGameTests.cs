@@ -1,5 +1,4 @@
 using Korvane.Game;
-using Korvane.Platform;
 using Korvane.Tests.Support;
 using Xunit;
 
@@ -7,16 +6,8 @@ namespace Korvane.Tests.Levels;
 
 public class EventsMainGameTests
 {
-    /// <summary>Level <paramref name="index"/> built by the game's level builder, one frame run.</summary>
-    private static LevelScene Level(int index = 4, IStore? store = null, bool boxAnimators = true)
-    {
-        var f = new LevelScene(store).Load(index);
-        // Without its animator the pause panel's box has no closing clip to wait for.
-        if (!boxAnimators) f.Engine.Destroy(f.PausePanel.transform.GetChild(0).gameObject.GetComponent<Animator>());
-        f.Step();
-        f.Loads.Clear();
-        return f;
-    }
+    /// <summary>Level 4 built by the game's level builder, one frame run.</summary>
+    private static LevelScene Level() => new LevelScene().Started(4);
 
     [Fact]
     public void PublishesItselfWhenItWakes()

@@ -15,7 +15,8 @@ public class LevelOneTests
     {
         Assert.Equal("GamePlay1", Level.Name);
         Assert.Equal(1, Level.BuildIndex);
-        Assert.Equal("60", Level.SpeedLimitText);
+        // Room for the half throttle of the guided run's throttle hint (75 km/h with train 1).
+        Assert.Equal("80", Level.SpeedLimitText);
     }
 
     [Fact]

@@ -8,15 +8,12 @@ namespace Korvane.Tests.Levels;
 public class PauseResumeTests
 {
     /// <summary>Level <paramref name="index"/> built by the game's level builder, one frame run.</summary>
-    private static LevelScene Level(int index = 4, IStore? store = null, bool boxAnimators = true)
-    {
-        var f = new LevelScene(store).Load(index);
-        // Without its animator the pause panel's box has no closing clip to wait for.
-        if (!boxAnimators) f.Engine.Destroy(f.PausePanel.transform.GetChild(0).gameObject.GetComponent<Animator>());
-        f.Step();
-        f.Loads.Clear();
-        return f;
-    }
+    private static LevelScene Level(int index = 4, IStore? store = null, bool boxAnimators = true) =>
+        new LevelScene(store).Started(index, boxAnimators ? null : WithoutBoxAnimator);
+
+    // Without its animator the pause panel's box has no closing clip to wait for.
+    private static void WithoutBoxAnimator(LevelScene f) =>
+        f.Engine.Destroy(f.PausePanel.transform.GetChild(0).gameObject.GetComponent<Animator>());
 
     private static LevelScene PausedLevel(int index = 4)
     {

@@ -57,8 +57,8 @@ public sealed class DesktopRemoteConfigTests
     [InlineData(200, """["launchad","2"]""", OldStatus, OldTimeout, OldRateUs, "not a JSON object")]
     public void Values_are_copied_only_as_far_as_they_are_good(int status, string body, int launch, int seconds, int rateUs, string logged)
     {
-        using var server = new TinyHttpServer(status, body);
-        var client = Client(server.Url);
+        using var server = new LoopbackHttpServer(status, body);
+        var client = Client(server.BaseUrl + "/config.json");
         FramesUntilTheFetchEnds(client);
         Assert.Equal((launch, seconds, rateUs), Stored());
         Assert.Contains(w.Log.Lines, l => l.Contains(logged));
@@ -67,8 +67,8 @@ public sealed class DesktopRemoteConfigTests
     [Fact]
     public void A_huge_document_is_refused_and_the_stored_values_stay()
     {
-        using var server = new TinyHttpServer(200, "{\"launchad\":\"2\",\"pad\":\"" + new string('x', 200_000) + "\"}");
-        var client = Client(server.Url);
+        using var server = new LoopbackHttpServer(200, "{\"launchad\":\"2\",\"pad\":\"" + new string('x', 200_000) + "\"}");
+        var client = Client(server.BaseUrl + "/config.json");
         FramesUntilTheFetchEnds(client);
         Assert.Equal((OldStatus, OldTimeout, OldRateUs), Stored());
         Assert.Contains(w.Log.Errors, l => l.Contains("larger than"));
@@ -77,8 +77,8 @@ public sealed class DesktopRemoteConfigTests
     [Fact]
     public void A_server_that_never_answers_leaves_the_frames_running_and_ends_in_a_timeout()
     {
-        using var server = new TinyHttpServer(200, "{}", answer: false);
-        var client = Client(server.Url, TimeSpan.FromMilliseconds(500));
+        using var server = new LoopbackHttpServer(200, "{}", answer: false);
+        var client = Client(server.BaseUrl + "/config.json", TimeSpan.FromMilliseconds(500));
         w.Step(2);
         // The request is out and unanswered, yet frames go on and nothing has changed.
         var clock = Stopwatch.StartNew();
@@ -113,8 +113,8 @@ public sealed class DesktopRemoteConfigTests
     [Fact]
     public void A_certificate_that_does_not_validate_is_refused()
     {
-        using var server = new TinyHttpServer(200, """{"launchad":"2","LaunchAdTimeoutInSeconds":"8","rateus_panel":"1"}""", tls: true);
-        var client = Client(server.Url);
+        using var server = new LoopbackHttpServer(200, """{"launchad":"2","LaunchAdTimeoutInSeconds":"8","rateus_panel":"1"}""", tls: true);
+        var client = Client(server.BaseUrl + "/config.json");
         FramesUntilTheFetchEnds(client);
         Assert.Equal((OldStatus, OldTimeout, OldRateUs), Stored());
         Assert.Equal(FetchFailureReason.Error, client.Info.LastFetchFailureReason);

@@ -67,6 +67,19 @@ public sealed class LevelScene
 
     public void Step(int frames = 1, float dt = 1f / 60f) => World.Step(frames, dt);
 
+    /// <summary>
+    /// Loads <paramref name="buildIndex"/> and runs its first frame, after which <see cref="Loads"/>
+    /// starts empty. <paramref name="beforeFirstFrame"/> runs between the two, once the level is up.
+    /// </summary>
+    public LevelScene Started(int buildIndex, Action<LevelScene>? beforeFirstFrame = null)
+    {
+        Load(buildIndex);
+        beforeFirstFrame?.Invoke(this);
+        Step();
+        Loads.Clear();
+        return this;
+    }
+
     /// <summary>Frames of exactly one physics step each.</summary>
     public void Physics(int steps = 1) => World.Step(steps, FrameTime.FixedDeltaTime);
 

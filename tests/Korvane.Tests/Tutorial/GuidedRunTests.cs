@@ -156,11 +156,12 @@ public class GuidedRunTests
         }
         r.World.Step();
         Assert.Null(r.Showing());
-        Assert.Equal(new[] { "horn", "throttle" }, r.Usable());
+        // Throttle and horn, and the brake taught before them.
+        Assert.Equal(new[] { "horn", "stop", "throttle" }, r.Usable());
 
         r.Enter("JunctionAhead");
         Assert.Equal("DirectionBarHelp", r.Showing());
-        Assert.Equal(new[] { "horn", "throttle", "junction" }, r.Usable());
+        Assert.Equal(new[] { "horn", "stop", "throttle", "junction" }, r.Usable());
 
         r.Enter("cave");
         Assert.Null(r.Showing());
@@ -198,6 +199,32 @@ public class GuidedRunTests
         Assert.Equal(usable, r.Usable());
     }
 
+    // The throttle stage comes right after the limit and XP hints: the half throttle it asks for
+    // must keep train 1 within the limit, however long the player takes to read the brake hint.
+    [Fact]
+    public void TheHalfThrottleTheGuidedRunAsksForStaysWithinTheLimit()
+    {
+        var r = Start();
+        r.Tap(Key.C);
+        r.Tap(Key.C);
+        for (var i = 0; i < 4; i++) r.Tap(Key.Enter);
+        r.Engine.Input.SetKey(Key.W, true);
+        var frames = r.World.StepUntil(() => r.Showing() == "StopHelp", maxFrames: 600);
+        r.Engine.Input.SetKey(Key.W, false);
+        Assert.True(frames < 600, "the brake hint never showed");
+        var fastest = 0f;
+        for (var f = 0; f < 10 * 60 && r.Showing() == "StopHelp"; f++)
+        {
+            r.World.Step();
+            var shown = r.Train.TrainSpeed * 5f;
+            fastest = MathF.Max(fastest, shown);
+            var limit = int.Parse(r.Train.speedLimit!.text, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(shown <= limit, $"{shown:0} km/h under a limit of {limit} after {f} frames of the brake hint");
+        }
+        // The train did get going.
+        Assert.True(fastest > 60f, $"only {fastest:0} km/h");
+    }
+
     [Fact]
     public void WhileAHintHoldsTheThrottleBarTheDriveModelLeavesItOffAndSilent()
     {
@@ -223,7 +250,7 @@ public class GuidedRunTests
         r.Enter("JunctionAhead");
         Assert.Equal("DirectionBarHelp", r.Showing());
         Assert.True(Help.stopHlp && Help.reverseHlp && Help.hornHlp);
-        Assert.Equal(new[] { "horn", "throttle", "junction" }, r.Usable());
+        Assert.Equal(new[] { "horn", "stop", "throttle", "junction" }, r.Usable());
     }
 
     [Fact]

@@ -5,20 +5,22 @@ using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
-namespace Korvane.Tests.RemoteConfig;
+namespace Korvane.Tests.Support;
 
 /// <summary>
-/// A one-answer-fits-all HTTP server on 127.0.0.1 for the remote configuration client:
-/// a status and a body, or no answer at all, optionally over TLS with a certificate that
-/// nobody trusts.
+/// An HTTP server on 127.0.0.1 for one test: every request, whatever its path, gets the same
+/// status and body, or no answer at all; optionally over TLS with a certificate that nobody
+/// trusts. A request counts once its head has arrived in full, so a client that refuses the
+/// certificate is never counted.
 /// </summary>
-public sealed class TinyHttpServer : IDisposable
+public sealed class LoopbackHttpServer : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
     private readonly X509Certificate2? certificate;
+    private int requests;
 
-    public TinyHttpServer(int status, string body, bool answer = true, bool tls = false)
+    public LoopbackHttpServer(int status, string body, bool answer = true, bool tls = false)
     {
         Status = status;
         Body = Encoding.UTF8.GetBytes(body);
@@ -31,10 +33,12 @@ public sealed class TinyHttpServer : IDisposable
     public int Status { get; }
     public byte[] Body { get; }
     public bool Answer { get; }
-    public int Requests;
+
+    /// <summary>Requests whose head arrived, answered or not.</summary>
+    public int Requests => Volatile.Read(ref requests);
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
-    public string Url => $"{(certificate is null ? "http" : "https")}://127.0.0.1:{Port}/config.json";
+    public string BaseUrl => $"{(certificate is null ? "http" : "https")}://127.0.0.1:{Port}";
 
     private async Task Serve()
     {
@@ -68,7 +72,7 @@ public sealed class TinyHttpServer : IDisposable
                     if (n == 0) return;
                     seen.Append(Encoding.ASCII.GetString(buffer, 0, n));
                 }
-                Interlocked.Increment(ref Requests);
+                Interlocked.Increment(ref requests);
                 if (!Answer)
                 {
                     await Task.Delay(Timeout.Infinite, stop.Token);
@@ -93,7 +97,7 @@ public sealed class TinyHttpServer : IDisposable
         var san = new SubjectAlternativeNameBuilder();
         san.AddIpAddress(IPAddress.Loopback);
         request.CertificateExtensions.Add(san.Build());
-        using var cert = request.CreateSelfSigned(DateTimeOffset.Now.AddDays(-1), DateTimeOffset.Now.AddDays(1));
+        using var cert = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
         return X509CertificateLoader.LoadPkcs12(cert.Export(X509ContentType.Pfx), null);
     }
 
