@@ -63,9 +63,9 @@ public sealed class StaticBatcher : IDisposable
     /// </summary>
     public static object? BakeAhead(IReadOnlyList<MeshRenderer> renderers)
     {
-        // The scene's builders leave their scratch behind; free it first, so the bake reuses it
-        // rather than adding to it.
-        GC.Collect();
+        // The scene's builders leave their scratch behind; free it and give the pages back first,
+        // so the bake's pieces and the scene's sources are all that is held at its peak.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return SceneryBake.Make(renderers);
     }
 
