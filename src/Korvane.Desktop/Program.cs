@@ -69,9 +69,10 @@ public static class Program
         {
             try
             {
+                // The settings file is read while the store opens (SQLite's first open is the slower).
+                var settings = Task.Run(() => SettingsFile.Load(dataDir, log));
                 store = OpenStore(dataDir, log);
-                var settings = SettingsFile.Load(dataDir, log);
-                return Prepare(options, store, log, settings, dataDir, levels);
+                return Prepare(options, store, log, settings.GetAwaiter().GetResult(), dataDir, levels);
             }
             catch (Exception e)
             {

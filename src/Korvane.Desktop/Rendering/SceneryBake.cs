@@ -54,10 +54,15 @@ public sealed class SceneryBake
         var members = new List<StaticMember>();
         var pieces = new List<Piece>();
         var baker = new SceneryBaker();
+        var queued = 0;
+        for (var i = 0; i < renderers.Count; i++)
+            if (StaticMember.Batched(renderers[i]) && StaticMember.BakesForGood(renderers[i])) queued += renderers[i].mesh.triangles.Length / 3;
+        baker.Reserve(queued);
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!StaticMember.Batched(r) || !StaticMember.BakesForGood(r)) continue;
+            // A mesh with no whole triangle is queued as nothing, so it would put the runs out of step.
+            if (!StaticMember.Batched(r) || !StaticMember.BakesForGood(r) || r.mesh.triangles.Length < 3) continue;
             var mat = r.material;
             baker.Add(r.mesh, r.transform.LocalToWorld, mat.color, mat.tiling, string.IsNullOrEmpty(mat.texture) ? null : mat.texture, mat.unlit, mat.color.a < 0.999f);
             members.Add(StaticMember.Of(r, forGood: true));

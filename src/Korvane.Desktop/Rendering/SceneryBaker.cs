@@ -24,14 +24,21 @@ public sealed class SceneryBaker
     private readonly Dictionary<BatchKey, int> binOf = new();
     private readonly List<BatchKey> bins = new();
     private readonly List<Triangle> triangles = new();
+    // Where each queued mesh's triangles start in the queue (they are queued mesh by mesh).
+    private readonly List<int> sourceStart = new();
     private readonly List<BakedRange> ranges = new();
     private int maxVertices;
     private int rangeSource = -1;
     private int rangeStart;
 
-    // One queued triangle: its mesh, where its corners start in that mesh's list, its batch,
-    // and whether two corners swap so that it faces out.
-    private readonly record struct Triangle(int Source, int First, int Bin, bool Flip);
+    // One queued triangle, in 8 bytes as a level queues hundreds of thousands: where its corners
+    // start in its mesh's list, its batch, and whether two corners swap so that it faces out.
+    private readonly record struct Triangle(int First, int Tag)
+    {
+        public Triangle(int first, int bin, bool flip) : this(first, bin << 1 | (flip ? 1 : 0)) { }
+        public int Bin => Tag >> 1;
+        public bool Flip => (Tag & 1) != 0;
+    }
 
     private sealed class Source
     {
@@ -43,6 +50,9 @@ public sealed class SceneryBaker
     }
 
     public int TriangleCount => triangles.Count;
+
+    /// <summary>Makes room for this many triangles at once, so a level's queue is not grown (and copied) step by step.</summary>
+    public void Reserve(int triangleCount) => triangles.EnsureCapacity(triangleCount);
 
     /// <summary>
     /// While a piece is being handed out: which queued mesh (by the order of <see cref="Add"/>)
@@ -60,8 +70,8 @@ public sealed class SceneryBaker
         if (tris.Length < 3) return;
         Matrix4x4.Invert(transform, out var inverse);
         var s = new Source { mesh = mesh, world = transform, normalMatrix = Matrix4x4.Transpose(inverse), tint = tint, tiling = tiling };
-        var index = sources.Count;
         sources.Add(s);
+        sourceStart.Add(triangles.Count);
         maxVertices = Math.Max(maxVertices, verts.Length);
         triangles.EnsureCapacity(triangles.Count + tris.Length / 3);
         // A mirroring transform turns every face inside out; swap two corners to undo it.
@@ -84,7 +94,7 @@ public sealed class SceneryBaker
                 binOf[key] = bin;
                 bins.Add(key);
             }
-            triangles.Add(new Triangle(index, t, bin, against != mirrored));
+            triangles.Add(new Triangle(t, bin, against != mirrored));
         }
     }
 
@@ -117,7 +127,7 @@ public sealed class SceneryBaker
             for (; k < order.Length && triangles[order[k]].Bin == bin; k++)
             {
                 var tri = triangles[order[k]];
-                var si = tri.Source;
+                var si = SourceOf(order[k]);
                 var s = sources[si];
                 if (si != last)
                 {
@@ -168,6 +178,8 @@ public sealed class SceneryBaker
     public void Clear()
     {
         sources.Clear();
+        sourceStart.Clear();
+        sourceStart.TrimExcess();
         binOf.Clear();
         bins.Clear();
         triangles.Clear();
@@ -178,6 +190,19 @@ public sealed class SceneryBaker
         triangles.TrimExcess();
         welded.TrimExcess();
         maxVertices = 0;
+    }
+
+    // The queued mesh a triangle came from: the last one whose triangles start at or before it.
+    private int SourceOf(int triangle)
+    {
+        int lo = 0, hi = sourceStart.Count - 1;
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) >> 1;
+            if (sourceStart[mid] <= triangle) lo = mid;
+            else hi = mid - 1;
+        }
+        return lo;
     }
 
     // Without a texture the coordinates do not matter, so corners that meet at one place with one

@@ -22,6 +22,7 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
     private readonly TimeProvider clock;
     private readonly object gate = new();
     private readonly List<ScheduledReminder> reminders = new();
+    private readonly Task loading;
     private ITimer? timer;
     private bool delivering;
 
@@ -34,16 +35,27 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
         this.allowed = allowed;
         this.log = log;
         this.clock = clock ?? TimeProvider.System;
-        Load();
-        // The menu's first frame schedules the reminder; the writer's first use costs tens of
-        // milliseconds, so it is paid here, on the start-up worker that builds the services.
-        _ = JsonSerializer.Serialize(reminders, ReminderJson.Default.ListScheduledReminder);
+        // The schedule is read, and the writer tried once, on a spare thread: the first use of
+        // each costs tens of milliseconds, which would otherwise fall on the start-up worker or
+        // on the menu's first frame, which schedules the reminder. Every use waits for the read.
+        loading = Task.Run(() =>
+        {
+            Load();
+            WarmWriter();
+        });
     }
+
+    private static void WarmWriter() =>
+        _ = JsonSerializer.Serialize(new List<ScheduledReminder> { new() }, ReminderJson.Default.ListScheduledReminder);
 
     /// <summary>The reminders still to come, as kept.</summary>
     public IReadOnlyList<ScheduledReminder> Pending
     {
-        get { lock (gate) return reminders.ToArray(); }
+        get
+        {
+            Loaded();
+            lock (gate) return reminders.ToArray();
+        }
     }
 
     /// <summary>Starts checking for due reminders every few seconds.</summary>
@@ -51,6 +63,7 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
 
     public void Initialize()
     {
+        Loaded();
         lock (gate)
         {
             reminders.Clear();
@@ -60,6 +73,7 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
 
     public void ScheduleRepeating(string title, string text, TimeSpan firstDelay, TimeSpan interval)
     {
+        Loaded();
         lock (gate)
         {
             reminders.Add(new ScheduledReminder
@@ -77,6 +91,7 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
     /// <summary>Shows every reminder that is due and moves each on past now; the number shown.</summary>
     public async Task<int> DeliverDueAsync()
     {
+        Loaded();
         List<ScheduledReminder> due;
         lock (gate)
         {
@@ -106,6 +121,9 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
         }
         return shown;
     }
+
+    // Load catches what a bad file can throw, so the wait never throws.
+    private void Loaded() => loading.GetAwaiter().GetResult();
 
     private void Load()
     {

@@ -84,6 +84,15 @@ public sealed partial class LevelSceneBuilder
         // Only what comes within sight is laid out: the other train's route may run on past the fog.
         var spans = TrackReach.Spans(level, splines);
         var switches = BuildSwitches(rails);
+        // The rails are a level's largest mesh: room for all of them is made at once.
+        var railVertices = rails.VertexCount;
+        foreach (var t in level.Tracks)
+        {
+            var (from, to) = spans[splines[t.Id]];
+            var skip = switches.TryGetValue(t.Id, out var start) ? start : 0f;
+            railVertices += TrackMesh.VerticesFor(MathF.Min(to, splines[t.Id].Length) - MathF.Max(from, skip));
+        }
+        rails.Reserve(railVertices);
         foreach (var t in level.Tracks)
         {
             var spline = splines[t.Id];

@@ -77,6 +77,16 @@ public static class TrackMesh
         }
     }
 
+    /// <summary>At most how many vertices <see cref="Append"/> lays for a line <paramref name="length"/> long.</summary>
+    public static int VerticesFor(float length)
+    {
+        if (length < 0.1f) return 0;
+        // Per step: the bed's top and sides and an embankment (5 quads) and two rails (3 each); per sleeper 3 quads.
+        var steps = Math.Max(1, (int)MathF.Ceiling(length / RailStep));
+        var sleepers = (int)MathF.Ceiling(length / SleeperSpacing);
+        return steps * 11 * 4 + sleepers * 3 * 4;
+    }
+
     /// <summary>Only the two rails from <paramref name="from"/> to <paramref name="to"/>: a switch's diverging rails, which lie on another line's sleepers.</summary>
     public static void AppendRails(MeshBuilder mb, Spline spline, float from, float to)
     {

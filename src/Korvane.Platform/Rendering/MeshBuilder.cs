@@ -16,6 +16,21 @@ public sealed class MeshBuilder
 
     public int VertexCount => vertices.Count;
 
+    /// <summary>
+    /// Makes room for <paramref name="vertexCount"/> vertices in all (and quads' worth of indices)
+    /// at once: a long line's builder then neither grows step by step, leaving each smaller copy
+    /// behind, nor ends up with up to twice the room it needs.
+    /// </summary>
+    public void Reserve(int vertexCount)
+    {
+        if (vertexCount <= vertices.Capacity) return;
+        vertices.Capacity = vertexCount;
+        normals.Capacity = vertexCount;
+        uvs.Capacity = vertexCount;
+        colors.Capacity = vertexCount;
+        triangles.Capacity = Math.Max(triangles.Capacity, vertexCount / 2 * 3);
+    }
+
     /// <summary>A quad a-b-c-d (counter-clockwise seen from the front) with a flat normal.</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, float uScale = 1f, float vScale = 1f)
     {
