@@ -77,16 +77,22 @@ public static class SignTexture
                 }
                 var c = Vector3.Lerp(Vector3.One, RingColor, Cover(ring, pixel));
                 c = Vector3.Lerp(c, FigureColor, Cover(digits, pixel));
-                var o = (y * Size + x) * 4;
-                px[o] = (byte)(Math.Clamp(c.X, 0f, 1f) * 255f);
-                px[o + 1] = (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f);
-                px[o + 2] = (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f);
-                px[o + 3] = 255;
+                Put(px, x, y, c);
             }
         return px;
     }
 
     private static float CellWidth(char digit) => digit == '1' ? OneWidth : DigitWidth;
+
+    /// <summary>Writes <paramref name="color"/> (0 to 1 a channel) as an opaque pixel of a face's RGBA image.</summary>
+    internal static void Put(byte[] px, int x, int y, Vector3 color)
+    {
+        var o = (y * Size + x) * 4;
+        px[o] = (byte)(Math.Clamp(color.X, 0f, 1f) * 255f);
+        px[o + 1] = (byte)(Math.Clamp(color.Y, 0f, 1f) * 255f);
+        px[o + 2] = (byte)(Math.Clamp(color.Z, 0f, 1f) * 255f);
+        px[o + 3] = 255;
+    }
 
     internal static float Cover(float distance, float pixel) => Math.Clamp(0.5f - distance / pixel, 0f, 1f);
 

@@ -92,11 +92,7 @@ public static class TrackSignTextures
                     c = Vector3.Lerp(c, Black, SignTexture.Cover(edge - 0.06f, pixel));
                 }
                 c = Vector3.Lerp(c, figure, SignTexture.Cover(d, pixel));
-                var o = (y * Size + x) * 4;
-                px[o] = (byte)(Math.Clamp(c.X, 0f, 1f) * 255f);
-                px[o + 1] = (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f);
-                px[o + 2] = (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f);
-                px[o + 3] = 255;
+                SignTexture.Put(px, x, y, c);
             }
         return px;
     }

@@ -26,7 +26,8 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
 
     public DesktopDeviceInfo(string dmiFolder, string? osDescription = null, string? version = null)
     {
-        DeviceUniqueIdentifier = HashedMachineId();
+        // Hashing starts the crypto library, tens of milliseconds at start-up: done on a spare thread.
+        machineId = Task.Run(HashedMachineId);
         OperatingSystem = (osDescription ?? Describe()).Trim();
         var vendor = ReadDmi(dmiFolder, "sys_vendor") ?? ReadDmi(dmiFolder, "board_vendor") ?? Unknown;
         var model = ReadDmi(dmiFolder, "product_name") ?? ReadDmi(dmiFolder, "board_name") ?? Unknown;
@@ -34,7 +35,9 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
         Version = version ?? BuildVersion();
     }
 
-    public string DeviceUniqueIdentifier { get; }
+    private readonly Task<string> machineId;
+
+    public string DeviceUniqueIdentifier => machineId.GetAwaiter().GetResult();
     public string OperatingSystem { get; }
     public string DeviceModel { get; }
     public string ProductName => GameHost.Title;

@@ -13,6 +13,9 @@ public sealed class LevelSelectionLogic : Component
     /// <summary>One entry per level button, first level first.</summary>
     public List<LevelList> levelList = new();
 
+    /// <summary>The map's focus: keys and the pad start on the newest open level.</summary>
+    public FocusScope? focus;
+
     protected override void OnEnable()
     {
         instance = this;
@@ -36,9 +39,11 @@ public sealed class LevelSelectionLogic : Component
     // The next entry is unlocked before it is drawn, so one pass opens the whole finished chain.
     private void Draw()
     {
+        LevelList? newest = null;
         for (var i = 0; i < levelList.Count; i++)
         {
             var entry = levelList[i];
+            if (entry.unlocked) newest = entry;
             var sprites = entry.levelSettings;
             if (entry.isFinished)
             {
@@ -50,5 +55,6 @@ public sealed class LevelSelectionLogic : Component
             if (entry.LevelNo is not null) entry.LevelNo.enabled = entry.unlocked;
             if (entry.LevelObject is not null) entry.LevelObject.sprite = entry.unlocked ? sprites.LevelUnlocked : sprites.LevelLocked;
         }
+        if (focus is not null && newest?.LevelObject?.gameObject.GetComponent<Button>() is { } button) focus.firstControl = button;
     }
 }

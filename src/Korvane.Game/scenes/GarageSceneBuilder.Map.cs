@@ -28,6 +28,8 @@ public sealed partial class GarageSceneBuilder
         back.color = MenuArt.MapBack;
         LevelPanel.AddComponent<CanvasGroup>();
         LevelPanel.AddComponent<Animator>().runtimeAnimatorController = PanelClips.Screen();
+        // The keys start on the map's newest open level, not on its back arrow.
+        var focus = LevelPanel.AddComponent<FocusScope>();
         var panel = LevelPanel.transform;
         // The map's land: a lighter island behind the buttons, with the line drawn across it.
         Image(engine, "Land", panel, Center, new Vector2(0, 40), new Vector2(1160, 560), MenuArt.MapLand, null, 80).raycastTarget = false;
@@ -44,6 +46,8 @@ public sealed partial class GarageSceneBuilder
         for (var r = 0; r < rows; r++) Rails(map.transform, RowY(r));
         LevelButtons = new Button[levelCount];
         for (var k = 1; k <= levelCount; k++) LevelButtons[k - 1] = BuildLevelButton(map.transform, k);
+        focus.firstControl = LevelButtons[0];
+        Map.focus = focus;
         LevelPanel.SetActive(false);
     }
 

@@ -47,6 +47,10 @@ public sealed partial class LevelSceneBuilder
         var keys = hints.Canvas.AddComponent<HintInput>();
         keys.hints = new[] { hints.TimeHelp, hints.SpeedHelp, hints.SpeedLimitHelp, hints.XpHelp, hints.ReverseHelp };
         keys.goOn = new[] { hints.TimeNext, hints.SpeedNext, hints.SpeedLimitNext, hints.XpNext, hints.ReverseNext };
+        keys.focus = Focus;
+        var hide = hints.Canvas.AddComponent<HideWhilePanelOpen>();
+        hide.focus = Focus;
+        hide.canvas = hints.Canvas.GetComponent<Canvas>();
 
         foreach (var trigger in helpTriggers)
         {

@@ -23,7 +23,7 @@ public class HttpDownloadsTests
     [Fact]
     public async Task ABodyOverTheLimitIsAnErrorAndAFileDownloadLeavesNothingBehind()
     {
-        using var server = new PromoServer();
+        using var server = new LoopbackHttpServer();
         server.Set("/big", new byte[5000]);
         server.Set("/video.mp4", Encoding.ASCII.GetBytes("video"));
         using var web = new HttpDownloads();

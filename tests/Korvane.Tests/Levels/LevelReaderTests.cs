@@ -16,11 +16,11 @@ public sealed class LevelReaderTests : IDisposable
     private void CopyRealLevel(int number) => File.Copy(RepoFiles.Path(Path.Combine("assets", "levels", LevelLoader.FileName(number))), LevelFile(number), overwrite: true);
 
     [Fact]
-    public void ALevelReadAheadIsTakenOnceAndThenReadFromItsFileAgain()
+    public async Task ALevelReadAheadIsTakenOnceAndThenReadFromItsFileAgain()
     {
         CopyRealLevel(2);
         var reader = new LevelReader(new GameOptions { AssetsDir = assets });
-        reader.ReadAhead(2).Wait();
+        await reader.ReadAhead(2);
         // The file goes bad after it was read ahead: the first build takes what was read.
         File.WriteAllText(LevelFile(2), "{ not a level");
 

@@ -99,6 +99,28 @@ public sealed class FocusNavigatorTests
         Assert.Equal(new[] { "Back", "Play1", "Train1", "Train2", "Train3" }.Order(), seen.Distinct().Order());
     }
 
+    // Enter on the garage drives to the map, and Enter again opens the newest open level, not the back arrow.
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 4)]
+    public void On_the_map_the_keys_start_on_the_newest_open_level(int finished, int newest)
+    {
+        var store = new InMemoryStore();
+        for (var k = 1; k <= finished; k++) store.SetInt(StoreKeys.IsFinished(k), 1);
+        var road = new RoadWorld(store).Open(GameScenes.LevelsBuildIndex);
+        var nav = road.Find<FocusNavigator>();
+        road.Key(Key.Enter);
+        road.Seconds(1);
+        road.Key(Key.Down);
+        Assert.Equal("Level" + newest, nav.Focused!.gameObject.name);
+
+        road.Key(Key.Enter);
+        road.Seconds(1);
+        var popUps = road.Find<TrainUpgrade>().levels;
+        Assert.True(popUps[newest - 1].activeSelf, "the newest open level's pop-up is shown");
+        Assert.True(road.Find<TrainUpgrade>().levelPanel!.activeSelf, "the map stays behind it");
+    }
+
     [Fact]
     public void In_a_level_the_keys_drive_the_cab_until_a_panel_opens()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Security;
 using System.Net.Sockets;
@@ -8,37 +9,51 @@ using System.Text;
 namespace Korvane.Tests.Support;
 
 /// <summary>
-/// An HTTP server on 127.0.0.1 for one test: every request, whatever its path, gets the same
-/// status and body, or no answer at all; optionally over TLS with a certificate that nobody
-/// trusts. A request counts once its head has arrived in full, so a client that refuses the
-/// certificate is never counted.
+/// An HTTP server on 127.0.0.1 for one test, optionally over TLS with a certificate that nobody
+/// trusts. It answers the paths set with <see cref="Set"/> (anything else 404), or every path
+/// with one status and body, or never. A request counts once its head has arrived in full, so
+/// a client that refuses the certificate is never counted. Disposing it closes the port, as
+/// a server gone offline.
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
+    private static readonly (int Status, byte[] Body) NotFound = (404, Encoding.UTF8.GetBytes("not found"));
+
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
     private readonly X509Certificate2? certificate;
-    private int requests;
+    private readonly ConcurrentDictionary<string, (int Status, byte[] Body)> routes = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<string> paths = new();
+    private readonly (int Status, byte[] Body)? everyPath;
+    private readonly bool answer = true;
 
-    public LoopbackHttpServer(int status, string body, bool answer = true, bool tls = false)
+    /// <summary>Answers only the paths set with <see cref="Set"/>.</summary>
+    public LoopbackHttpServer(bool tls = false)
     {
-        Status = status;
-        Body = Encoding.UTF8.GetBytes(body);
-        Answer = answer;
         if (tls) certificate = SelfSigned();
         listener.Start();
         _ = Task.Run(Serve);
     }
 
-    public int Status { get; }
-    public byte[] Body { get; }
-    public bool Answer { get; }
+    /// <summary>Answers every path with <paramref name="status"/> and <paramref name="body"/>, or, without <paramref name="answer"/>, holds every request unanswered.</summary>
+    public LoopbackHttpServer(int status, string body, bool answer = true, bool tls = false) : this(tls)
+    {
+        everyPath = (status, Encoding.UTF8.GetBytes(body));
+        this.answer = answer;
+    }
 
     /// <summary>Requests whose head arrived, answered or not.</summary>
-    public int Requests => Volatile.Read(ref requests);
+    public int Requests => paths.Count;
+
+    /// <summary>Every path asked for, in order.</summary>
+    public IReadOnlyList<string> Paths => paths.ToArray();
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
     public string BaseUrl => $"{(certificate is null ? "http" : "https")}://127.0.0.1:{Port}";
+
+    public int Count(string path) => paths.Count(p => p == path);
+
+    public void Set(string path, byte[] body, int status = 200) => routes[path] = (status, body);
 
     private async Task Serve()
     {
@@ -72,15 +87,17 @@ public sealed class LoopbackHttpServer : IDisposable
                     if (n == 0) return;
                     seen.Append(Encoding.ASCII.GetString(buffer, 0, n));
                 }
-                Interlocked.Increment(ref requests);
-                if (!Answer)
+                var path = PathOf(seen.ToString());
+                paths.Enqueue(path);
+                if (!answer)
                 {
                     await Task.Delay(Timeout.Infinite, stop.Token);
                     return;
                 }
-                var head = $"HTTP/1.1 {Status} X\r\nContent-Type: application/json\r\nContent-Length: {Body.Length}\r\nConnection: close\r\n\r\n";
+                var (status, body) = everyPath ?? (routes.TryGetValue(path, out var r) ? r : NotFound);
+                var head = $"HTTP/1.1 {status} X\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
-                await stream.WriteAsync(Body, stop.Token);
+                await stream.WriteAsync(body, stop.Token);
                 await stream.FlushAsync(stop.Token);
             }
             catch (Exception)
@@ -88,6 +105,14 @@ public sealed class LoopbackHttpServer : IDisposable
                 // The client gave up or refused our certificate: nothing to answer.
             }
         }
+    }
+
+    // "GET /a/b?x=1 HTTP/1.1" gives "/a/b".
+    private static string PathOf(string head)
+    {
+        var target = head[..head.IndexOf('\r')].Split(' ')[1];
+        var query = target.IndexOf('?');
+        return query < 0 ? target : target[..query];
     }
 
     private static X509Certificate2 SelfSigned()

@@ -265,6 +265,29 @@ public class GuidedRunTests
         Assert.Equal(1, r.World.Store.GetInt(StoreKeys.KorvaneHelp));
     }
 
+    // Paused on a hint that waits for Enter: the hints go out of sight, and Enter is Resume's alone.
+    [Fact]
+    public void WhilePausedTheHintsHideAndEnterResumesWithoutMovingTheGuideOn()
+    {
+        var r = Start();
+        r.Tap(Key.C);
+        r.Tap(Key.C);
+        r.World.Step(3);
+        Assert.Equal("TimeHelp", r.Showing());
+        var hints = r.Engine.Find("HelpCanvas")!.GetComponent<Canvas>()!;
+
+        r.Tap(Key.Escape);
+        r.World.Step(20);
+        Assert.Equal(0f, r.Engine.TimeScale);
+        Assert.False(hints.isActiveAndEnabled);
+
+        r.Tap(Key.Enter);
+        r.World.Step(40);
+        Assert.Equal(1f, r.Engine.TimeScale);
+        Assert.True(hints.isActiveAndEnabled);
+        Assert.Equal("TimeHelp", r.Showing());
+    }
+
     [Fact]
     public void TheBackKeyStillPausesWhileThePauseButtonIsOff()
     {
