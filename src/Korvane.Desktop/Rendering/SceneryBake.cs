@@ -63,8 +63,7 @@ public sealed class SceneryBake
             var r = renderers[i];
             // A mesh with no whole triangle is queued as nothing, so it would put the runs out of step.
             if (!StaticMember.Batched(r) || !StaticMember.BakesForGood(r) || r.mesh.triangles.Length < 3) continue;
-            var mat = r.material;
-            baker.Add(r.mesh, r.transform.LocalToWorld, mat.color, mat.tiling, string.IsNullOrEmpty(mat.texture) ? null : mat.texture, mat.unlit, mat.color.a < 0.999f);
+            baker.Add(r, r.mesh);
             members.Add(StaticMember.Of(r, forGood: true));
         }
         if (members.Count > 0)

@@ -60,6 +60,13 @@ public sealed class SceneryBaker
     /// </summary>
     public IReadOnlyList<BakedRange> Ranges => ranges;
 
+    /// <summary>Queues <paramref name="mesh"/> where <paramref name="r"/> stands, with its material.</summary>
+    public void Add(MeshRenderer r, Mesh mesh)
+    {
+        var mat = r.material;
+        Add(mesh, r.transform.LocalToWorld, mat.color, mat.tiling, string.IsNullOrEmpty(mat.texture) ? null : mat.texture, mat.unlit, mat.color.a < 0.999f);
+    }
+
     /// <summary>Queues a mesh at a world transform with a material's tint, tiling, texture, shading and blending.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(Mesh mesh, in Matrix4x4 transform, Color tint, float tiling, string? texture, bool unlit, bool transparent)

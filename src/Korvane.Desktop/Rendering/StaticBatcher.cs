@@ -160,10 +160,8 @@ public sealed class StaticBatcher : IDisposable
                 ReportLost(r);
                 continue;
             }
-            var mat = r.material;
             // Built-in shapes come from the cache; meshes made in code are baked straight from the game's arrays.
-            var mesh = r.mesh.shape == MeshShape.Custom ? r.mesh : cache.Get(r.mesh).Source;
-            baker.Add(mesh, r.transform.LocalToWorld, mat.color, mat.tiling, string.IsNullOrEmpty(mat.texture) ? null : mat.texture, mat.unlit, mat.color.a < 0.999f);
+            baker.Add(r, r.mesh.shape == MeshShape.Custom ? r.mesh : cache.Get(r.mesh).Source);
             var m = StaticMember.Of(r, forGood: false);
             members.Add(m);
             byRenderer[r] = m;
