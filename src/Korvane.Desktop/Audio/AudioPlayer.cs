@@ -118,11 +118,10 @@ public sealed unsafe class AudioPlayer : IDisposable
                 log.Error($"audio: could not make clip '{name}' ({e.Message}); it stays silent");
             }
         }
-
     }
 
     // Copies the encoded clip where Raylib reads it from and decodes it once for its length;
-    // false (and a log line) when it cannot be decoded.
+    // null (and a log line) when it cannot be decoded.
     private Arrival? Check(string name, byte[] bytes, string fileType)
     {
         var data = Marshal.AllocHGlobal(bytes.Length);
@@ -141,9 +140,11 @@ public sealed unsafe class AudioPlayer : IDisposable
 
     private static Wave LoadWave(IntPtr data, int size, string fileType)
     {
-        var type = fileType == ".ogg" ? ".ogg\0"u8 : ".wav\0"u8;
-        fixed (byte* t = type) return Raylib.LoadWaveFromMemory((sbyte*)t, (byte*)data, size);
+        fixed (byte* t = TypeName(fileType)) return Raylib.LoadWaveFromMemory((sbyte*)t, (byte*)data, size);
     }
+
+    // The file type as Raylib's decoders are picked by: a C string.
+    private static ReadOnlySpan<byte> TypeName(string fileType) => fileType == ".ogg" ? ".ogg\0"u8 : ".wav\0"u8;
 
     private static string? FindFile(string assetsDir, string name)
     {
@@ -264,8 +265,7 @@ public sealed unsafe class AudioPlayer : IDisposable
             v.loop = s.loop;
             if (s.loop)
             {
-                var type = c.fileType == ".ogg" ? ".ogg\0"u8 : ".wav\0"u8;
-                fixed (byte* t = type) v.music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, (byte*)c.data, c.size);
+                fixed (byte* t = TypeName(c.fileType)) v.music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, (byte*)c.data, c.size);
                 v.music.Looping = true;
                 v.isMusic = v.music.FrameCount > 0;
                 if (v.isMusic) Raylib.PlayMusicStream(v.music);
