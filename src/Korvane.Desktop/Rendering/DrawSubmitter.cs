@@ -150,7 +150,7 @@ public sealed unsafe class DrawSubmitter : IDisposable
     {
         // Raylib unloads whatever the material still points at; leave it only its defaults, as the
         // textures and the shader belong to their caches.
-        material.Maps[0].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        material.Maps[0].Texture = TextureCache.GlWhite;
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
     }

@@ -126,9 +126,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     /// fills from a single-level texture several times faster than from the mipmapped atlas,
     /// which outweighs the extra batch a shape next to text then costs. Both sample pure white.
     /// </remarks>
-    public void UseForShapes() => Raylib.SetShapesTexture(PlainWhite, new Rectangle(0, 0, 1, 1));
-
-    private static Texture2D PlainWhite => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    public void UseForShapes() => Raylib.SetShapesTexture(TextureCache.GlWhite, new Rectangle(0, 0, 1, 1));
 
     /// <summary>
     /// Finds free space of <paramref name="w"/> x <paramref name="h"/> in the atlas (shelf by

@@ -23,11 +23,14 @@ public sealed unsafe class TextureCache : IDisposable
     {
         this.assetsDir = assetsDir;
         this.log = log;
-        White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        White = GlWhite;
     }
 
     /// <summary>Raylib's 1x1 white texture, for untextured surfaces.</summary>
     public Texture2D White { get; }
+
+    /// <summary>Raylib's own 1x1 white texture; read once a window is open, as GL makes it then.</summary>
+    public static Texture2D GlWhite => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     public Texture2D Get(string? name)
     {
