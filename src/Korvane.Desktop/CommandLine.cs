@@ -138,10 +138,10 @@ public static class CommandLine
 
         if (o.Help) return o;
         if (o.Scene is not null && o.Level is not null) return Fail(o, "give either --scene or --level, not both");
-        if (o.ShotsDir is not null && !(o.Autopilot && o.Level is null && o.Scene is null))
+        if (o.ShotsDir is not null && !o.Road)
             return Fail(o, "--shots goes with --autopilot from the menu (without --level or --scene)");
         if (o.Headless && o.ShotsDir is not null) return Fail(o, "--shots needs a window: nothing is drawn with --headless");
-        if (o.Levels is not null && !(o.Autopilot && o.Level is null && o.Scene is null))
+        if (o.Levels is not null && !o.Road)
             return Fail(o, "--levels goes with --autopilot from the menu (without --level or --scene)");
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail(o, "--screenshot needs a window: nothing is drawn with --headless");
