@@ -80,9 +80,19 @@ public static class CommandLine
                     o = o with { Train = train };
                     break;
                 case "--data-dir":
-                    if (!TakeValue(args, ref i, inline, arg, out var dir, out var err)) return Fail(o, err);
-                    if (dir.Length == 0) return Fail(o, "--data-dir needs a folder");
-                    o = o with { DataDir = dir };
+                case "--shots":
+                case "--screenshot":
+                case "--frame-log":
+                    if (!TakeValue(args, ref i, inline, arg, out var place, out var err)) return Fail(o, err);
+                    var folder = arg is "--data-dir" or "--shots";
+                    if (place.Length == 0) return Fail(o, $"{arg} needs {(folder ? "a folder" : "a file path")}");
+                    o = arg switch
+                    {
+                        "--data-dir" => o with { DataDir = place },
+                        "--shots" => o with { ShotsDir = place },
+                        "--screenshot" => o with { ScreenshotPath = place },
+                        _ => o with { FrameLogPath = place },
+                    };
                     break;
                 case "--scene":
                 case "--level":
@@ -100,11 +110,6 @@ public static class CommandLine
                         _ => o with { Frames = n },
                     };
                     break;
-                case "--shots":
-                    if (!TakeValue(args, ref i, inline, arg, out var shots, out err)) return Fail(o, err);
-                    if (shots.Length == 0) return Fail(o, "--shots needs a folder");
-                    o = o with { ShotsDir = shots };
-                    break;
                 case "--fast-forward":
                     if (!TakeValue(args, ref i, inline, arg, out var ffText, out err)) return Fail(o, err);
                     if (!int.TryParse(ffText, NumberStyles.None, CultureInfo.InvariantCulture, out var ff) || ff < 1 || ff > 64)
@@ -120,16 +125,6 @@ public static class CommandLine
                         || ww < GameHost.MinWidth || wh < GameHost.MinHeight || ww > 8192 || wh > 8192)
                         return Fail(o, $"--window-size needs WIDTHxHEIGHT between {GameHost.MinWidth}x{GameHost.MinHeight} and 8192x8192, not '{sizeText}'");
                     o = o with { WindowSize = (ww, wh) };
-                    break;
-                case "--screenshot":
-                    if (!TakeValue(args, ref i, inline, arg, out var path, out err)) return Fail(o, err);
-                    if (path.Length == 0) return Fail(o, "--screenshot needs a file path");
-                    o = o with { ScreenshotPath = path };
-                    break;
-                case "--frame-log":
-                    if (!TakeValue(args, ref i, inline, arg, out var logPath, out err)) return Fail(o, err);
-                    if (logPath.Length == 0) return Fail(o, "--frame-log needs a file path");
-                    o = o with { FrameLogPath = logPath };
                     break;
                 default:
                     return Fail(o, $"unknown option '{args[i]}'");
