@@ -19,8 +19,11 @@ public static class DesktopDialog
     private static readonly Color Dim = new(0f, 0f, 0f, 0.7f);
     private static readonly Color Back = new(0.09f, 0.11f, 0.16f, 1f);
 
-    /// <summary>The dialog's root; <paramref name="buttons"/> are labels with their actions, left to right.</summary>
-    public static GameObject Build(Engine engine, string name, string title, string text, params (string Label, Color Color, float Width, Action Pressed)[] buttons)
+    /// <summary>
+    /// The dialog's root; <paramref name="buttons"/> are labels with their actions, left to right,
+    /// and the back key presses the one labelled <paramref name="backLabel"/> (the dialog's "no").
+    /// </summary>
+    public static GameObject Build(Engine engine, string name, string title, string text, string backLabel, params (string Label, Color Color, float Width, Action Pressed)[] buttons)
     {
         var canvas = Canvas(engine, name, SortOrder);
         engine.KeepOnLoad(canvas);
@@ -40,16 +43,9 @@ public static class DesktopDialog
             var b = Button(engine, label, box, Bottom, new Vector2(x + width / 2, -28), new Vector2(width, ButtonHeight), color, label, null, 24);
             b.onClick.AddListener(pressed);
             scope.firstControl ??= b;
+            if (label == backLabel) scope.backControl = b;
             x += width + ButtonGap;
         }
         return canvas;
-    }
-
-    /// <summary>Makes the back key press the button labelled <paramref name="label"/> (the dialog's "no").</summary>
-    public static void BackPresses(GameObject dialog, string label)
-    {
-        var buttons = new List<Button>();
-        dialog.GetComponentsInChildren(buttons, includeInactive: true);
-        dialog.GetComponent<FocusScope>()!.backControl = buttons.FirstOrDefault(b => b.gameObject.name == label);
     }
 }

@@ -51,12 +51,11 @@ public sealed class PermissionDialogService : IPermissionService
             if (kept is not null) Keep(permission, kept);
             callback?.Invoke(permission);
         }
-        dialog = DesktopDialog.Build(engine, DialogName, "ALLOW NOTIFICATIONS?", Explain(permission),
+        // Back dismisses the question, as the system's own dialog does: denied, asked again next time.
+        dialog = DesktopDialog.Build(engine, DialogName, "ALLOW NOTIFICATIONS?", Explain(permission), "DENY",
             ("ALLOW", Palette.Go, 180, () => Answer(Granted, callbacks.PermissionGranted)),
             ("DENY", Palette.ControlBack, 180, () => Answer(null, callbacks.PermissionDenied)),
             ("DENY, DON'T ASK AGAIN", Palette.Stop, 300, () => Answer(NeverAsk, callbacks.PermissionDeniedAndDontAskAgain)));
-        // Back dismisses the question, as the system's own dialog does: denied, asked again next time.
-        DesktopDialog.BackPresses(dialog, "DENY");
     }
 
     private static string Explain(string permission) =>

@@ -46,10 +46,9 @@ public sealed class StarReviewClient : IReviewClient
             dialog = null;
             done.TrySetResult(ReviewErrorCode.NoError);
         }
-        dialog = DesktopDialog.Build(engine, DialogName, "RATE KORVANE", "How do you like the game?",
+        dialog = DesktopDialog.Build(engine, DialogName, "RATE KORVANE", "How do you like the game?", "NOT NOW",
             ("SUBMIT", Palette.Go, 200, () => Close(true)),
             ("NOT NOW", Palette.ControlBack, 200, () => Close(false)));
-        DesktopDialog.BackPresses(dialog, "NOT NOW");
         // A scene change or quit that removes the dialog also ends the flow.
         dialog.AddComponent<DialogEnd>().ended = () => done.TrySetResult(ReviewErrorCode.NoError);
         var box = dialog.transform.Find("Box")!;
