@@ -55,9 +55,13 @@ public sealed class DrivingHud : Component
     /// <summary>What the last frame found ahead, for whoever wants to read it.</summary>
     public TrackGuide.Ahead Seen { get; private set; }
 
+    // The engine's follower, looked up again only when the engine object changes.
+    private GameObject? followedEngine;
+    private SplineFollower? engineFollower;
+
     protected override void LateUpdate()
     {
-        var follower = train?.engine?.GetComponent<SplineFollower>();
+        var follower = Follower();
         if (guide is null || follower?.spline is not { } line || TrainController.gameOverStatus)
         {
             Show(limitPanel, false);
@@ -76,6 +80,17 @@ public sealed class DrivingHud : Component
         ShowLimit(ahead);
         ShowJunction(ahead, held && sign > 0);
         ShowStation(ahead);
+    }
+
+    private SplineFollower? Follower()
+    {
+        var engine = train?.engine;
+        if (!ReferenceEquals(engine, followedEngine) || engineFollower is null)
+        {
+            followedEngine = engine;
+            engineFollower = engine?.GetComponent<SplineFollower>();
+        }
+        return engineFollower;
     }
 
     private void ShowLimit(in TrackGuide.Ahead ahead)
