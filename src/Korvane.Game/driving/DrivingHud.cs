@@ -95,10 +95,10 @@ public sealed class DrivingHud : Component
 
     private void ShowLimit(in TrackGuide.Ahead ahead)
     {
-        var on = ahead.Board is not null && ahead.BoardAt <= BoardSight && LimitOf(ahead.Board.Sign) is not null;
-        Show(limitPanel, on);
-        if (!on) return;
-        SetText(limitValue, LimitOf(ahead.Board!.Sign)!);
+        var limit = ahead.Board is not null && ahead.BoardAt <= BoardSight ? LimitOf(ahead.Board.Sign) : null;
+        Show(limitPanel, limit is not null);
+        if (limit is null) return;
+        SetText(limitValue, limit);
         SetText(limitDistance, Metres(ahead.BoardAt));
     }
 
@@ -142,9 +142,21 @@ public sealed class DrivingHud : Component
         }
     }
 
+    // The last board name checked, so a board in sight is not parsed again every frame.
+    private string? checkedName;
+    private bool checkedIsLimit;
+
     /// <summary>The limit a board shows the selected train: its name, once it has taken it on its first frame.</summary>
-    private static string? LimitOf(GameObject board) =>
-        int.TryParse(board.name, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? board.name : null;
+    private string? LimitOf(GameObject board)
+    {
+        var name = board.name;
+        if (!ReferenceEquals(name, checkedName))
+        {
+            checkedName = name;
+            checkedIsLimit = int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out _);
+        }
+        return checkedIsLimit ? name : null;
+    }
 
     /// <summary>"240 m", rounded to <see cref="DistanceStep"/>; the texts are made once.</summary>
     public static string Metres(float distance)
