@@ -58,6 +58,7 @@ public sealed class DrivingHud : Component
     // The engine's follower, looked up again only when the engine object changes.
     private GameObject? followedEngine;
     private SplineFollower? engineFollower;
+    private float arrowLean = float.NaN;
 
     protected override void LateUpdate()
     {
@@ -111,10 +112,12 @@ public sealed class DrivingHud : Component
         var branch = j.Switch.UseJunction;
         SetText(junctionWord, !branch ? StraightWord : j.BranchLeft ? LeftWord : RightWord);
         SetText(junctionDistance, Metres(ahead.JunctionAt));
-        if (junctionArrow is not null)
+        // The screen's y runs downward, so a lean to the left is a positive turn.
+        var lean = !branch ? 0f : j.BranchLeft ? BranchArrowLean : -BranchArrowLean;
+        // Turned only when the lean changes: each turn marks the arrow's transform moved.
+        if (junctionArrow is not null && lean != arrowLean)
         {
-            // The screen's y runs downward, so a lean to the left is a positive turn.
-            var lean = !branch ? 0f : j.BranchLeft ? BranchArrowLean : -BranchArrowLean;
+            arrowLean = lean;
             junctionArrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, lean * Mathf.Deg2Rad);
         }
     }
