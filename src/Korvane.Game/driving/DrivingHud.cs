@@ -177,10 +177,7 @@ public sealed class DrivingHud : Component
         return texts;
     }
 
-    private static void Show(GameObject? panel, bool on)
-    {
-        if (panel is not null && panel.activeSelf != on) panel.SetActive(on);
-    }
+    private static void Show(GameObject? panel, bool on) => panel?.SetActive(on);
 
     private static void SetText(Text? t, string value)
     {
