@@ -181,6 +181,7 @@ public sealed class DrivingHud : Component
 
     private static void SetText(Text? t, string value)
     {
-        if (t is not null && !ReferenceEquals(t.text, value) && t.text != value) t.text = value;
+        // String equality checks for the same instance first, so an unchanged text costs one compare.
+        if (t is not null && t.text != value) t.text = value;
     }
 }
