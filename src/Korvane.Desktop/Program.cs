@@ -53,16 +53,17 @@ public static class Program
         using var log = new FileLog(dataDir, verbose: verbose);
         if (dataDir is not null)
             log.Player($"korvane: progress is saved in {Path.Combine(dataDir, SqliteStore.FileName)}; the log is {log.FilePath ?? "not written"}");
+        var game = GameOptionsFor(options);
         // Only levels that exist open; the answer comes before any window does.
-        if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(GameOptionsFor(options))) is { } refusal)
+        if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(game)) is { } refusal)
         {
             log.Error(refusal);
             return CommandLine.ExitFailure;
         }
         // A level opened directly is read from its file from now on, beside the store and the engine.
-        var levels = new LevelReader(GameOptionsFor(options));
+        var levels = new LevelReader(game);
         var first = FirstScene(options);
-        if (first >= 1 && first <= GameScenes.LevelCount) levels.ReadAhead(first);
+        if (GameScenes.IsLevel(first)) levels.ReadAhead(first);
         IStore? store = null;
         // The store, the engine and the first scene are made on a worker while the window opens.
         var prepared = Task.Run(() =>
@@ -72,7 +73,7 @@ public static class Program
                 // The settings file is read while the store opens (SQLite's first open is the slower).
                 var settings = Task.Run(() => SettingsFile.Load(dataDir, log));
                 store = OpenStore(dataDir, log);
-                return Prepare(options, store, log, settings.GetAwaiter().GetResult(), dataDir, levels);
+                return Prepare(options, game, first, store, log, settings.GetAwaiter().GetResult(), dataDir, levels);
             }
             catch (Exception e)
             {
@@ -117,18 +118,17 @@ public static class Program
         return new InMemoryStore();
     }
 
-    private static PreparedGame Prepare(LaunchOptions options, IStore store, ILog log, DesktopSettings settings, string? dataDir, LevelReader levels)
+    private static PreparedGame Prepare(LaunchOptions options, GameOptions game, int first, IStore store, ILog log, DesktopSettings settings, string? dataDir, LevelReader levels)
     {
         var engine = new Engine(store, log);
         // In a window, a scene's static scenery is merged on the thread that builds the scene.
         if (!options.Headless) engine.Rendering.PrepareStatics = StaticBatcher.BakeAhead;
         var watched = !options.Headless && !options.Autopilot;
         DesktopServices.Register(engine, settings, log, watched);
-        var game = GameOptionsFor(options);
         // Kept with the engine's services so it is let go when the game ends.
         engine.Services.Register(new EngagementServices(engine, dataDir, settings, watched));
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
-        if (FirstScene(options) != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
+        if (first != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
         // A save found damaged or unwritable is told to the player in the window, once.
         if (store is ISaveNotices notices)
         {
@@ -139,7 +139,6 @@ public static class Program
         var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
         RegisterScenes(engine, game, testScenes, levels);
         if (game.RoadLevels > 0) RoadAutopilot.Begin(engine, game.RoadLevels, options.ShotsDir is not null);
-        var first = FirstScene(options);
         if (!engine.Scenes.Has(first))
         {
             log.Error($"no scene is registered as build index {first}");

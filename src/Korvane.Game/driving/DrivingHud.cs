@@ -55,9 +55,14 @@ public sealed class DrivingHud : Component
     /// <summary>What the last frame found ahead, for whoever wants to read it.</summary>
     public TrackGuide.Ahead Seen { get; private set; }
 
+    // The engine's follower, looked up again only when the engine object changes.
+    private GameObject? followedEngine;
+    private SplineFollower? engineFollower;
+    private float arrowLean = float.NaN;
+
     protected override void LateUpdate()
     {
-        var follower = train?.engine?.GetComponent<SplineFollower>();
+        var follower = Follower();
         if (guide is null || follower?.spline is not { } line || TrainController.gameOverStatus)
         {
             Show(limitPanel, false);
@@ -78,12 +83,23 @@ public sealed class DrivingHud : Component
         ShowStation(ahead);
     }
 
+    private SplineFollower? Follower()
+    {
+        var engine = train?.engine;
+        if (!ReferenceEquals(engine, followedEngine) || engineFollower is null)
+        {
+            followedEngine = engine;
+            engineFollower = engine?.GetComponent<SplineFollower>();
+        }
+        return engineFollower;
+    }
+
     private void ShowLimit(in TrackGuide.Ahead ahead)
     {
-        var on = ahead.Board is not null && ahead.BoardAt <= BoardSight && LimitOf(ahead.Board.Sign) is not null;
-        Show(limitPanel, on);
-        if (!on) return;
-        SetText(limitValue, LimitOf(ahead.Board!.Sign)!);
+        var limit = ahead.Board is not null && ahead.BoardAt <= BoardSight ? LimitOf(ahead.Board.Sign) : null;
+        Show(limitPanel, limit is not null);
+        if (limit is null) return;
+        SetText(limitValue, limit);
         SetText(limitDistance, Metres(ahead.BoardAt));
     }
 
@@ -96,10 +112,12 @@ public sealed class DrivingHud : Component
         var branch = j.Switch.UseJunction;
         SetText(junctionWord, !branch ? StraightWord : j.BranchLeft ? LeftWord : RightWord);
         SetText(junctionDistance, Metres(ahead.JunctionAt));
-        if (junctionArrow is not null)
+        // The screen's y runs downward, so a lean to the left is a positive turn.
+        var lean = !branch ? 0f : j.BranchLeft ? BranchArrowLean : -BranchArrowLean;
+        // Turned only when the lean changes: each turn marks the arrow's transform moved.
+        if (junctionArrow is not null && lean != arrowLean)
         {
-            // The screen's y runs downward, so a lean to the left is a positive turn.
-            var lean = !branch ? 0f : j.BranchLeft ? BranchArrowLean : -BranchArrowLean;
+            arrowLean = lean;
             junctionArrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, lean * Mathf.Deg2Rad);
         }
     }
@@ -127,9 +145,21 @@ public sealed class DrivingHud : Component
         }
     }
 
+    // The last board name checked, so a board in sight is not parsed again every frame.
+    private string? checkedName;
+    private bool checkedIsLimit;
+
     /// <summary>The limit a board shows the selected train: its name, once it has taken it on its first frame.</summary>
-    private static string? LimitOf(GameObject board) =>
-        int.TryParse(board.name, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? board.name : null;
+    private string? LimitOf(GameObject board)
+    {
+        var name = board.name;
+        if (!ReferenceEquals(name, checkedName))
+        {
+            checkedName = name;
+            checkedIsLimit = int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out _);
+        }
+        return checkedIsLimit ? name : null;
+    }
 
     /// <summary>"240 m", rounded to <see cref="DistanceStep"/>; the texts are made once.</summary>
     public static string Metres(float distance)
@@ -147,13 +177,11 @@ public sealed class DrivingHud : Component
         return texts;
     }
 
-    private static void Show(GameObject? panel, bool on)
-    {
-        if (panel is not null && panel.activeSelf != on) panel.SetActive(on);
-    }
+    private static void Show(GameObject? panel, bool on) => panel?.SetActive(on);
 
     private static void SetText(Text? t, string value)
     {
-        if (t is not null && !ReferenceEquals(t.text, value) && t.text != value) t.text = value;
+        // String equality checks for the same instance first, so an unchanged text costs one compare.
+        if (t is not null && t.text != value) t.text = value;
     }
 }

@@ -14,12 +14,8 @@ public sealed class PointsIndicator : Component
     {
         if (points is null || transform.childCount < 2) return;
         var branch = points.UseJunction;
-        Set(transform.GetChild(0).gameObject, !branch);
-        Set(transform.GetChild(1).gameObject, branch);
-    }
-
-    private static void Set(GameObject o, bool on)
-    {
-        if (o.activeSelf != on) o.SetActive(on);
+        // SetActive does nothing when the state is already right.
+        transform.GetChild(0).gameObject.SetActive(!branch);
+        transform.GetChild(1).gameObject.SetActive(branch);
     }
 }

@@ -49,8 +49,8 @@ public sealed class TrackGuide
                     if (d > distance && d < nextAt) { next = j; nextAt = d; }
                 }
             }
-            var end = MathF.Min(sign > 0 ? nextAt : float.MaxValue, distance + sign * (range - travelled));
-            if (sign < 0) end = distance - (range - travelled);
+            // Backing up no junction is looked for, so nextAt stays unbounded and the range alone ends the stretch.
+            var end = MathF.Min(nextAt, distance + sign * (range - travelled));
 
             foreach (var b in Boards)
             {

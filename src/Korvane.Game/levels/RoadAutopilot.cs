@@ -143,7 +143,7 @@ public sealed class RoadAutopilot : Component
         Press(target);
     }
 
-    private bool InLevel() => Engine.Scenes.ActiveScene.buildIndex is >= 1 and <= GameScenes.LevelCount;
+    private bool InLevel() => GameScenes.IsLevel(Engine.Scenes.ActiveScene.buildIndex);
 
     // The screen a press is about to leave, by the control pressed.
     private string ShotBefore(Button b) => b.gameObject.name switch

@@ -42,6 +42,7 @@ public sealed class FocusNavigator : Component
     private readonly List<Button> candidates = new(32);
     private readonly List<FocusScope> scopes = new(8);
     private Button? focused;
+    private Canvas? ownCanvas;
     private FocusScope? lastScope;
     private bool showing;
     private Vector2 lastPointer;
@@ -97,9 +98,6 @@ public sealed class FocusNavigator : Component
         if (input.PointerPressed || input.PointerPosition != lastPointer) showing = false;
         lastPointer = input.PointerPosition;
 
-        Collect(scope);
-        if (focused is not null && !candidates.Contains(focused)) focused = null;
-
         if (Any(input, BackKeys) && scope is null) input.PressBack();
         var move = Vector2.Zero;
         if (Any(input, UpKeys)) move = new Vector2(0, -1);
@@ -108,8 +106,13 @@ public sealed class FocusNavigator : Component
         else if (Any(input, RightKeys)) move = new Vector2(1, 0);
         var tab = Any(input, NextKeys);
         var press = Any(input, PressKeys);
-        if (move == Vector2.Zero && !tab && !press) return;
-        if (candidates.Count == 0) return;
+        var keyed = move != Vector2.Zero || tab || press;
+        // The controls are walked only when a key acts on them or the ring shows (it leaves a control
+        // that goes away); the mouse-driven frames in between skip the walk of every canvas.
+        if (!keyed && !RingShown) return;
+        Collect(scope);
+        if (focused is not null && !candidates.Contains(focused)) focused = null;
+        if (!keyed || candidates.Count == 0) return;
 
         var wasShowing = showing && focused is not null;
         showing = true;
@@ -131,7 +134,7 @@ public sealed class FocusNavigator : Component
         ring.enabled = visible;
         if (!visible) return;
         var rt = focused!.gameObject.GetComponent<RectTransform>();
-        var own = gameObject.GetComponent<Canvas>();
+        var own = ownCanvas ??= gameObject.GetComponent<Canvas>();
         var theirs = rt?.canvas;
         if (rt is null || own is null || theirs is null) return;
         var r = rt.GetCanvasRect();

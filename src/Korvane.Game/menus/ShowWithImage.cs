@@ -7,9 +7,12 @@ public sealed class ShowWithImage : Component
 {
     public Image? image;
 
+    private Text? text;
+
     protected override void LateUpdate()
     {
-        var text = GetComponent<Text>();
+        // The text is found once; a level button's label never changes its components.
+        text ??= GetComponent<Text>();
         if (text is not null && image is not null) text.enabled = image.enabled;
     }
 }

@@ -14,6 +14,8 @@ public static class Farmland
     private const float FieldFrom = 12f;
     private const float PostEvery = 6f;
     private const float FieldHeight = -0.01f;
+    /// <summary>Heights of a fence's two boards.</summary>
+    private static readonly float[] BoardHeights = { 0.6f, 1.05f };
 
     private static readonly Color[] Crops =
     {
@@ -92,7 +94,7 @@ public static class Farmland
             var p = f.Beside(lateral);
             Shapes.OpenBlock(mb, p, f.Facing, new Vector3(0.16f, 1.3f, 0.16f), Post);
             // Two thin boards, seen from both sides: a flat face each way is all a board needs.
-            foreach (var h in new[] { 0.6f, 1.05f })
+            foreach (var h in BoardHeights)
             {
                 var lo = new Vector3(0, h - 0.05f, 0);
                 var hi = new Vector3(0, h + 0.05f, 0);

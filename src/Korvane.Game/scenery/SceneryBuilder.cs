@@ -19,7 +19,7 @@ public static class SceneryBuilder
 
     public static readonly Material Glowing = new("scenery glow", Color.White) { unlit = true };
 
-    /// <param name="clearing">A disc of the ground (x, z) where no tree or rock is scattered, or none.</param>
+    /// <param name="clearing">A disc of the ground (x, z) that nothing is placed in, or none.</param>
     public static void Build(Engine engine, LevelFile level, IReadOnlyDictionary<string, Spline> splines, IReadOnlyDictionary<Spline, (float from, float to)> spans, Vector2 min, Vector2 max, int seed,
         (Vector2 centre, float radius)? clearing = null)
     {
@@ -37,6 +37,8 @@ public static class SceneryBuilder
             Add(engine, "Scenery lights" + suffix, glow, Glowing);
             GC.Collect();
         });
+        // Painted first, so neither the areas (forests, towns) nor the scattered trees stand in it.
+        if (clearing is { } clear) c.KeepOut.PaintDisc(clear.centre, clear.radius);
         foreach (var kind in new[] { SceneryKind.River, SceneryKind.Tunnel, SceneryKind.Crossing, SceneryKind.City, SceneryKind.Town, SceneryKind.Farm, SceneryKind.Forest })
             foreach (var area in areas)
             {
@@ -44,7 +46,6 @@ public static class SceneryBuilder
                 BuildArea(c, area);
                 if (c.Solid.VertexCount >= FlushVertices) Flush();
             }
-        if (clearing is { } clear) c.KeepOut.PaintDisc(clear.centre, clear.radius);
         Flora.Scatter(c, c.Scenery.Trees);
         Horizon.Build(c, c.Solid);
         Flush();

@@ -135,12 +135,21 @@ public sealed class DrivingScreen
         return scrollbar;
     }
 
+    /// <summary>
+    /// A panel of the level: it opens while game time stands still (paused, a run that ended on
+    /// time), so its box plays on real time.
+    /// </summary>
+    private static GameObject RealTimePanel(Engine engine, string name, Transform root, Vector2 boxSize, AnimatorController controller)
+    {
+        var panel = Panel(engine, name, root, boxSize, controller);
+        panel.transform.GetChild(0).gameObject.GetComponent<Animator>()!.useUnscaledTime = true;
+        return panel;
+    }
+
     private void BuildPausePanel(Engine engine, Transform root)
     {
-        PausePanel = Panel(engine, "PausePanel", root, new Vector2(520, 420), AnimatorController.Panel());
+        PausePanel = RealTimePanel(engine, "PausePanel", root, new Vector2(520, 420), AnimatorController.Panel());
         var box = PausePanel.transform.GetChild(0);
-        // Shown while game time stands still, so its opening plays on real time.
-        box.gameObject.GetComponent<Animator>()!.useUnscaledTime = true;
         PauseControls = Fill(engine, "Controls", box);
         Text(engine, "Title", PauseControls.transform, Top, new Vector2(0, 30), new Vector2(480, 70), "PAUSED", 56, Palette.Accent, bold: true);
         Resume = Button(engine, "Resume", PauseControls.transform, Center, new Vector2(0, -20), new Vector2(320, 84), Palette.Go, "RESUME", Sprites.Play, 34);
@@ -150,10 +159,8 @@ public sealed class DrivingScreen
 
     private void BuildResultPanel(Engine engine, Transform root)
     {
-        ResultPanel = Panel(engine, "GameOverPanel", root, new Vector2(640, 520), AnimatorController.Panel(0.35f));
+        ResultPanel = RealTimePanel(engine, "GameOverPanel", root, new Vector2(640, 520), AnimatorController.Panel(0.35f));
         var box = ResultPanel.transform.GetChild(0);
-        // A run that ends on time stops game time; the panel still opens, on real time.
-        box.gameObject.GetComponent<Animator>()!.useUnscaledTime = true;
         // The title sits at content/header/title: the first child of the box's first child's second child.
         var content = Fill(engine, "Content", box);
         var ribbon = Image(engine, "Ribbon", content.transform, Top, new Vector2(0, -30), new Vector2(520, 90), Palette.Accent, null, 24);
@@ -180,10 +187,8 @@ public sealed class DrivingScreen
 
     private void BuildGarageOffer(Engine engine, Transform root)
     {
-        GarageOffer = Panel(engine, "TrainUpgradePanel", root, new Vector2(560, 340), AnimatorController.Panel());
+        GarageOffer = RealTimePanel(engine, "TrainUpgradePanel", root, new Vector2(560, 340), AnimatorController.Panel());
         var box = GarageOffer.transform.GetChild(0);
-        // A run that ends on time stops game time; the panel still opens, on real time.
-        box.gameObject.GetComponent<Animator>()!.useUnscaledTime = true;
         Text(engine, "Title", box, Top, new Vector2(0, 26), new Vector2(520, 60), "NEED MORE SPEED?", 42, Palette.Accent, bold: true);
         Text(engine, "Body", box, Center, new Vector2(0, -20), new Vector2(480, 100), "Faster trains are waiting in the garage.", 28, Palette.TextLight);
         GarageOfferGo = Button(engine, "Garage", box, Bottom, new Vector2(-110, -30), new Vector2(200, 76), Palette.Go, "GARAGE", null, 30);
@@ -192,10 +197,8 @@ public sealed class DrivingScreen
 
     private void BuildRatePanel(Engine engine, Transform root)
     {
-        RatePanel = Panel(engine, "RateUsPanel", root, new Vector2(560, 360), AnimatorController.Panel());
+        RatePanel = RealTimePanel(engine, "RateUsPanel", root, new Vector2(560, 360), AnimatorController.Panel());
         var box = RatePanel.transform.GetChild(0);
-        // A run that ends on time stops game time; the panel still opens, on real time.
-        box.gameObject.GetComponent<Animator>()!.useUnscaledTime = true;
         Text(engine, "Title", box, Top, new Vector2(0, 26), new Vector2(520, 60), "ENJOYING KORVANE?", 40, Palette.Accent, bold: true);
         for (var i = 0; i < 5; i++)
             Image(engine, "Star", box, Center, new Vector2((i - 2) * 70, -40), new Vector2(60, 60), Palette.StarOn, Sprites.StarGold).raycastTarget = false;

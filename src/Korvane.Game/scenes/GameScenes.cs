@@ -15,6 +15,9 @@ public static class GameScenes
     /// <summary>Build index of the garage and level map scene (no level number).</summary>
     public const int LevelsBuildIndex = LevelCount + 1;
 
+    /// <summary>Whether <paramref name="buildIndex"/> is a level's scene (its build index is its number).</summary>
+    public static bool IsLevel(int buildIndex) => buildIndex is >= 1 and <= LevelCount;
+
     /// <summary>Registers the game's scenes, each level read from its file when it is opened.</summary>
     public static void Register(Engine engine, GameOptions options) => Register(engine, options, new LevelReader(options));
 

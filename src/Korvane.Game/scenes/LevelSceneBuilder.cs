@@ -47,6 +47,9 @@ public sealed partial class LevelSceneBuilder
     public IReadOnlyList<CollisionController> Collisions => collisions;
 
     /// <summary>Builds the whole scene into <paramref name="engine"/> (call from a scene builder).</summary>
+    // Round the engine's start: the far camera's circle (about 14 units out) and a tree's crown beyond it.
+    private const float StartClearing = 22f;
+
     public static LevelSceneBuilder Build(Engine engine, LevelFile level, GameOptions options)
     {
         var b = new LevelSceneBuilder(engine, level, options);
@@ -113,7 +116,11 @@ public sealed partial class LevelSceneBuilder
         rr.mesh = rails.ToMesh("rails");
         rr.mesh.bakedForGood = true;
         rr.material = Landscape.VertexColored;
-        if (options.Landscape) SceneryBuilder.Build(engine, level, splines, spans, min, max, level.BuildIndex * 7919 + 17);
+        if (!options.Landscape) return;
+        // The run opens with the cameras in turn, the far one circling the engine: keep that ring open.
+        var startSpline = splines[level.Train.Track];
+        var trainAt = startSpline.GetPosition(level.Train.DistanceOn(startSpline));
+        SceneryBuilder.Build(engine, level, splines, spans, min, max, level.BuildIndex * 7919 + 17, (new Vector2(trainAt.X, trainAt.Z), StartClearing));
     }
 
     private void BuildJunction(LevelJunction j)

@@ -18,14 +18,9 @@ public sealed class HelpCollisionDetector : Component, ITriggerHandler
 
     private GameObject? gameOver;
 
-    protected override void Awake() => gameOver = TrainController.instance?.gameOverPanel;
-
     // The triggers are laid along the line before the train is built, so they can wake before
     // this scene's train has published itself; by the first frame it has.
-    protected override void Start()
-    {
-        if (!GameObject.Live(gameOver)) gameOver = TrainController.instance?.gameOverPanel;
-    }
+    protected override void Start() => gameOver = TrainController.instance?.gameOverPanel;
 
     protected override void LateUpdate()
     {
