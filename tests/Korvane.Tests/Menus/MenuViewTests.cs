@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Game;
 using Korvane.Platform;
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Menus;
@@ -24,10 +25,8 @@ public sealed class MenuViewTests
         Assert.NotEmpty(cars);
         Assert.All(cars, p => Assert.True(Inside(p), $"a car at {p} is outside the camera's circle"));
 
-        var scenery = road.Engine.FindObjectsOfType<MeshRenderer>().Where(r => r.gameObject.name.StartsWith("Scenery", StringComparison.Ordinal)).ToList();
-        Assert.NotEmpty(scenery);
-        var tallInside = scenery.SelectMany(r => r.mesh.vertices.Select(v => Vector3.Transform(v, r.transform.LocalToWorld)))
-            .Where(p => p.Y > TallerThan && Inside(p)).ToList();
+        Assert.True(TallScenery.Any(road.Engine));
+        var tallInside = TallScenery.Inside(road.Engine, centre, orbit.radius, TallerThan);
         Assert.True(tallInside.Count == 0, $"{tallInside.Count} scenery points inside the circle, the first at {tallInside.FirstOrDefault()}");
     }
 }

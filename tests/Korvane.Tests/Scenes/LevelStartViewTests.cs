@@ -26,12 +26,8 @@ public sealed class LevelStartViewTests
         Assert.True(w.Engine.Scenes.LoadNow(level), w.Engine.Scenes.LastError?.Error.ToString());
         w.Step();
         var engineAt = TrainController.instance!.engine!.transform.position;
-        bool Inside(Vector3 p) => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(engineAt.X, engineAt.Z)) < Ring;
-
-        var scenery = w.Engine.FindObjectsOfType<MeshRenderer>().Where(r => r.gameObject.name.StartsWith("Scenery", StringComparison.Ordinal) && r.mesh.isReadable).ToList();
-        Assert.NotEmpty(scenery);
-        var tallInside = scenery.SelectMany(r => r.mesh.vertices.Select(v => Vector3.Transform(v, r.transform.LocalToWorld)).Select(p => (p, mesh: r.gameObject.name)))
-            .Where(q => q.p.Y > engineAt.Y + TallerThan && Inside(q.p)).ToList();
+        Assert.True(TallScenery.Any(w.Engine));
+        var tallInside = TallScenery.Inside(w.Engine, new Vector2(engineAt.X, engineAt.Z), Ring, engineAt.Y + TallerThan);
         Assert.True(tallInside.Count == 0, $"level {level}: {tallInside.Count} scenery points in the ring round {engineAt}, the first at {tallInside.FirstOrDefault()}");
     }
 }
