@@ -15,7 +15,7 @@ public sealed class DrawList
         Clear, Rect, Gradient,
         Begin3D, Mesh, Flush, FlushBatch, DepthMask, CullFace, Particles, End3D,
         ShapesTexture, Rounded, RoundedLines, RectPro, Texture, NPatch, Radial, Glyphs,
-        ShadowBegin, ShadowMesh, ShadowEnd,
+        ShadowBegin, ShadowMesh, ShadowEnd, Sky,
     }
 
     /// <summary>One call. Which fields count depends on <see cref="kind"/>.</summary>
@@ -55,9 +55,18 @@ public sealed class DrawList
         public ShadowFrustum shadow;
     }
 
+    /// <summary>What the frame's <see cref="Kind.Sky"/> paints.</summary>
+    public struct SkyView
+    {
+        public Matrix4x4 screenToSky;
+        public Vector3 sky, horizon, fog, sunDirection, sunColor;
+        public float seconds;
+    }
+
     private readonly List<Item> items = new(1024);
 
     public View view3D;
+    public SkyView sky;
 
     public int Count => items.Count;
 
@@ -74,5 +83,6 @@ public sealed class DrawList
         other.items.Clear();
         other.items.AddRange(items);
         other.view3D = view3D;
+        other.sky = sky;
     }
 }

@@ -18,11 +18,15 @@ public sealed unsafe class DrawSubmitter : IDisposable
     private readonly Vector2[] fan = new Vector2[8];
     private readonly float[] fanAngles = new float[8];
     private readonly ShadowMap shadowMap;
+    private readonly SkyShader sky;
+    private readonly Texture2D clouds;
     private Material material;
     private Material depthMaterial;
 
-    public DrawSubmitter(LightingShader shader, SpriteAtlas atlas, ParticleRenderer particles, ShadowMap shadowMap)
+    public DrawSubmitter(LightingShader shader, SpriteAtlas atlas, ParticleRenderer particles, ShadowMap shadowMap, SkyShader sky, Texture2D clouds)
     {
+        this.sky = sky;
+        this.clouds = clouds;
         this.shader = shader;
         this.atlas = atlas;
         this.particles = particles;
@@ -76,6 +80,7 @@ public sealed unsafe class DrawSubmitter : IDisposable
                 case DrawList.Kind.Texture: Raylib.DrawTexturePro(it.tex, it.b, it.a, it.v, it.f, it.c); break;
                 case DrawList.Kind.NPatch: Raylib.DrawTextureNPatch(it.tex, it.patch, it.a, it.v, it.f, it.c); break;
                 case DrawList.Kind.Radial: DrawRadial(it.a, it.tex, it.b, it.f, it.c); break;
+                case DrawList.Kind.Sky: sky.Draw(list.sky, clouds, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()); break;
                 case DrawList.Kind.ShadowBegin:
                     shadowMap.Begin();
                     InShadow = true;

@@ -42,6 +42,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly Vector4[] planes = new Vector4[6];
     private readonly Vector4[] shadowPlanes = new Vector4[6];
     private readonly ShadowMap shadowMap;
+    private readonly SkyShader skyShader;
     private readonly Action<BatchKey, GpuMesh> listShadowBatch;
     private readonly float[] detailDistance = new float[SceneryDetail.ClassCount];
     private Vector3 eye;
@@ -75,7 +76,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         particles = new ParticleRenderer();
         shadowMap = new ShadowMap(ShadowMapSize);
         if (!shadowMap.IsValid || !shader.DepthValid) log.Error("render: the sun's shadow map could not be made; the scene is drawn without shadows");
-        submitter = new DrawSubmitter(shader, atlas, particles, shadowMap);
+        skyShader = new SkyShader();
+        if (!skyShader.IsValid) log.Error("render: the sky shader did not compile; the sky is drawn as flat bands");
+        submitter = new DrawSubmitter(shader, atlas, particles, shadowMap, skyShader, textures.Get("clouds"));
         listBatch = ListMerged;
         listShadowBatch = ListShadow;
         walkMoving = WalkMoving;
@@ -167,9 +170,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var pixelsPerMetre = SceneryDetail.PixelsPerMetreAtOne(camera.fieldOfView, h);
         for (var i = 0; i < detailDistance.Length; i++) detailDistance[i] = MathF.Min(far, SceneryDetail.DrawDistance(i, pixelsPerMetre));
 
-        DrawSky(settings, eye, rot, vp, w, h);
-
         var sun = registry.Sun;
+        DrawSky(settings, sun, (float)engine.Time.UnscaledTime, eye, rot, proj, vp, w, h);
+
         var fogged = settings.fogEnd > settings.fogStart;
         var lightDirection = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.transform.forward);
         var lightColor = sun is null ? Vector3.Zero : RlColor.Rgb(sun.color) * sun.intensity;
@@ -302,8 +305,23 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         submitted = list.Count;
     }
 
-    private void DrawSky(RenderSettings s, Vector3 eye, Quaternion rot, in Matrix4x4 vp, int w, int h)
+    private void DrawSky(RenderSettings s, Light? sun, float seconds, Vector3 eye, Quaternion rot, in Matrix4x4 proj, in Matrix4x4 vp, int w, int h)
     {
+        if (skyShader.IsValid)
+        {
+            list.sky = new DrawList.SkyView
+            {
+                screenToSky = SkyShader.ScreenToSky(rot, proj),
+                sky = RlColor.Rgb(s.skyColor),
+                horizon = RlColor.Rgb(s.horizonColor),
+                fog = RlColor.Rgb(s.fogColor),
+                sunDirection = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.transform.forward),
+                sunColor = sun is null ? Vector3.Zero : RlColor.Rgb(sun.color),
+                seconds = seconds,
+            };
+            list.Add(new DrawList.Item { kind = DrawList.Kind.Sky });
+            return;
+        }
         var horizon = ViewMath.HorizonY(eye, rot, vp, h);
         var top = ViewMath.ElevationY(eye, rot, vp, h, HazeDegrees);
         var sky = RlColor.From(s.skyColor);
@@ -445,6 +463,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         atlas.Dispose();
         particles.Dispose();
         shadowMap.Dispose();
+        skyShader.Dispose();
         shader.Dispose();
     }
 }
