@@ -133,6 +133,9 @@ public sealed partial class TrainController
         Store.SetInt(StoreKeys.KorvCoins, CoinSums.Add(Store.GetInt(StoreKeys.KorvCoins), grade.Coins));
     }
 
+    /// <summary>The run ended at the station in time: neither a crash nor the clock run out.</summary>
+    public bool RunWon => gameOver && !crashed && gameTime > 0f;
+
     /// <summary>Stops game time when the clock has run out.</summary>
     public void ShowLossDialog()
     {
