@@ -60,7 +60,7 @@ public sealed class DrawList
     {
         public Matrix4x4 screenToSky;
         public Vector3 sky, horizon, fog, sunDirection, sunColor;
-        public float seconds;
+        public float seconds, cloudCover;
     }
 
     private readonly List<Item> items = new(1024);

@@ -318,6 +318,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 sunDirection = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.transform.forward),
                 sunColor = sun is null ? Vector3.Zero : RlColor.Rgb(sun.color),
                 seconds = seconds,
+                cloudCover = s.cloudCover,
             };
             list.Add(new DrawList.Item { kind = DrawList.Kind.Sky });
             return;

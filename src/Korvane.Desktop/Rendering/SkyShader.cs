@@ -37,7 +37,7 @@ public sealed class SkyShader : IDisposable
             vec3 dir = normalize(far.xyz / far.w);
             float h = dir.y;
             vec3 col = mix(fogColor, horizonColor, smoothstep(-0.01, 0.05, h));
-            col = mix(col, skyColor, smoothstep(0.03, 0.45, h));
+            col = mix(col, skyColor, smoothstep(0.02, 0.19, h));
             float toSun = max(dot(dir, -sunDir), 0.0);
             if (h > -0.02)
             {
@@ -48,14 +48,13 @@ public sealed class SkyShader : IDisposable
                 vec3 cloud = mix(horizonColor, vec3(1.0), 0.55) * (0.82 + 0.25 * sunColor * pow(toSun, 4.0));
                 col = mix(col, cloud, c * 0.85);
             }
-            col += sunColor * (pow(toSun, 10.0) * 0.18 + pow(toSun, 200.0) * 0.5 + smoothstep(0.9993, 0.9997, toSun));
+            col += sunColor * (pow(toSun, 24.0) * 0.2 + pow(toSun, 200.0) * 0.5 + smoothstep(0.9993, 0.9997, toSun));
             finalColor = vec4(col, 1.0);
         }
         """;
 
-    // How fast the clouds drift (texture units a second) and where their cover starts (of the noise's 0..1).
+    // How fast the clouds drift, in texture units a second.
     private const float DriftPerSecond = 0.004f;
-    private const float CloudCover = 0.52f;
 
     private readonly Shader shader;
     private readonly int screenToSky, screenSize, sky, horizon, fog, sunDir, sunColor, clouds;
@@ -96,11 +95,14 @@ public sealed class SkyShader : IDisposable
         Raylib.SetShaderValue(shader, fog, v.fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, sunDir, v.sunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, sunColor, v.sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, clouds, new Vector2(v.seconds * DriftPerSecond % 64f, CloudCover), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, clouds, new Vector2(v.seconds * DriftPerSecond % 64f, CloudThreshold(v.cloudCover)), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);
         Raylib.DrawTexturePro(cloudTexture, new Rectangle(0, 0, cloudTexture.Width, cloudTexture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
+
+    /// <summary>The noise value above which the sky is cloud: past the noise's range for a clear sky.</summary>
+    public static float CloudThreshold(float cover) => 0.9f - 0.55f * Math.Clamp(cover, 0f, 1f) + (cover <= 0f ? 1f : 0f);
 
     public void Dispose() => Raylib.UnloadShader(shader);
 }
