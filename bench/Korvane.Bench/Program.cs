@@ -19,6 +19,8 @@ public static class Program
                 return FlowBench.Run(args[1..]);
             case "game":
                 return GameBench.Run(args[1..]);
+            case "floor":
+                return FloorBench.Run(args[1..]);
             default:
                 Console.Error.WriteLine("usage: Korvane.Bench <benchmark>");
                 Console.Error.WriteLine("  core   headless frame time and allocation of a 1,000-object scene");
@@ -26,6 +28,7 @@ public static class Program
                 Console.Error.WriteLine("  render frame rates, startup and memory of the renderer (run under xvfb-run; --level N for the level drawn)");
                 Console.Error.WriteLine("  flow   menu and garage frame rates, the loading screen's frames and the level start (run under xvfb-run)");
                 Console.Error.WriteLine("  game   the game in a window: first frame, long frames, peak memory (extra options go to the game)");
+                Console.Error.WriteLine("  floor  the game's start and peak memory against a bare Raylib-cs program built alike (--runs N, --frames N)");
                 return 2;
         }
     }
