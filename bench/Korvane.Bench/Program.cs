@@ -11,6 +11,8 @@ public static class Program
             case "core":
                 CoreBench.Run();
                 return 0;
+            case "scale":
+                return ScaleBench.Run(args[1..]);
             case "level":
                 return LevelBench.Run(args[1..]);
             case "render":
@@ -24,6 +26,7 @@ public static class Program
             default:
                 Console.Error.WriteLine("usage: Korvane.Bench <benchmark>");
                 Console.Error.WriteLine("  core   headless frame time and allocation of a 1,000-object scene");
+                Console.Error.WriteLine("  scale  the headless frame of the core scene at 10,000 objects against 1,000 (--rounds N)");
                 Console.Error.WriteLine("  level  headless frame time, allocation and build time of a level under the autopilot (--level N, --train N)");
                 Console.Error.WriteLine("  render frame rates, startup and memory of the renderer (run under xvfb-run; --level N for the level drawn)");
                 Console.Error.WriteLine("  flow   menu and garage frame rates, the loading screen's frames and the level start (run under xvfb-run)");
