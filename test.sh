@@ -32,7 +32,7 @@ if (($# == 0)) && [ "${KORVANE_PACKAGE_TEST:-1}" != 0 ]; then
   package_log=$(mktemp)
   tests/packaging/check.sh > "$package_log" 2>&1 &
   package_pid=$!
-  trap 'kill "$package_pid" 2>/dev/null; rm -f "$package_log"' EXIT
+  trap 'kill "$package_pid" 2>/dev/null || true; rm -f "$package_log"' EXIT
 fi
 status=0
 dotnet test Korvane.slnx --nologo "$@" || status=$?
