@@ -26,7 +26,7 @@ public sealed class WholeRoadTests
         road.Tap(RoadWorld.Named(g.train1!, "Play1"));
         road.Seconds(0.6f);
         Assert.True(g.levelPanel!.activeSelf);
-        var map = LevelSelectionLogic.instance!;
+        var map = g.levelMap!;
         road.Tap(map.levelList[0].LevelObject!.gameObject.GetComponent<Button>()!);
         var popup = g.levels[0];
         Assert.True(popup.activeSelf);
@@ -71,7 +71,7 @@ public sealed class WholeRoadTests
         g = road.Find<TrainUpgrade>();
         road.Tap(RoadWorld.Named(g.train1!, "Play1"));
         road.Seconds(0.6f);
-        map = LevelSelectionLogic.instance!;
+        map = g.levelMap!;
         var expected = stars == 1 ? Sprites.OneStar : stars == 2 ? Sprites.TwoStars : Sprites.ThreeStars;
         Assert.Same(expected, map.levelList[0].Stats!.sprite);
         Assert.True(map.levelList[1].unlocked);
