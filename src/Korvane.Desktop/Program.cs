@@ -29,6 +29,11 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return CommandLine.ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(BuildInfo.VersionLine);
+            return CommandLine.ExitOk;
+        }
         if (!options.Headless && !GameHost.HasDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(GameHost.NoDisplayLine);
@@ -51,6 +56,7 @@ public static class Program
         using var heldLock = folderLock;
         var verbose = options.Verbose || Environment.GetEnvironmentVariable(VerboseSwitch) == "1";
         using var log = new FileLog(dataDir, verbose: verbose);
+        log.Info(BuildInfo.LogLine);
         if (dataDir is not null)
             log.Player($"korvane: progress is saved in {Path.Combine(dataDir, SqliteStore.FileName)}; the log is {log.FilePath ?? "not written"}");
         var game = GameOptionsFor(options);
