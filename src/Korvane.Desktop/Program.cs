@@ -49,6 +49,9 @@ public static class Program
             if (inUse)
             {
                 Console.Error.WriteLine(DataFolderLock.InUseLine(dataDir));
+                // Started from a desktop menu, a console line is never seen: say it in a window too.
+                if (!options.Headless)
+                    RefusalWindow.Show("Korvane is already running", DataFolderLock.InUseWords(dataDir), Path.Combine(AppContext.BaseDirectory, "assets"), options);
                 return CommandLine.ExitFailure;
             }
             if (folderLock is null) Console.Error.WriteLine($"korvane: cannot lock the data folder {dataDir} ({lockProblem})");
@@ -71,15 +74,17 @@ public static class Program
         var first = FirstScene(options);
         if (GameScenes.IsLevel(first)) levels.ReadAhead(first);
         IStore? store = null;
+        var notices = new PlayerNotices();
         // The store, the engine and the first scene are made on a worker while the window opens.
         var prepared = Task.Run(() =>
         {
             try
             {
                 // The settings file is read while the store opens (SQLite's first open is the slower).
-                var settings = Task.Run(() => SettingsFile.Load(dataDir, log));
+                var settings = Task.Run(() => SettingsFile.Load(dataDir, log, notices.Add));
                 store = OpenStore(dataDir, log);
-                return Prepare(options, game, first, store, log, settings.GetAwaiter().GetResult(), dataDir, levels);
+                notices.Store = store as ISaveNotices;
+                return Prepare(options, game, first, store, log, settings.GetAwaiter().GetResult(), dataDir, levels, notices);
             }
             catch (Exception e)
             {
@@ -124,7 +129,7 @@ public static class Program
         return new InMemoryStore();
     }
 
-    private static PreparedGame Prepare(LaunchOptions options, GameOptions game, int first, IStore store, ILog log, DesktopSettings settings, string? dataDir, LevelReader levels)
+    private static PreparedGame Prepare(LaunchOptions options, GameOptions game, int first, IStore store, ILog log, DesktopSettings settings, string? dataDir, LevelReader levels, PlayerNotices notices)
     {
         var engine = new Engine(store, log);
         // In a window, a scene's static scenery is merged on the thread that builds the scene.
@@ -136,12 +141,9 @@ public static class Program
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
         var progress = SavedProgress.Of(engine);
         if (first != SceneList.MenuBuildIndex) progress.WriteMenuDefaults();
-        // A save found damaged or unwritable is told to the player in the window, once.
-        if (store is ISaveNotices notices)
-        {
-            engine.Services.Register(notices);
-            SaveNotice.Create(engine);
-        }
+        // A save or a settings file found damaged, or a save that cannot be written, is told to the player in the window, once.
+        engine.Services.Register<ISaveNotices>(notices);
+        SaveNotice.Create(engine);
         if (options.Train is int train) progress.SelectedTrain = train;
         var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
         RegisterScenes(engine, game, testScenes, levels);

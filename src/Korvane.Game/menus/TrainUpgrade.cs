@@ -52,6 +52,7 @@ public sealed class TrainUpgrade : Component
         foreach (var skin in Engine.FindObjectsOfType<TextureUpdate>()) skin.Init();
         var progress = Progress;
         if (canvasBgAudioSource is not null) canvasBgAudioSource.volume = progress.MusicVolume;
+        var driven = progress.SelectedTrain;
         SetCoins(progress.Coins);
         if (progress.OwnsTrain(2))
         {
@@ -65,6 +66,20 @@ public sealed class TrainUpgrade : Component
         }
         ShowTrain1();
         RefreshPrices();
+        if (Engine.Services.Get<LevelLanding>()?.Take() is { } landing) LandOn(landing.level, landing.won, driven);
+    }
+
+    // After a run's NEXT: the level map with the pop-up of the level to play next, the train just driven kept.
+    private void LandOn(int level, bool won, int driven)
+    {
+        if (driven != 1 && Progress.OwnsTrain(driven)) ShowTrain(driven);
+        trainSelectionPanel?.SetActive(false);
+        levelPanel?.SetActive(true);
+        var map = levelMap;
+        if (!Live(map)) return;
+        var count = Math.Min(map!.levelList.Count, levels.Length);
+        if (level < 1 || level > count) return;
+        LoadLevel(LevelLanding.Target(level, won, count, n => map.levelList[n - 1].unlocked));
     }
 
     public void ShowTrain1() => ShowTrain(1);

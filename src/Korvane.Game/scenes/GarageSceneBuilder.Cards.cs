@@ -118,7 +118,6 @@ public sealed partial class GarageSceneBuilder
         var missing = Text(engine, "Missing", notice.transform, Bottom, new Vector2(0, -8), new Vector2(NoticeSize.X - 20, 28), "", 19, Palette.TextLight, bold: true);
         var watch = buy.gameObject.AddComponent<ShortBalanceNotice>();
         watch.price = TrainCatalogue.Price(n);
-        watch.coins = Coins;
         watch.notice = notice.gameObject;
         watch.missing = missing;
         notice.gameObject.SetActive(false);
