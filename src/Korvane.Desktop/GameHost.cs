@@ -101,6 +101,7 @@ public sealed class GameHost
             Console.Error.WriteLine(NoDisplayLine);
             return CommandLine.ExitFailure;
         }
+        WindowIcon.Apply(assetsDir, log);
         var exit = CommandLine.ExitOk;
         OpenFrameLog();
         try
