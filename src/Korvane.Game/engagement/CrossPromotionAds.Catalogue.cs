@@ -59,26 +59,29 @@ public sealed partial class CrossPromotionAds
     /// <summary>Builds a panel from the cached catalogue: missing icons requested, buttons added, unlisted icons dropped.</summary>
     private void ShowCrossPromoGames(PromoShowing showing)
     {
-        if (!GameObject.Live(showing.Panel) || !showing.Panel.activeInHierarchy || !File.Exists(jsonPath)) return;
-        string text;
+        if (!GameObject.Live(showing.Panel) || !showing.Panel.activeInHierarchy) return;
+        string? text;
         try
         {
-            text = File.ReadAllText(jsonPath, Encoding.UTF8);
+            text = DataFile.ReadText(jsonPath, MaxCatalogueBytes, out var problem);
+            if (problem is not null) Log.Error($"promotion: the cached catalogue {jsonPath} is {problem}; not used");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("promotion: the cached catalogue cannot be read: " + e.Message);
             return;
         }
+        if (text is null) return;
         jsonData = PromotionCatalogue.Parse(text, Log);
         if (jsonData is null || !jsonData.HasGameDetails) return;
 
+        ListCachedIcons();
         imageNameListFromJSON.Clear();
+        var listed = new HashSet<string>(StringComparer.Ordinal);
         foreach (var game in jsonData.Games)
         {
-            var path = IconPath(game.IconName);
-            if (!imageNameListFromJSON.Contains(path)) imageNameListFromJSON.Add(path);
-            if (!File.Exists(path)) DownloadAppIcon(game.IconName, showing);
+            if (listed.Add(game.IconName)) imageNameListFromJSON.Add(IconPath(game.IconName));
+            if (!cachedIcons.Contains(game.IconName)) DownloadAppIcon(game.IconName, showing);
         }
         DisplayAppIcon(showing);
         DeleteUnusedIcons();
@@ -93,8 +96,9 @@ public sealed partial class CrossPromotionAds
         DeleteUnlisted(appIconPath, "*.jpg", imageNameListFromJSON);
     }
 
-    private void DeleteUnlisted(string folder, string pattern, List<string> listed)
+    private void DeleteUnlisted(string folder, string pattern, List<string> listedPaths)
     {
+        var listed = new HashSet<string>(listedPaths, StringComparer.Ordinal);
         string[] files;
         try
         {
@@ -111,6 +115,7 @@ public sealed partial class CrossPromotionAds
             try
             {
                 File.Delete(file);
+                if (folder == appIconPath) cachedIcons.Remove(Path.GetFileNameWithoutExtension(file));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
