@@ -63,6 +63,34 @@ public sealed class PromotionCatalogue
         }
     }
 
+    /// <summary>The kept entries in the server's own shape, as the cache holds them.</summary>
+    public byte[] ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            if (HasGameDetails) WriteList(w, GameDetailsKey, GameEntryKey, Games.Select(g => new[] { g.PackageName, g.IconName, g.DisplayName }));
+            if (HasVideoDetails) WriteList(w, VideoDetailsKey, VideoEntryKey, Videos.Select(v => new[] { "", v.VideoName, "", v.Url }));
+            w.WriteEndObject();
+        }
+        return stream.ToArray();
+    }
+
+    private static void WriteList(Utf8JsonWriter w, string listKey, string entryKey, IEnumerable<string[]> entries)
+    {
+        w.WriteStartArray(listKey);
+        foreach (var values in entries)
+        {
+            w.WriteStartObject();
+            w.WriteStartArray(entryKey);
+            foreach (var v in values) w.WriteStringValue(v);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
     // A list key whose value is not an array counts as missing. Reading stops at the cap.
     private static bool ReadList(JsonElement root, string listKey, string entryKey, int count, int cap, ILog log, Func<string[], string?> add)
     {
