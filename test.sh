@@ -3,12 +3,14 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
-# The window tests drive a real window through Xvfb and xdotool; the reminder tests need dbus-daemon.
+# The window tests drive a real window through Xvfb and xdotool (xprop reads its icon); the reminder tests need dbus-daemon.
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v xauth >/dev/null 2>&1 || need+=(xauth)
+# The window's title and icon are read back with xprop.
+command -v xprop >/dev/null 2>&1 || need+=(x11-utils)
 # The reminder tests start a private session bus.
 command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus-daemon)
 if ((${#need[@]})); then

@@ -16,10 +16,20 @@ public static class SettingsFile
     /// <summary>A settings file is a few hundred bytes; anything this large is not one.</summary>
     public const int MaxBytes = 256 * 1024;
 
+    public const string DamagedNotice =
+        "Your settings file could not be read, so the game uses its default settings. The old file was kept as {0}; korvane.log says more.";
+    public const string ResetNotice =
+        "Your settings file could not be read, so the game uses its default settings. korvane.log says more.";
+    public const string UnreadableNotice =
+        "Your settings file cannot be opened, so the game uses its default settings this time. korvane.log says why.";
+
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
-    /// <summary>The settings of <paramref name="dataDir"/>; the defaults when there is no data folder.</summary>
-    public static DesktopSettings Load(string? dataDir, ILog log)
+    /// <summary>
+    /// The settings of <paramref name="dataDir"/>; the defaults when there is no data folder.
+    /// A file set aside or not readable is also told to <paramref name="tell"/> in a player's words.
+    /// </summary>
+    public static DesktopSettings Load(string? dataDir, ILog log, Action<string>? tell = null)
     {
         if (dataDir is null) return DesktopSettings.Defaults;
         var path = PathIn(dataDir);
@@ -34,6 +44,7 @@ public static class SettingsFile
                 case DataFileKind.Other:
                     // Not ours to replace (a FIFO, a device, a folder): it is left as it is.
                     log.Error($"settings: {path} is not a regular file; using the defaults");
+                    tell?.Invoke(UnreadableNotice);
                     return DesktopSettings.Defaults;
             }
             text = DataFile.ReadText(path, MaxBytes, out var problem);
@@ -42,7 +53,7 @@ public static class SettingsFile
                 log.Error($"settings: {path} is {problem ?? "gone"}, too large to be a settings file; using the defaults");
                 if (problem is not null)
                 {
-                    SetAside(path, log);
+                    SetAside(path, log, tell);
                     Write(path, DesktopSettings.Defaults, log);
                 }
                 return DesktopSettings.Defaults;
@@ -51,6 +62,7 @@ public static class SettingsFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"settings: cannot read {path} ({e.Message}); using the defaults");
+            tell?.Invoke(UnreadableNotice);
             return DesktopSettings.Defaults;
         }
 
@@ -59,7 +71,7 @@ public static class SettingsFile
         foreach (var refused in result.Refused) log.Error($"settings: {refused}; treated as not configured");
         if (result.Problems.Count > 0)
         {
-            SetAside(path, log);
+            SetAside(path, log, tell);
             Write(path, result.FileValues, log);
         }
         else if (result.Missing.Count > 0 && Write(path, result.FileValues, log))
@@ -91,7 +103,7 @@ public static class SettingsFile
         }
     }
 
-    private static void SetAside(string path, ILog log)
+    private static void SetAside(string path, ILog log, Action<string>? tell)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = $"{path}.damaged-{stamp}";
@@ -99,10 +111,12 @@ public static class SettingsFile
         {
             File.Copy(path, aside, overwrite: true);
             log.Error($"settings: kept the damaged file as {aside}");
+            tell?.Invoke(string.Format(CultureInfo.InvariantCulture, DamagedNotice, Path.GetFileName(aside)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"settings: cannot keep a copy of the damaged file ({e.Message})");
+            tell?.Invoke(ResetNotice);
         }
     }
 }

@@ -13,6 +13,8 @@ public sealed class CabInput : Component
 {
     /// <summary>Throttle bar travel per second of real time while a throttle key is held.</summary>
     public const float ThrottleRatePerSecond = 0.8f;
+    /// <summary>Throttle bar travel per mouse wheel step: ten steps from idle to full.</summary>
+    public const float ThrottlePerWheelStep = 0.1f;
     public const float JunctionLeftValue = 0f;
     public const float JunctionRightValue = 1f;
 
@@ -101,7 +103,8 @@ public sealed class CabInput : Component
         if (!Usable(throttle)) return;
         var drive = ThrottleDrive(input);
         // Real time, so the bar answers the keys at the same rate whatever the time scale.
-        if (drive != 0f) throttle!.value = Mathf.Clamp01(throttle.value + drive * ThrottleRatePerSecond * Time.UnscaledDeltaTime);
+        var move = drive * ThrottleRatePerSecond * Time.UnscaledDeltaTime + input.Wheel * ThrottlePerWheelStep;
+        if (move != 0f) throttle!.value = Mathf.Clamp01(throttle.value + move);
     }
 
     // Under the pause panel the keys count as let go, so a bar held when pausing springs back.

@@ -12,6 +12,8 @@ public sealed partial class TrainController
     public const string SuccessTitle = "WELL DONE!!";
 
     private int clockShownSeconds = -1;
+    /// <summary>Coins this run has paid so far, over every showing of its result.</summary>
+    private int coinsThisRun;
 
     private IEnumerator RunClock()
     {
@@ -124,7 +126,13 @@ public sealed partial class TrainController
         }
 
         var grade = RunGrade.Of(CurrentXp(), maxXp);
-        SetText(rewards, grade.Coins.ToString(CultureInfo.InvariantCulture));
+        // A second result of the same run (the double-coins video) pays again: the panel counts up to the run's total.
+        var paidBefore = coinsThisRun;
+        coinsThisRun += grade.Coins;
+        var count = rewards?.gameObject.GetComponent<CoinCountUp>();
+        if (count is not null && paidBefore > 0) count.CountTo(coinsThisRun);
+        else if (count is not null) count.Show(coinsThisRun);
+        else SetText(rewards, coinsThisRun.ToString(CultureInfo.InvariantCulture));
         if (grade.Stars >= 1) LightStar(star1);
         if (grade.Stars >= 2) LightStar(star2);
         if (grade.Stars >= 3) LightStar(star3);
@@ -132,6 +140,9 @@ public sealed partial class TrainController
         Data.SaveData(Store, buildIndex, grade.Stars > 0, grade.Stars);
         Store.SetInt(StoreKeys.KorvCoins, CoinSums.Add(Store.GetInt(StoreKeys.KorvCoins), grade.Coins));
     }
+
+    /// <summary>The run ended at the station in time: neither a crash nor the clock run out.</summary>
+    public bool RunWon => gameOver && !crashed && gameTime > 0f;
 
     /// <summary>Stops game time when the clock has run out.</summary>
     public void ShowLossDialog()

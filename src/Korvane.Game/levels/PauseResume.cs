@@ -40,7 +40,7 @@ public sealed class PauseResume : Component
         StartSequence(HideAndLoad(Engine.Scenes.ActiveScene.buildIndex));
     }
 
-    /// <summary>Loads the garage and level map; leaves time scale and audio as they are.</summary>
+    /// <summary>Loads the garage and level map, on the pop-up of the level to play next; leaves time scale and audio as they are.</summary>
     public void PlayNextLevel() => StartSequence(NextLevel());
 
     private GameObject? Panel => transform.parent?.parent?.gameObject;
@@ -63,6 +63,9 @@ public sealed class PauseResume : Component
     {
         Log.Info("opening scene");
         yield return new WaitForSeconds(0f);
+        // The garage opens on the pop-up of the level to play next.
+        var train = TrainController.instance;
+        LevelLanding.Of(Engine).After(Engine.Scenes.ActiveScene.buildIndex, Component.Live(train) && train!.RunWon);
         // The load happens at the end of the frame, so the level being left is still the active scene below.
         Engine.Scenes.LoadScene(SceneList.Levels);
         var scene = Engine.Scenes.ActiveScene.name;

@@ -51,6 +51,7 @@ public sealed class TrainUpgrade : Component
         Engine.TimeScale = 1f;
         foreach (var skin in Engine.FindObjectsOfType<TextureUpdate>()) skin.Init();
         if (canvasBgAudioSource is not null) canvasBgAudioSource.volume = Store.GetFloat(StoreKeys.KorvMusic);
+        var driven = Store.GetInt(StoreKeys.KorvSelectedTrain);
         SetCoins(Store.GetInt(StoreKeys.KorvCoins));
         if (Store.GetInt(StoreKeys.Train2Purchased) == 1)
         {
@@ -64,6 +65,20 @@ public sealed class TrainUpgrade : Component
         }
         ShowTrain1();
         RefreshPrices();
+        if (Engine.Services.Get<LevelLanding>()?.Take() is { } landing) LandOn(landing.level, landing.won, driven);
+    }
+
+    // After a run's NEXT: the level map with the pop-up of the level to play next, the train just driven kept.
+    private void LandOn(int level, bool won, int driven)
+    {
+        if (driven is >= 2 and <= 3 && Store.GetInt(driven == 2 ? StoreKeys.Train2Purchased : StoreKeys.Train3Purchased) == 1) ShowTrain(driven);
+        trainSelectionPanel?.SetActive(false);
+        levelPanel?.SetActive(true);
+        var map = LevelSelectionLogic.instance;
+        if (!Live(map)) return;
+        var count = Math.Min(map!.levelList.Count, levels.Length);
+        if (level < 1 || level > count) return;
+        LoadLevel(LevelLanding.Target(level, won, count, n => map.levelList[n - 1].unlocked));
     }
 
     public void ShowTrain1() => ShowTrain(1);

@@ -91,6 +91,22 @@ public class CabInputTests
         Assert.Equal(after, cab.Throttle.value, 3);
     }
 
+    [Theory]
+    [InlineData(0.5f, 2f, 0.7f)]   // two steps away from the player raise it
+    [InlineData(0.5f, -3f, 0.2f)]  // three towards lower it
+    [InlineData(0.95f, 4f, 1f)]    // clamped at the top
+    public void TheMouseWheelStepsTheThrottle(float start, float steps, float after)
+    {
+        var cab = Build();
+        cab.Throttle.value = start;
+        cab.World.Engine.Input.SetWheel(steps);
+        cab.World.Step();
+        Assert.Equal(after, cab.Throttle.value, 3);
+        // A wheel step lasts one frame.
+        cab.World.Step(10);
+        Assert.Equal(after, cab.Throttle.value, 3);
+    }
+
     [Fact]
     public void ThrottleKeysRunOnRealTime()
     {

@@ -39,6 +39,40 @@ public sealed class GarageTests
         Assert.False(g.levelPanel!.activeInHierarchy);
     }
 
+    [Theory]
+    // level left, won, levels finished before (all with stars), popup expected
+    [InlineData(3, true, 3, 4)]
+    [InlineData(3, false, 2, 3)]
+    [InlineData(1, false, 0, 1)]
+    // A win without stars finishes nothing: the next level stays shut, the same pop-up comes back.
+    [InlineData(2, true, 1, 2)]
+    // After the last level there is no next one.
+    [InlineData(10, true, 10, 10)]
+    public void Next_from_a_run_lands_on_the_pop_up_of_the_level_to_play_next_with_the_train_kept(int left, bool won, int finished, int popup)
+    {
+        var store = Coins(0, train2: true, selected: 2);
+        for (var n = 1; n <= finished; n++)
+        {
+            store.SetInt(StoreKeys.IsFinished(n), 1);
+            store.SetInt(StoreKeys.StarsCount(n), 2);
+        }
+        var road = new RoadWorld(store);
+        LevelLanding.Of(road.Engine).After(left, won);
+        road.Open(GameScenes.LevelsBuildIndex);
+        var g = road.Find<TrainUpgrade>();
+        Assert.True(g.levelPanel!.activeSelf);
+        Assert.False(g.trainSelectionPanel!.activeSelf);
+        Assert.Equal(new[] { popup - 1 }, Enumerable.Range(0, g.levels.Length).Where(i => g.levels[i].activeSelf));
+        Assert.Equal(2, road.Store.GetInt(StoreKeys.KorvSelectedTrain));
+        Assert.Equal(0, RoadWorld.State(g.train2!));
+
+        // The note is taken once: the next visit from the menu opens on the garage again.
+        road.Open(GameScenes.LevelsBuildIndex);
+        g = road.Find<TrainUpgrade>();
+        Assert.True(g.trainSelectionPanel!.activeSelf);
+        Assert.DoesNotContain(g.levels, p => p.activeSelf);
+    }
+
     [Fact]
     public void A_train_bought_before_shows_its_drive_control_and_no_buy_elements()
     {
