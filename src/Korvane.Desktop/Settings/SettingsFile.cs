@@ -92,9 +92,9 @@ public static class SettingsFile
         try
         {
             var info = new FileInfo(path);
-            if (info.Exists && info.Length <= MaxBytes && (info.Attributes & FileAttributes.ReparsePoint) == 0)
+            if ((info.Attributes & FileAttributes.ReparsePoint) == 0 && DataFile.ReadText(path, MaxBytes, out _) is { } text)
             {
-                var read = SettingsReader.Read(File.ReadAllText(path, Encoding.UTF8));
+                var read = SettingsReader.Read(text);
                 if (read.Problems.Count == 0) current = read.FileValues;
             }
         }
