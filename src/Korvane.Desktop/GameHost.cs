@@ -51,6 +51,9 @@ public sealed class GameHost
     private RoadAutopilot? road => roadDemo ??= engine.FindObjectOfType<RoadAutopilot>();
     private RoadAutopilot? roadDemo;
 
+    /// <summary>The data folder, where a player's own gamepad mappings may be kept.</summary>
+    public string? DataDir { get; init; }
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
@@ -108,6 +111,7 @@ public sealed class GameHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            GamepadMappings.Apply(DataDir, log);
             // Frames are paced by FramePacer, which reads the devices while it waits.
             Raylib.SetTargetFPS(0);
             using var renderer = new SceneRenderer(assetsDir, log, atlasPixels);
@@ -129,7 +133,7 @@ public sealed class GameHost
 
     private int Loop(SceneRenderer renderer, AudioPlayer audio)
     {
-        var input = new InputReader(WindowEvents.Hook(log));
+        var input = new InputReader(WindowEvents.Hook(log)) { Log = log };
         var pacer = new FramePacer(TargetFps);
         Action sample = input.Sample;
         var overlay = new FrameOverlay(renderer.Fonts);
