@@ -44,20 +44,34 @@ public static class TrackObjectModels
         var sig = engine.CreateObject(tag == GameTags.SignalChange ? GameTags.SignalChange : GameTags.StopSignal);
         sig.tag = tag;
         sig.transform.SetPositionAndRotation(at, facing);
+        // With the shape cues the lamps differ in shape too: a level bar for stop, an upright one for clear.
+        var shapes = PlayerOptions.Of(engine).ShapeCues;
+        var stopSize = shapes ? new Vector3(0.6f, 0.2f, 0.06f) : new Vector3(0.36f, 0.36f, 0.06f);
+        var clearSize = shapes ? new Vector3(0.2f, 0.6f, 0.06f) : new Vector3(0.38f, 0.38f, 0.06f);
         var mast = engine.CreateObject("Mast", sig.transform);
         Part(engine, "post", mast.transform, new Vector3(0, 2.5f, 0), new Vector3(0.22f, 5f, 0.22f), Mast);
         Part(engine, "head", mast.transform, new Vector3(0, 5.1f, 0.1f), new Vector3(0.7f, 1.3f, 0.4f), SignalHead);
-        Part(engine, "red", mast.transform, new Vector3(0, 5.35f, -0.12f), new Vector3(0.36f, 0.36f, 0.06f), RedLamp);
-        var green = Part(engine, "Clear", sig.transform, new Vector3(0, 5.35f, -0.16f), new Vector3(0.38f, 0.38f, 0.06f), GreenLamp);
+        var red = Part(engine, "red", mast.transform, new Vector3(0, 5.35f, -0.12f), stopSize, RedLamp);
+        var green = Part(engine, "Clear", sig.transform, new Vector3(0, 5.35f, -0.16f), clearSize, GreenLamp);
         green.SetActive(clear);
+        var stops = new List<GameObject> { red };
+        var clears = new List<GameObject> { green };
         if (secondHead)
         {
             var head2 = engine.CreateObject("SecondHead", sig.transform);
             head2.transform.localPosition = new Vector3(0, -1.6f, 0);
-            Part(engine, "red", head2.transform, new Vector3(0, 5.35f, -0.12f), new Vector3(0.36f, 0.36f, 0.06f), RedLamp);
-            var green2 = Part(engine, "Clear", head2.transform, new Vector3(0, 5.35f, -0.16f), new Vector3(0.38f, 0.38f, 0.06f), GreenLamp);
+            stops.Add(Part(engine, "red", head2.transform, new Vector3(0, 5.35f, -0.12f), stopSize, RedLamp));
+            var green2 = Part(engine, "Clear", head2.transform, new Vector3(0, 5.35f, -0.16f), clearSize, GreenLamp);
             green2.SetActive(clear);
+            clears.Add(green2);
             Part(engine, "head", head2.transform, new Vector3(0, 5.1f, 0.1f), new Vector3(0.7f, 1.3f, 0.4f), SignalHead);
+        }
+        if (shapes)
+        {
+            var aspect = sig.AddComponent<SignalAspect>();
+            aspect.stopLamps = stops.ToArray();
+            aspect.clearLamps = clears.ToArray();
+            for (var i = 0; i < stops.Count; i++) stops[i].SetActive(!clear);
         }
         return sig;
     }
