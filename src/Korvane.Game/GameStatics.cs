@@ -10,16 +10,6 @@ public static class GameStatics
 {
     public static void Reset()
     {
-        TrainController.instance = null;
-        TrainController.crashed = false;
-        TrainController.trainStopped = false;
-        TrainController.forward = true;
-        TrainController.reverse = false;
-        TrainController.gameOverStatus = false;
-
-        CollisionController.junctionToggle = false;
-        CollisionController.inJunction = false;
-
         EventsMainGame.instance = null;
         LevelSelectionLogic.instance = null;
         RemoteConfigController.instance = null;
@@ -36,12 +26,5 @@ public static class GameStatics
         TrainUpgrade.instance = null;
         EventsUI.instance = null;
         LevelPopUp.instance = null;
-
-        Help.instance = null;
-        Help.cameraHlp = false;
-        Help.stopHlp = false;
-        Help.hornHlp = false;
-        Help.directionHlp = false;
-        Help.reverseHlp = false;
     }
 }

@@ -13,13 +13,16 @@ public sealed class PauseResume : Component
 {
     protected override void Awake() => FirstRunDefaults.WritePauseResumeDefaults(Store);
 
+    /// <summary>The train of the level these controls belong to.</summary>
+    public TrainController? train;
+
     public void Pause()
     {
-        if (TrainController.gameOverStatus) return;
+        if (train is { run.Ended: true }) return;
         Log.Info("Time is 0 nowww in pause");
         Engine.TimeScale = 0f;
         Engine.Audio.paused = true;
-        if (Component.Live(TrainController.instance)) TrainController.instance!.PausingTrain();
+        if (Live(train)) train!.PausingTrain();
     }
 
     public void Resume()
@@ -49,7 +52,7 @@ public sealed class PauseResume : Component
     {
         Engine.TimeScale = 1f;
         Engine.Audio.paused = false;
-        if (Component.Live(TrainController.instance)) TrainController.instance!.ResumingTrain();
+        if (Live(train)) train!.ResumingTrain();
     }
 
     private IEnumerator HideAndLoad(int buildIndex)
@@ -80,7 +83,6 @@ public sealed class PauseResume : Component
         var rateUs = Store.GetInt(StoreKeys.RateUs);
         var due = rateUs != 1 && Store.GetInt(StoreKeys.RateUsRemoteConfig) != 0;
         if (due) Log.Info(rateLine + rateUs.ToString(CultureInfo.InvariantCulture));
-        var train = TrainController.instance;
-        if (Component.Live(train) && train!.Rateuspanel is { } panel) panel.SetActive(due);
+        if (Live(train) && train!.ratePanel is { } panel) panel.SetActive(due);
     }
 }

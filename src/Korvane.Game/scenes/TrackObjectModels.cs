@@ -45,16 +45,18 @@ public static class TrackObjectModels
         Part(engine, "head", mast.transform, new Vector3(0, 5.1f, 0.1f), new Vector3(0.7f, 1.3f, 0.4f), SignalHead);
         Part(engine, "red", mast.transform, new Vector3(0, 5.35f, -0.12f), new Vector3(0.36f, 0.36f, 0.06f), RedLamp);
         var green = Part(engine, "Clear", sig.transform, new Vector3(0, 5.35f, -0.16f), new Vector3(0.38f, 0.38f, 0.06f), GreenLamp);
-        green.SetActive(clear);
+        var lamps = sig.AddComponent<SignalLamps>();
+        lamps.clearLamps = new[] { green };
         if (secondHead)
         {
             var head2 = engine.CreateObject("SecondHead", sig.transform);
             head2.transform.localPosition = new Vector3(0, -1.6f, 0);
             Part(engine, "red", head2.transform, new Vector3(0, 5.35f, -0.12f), new Vector3(0.36f, 0.36f, 0.06f), RedLamp);
             var green2 = Part(engine, "Clear", head2.transform, new Vector3(0, 5.35f, -0.16f), new Vector3(0.38f, 0.38f, 0.06f), GreenLamp);
-            green2.SetActive(clear);
+            lamps.clearLamps = new[] { green, green2 };
             Part(engine, "head", head2.transform, new Vector3(0, 5.1f, 0.1f), new Vector3(0.7f, 1.3f, 0.4f), SignalHead);
         }
+        lamps.Set(clear);
         return sig;
     }
 

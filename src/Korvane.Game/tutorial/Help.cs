@@ -15,14 +15,17 @@ public sealed class Help : Component
     /// <summary>The throttle bar must reach this value to finish the throttle stage.</summary>
     public const float ThrottleStageValue = 0.5f;
 
-    public static Help? instance;
+    // Stages done in this guided run.
+    private bool cameraDone;
+    private bool stopDone;
+    private bool hornDone;
+    private bool reverseDone;
 
-    // Stage-done flags, process-wide: only the start of a guided run clears them.
-    public static bool cameraHlp;
-    public static bool stopHlp;
-    public static bool hornHlp;
-    public static bool directionHlp;
-    public static bool reverseHlp;
+    /// <summary>The junction stage has been shown and passed: the guided run is over.</summary>
+    public bool DirectionDone { get; private set; }
+
+    /// <summary>The run whose throttle the throttle stage watches.</summary>
+    public LevelRun run = new(new RunSetup(30f, 0, 0));
 
     public GameObject cameraHelp1 = null!;
     public GameObject cameraHelp2 = null!;
@@ -55,14 +58,12 @@ public sealed class Help : Component
 
     protected override void Start()
     {
-        instance = this;
         FirstRunDefaults.WriteHelpDefaults(Store);
         if (Completed)
         {
             StartSequence(CameraSequence());
             return;
         }
-        cameraHlp = stopHlp = hornHlp = directionHlp = reverseHlp = false;
         SetAllControls(false);
         cameraBtn.interactable = true;
         cameraHelp1.SetActive(true);
@@ -70,8 +71,8 @@ public sealed class Help : Component
 
     protected override void LateUpdate()
     {
-        if (Completed || !speedBarHelp.activeSelf || stopHlp) return;
-        if (speedScrollBar.value < ThrottleStageValue) return;
+        if (Completed || !speedBarHelp.activeSelf || stopDone) return;
+        if (run.ThrottleTarget < ThrottleStageValue) return;
         speedBarHelp.SetActive(false);
         stopHelp.SetActive(true);
         SetAllControls(false);
@@ -80,7 +81,7 @@ public sealed class Help : Component
 
     public void CameraHelpCompleted()
     {
-        if (Completed || cameraHlp) return;
+        if (Completed || cameraDone) return;
         if (cameraHelp1.activeSelf)
         {
             Move(cameraHelp1, cameraHelp2);
@@ -89,7 +90,7 @@ public sealed class Help : Component
         {
             Move(cameraHelp2, timeHelp);
             SetAllControls(false);
-            cameraHlp = true;
+            cameraDone = true;
         }
     }
 
@@ -121,28 +122,28 @@ public sealed class Help : Component
 
     public void StopHelpCompleted()
     {
-        if (Completed || stopHlp) return;
+        if (Completed || stopDone) return;
         SetAllControls(false);
         Move(stopHelp, reverseHelp);
-        stopHlp = true;
+        stopDone = true;
     }
 
     public void ReverseHelpCompleted()
     {
-        if (Completed || reverseHlp) return;
+        if (Completed || reverseDone) return;
         Move(reverseHelp, HornHelp);
         horn.interactable = true;
-        reverseHlp = true;
+        reverseDone = true;
     }
 
     public void HornHelpCompleted()
     {
-        if (Completed || hornHlp) return;
+        if (Completed || hornDone) return;
         HornHelp.SetActive(false);
         SetThrottleBar(true);
         // The brake was taught two hints ago; a driver let loose with the throttle must be able to use it.
         stop.interactable = true;
-        hornHlp = true;
+        hornDone = true;
     }
 
     public void ShowDirectionHelp()
@@ -166,7 +167,7 @@ public sealed class Help : Component
         directionBarHelp.SetActive(false);
         // A hint left from a stage the player drove past would otherwise stay for good.
         foreach (var hint in ChainHints()) hint.SetActive(false);
-        directionHlp = true;
+        DirectionDone = true;
         SetAllControls(true);
         Store.SetInt(StoreKeys.KorvaneHelp, 1);
     }

@@ -9,12 +9,12 @@ namespace Korvane.Tests.Driving;
 
 public class JunctionTests
 {
-    private static (MDJunctionControl junction, Scrollbar bar) Junction(LevelScene f, float barValue, Vector3 at)
+    private static (JunctionPoints junction, Scrollbar bar) Junction(LevelScene f, float barValue, Vector3 at)
     {
         var bar = f.Create("JunctionBar").AddComponent<Scrollbar>();
         bar.value = barValue;
         var o = f.Place("Junction", "Junction", at, Small, trigger: true);
-        var junction = o.AddComponent<MDJunctionControl>();
+        var junction = o.AddComponent<JunctionPoints>();
         junction.directionScroolbar = bar;
         return (junction, bar);
     }
@@ -45,7 +45,7 @@ public class JunctionTests
     public void JunctionOperationsToggleAndTurn()
     {
         var f = new LevelScene().Load();
-        var junction = f.Create("J").AddComponent<MDJunctionControl>();
+        var junction = f.Create("J").AddComponent<JunctionPoints>();
         junction.Toggle();
         Assert.True(junction.UseJunction);
         junction.RightTurn();

@@ -315,7 +315,7 @@ public class TrackEventTests
     public void AFigureShuttlesBetweenTwoPoints()
     {
         var f = new LevelScene();
-        BarbarianMoving figure = null!;
+        WalkingFigure figure = null!;
         GameObject a = null!, b = null!;
         f.Load(configure: x =>
         {
@@ -325,7 +325,7 @@ public class TrackEventTests
             b.transform.position = new Vector3(100, 0, 20);
             var o = x.Create("Figure");
             o.transform.position = new Vector3(100, 0, -5);
-            figure = o.AddComponent<BarbarianMoving>();
+            figure = o.AddComponent<WalkingFigure>();
             figure.path = new[] { a, b };
             figure.stopMoving = true; // reset on the first frame
         });
@@ -362,7 +362,7 @@ public class TrackEventTests
             board = x.Place("50", "SpeedLimit", Away, Small, trigger: true);
             board.AddComponent<SpeedLimit>();
             x.Create("40", board.transform);
-            var figure = x.Create("Figure").AddComponent<BarbarianMoving>();
+            var figure = x.Create("Figure").AddComponent<WalkingFigure>();
             figure.path = new[] { x.Create("OnlyPoint") };
         });
         f.Physics();

@@ -13,7 +13,7 @@ public sealed class LevelStartViewTests
     // Anything taller than the ground's rise and the fences: a tree's crown, a rock, a wall.
     private const float TallerThan = 2.5f;
     // The far camera's circle round the engine: whatever stands between it and the train is inside it.
-    private static readonly float Ring = new Vector2(CameraClass.StartOffset.X, CameraClass.StartOffset.Z).Length();
+    private static readonly float Ring = new Vector2(CirclingCamera.StartOffset.X, CirclingCamera.StartOffset.Z).Length();
 
     public static TheoryData<int> Levels => new() { 2, 3, 4, 5, 6, 7, 8, 9, 10 };
 
