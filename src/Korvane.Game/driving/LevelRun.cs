@@ -217,7 +217,8 @@ public sealed class LevelRun
     private void Drive()
     {
         const float perCoach = BaseSpeed / CoachCount;
-        CoachSpeed = (Gear == Gear.Forward ? ForwardFactor : ReverseFactor) * perCoach * ThrottleLevel;
+        // The products in this order give the same last bit as the speeds the levels were tuned with.
+        CoachSpeed = Gear == Gear.Forward ? ForwardFactor * ThrottleLevel * perCoach : ReverseFactor * perCoach * ThrottleLevel;
         Speed = Gear == Gear.Forward ? CoachSpeed : -CoachSpeed;
     }
 

@@ -7,6 +7,7 @@ public sealed partial class TrainController
 {
     protected override void Update()
     {
+        if (Store.GetInt(StoreKeys.RateUs) == 1) ratePanel?.SetActive(false);
         // A bar that the scene starts disabled sounds the start horn on the first frame. While
         // a hint of the guided run holds the bar off, it stays off and stays quiet.
         var held = guide is { IsAlive: true, HoldsThrottleBar: true };

@@ -75,8 +75,22 @@ public sealed partial class TrainController : Component
 
     protected override void Start()
     {
+        var scene = Engine.Scenes.ActiveScene;
+        if (scene.name == SceneList.GamePlay5 && Store.GetInt(StoreKeys.RateUspanelshown5) != 1 && Store.GetInt(StoreKeys.RateUs) != 1)
+        {
+            Log.Info("shownrate" + Store.GetInt(StoreKeys.RateUspanelshown).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Log.Info("scenename" + scene.name);
+            ratePanel?.SetActive(true);
+        }
+        if (scene.name == SceneList.GamePlay10 && Store.GetInt(StoreKeys.RateUspanelshown10) != 1 && Store.GetInt(StoreKeys.RateUs) != 1)
+        {
+            Log.Info("scenename" + scene.name);
+            ratePanel?.SetActive(true);
+        }
         Engine.KeepScreenOn = true;
         run.UseTrain(Store.GetInt(StoreKeys.KorvSelectedTrain));
-        if (Engine.Scenes.ActiveScene.buildIndex != SceneList.FirstLevelBuildIndex) StartSequence(OpeningCameras());
+        if (scene.buildIndex != SceneList.FirstLevelBuildIndex) StartSequence(OpeningCameras());
+        var ads = InterstitialAds.instance;
+        if (Live(ads) && !ads!.IsAdLoaded()) ads.RequestInterstitial();
     }
 }

@@ -21,7 +21,7 @@ public sealed partial class LevelSceneBuilder
         t.pausePanel = s.PausePanel;
         t.trainUpgradePanel = s.GarageOffer;
         t.ratePanel = s.RatePanel;
-        BindBars(s, run);
+        BindBars(s.Throttle, s.JunctionBar, run);
 
         s.SpeedLimit.text = level.SpeedLimitText;
         Cab = s.Canvas.AddComponent<CabView>();
@@ -136,11 +136,16 @@ public sealed partial class LevelSceneBuilder
     /// The throttle and junction bars are the run's controls and show it: a drag sets the run,
     /// and the run's own changes (the brake, a key, the autopilot) move the bar.
     /// </summary>
-    private static void BindBars(DrivingScreen s, LevelRun run)
+    public static void BindBars(Scrollbar throttle, Scrollbar junctionBar, LevelRun run)
     {
-        s.Throttle.onValueChanged += run.SetThrottleTarget;
-        run.ThrottleTargetChanged += v => s.Throttle.value = v;
-        var bar = s.JunctionBar;
+        throttle.onValueChanged += run.SetThrottleTarget;
+        run.ThrottleTargetChanged += v => throttle.value = v;
+        BindJunctionBar(junctionBar, run);
+    }
+
+    /// <summary>The junction bar sets the run's junction choice, and shows a choice made by a key or the autopilot.</summary>
+    public static void BindJunctionBar(Scrollbar bar, LevelRun run)
+    {
         bar.value = JunctionBarRest;
         bar.onValueChanged += v => run.ChooseJunction(JunctionChoiceAt(v));
         run.JunctionChanged += c =>

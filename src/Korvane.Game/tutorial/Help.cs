@@ -15,14 +15,8 @@ public sealed class Help : Component
     /// <summary>The throttle bar must reach this value to finish the throttle stage.</summary>
     public const float ThrottleStageValue = 0.5f;
 
-    // Stages done in this guided run.
-    private bool cameraDone;
-    private bool stopDone;
-    private bool hornDone;
-    private bool reverseDone;
-
-    /// <summary>The junction stage has been shown and passed: the guided run is over.</summary>
-    public bool DirectionDone { get; private set; }
+    /// <summary>The stages passed in this launch; taken from the engine's services on the first frame.</summary>
+    public HelpStages Stages { get; private set; } = new();
 
     /// <summary>The run whose throttle the throttle stage watches.</summary>
     public LevelRun run = new(new RunSetup(30f, 0, 0));
@@ -58,12 +52,16 @@ public sealed class Help : Component
 
     protected override void Start()
     {
+        var stages = Engine.Services.Get<HelpStages>();
+        if (stages is null) Engine.Services.Register(stages = new HelpStages());
+        Stages = stages;
         FirstRunDefaults.WriteHelpDefaults(Store);
         if (Completed)
         {
             StartSequence(CameraSequence());
             return;
         }
+        Stages.Clear();
         SetAllControls(false);
         cameraBtn.interactable = true;
         cameraHelp1.SetActive(true);
@@ -71,7 +69,7 @@ public sealed class Help : Component
 
     protected override void LateUpdate()
     {
-        if (Completed || !speedBarHelp.activeSelf || stopDone) return;
+        if (Completed || !speedBarHelp.activeSelf || Stages.Stop) return;
         if (run.ThrottleTarget < ThrottleStageValue) return;
         speedBarHelp.SetActive(false);
         stopHelp.SetActive(true);
@@ -81,7 +79,7 @@ public sealed class Help : Component
 
     public void CameraHelpCompleted()
     {
-        if (Completed || cameraDone) return;
+        if (Completed || Stages.Camera) return;
         if (cameraHelp1.activeSelf)
         {
             Move(cameraHelp1, cameraHelp2);
@@ -90,7 +88,7 @@ public sealed class Help : Component
         {
             Move(cameraHelp2, timeHelp);
             SetAllControls(false);
-            cameraDone = true;
+            Stages.Camera = true;
         }
     }
 
@@ -122,28 +120,28 @@ public sealed class Help : Component
 
     public void StopHelpCompleted()
     {
-        if (Completed || stopDone) return;
+        if (Completed || Stages.Stop) return;
         SetAllControls(false);
         Move(stopHelp, reverseHelp);
-        stopDone = true;
+        Stages.Stop = true;
     }
 
     public void ReverseHelpCompleted()
     {
-        if (Completed || reverseDone) return;
+        if (Completed || Stages.Reverse) return;
         Move(reverseHelp, HornHelp);
         horn.interactable = true;
-        reverseDone = true;
+        Stages.Reverse = true;
     }
 
     public void HornHelpCompleted()
     {
-        if (Completed || hornDone) return;
+        if (Completed || Stages.Horn) return;
         HornHelp.SetActive(false);
         SetThrottleBar(true);
         // The brake was taught two hints ago; a driver let loose with the throttle must be able to use it.
         stop.interactable = true;
-        hornDone = true;
+        Stages.Horn = true;
     }
 
     public void ShowDirectionHelp()
@@ -167,7 +165,7 @@ public sealed class Help : Component
         directionBarHelp.SetActive(false);
         // A hint left from a stage the player drove past would otherwise stay for good.
         foreach (var hint in ChainHints()) hint.SetActive(false);
-        DirectionDone = true;
+        Stages.Direction = true;
         SetAllControls(true);
         Store.SetInt(StoreKeys.KorvaneHelp, 1);
     }

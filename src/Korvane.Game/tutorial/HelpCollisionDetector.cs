@@ -30,7 +30,7 @@ public sealed class HelpCollisionDetector : Component, ITriggerHandler
     {
         var isEngine = other.gameObject.GetComponent<CollisionController>() is { part: TrainPart.Engine };
         if (!isEngine) return;
-        if (help is not null && !help.DirectionDone)
+        if (help is not null && !help.Stages.Direction)
         {
             help.HideStopHornHelp();
             help.ShowDirectionHelp();

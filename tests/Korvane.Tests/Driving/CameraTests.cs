@@ -262,7 +262,8 @@ public class CameraTests
             bar.value = 0.5f;
             o.AddComponent<DirectionReset>();
             junction = e.CreateObject("Junction").AddComponent<JunctionPoints>();
-            junction.directionScroolbar = bar;
+            junction.run = new LevelRun(new RunSetup(60f, 0, 0));
+            LevelSceneBuilder.BindJunctionBar(bar, junction.run);
         });
         w.Step(2, 0.02f);
         w.Engine.Input.SetPointer(new Vector2(445, 360), true); // the bar's left end

@@ -25,7 +25,7 @@ public sealed class LevelStartViewTests
         GameScenes.Register(w.Engine, new GameOptions { AssetsDir = RepoFiles.Path("assets"), Music = false });
         Assert.True(w.Engine.Scenes.LoadNow(level), w.Engine.Scenes.LastError?.Error.ToString());
         w.Step();
-        var engineAt = TrainController.instance!.engine!.transform.position;
+        var engineAt = LevelRuns.Of(w.Engine).Train!.engine!.transform.position;
         Assert.True(TallScenery.Any(w.Engine));
         var tallInside = TallScenery.Inside(w.Engine, new Vector2(engineAt.X, engineAt.Z), Ring, engineAt.Y + TallerThan);
         Assert.True(tallInside.Count == 0, $"level {level}: {tallInside.Count} scenery points in the ring round {engineAt}, the first at {tallInside.FirstOrDefault()}");

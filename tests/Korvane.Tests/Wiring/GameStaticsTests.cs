@@ -45,14 +45,8 @@ public sealed class GameStaticsTests
     [Fact]
     public void ResetGivesTheRunFlagsTheirFreshStartValues()
     {
-        TrainController.forward = false;
-        TrainController.reverse = true;
-        TrainController.gameOverStatus = true;
         FinishLevel.Enabled = true;
         GameStatics.Reset();
-        Assert.True(TrainController.forward);
-        Assert.False(TrainController.reverse);
-        Assert.False(TrainController.gameOverStatus);
         Assert.False(FinishLevel.Enabled);
     }
 
