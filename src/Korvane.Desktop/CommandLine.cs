@@ -35,6 +35,7 @@ public static class CommandLine
         "  --debug               show the overlay that finishes a level with 1 to 3 stars\n" +
         "  --verbose             print every log line on the console too (they always go to korvane.log)\n" +
         "  --frame-log PATH      write each frame's number and length in ms to PATH\n" +
+        "  --version             print the version and stop\n" +
         "  --help                show this text\n";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -56,6 +57,10 @@ public static class CommandLine
                 case "--help" or "-h":
                     if (inline is not null) return Fail(o, $"{arg} takes no value");
                     o = o with { Help = true };
+                    break;
+                case "--version":
+                    if (inline is not null) return Fail(o, $"{arg} takes no value");
+                    o = o with { ShowVersion = true };
                     break;
                 case "--headless":
                     if (inline is not null) return Fail(o, $"{arg} takes no value");
@@ -141,7 +146,7 @@ public static class CommandLine
             }
         }
 
-        if (o.Help) return o;
+        if (o.Help || o.ShowVersion) return o;
         if (o.Scene is not null && o.Level is not null) return Fail(o, "give either --scene or --level, not both");
         if (o.ShotsDir is not null && !o.Road)
             return Fail(o, "--shots goes with --autopilot from the menu (without --level or --scene)");

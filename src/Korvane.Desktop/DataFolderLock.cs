@@ -50,6 +50,14 @@ public sealed class DataFolderLock : IDisposable
     public static string InUseLine(string dataDir) =>
         $"korvane: the data folder {dataDir} is in use by another copy of Korvane; close that one first (or start with --data-dir DIR)";
 
+    /// <summary>The same refusal in a player's words, a line each, for the window.</summary>
+    public static IReadOnlyList<string> InUseWords(string dataDir) =>
+    [
+        "Another copy of Korvane is open and using your saved progress in",
+        dataDir,
+        "Switch to that window (or close it), then start the game again.",
+    ];
+
     public void Dispose()
     {
         file?.Dispose();

@@ -102,6 +102,7 @@ public sealed class GameHost
             Console.Error.WriteLine(NoDisplayLine);
             return CommandLine.ExitFailure;
         }
+        WindowIcon.Apply(assetsDir, log);
         var exit = CommandLine.ExitOk;
         OpenFrameLog();
         try
@@ -129,7 +130,7 @@ public sealed class GameHost
 
     private int Loop(SceneRenderer renderer, AudioPlayer audio)
     {
-        var input = new InputReader();
+        var input = new InputReader(WindowEvents.Hook(log));
         var pacer = new FramePacer(TargetFps);
         Action sample = input.Sample;
         var overlay = new FrameOverlay(renderer.Fonts);

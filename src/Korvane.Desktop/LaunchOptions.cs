@@ -24,6 +24,9 @@ public sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Print the version and stop (from --version).</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>File that gets one line per frame: its number and its length in milliseconds.</summary>
     public string? FrameLogPath { get; init; }
 

@@ -29,6 +29,11 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return CommandLine.ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(BuildInfo.VersionLine);
+            return CommandLine.ExitOk;
+        }
         if (!options.Headless && !GameHost.HasDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(GameHost.NoDisplayLine);
@@ -44,6 +49,9 @@ public static class Program
             if (inUse)
             {
                 Console.Error.WriteLine(DataFolderLock.InUseLine(dataDir));
+                // Started from a desktop menu, a console line is never seen: say it in a window too.
+                if (!options.Headless)
+                    RefusalWindow.Show("Korvane is already running", DataFolderLock.InUseWords(dataDir), Path.Combine(AppContext.BaseDirectory, "assets"), options);
                 return CommandLine.ExitFailure;
             }
             if (folderLock is null) Console.Error.WriteLine($"korvane: cannot lock the data folder {dataDir} ({lockProblem})");
@@ -51,6 +59,7 @@ public static class Program
         using var heldLock = folderLock;
         var verbose = options.Verbose || Environment.GetEnvironmentVariable(VerboseSwitch) == "1";
         using var log = new FileLog(dataDir, verbose: verbose);
+        log.Info(BuildInfo.LogLine);
         if (dataDir is not null)
             log.Player($"korvane: progress is saved in {Path.Combine(dataDir, SqliteStore.FileName)}; the log is {log.FilePath ?? "not written"}");
         var game = GameOptionsFor(options);
@@ -65,15 +74,17 @@ public static class Program
         var first = FirstScene(options);
         if (GameScenes.IsLevel(first)) levels.ReadAhead(first);
         IStore? store = null;
+        var notices = new PlayerNotices();
         // The store, the engine and the first scene are made on a worker while the window opens.
         var prepared = Task.Run(() =>
         {
             try
             {
                 // The settings file is read while the store opens (SQLite's first open is the slower).
-                var settings = Task.Run(() => SettingsFile.Load(dataDir, log));
+                var settings = Task.Run(() => SettingsFile.Load(dataDir, log, notices.Add));
                 store = OpenStore(dataDir, log);
-                return Prepare(options, game, first, store, log, settings.GetAwaiter().GetResult(), dataDir, levels);
+                notices.Store = store as ISaveNotices;
+                return Prepare(options, game, first, store, log, settings.GetAwaiter().GetResult(), dataDir, levels, notices);
             }
             catch (Exception e)
             {
@@ -102,6 +113,23 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// The options screen's choices from settings.json, mended where they would leave the game
+    /// unusable (each mend logged and written back), and saved again on every change.
+    /// </summary>
+    private static void RegisterPlayerOptions(Engine engine, DesktopSettings settings, string? dataDir, ILog log)
+    {
+        var problems = new List<string>();
+        var player = OptionsJson.Read(settings.Options, problems);
+        foreach (var p in problems) log.Error($"settings: {p}");
+        if (dataDir is not null)
+        {
+            player.Saver = o => SettingsFile.SaveOptions(dataDir, settings, OptionsJson.Write(o), log);
+            if (problems.Count > 0) player.Saver(player);
+        }
+        engine.Services.Register(player);
+    }
+
     private static GameOptions GameOptionsFor(LaunchOptions options) => new()
     {
         AssetsDir = Path.Combine(AppContext.BaseDirectory, "assets"),
@@ -118,24 +146,23 @@ public static class Program
         return new InMemoryStore();
     }
 
-    private static PreparedGame Prepare(LaunchOptions options, GameOptions game, int first, IStore store, ILog log, DesktopSettings settings, string? dataDir, LevelReader levels)
+    private static PreparedGame Prepare(LaunchOptions options, GameOptions game, int first, IStore store, ILog log, DesktopSettings settings, string? dataDir, LevelReader levels, PlayerNotices notices)
     {
         var engine = new Engine(store, log);
         // In a window, a scene's static scenery is merged on the thread that builds the scene.
         if (!options.Headless) engine.Rendering.PrepareStatics = StaticBatcher.BakeAhead;
         var watched = !options.Headless && !options.Autopilot;
         DesktopServices.Register(engine, settings, log, watched);
+        RegisterPlayerOptions(engine, settings, dataDir, log);
         // Kept with the engine's services so it is let go when the game ends.
         engine.Services.Register(new EngagementServices(engine, dataDir, settings, watched));
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
-        if (first != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
-        // A save found damaged or unwritable is told to the player in the window, once.
-        if (store is ISaveNotices notices)
-        {
-            engine.Services.Register(notices);
-            SaveNotice.Create(engine);
-        }
-        if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
+        var progress = SavedProgress.Of(engine);
+        if (first != SceneList.MenuBuildIndex) progress.WriteMenuDefaults();
+        // A save or a settings file found damaged, or a save that cannot be written, is told to the player in the window, once.
+        engine.Services.Register<ISaveNotices>(notices);
+        SaveNotice.Create(engine);
+        if (options.Train is int train) progress.SelectedTrain = train;
         var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
         RegisterScenes(engine, game, testScenes, levels);
         if (game.RoadLevels > 0) RoadAutopilot.Begin(engine, game.RoadLevels, options.ShotsDir is not null);

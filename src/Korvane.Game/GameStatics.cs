@@ -11,7 +11,6 @@ public static class GameStatics
     public static void Reset()
     {
         EventsMainGame.instance = null;
-        LevelSelectionLogic.instance = null;
         RemoteConfigController.instance = null;
         InterstitialAds.instance = null;
         LaunchAds.instance = null;
@@ -23,8 +22,5 @@ public static class GameStatics
 
         FinishLevel.Enabled = false;
 
-        TrainUpgrade.instance = null;
-        EventsUI.instance = null;
-        LevelPopUp.instance = null;
     }
 }

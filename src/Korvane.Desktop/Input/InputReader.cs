@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Platform;
 using Raylib_cs;
 
@@ -9,7 +10,8 @@ namespace Korvane.Desktop.Input;
 /// <see cref="RaylibInputMap"/>. A key pressed and let go between two frames is still seen:
 /// the window queues every key press, and such a press is reported as down and up at once.
 /// The host also calls <see cref="Sample"/> while it waits for the next frame, so a mouse
-/// click shorter than a frame is seen too (<see cref="PointerSamples"/>).
+/// click shorter than a frame is seen too (<see cref="PointerSamples"/>), and, through
+/// <see cref="WindowEvents"/>, one shorter than a poll and every wheel step.
 /// </summary>
 public sealed class InputReader
 {
@@ -24,9 +26,13 @@ public sealed class InputReader
     private readonly int[] keyOfCode = new int[MaxKeyCode];
     private readonly List<Key> pressed = new(MaxQueuedPresses);
     private readonly PointerSamples pointer = new();
+    private readonly WindowEvents? events;
+    private float wheel;
 
-    public InputReader()
+    /// <param name="events">The window's own button and wheel events; null reads by polling alone.</param>
+    public InputReader(WindowEvents? events = null)
     {
+        this.events = events;
         Array.Fill(keyOfCode, -1);
         foreach (var (code, key) in RaylibInputMap.Keys) keyOfCode[(int)code] = (int)key;
     }
@@ -38,12 +44,23 @@ public sealed class InputReader
     public void Sample()
     {
         DrainKeyQueue();
-        pointer.Sample(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var presses = 0;
+        var pressAt = Vector2.Zero;
+        if (events is not null)
+        {
+            presses = events.TakePresses(out pressAt);
+            wheel += events.TakeWheel();
+        }
+        // Without the window's events each poll's wheel reading is its own (the next poll clears it).
+        else wheel += Raylib.GetMouseWheelMove();
+        pointer.Sample(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), presses > 0, pressAt);
     }
 
     public void Read(InputState input)
     {
         pointer.Report(input, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetWheel(wheel);
+        wheel = 0f;
 
         Array.Clear(keyDown);
         var keys = RaylibInputMap.Keys;

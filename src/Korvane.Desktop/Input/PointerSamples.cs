@@ -15,13 +15,17 @@ public sealed class PointerSamples
     private bool pressedBetween;
     private Vector2 pressedAt;
 
-    /// <summary>One reading between frames.</summary>
-    public void Sample(Vector2 position, bool down)
+    /// <summary>
+    /// One reading between frames. <paramref name="pressedInPoll"/> says the window sent a press
+    /// during the poll just read, at <paramref name="pressAt"/>: the button may already be up
+    /// again when the press and its release came in the same poll.
+    /// </summary>
+    public void Sample(Vector2 position, bool down, bool pressedInPoll = false, Vector2 pressAt = default)
     {
-        if (down && !lastDown && !pressedBetween)
+        if ((pressedInPoll || (down && !lastDown)) && !pressedBetween)
         {
             pressedBetween = true;
-            pressedAt = position;
+            pressedAt = pressedInPoll ? pressAt : position;
         }
         lastDown = down;
     }

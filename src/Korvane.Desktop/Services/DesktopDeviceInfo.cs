@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
@@ -32,7 +31,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
         var vendor = ReadDmi(dmiFolder, "sys_vendor") ?? ReadDmi(dmiFolder, "board_vendor") ?? Unknown;
         var model = ReadDmi(dmiFolder, "product_name") ?? ReadDmi(dmiFolder, "board_name") ?? Unknown;
         DeviceModel = OnePiece(vendor) + " " + OnePiece(model);
-        Version = version ?? BuildVersion();
+        Version = version ?? BuildInfo.Version;
     }
 
     private readonly Task<string> machineId;
@@ -95,12 +94,4 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     }
 
     private static string OnePiece(string s) => string.Join(NoBreakSpace, s.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
-
-    private static string BuildVersion()
-    {
-        var assembly = Assembly.GetEntryAssembly() ?? typeof(DesktopDeviceInfo).Assembly;
-        var info = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (!string.IsNullOrEmpty(info)) return info.Split('+')[0];
-        return assembly.GetName().Version?.ToString(3) ?? Unknown;
-    }
 }

@@ -17,10 +17,20 @@ public static class SettingsFile
     /// <summary>A settings file is a few hundred bytes; anything this large is not one.</summary>
     public const int MaxBytes = 256 * 1024;
 
+    public const string DamagedNotice =
+        "Your settings file could not be read, so the game uses its default settings. The old file was kept as {0}; korvane.log says more.";
+    public const string ResetNotice =
+        "Your settings file could not be read, so the game uses its default settings. korvane.log says more.";
+    public const string UnreadableNotice =
+        "Your settings file cannot be opened, so the game uses its default settings this time. korvane.log says why.";
+
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
-    /// <summary>The settings of <paramref name="dataDir"/>; the defaults when there is no data folder.</summary>
-    public static DesktopSettings Load(string? dataDir, ILog log)
+    /// <summary>
+    /// The settings of <paramref name="dataDir"/>; the defaults when there is no data folder.
+    /// A file set aside or not readable is also told to <paramref name="tell"/> in a player's words.
+    /// </summary>
+    public static DesktopSettings Load(string? dataDir, ILog log, Action<string>? tell = null)
     {
         if (dataDir is null) return DesktopSettings.Defaults;
         var path = PathIn(dataDir);
@@ -37,7 +47,7 @@ public static class SettingsFile
             if (info.Length > MaxBytes)
             {
                 log.Error($"settings: {path} is {info.Length} bytes, too large to be a settings file; using the defaults");
-                SetAside(path, log);
+                SetAside(path, log, tell);
                 Write(path, DesktopSettings.Defaults, log);
                 return DesktopSettings.Defaults;
             }
@@ -46,6 +56,7 @@ public static class SettingsFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"settings: cannot read {path} ({e.Message}); using the defaults");
+            tell?.Invoke(UnreadableNotice);
             return DesktopSettings.Defaults;
         }
 
@@ -54,7 +65,7 @@ public static class SettingsFile
         foreach (var refused in result.Refused) log.Error($"settings: {refused}; treated as not configured");
         if (result.Problems.Count > 0)
         {
-            SetAside(path, log);
+            SetAside(path, log, tell);
             Write(path, result.FileValues, log);
         }
         else if (result.Missing.Count > 0)
@@ -63,6 +74,30 @@ public static class SettingsFile
             Write(path, result.FileValues, log);
         }
         return result.Settings;
+    }
+
+    /// <summary>
+    /// Keeps the options screen's choices: the file is read again so its other values (an
+    /// address refused this session included) are written back as they stand.
+    /// </summary>
+    public static void SaveOptions(string dataDir, DesktopSettings loaded, string options, ILog log)
+    {
+        var path = PathIn(dataDir);
+        var current = loaded;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length <= MaxBytes && (info.Attributes & FileAttributes.ReparsePoint) == 0)
+            {
+                var read = SettingsReader.Read(File.ReadAllText(path, Encoding.UTF8));
+                if (read.Problems.Count == 0) current = read.FileValues;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"settings: cannot read {path} before saving the options ({e.Message})");
+        }
+        Write(path, current with { Options = options }, log);
     }
 
     /// <summary>Writes <paramref name="settings"/> as indented JSON, through a temporary file so a crash never leaves half a file.</summary>
@@ -82,7 +117,7 @@ public static class SettingsFile
         }
     }
 
-    private static void SetAside(string path, ILog log)
+    private static void SetAside(string path, ILog log, Action<string>? tell)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = $"{path}.damaged-{stamp}";
@@ -90,10 +125,12 @@ public static class SettingsFile
         {
             File.Copy(path, aside, overwrite: true);
             log.Error($"settings: kept the damaged file as {aside}");
+            tell?.Invoke(string.Format(CultureInfo.InvariantCulture, DamagedNotice, Path.GetFileName(aside)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"settings: cannot keep a copy of the damaged file ({e.Message})");
+            tell?.Invoke(ResetNotice);
         }
     }
 }

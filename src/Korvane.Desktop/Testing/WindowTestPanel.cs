@@ -11,6 +11,8 @@ public sealed class WindowTestPanel : Component
     public static readonly Color Grey = Color.Rgb(128, 128, 128);
     public static readonly Color Green = Color.Rgb(40, 200, 70);
     public const string PressedLine = "button pressed";
+    /// <summary>Logged with the steps of each frame the mouse wheel turned in.</summary>
+    public const string WheelLine = "wheel turned";
 
     public Button? button;
     public Image? panel;
@@ -32,6 +34,7 @@ public sealed class WindowTestPanel : Component
     {
         if (Engine.Input.WentDown(Key.Space)) button?.Press();
         if (Engine.Input.BackKeyDown) Engine.Quit();
+        if (Engine.Input.Wheel != 0f) Log.Info($"{WheelLine} {Engine.Input.Wheel:0}");
         spinner?.Rotate(System.Numerics.Vector3.UnitZ, 90f * Time.DeltaTime);
     }
 

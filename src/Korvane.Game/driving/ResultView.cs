@@ -13,6 +13,8 @@ public sealed class ResultView : Component
     public Text? title;
     public Text? xp;
     public Text? coins;
+    [OptionalWiring("a panel whose coin figure is a plain text")]
+    public CoinCountUp? coinCount;
     public Image[] stars = Array.Empty<Image>();
     public Sprite? litStar;
 
@@ -30,7 +32,18 @@ public sealed class ResultView : Component
         panel?.SetActive(true);
         if (title is not null) title.text = TitleOf(run.Outcome);
         if (xp is not null) xp.text = NumberText.Of(run.Xp);
-        if (coins is not null) coins.text = NumberText.Of(run.Coins);
+        ShowCoins(run.Coins, countUp: false);
         for (var i = 0; i < stars.Length && i < run.Stars; i++) stars[i].sprite = litStar;
+    }
+
+    /// <summary>The coins the run has paid in all; counted up to from the figure shown when it pays again.</summary>
+    public void ShowCoins(int paid, bool countUp)
+    {
+        if (coinCount is not null)
+        {
+            if (countUp) coinCount.CountTo(paid);
+            else coinCount.Show(paid);
+        }
+        else if (coins is not null) coins.text = NumberText.Of(paid);
     }
 }

@@ -13,6 +13,12 @@ public sealed partial class TrainController
     /// <summary>The panel that shows the run's result.</summary>
     public ResultView? result;
 
+    /// <summary>Coins this run has paid so far, over every showing of its result.</summary>
+    private int coinsThisRun;
+
+    /// <summary>The run ended at the station in time: neither a crash nor the clock run out.</summary>
+    public bool RunWon => run.Outcome == RunOutcome.Won;
+
     private void OnRunEnded(LevelRun ended)
     {
         Log.Info("inside GameOver");
@@ -59,8 +65,14 @@ public sealed partial class TrainController
             var panels = EventsMainGame.instance;
             if (Live(panels)) panels!.rateUsPanel?.SetActive(true);
         }
-        Data.SaveData(Store, buildIndex, run.Stars > 0, run.Stars);
-        Store.SetInt(StoreKeys.KorvCoins, CoinSums.Add(Store.GetInt(StoreKeys.KorvCoins), run.Coins));
+        // A second result of the same run (the double-coins video) pays again: the panel counts up to the run's total.
+        var paidBefore = coinsThisRun;
+        coinsThisRun += run.Coins;
+        result?.ShowCoins(coinsThisRun, countUp: paidBefore > 0);
+
+        var progress = SavedProgress.Of(Engine);
+        progress.RecordRun(buildIndex, run.Stars > 0, run.Stars);
+        progress.AddCoins(run.Coins);
     }
 
     private IEnumerator GarageOffer()

@@ -11,7 +11,7 @@ namespace Korvane.Game;
 /// </summary>
 public sealed class PauseResume : Component
 {
-    protected override void Awake() => FirstRunDefaults.WritePauseResumeDefaults(Store);
+    protected override void Awake() => SavedProgress.Of(Engine).WritePauseResumeDefaults();
 
     /// <summary>The train of the level these controls belong to.</summary>
     public TrainController? train;
@@ -43,7 +43,7 @@ public sealed class PauseResume : Component
         StartSequence(HideAndLoad(Engine.Scenes.ActiveScene.buildIndex));
     }
 
-    /// <summary>Loads the garage and level map; leaves time scale and audio as they are.</summary>
+    /// <summary>Loads the garage and level map, on the pop-up of the level to play next; leaves time scale and audio as they are.</summary>
     public void PlayNextLevel() => StartSequence(NextLevel());
 
     private GameObject? Panel => transform.parent?.parent?.gameObject;
@@ -66,6 +66,8 @@ public sealed class PauseResume : Component
     {
         Log.Info("opening scene");
         yield return new WaitForSeconds(0f);
+        // The garage opens on the pop-up of the level to play next.
+        LevelLanding.Of(Engine).After(Engine.Scenes.ActiveScene.buildIndex, Live(train) && train!.RunWon);
         // The load happens at the end of the frame, so the level being left is still the active scene below.
         Engine.Scenes.LoadScene(SceneList.Levels);
         var scene = Engine.Scenes.ActiveScene.name;
@@ -77,11 +79,12 @@ public sealed class PauseResume : Component
     private void RatePrompt(string sceneLine, string shownKey, string panelLine, string rateLine)
     {
         Log.Info(sceneLine);
-        var shown = Store.GetInt(shownKey);
+        var progress = SavedProgress.Of(Engine);
+        var shown = progress.LevelRatePromptShown(shownKey);
         if (shown == 1) return;
         Log.Info(panelLine + shown.ToString(CultureInfo.InvariantCulture));
-        var rateUs = Store.GetInt(StoreKeys.RateUs);
-        var due = rateUs != 1 && Store.GetInt(StoreKeys.RateUsRemoteConfig) != 0;
+        var rateUs = progress.RatedValue;
+        var due = !progress.Rated && progress.RatingRoute != 0;
         if (due) Log.Info(rateLine + rateUs.ToString(CultureInfo.InvariantCulture));
         if (Live(train) && train!.ratePanel is { } panel) panel.SetActive(due);
     }

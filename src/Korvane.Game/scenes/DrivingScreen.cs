@@ -42,6 +42,7 @@ public sealed class DrivingScreen
     public Text ResultTitle { get; private set; } = null!;
     public Text ResultXp { get; private set; } = null!;
     public Text ResultCoins { get; private set; } = null!;
+    public CoinCountUp ResultCoinCount { get; private set; } = null!;
     public Image[] ResultStars { get; private set; } = null!;
     public Button ResultHome { get; private set; } = null!;
     public Button ResultRestart { get; private set; } = null!;
@@ -183,8 +184,10 @@ public sealed class DrivingScreen
         }
         Text(engine, "XpLabel", content.transform, Center, new Vector2(-110, 48), new Vector2(120, 50), "XP", 34, Palette.TextMuted, TextAnchor.MiddleRight, bold: true);
         ResultXp = Text(engine, "GameOverXp", content.transform, Center, new Vector2(60, 48), new Vector2(200, 50), "0", 40, Palette.TextLight, TextAnchor.MiddleLeft, bold: true);
-        Image(engine, "CoinIcon", content.transform, Center, new Vector2(-80, 104), new Vector2(44, 44), Color.White, Sprites.Coin).raycastTarget = false;
+        Image(engine, "CoinIcon", content.transform, Center, new Vector2(-80, 104), new Vector2(44, 44), Palette.StarOn, Sprites.Coin).raycastTarget = false;
         ResultCoins = Text(engine, "Rewards", content.transform, Center, new Vector2(60, 104), new Vector2(200, 50), "0", 40, Palette.StarOn, TextAnchor.MiddleLeft, bold: true);
+        ResultCoinCount = ResultCoins.gameObject.AddComponent<CoinCountUp>();
+        ResultCoinCount.text = ResultCoins;
 
         ResultControls = Fill(engine, "Controls", box);
         ResultHome = Button(engine, "Home", ResultControls.transform, Bottom, new Vector2(-196, -30), new Vector2(180, 80), Palette.Home, "HOME", Sprites.Home, 26);

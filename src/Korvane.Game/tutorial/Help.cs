@@ -48,14 +48,14 @@ public sealed class Help : Component
     public bool HoldsThrottleBar { get; private set; }
 
     /// <summary>True once the guided run has been completed, in this launch or before.</summary>
-    public bool Completed => Store.GetInt(StoreKeys.KorvaneHelp) == 1;
+    public bool Completed => SavedProgress.Of(Engine).GuidedRunComplete;
 
     protected override void Start()
     {
         var stages = Engine.Services.Get<HelpStages>();
         if (stages is null) Engine.Services.Register(stages = new HelpStages());
         Stages = stages;
-        FirstRunDefaults.WriteHelpDefaults(Store);
+        SavedProgress.Of(Engine).WriteHelpDefaults();
         if (Completed)
         {
             StartSequence(CameraSequence());
@@ -167,7 +167,7 @@ public sealed class Help : Component
         foreach (var hint in ChainHints()) hint.SetActive(false);
         Stages.Direction = true;
         SetAllControls(true);
-        Store.SetInt(StoreKeys.KorvaneHelp, 1);
+        SavedProgress.Of(Engine).GuidedRunComplete = true;
     }
 
     private GameObject[] ChainHints() => new[]

@@ -32,6 +32,12 @@ public sealed class InputState
     /// <summary>Where the pointer went down this frame; differs from <see cref="PointerPosition"/> when it also moved or let go since.</summary>
     public Vector2 PointerPressPosition { get; private set; }
 
+    /// <summary>Mouse wheel steps this frame, away from the player (up) positive.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Sets the wheel steps for the coming frame.</summary>
+    public void SetWheel(float steps) => Wheel = float.IsFinite(steps) ? steps : 0f;
+
     /// <summary>The back key went down this frame: Escape, or a back press from the host.</summary>
     public bool BackKeyDown => backPressed || keyDown[(int)Key.Escape];
 
@@ -132,6 +138,7 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         backPressed = false;
+        Wheel = 0f;
         if (!anyEdge) return;
         anyEdge = false;
         Array.Clear(keyDown);

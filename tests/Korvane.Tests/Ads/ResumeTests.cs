@@ -55,6 +55,20 @@ public sealed class ResumeTests
     }
 
     [Fact]
+    public void The_return_caption_keeps_its_own_mark_while_the_dots_come_and_go()
+    {
+        var (a, _) = WithAppOpenAdHeld();
+        a.Leave();
+        a.Return();
+        var caption = a.Open.loadingCanvas!.transform.GetChild(1).gameObject.GetComponent<Text>()!;
+        for (var step = 0; step < 8; step++)
+        {
+            Assert.Equal("Welcome back!", caption.text);
+            a.Seconds(LoadingDots.StepSeconds / 2f);
+        }
+    }
+
+    [Fact]
     public void A_return_from_the_games_own_ad_neither_fetches_nor_shows_and_the_next_ordinary_one_does()
     {
         var (a, ad) = WithAppOpenAdHeld();

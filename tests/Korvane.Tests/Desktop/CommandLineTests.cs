@@ -15,6 +15,9 @@ public sealed class CommandLineTests
         { "--frames=1 --screenshot out/a.png", new LaunchOptions { Frames = 1, ScreenshotPath = "out/a.png" } },
         { "--help --bogus-is-not-read-after-help", new LaunchOptions { Help = true, Error = "unknown option '--bogus-is-not-read-after-help'" } },
         { "-h", new LaunchOptions { Help = true } },
+        // --version answers before the rest of the line is checked, as --help does.
+        { "--version", new LaunchOptions { ShowVersion = true } },
+        { "--version --headless --shots out", new LaunchOptions { ShowVersion = true, Headless = true, ShotsDir = "out" } },
         { "--level 1 --autopilot --train 3", new LaunchOptions { Level = 1, Autopilot = true, Train = 3 } },
         { "--debug --level 2", new LaunchOptions { Debug = true, Level = 2 } },
         { "--autopilot", new LaunchOptions { Autopilot = true } },
@@ -52,6 +55,7 @@ public sealed class CommandLineTests
     [InlineData("--level 1 --train 4", "--train needs 1, 2 or 3")]
     [InlineData("--level 1 --train", "--train needs a value")]
     [InlineData("--debug=1", "takes no value")]
+    [InlineData("--version=2", "takes no value")]
     [InlineData("--frame-log", "--frame-log needs a value")]
     [InlineData("--frame-log=", "--frame-log needs a file path")]
     [InlineData("--headless --fps 9", "--fps needs a whole number from 10 to 1000")]
@@ -69,7 +73,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var option in new[] { "--data-dir DIR", "--scene N", "--level N", "--headless", "--fps N", "--frames N", "--screenshot PATH", "--autopilot", "--levels N", "--train N", "--debug", "--frame-log PATH", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--scene N", "--level N", "--headless", "--fps N", "--frames N", "--screenshot PATH", "--autopilot", "--levels N", "--train N", "--debug", "--frame-log PATH", "--version", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 

@@ -55,4 +55,37 @@ public sealed class DataFolderLockTests
         var third = GameProcess.Run(new[] { "--headless", "--scene", "99", "--frames", "2", "--data-dir", data }, env);
         Assert.True(third.ExitCode == 0, third.Output);
     }
+
+    [Fact]
+    public void A_second_copy_in_a_window_says_so_on_screen_until_the_player_closes_it()
+    {
+        using var folder = new TestFolder();
+        var data = folder.File("data");
+        using var first = GameProcess.Start(new[] { "--headless", "--scene", "99", "--data-dir", data }, folder.Env(display: null));
+        first.WaitForLine(GameHost.ReadyLine, TimeSpan.FromSeconds(60));
+
+        using var display = VirtualDisplay.Start();
+        var shot = folder.File("refusal.png");
+        using var second = GameProcess.Start(new[] { "--scene", "99", "--data-dir", data, "--screenshot", shot }, folder.Env(display.Name));
+        second.WaitForLine(GameHost.ReadyLine, TimeSpan.FromSeconds(60));
+        Thread.Sleep(300);
+        Assert.False(second.HasExited, second.Output);
+        var window = display.Run("xdotool", "search", "--sync", "--name", "^Korvane$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        display.Run("xdotool", "windowfocus", "--sync", window);
+        display.Run("xdotool", "keydown", "Escape");
+        Thread.Sleep(150);
+        display.Run("xdotool", "keyup", "Escape");
+        second.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.Equal(CommandLine.ExitFailure, second.ExitCode);
+        Assert.Contains(DataFolderLock.InUseLine(data), second.Lines);
+
+        // The window holds the title in the accent colour and the button; the rest is its dark ground.
+        var img = Screenshot.Load(shot);
+        Assert.Equal((RefusalWindow.Width, RefusalWindow.Height), (img.Width, img.Height));
+        var accent = img.Count(30, 30, 400, 75, p => p.r > 200 && p.g > 150 && p.b < 90);
+        Assert.True(accent > 500, $"title pixels: {accent}");
+        var light = img.Count(30, 85, 700, 200, p => p.r > 200 && p.g > 200 && p.b > 200);
+        Assert.True(light > 500, $"text pixels: {light}");
+        Assert.True(Screenshot.Near(img.At(560, 220), (178, 117, 20), 30), $"button {img.At(560, 220)}");
+    }
 }

@@ -16,6 +16,17 @@ public sealed class ExecutableTests
             Assert.Contains(option, game.Output);
     }
 
+    [Fact]
+    public void Version_prints_the_builds_version_alone_and_touches_no_data_folder()
+    {
+        using var folder = new TestFolder();
+        var game = GameProcess.Run(new[] { "--version" }, folder.Env(display: null));
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal(new[] { "korvane " + BuildInfo.Version }, game.Lines);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", BuildInfo.Version);
+        Assert.False(Directory.Exists(folder.File("xdg")), "--version must not create the save or the log");
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
@@ -54,6 +65,8 @@ public sealed class ExecutableTests
         Assert.True(File.Exists(Path.Combine(data, "korvane.db")));
         var log = File.ReadAllText(Path.Combine(data, FileLog.FileName));
         Assert.Contains("Store: opened", log);
+        // A report's log says which build wrote it, first of all.
+        Assert.EndsWith(BuildInfo.LogLine, log.Split('\n')[0]);
         Assert.False(Directory.Exists(folder.File("xdg")), "--data-dir must replace the XDG folder");
     }
 

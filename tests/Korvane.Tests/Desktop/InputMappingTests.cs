@@ -124,22 +124,41 @@ public sealed class InputMappingTests
         }
     }
 
-    // Readings between two frames ("10d" = at x 10, down), then the reading at the frame.
+    // Readings between two frames ("10d" = at x 10, down; "10p" = up, though the window sent a
+    // press at x 10 in that poll), then the reading at the frame.
     [Theory]
     [InlineData("10d 10u", "20u", "pressed at 10|released at 20")] // a click shorter than a frame
     [InlineData("10d", "20d", "pressed at 20")]                    // pressed and still held
     [InlineData("", "20u", "")]                                    // nothing happened
     [InlineData("10d 10u 15d 15u", "20u", "pressed at 10|released at 20")] // two in one frame count as one
+    [InlineData("10p", "20u", "pressed at 10|released at 20")]     // pressed and let go within one poll
+    [InlineData("10p 15u", "20d", "pressed at 20")]                // ...and pressed again, held at the frame
     public void A_click_between_two_frames_is_reported_at_the_next_one(string between, string atFrame, string expected)
     {
         var w = new TestWorld();
         var log = w.Create("log").AddComponent<PointerLog>();
         var samples = new PointerSamples();
         w.Step();
-        foreach (var s in between.Split(' ', StringSplitOptions.RemoveEmptyEntries)) samples.Sample(new(float.Parse(s[..^1]), 0), s[^1] == 'd');
+        foreach (var s in between.Split(' ', StringSplitOptions.RemoveEmptyEntries)) samples.Sample(new(float.Parse(s[..^1]), 0), s[^1] == 'd', s[^1] == 'p', new(float.Parse(s[..^1]), 0));
         samples.Report(w.Engine.Input, new(float.Parse(atFrame[..^1]), 0), atFrame[^1] == 'd');
         w.Step();
         Assert.Equal(expected, string.Join("|", log.seen));
+    }
+
+    // The window library's own callbacks are found through the shipped library's symbol table;
+    // a package whose library is stripped would lose the short clicks again.
+    [Fact]
+    public void The_shipped_window_library_names_the_callbacks_that_are_hooked()
+    {
+        var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        if (!File.Exists(library)) library = Path.Combine(AppContext.BaseDirectory, "libraylib.so");
+        var names = new[] { "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback" };
+        var found = ElfSymbols.Find(library, names);
+        Assert.Equal(names.Order(), found.Keys.Order());
+        Assert.All(found.Values, v => Assert.NotEqual(0UL, v));
+        // Not an ELF file, or cut short: nothing, not an exception.
+        Assert.Empty(ElfSymbols.Find("not an elf file at all, but long enough to be read as a header......."u8.ToArray(), names));
+        Assert.Empty(ElfSymbols.Find(File.ReadAllBytes(library).AsSpan(0, 4096), names));
     }
 
     [Theory]

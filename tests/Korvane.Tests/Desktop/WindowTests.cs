@@ -108,6 +108,55 @@ public sealed class WindowTests
         Assert.Contains(game.Lines, l => l.StartsWith("audio: played ", StringComparison.Ordinal) && !l.StartsWith("audio: played 0 ", StringComparison.Ordinal));
     }
 
+    // A click whose press and release reach the window together (a touchpad tap, xdotool's
+    // plain click) and a key tapped the same way act once each; so does every wheel step.
+    [Fact]
+    public void Zero_length_clicks_key_taps_and_wheel_steps_each_count_once()
+    {
+        using var folder = new TestFolder();
+        using var display = VirtualDisplay.Start();
+        using var game = GameProcess.Start(new[] { "--scene", "99" }, folder.Env(display.Name));
+        game.WaitForLine(GameHost.ReadyLine, Startup);
+
+        var window = display.Run("xdotool", "search", "--sync", "--name", "^Korvane$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        display.Run("xdotool", "mousemove", "--window", window, "170", "635");
+        Thread.Sleep(150);
+        for (var i = 0; i < 4; i++)
+        {
+            display.Run("xdotool", "click", "1");
+            Thread.Sleep(90);
+        }
+        WaitForCount(game, WindowTestPanel.PressedLine, 4);
+        for (var i = 0; i < 3; i++)
+        {
+            display.Run("xdotool", "key", "space");
+            Thread.Sleep(90);
+        }
+        WaitForCount(game, WindowTestPanel.PressedLine, 7);
+        // Wheel up is button 4: three quick steps, which may share a poll.
+        display.Run("xdotool", "click", "--repeat", "3", "--delay", "1", "4");
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (WheelSteps(game) < 3 && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+        Thread.Sleep(300);
+
+        Assert.True(game.Count(WindowTestPanel.PressedLine) == 7, game.Output);
+        Assert.True(WheelSteps(game) == 3, game.Output);
+        game.Kill();
+    }
+
+    private static void WaitForCount(GameProcess game, string line, int count)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (game.Count(line) < count && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+        // Long enough for a press counted twice to show.
+        Thread.Sleep(200);
+        Assert.True(game.Count(line) == count, game.Output);
+    }
+
+    private static int WheelSteps(GameProcess game) =>
+        game.Lines.Where(l => l.Contains(WindowTestPanel.WheelLine, StringComparison.Ordinal))
+            .Sum(l => int.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+
     [Fact]
     public void Without_a_sound_card_the_game_runs_silently_with_one_line()
     {

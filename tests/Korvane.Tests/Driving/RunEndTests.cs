@@ -140,10 +140,23 @@ public class RunEndTests
         f.Step();
         f.Run.Xp = 100;
         f.Run.End(RunOutcome.Won, CrashCause.None);
+        Assert.Equal("1500", f.Rewards.text);
         f.Train.ShowGameOver();
         Assert.Equal(3000, f.Store.GetInt("KorvCoins"));
         Assert.Equal(3, f.Store.GetInt("startsCount6"));
         Assert.Equal(1, f.Store.GetInt("isFinished6"));
+
+        // The panel counts up to what the run has paid in all, on real time (game time may stand).
+        f.Engine.TimeScale = 0f;
+        var seen = new List<int>();
+        for (var i = 0; i < (int)(CoinCountUp.CountSeconds * 60) + 2; i++)
+        {
+            f.Step();
+            seen.Add(int.Parse(f.Rewards.text, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(3000, seen[^1]);
+        Assert.Contains(seen, c => c is > 1500 and < 3000);
+        Assert.Equal(seen.OrderBy(c => c), seen);
     }
 
     [Fact]

@@ -21,11 +21,7 @@ public sealed class GarageTests
         return s;
     }
 
-    private static bool BuyElementsShown(GameObject box)
-    {
-        for (var i = 0; i < 3; i++) if (box.transform.GetChild(i).gameObject.activeSelf) return true;
-        return false;
-    }
+    private static bool BuyElementsShown(GameObject[] elements) => elements.Any(e => e.activeSelf);
 
     [Fact]
     public void The_garage_opens_on_train_one_whatever_was_chosen_before()
@@ -39,14 +35,48 @@ public sealed class GarageTests
         Assert.False(g.levelPanel!.activeInHierarchy);
     }
 
+    [Theory]
+    // level left, won, levels finished before (all with stars), popup expected
+    [InlineData(3, true, 3, 4)]
+    [InlineData(3, false, 2, 3)]
+    [InlineData(1, false, 0, 1)]
+    // A win without stars finishes nothing: the next level stays shut, the same pop-up comes back.
+    [InlineData(2, true, 1, 2)]
+    // After the last level there is no next one.
+    [InlineData(10, true, 10, 10)]
+    public void Next_from_a_run_lands_on_the_pop_up_of_the_level_to_play_next_with_the_train_kept(int left, bool won, int finished, int popup)
+    {
+        var store = Coins(0, train2: true, selected: 2);
+        for (var n = 1; n <= finished; n++)
+        {
+            store.SetInt(StoreKeys.IsFinished(n), 1);
+            store.SetInt(StoreKeys.StarsCount(n), 2);
+        }
+        var road = new RoadWorld(store);
+        LevelLanding.Of(road.Engine).After(left, won);
+        road.Open(GameScenes.LevelsBuildIndex);
+        var g = road.Find<TrainUpgrade>();
+        Assert.True(g.levelPanel!.activeSelf);
+        Assert.False(g.trainSelectionPanel!.activeSelf);
+        Assert.Equal(new[] { popup - 1 }, Enumerable.Range(0, g.levels.Length).Where(i => g.levels[i].activeSelf));
+        Assert.Equal(2, road.Store.GetInt(StoreKeys.KorvSelectedTrain));
+        Assert.Equal(0, RoadWorld.State(g.train2!));
+
+        // The note is taken once: the next visit from the menu opens on the garage again.
+        road.Open(GameScenes.LevelsBuildIndex);
+        g = road.Find<TrainUpgrade>();
+        Assert.True(g.trainSelectionPanel!.activeSelf);
+        Assert.DoesNotContain(g.levels, p => p.activeSelf);
+    }
+
     [Fact]
     public void A_train_bought_before_shows_its_drive_control_and_no_buy_elements()
     {
         var (_, g) = Garage(Coins(0, train2: true));
         Assert.True(g.playButton2!.activeSelf);
-        Assert.False(BuyElementsShown(g.buyBoxTrain2!));
+        Assert.False(BuyElementsShown(g.buyElements2));
         Assert.False(g.playButton3!.activeSelf);
-        Assert.True(BuyElementsShown(g.buyBoxTrain3!));
+        Assert.True(BuyElementsShown(g.buyElements3));
     }
 
     [Theory]
@@ -66,7 +96,7 @@ public sealed class GarageTests
         Assert.Equal(left, road.Store.GetInt(StoreKeys.KorvCoins));
         Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), g.coins!.text);
         Assert.Equal(bought, (train == 2 ? g.playButton2! : g.playButton3!).activeSelf);
-        Assert.Equal(!bought, BuyElementsShown(train == 2 ? g.buyBoxTrain2! : g.buyBoxTrain3!));
+        Assert.Equal(!bought, BuyElementsShown(train == 2 ? g.buyElements2 : g.buyElements3));
         // Buying selects nothing.
         Assert.Equal(1, road.Store.GetInt(StoreKeys.KorvSelectedTrain));
         Assert.Equal(0, RoadWorld.State(g.train1!));
@@ -140,7 +170,7 @@ public sealed class GarageTests
         road.Seconds(0.3f);
         Assert.False(g.trainSelectionPanel.activeSelf);
         Assert.True(g.levelPanel.activeSelf);
-        Assert.Same(road.Find<LevelSelectionLogic>(), LevelSelectionLogic.instance);
+        Assert.Same(road.Find<LevelSelectionLogic>(), g.levelMap);
     }
 
     [Fact]
@@ -149,7 +179,7 @@ public sealed class GarageTests
         var (road, g) = Garage();
         g.LoadLevelPanel(1);
         road.Seconds(0.6f);
-        road.Tap(LevelSelectionLogic.instance!.levelList[3].LevelObject!.gameObject.GetComponent<Button>()!);
+        road.Tap(g.levelMap!.levelList[3].LevelObject!.gameObject.GetComponent<Button>()!);
         Assert.Equal(3, g.selectedLevel);
         Assert.True(g.unlockLevel!.activeSelf);
         Assert.All(g.levels, p => Assert.False(p.activeSelf));
@@ -172,12 +202,12 @@ public sealed class GarageTests
     public void The_map_knows_ten_levels_and_opens_the_one_after_each_finished_level()
     {
         var store = new InMemoryStore();
-        Data.SaveData(store, 1, true, 2);
-        Data.SaveData(store, 2, true, 3);
+        new SavedProgress(store).RecordRun(1, true, 2);
+        new SavedProgress(store).RecordRun(2, true, 3);
         var (road, g) = Garage(store);
         g.LoadLevelPanel(1);
         road.Seconds(0.6f);
-        var list = LevelSelectionLogic.instance!.levelList;
+        var list = g.levelMap!.levelList;
         Assert.Equal(GameScenes.LevelCount, list.Count);
         Assert.Equal(new[] { true, true, true, false }, list.Take(4).Select(e => e.unlocked));
         Assert.Same(Sprites.TwoStars, list[0].Stats!.sprite);

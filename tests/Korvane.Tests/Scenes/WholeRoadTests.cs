@@ -26,7 +26,7 @@ public sealed class WholeRoadTests
         road.Tap(RoadWorld.Named(g.train1!, "Play1"));
         road.Seconds(0.6f);
         Assert.True(g.levelPanel!.activeSelf);
-        var map = LevelSelectionLogic.instance!;
+        var map = g.levelMap!;
         road.Tap(map.levelList[0].LevelObject!.gameObject.GetComponent<Button>()!);
         var popup = g.levels[0];
         Assert.True(popup.activeSelf);
@@ -68,16 +68,23 @@ public sealed class WholeRoadTests
         road.Tap(RoadWorld.Named(events.gameOver, "Next"));
         road.Step();
         Assert.Equal(SceneList.Levels, road.Engine.Scenes.ActiveScene.name);
+        // NEXT lands on the level map with the won level's successor's pop-up up: one press from driving on.
+        road.Step();
         g = road.Find<TrainUpgrade>();
-        road.Tap(RoadWorld.Named(g.train1!, "Play1"));
-        road.Seconds(0.6f);
-        map = LevelSelectionLogic.instance!;
+        Assert.True(g.levelPanel!.activeSelf);
+        Assert.False(g.trainSelectionPanel!.activeSelf);
+        Assert.Equal(new[] { 1 }, Enumerable.Range(0, g.levels.Length).Where(i => g.levels[i].activeSelf));
+        map = g.levelMap!;
         var expected = stars == 1 ? Sprites.OneStar : stars == 2 ? Sprites.TwoStars : Sprites.ThreeStars;
         Assert.Same(expected, map.levelList[0].Stats!.sprite);
         Assert.True(map.levelList[1].unlocked);
         Assert.Same(Sprites.LevelOpen, map.levelList[1].LevelObject!.sprite);
         Assert.False(map.levelList[2].unlocked);
 
+        road.BackKey();
+        road.Seconds(0.6f);
+        Assert.False(g.levels[1].activeSelf);
+        Assert.True(g.levelPanel.activeSelf);
         road.BackKey();
         road.Seconds(0.6f);
         Assert.True(g.trainSelectionPanel!.activeSelf);

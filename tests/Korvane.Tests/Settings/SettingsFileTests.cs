@@ -20,12 +20,14 @@ public sealed class SettingsFileTests
         {
             var keys = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
             Assert.Equal(
-                ["remoteConfigUrl", "probeUrl", "adUnitSet", "adUnits", "adLatencyMs", "adFailLoads", "consentRequired", "catalogueUrl", "iconBaseUrl", "storePageUrl"],
+                ["remoteConfigUrl", "probeUrl", "adUnitSet", "adUnits", "adLatencyMs", "adFailLoads", "consentRequired", "catalogueUrl", "iconBaseUrl", "storePageUrl", "options"],
                 keys);
         }
         var again = new MemoryLog();
-        Assert.Equal(first, SettingsFile.Load(dir.Path, again));
+        var told = new List<string>();
+        Assert.Equal(first, SettingsFile.Load(dir.Path, again, told.Add));
         Assert.Empty(again.Errors);
+        Assert.Empty(told);
     }
 
     [Fact]
@@ -34,9 +36,14 @@ public sealed class SettingsFileTests
         using var dir = new TestFolder();
         File.WriteAllText(dir.File(SettingsFile.FileName), "{ \"adLatencyMs\": 5, oops");
         var log = new MemoryLog();
-        Assert.Equal(DesktopSettings.Defaults, SettingsFile.Load(dir.Path, log));
+        var told = new List<string>();
+        Assert.Equal(DesktopSettings.Defaults, SettingsFile.Load(dir.Path, log, told.Add));
         Assert.Contains(log.Errors, l => l.Contains("not valid JSON"));
         var aside = Assert.Single(Directory.GetFiles(dir.Path, SettingsFile.FileName + ".damaged-*"));
+        // The player is told, once, in the window's words, and where the old file went.
+        var notice = Assert.Single(told);
+        Assert.Contains(Path.GetFileName(aside), notice);
+        Assert.StartsWith("Your settings file could not be read", notice);
         Assert.Equal("{ \"adLatencyMs\": 5, oops", File.ReadAllText(aside));
         // The live file is whole again.
         Assert.Equal(DesktopSettings.Defaults, SettingsReader.Read(File.ReadAllText(dir.File(SettingsFile.FileName))).Settings);
