@@ -10,17 +10,5 @@ public static class GameStatics
 {
     public static void Reset()
     {
-        EventsMainGame.instance = null;
-        RemoteConfigController.instance = null;
-        InterstitialAds.instance = null;
-        LaunchAds.instance = null;
-        AppOpenAds.instance = null;
-        RewardVideoAds.instance = null;
-        GDPRScript.instance = null;
-        LocalNotifications.instance = null;
-        CrossPromotionAds.instance = null;
-
-        FinishLevel.Enabled = false;
-
     }
 }

@@ -90,7 +90,7 @@ public sealed partial class TrainController : Component
         Engine.KeepScreenOn = true;
         run.UseTrain(Store.GetInt(StoreKeys.KorvSelectedTrain));
         if (scene.buildIndex != SceneList.FirstLevelBuildIndex) StartSequence(OpeningCameras());
-        var ads = InterstitialAds.instance;
+        var ads = KeptControllers.Of(Engine).Get<InterstitialAds>();
         if (Live(ads) && !ads!.IsAdLoaded()) ads.RequestInterstitial();
     }
 }

@@ -10,8 +10,6 @@ namespace Korvane.Game;
 [UpdateOrder(UpdateOrders.Input)]
 public sealed class EventsMainGame : Component, IAppPauseHandler, IAppFocusHandler
 {
-    public static EventsMainGame? instance;
-
     public GameObject? pausePanel;
     public GameObject? gameOver;
     public GameObject? trainUpgrade;
@@ -21,8 +19,6 @@ public sealed class EventsMainGame : Component, IAppPauseHandler, IAppFocusHandl
     public Button? trainUpgradeCloseButton;
     /// <summary>The level's run: once it has ended the back key no longer pauses.</summary>
     public LevelRun? run;
-
-    protected override void Awake() => instance = this;
 
     protected override void Update()
     {

@@ -53,7 +53,7 @@ public sealed class WholeRoadTests
         // The level's autopilot drives it to the station.
         road.World.StepUntil(() => LevelRuns.Of(road.Engine).CurrentEnded, 20_000);
         road.Step();
-        var events = EventsMainGame.instance!;
+        var events = road.Find<EventsMainGame>();
         Assert.True(events.gameOver!.activeSelf);
         var run = LevelRuns.Of(road.Engine).Current!;
         Assert.Equal(RunOutcome.Won, run.Outcome);
