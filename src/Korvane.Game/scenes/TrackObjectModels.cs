@@ -31,32 +31,47 @@ public static class TrackObjectModels
     private static readonly Material Trousers = new("trousers", new Color(0.20f, 0.18f, 0.16f));
 
     /// <summary>
-    /// A signal: child 0 the mast with its red lamp, child 1 the green lamp in front of it (on =
-    /// clear). With <paramref name="secondHead"/> a child 2 carries a second head whose child 1
-    /// is its green lamp, switched together with the first.
+    /// A signal: the mast with its red lamp, the green lamp in front of it (on = clear), and its
+    /// <see cref="SignalLamps"/>. With <paramref name="secondHead"/> a second head carries a
+    /// second green lamp, switched together with the first.
     /// </summary>
     public static GameObject Signal(Engine engine, string tag, Vector3 at, Quaternion facing, bool clear, bool secondHead)
     {
         var sig = engine.CreateObject(tag == GameTags.SignalChange ? GameTags.SignalChange : GameTags.StopSignal);
         sig.tag = tag;
         sig.transform.SetPositionAndRotation(at, facing);
+        // With the shape cues the lamps differ in shape too: a level bar for stop, an upright one for clear.
+        var shapes = PlayerOptions.Of(engine).ShapeCues;
+        var stopSize = shapes ? new Vector3(0.6f, 0.2f, 0.06f) : new Vector3(0.36f, 0.36f, 0.06f);
+        var clearSize = shapes ? new Vector3(0.2f, 0.6f, 0.06f) : new Vector3(0.38f, 0.38f, 0.06f);
         var mast = engine.CreateObject("Mast", sig.transform);
         Part(engine, "post", mast.transform, new Vector3(0, 2.5f, 0), new Vector3(0.22f, 5f, 0.22f), Mast);
         Part(engine, "head", mast.transform, new Vector3(0, 5.1f, 0.1f), new Vector3(0.7f, 1.3f, 0.4f), SignalHead);
-        Part(engine, "red", mast.transform, new Vector3(0, 5.35f, -0.12f), new Vector3(0.36f, 0.36f, 0.06f), RedLamp);
-        var green = Part(engine, "Clear", sig.transform, new Vector3(0, 5.35f, -0.16f), new Vector3(0.38f, 0.38f, 0.06f), GreenLamp);
-        var lamps = sig.AddComponent<SignalLamps>();
-        lamps.clearLamps = new[] { green };
+        var red = Part(engine, "red", mast.transform, new Vector3(0, 5.35f, -0.12f), stopSize, RedLamp);
+        var green = Part(engine, "Clear", sig.transform, new Vector3(0, 5.35f, -0.16f), clearSize, GreenLamp);
+        green.SetActive(clear);
+        var stops = new List<GameObject> { red };
+        var clears = new List<GameObject> { green };
         if (secondHead)
         {
             var head2 = engine.CreateObject("SecondHead", sig.transform);
             head2.transform.localPosition = new Vector3(0, -1.6f, 0);
-            Part(engine, "red", head2.transform, new Vector3(0, 5.35f, -0.12f), new Vector3(0.36f, 0.36f, 0.06f), RedLamp);
-            var green2 = Part(engine, "Clear", head2.transform, new Vector3(0, 5.35f, -0.16f), new Vector3(0.38f, 0.38f, 0.06f), GreenLamp);
-            lamps.clearLamps = new[] { green, green2 };
+            stops.Add(Part(engine, "red", head2.transform, new Vector3(0, 5.35f, -0.12f), stopSize, RedLamp));
+            var green2 = Part(engine, "Clear", head2.transform, new Vector3(0, 5.35f, -0.16f), clearSize, GreenLamp);
+            green2.SetActive(clear);
+            clears.Add(green2);
             Part(engine, "head", head2.transform, new Vector3(0, 5.1f, 0.1f), new Vector3(0.7f, 1.3f, 0.4f), SignalHead);
         }
+        var lamps = sig.AddComponent<SignalLamps>();
+        lamps.clearLamps = clears.ToArray();
         lamps.Set(clear);
+        if (shapes)
+        {
+            var aspect = sig.AddComponent<SignalAspect>();
+            aspect.stopLamps = stops.ToArray();
+            aspect.clearLamps = clears.ToArray();
+            for (var i = 0; i < stops.Count; i++) stops[i].SetActive(!clear);
+        }
         return sig;
     }
 
