@@ -112,6 +112,9 @@ public static class Program
             prepared.Wait();
             prepared.Result.Engine?.Services.Get<EngagementServices>()?.Dispose();
             (store as IDisposable)?.Dispose();
+            // Whatever could not be saved is said where the player looks last.
+            if (store is SqliteStore { Unsaved: > 0 } unsaved)
+                log.Player($"korvane: {unsaved.Unsaved} values could not be saved to {unsaved.DatabasePath}; this session's progress in them is lost (korvane.log says why)");
         }
     }
 
