@@ -13,7 +13,7 @@ namespace Korvane.Desktop;
 /// engine's input, report the window size, focus and minimise changes, run one engine frame
 /// (which draws through the scene renderer), play its sound, and quit when the game asks,
 /// the window is closed or the frame limit is reached. Headless frames are a fixed 1/60 s
-/// and touch no window or sound device.
+/// (1/N s with --fps N) and touch no window or sound device.
 /// </summary>
 public sealed class GameHost
 {
@@ -74,11 +74,12 @@ public sealed class GameHost
         ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = true; engine.Quit(); };
         Console.CancelKeyPress += stop;
         OpenFrameLog();
+        var delta = options.Fps is int fps ? 1f / fps : HeadlessDelta;
         try
         {
             while (!engine.QuitRequested)
             {
-                engine.Frame(HeadlessDelta);
+                engine.Frame(delta);
                 FrameDone();
                 if (options.Frames is int n && Frames >= n) break;
             }
