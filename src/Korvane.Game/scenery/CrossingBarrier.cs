@@ -47,7 +47,7 @@ public sealed class CrossingBarrier : Component
 
     protected override void Update()
     {
-        train ??= TrainController.instance?.engine?.transform;
+        train ??= LevelRuns.Of(Engine).Train?.engine?.transform;
         var near = train is not null && Vector3.DistanceSquared(train.position, crossing) < ClosedWithin * ClosedWithin;
         var step = Time.DeltaTime / SwingSeconds;
         var next = Math.Clamp(down + (near ? step : -step), 0f, 1f);

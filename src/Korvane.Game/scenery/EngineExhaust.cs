@@ -46,7 +46,7 @@ public sealed class EngineExhaust : Component
     protected override void Update()
     {
         if (smoke is null || train is null) return;
-        var throttle = Math.Clamp(train.engineSpeed, 0f, 1f);
+        var throttle = Math.Clamp(train.run.ThrottleLevel, 0f, 1f);
         smoke.emissionRate = IdleRate + (FullRate - IdleRate) * throttle;
         smoke.startColor = Color.Lerp(Haze, Plume, throttle);
         if (!smoke.isPlaying) smoke.Play();
