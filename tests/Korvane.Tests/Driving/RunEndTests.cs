@@ -141,7 +141,7 @@ public class RunEndTests
         f.Run.Xp = 100;
         f.Run.End(RunOutcome.Won, CrashCause.None);
         Assert.Equal("1500", f.Rewards.text);
-        f.Train.ShowGameOver();
+        f.Run.PayAgain();
         Assert.Equal(3000, f.Store.GetInt("KorvCoins"));
         Assert.Equal(3, f.Store.GetInt("startsCount6"));
         Assert.Equal(1, f.Store.GetInt("isFinished6"));
