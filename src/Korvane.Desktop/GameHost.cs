@@ -51,6 +51,9 @@ public sealed class GameHost
     private RoadAutopilot? road => roadDemo ??= engine.FindObjectOfType<RoadAutopilot>();
     private RoadAutopilot? roadDemo;
 
+    /// <summary>The data folder, where a player's own gamepad mappings may be kept.</summary>
+    public string? DataDir { get; init; }
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
@@ -109,10 +112,13 @@ public sealed class GameHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            GamepadMappings.Apply(DataDir, log);
             // Frames are paced by FramePacer, which reads the devices while it waits.
             Raylib.SetTargetFPS(0);
             using var renderer = new SceneRenderer(assetsDir, log, atlasPixels);
             using var audio = AudioPlayer.Start(log, assetsDir);
+            // While the first scene is still being built, its text's glyphs are rasterised here.
+            while (!prepared.IsCompleted && renderer.Fonts.WarmNext()) { }
             var ready = prepared.Result;
             if (ready.Engine is null) return ready.ExitCode;
             engine = ready.Engine;
@@ -130,7 +136,7 @@ public sealed class GameHost
 
     private int Loop(SceneRenderer renderer, AudioPlayer audio)
     {
-        var input = new InputReader(WindowEvents.Hook(log));
+        var input = new InputReader(WindowEvents.Hook(log)) { Log = log };
         var pacer = new FramePacer(TargetFps);
         Action sample = input.Sample;
         var overlay = new FrameOverlay(renderer.Fonts);

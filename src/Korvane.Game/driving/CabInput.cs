@@ -68,6 +68,12 @@ public sealed class CabInput : Component
         // With a panel open only the pause key stays the cab's: the other keys move the panel's
         // focus, and the pointer cannot reach the cab under the pause panel either.
         var covered = PanelConvention.IsShowing(pausePanel) || (focus is not null && focus.PanelOpen);
+        // A pad that goes away mid-run pauses it, so the train does not run on without its driver.
+        if (input.PadLost && !covered)
+        {
+            Log.Info("gamepad lost: run paused");
+            Tap(pauseButton);
+        }
         var options = PlayerOptions.Of(Engine);
         var bindings = options.Cab.Pairs;
         if (!covered) MoveThrottle(input, bindings);

@@ -111,6 +111,23 @@ public class CabInputTests
     }
 
     [Fact]
+    public void APadThatGoesAwayMidRunPausesOnce()
+    {
+        var cab = Build();
+        var input = cab.World.Engine.Input;
+        input.SetPadConnected(true);
+        cab.World.Step(5);
+        Assert.Equal(0, cab.Presses["pause"]);
+        input.SetPadConnected(false);
+        cab.World.Step(5);
+        Assert.Equal(1, cab.Presses["pause"]);
+        // Coming back does not resume on its own.
+        input.SetPadConnected(true);
+        cab.World.Step(5);
+        Assert.Equal(1, cab.Presses["pause"]);
+    }
+
+    [Fact]
     public void ThrottleKeysRunOnRealTime()
     {
         var cab = Build();
