@@ -104,7 +104,8 @@ public static class CommandLine
                 case "--levels":
                 case "--frames":
                     if (!TakeValue(args, ref i, inline, arg, out var text, out err)) return Fail(o, err);
-                    var min = arg is "--frames" or "--levels" ? 1 : 0;
+                    // Levels count from 1: level 0 is as much a mistake as level -1, and says so the same way.
+                    var min = arg is "--frames" or "--levels" or "--level" ? 1 : 0;
                     if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min)
                         return Fail(o, $"{arg} needs a whole number of at least {min}, not '{text}'");
                     o = arg switch
