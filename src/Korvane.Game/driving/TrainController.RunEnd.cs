@@ -29,7 +29,8 @@ public sealed partial class TrainController
         if (engineSound is not null) engineSound.enabled = false;
 
         var ads = KeptControllers.Of(Engine).Get<InterstitialAds>();
-        if (Live(ads))
+        // A replay shows its result and nothing else: no ad after it.
+        if (Live(ads) && !RunReplays.Of(Engine).Replaying)
         {
             // Asked before the panel is filled: the answer decides whether an ad follows it.
             var adReady = ads!.IsAdLoaded();

@@ -32,6 +32,8 @@ public sealed partial class LevelSceneBuilder
     public TrainController Train { get; private set; } = null!;
     /// <summary>The run of this level: what the cab screen, the HUD and the result panel show.</summary>
     public LevelRun Run { get; private set; } = null!;
+    /// <summary>The run replays a recording: no autopilot, no records, no prompts.</summary>
+    public bool Replaying { get; private set; }
     public TrainParts Parts { get; private set; } = null!;
     public GameObject? SmallTrain { get; private set; }
     public RoutePlan Plan { get; private set; } = new();
