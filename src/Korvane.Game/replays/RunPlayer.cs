@@ -25,7 +25,7 @@ public sealed class RunPlayer
     public RunRecording Recording => recording;
 
     /// <summary>The run being driven; set once the level's run is made.</summary>
-    public LevelRun? Run { get; internal set; }
+    public LevelRun? Run { get; set; }
 
     /// <summary>Recorded frames per drawn frame.</summary>
     public float Speed { get; set; } = 1f;
@@ -61,13 +61,15 @@ public sealed class RunPlayer
         return Math.Min(n, recording.FrameCount - frame - 1);
     }
 
-    internal void OnPhase(FramePhase phase)
+    /// <summary>A step of a frame begins: the actions recorded at its start go back in (updates excepted).</summary>
+    public void OnPhase(FramePhase phase)
     {
         // Updates are applied by the driver, after first-frame calls and ahead of every other update.
         if (phase != FramePhase.Updates) ApplyDue(phase);
     }
 
-    internal void ApplyDue(FramePhase phase)
+    /// <summary>Applies the actions of this recorded frame and <paramref name="phase"/>; nothing in a filler frame.</summary>
+    public void ApplyDue(FramePhase phase)
     {
         if (!fed || Run is null) return;
         while (next < recording.ActionCount)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Platform;
 
 namespace Korvane.Game;
@@ -7,6 +8,8 @@ namespace Korvane.Game;
 /// level was built to the frame it ended) and every driver action with the frame and step it
 /// came in, with the level, the train, the game version and what the run came to. Fed back
 /// frame by frame to a freshly built level, it drives the same run to the last bit.
+/// For a ghost it also keeps the poses of the train's cars every <see cref="PoseInterval"/> game
+/// seconds and the game time at each control point.
 /// Its lists are made with room for a long run and grow by doubling, so recording a steady
 /// frame allocates nothing.
 /// </summary>
@@ -15,9 +18,16 @@ public sealed class RunRecording
     /// <summary>Room made up front: ten minutes at 60 frames a second.</summary>
     public const int FramesReserved = 10 * 60 * 60;
     public const int ActionsReserved = 4096;
+    /// <summary>Game seconds between two poses of the cars.</summary>
+    public const float PoseInterval = 0.1f;
+    /// <summary>Floats of one car's pose: position, then rotation (x, y, z, w).</summary>
+    public const int PoseFloats = 7;
+    public const int ControlPointsReserved = 256;
 
     private float[] deltas;
     private RecordedAction[] actions;
+    private float[] poses = Array.Empty<float>();
+    private float[] controlTimes = Array.Empty<float>();
 
     public RunRecording(int level, int train, string gameVersion, int framesReserved = FramesReserved, int actionsReserved = ActionsReserved)
     {
@@ -42,6 +52,12 @@ public sealed class RunRecording
     public int FrameCount { get; private set; }
     public int ActionCount { get; private set; }
 
+    /// <summary>Cars in each pose sample (0 before the first).</summary>
+    public int PoseCars { get; private set; }
+    public int PoseCount { get; private set; }
+    public int ControlPointCount { get; private set; }
+    private int PoseStride => 1 + PoseCars * PoseFloats;
+
     /// <summary>Game seconds of recorded frame <paramref name="frame"/>.</summary>
     public float DeltaOf(int frame) => deltas[frame];
     public RecordedAction ActionAt(int index) => actions[index];
@@ -59,6 +75,50 @@ public sealed class RunRecording
         if (ActionCount == actions.Length) Array.Resize(ref actions, actions.Length * 2);
         actions[ActionCount++] = action;
     }
+
+    /// <summary>Makes room for poses of <paramref name="cars"/> cars over ten minutes; before the first pose.</summary>
+    public void ReservePoses(int cars, int samples = (int)(FramesReserved / 60 / PoseInterval) + 1)
+    {
+        PoseCars = cars;
+        poses = new float[Math.Max(1, samples) * PoseStride];
+        if (controlTimes.Length == 0) controlTimes = new float[ControlPointsReserved];
+    }
+
+    /// <summary>The cars' poses at the run's game time <paramref name="time"/>.</summary>
+    public void AddPose(float time, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Quaternion> rotations)
+    {
+        if (PoseCars == 0) ReservePoses(positions.Length);
+        var stride = PoseStride;
+        if ((PoseCount + 1) * stride > poses.Length) Array.Resize(ref poses, Math.Max(poses.Length * 2, stride));
+        var at = PoseCount * stride;
+        poses[at++] = time;
+        for (var c = 0; c < PoseCars; c++)
+        {
+            var p = positions[c];
+            var q = rotations[c];
+            poses[at++] = p.X; poses[at++] = p.Y; poses[at++] = p.Z;
+            poses[at++] = q.X; poses[at++] = q.Y; poses[at++] = q.Z; poses[at++] = q.W;
+        }
+        PoseCount++;
+    }
+
+    public float PoseTime(int sample) => poses[sample * PoseStride];
+
+    public void PoseOf(int sample, int car, out Vector3 position, out Quaternion rotation)
+    {
+        var at = sample * PoseStride + 1 + car * PoseFloats;
+        position = new Vector3(poses[at], poses[at + 1], poses[at + 2]);
+        rotation = new Quaternion(poses[at + 3], poses[at + 4], poses[at + 5], poses[at + 6]);
+    }
+
+    /// <summary>The run reached its next control point at game time <paramref name="elapsed"/>.</summary>
+    public void AddControlPoint(float elapsed)
+    {
+        if (ControlPointCount == controlTimes.Length) Array.Resize(ref controlTimes, Math.Max(controlTimes.Length * 2, 16));
+        controlTimes[ControlPointCount++] = elapsed;
+    }
+
+    public float ControlPointTime(int index) => controlTimes[index];
 
     /// <summary>Notes what the run came to, once it has ended.</summary>
     public void Finish(LevelRun run) => Finish(run.Outcome, run.Stars, run.Xp, run.Elapsed);

@@ -8,13 +8,15 @@ namespace Korvane.Game;
 /// The .krun file of a recorded run. Little-endian throughout:
 /// <code>
 /// "KRUN"                      4 bytes, the magic
-/// u16 format version          1
+/// u16 format version          2 (1 reads too: it ends after the actions)
 /// then, deflated (RFC 1951), to the end of the file:
 ///   string game version       length-prefixed UTF-8 (as BinaryWriter writes it)
 ///   i32 level, i32 train
 ///   u8 outcome, u8 stars, i32 xp, f32 elapsed game seconds
 ///   i32 frame count N, then N x f32 game seconds of each frame
 ///   i32 action count M, then M x (i32 frame, u8 phase, u8 kind, f32 value)
+///   i32 cars C, i32 poses P, then P x (f32 game time, C x (f32 x, y, z, f32 rotation x, y, z, w))
+///   i32 control points K, then K x f32 game time the run reached each
 /// </code>
 /// A file that does not start with the magic, is of a newer format, or does not read whole and
 /// sound is refused with the reason; the caller sets it aside.
@@ -23,7 +25,9 @@ public static class RunRecordingFile
 {
     public const string Extension = ".krun";
     public static ReadOnlySpan<byte> Magic => "KRUN"u8;
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
+    public const int MaxCars = 16;
+    public const int MaxPoses = 3600 * 10 * 4;
     /// <summary>Longest run a file may hold: an hour at the fastest frame rate a run takes.</summary>
     public const int MaxFrames = 3600 * 1000;
     public const int MaxActions = 10_000_000;
@@ -54,6 +58,20 @@ public static class RunRecordingFile
             w.Write((byte)a.Action.Kind);
             w.Write(a.Action.Value);
         }
+        w.Write(r.PoseCars);
+        w.Write(r.PoseCount);
+        for (var i = 0; i < r.PoseCount; i++)
+        {
+            w.Write(r.PoseTime(i));
+            for (var c = 0; c < r.PoseCars; c++)
+            {
+                r.PoseOf(i, c, out var p, out var q);
+                w.Write(p.X); w.Write(p.Y); w.Write(p.Z);
+                w.Write(q.X); w.Write(q.Y); w.Write(q.Z); w.Write(q.W);
+            }
+        }
+        w.Write(r.ControlPointCount);
+        for (var i = 0; i < r.ControlPointCount; i++) w.Write(r.ControlPointTime(i));
     }
 
     /// <summary>The recording in <paramref name="from"/>, or null with <paramref name="problem"/> saying why not.</summary>
@@ -68,7 +86,7 @@ public static class RunRecordingFile
                 return null;
             }
             var version = (ushort)(head[4] | head[5] << 8);
-            if (version != FormatVersion)
+            if (version < 1 || version > FormatVersion)
             {
                 problem = version > FormatVersion ? $"recorded in format {version}, newer than this game's {FormatVersion}" : $"unknown format {version}";
                 return null;
@@ -107,6 +125,7 @@ public static class RunRecordingFile
                 last = frame;
                 rec.AddAction(new RecordedAction(frame, (FramePhase)phase, new DriverAction((DriverActionKind)kind, value)));
             }
+            if (version >= 2 && ReadGhost(r, rec) is string ghostProblem) return Refuse(out problem, ghostProblem);
             rec.Finish((RunOutcome)outcome, stars, xp, elapsed);
             problem = "";
             return rec;
@@ -116,6 +135,40 @@ public static class RunRecordingFile
             problem = $"it does not read whole ({e.Message})";
             return null;
         }
+    }
+
+    // The poses and control-point times a ghost drives by; null when they read sound.
+    private static string? ReadGhost(BinaryReader r, RunRecording rec)
+    {
+        var cars = r.ReadInt32();
+        var count = r.ReadInt32();
+        if (cars < 0 || cars > MaxCars || count < 0 || count > MaxPoses || (count > 0 && cars == 0)) return $"it claims {count} poses of {cars} cars";
+        if (count > 0) rec.ReservePoses(cars, count);
+        Span<System.Numerics.Vector3> at = stackalloc System.Numerics.Vector3[cars];
+        var turns = new System.Numerics.Quaternion[cars];
+        var last = float.NegativeInfinity;
+        for (var i = 0; i < count; i++)
+        {
+            var time = r.ReadSingle();
+            if (!float.IsFinite(time) || time < last) return $"pose {i} is out of order";
+            last = time;
+            for (var c = 0; c < cars; c++)
+            {
+                at[c] = new System.Numerics.Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+                turns[c] = new System.Numerics.Quaternion(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+                if (!float.IsFinite(at[c].X + at[c].Y + at[c].Z) || !float.IsFinite(turns[c].X + turns[c].Y + turns[c].Z + turns[c].W)) return $"pose {i} is not a place";
+            }
+            rec.AddPose(time, at, turns);
+        }
+        var points = r.ReadInt32();
+        if (points < 0 || points > MaxPoses) return $"it claims {points} control points";
+        for (var i = 0; i < points; i++)
+        {
+            var t = r.ReadSingle();
+            if (!float.IsFinite(t)) return $"control point {i} has no time";
+            rec.AddControlPoint(t);
+        }
+        return null;
     }
 
     private static RunRecording? Refuse(out string problem, string why)

@@ -17,6 +17,10 @@ public sealed class RunReplays
     private LevelRun? recorded;
     private long framesBefore;
     private RunRecording? queued;
+    private float nextPose;
+    private readonly GameObject?[] cars = new GameObject?[4];
+    private readonly System.Numerics.Vector3[] carPlaces = new System.Numerics.Vector3[4];
+    private readonly System.Numerics.Quaternion[] carTurns = new System.Numerics.Quaternion[4];
 
     private RunReplays(Engine engine)
     {
@@ -109,8 +113,36 @@ public sealed class RunReplays
         recording = new RunRecording(run.Level, engine.Store.GetInt(StoreKeys.KorvSelectedTrain), GameVersion);
         recorded = run;
         framesBefore = engine.Time.FrameCount;
+        nextPose = 0f;
+        Array.Clear(cars);
+        recording.ReservePoses(cars.Length);
         run.Acted += OnActed;
         run.RunEnded += OnEnded;
+        run.ControlPointReached += OnControlPoint;
+    }
+
+    private void OnControlPoint()
+    {
+        if (recording is not null && recorded is not null) recording.AddControlPoint(recorded.Elapsed);
+    }
+
+    // The cars after this frame's motion, at the run's game time, every pose interval.
+    private void SamplePose()
+    {
+        if (recording is null || recorded is null || recorded.Elapsed < nextPose) return;
+        if (cars[0] is null && LevelRuns.Of(engine).Train is { } train)
+        {
+            cars[0] = train.engine; cars[1] = train.body1; cars[2] = train.body2; cars[3] = train.body3;
+        }
+        for (var c = 0; c < cars.Length; c++)
+        {
+            if (cars[c] is not { } car) return;
+            carPlaces[c] = car.transform.position;
+            carTurns[c] = car.transform.rotation;
+        }
+        recording.AddPose(recorded.Elapsed, carPlaces, carTurns);
+        // On a grid of the interval, so the samples keep their spacing whatever the frame's length.
+        while (nextPose <= recorded.Elapsed) nextPose += RunRecording.PoseInterval;
     }
 
     private void OnPhase(FramePhase phase)
@@ -122,6 +154,7 @@ public sealed class RunReplays
         }
         // The frame's game seconds, read before anything of the frame has happened but its input.
         if (phase == FramePhase.Input && recording is not null) recording.AddFrame(engine.Time.DeltaTime);
+        else if (phase == FramePhase.LateUpdates) SamplePose();
     }
 
     private void OnActed(DriverAction action)
@@ -139,12 +172,13 @@ public sealed class RunReplays
         if (done is null) return;
         done.Finish(run);
         Last = done;
-        if (Folder is null || !done.Beats(Kept(done.Level, done.Train))) return;
+        if (!done.Beats(Kept(done.Level, done.Train))) return;
+        kept[(done.Level, done.Train)] = done;
+        if (Folder is null) return;
         try
         {
             Directory.CreateDirectory(Folder);
             RunRecordingFile.Save(Path.Combine(Folder, FileName(done.Level, done.Train)), done);
-            kept[(done.Level, done.Train)] = done;
             engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"replays: kept the run of level {done.Level} with train {done.Train} ({done.Stars} stars, {done.Xp} XP, {done.Elapsed:0.00} s)"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -159,6 +193,7 @@ public sealed class RunReplays
         {
             recorded.Acted -= OnActed;
             recorded.RunEnded -= OnEnded;
+            recorded.ControlPointReached -= OnControlPoint;
         }
         recorded = null;
         recording = null;

@@ -95,6 +95,7 @@ public sealed partial class LevelSceneBuilder
         s.ResultHome.onClick.AddListener(result.Home);
         s.ResultRestart.onClick.AddListener(result.Restart);
         s.ResultNext.onClick.AddListener(result.PlayNextLevel);
+        ReplayOffer.Attach(s.ResultControls, s.ResultReplay, run);
 
         var events = engine.CreateObject("EventsMainGame").AddComponent<EventsMainGame>();
         events.run = run;

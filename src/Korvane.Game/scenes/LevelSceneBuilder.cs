@@ -69,6 +69,8 @@ public sealed partial class LevelSceneBuilder
         b.BuildRoutePlan();
         b.BuildLookAhead();
         b.BuildHelpers();
+        b.BuildGhost();
+        if (b.Replaying) ReplayBar.Build(engine, b.Screen, b.Train, RunReplays.Of(engine).Playing!);
         return b;
     }
 

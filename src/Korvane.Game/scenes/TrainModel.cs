@@ -30,7 +30,8 @@ public static class TrainModel
     private static readonly AnimClip WheelSpin = AnimClip.Spin("Take 001", Vector3.UnitX, WheelTurnDegreesPerSecond);
 
     /// <summary>The engine and <paramref name="coaches"/> coaches. Names follow the contact rules when <paramref name="player"/> is set.</summary>
-    public static TrainParts Build(Engine engine, string prefix, int coaches, bool player, Material body, Material front, Material coach)
+    /// <param name="solid">False for a train that is only drawn (a ghost): no body, collider or follower.</param>
+    public static TrainParts Build(Engine engine, string prefix, int coaches, bool player, Material body, Material front, Material coach, bool solid = true)
     {
         var parts = new TrainParts();
         var loco = engine.CreateObject(player ? "Engine" : prefix + " engine");
@@ -45,6 +46,7 @@ public static class TrainModel
         }
         foreach (var car in parts.Cars)
         {
+            if (!solid) continue;
             if (player) car.tag = GameTags.Coach;
             car.AddComponent<Rigidbody>().isKinematic = true;
             var col = car.AddComponent<BoxCollider>();

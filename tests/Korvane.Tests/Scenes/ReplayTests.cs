@@ -61,6 +61,35 @@ public class ReplayTests
         finally { Directory.Delete(folder, recursive: true); }
     }
 
+    [Fact]
+    public void TheResultPanelOffersAWonRunAgainAndReplaysItInAFreshBuildOfTheLevel()
+    {
+        var folder = Directory.CreateTempSubdirectory("replays").FullName;
+        try
+        {
+            var w = Start(2, 1, autopilot: true, folder);
+            var report = w.Engine.FindObjectOfType<AutopilotReport>()!;
+            var offer = w.Engine.FindObjectOfType<ReplayOffer>(includeInactive: true)!;
+            Assert.Null(offer.Offered);
+            w.StepUntil(() => report.Line is not null, maxFrames: (int)(Level(2).GameTime * 60) + 600);
+            var (line, at) = Outcome(w);
+            w.Step();
+            Assert.True(offer.button!.gameObject.activeSelf);
+
+            offer.button.Press();
+            w.Step();
+            var replays = RunReplays.Of(w.Engine);
+            Assert.NotNull(replays.Playing);
+            Assert.NotNull(w.Engine.FindObjectOfType<ReplayBar>());
+            while (!replays.Playing!.Done) w.Engine.Frame(replays.NextReplayDelta());
+            Assert.Equal((line, at), Outcome(w));
+            // Once played out, the panel offers the same recording again.
+            w.Step();
+            Assert.Same(replays.Playing.Recording, w.Engine.FindObjectOfType<ReplayOffer>()!.Offered);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
     private static void Replay(TestWorld replay, string line, Vector3Bits at, int level)
     {
         var replays = RunReplays.Of(replay.Engine);
