@@ -32,6 +32,8 @@ public sealed class DrawList
         public Color c, c2;
         public Texture2D tex;
         public NPatchInfo patch;
+        /// <summary>A nine-slice's corners are drawn at this times their source size.</summary>
+        public float corner;
         public GpuMesh? mesh;
         public bool unlit, cutout;
         public Matrix4x4 m;

@@ -67,7 +67,7 @@ public sealed unsafe class DrawSubmitter : IDisposable
                 case DrawList.Kind.RoundedLines: Raylib.DrawRectangleRoundedLinesEx(it.a, it.f, RoundSegments, it.v.X, it.c); break;
                 case DrawList.Kind.RectPro: Raylib.DrawRectanglePro(it.a, it.v, it.f, it.c); break;
                 case DrawList.Kind.Texture: Raylib.DrawTexturePro(it.tex, it.b, it.a, it.v, it.f, it.c); break;
-                case DrawList.Kind.NPatch: Raylib.DrawTextureNPatch(it.tex, it.patch, it.a, it.v, it.f, it.c); break;
+                case DrawList.Kind.NPatch: DrawNPatch(it); break;
                 case DrawList.Kind.Radial: DrawRadial(it.a, it.tex, it.b, it.f, it.c); break;
                 case DrawList.Kind.Glyphs: FontSet.Draw(it.face!, it.text!, it.start, it.length, it.v, it.f, it.c); break;
             }
@@ -97,6 +97,23 @@ public sealed unsafe class DrawSubmitter : IDisposable
     }
 
     /// <summary>A pie of the image: from the bottom, clockwise on screen, <paramref name="fill"/> of the full turn.</summary>
+    // Raylib draws a nine-slice's corners at their source size; drawing the box larger under a
+    // scale gives corners of any size with the box's own size kept.
+    private static void DrawNPatch(in DrawList.Item it)
+    {
+        var k = it.corner;
+        if (k <= 0f || MathF.Abs(k - 1f) < 0.001f)
+        {
+            Raylib.DrawTextureNPatch(it.tex, it.patch, it.a, it.v, it.f, it.c);
+            return;
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(it.a.X, it.a.Y, 0f);
+        Rlgl.Scalef(k, k, 1f);
+        Raylib.DrawTextureNPatch(it.tex, it.patch, new Rectangle(0, 0, it.a.Width / k, it.a.Height / k), it.v / k, it.f, it.c);
+        Rlgl.PopMatrix();
+    }
+
     private void DrawRadial(Rectangle dst, Texture2D tex, Rectangle src, float fill, Color tint)
     {
         var c = new Vector2(dst.X + dst.Width / 2f, dst.Y + dst.Height / 2f);

@@ -175,7 +175,10 @@ public sealed class UiRenderer
         if (frame.Border > 0 && image.fillMethod == ImageFillMethod.None)
         {
             var patch = new NPatchInfo { Source = src, Left = frame.Border, Top = frame.Border, Right = frame.Border, Bottom = frame.Border, Layout = NPatchLayout.NinePatch };
-            list.Add(new DrawList.Item { kind = DrawList.Kind.NPatch, tex = frame.Texture, patch = patch, a = at, v = origin, f = rotation, c = tint });
+            // Corners shrink with the window as everything else does, and evenly, so a small
+            // box keeps round corners instead of squashed ones.
+            var corner = MathF.Min(scale, MathF.Min(dst.Width, dst.Height) / (2f * frame.Border));
+            list.Add(new DrawList.Item { kind = DrawList.Kind.NPatch, tex = frame.Texture, patch = patch, a = at, v = origin, f = rotation, c = tint, corner = corner });
         }
         else if (!hasFrame)
         {

@@ -47,6 +47,11 @@ public sealed class FocusNavigator : Component
     private bool showing;
     private Vector2 lastPointer;
     private float pulse;
+    private bool keepRing;
+    // The control last focused on each screen (the navigator itself stands for no panel), for the return to it.
+    private readonly Dictionary<Component, Button> leftIn = new();
+
+    private Component ScreenOf(FocusScope? scope) => scope is not null ? scope : this;
 
     /// <summary>The control the keys act on; null while nothing has the focus.</summary>
     public Button? Focused => focused;
@@ -79,9 +84,14 @@ public sealed class FocusNavigator : Component
         PanelOpen = scope is not null;
         if (scope != lastScope)
         {
-            // A panel opened or closed: the focus starts over inside what is now on top.
+            // A panel opened or closed: the focus starts over inside what is now on top. A ring
+            // that showed stays up: the keys in use go on working the screen now on top, back on
+            // the control they left there when a panel closes.
+            if (focused is not null) leftIn[ScreenOf(lastScope)] = focused;
             lastScope = scope;
             focused = null;
+            if (showing && leftIn.Remove(ScreenOf(scope), out var back)) focused = back;
+            keepRing = showing;
         }
         if (Any(input, BackKeys) && scope is not null) input.PressBack();
         if (scope is { holdsBackKey: true } && input.BackKeyDown)
@@ -107,6 +117,16 @@ public sealed class FocusNavigator : Component
         var tab = Any(input, NextKeys);
         var press = Any(input, PressKeys);
         var keyed = move != Vector2.Zero || tab || press;
+        if (keepRing && !keyed && showing)
+        {
+            keepRing = false;
+            Collect(scope);
+            if (focused is not null && !candidates.Contains(focused)) focused = null;
+            if (candidates.Count > 0) focused ??= First(scope);
+            showing = focused is not null;
+            return;
+        }
+        keepRing = false;
         // The controls are walked only when a key acts on them or the ring shows (it leaves a control
         // that goes away); the mouse-driven frames in between skip the walk of every canvas.
         if (!keyed && !RingShown) return;

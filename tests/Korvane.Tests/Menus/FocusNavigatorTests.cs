@@ -111,7 +111,8 @@ public sealed class FocusNavigatorTests
         var nav = road.Find<FocusNavigator>();
         road.Key(Key.Enter);
         road.Seconds(1);
-        road.Key(Key.Down);
+        // The keys that drove here keep the ring up: it comes up on the newest open level.
+        Assert.True(nav.RingShown);
         Assert.Equal("Level" + newest, nav.Focused!.gameObject.name);
 
         road.Key(Key.Enter);
@@ -119,6 +120,36 @@ public sealed class FocusNavigatorTests
         var popUps = road.Find<TrainUpgrade>().levels;
         Assert.True(popUps[newest - 1].activeSelf, "the newest open level's pop-up is shown");
         Assert.True(road.Find<TrainUpgrade>().levelPanel!.activeSelf, "the map stays behind it");
+    }
+
+    [Fact]
+    public void The_ring_follows_the_keys_into_a_pop_up_and_back_onto_the_level_that_opened_it()
+    {
+        var store = new InMemoryStore();
+        for (var k = 1; k <= 2; k++) store.SetInt(StoreKeys.IsFinished(k), 1);
+        var road = new RoadWorld(store).Open(GameScenes.LevelsBuildIndex);
+        var nav = road.Find<FocusNavigator>();
+        road.Key(Key.Enter);
+        road.Seconds(1);
+        Assert.Equal("Level3", nav.Focused!.gameObject.name);
+        road.Key(Key.Left);
+        Assert.Equal("Level2", nav.Focused!.gameObject.name);
+
+        road.Key(Key.Enter);
+        road.Seconds(1);
+        Assert.True(nav.RingShown, "the ring stays up as the pop-up opens");
+        Assert.Equal("Start", nav.Focused!.gameObject.name);
+
+        road.BackKey();
+        road.Seconds(1);
+        Assert.False(road.Find<TrainUpgrade>().levels[1].activeSelf);
+        Assert.True(nav.RingShown, "the ring stays up as Escape closes the pop-up");
+        Assert.Equal("Level2", nav.Focused!.gameObject.name);
+
+        // The mouse puts the ring away, and a panel opened by it brings no ring.
+        road.Tap(RoadWorld.Named(road.Find<TrainUpgrade>().levelPanel!, "Level1"));
+        road.Seconds(1);
+        Assert.False(nav.RingShown);
     }
 
     [Fact]
