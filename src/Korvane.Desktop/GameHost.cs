@@ -133,6 +133,9 @@ public sealed class GameHost
         var pacer = new FramePacer(TargetFps);
         Action sample = input.Sample;
         var overlay = new FrameOverlay(renderer.Fonts);
+        var overlayNow = 0.0;
+        // Drawn in its place among the screens, under the hints and dialogs, which stay readable.
+        renderer.Overlay = () => overlay.Draw(frameTimes, overlayNow);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var reportedFocus = true;
@@ -179,6 +182,7 @@ public sealed class GameHost
             }
 
             var now = clock.Elapsed.TotalSeconds;
+            overlayNow = now;
             var dt = (float)Math.Min(now - last, MaxFrameDelta);
             last = now;
 
@@ -194,7 +198,6 @@ public sealed class GameHost
             engine.Frame(Frames == 0 ? 0f : dt);
             if (options.ShotsDir is string shots && road?.TakeShot() is string shot && !SaveScreenshot(Path.Combine(shots, shot + ".png")))
                 exit = CommandLine.ExitFailure;
-            overlay.Draw(frameTimes, now);
             var final = closing || engine.QuitRequested || (options.Frames is int n && Frames + 1 >= n);
             if (final && options.ScreenshotPath is string path && !SaveScreenshot(path)) exit = CommandLine.ExitFailure;
             Raylib.EndDrawing();

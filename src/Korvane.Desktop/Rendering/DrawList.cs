@@ -15,6 +15,8 @@ public sealed class DrawList
         Clear, Rect, Gradient,
         Begin3D, Mesh, Flush, FlushBatch, DepthMask, CullFace, Particles, End3D,
         ShapesTexture, Rounded, RoundedLines, RectPro, Texture, NPatch, Radial, Glyphs,
+        /// <summary>The host's own overlay (F3), drawn at this place among the canvases.</summary>
+        Overlay,
     }
 
     /// <summary>One call. Which fields count depends on <see cref="kind"/>.</summary>

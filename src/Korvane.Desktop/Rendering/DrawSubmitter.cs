@@ -19,6 +19,9 @@ public sealed unsafe class DrawSubmitter : IDisposable
     private readonly float[] fanAngles = new float[8];
     private Material material;
 
+    /// <summary>Drawn where the list holds its <see cref="DrawList.Kind.Overlay"/> item.</summary>
+    public Action? Overlay { get; set; }
+
     public DrawSubmitter(LightingShader shader, SpriteAtlas atlas, ParticleRenderer particles)
     {
         this.shader = shader;
@@ -68,6 +71,7 @@ public sealed unsafe class DrawSubmitter : IDisposable
                 case DrawList.Kind.RectPro: Raylib.DrawRectanglePro(it.a, it.v, it.f, it.c); break;
                 case DrawList.Kind.Texture: Raylib.DrawTexturePro(it.tex, it.b, it.a, it.v, it.f, it.c); break;
                 case DrawList.Kind.NPatch: DrawNPatch(it); break;
+                case DrawList.Kind.Overlay: Overlay?.Invoke(); break;
                 case DrawList.Kind.Radial: DrawRadial(it.a, it.tex, it.b, it.f, it.c); break;
                 case DrawList.Kind.Glyphs: FontSet.Draw(it.face!, it.text!, it.start, it.length, it.v, it.f, it.c); break;
             }

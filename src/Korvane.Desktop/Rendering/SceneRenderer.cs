@@ -87,6 +87,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Issues a draw list again on its own, with no scene or UI walk (benchmark).</summary>
     public void Submit(DrawList frame) => submitter.Submit(frame);
 
+    /// <summary>The host's overlay, drawn over the screens and under the hints and dialogs above them.</summary>
+    public Action? Overlay
+    {
+        get => submitter.Overlay;
+        set => submitter.Overlay = value;
+    }
+
     /// <summary>Skip drawing the 3D scene (a minimised window); the UI still runs.</summary>
     public bool SceneHidden { get; set; }
 

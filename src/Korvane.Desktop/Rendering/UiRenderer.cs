@@ -68,16 +68,26 @@ public sealed class UiRenderer
         lookTints.Clear();
         list.Add(new DrawList.Item { kind = DrawList.Kind.ShapesTexture });
         var canvases = engine.Ui.CanvasesInDrawOrder;
+        var overlaid = false;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!canvas.isActiveAndEnabled) continue;
+            if (!overlaid && canvas.sortOrder >= OverlayUnder)
+            {
+                list.Add(new DrawList.Item { kind = DrawList.Kind.Overlay });
+                overlaid = true;
+            }
             currentRoot = canvas;
             Visit(canvas.transform, canvas.ScaleFactor, 1f);
         }
         currentRoot = null;
         DrawGui(engine.Gui);
+        if (!overlaid) list.Add(new DrawList.Item { kind = DrawList.Kind.Overlay });
     }
+
+    /// <summary>Canvases from this order up (the guided run's hints, dialogs, ad cards) draw over the host's overlay, so it never hides what they say.</summary>
+    public const int OverlayUnder = Korvane.Game.HelpScreen.CanvasOrder;
 
     private void Visit(Transform t, float scale, float alpha)
     {
