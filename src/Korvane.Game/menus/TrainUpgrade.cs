@@ -92,9 +92,9 @@ public sealed class TrainUpgrade : Component
         SetState(train3, 1);
     }
 
-    public void Buy2ndTrain() => Buy(TrainCatalogue.Train2Price, buyBoxTrain2, StoreKeys.Train2Purchased, playButton2);
+    public void Buy2ndTrain() => Buy(2, TrainCatalogue.Train2Price, buyBoxTrain2, StoreKeys.Train2Purchased, playButton2);
 
-    public void Buy3rdTrain() => Buy(TrainCatalogue.Train3Price, buyBoxTrain3, StoreKeys.Train3Purchased, playButton3);
+    public void Buy3rdTrain() => Buy(3, TrainCatalogue.Train3Price, buyBoxTrain3, StoreKeys.Train3Purchased, playButton3);
 
     /// <summary>Stores the train and moves from the garage to the level panel.</summary>
     public void LoadLevelPanel(int trainNo)
@@ -169,7 +169,8 @@ public sealed class TrainUpgrade : Component
         Store.SetInt(StoreKeys.KorvSelectedTrain, n);
     }
 
-    private void Buy(int price, GameObject? buyBox, string purchasedKey, GameObject? playButton)
+    // The bought train is selected at once, its card and its details shown: that is the train the player paid for.
+    private void Buy(int train, int price, GameObject? buyBox, string purchasedKey, GameObject? playButton)
     {
         var balance = Balance();
         if (balance < price) return;
@@ -179,6 +180,7 @@ public sealed class TrainUpgrade : Component
         Store.SetInt(StoreKeys.KorvCoins, Balance());
         playButton?.SetActive(true);
         RefreshPrices();
+        ShowTrain(train);
     }
 
     /// <summary>The balance shown on the coin label; it is always written from a number.</summary>
