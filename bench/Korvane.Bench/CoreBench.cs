@@ -12,8 +12,8 @@ namespace Korvane.Bench;
 /// </summary>
 public static class CoreBench
 {
-    private const int SceneryCount = 900;
-    private const int MoverCount = 100;
+    public const int SceneryCount = 900;
+    public const int MoverCount = 100;
     private const float Spacing = 2.2f;
     private const float MoverSpeed = 11f;
     private const float FrameDelta = 1f / 60f;
@@ -22,45 +22,65 @@ public static class CoreBench
 
     public static void Run()
     {
-        var engine = new Engine(new InMemoryStore(), new MemoryLog());
-        var movers = new List<BenchMover>(MoverCount);
-        var trackLength = SceneryCount * Spacing;
-        engine.Scenes.Register(0, "Bench", e => Build(e, trackLength, movers));
-        if (!engine.Scenes.LoadNow(0))
-        {
-            Console.Error.WriteLine("bench scene failed: " + engine.Scenes.LastError?.Error);
-            Environment.Exit(1);
-        }
-
-        for (var i = 0; i < WarmupFrames; i++)
-        {
-            FeedPointer(engine, i);
-            engine.Frame(FrameDelta);
-        }
-
+        var scene = new Scene(SceneryCount, MoverCount);
+        for (var i = 0; i < WarmupFrames; i++) scene.Frame();
         var samples = new double[MeasuredFrames];
-        var ticksToMicros = 1_000_000.0 / Stopwatch.Frequency;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            FeedPointer(engine, i);
-            var start = Stopwatch.GetTimestamp();
-            engine.Frame(FrameDelta);
-            samples[i] = (Stopwatch.GetTimestamp() - start) * ticksToMicros;
-        }
+        for (var i = 0; i < MeasuredFrames; i++) samples[i] = scene.Frame();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        var enters = 0;
-        foreach (var m in movers) enters += m.enters;
-        if (enters == 0) Console.Error.WriteLine("warning: no trigger contacts happened");
+        if (scene.Enters == 0) Console.Error.WriteLine("warning: no trigger contacts happened");
 
         BenchStats.Report("core.frame_us", BenchStats.Median(samples));
         BenchStats.Report("core.alloc_bytes_per_frame", (double)allocated / MeasuredFrames);
     }
 
-    private static void Build(Engine e, float trackLength, List<BenchMover> movers)
+    /// <summary>
+    /// The bench scene on its own engine (a process holds one live engine), loaded afresh at a
+    /// given size by <see cref="Load"/> and stepped one timed frame at a time.
+    /// </summary>
+    public sealed class Scene
     {
-        for (var i = 0; i < SceneryCount; i++)
+        private readonly MemoryLog log = new();
+        private readonly Engine engine;
+        private readonly List<BenchMover> movers = new();
+        private int scenery, moverCount, frame;
+
+        public Scene(int scenery, int moverCount)
+        {
+            engine = new Engine(new InMemoryStore(), log);
+            engine.Scenes.Register(0, "Bench", e =>
+            {
+                movers.Clear();
+                Build(e, this.scenery, this.moverCount, this.scenery * Spacing, movers);
+            });
+            Load(scenery, moverCount);
+        }
+
+        public int Enters => movers.Sum(m => m.enters);
+
+        /// <summary>What the engine logged as errors (a failing script would make its frames look cheap).</summary>
+        public IReadOnlyList<string> Errors => log.Errors;
+
+        public void Load(int sceneryCount, int movingCount)
+        {
+            scenery = sceneryCount;
+            moverCount = movingCount;
+            if (!engine.Scenes.LoadNow(0)) throw new InvalidOperationException("bench scene failed: " + engine.Scenes.LastError?.Error);
+        }
+
+        /// <summary>One frame; its length in microseconds.</summary>
+        public double Frame()
+        {
+            FeedPointer(engine, frame++);
+            var start = Stopwatch.GetTimestamp();
+            engine.Frame(FrameDelta);
+            return (Stopwatch.GetTimestamp() - start) * 1_000_000.0 / Stopwatch.Frequency;
+        }
+    }
+
+    private static void Build(Engine e, int sceneryCount, int moverCount, float trackLength, List<BenchMover> movers)
+    {
+        for (var i = 0; i < sceneryCount; i++)
         {
             var lane = i % 3 - 1;
             var obj = e.CreateObject("scenery" + i);
@@ -72,11 +92,11 @@ public static class CoreBench
             box.size = new Vector3(1.2f, 2f, 1.2f);
             box.isTrigger = lane == 0;
         }
-        for (var i = 0; i < MoverCount; i++)
+        for (var i = 0; i < moverCount; i++)
         {
             var obj = e.CreateObject("mover" + i);
             // Staggered so the bodies enter and leave volumes on different frames.
-            obj.transform.position = new Vector3(i * trackLength / MoverCount + i * 0.37f, 0f, 0f);
+            obj.transform.position = new Vector3(i * trackLength / moverCount + i * 0.37f, 0f, 0f);
             obj.AddComponent<Rigidbody>().isKinematic = true;
             obj.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 1f);
             var mover = obj.AddComponent<BenchMover>();

@@ -50,6 +50,8 @@ public static class FlowBench
         // The first start's consent screen would sit over the menu; it has been answered.
         store.SetInt(StoreKeys.DefaultConsentPrefs, 1);
         var engine = new Engine(store, log) { Renderer = renderer };
+        // As in the game's window: a scene's static scenery is merged while the scene is built.
+        engine.Rendering.PrepareStatics = StaticBatcher.BakeAhead;
         engine.Ui.SetScreenSize(Width, Height);
         GameScenes.Register(engine, new GameOptions { AssetsDir = assets, Autopilot = true, RoadLevels = 1 });
 

@@ -18,7 +18,8 @@ public static class GameBench
     private const string XvfbScreen = "-screen 0 1280x720x24";
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(10);
 
-    private sealed record RunResult(double FirstFrameMs, double[] FrameMs, double PeakRssMb, string? Result, int ExitCode);
+    /// <summary>One run of a program: its first frame from launch, the frames after it, its peak resident memory, its result line and frame rate line.</summary>
+    internal sealed record RunResult(double FirstFrameMs, double[] FrameMs, double PeakRssMb, string? Result, double Fps, int ExitCode);
 
     public static int Run(string[] args)
     {
@@ -47,7 +48,7 @@ public static class GameBench
         var results = new List<RunResult>();
         for (var k = 0; k < runs; k++)
         {
-            var run = RunOnce(exe, gameArgs);
+            var run = RunOnce(exe, gameArgs, seedData: true);
             if (run is null) return 1;
             results.Add(run);
             var sorted = (double[])run.FrameMs.Clone();
@@ -68,19 +69,27 @@ public static class GameBench
 
     // The game as a player runs it: its own build folder, where the Release build puts the
     // ahead-compiled libraries (the copies beside the bench are plain IL); else the copy here.
-    private static string GameExecutable()
+    internal static string GameExecutable() => OwnBuild(Path.Combine("src", "Korvane.Desktop"), "korvane");
+
+    /// <summary>A program of the repository in its own Release build folder; else the copy beside the bench.</summary>
+    internal static string OwnBuild(string project, string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Korvane.slnx"))) continue;
-            var own = Path.Combine(dir.FullName, "src", "Korvane.Desktop", "bin", "Release", "net10.0", "korvane");
+            var own = Path.Combine(dir.FullName, project, "bin", "Release", "net10.0", name);
             if (File.Exists(own)) return own;
             break;
         }
-        return Path.Combine(AppContext.BaseDirectory, "korvane");
+        return Path.Combine(AppContext.BaseDirectory, name);
     }
 
-    private static RunResult? RunOnce(string exe, List<string> gameArgs)
+    /// <summary>
+    /// Runs <paramref name="exe"/> once in a window with a frame log. A game run without
+    /// --data-dir gets a fresh data folder, seeded past the first start's screens when
+    /// <paramref name="seedData"/> is set, so the figures are those of a returning player.
+    /// </summary>
+    internal static RunResult? RunOnce(string exe, List<string> gameArgs, bool seedData, bool bare = false)
     {
         var work = Path.Combine(Path.GetTempPath(), "korvane-bench-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
@@ -88,10 +97,11 @@ public static class GameBench
         {
             var frameLog = Path.Combine(work, "frames.txt");
             var args = new List<string>(gameArgs);
-            var dataDir = ValueOf(args, "--data-dir");
+            var dataDir = bare ? work : ValueOf(args, "--data-dir");
             if (dataDir is null)
             {
                 dataDir = Path.Combine(work, "data");
+                if (seedData) SeededData.Make(dataDir);
                 args.AddRange(new[] { "--data-dir", dataDir });
             }
             args.AddRange(new[] { "--frame-log", frameLog });
@@ -113,13 +123,21 @@ public static class GameBench
             foreach (var a in args) info.ArgumentList.Add(a);
 
             string? result = null;
+            double printedPeak = 0, fps = 0;
             using var p = Process.Start(info);
             if (p is null)
             {
                 Console.Error.WriteLine("game: could not start " + info.FileName);
                 return null;
             }
-            p.OutputDataReceived += (_, e) => { if (e.Data?.StartsWith("result:", StringComparison.Ordinal) == true) result = e.Data; };
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is null) return;
+                if (e.Data.StartsWith("result:", StringComparison.Ordinal)) result = e.Data;
+                // The bare program prints what the game logs.
+                else if (e.Data.StartsWith(PeakKey, StringComparison.Ordinal)) printedPeak = NumberAfter(e.Data, PeakKey);
+                else if (e.Data.StartsWith(FpsKey, StringComparison.Ordinal)) fps = NumberAfter(e.Data, FpsKey);
+            };
             p.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine("game: " + e.Data); };
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
@@ -142,7 +160,8 @@ public static class GameBench
                 Console.Error.WriteLine("game: the frame log is empty");
                 return null;
             }
-            return new RunResult(frames[0], frames.Skip(1).ToArray(), PeakFromLog(Path.Combine(dataDir, "korvane.log")), result, p.ExitCode);
+            var peak = bare ? printedPeak : PeakFromLog(Path.Combine(dataDir, "korvane.log"));
+            return new RunResult(frames[0], frames.Skip(1).ToArray(), peak, result, fps, p.ExitCode);
         }
         finally
         {
@@ -172,20 +191,26 @@ public static class GameBench
         return frames;
     }
 
+    private const string PeakKey = "memory: peak resident ";
+    private const string FpsKey = "fps: ";
+
     // The game's last "memory: peak resident N MB" line: the run just made, even in a reused data folder.
     private static double PeakFromLog(string path)
     {
-        const string key = "memory: peak resident ";
         double peak = 0;
         if (!File.Exists(path)) return 0;
         foreach (var line in File.ReadLines(path))
         {
-            var at = line.IndexOf(key, StringComparison.Ordinal);
-            if (at < 0) continue;
-            var rest = line[(at + key.Length)..].Split(' ')[0];
-            if (double.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var mb)) peak = mb;
+            var at = line.IndexOf(PeakKey, StringComparison.Ordinal);
+            if (at >= 0) peak = NumberAfter(line[at..], PeakKey);
         }
         return peak;
+    }
+
+    private static double NumberAfter(string line, string key)
+    {
+        var rest = line[key.Length..].Split(' ')[0];
+        return double.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
     }
 
     private static int Over(double[] frames) => frames.Count(ms => ms > LongFrameMs);

@@ -72,6 +72,8 @@ public static class RenderBench
         using var renderer = new SceneRenderer(assets, log, atlasPixels);
         var engine = new Engine(new InMemoryStore(), log);
         engine.Scenes.Register(0, "Empty", BuildEmpty);
+        // As in the game's window: a scene's static scenery is merged while the scene is built.
+        engine.Rendering.PrepareStatics = StaticBatcher.BakeAhead;
         engine.Scenes.Register(1, "Reference", BuildReference);
         engine.Renderer = renderer;
         engine.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

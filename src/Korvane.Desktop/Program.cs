@@ -113,6 +113,23 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// The options screen's choices from settings.json, mended where they would leave the game
+    /// unusable (each mend logged and written back), and saved again on every change.
+    /// </summary>
+    private static void RegisterPlayerOptions(Engine engine, DesktopSettings settings, string? dataDir, ILog log)
+    {
+        var problems = new List<string>();
+        var player = OptionsJson.Read(settings.Options, problems);
+        foreach (var p in problems) log.Error($"settings: {p}");
+        if (dataDir is not null)
+        {
+            player.Saver = o => SettingsFile.SaveOptions(dataDir, settings, OptionsJson.Write(o), log);
+            if (problems.Count > 0) player.Saver(player);
+        }
+        engine.Services.Register(player);
+    }
+
     private static GameOptions GameOptionsFor(LaunchOptions options) => new()
     {
         AssetsDir = Path.Combine(AppContext.BaseDirectory, "assets"),
@@ -136,6 +153,7 @@ public static class Program
         if (!options.Headless) engine.Rendering.PrepareStatics = StaticBatcher.BakeAhead;
         var watched = !options.Headless && !options.Autopilot;
         DesktopServices.Register(engine, settings, log, watched);
+        RegisterPlayerOptions(engine, settings, dataDir, log);
         // Kept with the engine's services so it is let go when the game ends.
         engine.Services.Register(new EngagementServices(engine, dataDir, settings, watched));
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.

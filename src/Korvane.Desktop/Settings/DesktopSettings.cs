@@ -40,6 +40,9 @@ public sealed record DesktopSettings
     /// <summary>The game's page in the store, opened by the rating route; empty: not configured.</summary>
     public string StorePageUrl { get; init; } = "";
 
+    /// <summary>The "options" object as the file holds it (<see cref="OptionsJson"/> reads it).</summary>
+    public string Options { get; init; } = OptionsJson.DefaultText;
+
     public static DesktopSettings Defaults { get; } = new();
 
     public AdUnitIds Units(AdUnitSet set) => set == AdUnitSet.Testing ? TestingUnits : ReleaseUnits;

@@ -76,6 +76,30 @@ public static class SettingsFile
         return result.Settings;
     }
 
+    /// <summary>
+    /// Keeps the options screen's choices: the file is read again so its other values (an
+    /// address refused this session included) are written back as they stand.
+    /// </summary>
+    public static void SaveOptions(string dataDir, DesktopSettings loaded, string options, ILog log)
+    {
+        var path = PathIn(dataDir);
+        var current = loaded;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length <= MaxBytes && (info.Attributes & FileAttributes.ReparsePoint) == 0)
+            {
+                var read = SettingsReader.Read(File.ReadAllText(path, Encoding.UTF8));
+                if (read.Problems.Count == 0) current = read.FileValues;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"settings: cannot read {path} before saving the options ({e.Message})");
+        }
+        Write(path, current with { Options = options }, log);
+    }
+
     /// <summary>Writes <paramref name="settings"/> as indented JSON, through a temporary file so a crash never leaves half a file.</summary>
     public static void Write(string path, DesktopSettings settings, ILog log)
     {

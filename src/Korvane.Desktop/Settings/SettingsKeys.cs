@@ -13,6 +13,8 @@ public static class SettingsKeys
     public const string CatalogueUrl = "catalogueUrl";
     public const string IconBaseUrl = "iconBaseUrl";
     public const string StorePageUrl = "storePageUrl";
+    /// <summary>What the options screen sets (<see cref="OptionsJson"/>).</summary>
+    public const string Options = OptionsJson.Key;
 
     // Formats inside each unit set of adUnits.
     public const string AppOpen = "appOpen";

@@ -57,6 +57,7 @@ public static class SettingsReader
                 CatalogueUrl = file.Text(SettingsKeys.CatalogueUrl, d.CatalogueUrl),
                 IconBaseUrl = file.Text(SettingsKeys.IconBaseUrl, d.IconBaseUrl),
                 StorePageUrl = file.Text(SettingsKeys.StorePageUrl, d.StorePageUrl),
+                Options = file.Object(SettingsKeys.Options, d.Options),
             };
             var used = values with
             {
@@ -72,7 +73,8 @@ public static class SettingsReader
 
     private static bool IsKnown(string key) => key is SettingsKeys.RemoteConfigUrl or SettingsKeys.ProbeUrl
         or SettingsKeys.AdUnitSet or SettingsKeys.AdUnits or SettingsKeys.AdLatencyMs or SettingsKeys.AdFailLoads
-        or SettingsKeys.ConsentRequired or SettingsKeys.CatalogueUrl or SettingsKeys.IconBaseUrl or SettingsKeys.StorePageUrl;
+        or SettingsKeys.ConsentRequired or SettingsKeys.CatalogueUrl or SettingsKeys.IconBaseUrl or SettingsKeys.StorePageUrl
+        or SettingsKeys.Options;
 
     private static string Allowed(string key, string raw, List<string> refused)
     {
@@ -95,6 +97,15 @@ public static class SettingsReader
             if (!Find(key, out var v)) return fallback;
             if (v.ValueKind == JsonValueKind.String) return v.GetString()!.Trim();
             problems.Add($"{key} should be text; using \"{fallback}\"");
+            return fallback;
+        }
+
+        /// <summary>An object kept as its JSON text, read by its own reader.</summary>
+        public string Object(string key, string fallback)
+        {
+            if (!Find(key, out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.Object) return v.GetRawText();
+            problems.Add($"{key} should be an object; using the defaults");
             return fallback;
         }
 

@@ -24,6 +24,8 @@ public static class SettingsWriter
             w.WriteString(SettingsKeys.CatalogueUrl, s.CatalogueUrl);
             w.WriteString(SettingsKeys.IconBaseUrl, s.IconBaseUrl);
             w.WriteString(SettingsKeys.StorePageUrl, s.StorePageUrl);
+            w.WritePropertyName(SettingsKeys.Options);
+            w.WriteRawValue(s.Options.Length > 0 ? s.Options : OptionsJson.DefaultText);
             w.WriteEndObject();
         }
         stream.WriteByte((byte)'\n');

@@ -4,7 +4,7 @@ namespace Korvane.Game;
 
 /// <summary>
 /// Keyboard and gamepad for the cab: each frame it moves the same controls a touch does, by
-/// one binding table. Keys act like taps, so a control that is switched off, hidden or not
+/// the player's binding table (<see cref="PlayerOptions.Cab"/>; <see cref="Bindings"/> are its defaults). Keys act like taps, so a control that is switched off, hidden or not
 /// interactable ignores them just as it would ignore the pointer; while the pause panel covers
 /// the cab only the pause key works.
 /// </summary>
@@ -18,6 +18,7 @@ public sealed class CabInput : Component
     public const float JunctionLeftValue = 0f;
     public const float JunctionRightValue = 1f;
 
+    /// <summary>The default bindings; the player's own live in <see cref="PlayerOptions.Cab"/>.</summary>
     public static readonly CabBinding[] Bindings =
     {
         new(Key.W, CabAction.ThrottleUp),
@@ -60,6 +61,7 @@ public sealed class CabInput : Component
     private readonly PointerEvent releaseEvent = new();
     private readonly List<IPointerUpHandler> upHandlers = new(4);
     private bool junctionHeld;
+    private int toggledSide;
 
     protected override void Update()
     {
@@ -67,11 +69,13 @@ public sealed class CabInput : Component
         // With a panel open only the pause key stays the cab's: the other keys move the panel's
         // focus, and the pointer cannot reach the cab under the pause panel either.
         var covered = PanelConvention.IsShowing(pausePanel) || (focus is not null && focus.PanelOpen);
-        if (!covered) MoveThrottle(input);
-        MoveJunctionBar(input, covered);
-        for (var i = 0; i < Bindings.Length; i++)
+        var options = PlayerOptions.Of(Engine);
+        var bindings = options.Cab.Pairs;
+        if (!covered) MoveThrottle(input, bindings);
+        MoveJunctionBar(input, covered, bindings, options.JunctionBar);
+        for (var i = 0; i < bindings.Length; i++)
         {
-            var b = Bindings[i];
+            var b = bindings[i];
             if (!input.WentDown(b.Input) || (covered && b.Action != CabAction.Pause)) continue;
             switch (b.Action)
             {
@@ -85,12 +89,12 @@ public sealed class CabInput : Component
     }
 
     /// <summary>How far the throttle is pushed up (positive) or down this frame, from -1 to 1.</summary>
-    public static float ThrottleDrive(InputState input)
+    public static float ThrottleDrive(InputState input, (InputControl Input, CabAction Action)[] bindings)
     {
         float up = 0f, down = 0f;
-        for (var i = 0; i < Bindings.Length; i++)
+        for (var i = 0; i < bindings.Length; i++)
         {
-            var b = Bindings[i];
+            var b = bindings[i];
             var amount = input.Amount(b.Input);
             if (b.Action == CabAction.ThrottleUp) up = MathF.Max(up, amount);
             else if (b.Action == CabAction.ThrottleDown) down = MathF.Max(down, amount);
@@ -98,25 +102,40 @@ public sealed class CabInput : Component
         return up - down;
     }
 
-    private void MoveThrottle(InputState input)
+    private void MoveThrottle(InputState input, (InputControl Input, CabAction Action)[] bindings)
     {
         if (!Usable(throttle)) return;
-        var drive = ThrottleDrive(input);
+        var drive = ThrottleDrive(input, bindings);
         // Real time, so the bar answers the keys at the same rate whatever the time scale.
         var move = drive * ThrottleRatePerSecond * Time.UnscaledDeltaTime + input.Wheel * ThrottlePerWheelStep;
         if (move != 0f) throttle!.value = Mathf.Clamp01(throttle.value + move);
     }
 
     // Under the pause panel the keys count as let go, so a bar held when pausing springs back.
-    private void MoveJunctionBar(InputState input, bool covered)
+    // Toggled, a press of one side sets the bar there until the next press of either side.
+    private void MoveJunctionBar(InputState input, bool covered, (InputControl Input, CabAction Action)[] bindings, JunctionBarMode mode)
     {
         bool left = false, right = false;
-        for (var i = 0; i < Bindings.Length && !covered; i++)
+        for (var i = 0; i < bindings.Length && !covered; i++)
         {
-            var b = Bindings[i];
+            var b = bindings[i];
+            if (b.Action is not (CabAction.JunctionLeft or CabAction.JunctionRight)) continue;
+            if (mode == JunctionBarMode.Toggle)
+            {
+                if (!input.WentDown(b.Input)) continue;
+                var side = b.Action == CabAction.JunctionLeft ? -1 : 1;
+                toggledSide = toggledSide == side ? 0 : side;
+                continue;
+            }
             if (b.Input.IsAxis || !input.IsHeld(b.Input)) continue;
             if (b.Action == CabAction.JunctionLeft) left = true;
-            else if (b.Action == CabAction.JunctionRight) right = true;
+            else right = true;
+        }
+        if (mode == JunctionBarMode.Toggle)
+        {
+            if (covered) toggledSide = 0;
+            left = toggledSide < 0;
+            right = toggledSide > 0;
         }
         if (left || right)
         {

@@ -22,11 +22,15 @@ public sealed class FocusNavigator : Component
     private const float SidewaysWeight = 2.5f;
     private const float RowHeight = 30f;
 
-    public static readonly InputControl[] UpKeys = { Key.Up, PadButton.DpadUp };
-    public static readonly InputControl[] DownKeys = { Key.Down, PadButton.DpadDown };
-    public static readonly InputControl[] LeftKeys = { Key.Left, PadButton.DpadLeft };
-    public static readonly InputControl[] RightKeys = { Key.Right, PadButton.DpadRight };
-    public static readonly InputControl[] PressKeys = { Key.Enter, Key.Space, PadButton.A };
+    /// <summary>The default bindings of the moves and the press; the player's own live in <see cref="PlayerOptions.Menu"/>.</summary>
+    public static readonly (InputControl Input, MenuAction Action)[] DefaultBindings =
+    {
+        (Key.Up, MenuAction.Up), (PadButton.DpadUp, MenuAction.Up),
+        (Key.Down, MenuAction.Down), (PadButton.DpadDown, MenuAction.Down),
+        (Key.Left, MenuAction.Left), (PadButton.DpadLeft, MenuAction.Left),
+        (Key.Right, MenuAction.Right), (PadButton.DpadRight, MenuAction.Right),
+        (Key.Enter, MenuAction.Press), (Key.Space, MenuAction.Press), (PadButton.A, MenuAction.Press),
+    };
     public static readonly InputControl[] NextKeys = { Key.Tab };
     /// <summary>The pad's back key; Escape is the host's.</summary>
     public static readonly InputControl[] BackKeys = { PadButton.B };
@@ -110,12 +114,21 @@ public sealed class FocusNavigator : Component
 
         if (Any(input, BackKeys) && scope is null) input.PressBack();
         var move = Vector2.Zero;
-        if (Any(input, UpKeys)) move = new Vector2(0, -1);
-        else if (Any(input, DownKeys)) move = new Vector2(0, 1);
-        else if (Any(input, LeftKeys)) move = new Vector2(-1, 0);
-        else if (Any(input, RightKeys)) move = new Vector2(1, 0);
+        var press = false;
+        var bindings = PlayerOptions.Of(Engine).Menu.Pairs;
+        for (var i = 0; i < bindings.Length; i++)
+        {
+            if (!input.WentDown(bindings[i].Input)) continue;
+            switch (bindings[i].Action)
+            {
+                case MenuAction.Press: press = true; break;
+                case MenuAction.Up: move = move == Vector2.Zero ? new Vector2(0, -1) : move; break;
+                case MenuAction.Down: move = move == Vector2.Zero ? new Vector2(0, 1) : move; break;
+                case MenuAction.Left: move = move == Vector2.Zero ? new Vector2(-1, 0) : move; break;
+                case MenuAction.Right: move = move == Vector2.Zero ? new Vector2(1, 0) : move; break;
+            }
+        }
         var tab = Any(input, NextKeys);
-        var press = Any(input, PressKeys);
         var keyed = move != Vector2.Zero || tab || press;
         if (keepRing && !keyed && showing)
         {

@@ -53,9 +53,9 @@ public sealed class HelpScreen
         s.Canvas = Canvas(engine, "HelpCanvas", sortOrder: CanvasOrder);
         var root = s.Canvas.transform;
         s.CameraHelp1 = Hint(engine, root, "CameraHelp1", Rt(cab.CameraButton), Side.RightOf,
-            "CHANGE THE VIEW", "Tap the camera button to look at your train from another place.", "Key C  ·  pad Y", out _);
+            "CHANGE THE VIEW", "Tap the camera button to look at your train from another place.", [CabAction.Camera], out _);
         s.CameraHelp2 = Hint(engine, root, "CameraHelp2", Rt(cab.CameraButton), Side.RightOf,
-            "ONE MORE VIEW", "Tap it again. Four views come round in turn.", "Key C  ·  pad Y", out _);
+            "ONE MORE VIEW", "Tap it again. Four views come round in turn.", [CabAction.Camera], out _);
         // Cards sit clear of the controls they do not name: the clock's beside the direction button, not over it.
         s.TimeHelp = Hint(engine, root, "TimeHelp", Parent(cab.Clock), Side.Below,
             "THE CLOCK", "Bring the train to a stand at the station before the clock runs out.", null, out var timeNext, nudge: ClearOfLeftColumn);
@@ -66,20 +66,20 @@ public sealed class HelpScreen
         s.XpHelp = Hint(engine, root, "XpHelp", Parent(cab.Xp), Side.Below,
             "EXPERIENCE", "Each control point passed within the limit earns XP. A red signal costs 100.", null, out var xpNext);
         s.SpeedBarHelp = Hint(engine, root, "SpeedBarHelp", Rt(cab.Throttle), Side.LeftOf,
-            "THROTTLE", "Push the throttle bar up to half way to get the train moving.", "W / Up  ·  right trigger", out _);
+            "THROTTLE", "Push the throttle bar up to half way to get the train moving.", [CabAction.ThrottleUp], out _);
         // The brake's cards lean away from the throttle bar beside it.
         s.StopHelp = Hint(engine, root, "StopHelp", Rt(cab.Stop), Side.Above,
-            "BRAKE", "Press stop to brake. The train slows down to a stand.", "Space  ·  pad A", out _, nudge: ClearOfThrottle);
+            "BRAKE", "Press stop to brake. The train slows down to a stand.", [CabAction.Stop], out _, nudge: ClearOfThrottle);
         s.ReverseHelp = Hint(engine, root, "ReverseHelp", Rt(cab.Direction), Side.RightOf,
-            "FORWARD AND REVERSE", "This button sets the way the train drives: forward or back.", "Key R  ·  pad X", out var reverseNext, goOn: true);
+            "FORWARD AND REVERSE", "This button sets the way the train drives: forward or back.", [CabAction.Direction], out var reverseNext, goOn: true);
         s.HornHelp = Hint(engine, root, "HornHelp", Rt(cab.Horn), Side.Above,
-            "HORN", "Sound the horn to warn the line ahead.", "Key H  ·  pad B", out _);
+            "HORN", "Sound the horn to warn the line ahead.", [CabAction.Horn], out _);
         // Beside the bar, not above it, so the junction panel over the bar stays in sight.
         s.DirectionBarHelp = Hint(engine, root, "DirectionBarHelp", Rt(cab.JunctionBar), Side.RightOf,
             "JUNCTION AHEAD", "Hold the bar left to take the left branch to the station, right to run straight on.",
-            "A / Left  ·  D / Right  ·  pad shoulders", out _, nudge: new Vector2(0, -44));
+            [CabAction.JunctionLeft, CabAction.JunctionRight], out _, nudge: new Vector2(0, -44));
         s.StationStopHelp = Hint(engine, root, "StationStopHelp", Rt(cab.Stop), Side.Above,
-            "STOP AT THE STATION", "The platform is ahead. Brake now and stand beside it.", "Space  ·  pad A", out _, nudge: ClearOfThrottle);
+            "STOP AT THE STATION", "The platform is ahead. Brake now and stand beside it.", [CabAction.Stop], out _, nudge: ClearOfThrottle);
         s.TimeNext = timeNext!;
         s.SpeedNext = speedNext!;
         s.SpeedLimitNext = limitNext!;
@@ -107,7 +107,7 @@ public sealed class HelpScreen
     /// go-on control, when it has one, takes the pointer.
     /// </summary>
     private static GameObject Hint(Engine engine, Transform root, string name, RectTransform target, Side side,
-        string title, string body, string? keys, out Button? next, bool goOn = false, Vector2 nudge = default)
+        string title, string body, CabAction[]? keys, out Button? next, bool goOn = false, Vector2 nudge = default)
     {
         var hint = engine.CreateObject(name, root);
         var rt = hint.AddComponent<RectTransform>();
@@ -147,11 +147,22 @@ public sealed class HelpScreen
         Text(engine, "Body", card.transform, Top, new Vector2(0, 54), new Vector2(CardWidth - 36, 60), body, 21, Palette.TextLight);
         next = null;
         if (keys is not null)
-            Text(engine, "Keys", card.transform, Top, new Vector2(0, 114), new Vector2(CardWidth - 32, 28), keys, 19, Palette.TextMuted, bold: true);
+        {
+            // Named as bound now, so a rebind shows in the hint.
+            var keysText = Text(engine, "Keys", card.transform, Top, new Vector2(0, 114), new Vector2(CardWidth - 32, 28),
+                ControlNames.Describe(PlayerOptions.Of(engine).Cab, keys), 19, Palette.TextMuted, bold: true);
+            var bound = keysText.gameObject.AddComponent<BoundKeysText>();
+            bound.text = keysText;
+            bound.actions = keys;
+        }
         if (goOn)
         {
             next = Button(engine, "GotIt", card.transform, Bottom, new Vector2(0, -36), new Vector2(220, 60), Palette.Go, "GOT IT", null, 26);
-            Text(engine, "GoOnKeys", card.transform, Bottom, new Vector2(0, -8), new Vector2(CardWidth - 32, 24), "Enter  ·  pad A", 17, Palette.TextMuted);
+            var goOnKeys = Text(engine, "GoOnKeys", card.transform, Bottom, new Vector2(0, -8), new Vector2(CardWidth - 32, 24),
+                ControlNames.Describe(PlayerOptions.Of(engine).Menu, MenuAction.Press), 17, Palette.TextMuted);
+            var bound = goOnKeys.gameObject.AddComponent<BoundKeysText>();
+            bound.text = goOnKeys;
+            bound.menuPress = true;
         }
         hint.SetActive(false);
         return hint;

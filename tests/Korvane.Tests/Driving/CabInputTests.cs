@@ -194,6 +194,44 @@ public class CabInputTests
     }
 
     [Fact]
+    public void RebindingMovesAnActionToTheNewKeyAndFreesTheOld()
+    {
+        var cab = Build();
+        var options = PlayerOptions.Of(cab.World.Engine);
+        options.Cab.Bind(CabAction.Horn, BindingSlot.Key1, Key.J);
+        options.Cab.Bind(CabAction.ThrottleUp, BindingSlot.Key1, Key.I);
+        cab.Press(Key.J, true);
+        cab.Press(Key.H, true);
+        cab.Press(Key.I, true);
+        cab.Press(Key.W, true);
+        cab.World.Step(30);
+        Assert.Equal(1, cab.Presses["horn"]);
+        // I alone drives the throttle now: half a second at the key rate, not twice that.
+        Assert.Equal(0.4f, cab.Throttle.value, 3);
+    }
+
+    [Fact]
+    public void ToggledJunctionKeysFlipTheBarUntilPressedAgain()
+    {
+        var cab = Build();
+        PlayerOptions.Of(cab.World.Engine).SetJunctionBar(JunctionBarMode.Toggle);
+        cab.Press(Key.A, true);
+        cab.World.Step();
+        cab.Press(Key.A, false);
+        cab.World.Step(10);
+        Assert.Equal(CabInput.JunctionLeftValue, cab.JunctionBar.value);
+        // The other side moves it straight across; the same side again lets it spring back.
+        cab.Press(Key.D, true);
+        cab.World.Step();
+        cab.Press(Key.D, false);
+        cab.World.Step();
+        Assert.Equal(CabInput.JunctionRightValue, cab.JunctionBar.value);
+        cab.Press(Key.D, true);
+        cab.World.Step();
+        Assert.Equal(0.5f, cab.JunctionBar.value);
+    }
+
+    [Fact]
     public void SpaceBrakesTheTrainThroughItsStopButton()
     {
         var f = new LevelScene().Load();

@@ -20,7 +20,7 @@ public sealed class SettingsFileTests
         {
             var keys = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
             Assert.Equal(
-                ["remoteConfigUrl", "probeUrl", "adUnitSet", "adUnits", "adLatencyMs", "adFailLoads", "consentRequired", "catalogueUrl", "iconBaseUrl", "storePageUrl"],
+                ["remoteConfigUrl", "probeUrl", "adUnitSet", "adUnits", "adLatencyMs", "adFailLoads", "consentRequired", "catalogueUrl", "iconBaseUrl", "storePageUrl", "options"],
                 keys);
         }
         var again = new MemoryLog();

@@ -1,0 +1,83 @@
+namespace Korvane.Bench;
+
+/// <summary>
+/// The game against the floor of its own stack: the bare program (bench/Korvane.Floor, built
+/// with the game's settings) and the game's menu, level 1 and level 10, run in turn round
+/// after round in one invocation, each from a data folder seeded past the first start's
+/// screens. Reports, as medians over the rounds, each one's start to first frame and peak
+/// resident memory, their ratio and difference to the bare program of the same round, and
+/// the bare program's unpaced frame rate:
+/// <c>dotnet run -c Release --project bench/Korvane.Bench -- floor [--runs N] [--frames N]</c>.
+/// </summary>
+public static class FloorBench
+{
+    private const int DefaultRuns = 5;
+    // Four seconds at 60 Hz: the level's start, where the peak comes, and some steady frames.
+    private const int DefaultFrames = 240;
+    private const int UncappedFrames = 600;
+
+    private sealed record Case(string Name, string[] Args);
+
+    private static readonly Case[] Cases =
+    {
+        new("menu", new[] { "--scene", "0" }),
+        new("level1", new[] { "--level", "1" }),
+        new("level10", new[] { "--level", "10" }),
+    };
+
+    public static int Run(string[] args)
+    {
+        var runs = BenchArgs.Int(args, "--runs", DefaultRuns);
+        var frames = BenchArgs.Int(args, "--frames", DefaultFrames).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var game = GameBench.GameExecutable();
+        var bare = GameBench.OwnBuild(Path.Combine("bench", "Korvane.Floor"), "korvane-floor");
+        foreach (var exe in new[] { game, bare })
+        {
+            if (File.Exists(exe)) continue;
+            Console.Error.WriteLine($"floor: {exe} not found; build the bench in Release (it builds both beside it)");
+            return 1;
+        }
+
+        var bareStart = new List<double>();
+        var barePeak = new List<double>();
+        var bareFps = new List<double>();
+        var start = Cases.ToDictionary(c => c.Name, _ => new List<double>());
+        var peak = Cases.ToDictionary(c => c.Name, _ => new List<double>());
+        var startRatio = Cases.ToDictionary(c => c.Name, _ => new List<double>());
+        var peakOver = Cases.ToDictionary(c => c.Name, _ => new List<double>());
+        for (var round = 1; round <= runs; round++)
+        {
+            var b = GameBench.RunOnce(bare, new List<string> { "--frames", frames }, seedData: false, bare: true);
+            var fast = GameBench.RunOnce(bare, new List<string> { "--uncapped", "--frames", UncappedFrames.ToString(System.Globalization.CultureInfo.InvariantCulture) }, seedData: false, bare: true);
+            if (b is null || fast is null) return 1;
+            bareStart.Add(b.FirstFrameMs);
+            barePeak.Add(b.PeakRssMb);
+            bareFps.Add(fast.Fps);
+            var line = FormattableString.Invariant($"floor round {round}: bare {b.FirstFrameMs:0} ms {b.PeakRssMb:0} MB {fast.Fps:0} fps");
+            foreach (var c in Cases)
+            {
+                var g = GameBench.RunOnce(game, new List<string>(c.Args) { "--frames", frames }, seedData: true);
+                if (g is null) return 1;
+                if (g.ExitCode != 0) Console.Error.WriteLine($"floor: {c.Name} exited with {g.ExitCode}");
+                start[c.Name].Add(g.FirstFrameMs);
+                peak[c.Name].Add(g.PeakRssMb);
+                startRatio[c.Name].Add(g.FirstFrameMs / b.FirstFrameMs);
+                peakOver[c.Name].Add(g.PeakRssMb - b.PeakRssMb);
+                line += FormattableString.Invariant($", {c.Name} {g.FirstFrameMs:0} ms {g.PeakRssMb:0} MB");
+            }
+            Console.WriteLine(line);
+        }
+
+        BenchStats.Report("floor.bare_start_ms", BenchStats.Median(bareStart.ToArray()));
+        BenchStats.Report("floor.bare_peak_rss_mb", BenchStats.Median(barePeak.ToArray()));
+        BenchStats.Report("floor.bare_fps", BenchStats.Median(bareFps.ToArray()));
+        foreach (var c in Cases)
+        {
+            BenchStats.Report($"floor.{c.Name}_start_ms", BenchStats.Median(start[c.Name].ToArray()));
+            BenchStats.Report($"floor.{c.Name}_start_ratio", BenchStats.Median(startRatio[c.Name].ToArray()));
+            BenchStats.Report($"floor.{c.Name}_peak_rss_mb", BenchStats.Median(peak[c.Name].ToArray()));
+            BenchStats.Report($"floor.{c.Name}_peak_over_mb", BenchStats.Median(peakOver[c.Name].ToArray()));
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,17 @@
+using Korvane.Desktop;
+using Korvane.Game;
+using Korvane.Platform;
+
+namespace Korvane.Bench;
+
+/// <summary>A data folder as a returning player has it: the first start's consent answered and the menu's defaults written.</summary>
+public static class SeededData
+{
+    public static void Make(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        using var store = SqliteStore.Open(dataDir, new MemoryLog());
+        store.SetInt(StoreKeys.DefaultConsentPrefs, 1);
+        FirstRunDefaults.WriteMenuDefaults(store);
+    }
+}
