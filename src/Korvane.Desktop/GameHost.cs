@@ -134,7 +134,7 @@ public sealed class GameHost
         Action sample = input.Sample;
         var overlay = new FrameOverlay(renderer.Fonts);
         var overlayNow = 0.0;
-        // Drawn in its place among the screens, under the hints and dialogs, which stay readable.
+        // Drawn in its place among the screens, under the guided run's hints, which stay readable.
         renderer.Overlay = () => overlay.Draw(frameTimes, overlayNow);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;

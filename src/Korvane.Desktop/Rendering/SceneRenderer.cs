@@ -87,7 +87,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Issues a draw list again on its own, with no scene or UI walk (benchmark).</summary>
     public void Submit(DrawList frame) => submitter.Submit(frame);
 
-    /// <summary>The host's overlay, drawn over the screens and under the hints and dialogs above them.</summary>
+    /// <summary>The host's overlay, drawn over the screens, under the guided run's hints.</summary>
     public Action? Overlay
     {
         get => submitter.Overlay;

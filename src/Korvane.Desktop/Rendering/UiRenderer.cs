@@ -73,7 +73,7 @@ public sealed class UiRenderer
         {
             var canvas = canvases[i];
             if (!canvas.isActiveAndEnabled) continue;
-            if (!overlaid && canvas.sortOrder >= OverlayUnder)
+            if (!overlaid && canvas.sortOrder == OverlayUnder)
             {
                 list.Add(new DrawList.Item { kind = DrawList.Kind.Overlay });
                 overlaid = true;
@@ -86,7 +86,10 @@ public sealed class UiRenderer
         if (!overlaid) list.Add(new DrawList.Item { kind = DrawList.Kind.Overlay });
     }
 
-    /// <summary>Canvases from this order up (the guided run's hints, dialogs, ad cards) draw over the host's overlay, so it never hides what they say.</summary>
+    /// <summary>
+    /// The guided run's hints and what lies above them draw over the host's overlay, so it never
+    /// hides what they say; without hints on screen the overlay lies over everything.
+    /// </summary>
     public const int OverlayUnder = Korvane.Game.HelpScreen.CanvasOrder;
 
     private void Visit(Transform t, float scale, float alpha)
