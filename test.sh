@@ -24,4 +24,20 @@ if ((${#need[@]})); then
 fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-dotnet test Korvane.slnx --nologo "$@"
+# The whole run (no arguments) also builds the release package and tries it as a player would
+# (tests/packaging/check.sh), beside the suite: it builds in its own folder and takes under a
+# minute. KORVANE_PACKAGE_TEST=0 leaves it out; with arguments (a filter) it is left out too.
+package_log=""
+if (($# == 0)) && [ "${KORVANE_PACKAGE_TEST:-1}" != 0 ]; then
+  package_log=$(mktemp)
+  tests/packaging/check.sh > "$package_log" 2>&1 &
+  package_pid=$!
+  trap 'kill "$package_pid" 2>/dev/null || true; rm -f "$package_log"' EXIT
+fi
+status=0
+dotnet test Korvane.slnx --nologo "$@" || status=$?
+if [ -n "$package_log" ]; then
+  wait "$package_pid" || status=1
+  cat "$package_log"
+fi
+exit "$status"

@@ -11,7 +11,8 @@ public static class SeededData
     {
         Directory.CreateDirectory(dataDir);
         using var store = SqliteStore.Open(dataDir, new MemoryLog());
-        store.SetInt(StoreKeys.DefaultConsentPrefs, 1);
-        FirstRunDefaults.WriteMenuDefaults(store);
+        var progress = new SavedProgress(store);
+        progress.GiveConsent(StoreKeys.DefaultConsentPrefs);
+        progress.WriteMenuDefaults();
     }
 }

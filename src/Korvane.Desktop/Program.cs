@@ -157,11 +157,12 @@ public static class Program
         // Kept with the engine's services so it is let go when the game ends.
         engine.Services.Register(new EngagementServices(engine, dataDir, settings, watched));
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
-        if (first != SceneList.MenuBuildIndex) FirstRunDefaults.WriteMenuDefaults(store);
+        var progress = SavedProgress.Of(engine);
+        if (first != SceneList.MenuBuildIndex) progress.WriteMenuDefaults();
         // A save or a settings file found damaged, or a save that cannot be written, is told to the player in the window, once.
         engine.Services.Register<ISaveNotices>(notices);
         SaveNotice.Create(engine);
-        if (options.Train is int train) store.SetInt(StoreKeys.KorvSelectedTrain, train);
+        if (options.Train is int train) progress.SelectedTrain = train;
         var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
         RegisterScenes(engine, game, testScenes, levels);
         if (game.RoadLevels > 0) RoadAutopilot.Begin(engine, game.RoadLevels, options.ShotsDir is not null);

@@ -21,7 +21,6 @@ public static class GameStatics
         CollisionController.inJunction = false;
 
         EventsMainGame.instance = null;
-        LevelSelectionLogic.instance = null;
         RemoteConfigController.instance = null;
         InterstitialAds.instance = null;
         LaunchAds.instance = null;
@@ -33,9 +32,6 @@ public static class GameStatics
 
         FinishLevel.Enabled = false;
 
-        TrainUpgrade.instance = null;
-        EventsUI.instance = null;
-        LevelPopUp.instance = null;
 
         Help.instance = null;
         Help.cameraHlp = false;

@@ -33,14 +33,14 @@ public sealed class AppOpenAds : Component
     protected override void Awake()
     {
         if (!CrossSceneInstance.Claim(this, ref instance)) return;
-        FirstRunDefaults.WriteAppOpenAdsDefaults(Store);
+        SavedProgress.Of(Engine).WriteAppOpenAdsDefaults();
         adRequestStatus = AdRequestStatus.OnStart;
         AdSupport.Initialize(Engine);
     }
 
     protected override void Start() => RequestAndLoadAppOpenAd();
 
-    private bool Enabled => Store.GetInt(StoreKeys.AppResumeAppOpenAdStatusInRemoteConfig) > 0;
+    private bool Enabled => SavedProgress.Of(Engine).ResumeAdOn;
 
     public bool IsAppOpenAdAvailable => appOpenAd is not null;
 

@@ -113,7 +113,7 @@ public sealed class GDPRScript : Component
         var launch = LaunchAds.instance;
         if (!Live(launch)) return;
         var ad = launch!.interstitial;
-        if (ad is not null && ad.CanShowAd() && Store.GetInt(StoreKeys.LaunchAdStatusInRemoteConfig) >= 1
+        if (ad is not null && ad.CanShowAd() && SavedProgress.Of(Engine).LaunchAdMode >= 1
             && launch.currentAppState == LaunchAds.CurrentAppState.Foreground)
             ad.Show();
     }

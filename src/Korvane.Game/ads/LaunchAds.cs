@@ -45,7 +45,7 @@ public sealed partial class LaunchAds : Component, IAppFocusHandler
     {
         if (!CrossSceneInstance.Claim(this, ref instance)) return;
         Engine.KeepScreenOn = true;
-        FirstRunDefaults.WriteLaunchAdsDefaults(Store);
+        SavedProgress.Of(Engine).WriteLaunchAdsDefaults();
         AdSupport.Initialize(Engine);
     }
 
@@ -60,7 +60,7 @@ public sealed partial class LaunchAds : Component, IAppFocusHandler
         subscribed = null;
     }
 
-    private int LaunchAdStatus => Store.GetInt(StoreKeys.LaunchAdStatusInRemoteConfig);
+    private int LaunchAdStatus => SavedProgress.Of(Engine).LaunchAdMode;
 
     private bool CanvasUp => LoadingCanvas is not null && LoadingCanvas.activeInHierarchy;
 
@@ -98,7 +98,7 @@ public sealed partial class LaunchAds : Component, IAppFocusHandler
         Log.Info("ActivateTimer started");
         LoadingCanvas?.SetActive(true);
         if (adLoadWaitingTimer is null)
-            adLoadWaitingTimer = StartSequence(StartCountdownTimer(Store.GetInt(StoreKeys.LaunchAdTimeoutInRemoteConfig)));
+            adLoadWaitingTimer = StartSequence(StartCountdownTimer(SavedProgress.Of(Engine).LaunchAdTimeout));
     }
 
     private IEnumerator StartCountdownTimer(float maxDurationInSec)

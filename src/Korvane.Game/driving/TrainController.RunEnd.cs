@@ -137,8 +137,9 @@ public sealed partial class TrainController
         if (grade.Stars >= 2) LightStar(star2);
         if (grade.Stars >= 3) LightStar(star3);
 
-        Data.SaveData(Store, buildIndex, grade.Stars > 0, grade.Stars);
-        Store.SetInt(StoreKeys.KorvCoins, CoinSums.Add(Store.GetInt(StoreKeys.KorvCoins), grade.Coins));
+        var progress = SavedProgress.Of(Engine);
+        progress.RecordRun(buildIndex, grade.Stars > 0, grade.Stars);
+        progress.AddCoins(grade.Coins);
     }
 
     /// <summary>The run ended at the station in time: neither a crash nor the clock run out.</summary>

@@ -14,12 +14,12 @@ public sealed class ConsentHandler : Component
 
     protected override void Awake()
     {
-        if (Store.GetInt(consentPrefs) == 1) GoOn();
+        if (SavedProgress.Of(Engine).ConsentGiven(consentPrefs)) GoOn();
     }
 
     public void PlayButtonClick()
     {
-        Store.SetInt(consentPrefs, 1);
+        SavedProgress.Of(Engine).GiveConsent(consentPrefs);
         GoOn();
     }
 

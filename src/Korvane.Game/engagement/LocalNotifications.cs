@@ -57,7 +57,7 @@ public sealed class LocalNotifications : Component
 
         var permissions = Engine.Services.Get<IPermissionService>();
         if (permissions is not null && !permissions.IsGranted(PostNotificationsPermission)
-            && Store.GetInt(StoreKeys.PostNotificationsPermissionDenied) == 0)
+            && !SavedProgress.Of(Engine).NotificationPermissionDenied)
         {
             IS_POST_NOTIFICATIONS_PERMISSION_REQUESTED = true;
             permissions.Request(PostNotificationsPermission, new PermissionCallbacks
@@ -86,7 +86,7 @@ public sealed class LocalNotifications : Component
     public void PermissionCallbacks_PermissionDenied(string permissionName)
     {
         IS_POST_NOTIFICATIONS_PERMISSION_REQUESTED = false;
-        Store.SetInt(StoreKeys.PostNotificationsPermissionDenied, 1);
+        SavedProgress.Of(Engine).NotificationPermissionDenied = true;
     }
 
     public void PermissionCallbacks_PermissionDeniedAndDontAskAgain(string permissionName) =>

@@ -29,7 +29,7 @@ public sealed class SendMail : Component
 
     public void EmailUs()
     {
-        Store.SetInt(StoreKeys.RateUs, 1);
+        SavedProgress.Of(Engine).Rated = true;
         var device = Engine.Services.Get<IDeviceInfo>();
         var link = MailLink.Build(email, device ?? UnknownDevice.Instance);
         Open(link);
@@ -38,17 +38,17 @@ public sealed class SendMail : Component
     public void GiveStar()
     {
         Log.Info("inside GiveStar");
-        switch (Store.GetInt(StoreKeys.RateUsRemoteConfig))
+        switch (SavedProgress.Of(Engine).RatingRoute)
         {
             case 1:
                 Log.Info("RateUsRemoteConfig is 1");
                 _reviewManager = Engine.Services.Get<IReviewService>()?.CreateClient();
                 ReviewHost().StartSequence(ShowPlayStorePopup());
-                Store.SetInt(StoreKeys.RateUs, 1);
+                SavedProgress.Of(Engine).Rated = true;
                 break;
             case 2:
                 Log.Info("RateUsRemoteConfig is 2");
-                Store.SetInt(StoreKeys.RateUs, 1);
+                SavedProgress.Of(Engine).Rated = true;
                 if (StoreLink.For(PackageName, Log) is string link) Open(link);
                 break;
         }

@@ -53,7 +53,7 @@ public sealed class FinishLevel : Component, IGuiHandler
 
     private void Finish(int stars)
     {
-        Data.SaveData(Store, levelIndex, true, stars);
+        SavedProgress.Of(Engine).RecordRun(levelIndex, true, stars);
         Engine.Scenes.LoadScene(nextLevelIndex);
     }
 }

@@ -8,8 +8,6 @@ namespace Korvane.Game;
 /// </summary>
 public sealed class LevelSelectionLogic : Component
 {
-    public static LevelSelectionLogic? instance;
-
     /// <summary>One entry per level button, first level first.</summary>
     public List<LevelList> levelList = new();
 
@@ -18,25 +16,31 @@ public sealed class LevelSelectionLogic : Component
 
     protected override void OnEnable()
     {
-        instance = this;
         LoadRecords();
         Draw();
     }
 
-    // An absent key leaves the entry as the scene set it.
+    /// <summary>Whether level <paramref name="levelNo"/> (its place on the map, from 1) can be played.</summary>
+    public bool IsUnlocked(int levelNo) => levelNo >= 1 && levelNo <= levelList.Count && levelList[levelNo - 1].unlocked;
+
+    // An absent key leaves the entry as the scene set it. Opening is the saved progress's rule;
+    // an entry once opened stays open while the map lives.
     private void LoadRecords()
     {
-        var store = Store;
-        foreach (var entry in levelList)
+        var progress = SavedProgress.Of(Engine);
+        var road = new int[levelList.Count];
+        for (var i = 0; i < levelList.Count; i++)
         {
-            var finishedKey = StoreKeys.IsFinished(entry.LevelIndex);
-            if (store.HasKey(finishedKey)) entry.isFinished = store.GetInt(finishedKey) == 1;
-            var starsKey = StoreKeys.StarsCount(entry.LevelIndex);
-            if (store.HasKey(starsKey)) entry.starsCount = store.GetInt(starsKey);
+            var entry = levelList[i];
+            road[i] = entry.LevelIndex;
+            var record = progress.Level(entry.LevelIndex);
+            if (record.HasFinished) entry.isFinished = record.Finished;
+            if (record.HasStars) entry.starsCount = record.Stars;
         }
+        var open = progress.Unlocked(road);
+        for (var i = 0; i < levelList.Count; i++) levelList[i].unlocked |= open[i];
     }
 
-    // The next entry is unlocked before it is drawn, so one pass opens the whole finished chain.
     private void Draw()
     {
         LevelList? newest = null;
@@ -45,12 +49,8 @@ public sealed class LevelSelectionLogic : Component
             var entry = levelList[i];
             if (entry.unlocked) newest = entry;
             var sprites = entry.levelSettings;
-            if (entry.isFinished)
-            {
-                if (entry.Stats is not null && entry.starsCount is >= 1 and <= 3)
-                    entry.Stats.sprite = entry.starsCount == 1 ? sprites.OneStar : entry.starsCount == 2 ? sprites.TwoStars : sprites.ThreeStars;
-                if (i + 1 < levelList.Count) levelList[i + 1].unlocked = true;
-            }
+            if (entry.isFinished && entry.Stats is not null && entry.starsCount is >= 1 and <= 3)
+                entry.Stats.sprite = entry.starsCount == 1 ? sprites.OneStar : entry.starsCount == 2 ? sprites.TwoStars : sprites.ThreeStars;
             if (entry.Stats is not null) entry.Stats.enabled = entry.unlocked;
             if (entry.LevelNo is not null) entry.LevelNo.enabled = entry.unlocked;
             if (entry.LevelObject is not null) entry.LevelObject.sprite = entry.unlocked ? sprites.LevelUnlocked : sprites.LevelLocked;

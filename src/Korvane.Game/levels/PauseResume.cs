@@ -11,7 +11,7 @@ namespace Korvane.Game;
 /// </summary>
 public sealed class PauseResume : Component
 {
-    protected override void Awake() => FirstRunDefaults.WritePauseResumeDefaults(Store);
+    protected override void Awake() => SavedProgress.Of(Engine).WritePauseResumeDefaults();
 
     public void Pause()
     {
@@ -77,11 +77,12 @@ public sealed class PauseResume : Component
     private void RatePrompt(string sceneLine, string shownKey, string panelLine, string rateLine)
     {
         Log.Info(sceneLine);
-        var shown = Store.GetInt(shownKey);
+        var progress = SavedProgress.Of(Engine);
+        var shown = progress.LevelRatePromptShown(shownKey);
         if (shown == 1) return;
         Log.Info(panelLine + shown.ToString(CultureInfo.InvariantCulture));
-        var rateUs = Store.GetInt(StoreKeys.RateUs);
-        var due = rateUs != 1 && Store.GetInt(StoreKeys.RateUsRemoteConfig) != 0;
+        var rateUs = progress.RatedValue;
+        var due = !progress.Rated && progress.RatingRoute != 0;
         if (due) Log.Info(rateLine + rateUs.ToString(CultureInfo.InvariantCulture));
         var train = TrainController.instance;
         if (Component.Live(train) && train!.Rateuspanel is { } panel) panel.SetActive(due);

@@ -139,5 +139,5 @@ public sealed class RemoteConfigController : Component, IAppFocusHandler
     }
 
     /// <summary>Copies the remote values "launchad", "LaunchAdTimeoutInSeconds" and "rateus_panel" into the store.</summary>
-    public void AssignLaunchAdStatusValues() => RemoteValueCopy.Run(Service, Store, Log, ref launchAdState);
+    public void AssignLaunchAdStatusValues() => RemoteValueCopy.Run(Service, SavedProgress.Of(Engine), Log, ref launchAdState);
 }

@@ -20,7 +20,7 @@ public static class RemoteValueCopy
     public const string RateUsPanel = "rateus_panel";
 
     /// <summary>Runs the copy; <paramref name="launchAdState"/> receives the launch-ad mode once it parsed.</summary>
-    public static void Run(IRemoteConfigService? service, IStore store, ILog log, ref int launchAdState)
+    public static void Run(IRemoteConfigService? service, SavedProgress progress, ILog log, ref int launchAdState)
     {
         log.Info("assign laiunch ad");
         if (service is null || !service.IsAvailable) return;
@@ -30,15 +30,15 @@ public static class RemoteValueCopy
             launchAdState = state;
 
             if (!TryRead(service, LaunchAdTimeoutInSeconds, out var timeout)) return;
-            store.SetInt(StoreKeys.LaunchAdTimeoutInRemoteConfig, timeout);
+            progress.LaunchAdTimeout = timeout;
             log.Info("launchadtimeout" + timeout.ToString(CultureInfo.InvariantCulture));
 
             log.Info("launchad" + launchAdState.ToString(CultureInfo.InvariantCulture));
-            store.SetInt(StoreKeys.LaunchAdStatusInRemoteConfig, launchAdState);
+            progress.LaunchAdMode = launchAdState;
 
             if (!service.IsAvailable) return;
             if (!TryRead(service, RateUsPanel, out var rateUs)) return;
-            store.SetInt(StoreKeys.RateUsRemoteConfig, rateUs);
+            progress.RatingRoute = rateUs;
             log.Info("RateUsRemoteConfig value = " + rateUs.ToString(CultureInfo.InvariantCulture));
         }
         catch (Exception e)

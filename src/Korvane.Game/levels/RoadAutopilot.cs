@@ -171,7 +171,7 @@ public sealed class RoadAutopilot : Component
 
     private Button? GarageControl()
     {
-        var g = TrainUpgrade.instance;
+        var g = Engine.FindObjectOfType<TrainUpgrade>();
         if (!Live(g)) return null;
         var loading = Engine.Find("LoadingScreen");
         if (loading is not null && loading.activeInHierarchy)
@@ -183,15 +183,14 @@ public sealed class RoadAutopilot : Component
         if (Shown(g!.unlockLevel)) return Named(g.unlockLevel, "Ok");
         foreach (var popup in g.levels)
             if (Shown(popup)) return Named(popup, "Start");
-        if (Shown(g.levelPanel)) return LevelButton();
+        if (Shown(g.levelPanel)) return LevelButton(g.levelMap);
         if (Shown(g.trainSelectionPanel)) return Named(g.train1, "Play1");
         return null;
     }
 
     // The first open level still to finish, else the last open one.
-    private Button? LevelButton()
+    private Button? LevelButton(LevelSelectionLogic? map)
     {
-        var map = LevelSelectionLogic.instance;
         if (!Live(map) || map!.levelList.Count == 0) return null;
         LevelList? pick = null;
         foreach (var e in map.levelList)

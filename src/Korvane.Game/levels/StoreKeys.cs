@@ -8,7 +8,7 @@ namespace Korvane.Game;
 /// </summary>
 public static class StoreKeys
 {
-    // ---- level progress (written through Data.SaveData) ----
+    // ---- level progress (written through SavedProgress.RecordRun) ----
 
     /// <summary>Prefix of "isFinished" + N: 1 once level N was completed with at least one star.</summary>
     public const string IsFinishedPrefix = "isFinished";

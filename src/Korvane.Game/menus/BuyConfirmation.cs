@@ -24,7 +24,7 @@ public sealed class BuyConfirmation : Component
     {
         if (garage is null || panel is null || train < 2 || train > TrainCatalogue.Count) return;
         var price = TrainCatalogue.Price(train);
-        var balance = Store.GetInt(StoreKeys.KorvCoins);
+        var balance = SavedProgress.Of(Engine).Coins;
         Asking = train;
         if (title is not null) title.text = "BUY " + TrainCatalogue.Names[train - 1] + "?";
         if (message is not null)

@@ -14,7 +14,7 @@ public sealed class CoinLabel : Component
 
     private void Refresh()
     {
-        var coins = Store.GetInt(StoreKeys.KorvCoins);
+        var coins = SavedProgress.Of(Engine).Coins;
         if (coins == shown) return;
         shown = coins;
         var text = GetComponent<Text>();

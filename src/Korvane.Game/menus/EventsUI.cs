@@ -9,23 +9,12 @@ namespace Korvane.Game;
 /// </summary>
 public sealed class EventsUI : Component
 {
-    public static EventsUI? instance;
-
+    public TrainUpgrade? garage;
     public GameObject? trainSelection;
     public GameObject? levelSelection;
     public GameObject? UnlockLevel;
-    public GameObject? levelPopUp1;
-    public GameObject? levelPopUp2;
-    public GameObject? levelPopUp3;
-    public GameObject? levelPopUp4;
-    public GameObject? levelPopUp5;
-    public GameObject? levelPopUp6;
-    public GameObject? levelPopUp7;
-    public GameObject? levelPopUp8;
-    public GameObject? levelPopUp9;
-    public GameObject? levelPopUp10;
-
-    protected override void Start() => instance = this;
+    /// <summary>The level pop-ups, one per level.</summary>
+    public LevelPopUp[] levelPopUps = Array.Empty<LevelPopUp>();
 
     protected override void Update()
     {
@@ -35,18 +24,18 @@ public sealed class EventsUI : Component
     // The first rule that applies is taken.
     private void BackKey()
     {
-        var garage = TrainUpgrade.instance;
         if (Shown(UnlockLevel)) { if (Live(garage)) garage!.HideUnlockLevel(); }
-        else if (AnyLevelPopUpShown()) { if (Live(LevelPopUp.instance)) LevelPopUp.instance!.CloseLevelPopUp(); }
+        else if (ShownPopUp() is { } popUp) popUp.CloseLevelPopUp();
         else if (Shown(trainSelection)) Engine.Scenes.LoadScene(SceneList.MenuBuildIndex);
         else if (Shown(levelSelection)) { if (Live(garage)) garage!.LoadTrainSelection(); }
     }
 
-    private bool AnyLevelPopUpShown()
+    // The pop-up on screen is the one closed, whichever was opened first or last.
+    private LevelPopUp? ShownPopUp()
     {
-        foreach (var p in new[] { levelPopUp1, levelPopUp2, levelPopUp3, levelPopUp4, levelPopUp5, levelPopUp6, levelPopUp7, levelPopUp8, levelPopUp9, levelPopUp10 })
-            if (Shown(p)) return true;
-        return false;
+        foreach (var p in levelPopUps)
+            if (Live(p) && p.Shown) return p;
+        return null;
     }
 
     /// <summary>Active itself and under active parents: a pop-up under a hidden panel does not count.</summary>

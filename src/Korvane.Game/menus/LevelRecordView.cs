@@ -12,8 +12,8 @@ public sealed class LevelRecordView : Component
 
     protected override void OnEnable()
     {
-        var count = Store.GetInt(StoreKeys.StarsCount(levelIndex));
-        var finished = Prefs.GetBool(Store, StoreKeys.IsFinished(levelIndex));
+        var record = SavedProgress.Of(Engine).Level(levelIndex);
+        var (count, finished) = (record.Stars, record.Finished);
         for (var i = 0; i < stars.Length; i++)
         {
             stars[i].sprite = i < count ? Sprites.StarGold : Sprites.Star;

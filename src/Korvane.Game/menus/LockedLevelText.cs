@@ -6,10 +6,12 @@ namespace Korvane.Game;
 /// <summary>The locked-level pop-up's message: which level opens the one picked.</summary>
 public sealed class LockedLevelText : Component
 {
+    /// <summary>The garage, which knows the level picked.</summary>
+    public TrainUpgrade? garage;
+
     protected override void OnEnable()
     {
         var text = GetComponent<Text>();
-        var garage = TrainUpgrade.instance;
         if (text is null || !Live(garage)) return;
         var picked = garage!.selectedLevel + 1;
         text.text = picked <= 1

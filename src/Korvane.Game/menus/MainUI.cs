@@ -10,9 +10,6 @@ namespace Korvane.Game;
 /// </summary>
 public sealed class MainUI : Component
 {
-    /// <summary>The music volume while music is on; any other stored value counts as off.</summary>
-    public const float MusicOnVolume = 0.1f;
-
     public Sprite? soundOn;
     public Sprite? soundOff;
     public Sprite? musicOn;
@@ -33,11 +30,11 @@ public sealed class MainUI : Component
         Engine.KeepScreenOn = true;
         // A run that ended on time leaves game time stopped; the menus always run.
         Engine.TimeScale = 1f;
-        FirstRunDefaults.WriteMenuDefaults(Store);
-        SetIcon(sound, Store.GetInt(StoreKeys.KorvAudio) == 1 ? soundOn : soundOff);
-        var on = Store.GetFloat(StoreKeys.KorvMusic) == MusicOnVolume;
-        SetMusic(on ? MusicOnVolume : 0f);
-        if (coins is not null) coins.text = Store.GetInt(StoreKeys.KorvCoins).ToString(CultureInfo.InvariantCulture);
+        var progress = Progress;
+        progress.WriteMenuDefaults();
+        SetIcon(sound, progress.SoundOn ? soundOn : soundOff);
+        SetMusic(progress.MusicOn);
+        if (coins is not null) coins.text = progress.Coins.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Update()
@@ -52,24 +49,17 @@ public sealed class MainUI : Component
 
     public void ToggleAudio()
     {
-        if (Store.GetInt(StoreKeys.KorvAudio) == 1)
-        {
-            Store.SetInt(StoreKeys.KorvAudio, 0);
-            SetIcon(sound, soundOff);
-        }
-        else
-        {
-            Store.SetInt(StoreKeys.KorvAudio, 1);
-            SetIcon(sound, soundOn);
-        }
+        var on = !Progress.SoundOn;
+        Progress.SoundOn = on;
+        SetIcon(sound, on ? soundOn : soundOff);
     }
 
+    /// <summary>Any stored volume other than the on volume counts as off, so the toggle turns it on.</summary>
     public void ToggleMusic()
     {
-        var v = Store.GetFloat(StoreKeys.KorvMusic);
-        var next = v != MusicOnVolume ? MusicOnVolume : 0f;
-        Store.SetFloat(StoreKeys.KorvMusic, next);
-        SetMusic(next);
+        var on = !Progress.MusicOn;
+        Progress.MusicOn = on;
+        SetMusic(on);
     }
 
     /// <summary>The quit dialog's cancel: closes it with its animation.</summary>
@@ -82,10 +72,12 @@ public sealed class MainUI : Component
 
     public void HidePanel(GameObject obj) => obj?.SetActive(false);
 
-    private void SetMusic(float volume)
+    private SavedProgress Progress => SavedProgress.Of(Engine);
+
+    private void SetMusic(bool on)
     {
-        if (menuMusic is not null) menuMusic.volume = volume;
-        SetIcon(music, volume == MusicOnVolume ? musicOn : musicOff);
+        if (menuMusic is not null) menuMusic.volume = on ? SavedProgress.MusicOnVolume : 0f;
+        SetIcon(music, on ? musicOn : musicOff);
     }
 
     private static void SetIcon(GameObject? target, Sprite? sprite)

@@ -16,8 +16,6 @@ public sealed class ShortBalanceNotice : Component, IPointerClickHandler
     public const string Title = "NOT ENOUGH COINS";
 
     public int price;
-    /// <summary>The garage's coin label, the balance buying reads.</summary>
-    public Text? coins;
     public GameObject? notice;
     /// <summary>The line under the title: how many coins are missing.</summary>
     public Text? missing;
@@ -28,15 +26,12 @@ public sealed class ShortBalanceNotice : Component, IPointerClickHandler
     {
         var buy = GetComponent<Button>();
         if (buy is null || buy.IsInteractable() || notice is null) return;
-        var lacking = price - Balance();
+        var lacking = price - SavedProgress.Of(Engine).Coins;
         if (lacking <= 0) return;
         if (missing is not null) missing.text = lacking.ToString(CultureInfo.InvariantCulture) + " MORE NEEDED";
         notice.SetActive(true);
         StartSequence(HideLater(++shown));
     }
-
-    private int Balance() =>
-        int.TryParse(coins?.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
 
     private IEnumerator HideLater(int which)
     {

@@ -11,21 +11,22 @@ namespace Korvane.Game;
 /// </summary>
 public sealed class TrainUpgrade : Component
 {
-    public static TrainUpgrade? instance;
+    /// <summary>The level map, which says which levels are open.</summary>
+    public LevelSelectionLogic? levelMap;
 
     public AudioSource? canvasBgAudioSource;
     public GameObject? trainSelectionPanel;
     public GameObject? levelPanel;
-    /// <summary>Children 0, 1 and 2 are the buy elements, hidden once the train is owned.</summary>
-    public GameObject? buyBoxTrain2;
-    public GameObject? buyBoxTrain3;
+    /// <summary>The buy elements of trains 2 and 3 (price tag, buy control, lock), hidden once the train is owned.</summary>
+    public GameObject[] buyElements2 = Array.Empty<GameObject>();
+    public GameObject[] buyElements3 = Array.Empty<GameObject>();
     public GameObject? playButton2;
     public GameObject? playButton3;
     public GameObject? popup1;
     public GameObject? popup2;
     public GameObject? popup3;
     public GameObject? unlockLevel;
-    /// <summary>The coin balance; buying reads and rewrites it.</summary>
+    /// <summary>Shows the coin balance; written from the saved balance, never read back.</summary>
     public Text? coins;
     public int selectedLevel;
     /// <summary>One pop-up per level, index = level number - 1.</summary>
@@ -45,22 +46,22 @@ public sealed class TrainUpgrade : Component
 
     protected override void Start()
     {
-        instance = this;
         Engine.KeepScreenOn = true;
         // A run that ended on time leaves game time stopped; the garage's panels wait in game time.
         Engine.TimeScale = 1f;
         foreach (var skin in Engine.FindObjectsOfType<TextureUpdate>()) skin.Init();
-        if (canvasBgAudioSource is not null) canvasBgAudioSource.volume = Store.GetFloat(StoreKeys.KorvMusic);
-        var driven = Store.GetInt(StoreKeys.KorvSelectedTrain);
-        SetCoins(Store.GetInt(StoreKeys.KorvCoins));
-        if (Store.GetInt(StoreKeys.Train2Purchased) == 1)
+        var progress = Progress;
+        if (canvasBgAudioSource is not null) canvasBgAudioSource.volume = progress.MusicVolume;
+        var driven = progress.SelectedTrain;
+        SetCoins(progress.Coins);
+        if (progress.OwnsTrain(2))
         {
-            Owned(buyBoxTrain2, playButton2);
+            Owned(buyElements2, playButton2);
             ShowTrain2();
         }
-        if (Store.GetInt(StoreKeys.Train3Purchased) == 1)
+        if (progress.OwnsTrain(3))
         {
-            Owned(buyBoxTrain3, playButton3);
+            Owned(buyElements3, playButton3);
             ShowTrain3();
         }
         ShowTrain1();
@@ -71,10 +72,10 @@ public sealed class TrainUpgrade : Component
     // After a run's NEXT: the level map with the pop-up of the level to play next, the train just driven kept.
     private void LandOn(int level, bool won, int driven)
     {
-        if (driven is >= 2 and <= 3 && Store.GetInt(driven == 2 ? StoreKeys.Train2Purchased : StoreKeys.Train3Purchased) == 1) ShowTrain(driven);
+        if (driven != 1 && Progress.OwnsTrain(driven)) ShowTrain(driven);
         trainSelectionPanel?.SetActive(false);
         levelPanel?.SetActive(true);
-        var map = LevelSelectionLogic.instance;
+        var map = levelMap;
         if (!Live(map)) return;
         var count = Math.Min(map!.levelList.Count, levels.Length);
         if (level < 1 || level > count) return;
@@ -92,14 +93,14 @@ public sealed class TrainUpgrade : Component
         SetState(train3, 1);
     }
 
-    public void Buy2ndTrain() => Buy(2, TrainCatalogue.Train2Price, buyBoxTrain2, StoreKeys.Train2Purchased, playButton2);
+    public void Buy2ndTrain() => Buy(2, buyElements2, playButton2);
 
-    public void Buy3rdTrain() => Buy(3, TrainCatalogue.Train3Price, buyBoxTrain3, StoreKeys.Train3Purchased, playButton3);
+    public void Buy3rdTrain() => Buy(3, buyElements3, playButton3);
 
     /// <summary>Stores the train and moves from the garage to the level panel.</summary>
     public void LoadLevelPanel(int trainNo)
     {
-        Store.SetInt(StoreKeys.KorvSelectedTrain, trainNo);
+        Progress.SelectedTrain = trainNo;
         SetState(trainSelectionPanel, 1);
         StartSequence(CloseThen(trainSelectionPanel, () =>
         {
@@ -112,13 +113,13 @@ public sealed class TrainUpgrade : Component
     public void LoadLevel(int levelNo)
     {
         selectedLevel = levelNo - 1;
-        var map = LevelSelectionLogic.instance;
+        var map = levelMap;
         if (!Live(map) || levelNo < 1 || levelNo > map!.levelList.Count || levelNo > levels.Length)
         {
             Log.Error($"garage: no level {levelNo} on the level map; nothing opened");
             return;
         }
-        if (map.levelList[levelNo - 1].unlocked) levels[levelNo - 1].SetActive(true);
+        if (map.IsUnlocked(levelNo)) levels[levelNo - 1].SetActive(true);
         else unlockLevel?.SetActive(true);
     }
 
@@ -166,53 +167,43 @@ public sealed class TrainUpgrade : Component
         popup1?.SetActive(n == 1);
         popup2?.SetActive(n == 2);
         popup3?.SetActive(n == 3);
-        Store.SetInt(StoreKeys.KorvSelectedTrain, n);
+        Progress.SelectedTrain = n;
     }
 
-    // The bought train is selected at once, its card and its details shown: that is the train the player paid for.
-    private void Buy(int train, int price, GameObject? buyBox, string purchasedKey, GameObject? playButton)
+    // A short balance or a train already owned buys nothing. The bought train is selected at
+    // once, its card and its details shown: that is the train the player paid for.
+    private void Buy(int number, GameObject[] buyElements, GameObject? playButton)
     {
-        var balance = Balance();
-        if (balance < price) return;
-        HideBuyElements(buyBox);
-        Store.SetInt(purchasedKey, 1);
-        SetCoins(balance - price);
-        Store.SetInt(StoreKeys.KorvCoins, Balance());
+        if (!Progress.TryBuyTrain(number)) return;
+        HideBuyElements(buyElements);
+        SetCoins(Progress.Coins);
         playButton?.SetActive(true);
         RefreshPrices();
-        ShowTrain(train);
+        ShowTrain(number);
     }
 
-    /// <summary>The balance shown on the coin label; it is always written from a number.</summary>
-    private int Balance()
-    {
-        var text = coins?.text ?? "";
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
-        Log.Error($"garage: coin label \"{text}\" is not a number; nothing can be bought");
-        return 0;
-    }
+    private SavedProgress Progress => SavedProgress.Of(Engine);
 
     private void SetCoins(int value)
     {
         if (coins is not null) coins.text = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void Owned(GameObject? buyBox, GameObject? playButton)
+    private static void Owned(GameObject[] buyElements, GameObject? playButton)
     {
-        HideBuyElements(buyBox);
+        HideBuyElements(buyElements);
         playButton?.SetActive(true);
     }
 
-    private static void HideBuyElements(GameObject? buyBox)
+    private static void HideBuyElements(GameObject[] buyElements)
     {
-        if (buyBox is null) return;
-        for (var i = 0; i < 3 && i < buyBox.transform.childCount; i++) buyBox.transform.GetChild(i).gameObject.SetActive(false);
+        foreach (var element in buyElements) element.SetActive(false);
     }
 
     // A short balance shows the buy control switched off and the price muted; pressing it buys nothing.
     private void RefreshPrices()
     {
-        var balance = Balance();
+        var balance = Progress.Coins;
         Dim(buyButton2, price2, balance >= TrainCatalogue.Train2Price);
         Dim(buyButton3, price3, balance >= TrainCatalogue.Train3Price);
     }

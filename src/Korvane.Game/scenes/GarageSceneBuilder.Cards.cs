@@ -19,7 +19,8 @@ public sealed partial class GarageSceneBuilder
     public Text Coins { get; private set; } = null!;
     public Button[] TrainItems { get; } = new Button[TrainCatalogue.Count];
     public Button[] DriveButtons { get; } = new Button[TrainCatalogue.Count];
-    public GameObject[] BuyBoxes { get; } = new GameObject[TrainCatalogue.Count];
+    /// <summary>What a train's buy box shows until it is bought: its price tag, buy control and lock.</summary>
+    public GameObject[][] BuyElements { get; } = { Array.Empty<GameObject>(), Array.Empty<GameObject>(), Array.Empty<GameObject>() };
     public Button[] BuyButtons { get; } = new Button[TrainCatalogue.Count];
     public Text[] Prices { get; } = new Text[TrainCatalogue.Count];
     public GameObject[] DetailPopUps { get; } = new GameObject[TrainCatalogue.Count];
@@ -101,7 +102,7 @@ public sealed partial class GarageSceneBuilder
         BuyButtons[i] = buy;
         var lockTag = Image(engine, "Locked", box.transform, TopRight, new Vector2(12, -124), new Vector2(40, 40), Palette.TextMuted, Sprites.Lock);
         lockTag.raycastTarget = false;
-        BuyBoxes[i] = box;
+        BuyElements[i] = new[] { tag.gameObject, buy.gameObject, lockTag.gameObject };
         ShortNotices[i] = BuildShortNotice(panel, buy, n);
         return card;
     }
@@ -117,7 +118,6 @@ public sealed partial class GarageSceneBuilder
         var missing = Text(engine, "Missing", notice.transform, Bottom, new Vector2(0, -8), new Vector2(NoticeSize.X - 20, 28), "", 19, Palette.TextLight, bold: true);
         var watch = buy.gameObject.AddComponent<ShortBalanceNotice>();
         watch.price = TrainCatalogue.Price(n);
-        watch.coins = Coins;
         watch.notice = notice.gameObject;
         watch.missing = missing;
         notice.gameObject.SetActive(false);

@@ -18,6 +18,8 @@ public sealed partial class GarageSceneBuilder
     public GameObject[] LevelPopUps { get; private set; } = Array.Empty<GameObject>();
     public Button[] PopUpStarts { get; private set; } = Array.Empty<Button>();
     public Button[] PopUpCloses { get; private set; } = Array.Empty<Button>();
+    public LevelPopUp[] PopUpClosers { get; private set; } = Array.Empty<LevelPopUp>();
+    public LockedLevelText LockedMessage { get; private set; } = null!;
     public GameObject LockedPopUp { get; private set; } = null!;
     public Button LockedOk { get; private set; } = null!;
 
@@ -133,6 +135,7 @@ public sealed partial class GarageSceneBuilder
         LevelPopUps = new GameObject[levelCount];
         PopUpStarts = new Button[levelCount];
         PopUpCloses = new Button[levelCount];
+        PopUpClosers = new LevelPopUp[levelCount];
         var size = new Vector2(600, 420);
         for (var k = 1; k <= levelCount; k++)
         {
@@ -140,6 +143,9 @@ public sealed partial class GarageSceneBuilder
             var box = popup.transform.GetChild(0);
             var controls = Fill(engine, "Controls", box);
             var close = controls.AddComponent<LevelPopUp>();
+            close.root = popup;
+            close.box = box.gameObject.GetComponent<Animator>();
+            PopUpClosers[k - 1] = close;
             Text(engine, "Title", controls.transform, Top, new Vector2(0, 34), new Vector2(520, 70), "LEVEL " + Num(k), 58, Palette.Accent, bold: true);
             var record = controls.AddComponent<LevelRecordView>();
             record.levelIndex = k;
@@ -180,7 +186,7 @@ public sealed partial class GarageSceneBuilder
         Image(engine, "Lock", box.transform, Top, new Vector2(0, 28), new Vector2(84, 84), Palette.TextMuted, Sprites.Lock).raycastTarget = false;
         Text(engine, "Title", box.transform, Top, new Vector2(0, 112), new Vector2(500, 56), "LEVEL LOCKED", 44, Palette.TextLight, bold: true);
         var message = Text(engine, "Message", box.transform, Top, new Vector2(0, 170), new Vector2(500, 40), "", 26, Palette.TextMuted);
-        message.gameObject.AddComponent<LockedLevelText>();
+        LockedMessage = message.gameObject.AddComponent<LockedLevelText>();
         LockedOk = Button(engine, "Ok", box.transform, Bottom, new Vector2(0, -28), new Vector2(220, 76), Palette.Info, "OK", null, 32);
         LockedPopUp.SetActive(false);
     }

@@ -113,8 +113,9 @@ public sealed partial class GarageSceneBuilder
         g.canvasBgAudioSource = CameraObject.GetComponent<AudioSource>();
         g.trainSelectionPanel = GaragePanel;
         g.levelPanel = LevelPanel;
-        g.buyBoxTrain2 = BuyBoxes[1];
-        g.buyBoxTrain3 = BuyBoxes[2];
+        g.levelMap = Map;
+        g.buyElements2 = BuyElements[1];
+        g.buyElements3 = BuyElements[2];
         g.playButton2 = DriveButtons[1].gameObject;
         g.playButton3 = DriveButtons[2].gameObject;
         g.popup1 = DetailPopUps[0];
@@ -163,10 +164,9 @@ public sealed partial class GarageSceneBuilder
         Back.trainSelection = GaragePanel;
         Back.levelSelection = LevelPanel;
         Back.UnlockLevel = LockedPopUp;
-        var pops = new GameObject?[10];
-        for (var i = 0; i < pops.Length && i < LevelPopUps.Length; i++) pops[i] = LevelPopUps[i];
-        (Back.levelPopUp1, Back.levelPopUp2, Back.levelPopUp3, Back.levelPopUp4, Back.levelPopUp5) = (pops[0], pops[1], pops[2], pops[3], pops[4]);
-        (Back.levelPopUp6, Back.levelPopUp7, Back.levelPopUp8, Back.levelPopUp9, Back.levelPopUp10) = (pops[5], pops[6], pops[7], pops[8], pops[9]);
+        Back.garage = g;
+        Back.levelPopUps = PopUpClosers;
+        LockedMessage.garage = g;
 
         var stands = canvas.AddComponent<GarageStands>();
         stands.view = CameraObject.GetComponent<Camera>();

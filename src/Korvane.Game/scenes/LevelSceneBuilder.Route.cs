@@ -18,7 +18,7 @@ public sealed partial class LevelSceneBuilder
         Plan = new RoutePlan { TrainLength = TrainModel.CarSpacing * PlayerCoaches + TrainModel.CarLength };
         if (route is null) return;
         var travelled = 0f;
-        var selected = Math.Clamp(engine.Store.GetInt(StoreKeys.KorvSelectedTrain), 1, 3) - 1;
+        var selected = SavedProgress.Of(engine).SelectedTrain - 1;
         for (var l = 0; l < route.Legs.Count; l++)
         {
             var leg = route.Legs[l];

@@ -51,12 +51,12 @@ public sealed class Help : Component
     public bool HoldsThrottleBar { get; private set; }
 
     /// <summary>True once the guided run has been completed, in this launch or before.</summary>
-    public bool Completed => Store.GetInt(StoreKeys.KorvaneHelp) == 1;
+    public bool Completed => SavedProgress.Of(Engine).GuidedRunComplete;
 
     protected override void Start()
     {
         instance = this;
-        FirstRunDefaults.WriteHelpDefaults(Store);
+        SavedProgress.Of(Engine).WriteHelpDefaults();
         if (Completed)
         {
             StartSequence(CameraSequence());
@@ -168,7 +168,7 @@ public sealed class Help : Component
         foreach (var hint in ChainHints()) hint.SetActive(false);
         directionHlp = true;
         SetAllControls(true);
-        Store.SetInt(StoreKeys.KorvaneHelp, 1);
+        SavedProgress.Of(Engine).GuidedRunComplete = true;
     }
 
     private GameObject[] ChainHints() => new[]

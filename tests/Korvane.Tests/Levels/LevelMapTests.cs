@@ -53,7 +53,6 @@ public class LevelMapTests
     {
         var map = Build(new InMemoryStore(), 1, 2, 3);
         Show(map);
-        Assert.Same(map.Logic, LevelSelectionLogic.instance);
         Assert.Equal(new[]
         {
             "open bg=unlocked stars=scene stars no=shown",
@@ -70,7 +69,7 @@ public class LevelMapTests
     public void AFinishedLevelShowsItsStarsAndOpensOnlyTheNextEntry(int finishedLevel, int stars, string expected)
     {
         var store = new InMemoryStore();
-        Data.SaveData(store, finishedLevel, true, stars);
+        new SavedProgress(store).RecordRun(finishedLevel, true, stars);
         var map = Build(store, 1, 2, 3);
         Show(map);
         Assert.Equal(expected.Split('|'), map.Logic.levelList.Select(Describe));
@@ -80,8 +79,8 @@ public class LevelMapTests
     public void TheLastEntryFinishedOpensNothingFurther()
     {
         var store = new InMemoryStore();
-        Data.SaveData(store, 1, true, 3);
-        Data.SaveData(store, 2, true, 1);
+        new SavedProgress(store).RecordRun(1, true, 3);
+        new SavedProgress(store).RecordRun(2, true, 1);
         var map = Build(store, 1, 2);
         Show(map);
         Assert.Equal(new[] { "open bg=unlocked stars=three no=shown", "open bg=unlocked stars=one no=shown" },
@@ -92,7 +91,7 @@ public class LevelMapTests
     public void OnePassOpensAWholeFinishedChain()
     {
         var store = new InMemoryStore();
-        for (var level = 1; level <= 3; level++) Data.SaveData(store, level, true, 2);
+        for (var level = 1; level <= 3; level++) new SavedProgress(store).RecordRun(level, true, 2);
         var map = Build(store, 1, 2, 3, 4, 5);
         Show(map);
         Assert.Equal(new[] { true, true, true, true, false }, map.Logic.levelList.Select(e => e.unlocked));
@@ -103,8 +102,8 @@ public class LevelMapTests
     {
         // Buttons for scenes 7, 3 and 12, in that order: finishing scene 7 opens the 3 button.
         var store = new InMemoryStore();
-        Data.SaveData(store, 7, true, 2);
-        Data.SaveData(store, 12, true, 3); // recorded, but its button stays locked: 3 is not finished
+        new SavedProgress(store).RecordRun(7, true, 2);
+        new SavedProgress(store).RecordRun(12, true, 3); // recorded, but its button stays locked: 3 is not finished
         var map = Build(store, 7, 3, 12);
         Show(map);
         var list = map.Logic.levelList;
@@ -132,14 +131,14 @@ public class LevelMapTests
         var store = new InMemoryStore();
         var map = Build(store, 1, 2, 3);
         Show(map);
-        Data.SaveData(store, 1, true, 1);
+        new SavedProgress(store).RecordRun(1, true, 1);
         map.Root.SetActive(false);
         Show(map);
         Assert.Equal("open bg=unlocked stars=one no=shown", Describe(map.Logic.levelList[0]));
         Assert.True(map.Logic.levelList[1].unlocked);
 
         // A later lower result cannot lower the record, and the map keeps entry 2 open.
-        Data.SaveData(store, 1, false, 0);
+        new SavedProgress(store).RecordRun(1, false, 0);
         map.Root.SetActive(false);
         Show(map);
         Assert.True(map.Logic.levelList[1].unlocked);
@@ -150,7 +149,7 @@ public class LevelMapTests
     public void AnEntryWithoutImagesIsStillRefreshed()
     {
         var store = new InMemoryStore();
-        Data.SaveData(store, 1, true, 2);
+        new SavedProgress(store).RecordRun(1, true, 2);
         var w = new TestWorld(store);
         LevelSelectionLogic? logic = null;
         w.LoadScene(2, "Levels", e =>

@@ -23,7 +23,7 @@ public class LevelRecordsTests
         foreach (var step in steps.Split('|'))
         {
             var parts = step.Split(',');
-            Data.SaveData(store, 5, parts[0] == "1", int.Parse(parts[1]));
+            new SavedProgress(store).RecordRun(5, parts[0] == "1", int.Parse(parts[1]));
         }
         Assert.Equal(finished, store.GetInt("isFinished5"));
         Assert.Equal(stars, store.GetInt("startsCount5"));
@@ -33,7 +33,7 @@ public class LevelRecordsTests
     public void AZeroStarRunOnAFreshStoreWritesBothKeys()
     {
         var store = new RecordingStore();
-        Data.SaveData(store, 5, false, 0);
+        new SavedProgress(store).RecordRun(5, false, 0);
         Assert.Equal(new[] { "isFinished5=0", "startsCount5=0" }, store.Writes);
     }
 
@@ -41,9 +41,9 @@ public class LevelRecordsTests
     public void ALaterRunWritesNothingThatDidNotChange()
     {
         var store = new RecordingStore();
-        Data.SaveData(store, 5, true, 1);
+        new SavedProgress(store).RecordRun(5, true, 1);
         store.Writes.Clear();
-        Data.SaveData(store, 5, false, 0);
+        new SavedProgress(store).RecordRun(5, false, 0);
         Assert.Empty(store.Writes);
     }
 
@@ -53,7 +53,7 @@ public class LevelRecordsTests
         // Only an exact 1 counts as finished; a damaged 2 is replaced by the run's answer.
         var store = new InMemoryStore();
         store.SetInt("isFinished4", 2);
-        Data.SaveData(store, 4, false, 0);
+        new SavedProgress(store).RecordRun(4, false, 0);
         Assert.Equal(0, store.GetInt("isFinished4"));
     }
 
@@ -61,8 +61,8 @@ public class LevelRecordsTests
     public void LevelsKeepSeparateRecords()
     {
         var store = new InMemoryStore();
-        Data.SaveData(store, 3, true, 3);
-        Data.SaveData(store, 30, true, 1);
+        new SavedProgress(store).RecordRun(3, true, 3);
+        new SavedProgress(store).RecordRun(30, true, 1);
         Assert.Equal(3, store.GetInt("startsCount3"));
         Assert.Equal(1, store.GetInt("startsCount30"));
     }

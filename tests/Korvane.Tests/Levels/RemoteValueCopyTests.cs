@@ -39,7 +39,7 @@ public class RemoteValueCopyTests
         var store = StoreWithOldValues();
         var state = -7;
 
-        RemoteValueCopy.Run(new FakeRemoteConfig(entries.ToArray()), store, new MemoryLog(), ref state);
+        RemoteValueCopy.Run(new FakeRemoteConfig(entries.ToArray()), new SavedProgress(store), new MemoryLog(), ref state);
 
         Assert.Equal(status, store.GetInt(StoreKeys.LaunchAdStatusInRemoteConfig));
         Assert.Equal(seconds, store.GetInt(StoreKeys.LaunchAdTimeoutInRemoteConfig));
@@ -52,7 +52,7 @@ public class RemoteValueCopyTests
         var log = new MemoryLog();
         var state = 0;
         RemoteValueCopy.Run(new FakeRemoteConfig(("launchad", "2"), ("LaunchAdTimeoutInSeconds", "8"), ("rateus_panel", "1")),
-            new InMemoryStore(), log, ref state);
+            new SavedProgress(new InMemoryStore()), log, ref state);
         Assert.Equal(new[] { "assign laiunch ad", "launchadtimeout8", "launchad2", "RateUsRemoteConfig value = 1" }, log.Lines);
         Assert.Equal(2, state);
     }
@@ -63,7 +63,7 @@ public class RemoteValueCopyTests
         var log = new MemoryLog();
         var state = 0;
         var store = StoreWithOldValues();
-        RemoteValueCopy.Run(new FakeRemoteConfig(("launchad", "2"), ("LaunchAdTimeoutInSeconds", "soon")), store, log, ref state);
+        RemoteValueCopy.Run(new FakeRemoteConfig(("launchad", "2"), ("LaunchAdTimeoutInSeconds", "soon")), new SavedProgress(store), log, ref state);
         Assert.Equal(2, state);
         Assert.Equal(OldStatus, store.GetInt(StoreKeys.LaunchAdStatusInRemoteConfig));
         Assert.Equal(new[] { "assign laiunch ad" }, log.Lines);
@@ -80,7 +80,7 @@ public class RemoteValueCopyTests
         {
             AvailableChecks = availableChecks,
         };
-        RemoteValueCopy.Run(service, store, new MemoryLog(), ref state);
+        RemoteValueCopy.Run(service, new SavedProgress(store), new MemoryLog(), ref state);
         Assert.Equal(expectedStatus, store.GetInt(StoreKeys.LaunchAdStatusInRemoteConfig));
         Assert.False(store.HasKey(StoreKeys.RateUsRemoteConfig));
     }
@@ -91,7 +91,7 @@ public class RemoteValueCopyTests
         var store = StoreWithOldValues();
         var log = new MemoryLog();
         var state = 0;
-        RemoteValueCopy.Run(new FakeRemoteConfig { ThrowOnRead = true }, store, log, ref state);
+        RemoteValueCopy.Run(new FakeRemoteConfig { ThrowOnRead = true }, new SavedProgress(store), log, ref state);
         Assert.Single(log.Errors);
         Assert.Equal(OldStatus, store.GetInt(StoreKeys.LaunchAdStatusInRemoteConfig));
     }

@@ -4,13 +4,13 @@ using Xunit;
 
 namespace Korvane.Tests.Menus;
 
-/// <summary>The garage's back key walks back one panel at a time; level pop-ups close through the last one that opened.</summary>
+/// <summary>The garage's back key walks back one panel at a time; a level pop-up on screen closes.</summary>
 public sealed class GarageBackKeyTests
 {
     private static (RoadWorld road, TrainUpgrade g) OnTheMap()
     {
         var store = new InMemoryStore();
-        for (var k = 1; k <= 5; k++) Data.SaveData(store, k, true, 1);
+        for (var k = 1; k <= 5; k++) new SavedProgress(store).RecordRun(k, true, 1);
         var road = new RoadWorld(store).Open(GameScenes.LevelsBuildIndex);
         var g = road.Find<TrainUpgrade>();
         g.LoadLevelPanel(1);
@@ -54,25 +54,25 @@ public sealed class GarageBackKeyTests
     }
 
     [Fact]
-    public void The_back_key_closes_the_pop_up_whose_first_frame_came_last()
+    public void The_back_key_closes_the_pop_up_on_screen_even_when_another_one_opened_since()
     {
+        // Pop-up 3, then 5, then 3 again: the back key closes 3, the one showing.
         var (road, g) = OnTheMap();
+        foreach (var level in new[] { 3, 5 })
+        {
+            g.LoadLevel(level);
+            road.Step();
+            road.BackKey();
+            road.Seconds(0.6f);
+            Assert.False(g.levels[level - 1].activeSelf);
+        }
         g.LoadLevel(3);
         road.Step();
-        LevelPopUp.instance!.CloseLevelPopUp();
-        road.Seconds(0.6f);
-        g.LoadLevel(5);
-        road.Step();
-        var fifth = LevelPopUp.instance;
-        fifth!.CloseLevelPopUp();
-        road.Seconds(0.6f);
-        g.LoadLevel(3);
-        road.Step();
-        Assert.Same(fifth, LevelPopUp.instance);
 
         road.BackKey();
         road.Seconds(0.6f);
-        Assert.True(g.levels[2].activeSelf);
+        Assert.False(g.levels[2].activeSelf);
+        Assert.True(g.levelPanel!.activeSelf);
     }
 
     // Escape and pad B during the loading screen: the panels under it stay as they were and the level still opens.

@@ -21,11 +21,7 @@ public sealed class GarageTests
         return s;
     }
 
-    private static bool BuyElementsShown(GameObject box)
-    {
-        for (var i = 0; i < 3; i++) if (box.transform.GetChild(i).gameObject.activeSelf) return true;
-        return false;
-    }
+    private static bool BuyElementsShown(GameObject[] elements) => elements.Any(e => e.activeSelf);
 
     [Fact]
     public void The_garage_opens_on_train_one_whatever_was_chosen_before()
@@ -78,9 +74,9 @@ public sealed class GarageTests
     {
         var (_, g) = Garage(Coins(0, train2: true));
         Assert.True(g.playButton2!.activeSelf);
-        Assert.False(BuyElementsShown(g.buyBoxTrain2!));
+        Assert.False(BuyElementsShown(g.buyElements2));
         Assert.False(g.playButton3!.activeSelf);
-        Assert.True(BuyElementsShown(g.buyBoxTrain3!));
+        Assert.True(BuyElementsShown(g.buyElements3));
     }
 
     [Theory]
@@ -116,7 +112,7 @@ public sealed class GarageTests
         Assert.Equal(left, road.Store.GetInt(StoreKeys.KorvCoins));
         Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), g.coins!.text);
         Assert.Equal(bought, (train == 2 ? g.playButton2! : g.playButton3!).activeSelf);
-        Assert.Equal(!bought, BuyElementsShown(train == 2 ? g.buyBoxTrain2! : g.buyBoxTrain3!));
+        Assert.Equal(!bought, BuyElementsShown(train == 2 ? g.buyElements2 : g.buyElements3));
         // The bought train is selected, its details shown; nothing bought leaves train 1 selected.
         var selected = bought ? train : 1;
         Assert.Equal(selected, road.Store.GetInt(StoreKeys.KorvSelectedTrain));
@@ -219,7 +215,7 @@ public sealed class GarageTests
         road.Seconds(0.3f);
         Assert.False(g.trainSelectionPanel.activeSelf);
         Assert.True(g.levelPanel.activeSelf);
-        Assert.Same(road.Find<LevelSelectionLogic>(), LevelSelectionLogic.instance);
+        Assert.Same(road.Find<LevelSelectionLogic>(), g.levelMap);
     }
 
     [Fact]
@@ -228,7 +224,7 @@ public sealed class GarageTests
         var (road, g) = Garage();
         g.LoadLevelPanel(1);
         road.Seconds(0.6f);
-        road.Tap(LevelSelectionLogic.instance!.levelList[3].LevelObject!.gameObject.GetComponent<Button>()!);
+        road.Tap(g.levelMap!.levelList[3].LevelObject!.gameObject.GetComponent<Button>()!);
         Assert.Equal(3, g.selectedLevel);
         Assert.True(g.unlockLevel!.activeSelf);
         Assert.All(g.levels, p => Assert.False(p.activeSelf));
@@ -251,12 +247,12 @@ public sealed class GarageTests
     public void The_map_knows_ten_levels_and_opens_the_one_after_each_finished_level()
     {
         var store = new InMemoryStore();
-        Data.SaveData(store, 1, true, 2);
-        Data.SaveData(store, 2, true, 3);
+        new SavedProgress(store).RecordRun(1, true, 2);
+        new SavedProgress(store).RecordRun(2, true, 3);
         var (road, g) = Garage(store);
         g.LoadLevelPanel(1);
         road.Seconds(0.6f);
-        var list = LevelSelectionLogic.instance!.levelList;
+        var list = g.levelMap!.levelList;
         Assert.Equal(GameScenes.LevelCount, list.Count);
         Assert.Equal(new[] { true, true, true, false }, list.Take(4).Select(e => e.unlocked));
         Assert.Same(Sprites.TwoStars, list[0].Stats!.sprite);

@@ -26,7 +26,7 @@ public sealed class WholeRoadTests
         road.Tap(RoadWorld.Named(g.train1!, "Play1"));
         road.Seconds(0.6f);
         Assert.True(g.levelPanel!.activeSelf);
-        var map = LevelSelectionLogic.instance!;
+        var map = g.levelMap!;
         road.Tap(map.levelList[0].LevelObject!.gameObject.GetComponent<Button>()!);
         var popup = g.levels[0];
         Assert.True(popup.activeSelf);
@@ -74,7 +74,7 @@ public sealed class WholeRoadTests
         Assert.True(g.levelPanel!.activeSelf);
         Assert.False(g.trainSelectionPanel!.activeSelf);
         Assert.Equal(new[] { 1 }, Enumerable.Range(0, g.levels.Length).Where(i => g.levels[i].activeSelf));
-        map = LevelSelectionLogic.instance!;
+        map = g.levelMap!;
         var expected = stars == 1 ? Sprites.OneStar : stars == 2 ? Sprites.TwoStars : Sprites.ThreeStars;
         Assert.Same(expected, map.levelList[0].Stats!.sprite);
         Assert.True(map.levelList[1].unlocked);
