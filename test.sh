@@ -13,9 +13,20 @@ command -v xauth >/dev/null 2>&1 || need+=(xauth)
 command -v xprop >/dev/null 2>&1 || need+=(x11-utils)
 # The reminder tests start a private session bus.
 command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus-daemon)
+# The package check validates the menu entry and the AppStream file with these, where they can
+# be had; without them it skips those two checks.
+want=()
+command -v desktop-file-validate >/dev/null 2>&1 || want+=(desktop-file-utils)
+command -v appstreamcli >/dev/null 2>&1 || want+=(appstream)
+if [ "$(id -u)" = 0 ] && ((${#need[@]} + ${#want[@]})); then
+  apt-get update -qq || true
+  if ((${#want[@]})); then
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${want[@]}" >/dev/null \
+      || echo "test.sh: could not install ${want[*]}; the package check skips what needs them" >&2
+  fi
+fi
 if ((${#need[@]})); then
   if [ "$(id -u)" = 0 ]; then
-    apt-get update -qq
     DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
   else
     echo "the window tests need: ${need[*]} (install with: sudo apt-get install ${need[*]})" >&2

@@ -117,6 +117,11 @@ public static class RenderBench
         engine.Store.SetInt("KorvSelectedTrain", 1);
         GameScenes.Register(engine, new GameOptions { AssetsDir = assets, Autopilot = true });
         var levelFps = new List<double>();
+        var shadowsOn = new List<double>();
+        var shadowsOff = new List<double>();
+        var shadowCost = new List<double>();
+        var levelTriangles = 0;
+        var shadowTriangles = 0;
         var build = Stopwatch.StartNew();
         var buildMs = 0.0;
         if (engine.Scenes.LoadNow(level))
@@ -128,6 +133,19 @@ public static class RenderBench
             for (var i = 0; i < WarmupFrames; i++) EngineFrame(engine);
             Stage("level drawn");
             for (var r = 0; r < Rounds; r++) levelFps.Add(Sample(() => EngineFrame(engine)));
+            // The sun's shadows priced in the same run: on and off alternately, each pair under one load.
+            for (var r = 0; r < Rounds; r++)
+            {
+                renderer.ShadowsEnabled = true;
+                shadowsOn.Add(Sample(() => EngineFrame(engine)));
+                renderer.ShadowsEnabled = false;
+                shadowsOff.Add(Sample(() => EngineFrame(engine)));
+                shadowCost.Add(shadowsOff[^1] / shadowsOn[^1] - 1.0);
+            }
+            renderer.ShadowsEnabled = true;
+            EngineFrame(engine);
+            levelTriangles = renderer.TrianglesDrawn;
+            shadowTriangles = renderer.ShadowTriangles;
             if (profile) RenderProfile.Run(engine, renderer, Sample);
         }
         else Console.Error.WriteLine($"render: level {level} failed: " + engine.Scenes.LastError?.Error.Message);
@@ -147,6 +165,12 @@ public static class RenderBench
             Console.WriteLine($"render: level {level}");
             Print("render.fps_level", Median(levelFps));
             Print("render.level_build_ms", buildMs);
+            Print("render.fps_level_shadows_on", Median(shadowsOn));
+            Print("render.fps_level_shadows_off", Median(shadowsOff));
+            // The time the shadows add, as a share of the shadowless frame's, from neighbouring samples.
+            Print("render.shadow_cost", Median(shadowCost));
+            Print("render.level_triangles", levelTriangles);
+            Print("render.level_shadow_triangles", shadowTriangles);
         }
         Print("startup_ms", startupMs);
         Print("peak_rss_mb", PeakRssMb());

@@ -16,7 +16,15 @@ public sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream file) => this.file = file;
 
-    /// <summary>The folder's lock, or null with <paramref name="inUse"/> set when another copy holds it.</summary>
+    // What the system says when the lock is held by another open of the file.
+    private const int WouldBlock = 11;
+
+    /// <summary>
+    /// The folder's lock, or null with <paramref name="inUse"/> set when another copy holds it.
+    /// In a folder that cannot be written the lock is still taken, on the file opened for
+    /// reading, so a second copy is kept out there too; <paramref name="problem"/> then says
+    /// why the lock file could not be written.
+    /// </summary>
     public static DataFolderLock? TryTake(string dataDir, out bool inUse, out string? problem)
     {
         inUse = false;
@@ -25,6 +33,12 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(dataDir);
+            // A FIFO in its place would block the start for ever.
+            if (Korvane.Platform.DataFile.KindOf(path) == Korvane.Platform.DataFileKind.Other)
+            {
+                problem = $"{path} is not a regular file";
+                return null;
+            }
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             // Who holds it, for anyone who looks; the lock itself is the open file, not this text.
             stream.SetLength(0);
@@ -33,11 +47,16 @@ public sealed class DataFolderLock : IDisposable
             stream.Flush();
             return new DataFolderLock(stream);
         }
-        catch (IOException e) when (File.Exists(path))
+        catch (IOException e) when (e.HResult == WouldBlock)
         {
             inUse = true;
             problem = e.Message;
             return null;
+        }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(path))
+        {
+            problem = e.Message;
+            return TakeForReading(path, ref inUse, ref problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -46,6 +65,28 @@ public sealed class DataFolderLock : IDisposable
             return null;
         }
     }
+
+    private static DataFolderLock? TakeForReading(string path, ref bool inUse, ref string? problem)
+    {
+        try
+        {
+            return new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
+        }
+        catch (IOException e) when (e.HResult == WouldBlock)
+        {
+            inUse = true;
+            problem = e.Message;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem += "; " + e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>True when the lock is held but its file could not be written (a read-only folder).</summary>
+    public bool ReadOnly => file is { CanWrite: false };
 
     public static string InUseLine(string dataDir) =>
         $"korvane: the data folder {dataDir} is in use by another copy of Korvane; close that one first (or start with --data-dir DIR)";

@@ -24,6 +24,8 @@ public sealed class FileLog : ILog, IDisposable
     public const string RoadPrefix = "road: ";
     // A log larger than this at start-up is moved to korvane.log.1 so it never grows without end.
     private const long RotateBytes = 2 * 1024 * 1024;
+    /// <summary>An ordinary line longer than this is cut; it holds some outside text at its end.</summary>
+    public const int MaxLineLength = 2000;
 
     private readonly object gate = new();
     private readonly TextWriter console;
@@ -43,6 +45,8 @@ public sealed class FileLog : ILog, IDisposable
             Directory.CreateDirectory(dataDir);
             FilePath = Path.Combine(dataDir, FileName);
             var info = new FileInfo(FilePath);
+            // A FIFO or a device in the log's place would block or swallow the game's log.
+            if (DataFile.KindOf(FilePath) == DataFileKind.Other) throw new IOException("not a regular file");
             if (info.Exists && info.Length > RotateBytes) File.Move(FilePath, FilePath + ".1", overwrite: true);
             file = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
             {
@@ -62,11 +66,12 @@ public sealed class FileLog : ILog, IDisposable
     public bool WritesFile => file is not null;
 
     public void Info(string line) =>
-        Write(line, line.StartsWith(ResultPrefix, StringComparison.Ordinal) || line.StartsWith(ScenePrefix, StringComparison.Ordinal));
+        Write(line = OneLine(line), line.StartsWith(ResultPrefix, StringComparison.Ordinal) || line.StartsWith(ScenePrefix, StringComparison.Ordinal));
 
     public void Error(string line)
     {
         // The road demo's own errors say why it stopped: the one who started it watches the console.
+        line = OneLine(line);
         var shown = line.StartsWith(RoadPrefix, StringComparison.Ordinal);
         lock (gate)
         {
@@ -79,7 +84,16 @@ public sealed class FileLog : ILog, IDisposable
         Write(ErrorPrefix + (context is null ? error.ToString() : context + ": " + error), true);
 
     /// <summary>A line for the player: shown on the console and kept in the log.</summary>
-    public void Player(string line) => Write(line, true);
+    public void Player(string line) => Write(OneLine(line), true);
+
+    // Every ordinary line stays one line of the file, whatever outside text it carries: a
+    // newline in a server's answer cannot start a line that looks like the game's own.
+    private static string OneLine(string line)
+    {
+        foreach (var c in line)
+            if (char.IsControl(c) || c is '\u2028' or '\u2029') return LogText.Clean(line, MaxLineLength);
+        return line.Length <= MaxLineLength ? line : LogText.Clean(line, MaxLineLength);
+    }
 
     /// <summary>The game is up: from now on its errors go to the log only.</summary>
     public void Started()

@@ -55,13 +55,15 @@ public static class Program
                 return CommandLine.ExitFailure;
             }
             if (folderLock is null) Console.Error.WriteLine($"korvane: cannot lock the data folder {dataDir} ({lockProblem})");
+            // Held for reading only: no second copy comes in, but nothing here can be saved either.
+            else if (folderLock.ReadOnly) Console.Error.WriteLine($"korvane: cannot lock the data folder {dataDir} for writing ({lockProblem}); a second copy is still kept out");
         }
         using var heldLock = folderLock;
         var verbose = options.Verbose || Environment.GetEnvironmentVariable(VerboseSwitch) == "1";
         using var log = new FileLog(dataDir, verbose: verbose);
         log.Info(BuildInfo.LogLine);
         if (dataDir is not null)
-            log.Player($"korvane: progress is saved in {Path.Combine(dataDir, SqliteStore.FileName)}; the log is {log.FilePath ?? "not written"}");
+            log.Player($"korvane: progress is saved in {Path.Combine(dataDir, SqliteStore.FileName)}; the log is {(log.WritesFile ? log.FilePath : "not written")}");
         var game = GameOptionsFor(options);
         // Only levels that exist open; the answer comes before any window does.
         if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(game)) is { } refusal)

@@ -15,6 +15,7 @@ public sealed class DrawList
         Clear, Rect, Gradient,
         Begin3D, Mesh, Flush, FlushBatch, DepthMask, CullFace, Particles, End3D,
         ShapesTexture, Rounded, RoundedLines, RectPro, Texture, NPatch, Radial, Glyphs,
+        ShadowBegin, ShadowMesh, ShadowEnd, Sky,
         /// <summary>The host's own overlay (F3), drawn at this place among the canvases.</summary>
         Overlay,
     }
@@ -49,12 +50,27 @@ public sealed class DrawList
     {
         public Matrix4x4 projection, view;
         public Vector3 lightDirection, lightColor, ambient, eye, fogColor;
+        /// <summary>What the ambient light is multiplied by on faces turned to the sky and to the ground.</summary>
+        public Vector3 skyTint, groundTint;
         public float fogStart, fogEnd;
+        /// <summary>Whether the frame drew a sun shadow map, and where that map looked.</summary>
+        public bool shadowsOn;
+        public int shadowMapSize;
+        public ShadowFrustum shadow;
+    }
+
+    /// <summary>What the frame's <see cref="Kind.Sky"/> paints.</summary>
+    public struct SkyView
+    {
+        public Matrix4x4 screenToSky;
+        public Vector3 sky, horizon, fog, sunDirection, sunColor;
+        public float seconds, cloudCover;
     }
 
     private readonly List<Item> items = new(1024);
 
     public View view3D;
+    public SkyView sky;
 
     public int Count => items.Count;
 
@@ -71,5 +87,6 @@ public sealed class DrawList
         other.items.Clear();
         other.items.AddRange(items);
         other.view3D = view3D;
+        other.sky = sky;
     }
 }

@@ -17,18 +17,29 @@ public sealed unsafe class DrawSubmitter : IDisposable
     private readonly ParticleRenderer particles;
     private readonly Vector2[] fan = new Vector2[8];
     private readonly float[] fanAngles = new float[8];
+    private readonly ShadowMap shadowMap;
+    private readonly SkyShader sky;
+    private readonly Texture2D clouds;
     private Material material;
+    private Material depthMaterial;
 
     /// <summary>Drawn where the list holds its <see cref="DrawList.Kind.Overlay"/> item.</summary>
     public Action? Overlay { get; set; }
 
-    public DrawSubmitter(LightingShader shader, SpriteAtlas atlas, ParticleRenderer particles)
+    public DrawSubmitter(LightingShader shader, SpriteAtlas atlas, ParticleRenderer particles, ShadowMap shadowMap, SkyShader sky, Texture2D clouds)
     {
+        this.sky = sky;
+        this.clouds = clouds;
         this.shader = shader;
         this.atlas = atlas;
         this.particles = particles;
+        this.shadowMap = shadowMap;
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        // The lighting shader reads the sun's depth map from the material's second map.
+        material.Maps[1].Texture = shadowMap.Texture;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = shader.DepthShader;
     }
 
     /// <summary>True between a submitted <see cref="DrawList.Kind.Begin3D"/> and its end.</summary>
@@ -73,14 +84,34 @@ public sealed unsafe class DrawSubmitter : IDisposable
                 case DrawList.Kind.NPatch: DrawNPatch(it); break;
                 case DrawList.Kind.Overlay: Overlay?.Invoke(); break;
                 case DrawList.Kind.Radial: DrawRadial(it.a, it.tex, it.b, it.f, it.c); break;
+                case DrawList.Kind.Sky: sky.Draw(list.sky, clouds, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()); break;
+                case DrawList.Kind.ShadowBegin:
+                    shadowMap.Begin();
+                    InShadow = true;
+                    Rlgl.SetMatrixProjection(ViewMath.ToRaylib(list.view3D.shadow.Projection));
+                    Rlgl.SetMatrixModelView(ViewMath.ToRaylib(list.view3D.shadow.View));
+                    break;
+                case DrawList.Kind.ShadowMesh: it.mesh!.Draw(depthMaterial, it.m); break;
+                case DrawList.Kind.ShadowEnd:
+                    shadowMap.End();
+                    InShadow = false;
+                    break;
                 case DrawList.Kind.Glyphs: FontSet.Draw(it.face!, it.text!, it.start, it.length, it.v, it.f, it.c); break;
             }
         }
     }
 
+    /// <summary>True between a submitted <see cref="DrawList.Kind.ShadowBegin"/> and its end.</summary>
+    public bool InShadow { get; private set; }
+
     /// <summary>Closes what a frame cut short by a fault left open.</summary>
     public void Recover()
     {
+        if (InShadow)
+        {
+            shadowMap.End();
+            InShadow = false;
+        }
         if (In3D)
         {
             Raylib.EndMode3D();
@@ -97,7 +128,7 @@ public sealed unsafe class DrawSubmitter : IDisposable
         Rlgl.SetMatrixModelView(ViewMath.ToRaylib(v.view));
         // Our view mirrors GL's handedness, so the faces to keep are the ones GL calls back faces.
         Rlgl.SetCullFace(0);
-        shader.SetFrame(v.lightDirection, v.lightColor, v.ambient, v.eye, v.fogColor, v.fogStart, v.fogEnd);
+        shader.SetFrame(v);
     }
 
     /// <summary>A pie of the image: from the bottom, clockwise on screen, <paramref name="fill"/> of the full turn.</summary>
@@ -172,7 +203,11 @@ public sealed unsafe class DrawSubmitter : IDisposable
         // Raylib unloads whatever the material still points at; leave it only its defaults, as the
         // textures and the shader belong to their caches.
         material.Maps[0].Texture = TextureCache.GlWhite;
+        material.Maps[1].Texture = default;
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
+        depthMaterial.Maps[0].Texture = TextureCache.GlWhite;
+        depthMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(depthMaterial);
     }
 }

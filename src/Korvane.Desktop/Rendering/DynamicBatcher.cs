@@ -62,13 +62,12 @@ public sealed class DynamicBatcher : IDisposable
         }
     }
 
-    /// <summary>Uploads this frame's geometry and calls <paramref name="draw"/> for each filled mesh, opaque or transparent.</summary>
-    public void Draw(bool transparent, Action<BatchKey, GpuMesh> draw)
+    /// <summary>Uploads this frame's geometry, once, for the passes that draw it.</summary>
+    public void Upload()
     {
         for (var i = 0; i < order.Count; i++)
         {
             var g = order[i];
-            if (g.key.Transparent != transparent) continue;
             for (var b = 0; b < g.used; b++)
             {
                 var buffer = g.buffers[b];
@@ -82,7 +81,21 @@ public sealed class DynamicBatcher : IDisposable
                     g.gpu[slot] = mesh;
                 }
                 mesh.Refill(buffer);
-                draw(g.key, mesh);
+            }
+        }
+    }
+
+    /// <summary>Calls <paramref name="draw"/> for each mesh filled by the last <see cref="Upload"/>, opaque or transparent.</summary>
+    public void Draw(bool transparent, Action<BatchKey, GpuMesh> draw)
+    {
+        for (var i = 0; i < order.Count; i++)
+        {
+            var g = order[i];
+            if (g.key.Transparent != transparent) continue;
+            for (var b = 0; b < g.used; b++)
+            {
+                if (g.buffers[b].VertexCount == 0) continue;
+                if (g.gpu[b * Copies + copy] is { } mesh) draw(g.key, mesh);
             }
         }
     }

@@ -26,21 +26,30 @@ public sealed class LightingShader : IDisposable
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
         uniform vec3 viewPos;
         uniform float unlit;
+        uniform mat4 lightVP;
+        uniform vec2 shadowBias;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec3 fragSun;
         out vec3 fragFromEye;
+        out vec3 fragShadow;
         void main()
         {
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
-            // Faces turned to the sky get a little more of the ambient light than those facing the ground.
-            float hemisphere = 0.8 + 0.2 * n.y;
-            vec3 light = mix(ambientColor * hemisphere + lightColor * diffuse, vec3(1.0), unlit);
+            // Hemisphere light: faces turned up take the sky's tint, faces turned down the ground's.
+            vec3 hemisphere = ambientColor * mix(groundColor, skyColor, 0.5 + 0.5 * n.y);
             vec4 base = colDiffuse * vertexColor;
-            fragColor = vec4(base.rgb * light, base.a);
+            fragColor = vec4(base.rgb * mix(hemisphere, vec3(1.0), unlit), base.a);
+            fragSun = base.rgb * lightColor * (diffuse * (1.0 - unlit));
+            // Looked up a little off the surface, along its normal, so a face does not shadow itself.
+            vec4 ls = lightVP * vec4(world + n * shadowBias.x, 1.0);
+            fragShadow = ls.xyz * 0.5 + 0.5;
             fragFromEye = world - viewPos;
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -51,28 +60,60 @@ public sealed class LightingShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec3 fragSun;
         in vec3 fragFromEye;
+        in vec3 fragShadow;
         uniform sampler2D texture0;
+        uniform sampler2DShadow texture1;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform vec3 shadowMap;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            float sun = 1.0;
+            // Faces turned from the sun have no sunlight to take away.
+            if (shadowMap.x > 0.5 && dot(fragSun, fragSun) > 1e-6)
+            {
+                // Four linear comparing lookups a texel apart: sixteen texels blended into a soft edge.
+                vec3 p = vec3(fragShadow.xy, fragShadow.z - shadowMap.z);
+                float t = shadowMap.y;
+                float s = texture(texture1, p + vec3(-t, -t, 0.0)) + texture(texture1, p + vec3(t, -t, 0.0))
+                        + texture(texture1, p + vec3(-t, t, 0.0)) + texture(texture1, p + vec3(t, t, 0.0));
+                // Shadows fade out towards the edge of the map rather than stopping at a line.
+                vec2 edge = abs(fragShadow.xy * 2.0 - 1.0);
+                float fade = smoothstep(0.75, 0.98, max(max(edge.x, edge.y), fragShadow.z));
+                sun = mix(s * 0.25, 1.0, fade);
+            }
+            vec4 base = texture(texture0, fragTexCoord) * vec4(fragColor.rgb + fragSun * sun, fragColor.a);
             if (base.a < 0.004) discard;
             float fog = clamp((length(fragFromEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(base.rgb, fogColor, fog), base.a);
         }
         """;
 
+    /// <summary>The depth-only program of the shadow pass.</summary>
+    public const string DepthVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragmentSource = """
+        #version 330
+        void main() { }
+        """;
+
     private readonly Program solid;
     private readonly Program cutout;
+    private readonly Shader depth;
 
     // One linked program and its uniform places.
     private sealed class Program
     {
         public readonly Shader shader;
-        public readonly int lightDir, lightColor, ambient, viewPos, fogColor, fogRange, unlit;
+        public readonly int lightDir, lightColor, ambient, sky, ground, viewPos, fogColor, fogRange, unlit, lightVP, shadowBias, shadowMap;
         public float currentUnlit = -1f;
 
         public Program(string fragment)
@@ -85,6 +126,15 @@ public sealed class LightingShader : IDisposable
             fogColor = Raylib.GetShaderLocation(shader, "fogColor");
             fogRange = Raylib.GetShaderLocation(shader, "fogRange");
             unlit = Raylib.GetShaderLocation(shader, "unlit");
+            sky = Raylib.GetShaderLocation(shader, "skyColor");
+            ground = Raylib.GetShaderLocation(shader, "groundColor");
+            lightVP = Raylib.GetShaderLocation(shader, "lightVP");
+            shadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
+            shadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+            // The shadow sampler always reads unit 1, also in frames without a map, so it never
+            // shares a unit with the colour sampler.
+            var unit = Raylib.GetShaderLocation(shader, "texture1");
+            if (unit >= 0) Raylib.SetShaderValue(shader, unit, 1, ShaderUniformDataType.Int);
         }
     }
 
@@ -94,9 +144,16 @@ public sealed class LightingShader : IDisposable
         // Without a discard the rasteriser can test depth before shading, so hidden ground costs
         // little; and an untextured surface need not sample the white texture at all.
         solid = new Program(FragmentSource
-            .Replace("texture(texture0, fragTexCoord) * fragColor", "fragColor", StringComparison.Ordinal)
+            .Replace("texture(texture0, fragTexCoord) * vec4(", "vec4(", StringComparison.Ordinal)
             .Replace("if (base.a < 0.004) discard;", "", StringComparison.Ordinal));
+        depth = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
     }
+
+    /// <summary>The program of the shadow pass: depth only.</summary>
+    public Shader DepthShader => depth;
+
+    /// <summary>False when the driver rejected the depth program; frames are then drawn without shadows.</summary>
+    public bool DepthValid => depth.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>The program for textured or see-through surfaces: fully transparent texels are left out.</summary>
     public Shader Shader => cutout.shader;
@@ -109,20 +166,27 @@ public sealed class LightingShader : IDisposable
 
     private static bool Valid(Program p) => p.shader.Id != Rlgl.GetShaderIdDefault() && p.lightDir >= 0;
 
-    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, float fogStart, float fogEnd)
+    public void SetFrame(in DrawList.View v)
     {
-        SetFrame(cutout, lightDirection, lightColor, ambient, viewPos, fogColor, fogStart, fogEnd);
-        SetFrame(solid, lightDirection, lightColor, ambient, viewPos, fogColor, fogStart, fogEnd);
+        SetFrame(cutout, v);
+        SetFrame(solid, v);
     }
 
-    private static void SetFrame(Program p, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, float fogStart, float fogEnd)
+    private static void SetFrame(Program p, in DrawList.View v)
     {
-        Raylib.SetShaderValue(p.shader, p.lightDir, lightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.shader, p.lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.shader, p.ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.shader, p.viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.shader, p.fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.shader, p.fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(p.shader, p.lightDir, v.lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.shader, p.lightColor, v.lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.shader, p.ambient, v.ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.shader, p.sky, v.skyTint, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.shader, p.ground, v.groundTint, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.shader, p.viewPos, v.eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.shader, p.fogColor, v.fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.shader, p.fogRange, new Vector2(v.fogStart, v.fogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueMatrix(p.shader, p.lightVP, ViewMath.ToRaylib(v.shadow.ViewProjection));
+        Raylib.SetShaderValue(p.shader, p.shadowBias, new Vector2(v.shadow.TexelSize * 1.5f, 0f), ShaderUniformDataType.Vec2);
+        // Map on, the lookups' spread in map units (three quarters of a texel), a depth bias.
+        var on = v.shadowsOn ? 1f : 0f;
+        Raylib.SetShaderValue(p.shader, p.shadowMap, new Vector3(on, 0.75f / MathF.Max(1, v.shadowMapSize), 0.0015f), ShaderUniformDataType.Vec3);
         p.currentUnlit = -1f;
         SetUnlit(p, false);
     }
@@ -147,5 +211,6 @@ public sealed class LightingShader : IDisposable
     {
         Raylib.UnloadShader(cutout.shader);
         Raylib.UnloadShader(solid.shader);
+        Raylib.UnloadShader(depth);
     }
 }

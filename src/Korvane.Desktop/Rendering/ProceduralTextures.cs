@@ -2,13 +2,13 @@ namespace Korvane.Desktop.Rendering;
 
 /// <summary>
 /// Surface textures made in code, as RGBA bytes, kept light (near white) so a material's
-/// colour gives the hue: "checker", "grass", "gravel", "wood", "concrete", "noise", "stripes".
+/// colour gives the hue: "checker", "grass", "gravel", "wood", "concrete", "noise", "stripes", "clouds".
 /// </summary>
 public static class ProceduralTextures
 {
     public const int Size = 128;
 
-    public static readonly string[] Names = { "checker", "grass", "gravel", "wood", "concrete", "noise", "stripes" };
+    public static readonly string[] Names = { "checker", "grass", "gravel", "wood", "concrete", "noise", "stripes", "clouds" };
 
     public static byte[]? Make(string name)
     {
@@ -29,6 +29,8 @@ public static class ProceduralTextures
                     case "concrete": v = 0.8f + 0.12f * Fbm(x, y, 16f, 4) + 0.06f * Hash(x, y); break;
                     case "noise": v = 0.55f + 0.45f * Fbm(x, y, 16f, 4); break;
                     case "stripes": v = (x / 16 & 1) == 0 ? 1f : 0.25f; break;
+                    // Soft blobs for the sky, over the noise's whole range.
+                    case "clouds": v = Fbm(x, y, 32f, 5); break;
                     default: return null;
                 }
                 var b = (byte)(Math.Clamp(v, 0f, 1f) * 255f);

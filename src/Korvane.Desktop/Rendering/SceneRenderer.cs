@@ -24,6 +24,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     // Scenery is handed to GL in parts of about this many triangles, so rasterising one part
     // overlaps transforming the next on a software GL.
     private const int FlushEveryTriangles = 10000;
+    /// <summary>Texels along each side of the sun's depth map.</summary>
+    public const int ShadowMapSize = 1024;
+    /// <summary>How far ahead of the eye shadows are drawn, in metres; beyond they fade out.</summary>
+    public const float ShadowDistance = 90f;
 
     private readonly MeshCache meshes = new();
     private readonly StaticBatcher statics;
@@ -36,6 +40,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ParticleRenderer particles;
     private readonly Dictionary<MeshRenderer, (int version, Matrix4x4 world)> worlds = new(ReferenceEqualityComparer.Instance);
     private readonly Vector4[] planes = new Vector4[6];
+    private readonly Vector4[] shadowPlanes = new Vector4[6];
+    private readonly ShadowMap shadowMap;
+    private readonly SkyShader skyShader;
+    private readonly Action<BatchKey, GpuMesh> listShadowBatch;
     private readonly float[] detailDistance = new float[SceneryDetail.ClassCount];
     private Vector3 eye;
     private int[] visibleOrder = new int[64];
@@ -66,8 +74,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         fonts = new FontSet(assetsDir, log, atlas);
         ui = new UiRenderer(atlas, fonts);
         particles = new ParticleRenderer();
-        submitter = new DrawSubmitter(shader, atlas, particles);
+        shadowMap = new ShadowMap(ShadowMapSize);
+        if (!shadowMap.IsValid || !shader.DepthValid) log.Error("render: the sun's shadow map could not be made; the scene is drawn without shadows");
+        skyShader = new SkyShader();
+        if (!skyShader.IsValid) log.Error("render: the sky shader did not compile; the sky is drawn as flat bands");
+        submitter = new DrawSubmitter(shader, atlas, particles, shadowMap, skyShader, textures.Get("clouds"));
         listBatch = ListMerged;
+        listShadowBatch = ListShadow;
         walkMoving = WalkMoving;
     }
 
@@ -94,6 +107,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         set => submitter.Overlay = value;
     }
 
+    /// <summary>Draw the sun's shadows (on unless switched off, as the render bench does to price them).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>Triangles drawn into the sun's depth map in the last frame.</summary>
+    public int ShadowTriangles { get; private set; }
+
     /// <summary>Skip drawing the 3D scene (a minimised window); the UI still runs.</summary>
     public bool SceneHidden { get; set; }
 
@@ -103,7 +122,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var h = Raylib.GetScreenHeight();
         var settings = engine.Rendering.settings;
         var camera = engine.Rendering.ActiveCamera;
-        MeshDraws = ObjectsDrawn = ObjectsCulled = TrianglesDrawn = 0;
+        MeshDraws = ObjectsDrawn = ObjectsCulled = TrianglesDrawn = ShadowTriangles = 0;
         // The clear paints what lies below the horizon, where the fog hides the far ground, so
         // only the sky above it is drawn over.
         var clear = RlColor.From(camera is null || SceneHidden ? settings.skyColor : settings.fogColor);
@@ -158,40 +177,74 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var pixelsPerMetre = SceneryDetail.PixelsPerMetreAtOne(camera.fieldOfView, h);
         for (var i = 0; i < detailDistance.Length; i++) detailDistance[i] = MathF.Min(far, SceneryDetail.DrawDistance(i, pixelsPerMetre));
 
-        DrawSky(settings, eye, rot, vp, w, h);
-
         var sun = registry.Sun;
+        DrawSky(settings, sun, (float)engine.Time.UnscaledTime, eye, rot, proj, vp, w, h);
+
         var fogged = settings.fogEnd > settings.fogStart;
+        var lightDirection = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.transform.forward);
+        var lightColor = sun is null ? Vector3.Zero : RlColor.Rgb(sun.color) * sun.intensity;
+        // No sun, or one from below the horizon, casts nothing worth a pass.
+        var shadowsOn = ShadowsEnabled && shadowMap.IsValid && shader.DepthValid && lightDirection.Y < -0.05f && lightColor.LengthSquared() > 1e-4f;
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var shadow = ShadowFrustum.Fit(eye, forward, lightDirection, ShadowDistance, ShadowMapSize);
+        if (shadowsOn) ViewMath.FrustumPlanes(shadow.ViewProjection, shadowPlanes);
+        var sky = RlColor.Rgb(settings.skyColor);
         list.view3D = new DrawList.View
         {
             projection = proj,
             view = view,
-            lightDirection = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.transform.forward),
-            lightColor = sun is null ? Vector3.Zero : RlColor.Rgb(sun.color) * sun.intensity,
+            lightDirection = lightDirection,
+            lightColor = lightColor,
             ambient = RlColor.Rgb(settings.ambientColor),
+            skyTint = HemisphereTint(sky, 1.05f, 0.3f),
+            groundTint = HemisphereTint(new Vector3(0.55f, 0.5f, 0.4f), 0.62f, 0.35f),
             eye = eye,
             fogColor = RlColor.Rgb(settings.fogColor),
             fogStart = fogged ? settings.fogStart : 1e9f,
             fogEnd = fogged ? settings.fogEnd : 2e9f,
+            shadowsOn = shadowsOn,
+            shadowMapSize = ShadowMapSize,
+            shadow = shadow,
         };
-        list.Add(new DrawList.Item { kind = DrawList.Kind.Begin3D });
 
         statics.Sync(registry, meshes);
         // The baking scratch goes before GL takes its own memory for the first draws.
         if (collectAfterFrame) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        // Moving meshes are gathered on the worker while GL transforms the scenery here.
+        // Moving meshes are gathered on the worker while GL transforms the scenery here: the
+        // scenery's shadows when there are any, else the scenery itself.
         walkRegistry = registry;
         worker.Start(walkMoving);
         try
         {
             sinceFlush = 0;
-            ListStatic(transparent: false);
+            if (shadowsOn)
+            {
+                list.Add(new DrawList.Item { kind = DrawList.Kind.ShadowBegin });
+                ListStaticShadows();
+            }
+            else
+            {
+                list.Add(new DrawList.Item { kind = DrawList.Kind.Begin3D });
+                ListStatic(transparent: false);
+            }
             Flush();
             SubmitListed();
         }
         finally
         {
             worker.Wait();
+        }
+        dynamics.Upload();
+        if (shadowsOn)
+        {
+            for (var i = 0; i < singles.Count; i++) ListSingleShadow(singles[i].entry, singles[i].world, singles[i].material);
+            dynamics.Draw(false, listShadowBatch);
+            list.Add(new DrawList.Item { kind = DrawList.Kind.ShadowEnd });
+            list.Add(new DrawList.Item { kind = DrawList.Kind.Begin3D });
+            sinceFlush = 0;
+            ListStatic(transparent: false);
+            Flush();
+            SubmitListed();
         }
         for (var i = 0; i < singles.Count; i++) ListSingle(singles[i].entry, singles[i].world, singles[i].material);
         singles.Clear();
@@ -209,14 +262,74 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         list.Add(new DrawList.Item { kind = DrawList.Kind.End3D });
     }
 
+    // The ambient light's tint on faces turned fully up or down: a colour's hue, softened
+    // towards white by <paramref name="hue"/>, at a brightness of <paramref name="level"/>.
+    private static Vector3 HemisphereTint(Vector3 colour, float level, float hue)
+    {
+        var luminance = MathF.Max(0.05f, 0.2126f * colour.X + 0.7152f * colour.Y + 0.0722f * colour.Z);
+        return Vector3.Lerp(Vector3.One, colour / luminance, hue) * level;
+    }
+
+    // Opaque scenery inside the sun's box casts; see-through surfaces and cut-off detail do not.
+    private void ListStaticShadows()
+    {
+        var batches = statics.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Key.Transparent) continue;
+            var mesh = b.Mesh;
+            if (ViewMath.DistanceToBox(eye, mesh.BoundsMin, mesh.BoundsMax) > detailDistance[b.Key.Detail]) continue;
+            if (!ViewMath.BoxVisible(shadowPlanes, mesh.BoundsMin, mesh.BoundsMax)) continue;
+            list.Add(new DrawList.Item { kind = DrawList.Kind.ShadowMesh, mesh = mesh, m = Matrix4x4.Identity });
+            ShadowTriangles += mesh.TriangleCount;
+            sinceFlush += mesh.TriangleCount;
+            if (sinceFlush >= FlushEveryTriangles) Flush();
+        }
+    }
+
+    private void ListShadow(BatchKey key, GpuMesh mesh)
+    {
+        ShadowTriangles += mesh.TriangleCount;
+        list.Add(new DrawList.Item { kind = DrawList.Kind.ShadowMesh, mesh = mesh, m = Matrix4x4.Identity });
+    }
+
+    private void ListSingleShadow(MeshEntry entry, in Matrix4x4 world, Korvane.Platform.Material mat)
+    {
+        if (mat.color.a < 0.999f) return;
+        var parts = meshes.Uploaded(entry, mat.tiling);
+        var m = ViewMath.ToRaylib(world);
+        for (var i = 0; i < parts.Length; i++)
+        {
+            ShadowTriangles += parts[i].TriangleCount;
+            list.Add(new DrawList.Item { kind = DrawList.Kind.ShadowMesh, mesh = parts[i], m = m });
+        }
+    }
+
     private void SubmitListed()
     {
         submitter.Submit(list, submitted);
         submitted = list.Count;
     }
 
-    private void DrawSky(RenderSettings s, Vector3 eye, Quaternion rot, in Matrix4x4 vp, int w, int h)
+    private void DrawSky(RenderSettings s, Light? sun, float seconds, Vector3 eye, Quaternion rot, in Matrix4x4 proj, in Matrix4x4 vp, int w, int h)
     {
+        if (skyShader.IsValid)
+        {
+            list.sky = new DrawList.SkyView
+            {
+                screenToSky = SkyShader.ScreenToSky(rot, proj),
+                sky = RlColor.Rgb(s.skyColor),
+                horizon = RlColor.Rgb(s.horizonColor),
+                fog = RlColor.Rgb(s.fogColor),
+                sunDirection = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.transform.forward),
+                sunColor = sun is null ? Vector3.Zero : RlColor.Rgb(sun.color),
+                seconds = seconds,
+                cloudCover = s.cloudCover,
+            };
+            list.Add(new DrawList.Item { kind = DrawList.Kind.Sky });
+            return;
+        }
         var horizon = ViewMath.HorizonY(eye, rot, vp, h);
         var top = ViewMath.ElevationY(eye, rot, vp, h, HazeDegrees);
         var sky = RlColor.From(s.skyColor);
@@ -357,6 +470,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         fonts.Dispose();
         atlas.Dispose();
         particles.Dispose();
+        shadowMap.Dispose();
+        skyShader.Dispose();
         shader.Dispose();
     }
 }

@@ -14,6 +14,10 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
 {
     public const string FileName = "reminders.json";
     public static readonly TimeSpan CheckEvery = TimeSpan.FromSeconds(5);
+    /// <summary>A schedule of a few reminders is a few hundred bytes; anything this large is not one.</summary>
+    public const int MaxBytes = 64 * 1024;
+    /// <summary>The longest repeat kept: a year. Longer ones (or ones that overflow a date) are cut to it.</summary>
+    public const long MaxIntervalSeconds = 366L * 24 * 3600;
 
     private readonly string? path;
     private readonly IDesktopNotifier notifier;
@@ -59,7 +63,20 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
     }
 
     /// <summary>Starts checking for due reminders every few seconds.</summary>
-    public void StartTimer() => timer ??= clock.CreateTimer(_ => _ = DeliverDueAsync(), null, CheckEvery, CheckEvery);
+    public void StartTimer() => timer ??= clock.CreateTimer(_ => _ = DeliverOnTimer(), null, CheckEvery, CheckEvery);
+
+    // Nothing a reminder holds may stop the timer: a failure is logged and the next tick tries again.
+    private async Task DeliverOnTimer()
+    {
+        try
+        {
+            await DeliverDueAsync().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            log.Error($"notifications: delivering reminders failed ({e.GetType().Name}: {LogText.Clean(e.Message)}); trying again later");
+        }
+    }
 
     public void Initialize()
     {
@@ -81,7 +98,7 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
                 Title = title,
                 Text = text,
                 Due = clock.GetUtcNow() + firstDelay,
-                IntervalSeconds = Math.Max(1, (long)interval.TotalSeconds),
+                IntervalSeconds = Math.Clamp((long)Math.Min(interval.TotalSeconds, MaxIntervalSeconds), 1, MaxIntervalSeconds),
             });
             Save();
         }
@@ -100,12 +117,7 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
             due = reminders.Where(r => r.Due <= now).ToList();
             if (due.Count == 0) return 0;
             delivering = true;
-            foreach (var r in due)
-            {
-                var step = TimeSpan.FromSeconds(r.IntervalSeconds);
-                var missed = (long)((now - r.Due).Ticks / step.Ticks) + 1;
-                r.Due += TimeSpan.FromTicks(step.Ticks * missed);
-            }
+            foreach (var r in due) r.Due = NextDue(r, now);
             Save();
         }
         var shown = 0;
@@ -122,20 +134,68 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
         return shown;
     }
 
+    /// <summary>The first time after <paramref name="now"/> on the reminder's beat (one showing for every interval missed).</summary>
+    public static DateTimeOffset NextDue(ScheduledReminder r, DateTimeOffset now)
+    {
+        var step = TimeSpan.FromSeconds(Math.Clamp(r.IntervalSeconds, 1, MaxIntervalSeconds));
+        if (r.Due > now) return r.Due;
+        var missed = (now - r.Due).Ticks / step.Ticks + 1;
+        // A due time far in the past can land past the last date there is: then the next beat from now.
+        var ticks = r.Due.UtcTicks + (double)step.Ticks * missed;
+        return ticks < DateTimeOffset.MaxValue.UtcTicks ? r.Due + TimeSpan.FromTicks(step.Ticks * missed) : now + step;
+    }
+
     // Load catches what a bad file can throw, so the wait never throws.
     private void Loaded() => loading.GetAwaiter().GetResult();
 
     private void Load()
     {
-        if (path is null || !File.Exists(path)) return;
+        if (path is null) return;
+        string? problem;
         try
         {
-            var list = JsonSerializer.Deserialize(File.ReadAllText(path), ReminderJson.Default.ListScheduledReminder);
-            if (list is not null) reminders.AddRange(list.Where(r => r is not null && r.IntervalSeconds > 0));
+            var text = DataFile.ReadText(path, MaxBytes, out problem);
+            if (text is null && problem is null) return;
+            if (text is not null)
+            {
+                var list = JsonSerializer.Deserialize(text, ReminderJson.Default.ListScheduledReminder);
+                if (list is not null)
+                {
+                    foreach (var r in list)
+                    {
+                        if (r is null || r.IntervalSeconds <= 0) continue;
+                        if (r.IntervalSeconds > MaxIntervalSeconds)
+                        {
+                            log.Error($"notifications: a reminder repeats every {r.IntervalSeconds} s; kept as once a year");
+                            r.IntervalSeconds = MaxIntervalSeconds;
+                        }
+                        reminders.Add(r);
+                    }
+                }
+                return;
+            }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            log.Error($"notifications: {path} cannot be read ({e.Message}); starting with no reminders");
+            problem = e.Message;
+        }
+        log.Error($"notifications: {path} cannot be read ({LogText.Clean(problem)}); starting with no reminders");
+        SetAside();
+    }
+
+    // The unreadable schedule is kept beside the new one for whoever wants to look at it.
+    private void SetAside()
+    {
+        var aside = $"{path}.damaged-{clock.GetLocalNow():yyyyMMdd-HHmmss}";
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path!, aside);
+            else File.Move(path!, aside, overwrite: true);
+            log.Error($"notifications: kept the unreadable schedule as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"notifications: cannot keep the unreadable schedule aside ({e.Message})");
         }
     }
 

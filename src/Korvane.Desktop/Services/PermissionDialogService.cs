@@ -12,6 +12,8 @@ namespace Korvane.Desktop;
 public sealed class PermissionDialogService : IPermissionService
 {
     public const string FileName = "permissions.json";
+    /// <summary>A few answers are a few dozen bytes; anything this large is not the file.</summary>
+    public const int MaxBytes = 64 * 1024;
     public const string Granted = "granted";
     public const string NeverAsk = "denied-dont-ask-again";
     public const string DialogName = "PermissionDialog";
@@ -85,10 +87,16 @@ public sealed class PermissionDialogService : IPermissionService
 
     private void Load()
     {
-        if (path is null || !File.Exists(path)) return;
+        if (path is null) return;
         try
         {
-            var kept = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+            var text = DataFile.ReadText(path, MaxBytes, out var problem);
+            if (text is null)
+            {
+                if (problem is not null) engine.Log.Error($"permissions: {path} is {problem}; asking again");
+                return;
+            }
+            var kept = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
             if (kept is null) return;
             foreach (var (k, v) in kept)
                 if (v is Granted or NeverAsk) answers[k] = v;

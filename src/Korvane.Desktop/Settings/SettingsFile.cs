@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Korvane.Platform;
 
@@ -34,24 +33,31 @@ public static class SettingsFile
     {
         if (dataDir is null) return DesktopSettings.Defaults;
         var path = PathIn(dataDir);
-        string text;
+        string? text;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            switch (DataFile.KindOf(path))
             {
-                Write(path, DesktopSettings.Defaults, log);
-                log.Info($"settings: wrote the defaults to {path}");
+                case DataFileKind.Missing:
+                    if (Write(path, DesktopSettings.Defaults, log)) log.Info($"settings: wrote the defaults to {path}");
+                    return DesktopSettings.Defaults;
+                case DataFileKind.Other:
+                    // Not ours to replace (a FIFO, a device, a folder): it is left as it is.
+                    log.Error($"settings: {path} is not a regular file; using the defaults");
+                    tell?.Invoke(UnreadableNotice);
+                    return DesktopSettings.Defaults;
+            }
+            text = DataFile.ReadText(path, MaxBytes, out var problem);
+            if (text is null)
+            {
+                log.Error($"settings: {path} is {problem ?? "gone"}, too large to be a settings file; using the defaults");
+                if (problem is not null)
+                {
+                    SetAside(path, log, tell);
+                    Write(path, DesktopSettings.Defaults, log);
+                }
                 return DesktopSettings.Defaults;
             }
-            if (info.Length > MaxBytes)
-            {
-                log.Error($"settings: {path} is {info.Length} bytes, too large to be a settings file; using the defaults");
-                SetAside(path, log, tell);
-                Write(path, DesktopSettings.Defaults, log);
-                return DesktopSettings.Defaults;
-            }
-            text = File.ReadAllText(path, Encoding.UTF8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -68,10 +74,9 @@ public static class SettingsFile
             SetAside(path, log, tell);
             Write(path, result.FileValues, log);
         }
-        else if (result.Missing.Count > 0)
+        else if (result.Missing.Count > 0 && Write(path, result.FileValues, log))
         {
             log.Info("settings: added the default of " + string.Join(", ", result.Missing) + " to " + path);
-            Write(path, result.FileValues, log);
         }
         return result.Settings;
     }
@@ -87,9 +92,9 @@ public static class SettingsFile
         try
         {
             var info = new FileInfo(path);
-            if (info.Exists && info.Length <= MaxBytes && (info.Attributes & FileAttributes.ReparsePoint) == 0)
+            if ((info.Attributes & FileAttributes.ReparsePoint) == 0 && DataFile.ReadText(path, MaxBytes, out _) is { } text)
             {
-                var read = SettingsReader.Read(File.ReadAllText(path, Encoding.UTF8));
+                var read = SettingsReader.Read(text);
                 if (read.Problems.Count == 0) current = read.FileValues;
             }
         }
@@ -101,19 +106,24 @@ public static class SettingsFile
     }
 
     /// <summary>Writes <paramref name="settings"/> as indented JSON, through a temporary file so a crash never leaves half a file.</summary>
-    public static void Write(string path, DesktopSettings settings, ILog log)
+    /// <returns>Whether the file was written; a failed write leaves no temporary file behind.</returns>
+    public static bool Write(string path, DesktopSettings settings, ILog log)
     {
+        var temp = path + ".tmp";
         try
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var temp = path + ".tmp";
             File.WriteAllBytes(temp, SettingsWriter.ToJson(settings));
             File.Move(temp, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"settings: cannot write {path} ({e.Message})");
+            try { File.Delete(temp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return false;
         }
     }
 

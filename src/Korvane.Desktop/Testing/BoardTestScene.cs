@@ -28,6 +28,8 @@ public static class BoardTestScene
         s.fogColor = s.horizonColor;
         s.fogStart = 200f;
         s.fogEnd = 600f;
+        // A clear sky, so its colour can be read back anywhere above the horizon.
+        s.cloudCover = 0f;
         var sun = e.CreateObject("Sun");
         sun.AddComponent<Light>().intensity = 1f;
         sun.transform.rotation = Mathf.LookRotation(new Vector3(-0.45f, -0.8f, 0.35f));

@@ -57,6 +57,8 @@ public static class DesktopTestScene
         s.ambientColor = new Color(0.42f, 0.45f, 0.52f);
         s.fogStart = 40f;
         s.fogEnd = 260f;
+        // A clear sky, so its colour can be read back anywhere above the horizon.
+        s.cloudCover = 0f;
 
         var cam = e.CreateObject("Camera");
         cam.AddComponent<Camera>().fieldOfView = 60f;

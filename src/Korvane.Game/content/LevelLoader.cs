@@ -45,6 +45,9 @@ public static partial class LevelLoader
         .Select(a => (string)a.TypeDiscriminator!)
         .ToArray();
 
+    /// <summary>The largest level file read; the shipped ones are a few kilobytes.</summary>
+    public const long MaxFileBytes = 4L << 20;
+
     /// <summary>The file of level <paramref name="levelNumber"/> inside the levels folder.</summary>
     public static string FileName(int levelNumber) => $"level{levelNumber}.json";
 
@@ -55,7 +58,8 @@ public static partial class LevelLoader
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = DataFile.ReadBytes(path, MaxFileBytes, out var problem)
+                ?? throw new LevelFormatException(name, null, null, "cannot be read: " + (problem ?? "no such file"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

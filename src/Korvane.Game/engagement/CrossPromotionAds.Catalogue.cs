@@ -27,16 +27,32 @@ public sealed partial class CrossPromotionAds
         var web = Engine.Services.Get<IHttpDownloads>();
         if (web is null) yield break;
         var delay = FirstRetryDelay;
-        WebResponse? response;
+        PromotionCatalogue? fresh;
         while (true)
         {
             var request = web.GetAsync(jsonUrl, MaxCatalogueBytes);
             yield return request;
-            response = Outcome(request);
+            var response = Outcome(request);
             string? problem = response is null ? "the request failed" : response.Ok ? null : response.Error;
-            // A broken document must not replace a good cached one.
-            if (problem is null && PromotionCatalogue.Parse(Encoding.UTF8.GetString(response!.Body!), Log) is null)
-                problem = "the downloaded catalogue cannot be read; the cached one is kept";
+            fresh = null;
+            if (problem is null)
+            {
+                // A catalogue of thousands of games takes a while to read: off the frame loop.
+                var body = response!.Body!;
+                var parsing = Task.Run(() =>
+                {
+                    var notes = new MemoryLog();
+                    return (Catalogue: PromotionCatalogue.Parse(Encoding.UTF8.GetString(body), notes), Notes: notes);
+                });
+                yield return parsing;
+                if (parsing.IsCompletedSuccessfully)
+                {
+                    foreach (var line in parsing.Result.Notes.Errors) Log.Error(line);
+                    fresh = parsing.Result.Catalogue;
+                }
+                // A broken document must not replace a good cached one.
+                if (fresh is null) problem = "the downloaded catalogue cannot be read; the cached one is kept";
+            }
             if (problem is null) break;
             Log.Error($"{problem} (next try in {delay.TotalSeconds:0} s)");
             yield return new WaitForSecondsRealtime((float)delay.TotalSeconds);
@@ -45,7 +61,8 @@ public sealed partial class CrossPromotionAds
 
         try
         {
-            WriteWhole(jsonPath, response!.Body!);
+            // The cache keeps only what is used, so the next start reads a few dozen entries.
+            WriteWhole(jsonPath, fresh!.ToJson());
             isJSONDownloaded = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -53,35 +70,41 @@ public sealed partial class CrossPromotionAds
             Log.Error("IOException while Json Write: " + e.Message);
             yield break;
         }
-        if (catalogueShowing is not null) ShowCrossPromoGames(catalogueShowing);
+        if (catalogueShowing is not null) ShowCrossPromoGames(catalogueShowing, fresh);
     }
 
     /// <summary>Builds a panel from the cached catalogue: missing icons requested, buttons added, unlisted icons dropped.</summary>
-    private void ShowCrossPromoGames(PromoShowing showing)
+    private void ShowCrossPromoGames(PromoShowing showing, PromotionCatalogue? fresh = null)
     {
-        if (!GameObject.Live(showing.Panel) || !showing.Panel.activeInHierarchy || !File.Exists(jsonPath)) return;
-        string text;
+        if (!GameObject.Live(showing.Panel) || !showing.Panel.activeInHierarchy) return;
+        jsonData = fresh ?? ReadCachedCatalogue();
+        if (jsonData is null || !jsonData.HasGameDetails) return;
+
+        ListCachedIcons();
+        imageNameListFromJSON.Clear();
+        var listed = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var game in jsonData.Games)
+        {
+            if (listed.Add(game.IconName)) imageNameListFromJSON.Add(IconPath(game.IconName));
+            if (!cachedIcons.Contains(game.IconName)) DownloadAppIcon(game.IconName, showing);
+        }
+        DisplayAppIcon(showing);
+        DeleteUnusedIcons();
+    }
+
+    private PromotionCatalogue? ReadCachedCatalogue()
+    {
         try
         {
-            text = File.ReadAllText(jsonPath, Encoding.UTF8);
+            var text = DataFile.ReadText(jsonPath, MaxCatalogueBytes, out var problem);
+            if (problem is not null) Log.Error($"promotion: the cached catalogue {jsonPath} is {problem}; not used");
+            return text is null ? null : PromotionCatalogue.Parse(text, Log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("promotion: the cached catalogue cannot be read: " + e.Message);
-            return;
+            return null;
         }
-        jsonData = PromotionCatalogue.Parse(text, Log);
-        if (jsonData is null || !jsonData.HasGameDetails) return;
-
-        imageNameListFromJSON.Clear();
-        foreach (var game in jsonData.Games)
-        {
-            var path = IconPath(game.IconName);
-            if (!imageNameListFromJSON.Contains(path)) imageNameListFromJSON.Add(path);
-            if (!File.Exists(path)) DownloadAppIcon(game.IconName, showing);
-        }
-        DisplayAppIcon(showing);
-        DeleteUnusedIcons();
     }
 
     private string IconPath(string iconName) => appIconPath + iconName + ".jpg";
@@ -93,8 +116,9 @@ public sealed partial class CrossPromotionAds
         DeleteUnlisted(appIconPath, "*.jpg", imageNameListFromJSON);
     }
 
-    private void DeleteUnlisted(string folder, string pattern, List<string> listed)
+    private void DeleteUnlisted(string folder, string pattern, List<string> listedPaths)
     {
+        var listed = new HashSet<string>(listedPaths, StringComparer.Ordinal);
         string[] files;
         try
         {
@@ -111,6 +135,7 @@ public sealed partial class CrossPromotionAds
             try
             {
                 File.Delete(file);
+                if (folder == appIconPath) cachedIcons.Remove(Path.GetFileNameWithoutExtension(file));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

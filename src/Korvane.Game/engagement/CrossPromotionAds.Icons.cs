@@ -5,8 +5,16 @@ namespace Korvane.Game;
 
 public sealed partial class CrossPromotionAds
 {
+    /// <summary>Icons downloaded at the same time; the rest wait their turn in catalogue order.</summary>
+    public const int MaxIconDownloads = 3;
+
     // Icons on their way, with the showings waiting for each; a second request joins the first.
     private readonly Dictionary<string, List<PromoShowing>> iconsInFlight = new(StringComparer.Ordinal);
+    private readonly Queue<string> iconQueue = new();
+    private int iconDownloads;
+    // Icon names in the cache, listed once per showing and kept up to date as icons are
+    // written or dropped, so no frame and no arriving icon asks the disk about every game.
+    private readonly HashSet<string> cachedIcons = new(StringComparer.Ordinal);
     // Decoded icons by cache path, kept while the file stays the same.
     private readonly Dictionary<string, (DateTime Written, Sprite Sprite)> iconSprites = new(StringComparer.Ordinal);
 
@@ -19,10 +27,20 @@ public sealed partial class CrossPromotionAds
         }
         if (imageUrl.Length == 0) return;
         iconsInFlight[iconName] = new List<PromoShowing> { showing };
-        StartSequence(GetRemoteTexture(iconName));
+        iconQueue.Enqueue(iconName);
+        StartQueuedIcons();
     }
 
-    /// <summary>Downloads one icon, stores it as a JPEG in the cache and adds the buttons it completes.</summary>
+    private void StartQueuedIcons()
+    {
+        while (iconDownloads < MaxIconDownloads && iconQueue.TryDequeue(out var name))
+        {
+            iconDownloads++;
+            StartSequence(GetRemoteTexture(name));
+        }
+    }
+
+    /// <summary>Downloads one icon, stores it as a JPEG in the cache and adds its buttons.</summary>
     private IEnumerator GetRemoteTexture(string iconName)
     {
         var url = imageUrl + iconName + ".jpg";
@@ -48,34 +66,43 @@ public sealed partial class CrossPromotionAds
                 if (jpeg is null) Log.Error("the icon is not a picture, URL:" + url);
             }
         }
+        iconDownloads--;
+        StartQueuedIcons();
         var waiting = iconsInFlight.GetValueOrDefault(iconName) ?? new List<PromoShowing>();
         iconsInFlight.Remove(iconName);
         if (jpeg is null) yield break;
         try
         {
             WriteWhole(IconPath(iconName), jpeg);
+            cachedIcons.Add(iconName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"promotion: icon {iconName} cannot be written: {e.Message}");
             yield break;
         }
-        foreach (var showing in waiting) DisplayAppIcon(showing);
+        foreach (var showing in waiting) DisplayAppIcon(showing, iconName);
     }
 
-    /// <summary>Adds, in catalogue order, a button for every cached icon not yet on this showing (never the app itself).</summary>
-    private void DisplayAppIcon(PromoShowing showing)
+    /// <summary>
+    /// Adds a button for every cached icon not yet on this showing (never the app itself), or
+    /// only for <paramref name="only"/>; the panel's pager keeps them in catalogue order.
+    /// </summary>
+    private void DisplayAppIcon(PromoShowing showing, string? only = null)
     {
         if (showing.Shown is null || jsonData is null || !jsonData.HasGameDetails) return;
         if (!GameObject.Live(showing.Content) || !GameObject.Live(showing.Button)) return;
         var template = showing.Button.GetComponent<PromoButtonTemplate>();
         if (template is null) return;
-        foreach (var game in jsonData.Games)
+        var pager = showing.Content.GetComponent<PromoPager>();
+        var games = jsonData.Games;
+        for (var order = 0; order < games.Count; order++)
         {
-            var path = IconPath(game.IconName);
-            if (!File.Exists(path) || showing.Shown.Contains(path) || game.PackageName == ownPackage) continue;
-            if (LoadIcon(path) is not { } sprite) continue;
-            showing.Shown.Add(path);
+            var game = games[order];
+            if (only is not null && game.IconName != only) continue;
+            if (!cachedIcons.Contains(game.IconName) || showing.Shown.Contains(game.IconName) || game.PackageName == ownPackage) continue;
+            if (LoadIcon(game.IconName) is not { } sprite) continue;
+            showing.Shown.Add(game.IconName);
             var clone = template.Instantiate(showing.Content.transform, showing.Shown.Count - 1);
             clone.tag = ButtonTag;
             if (clone.transform.GetChild(0).gameObject.GetComponent<Image>() is { } image) image.sprite = sprite;
@@ -83,21 +110,25 @@ public sealed partial class CrossPromotionAds
             clone.transform.localScale = System.Numerics.Vector3.One;
             var package = game.PackageName;
             clone.GetComponent<Button>()?.onClick.AddListener(() => OnClick(package));
+            pager?.Add(order, clone);
             showing.Loading?.SetActive(false);
         }
     }
 
-    /// <summary>The cached icon as a sprite; a damaged file is dropped so the next build fetches it again.</summary>
-    private Sprite? LoadIcon(string path)
+    /// <summary>The cached icon as a sprite; a damaged file is dropped so the next showing fetches it again.</summary>
+    private Sprite? LoadIcon(string iconName)
     {
+        var path = IconPath(iconName);
         try
         {
             var written = File.GetLastWriteTimeUtc(path);
             if (iconSprites.TryGetValue(path, out var known) && known.Written == written) return known.Sprite;
-            var picture = Engine.Services.Get<IImageCodec>()?.Decode(File.ReadAllBytes(path));
+            var picture = ReadIconFile(path) is { } bytes ? Engine.Services.Get<IImageCodec>()?.Decode(bytes) : null;
             if (picture is null)
             {
                 Log.Error($"promotion: cached icon {path} is damaged; dropped");
+                cachedIcons.Remove(iconName);
+                iconSprites.Remove(path);
                 File.Delete(path);
                 return null;
             }
@@ -109,6 +140,24 @@ public sealed partial class CrossPromotionAds
         {
             Log.Error($"promotion: cached icon {path} cannot be read: {e.Message}");
             return null;
+        }
+    }
+
+    // An icon is a small regular file; anything else in its place is treated as damaged.
+    private static byte[]? ReadIconFile(string path) => DataFile.ReadBytes(path, MaxIconBytes, out _);
+
+    /// <summary>Lists the icon names in the cache, once per showing.</summary>
+    private void ListCachedIcons()
+    {
+        cachedIcons.Clear();
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(appIconPath, "*.jpg"))
+                cachedIcons.Add(Path.GetFileNameWithoutExtension(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("promotion: the icon cache cannot be listed: " + e.Message);
         }
     }
 }

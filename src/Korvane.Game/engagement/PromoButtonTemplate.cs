@@ -19,14 +19,24 @@ public sealed class PromoButtonTemplate : Component
     /// <summary>A new button under <paramref name="content"/> in place <paramref name="index"/> (0 first).</summary>
     public GameObject Instantiate(Transform content, int index)
     {
-        var col = index % Math.Max(1, columns);
-        var row = index / Math.Max(1, columns);
-        var at = new Vector2(col * (size.X + gap), row * (size.Y + gap));
-        var button = Button(Engine, gameObject.name + " (copy)", content, TopLeft, at, size, Palette.ControlBack);
+        var button = Button(Engine, gameObject.name + " (copy)", content, TopLeft, Slot(index), size, Palette.ControlBack);
         var icon = Image(Engine, "Icon", button.transform, Top, new Vector2(0, IconInset), new Vector2(size.X - 2 * IconInset, size.X - 2 * IconInset), Color.White);
         icon.raycastTarget = false;
         var label = Text(Engine, "Name", button.transform, Bottom, new Vector2(0, -6), new Vector2(size.X - 6, 24), "", 16, Palette.TextLight);
         label.raycastTarget = false;
         return button.gameObject;
+    }
+
+    /// <summary>Moves a button made by <see cref="Instantiate"/> to place <paramref name="index"/>.</summary>
+    public void Place(GameObject button, int index)
+    {
+        if (button.GetComponent<RectTransform>() is { } rect) rect.anchoredPosition = Slot(index);
+    }
+
+    private Vector2 Slot(int index)
+    {
+        var col = index % Math.Max(1, columns);
+        var row = index / Math.Max(1, columns);
+        return new Vector2(col * (size.X + gap), row * (size.Y + gap));
     }
 }

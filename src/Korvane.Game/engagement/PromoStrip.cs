@@ -15,6 +15,9 @@ public static class PromoStrip
     public static readonly Vector2 ButtonSize = new(112, 136);
     public const float Gap = 14f;
     public const int Columns = 2;
+    public const float PagerHeight = 44f;
+    public const string PreviousLabel = "<";
+    public const string NextLabel = ">";
     // Solid, so the cab controls behind the result panel do not show through the game icons.
     private static readonly Color FrameColor = new(0.09f, 0.11f, 0.16f, 1f);
 
@@ -23,7 +26,8 @@ public static class PromoStrip
     {
         var width = Columns * ButtonSize.X + (Columns - 1) * Gap;
         var height = rows * ButtonSize.Y + (rows - 1) * Gap;
-        var size = new Vector2(width + 32, height + 84);
+        // Below the buttons, a row for the page controls when there are more games than places.
+        var size = new Vector2(width + 32, height + 84 + PagerHeight);
         var panel = Element(engine, "CrossPromo", parent, anchor, position, size);
         panel.tag = tag;
         var frame = Image(engine, "Frame", panel.transform, Center, Vector2.Zero, size, FrameColor, null, 22f);
@@ -40,6 +44,16 @@ public static class PromoStrip
         t.gap = Gap;
         t.columns = Columns;
         template.SetActive(false);
+        var pager = content.AddComponent<PromoPager>();
+        pager.perPage = Columns * rows;
+        pager.template = t;
+        var pagerY = -14f;
+        pager.previous = Button(engine, "PreviousGames", frame.transform, Bottom, new Vector2(-width / 2 + 24, pagerY), new Vector2(48, 36), Palette.ControlBack, PreviousLabel, null, 24);
+        pager.next = Button(engine, "NextGames", frame.transform, Bottom, new Vector2(width / 2 - 24, pagerY), new Vector2(48, 36), Palette.ControlBack, NextLabel, null, 24);
+        pager.pageText = Text(engine, "GamesPage", frame.transform, Bottom, new Vector2(0, pagerY), new Vector2(width - 120, 36), "", 18, Palette.TextMuted);
+        pager.previous.onClick.AddListener(() => pager.Turn(-1));
+        pager.next.onClick.AddListener(() => pager.Turn(1));
+        pager.Clear();
         var show = panel.AddComponent<ShowCrossPromoGames>();
         show.PrototypeButton = template;
         show.PrototypeContent = content;

@@ -35,6 +35,7 @@ public sealed class ShowCrossPromoGames : Component
         PrototypeLoading?.SetActive(showsGames);
         if (!live || PrototypeButton is null || PrototypeContent is null) yield break;
         client!.DestroyAll();
+        PrototypeContent.GetComponent<PromoPager>()?.Clear();
         client.Show(gameObject, PrototypeButton, PrototypeContent, PrototypeLoading);
     }
 }

@@ -34,6 +34,9 @@ public sealed class Transform
 
     private int version;
 
+    // Set while a collider here stands apart in the physics world as unmoving scenery: a move must tell it.
+    internal bool watchedByPhysics;
+
     /// <summary>Changes whenever this object or one above it moved since it was last read; lets caches (renderer, physics) skip unchanged objects.</summary>
     public int Version
     {
@@ -231,6 +234,7 @@ public sealed class Transform
     private void Touch()
     {
         version++;
+        if (watchedByPhysics) gameObject.Engine.Physics.KeptMoved(gameObject);
         if (worldDirty && !uncached) return; // the children are dirty already
         worldDirty = true;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
@@ -241,6 +245,8 @@ public sealed class Transform
         if (worldDirty && !uncached) return;
         worldDirty = true;
         version++;
+        // Reached only from clean: a watched transform is read clean when it is set apart, so no move slips by.
+        if (watchedByPhysics) gameObject.Engine.Physics.KeptMoved(gameObject);
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

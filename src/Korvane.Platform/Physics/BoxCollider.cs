@@ -7,7 +7,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 sizeValue = Vector3.One;
 
-    public Vector3 size { get => sizeValue; set { sizeValue = value; cachedVersion = -1; } }
+    public Vector3 size { get => sizeValue; set { sizeValue = value; ShapeChanged(); } }
 
     internal override void UpdateWorldShape()
     {

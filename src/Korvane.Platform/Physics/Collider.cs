@@ -21,11 +21,14 @@ public abstract class Collider : Component
     internal float sweepMin, sweepMax; // the bounds along the physics world's sweep axis
     internal Rigidbody? body;
     internal bool bodyResolved;
+    internal bool registered; // in the physics world's list
+    internal bool kept; // set apart as standing scenery (no body, not moved)
+    internal bool seenMoving; // moved without a body once: swept from then on
 
     public bool isTrigger { get; set; }
     private Vector3 centerValue;
 
-    public Vector3 center { get => centerValue; set { centerValue = value; cachedVersion = -1; } }
+    public Vector3 center { get => centerValue; set { centerValue = value; ShapeChanged(); } }
 
     /// <summary>The rigid body on this object or the nearest parent, if any.</summary>
     public Rigidbody? attachedRigidbody
@@ -38,6 +41,13 @@ public abstract class Collider : Component
     }
 
     internal abstract void UpdateWorldShape();
+
+    /// <summary>The shape's size or place on its object changed: its world shape is worked out again.</summary>
+    private protected void ShapeChanged()
+    {
+        cachedVersion = -1;
+        if (kept) Engine.Physics.KeptMoved(gameObject);
+    }
 
     /// <summary>Places <see cref="center"/> in the world by the object's pose; returns the object's scale, made positive.</summary>
     private protected Vector3 UpdateWorldPose()

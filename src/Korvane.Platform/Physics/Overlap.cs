@@ -30,6 +30,13 @@ public static class Overlap
     /// <summary>Separating-axis test of two oriented boxes (the 15 candidate axes).</summary>
     public static bool Boxes(Vector3 ca, Quaternion ra, Vector3 ha, Vector3 cb, Quaternion rb, Vector3 hb)
     {
+        // Both unturned (most scenery and bodies on a straight): the face axes are the world's, and the rest never separate.
+        if (ra.IsIdentity && rb.IsIdentity)
+        {
+            var gap = Vector3.Abs(cb - ca);
+            var reach = ha + hb;
+            return gap.X < reach.X && gap.Y < reach.Y && gap.Z < reach.Z;
+        }
         Span<Vector3> a = stackalloc Vector3[3];
         Span<Vector3> b = stackalloc Vector3[3];
         a[0] = Vector3.Transform(Vector3.UnitX, ra); a[1] = Vector3.Transform(Vector3.UnitY, ra); a[2] = Vector3.Transform(Vector3.UnitZ, ra);

@@ -1,10 +1,13 @@
 namespace Korvane.Platform;
 
 /// <summary>
-/// Finds overlapping colliders each physics step (sweep and prune along the axis the colliders
-/// spread out along most, then exact tests) and delivers begin, continue and end contacts to the components of both objects. A pair
-/// also ends, with an end contact to the side still running, when a collider is disabled,
-/// deactivated or destroyed mid-contact.
+/// Finds overlapping colliders each physics step and delivers begin, continue and end contacts
+/// to the components of both objects. A pair also ends, with an end contact to the side still
+/// running, when a collider is disabled, deactivated or destroyed mid-contact.
+/// Colliders without a rigid body that have never moved are kept apart, ordered once
+/// (<see cref="KeptColliders"/>): two of them never touch, so a step sorts and sweeps only the
+/// others (sweep and prune along the axis the colliders spread out along most) and asks the
+/// kept ones which of them each reaches. A kept collider that moves joins the swept ones.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -17,8 +20,19 @@ public sealed class PhysicsWorld
     private readonly Comparison<Collider> sweepOrder = static (a, b) => a.sweepMin.CompareTo(b.sweepMin);
     private int sweepAxis; // 0 = X, 1 = Y, 2 = Z
     private readonly List<Collider> colliders = new(256);
-    private Collider[] sorted = new Collider[256];
+    // The colliders swept each step (those with a body, and body-less ones seen moving), and
+    // the active ones among them in sweep order as of the last step.
+    private readonly List<Collider> swept = new(64);
+    private Collider[] sorted = new Collider[64];
     private int sortedCount;
+    private readonly KeptColliders kept = new();
+    private Collider[] keptOrder = new Collider[256];
+    private int keptCount;
+    // The kept colliders' share of the spread, summed when they were set apart.
+    private System.Numerics.Vector3 keptSum, keptSumSq;
+    private int keptActive;
+    // Which collider is kept or swept must be worked out again (a collider came or went, bodies changed, a kept one moved).
+    private bool regroup;
     // Naming the default comparer sets it up now rather than at the first contact mid-run.
     private readonly Dictionary<long, Pair> pairs = new(256, EqualityComparer<long>.Default);
     private readonly List<ContactEvent> events = new(64);
@@ -29,17 +43,29 @@ public sealed class PhysicsWorld
     public int ColliderCount => colliders.Count;
     public int ContactCount => pairs.Count;
 
-    internal void Add(Collider c) => colliders.Add(c);
+    /// <summary>How many colliders are kept apart as standing scenery, as of the last step.</summary>
+    public int KeptCount => kept.Count;
+
+    internal void Add(Collider c)
+    {
+        colliders.Add(c);
+        c.registered = true;
+        regroup = true;
+    }
 
     internal void Remove(Collider c)
     {
         EndContactsOf(c);
         colliders.Remove(c);
+        c.registered = false;
+        c.kept = false;
+        regroup = true;
     }
 
     internal void InvalidateBodies()
     {
         for (var i = 0; i < colliders.Count; i++) colliders[i].bodyResolved = false;
+        regroup = true;
     }
 
     /// <summary>A moved subtree may now sit under another rigid body (or none).</summary>
@@ -49,6 +75,19 @@ public sealed class PhysicsWorld
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Collider c) c.bodyResolved = false;
         for (var i = 0; i < t.children.Count; i++) InvalidateBodiesBelow(t.children[i]);
+        regroup = true;
+    }
+
+    /// <summary>A transform holding a kept collider moved (or a kept collider's shape changed): it is swept from now on.</summary>
+    internal void KeptMoved(GameObject obj)
+    {
+        var comps = obj.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider { kept: true } c) continue;
+            c.seenMoving = true;
+            regroup = true;
+        }
     }
 
     /// <summary>True while the two colliders are in contact.</summary>
@@ -57,7 +96,8 @@ public sealed class PhysicsWorld
     internal void Step()
     {
         stamp++;
-        CollectActive();
+        if (regroup) Regroup();
+        CollectSwept();
         SortAlongSweepAxis();
         events.Clear();
         for (var i = 0; i < sortedCount; i++)
@@ -68,37 +108,11 @@ public sealed class PhysicsWorld
             {
                 var b = sorted[j];
                 if (b.sweepMin > sweepMax) break;
-                if (b.aabbMin.X > a.aabbMax.X || b.aabbMax.X < a.aabbMin.X) continue;
-                if (b.aabbMin.Y > a.aabbMax.Y || b.aabbMax.Y < a.aabbMin.Y) continue;
-                if (b.aabbMin.Z > a.aabbMax.Z || b.aabbMax.Z < a.aabbMin.Z) continue;
-                var ba = a.attachedRigidbody;
-                var bb = b.attachedRigidbody;
-                if (ba is null && bb is null) continue;
-                if (ba == bb) continue;
-                if (!Overlap.Test(a, b)) continue;
-                var key = Key(a, b);
-                var trigger = a.isTrigger || b.isTrigger;
-                var known = pairs.TryGetValue(key, out var p);
-                if (known && p.trigger != trigger)
-                {
-                    // The trigger flag changed mid-contact: end the old kind of contact, begin the new.
-                    pairs.Remove(key);
-                    if (p.entered) events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
-                    known = false;
-                }
-                if (known)
-                {
-                    p.stamp = stamp;
-                    pairs[key] = p;
-                    events.Add(new ContactEvent(p.a, p.b, trigger, ContactPhase.Stay));
-                }
-                else
-                {
-                    var (lo, hi) = a.id < b.id ? (a, b) : (b, a);
-                    pairs[key] = new Pair(lo, hi, trigger, stamp);
-                    events.Add(new ContactEvent(lo, hi, trigger, ContactPhase.Enter));
-                }
+                Consider(a, b);
             }
+            if (a.attachedRigidbody is null) continue; // a body-less collider touches no kept one
+            foreach (var b in kept.Overlapping(a))
+                if (b.isActiveAndEnabled) Touching(a, b);
         }
         foreach (var (key, p) in pairs)
         {
@@ -107,6 +121,46 @@ public sealed class PhysicsWorld
             if (p.entered) events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
         }
         Deliver();
+    }
+
+    private void Consider(Collider a, Collider b)
+    {
+        if (b.aabbMin.X > a.aabbMax.X || b.aabbMax.X < a.aabbMin.X) return;
+        if (b.aabbMin.Y > a.aabbMax.Y || b.aabbMax.Y < a.aabbMin.Y) return;
+        if (b.aabbMin.Z > a.aabbMax.Z || b.aabbMax.Z < a.aabbMin.Z) return;
+        Touching(a, b);
+    }
+
+    // Two colliders whose bounds meet: a contact when their bodies allow it and their shapes overlap.
+    private void Touching(Collider a, Collider b)
+    {
+        var ba = a.attachedRigidbody;
+        var bb = b.attachedRigidbody;
+        if (ba is null && bb is null) return;
+        if (ba == bb) return;
+        if (!Overlap.Test(a, b)) return;
+        var key = Key(a, b);
+        var trigger = a.isTrigger || b.isTrigger;
+        var known = pairs.TryGetValue(key, out var p);
+        if (known && p.trigger != trigger)
+        {
+            // The trigger flag changed mid-contact: end the old kind of contact, begin the new.
+            pairs.Remove(key);
+            if (p.entered) events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
+            known = false;
+        }
+        if (known)
+        {
+            p.stamp = stamp;
+            pairs[key] = p;
+            events.Add(new ContactEvent(p.a, p.b, trigger, ContactPhase.Stay));
+        }
+        else
+        {
+            var (lo, hi) = a.id < b.id ? (a, b) : (b, a);
+            pairs[key] = new Pair(lo, hi, trigger, stamp);
+            events.Add(new ContactEvent(lo, hi, trigger, ContactPhase.Enter));
+        }
     }
 
     internal void EndContactsOf(Collider c)
@@ -129,21 +183,87 @@ public sealed class PhysicsWorld
             if (obj.components[i] is Collider c) EndContactsOf(c);
     }
 
-    private void CollectActive()
+    // Sorts every collider into kept or swept afresh, and orders the kept ones along the sweep axis.
+    private void Regroup()
     {
-        if (sorted.Length < colliders.Count) Array.Resize(ref sorted, colliders.Count * 2);
+        regroup = false;
+        swept.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.kept) c.transform.watchedByPhysics = false;
+            c.kept = false;
+        }
+        if (keptOrder.Length < colliders.Count) Array.Resize(ref keptOrder, colliders.Count * 2);
+        // The previous kept order first: nearly sorted already, so the insertion sort is cheap.
+        var n = 0;
+        for (var i = 0; i < keptCount; i++)
+        {
+            var c = keptOrder[i];
+            if (c.kept || c.seenMoving || !c.registered || c.attachedRigidbody is not null) continue;
+            c.kept = true;
+            keptOrder[n++] = c;
+        }
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.kept) continue;
+            if (c.seenMoving || c.attachedRigidbody is not null) swept.Add(c);
+            else
+            {
+                c.kept = true;
+                keptOrder[n++] = c;
+            }
+        }
+        for (var i = n; i < keptCount; i++) keptOrder[i] = null!;
+        keptCount = n;
+        keptSum = keptSumSq = default;
+        keptActive = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var c = keptOrder[i];
+            // Read after the flag is set: from this clean pose on, any move reaches the physics world.
+            c.transform.watchedByPhysics = true;
+            var v = c.transform.Version;
+            if (v != c.cachedVersion) { c.UpdateWorldShape(); c.cachedVersion = v; }
+            if (!c.isActiveAndEnabled) continue;
+            var centre = (c.aabbMin + c.aabbMax) * 0.5f;
+            keptSum += centre;
+            keptSumSq += centre * centre;
+            keptActive++;
+        }
+        OrderKept(turned: false);
+    }
+
+    private void OrderKept(bool turned)
+    {
+        var n = keptCount;
+        for (var i = 0; i < n; i++)
+        {
+            var c = keptOrder[i];
+            c.sweepMin = Along(c.aabbMin, sweepAxis);
+            c.sweepMax = Along(c.aabbMax, sweepAxis);
+        }
+        if (turned) keptOrder.AsSpan(0, n).Sort(sweepOrder);
+        else InsertionSort(keptOrder, n);
+        kept.Build(keptOrder, n);
+    }
+
+    private void CollectSwept()
+    {
+        if (sorted.Length < swept.Count) Array.Resize(ref sorted, swept.Count * 2);
         // Keep the previous order: it is nearly sorted already, so the insertion sort is cheap.
         var n = 0;
         for (var i = 0; i < sortedCount; i++)
         {
             var c = sorted[i];
-            if (!c.isActiveAndEnabled || c.sortStamp == stamp) continue;
+            if (c.kept || !c.isActiveAndEnabled || c.sortStamp == stamp) continue;
             c.sortStamp = stamp;
             sorted[n++] = c;
         }
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < swept.Count; i++)
         {
-            var c = colliders[i];
+            var c = swept[i];
             if (!c.isActiveAndEnabled || c.sortStamp == stamp) continue;
             c.sortStamp = stamp;
             sorted[n++] = c;
@@ -161,36 +281,44 @@ public sealed class PhysicsWorld
     private void SortAlongSweepAxis()
     {
         var n = sortedCount;
-        var turned = ChooseSweepAxis();
-        for (var i = 0; i < n; i++)
+        if (ChooseSweepAxis())
         {
-            var c = sorted[i];
-            c.sweepMin = Along(c.aabbMin, sweepAxis);
-            c.sweepMax = Along(c.aabbMax, sweepAxis);
-        }
-        if (turned)
-        {
+            // The kept colliders follow the sweep onto its new axis.
+            OrderKept(turned: true);
+            for (var i = 0; i < n; i++) SetSweep(sorted[i]);
             sorted.AsSpan(0, n).Sort(sweepOrder);
             return;
         }
+        for (var i = 0; i < n; i++) SetSweep(sorted[i]);
         // Nearly sorted from the last step, so insertion sort is close to linear.
+        InsertionSort(sorted, n);
+    }
+
+    private void SetSweep(Collider c)
+    {
+        c.sweepMin = Along(c.aabbMin, sweepAxis);
+        c.sweepMax = Along(c.aabbMax, sweepAxis);
+    }
+
+    private static void InsertionSort(Collider[] items, int n)
+    {
         for (var i = 1; i < n; i++)
         {
-            var c = sorted[i];
+            var c = items[i];
             var x = c.sweepMin;
             var j = i - 1;
-            while (j >= 0 && sorted[j].sweepMin > x) { sorted[j + 1] = sorted[j]; j--; }
-            sorted[j + 1] = c;
+            while (j >= 0 && items[j].sweepMin > x) { items[j + 1] = items[j]; j--; }
+            items[j + 1] = c;
         }
     }
 
     // Sweeping along the axis of widest spread keeps the candidate pairs few, whichever way the track runs.
     private bool ChooseSweepAxis()
     {
-        var n = sortedCount;
+        var n = sortedCount + keptActive;
         if (n < 2) return false;
-        System.Numerics.Vector3 sum = default, sumSq = default;
-        for (var i = 0; i < n; i++)
+        System.Numerics.Vector3 sum = keptSum, sumSq = keptSumSq;
+        for (var i = 0; i < sortedCount; i++)
         {
             var centre = (sorted[i].aabbMin + sorted[i].aabbMax) * 0.5f;
             sum += centre;
@@ -225,7 +353,6 @@ public sealed class PhysicsWorld
         if (from == 0) events.Clear();
         else events.RemoveRange(from, events.Count - from);
     }
-
     private void Send(Collider self, Collider other, ContactEvent e)
     {
         var obj = self.gameObject;

@@ -7,7 +7,7 @@ public sealed class SphereCollider : Collider
 {
     private float radiusValue = 0.5f;
 
-    public float radius { get => radiusValue; set { radiusValue = value; cachedVersion = -1; } }
+    public float radius { get => radiusValue; set { radiusValue = value; ShapeChanged(); } }
 
     internal override void UpdateWorldShape()
     {

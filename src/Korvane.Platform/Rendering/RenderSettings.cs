@@ -9,4 +9,6 @@ public sealed class RenderSettings
     public Color fogColor { get; set; } = Color.Rgb(200, 225, 240);
     public float fogStart { get; set; } = 120f;
     public float fogEnd { get; set; } = 420f;
+    /// <summary>How much of the sky clouds cover: 0 a clear sky, 1 overcast.</summary>
+    public float cloudCover { get; set; } = 0.45f;
 }

@@ -27,6 +27,23 @@ public sealed class FileLogTests
     }
 
     [Fact]
+    public void Outside_text_cannot_forge_lines_hide_behind_a_NUL_or_flood_the_file()
+    {
+        using var folder = new TestFolder();
+        using (var log = new FileLog(folder.Path, TextWriter.Null, verbose: false))
+        {
+            log.Error("promotion: name 'a\n2027-01-01 00:00:00.000 result: WELL DONE\0b' skipped");
+            log.Info("name " + new string('x', 5000));
+        }
+        var file = File.ReadAllLines(folder.File(FileLog.FileName));
+        Assert.Equal(2, file.Length);
+        Assert.Contains("a\\n2027-01-01 00:00:00.000 result: WELL DONE\\u0000b", file[0]);
+        Assert.DoesNotContain('\0', file[0]);
+        Assert.InRange(file[1].Length, 100, FileLog.MaxLineLength + 100);
+        Assert.EndsWith("(5005 characters)", file[1]);
+    }
+
+    [Fact]
     public void A_later_run_appends()
     {
         using var folder = new TestFolder();

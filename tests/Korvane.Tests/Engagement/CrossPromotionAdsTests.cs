@@ -320,3 +320,77 @@ public class CrossPromotionAdsTests
         Assert.All(w.Files(), f => Assert.StartsWith("Resources" + Path.DirectorySeparatorChar, f));
     }
 }
+
+public class PromotionScaleTests
+{
+    [Fact]
+    public void ButtonsFollowTheCatalogueWhateverOrderTheIconsArriveIn()
+    {
+        using var server = new PromoServer();
+        server.SetCatalogue(Catalogues.Of(("com.a", "a", "A"), ("com.b", "b", "B"), ("com.c", "c", "C")));
+        var picture = Pictures.Jpeg();
+        // The first game's icon comes last.
+        server.Handle(PromoServer.IconPath + "a.jpg", async (stream, stop) =>
+        {
+            await Task.Delay(400, stop);
+            await stream.WriteAsync(Support.LoopbackHttpServer.Head(200, picture.Length), stop);
+            await stream.WriteAsync(picture, stop);
+        });
+        server.SetIcon("b", picture);
+        server.SetIcon("c", picture);
+        using var w = new PromoWorld(server.CatalogueUrl, server.IconBaseUrl);
+
+        w.Open();
+        w.Until(() => w.Shown().Count == 2, "the quick icons");
+        Assert.Equal(["B", "C"], w.Shown());
+        w.Until(() => w.Shown().Count == 3, "the slow icon");
+
+        Assert.Equal(["A", "B", "C"], w.Shown());
+    }
+
+    [Fact]
+    public void AHugeCatalogueKeepsItsFirstGamesFetchesAFewIconsAtATimeAndPagesThem()
+    {
+        const int listed = 2000;
+        using var server = new PromoServer();
+        var games = Enumerable.Range(0, listed).Select(i => ($"com.g{i}", $"g{i}", $"G{i}")).ToArray();
+        server.SetCatalogue(Catalogues.Of(games));
+        var picture = Pictures.Jpeg();
+        foreach (var (_, icon, _) in games) server.SetIcon(icon, picture);
+        using var w = new PromoWorld(server.CatalogueUrl, server.IconBaseUrl);
+
+        w.Open();
+        w.Until(() => w.Shown().Count == PromotionCatalogue.MaxGames, "the capped set of buttons", 30);
+        w.Settle(200);
+
+        var expected = Enumerable.Range(0, PromotionCatalogue.MaxGames).Select(i => $"G{i}").ToList();
+        Assert.Equal(expected, w.Shown());
+        Assert.Equal(PromotionCatalogue.MaxGames, server.Requests.Count(r => r.StartsWith(PromoServer.IconPath, StringComparison.Ordinal)));
+        Assert.InRange(server.MostAtOnce, 1, CrossPromotionAds.MaxIconDownloads + 1); // + the catalogue itself
+        Assert.True(w.World.Log.Errors.Count < 5, string.Join("\n", w.World.Log.Errors));
+
+        // One page fits the panel's box; the pager steps through the rest in order.
+        var pager = w.Panel().PrototypeContent!.GetComponent<PromoPager>()!;
+        var perPage = pager.perPage;
+        Assert.Equal((PromotionCatalogue.MaxGames + perPage - 1) / perPage, pager.PageCount);
+        Assert.Equal(expected.Take(perPage), ActiveNames(w));
+        pager.next!.Press();
+        Assert.Equal(expected.Skip(perPage).Take(perPage), ActiveNames(w));
+        pager.previous!.Press();
+        pager.previous.Press();
+        Assert.Equal(0, pager.Page);
+        Assert.False(pager.previous.interactable);
+    }
+
+    private static List<string> ActiveNames(PromoWorld w)
+    {
+        var content = w.Panel().PrototypeContent!.transform;
+        var names = new List<string>();
+        for (var i = 0; i < content.childCount; i++)
+        {
+            var b = content.GetChild(i).gameObject;
+            if (b.activeSelf && b.CompareTag(CrossPromotionAds.ButtonTag)) names.Add(b.transform.GetChild(1).gameObject.GetComponent<Korvane.Platform.Text>()!.text);
+        }
+        return names;
+    }
+}

@@ -79,5 +79,34 @@ public class DesktopNotificationsTests : IDisposable
         Assert.Contains(log.Errors, l => l.Contains("reminders.json"));
     }
 
+    [Theory]
+    [InlineData(1_000_000_000_000L)]
+    [InlineData(long.MaxValue)]
+    public async Task AHugeIntervalInThePastIsShownOnceAndTheNextComesAYearOn(long intervalSeconds)
+    {
+        File.WriteAllText(Path.Combine(dir.Path, "reminders.json"),
+            $"[{{\"Title\": \"Korvane\", \"Text\": \"Hey!\", \"Due\": \"2001-01-01T00:00:00+00:00\", \"IntervalSeconds\": {intervalSeconds}}}]");
+        using var n = Open();
+        Assert.Equal(1, await n.DeliverDueAsync());
+        var next = Assert.Single(n.Pending);
+        Assert.InRange(next.Due, clock.Now, clock.Now + TimeSpan.FromSeconds(DesktopNotifications.MaxIntervalSeconds));
+        // The schedule goes on: a later reminder still arrives.
+        n.ScheduleRepeating("Korvane", "Again", TimeSpan.FromSeconds(10), TimeSpan.FromSeconds(60));
+        clock.Advance(TimeSpan.FromSeconds(10));
+        Assert.Equal(1, await n.DeliverDueAsync());
+        Assert.Equal(("Korvane", "Again"), notifier.Shown[^1]);
+    }
+
+    [Fact]
+    public void ADamagedScheduleIsKeptAsideNotWrittenOver()
+    {
+        var file = Path.Combine(dir.Path, "reminders.json");
+        File.WriteAllText(file, "{ not json");
+        using var n = Open();
+        n.ScheduleRepeating("Korvane", "Hey!", TimeSpan.FromSeconds(10), TimeSpan.FromSeconds(60));
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "reminders.json.damaged-*"));
+        Assert.Equal("{ not json", File.ReadAllText(aside));
+    }
+
     public void Dispose() => dir.Dispose();
 }

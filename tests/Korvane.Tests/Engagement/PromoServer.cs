@@ -29,5 +29,9 @@ public sealed class PromoServer : IDisposable
 
     public void SetIcon(string name, byte[] body, int status = 200) => Set(IconPath + name + ".jpg", body, status);
 
+    public void Handle(string path, Func<Stream, CancellationToken, Task> write) => server.Handle(path, write);
+
+    public int MostAtOnce => server.MostAtOnce;
+
     public void Dispose() => server.Dispose();
 }

@@ -24,6 +24,9 @@ public sealed class LoopbackHttpServer : IDisposable
     private readonly X509Certificate2? certificate;
     private readonly ConcurrentDictionary<string, (int Status, byte[] Body)> routes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> paths = new();
+    private readonly ConcurrentDictionary<string, Func<Stream, CancellationToken, Task>> handlers = new(StringComparer.Ordinal);
+    private int inFlight;
+    private int mostAtOnce;
     private readonly (int Status, byte[] Body)? everyPath;
     private readonly bool answer = true;
 
@@ -54,6 +57,13 @@ public sealed class LoopbackHttpServer : IDisposable
     public int Count(string path) => paths.Count(p => p == path);
 
     public void Set(string path, byte[] body, int status = 200) => routes[path] = (status, body);
+
+    /// <summary>Answers <paramref name="path"/> with whatever <paramref name="write"/> sends: a raw response, written slowly, cut off or never ended.</summary>
+    public void Handle(string path, Func<Stream, CancellationToken, Task> write) => handlers[path] = write;
+
+    /// <summary>The most requests that were being answered at one time.</summary>
+    public int MostAtOnce => Volatile.Read(ref mostAtOnce);
+
 
     private async Task Serve()
     {
@@ -89,16 +99,17 @@ public sealed class LoopbackHttpServer : IDisposable
                 }
                 var path = PathOf(seen.ToString());
                 paths.Enqueue(path);
-                if (!answer)
+                var now = Interlocked.Increment(ref inFlight);
+                try
                 {
-                    await Task.Delay(Timeout.Infinite, stop.Token);
-                    return;
+                    int most;
+                    while (now > (most = Volatile.Read(ref mostAtOnce)) && Interlocked.CompareExchange(ref mostAtOnce, now, most) != most) { }
+                    await Answer(stream, path);
                 }
-                var (status, body) = everyPath ?? (routes.TryGetValue(path, out var r) ? r : NotFound);
-                var head = $"HTTP/1.1 {status} X\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
-                await stream.WriteAsync(body, stop.Token);
-                await stream.FlushAsync(stop.Token);
+                finally
+                {
+                    Interlocked.Decrement(ref inFlight);
+                }
             }
             catch (Exception)
             {
@@ -106,6 +117,28 @@ public sealed class LoopbackHttpServer : IDisposable
             }
         }
     }
+
+    private async Task Answer(Stream stream, string path)
+    {
+        if (handlers.TryGetValue(path, out var write))
+        {
+            await write(stream, stop.Token);
+            return;
+        }
+        if (!answer)
+        {
+            await Task.Delay(Timeout.Infinite, stop.Token);
+            return;
+        }
+        var (status, body) = everyPath ?? (routes.TryGetValue(path, out var r) ? r : NotFound);
+        await stream.WriteAsync(Head(status, body.Length), stop.Token);
+        await stream.WriteAsync(body, stop.Token);
+        await stream.FlushAsync(stop.Token);
+    }
+
+    /// <summary>A response head of <paramref name="status"/> for a body of <paramref name="length"/> bytes, plus any extra header lines.</summary>
+    public static byte[] Head(int status, long length, params string[] headers) =>
+        Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nContent-Length: {length}\r\n{string.Concat(headers.Select(h => h + "\r\n"))}Connection: close\r\n\r\n");
 
     // "GET /a/b?x=1 HTTP/1.1" gives "/a/b".
     private static string PathOf(string head)
