@@ -20,19 +20,6 @@ public static class GameStatics
         CollisionController.junctionToggle = false;
         CollisionController.inJunction = false;
 
-        EventsMainGame.instance = null;
-        RemoteConfigController.instance = null;
-        InterstitialAds.instance = null;
-        LaunchAds.instance = null;
-        AppOpenAds.instance = null;
-        RewardVideoAds.instance = null;
-        GDPRScript.instance = null;
-        LocalNotifications.instance = null;
-        CrossPromotionAds.instance = null;
-
-        FinishLevel.Enabled = false;
-
-
         Help.instance = null;
         Help.cameraHlp = false;
         Help.stopHlp = false;

@@ -83,7 +83,7 @@ public sealed partial class TrainController
         var engineSound = engine?.GetComponent<AudioSource>();
         if (engineSound is not null) engineSound.enabled = false;
 
-        var ads = InterstitialAds.instance;
+        var ads = KeptControllers.Of(Engine).Get<InterstitialAds>();
         if (Live(ads))
         {
             // Asked before the panel is filled: the answer decides whether an ad follows it.
@@ -121,7 +121,7 @@ public sealed partial class TrainController
         var buildIndex = Engine.Scenes.ActiveScene.buildIndex;
         if ((buildIndex == 3 || buildIndex == 7 || buildIndex == 9) && Store.GetInt(StoreKeys.KorvRateUs) == 0)
         {
-            var panels = EventsMainGame.instance;
+            var panels = Engine.FindObjectOfType<EventsMainGame>();
             if (Live(panels)) panels!.rateUsPanel?.SetActive(true);
         }
 

@@ -165,7 +165,7 @@ public sealed partial class TrainController : Component
 
         if (scene.buildIndex != 1) StartSequence(OpeningCameras());
 
-        var ads = InterstitialAds.instance;
+        var ads = KeptControllers.Of(Engine).Get<InterstitialAds>();
         if (Live(ads) && !ads!.IsAdLoaded()) ads.RequestInterstitial();
     }
 

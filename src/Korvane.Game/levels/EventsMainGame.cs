@@ -10,8 +10,6 @@ namespace Korvane.Game;
 [UpdateOrder(UpdateOrders.Input)]
 public sealed class EventsMainGame : Component, IAppPauseHandler, IAppFocusHandler
 {
-    public static EventsMainGame? instance;
-
     public GameObject? pausePanel;
     public GameObject? gameOver;
     public GameObject? trainUpgrade;
@@ -19,8 +17,6 @@ public sealed class EventsMainGame : Component, IAppPauseHandler, IAppFocusHandl
     public Button? pause;
     public Button? resume;
     public Button? trainUpgradeCloseButton;
-
-    protected override void Awake() => instance = this;
 
     protected override void Update()
     {

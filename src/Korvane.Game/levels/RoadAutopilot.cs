@@ -204,7 +204,7 @@ public sealed class RoadAutopilot : Component
 
     private Button? LevelControl()
     {
-        var panels = EventsMainGame.instance;
+        var panels = Engine.FindObjectOfType<EventsMainGame>();
         if (!Live(panels) || !TrainController.gameOverStatus || !Shown(panels!.gameOver)) return null;
         if (!resultSeen)
         {

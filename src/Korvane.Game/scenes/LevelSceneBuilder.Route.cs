@@ -81,7 +81,7 @@ public sealed partial class LevelSceneBuilder
     {
         Ads = AdControllers.BuildForLevel(engine);
         var overlay = engine.CreateObject("FinishLevel");
-        FinishLevel.AddIfEnabled(overlay, level.BuildIndex < 10 ? level.BuildIndex + 1 : 0);
+        FinishLevel.AddIfEnabled(overlay, options.Debug, level.BuildIndex < 10 ? level.BuildIndex + 1 : 0);
         if (!options.Autopilot) return;
         var pilot = engine.CreateObject("Autopilot").AddComponent<Autopilot>();
         pilot.train = Train;

@@ -10,13 +10,6 @@ public class EventsMainGameTests
     private static LevelScene Level() => new LevelScene().Started(4);
 
     [Fact]
-    public void PublishesItselfWhenItWakes()
-    {
-        var f = Level();
-        Assert.Same(f.Events, EventsMainGame.instance);
-    }
-
-    [Fact]
     public void BackKeyWhileDrivingPausesAndAgainResumes()
     {
         var f = Level();

@@ -53,7 +53,7 @@ public sealed class WholeRoadTests
         // The level's autopilot drives it to the station.
         road.World.StepUntil(() => TrainController.gameOverStatus, 20_000);
         road.Step();
-        var events = EventsMainGame.instance!;
+        var events = road.Find<EventsMainGame>();
         Assert.True(events.gameOver!.activeSelf);
         var train = TrainController.instance!;
         Assert.Equal(TrainController.SuccessTitle, train.ResultTitle()!.text);

@@ -48,12 +48,10 @@ public sealed class GameStaticsTests
         TrainController.forward = false;
         TrainController.reverse = true;
         TrainController.gameOverStatus = true;
-        FinishLevel.Enabled = true;
         GameStatics.Reset();
         Assert.True(TrainController.forward);
         Assert.False(TrainController.reverse);
         Assert.False(TrainController.gameOverStatus);
-        Assert.False(FinishLevel.Enabled);
     }
 
     private static object?[] Dirty(List<FieldInfo> fields, int variant)
