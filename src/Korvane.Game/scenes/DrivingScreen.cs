@@ -61,11 +61,33 @@ public sealed class DrivingScreen
         var root = s.Canvas.transform;
         s.BuildGauges(engine, root);
         s.BuildControls(engine, root);
+        s.BuildViewLabel(engine, root);
         s.BuildPausePanel(engine, root);
         s.BuildResultPanel(engine, root);
         s.BuildGarageOffer(engine, root);
         s.BuildRatePanel(engine, root);
         return s;
+    }
+
+    public GameObject ViewLabel { get; private set; } = null!;
+    public Image ViewLabelBack { get; private set; } = null!;
+    public Text ViewName { get; private set; } = null!;
+    public GameObject LookingBack { get; private set; } = null!;
+
+    // The camera view's name, under the speed and the limit in the middle of the top, where no
+    // control sits and the eye goes; the rear view's carries a backward arrow and stays.
+    private void BuildViewLabel(Engine engine, Transform root)
+    {
+        ViewLabelBack = Image(engine, "ViewLabel", root, Top, new Vector2(0, 192), new Vector2(420, 56), Palette.ControlBack, null, 16);
+        ViewLabelBack.raycastTarget = false;
+        var t = ViewLabelBack.transform;
+        ViewName = Text(engine, "ViewName", t, Center, new Vector2(22, 0), new Vector2(350, 52), "", 26, Palette.TextLight, bold: true);
+        var arrow = Image(engine, "BackArrow", t, Left, new Vector2(12, 0), new Vector2(40, 40), Palette.TextLight, Sprites.ArrowDown);
+        arrow.raycastTarget = false;
+        LookingBack = arrow.gameObject;
+        LookingBack.SetActive(false);
+        ViewLabel = ViewLabelBack.gameObject;
+        ViewLabel.SetActive(false);
     }
 
     private void BuildGauges(Engine engine, Transform root)

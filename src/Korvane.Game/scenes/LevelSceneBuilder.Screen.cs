@@ -42,6 +42,12 @@ public sealed partial class LevelSceneBuilder
             c.xp = s.XpPopup;
             c.allCameras = cameras.ToArray();
         }
+        var views = s.Canvas.AddComponent<CameraViewLabel>();
+        views.views = cameras.ToArray();
+        views.label = s.ViewLabel;
+        views.labelBack = s.ViewLabelBack;
+        views.labelText = s.ViewName;
+        views.lookingBack = s.LookingBack;
         foreach (var j in junctions) j.directionScroolbar = s.JunctionBar;
         s.JunctionBar.gameObject.AddComponent<DirectionReset>();
 
