@@ -21,6 +21,11 @@ public sealed class DrivingHud : Component
     public const float StationSight = 400f;
     /// <summary>Within this of the stop spot the train is where it should stand.</summary>
     public const float StopTolerance = 6f;
+    /// <summary>
+    /// Metres in a unit of track. The speedometer shows five times the units per second as
+    /// km/h, so a unit is 5 / 3.6 m: the distances then fall as fast as the shown speed says.
+    /// </summary>
+    public const float MetresPerUnit = 5f / 3.6f;
     /// <summary>Distances are shown rounded to this many metres, so the figure does not flicker.</summary>
     public const int DistanceStep = 10;
     /// <summary>Degrees the arrow leans toward the side a branch leaves to.</summary>
@@ -161,10 +166,10 @@ public sealed class DrivingHud : Component
         return checkedIsLimit ? name : null;
     }
 
-    /// <summary>"240 m", rounded to <see cref="DistanceStep"/>; the texts are made once.</summary>
+    /// <summary>A distance in track units as "240 m", rounded to <see cref="DistanceStep"/>; the texts are made once.</summary>
     public static string Metres(float distance)
     {
-        var steps = (int)MathF.Round(MathF.Max(0f, distance) / DistanceStep);
+        var steps = (int)MathF.Round(MathF.Max(0f, distance) * MetresPerUnit / DistanceStep);
         return steps < MetreTexts.Length ? MetreTexts[steps] : (steps * DistanceStep).ToString(CultureInfo.InvariantCulture) + " m";
     }
 
@@ -172,7 +177,7 @@ public sealed class DrivingHud : Component
 
     private static string[] MakeMetreTexts()
     {
-        var texts = new string[(int)(JunctionHeldSight / DistanceStep) + 1];
+        var texts = new string[(int)(JunctionHeldSight * MetresPerUnit / DistanceStep) + 1];
         for (var i = 0; i < texts.Length; i++) texts[i] = (i * DistanceStep).ToString(CultureInfo.InvariantCulture) + " m";
         return texts;
     }
