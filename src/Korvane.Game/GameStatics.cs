@@ -10,34 +10,5 @@ public static class GameStatics
 {
     public static void Reset()
     {
-        TrainController.instance = null;
-        TrainController.crashed = false;
-        TrainController.trainStopped = false;
-        TrainController.forward = true;
-        TrainController.reverse = false;
-        TrainController.gameOverStatus = false;
-
-        CollisionController.junctionToggle = false;
-        CollisionController.inJunction = false;
-
-        EventsMainGame.instance = null;
-        RemoteConfigController.instance = null;
-        InterstitialAds.instance = null;
-        LaunchAds.instance = null;
-        AppOpenAds.instance = null;
-        RewardVideoAds.instance = null;
-        GDPRScript.instance = null;
-        LocalNotifications.instance = null;
-        CrossPromotionAds.instance = null;
-
-        FinishLevel.Enabled = false;
-
-
-        Help.instance = null;
-        Help.cameraHlp = false;
-        Help.stopHlp = false;
-        Help.hornHlp = false;
-        Help.directionHlp = false;
-        Help.reverseHlp = false;
     }
 }

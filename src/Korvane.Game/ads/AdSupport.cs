@@ -61,22 +61,22 @@ public static class AdSupport
 
     public static DateTime Now(Engine engine) => engine.Services.Get<IClock>()?.Now ?? DateTime.Now;
 
-    /// <summary>The LaunchAds instance is live and reports the app in the foreground.</summary>
-    public static bool InForeground() =>
-        Component.Live(LaunchAds.instance) && LaunchAds.instance!.currentAppState == LaunchAds.CurrentAppState.Foreground;
+    /// <summary>The launch-ad controller is live and reports the app in the foreground.</summary>
+    public static bool InForeground(Engine engine) =>
+        KeptControllers.Of(engine).Get<LaunchAds>()?.currentAppState == LaunchAds.CurrentAppState.Foreground;
 
     /// <summary>Marks the coming return as a return from an ad the game opened.</summary>
-    public static void MarkAdReturn()
+    public static void MarkAdReturn(Engine engine)
     {
-        if (Component.Live(RemoteConfigController.instance))
-            RemoteConfigController.instance!.GameStatus = GameStatusNamespace.GameMinimizeStatus.Ads;
+        if (KeptControllers.Of(engine).Get<RemoteConfigController>() is { } config)
+            config.GameStatus = GameStatusNamespace.GameMinimizeStatus.Ads;
     }
 
     /// <summary>Drops the app-open ad that <see cref="AppOpenAds"/> holds, if any.</summary>
-    public static void DropAppOpenAd()
+    public static void DropAppOpenAd(Engine engine)
     {
-        var open = AppOpenAds.instance;
-        if (!Component.Live(open) || open!.appOpenAd is null) return;
+        var open = KeptControllers.Of(engine).Get<AppOpenAds>();
+        if (open?.appOpenAd is null) return;
         open.appOpenAd.Destroy();
         open.appOpenAd = null;
     }

@@ -18,8 +18,6 @@ public sealed class AppOpenAds : Component
     public const float FadeSeconds = 0.5f;
     public const float ShowStepWait = 1f;
 
-    public static AppOpenAds? instance;
-
     public string AndroidAppOpenAdUnitId = "";
     public string IosAppOpenAdUnitId = "";
     public GameObject? loadingCanvas;
@@ -32,7 +30,7 @@ public sealed class AppOpenAds : Component
 
     protected override void Awake()
     {
-        if (!CrossSceneInstance.Claim(this, ref instance)) return;
+        if (!KeptControllers.Of(Engine).Claim(this)) return;
         SavedProgress.Of(Engine).WriteAppOpenAdsDefaults();
         adRequestStatus = AdRequestStatus.OnStart;
         AdSupport.Initialize(Engine);
@@ -72,7 +70,7 @@ public sealed class AppOpenAds : Component
     public void AppOpenAdLoaded()
     {
         adRequestStatus = AdRequestStatus.AdRequestCompleted;
-        if (AdSupport.InForeground() && loadingCanvas is not null && loadingCanvas.activeInHierarchy && appOpenAd!.CanShowAd())
+        if (AdSupport.InForeground(Engine) && loadingCanvas is not null && loadingCanvas.activeInHierarchy && appOpenAd!.CanShowAd())
             appOpenAd.Show();
     }
 
@@ -151,7 +149,7 @@ public sealed class AppOpenAds : Component
         if (loadingCanvas is null || appOpenAd is null) yield break;
         ShowCanvas();
         yield return new WaitForSecondsRealtime(ShowStepWait);
-        if (AdSupport.InForeground() && appOpenAd is not null && appOpenAd.CanShowAd())
+        if (AdSupport.InForeground(Engine) && appOpenAd is not null && appOpenAd.CanShowAd())
         {
             appOpenAd.Show();
             yield break;
@@ -159,7 +157,7 @@ public sealed class AppOpenAds : Component
         // Away again: the next return shows the ad over the canvas still up. Anything else (no
         // launch controller yet, during the first start's consent screens, or an ad the service
         // will not show) would leave the canvas over the game with nothing to take it down.
-        if (Live(LaunchAds.instance) && LaunchAds.instance!.currentAppState == LaunchAds.CurrentAppState.Background) yield break;
+        if (KeptControllers.Of(Engine).Get<LaunchAds>()?.currentAppState == LaunchAds.CurrentAppState.Background) yield break;
         HidePanel();
     }
 

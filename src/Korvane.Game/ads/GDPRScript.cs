@@ -10,8 +10,6 @@ public sealed class GDPRScript : Component
 {
     public enum ConsentShowType { Release = 0, Testing = 1 }
 
-    public static GDPRScript? instance;
-
     public ConsentShowType consentShowType = ConsentShowType.Release;
     [OptionalWiring("working state: the consent form once the service has given one")]
     public IConsentForm? _consentForm;
@@ -22,7 +20,7 @@ public sealed class GDPRScript : Component
 
     protected override void Awake()
     {
-        if (!CrossSceneInstance.Claim(this, ref instance)) return;
+        if (!KeptControllers.Of(Engine).Claim(this)) return;
         var hashId = (Engine.Services.Get<IDeviceInfo>()?.DeviceUniqueIdentifier ?? "").ToUpperInvariant();
         Log.Info("hashId: " + hashId);
         AddTestDevice(hashId);
@@ -110,7 +108,7 @@ public sealed class GDPRScript : Component
 
     public void ShowLaunchAdIfItsLoaded()
     {
-        var launch = LaunchAds.instance;
+        var launch = KeptControllers.Of(Engine).Get<LaunchAds>();
         if (!Live(launch)) return;
         var ad = launch!.interstitial;
         if (ad is not null && ad.CanShowAd() && SavedProgress.Of(Engine).LaunchAdMode >= 1

@@ -13,8 +13,6 @@ public sealed class InterstitialAds : Component
 
     public enum AdRequestStatus { OnStart = 0, AdRequesting = 1, AdRequestCompleted = 2 }
 
-    public static InterstitialAds? instance;
-
     public string AndroidInterstitialAdUnitId = "";
     public string IosInterstitialAdUnitId = "";
     public AdShowType adShowType = AdShowType.Release;
@@ -24,7 +22,7 @@ public sealed class InterstitialAds : Component
 
     protected override void Awake()
     {
-        if (!CrossSceneInstance.Claim(this, ref instance)) return;
+        if (!KeptControllers.Of(Engine).Claim(this)) return;
         adRequestStatus = AdRequestStatus.OnStart;
         AdSupport.Initialize(Engine);
     }
@@ -63,15 +61,15 @@ public sealed class InterstitialAds : Component
     /// <summary>Shows the held interstitial if it can be shown; its events arrive later.</summary>
     public void ShowInterstitialAd()
     {
-        AdSupport.DropAppOpenAd();
-        if (!Live(LaunchAds.instance))
+        AdSupport.DropAppOpenAd(Engine);
+        if (!Live(KeptControllers.Of(Engine).Get<LaunchAds>()))
         {
             Log.Info("LaunchAds instance is null");
             return;
         }
-        if (interstitial is not null && AdSupport.InForeground() && interstitial.CanShowAd())
+        if (interstitial is not null && AdSupport.InForeground(Engine) && interstitial.CanShowAd())
         {
-            AdSupport.MarkAdReturn();
+            AdSupport.MarkAdReturn(Engine);
             interstitial.Show();
         }
     }

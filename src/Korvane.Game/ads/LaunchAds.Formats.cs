@@ -35,11 +35,11 @@ public sealed partial class LaunchAds
             StopCountdown();
             Log.Info("HandleOnAdLoaded LaunchAdCountdownTimer Stoped!");
         }
-        var consentEnded = Live(GDPRScript.instance) && GDPRScript.instance!.showLaunchAds;
+        var consentEnded = KeptControllers.Of(Engine).Get<GDPRScript>()?.showLaunchAds == true;
         if (interstitial is not null && interstitial.CanShowAd() && CanvasUp && LaunchAdStatus >= 1 && consentEnded)
         {
             if (currentAppState != CurrentAppState.Foreground) return; // shown by OnAppStateChanged on return
-            AdSupport.MarkAdReturn();
+            AdSupport.MarkAdReturn(Engine);
             interstitial.Show();
             return;
         }

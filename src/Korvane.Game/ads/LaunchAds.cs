@@ -19,8 +19,6 @@ public sealed partial class LaunchAds : Component, IAppFocusHandler
     /// <summary>How long a loaded app-open ad may still be shown.</summary>
     public static readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
 
-    public static LaunchAds? instance;
-
     public string AndroidInterstitialAdUnitId = "";
     public string IosInterstitialAdUnitId = "";
     public string AndroidAppOpenAdUnitId = "";
@@ -43,7 +41,7 @@ public sealed partial class LaunchAds : Component, IAppFocusHandler
 
     protected override void Awake()
     {
-        if (!CrossSceneInstance.Claim(this, ref instance)) return;
+        if (!KeptControllers.Of(Engine).Claim(this)) return;
         Engine.KeepScreenOn = true;
         SavedProgress.Of(Engine).WriteLaunchAdsDefaults();
         AdSupport.Initialize(Engine);
@@ -155,7 +153,7 @@ public sealed partial class LaunchAds : Component, IAppFocusHandler
     /// <summary>Audio follows the focus only while no app-open controller takes care of it.</summary>
     public void OnApplicationFocus(bool focused)
     {
-        if (instance != this || Live(AppOpenAds.instance)) return;
+        if (!KeptControllers.Of(Engine).IsKept(this) || KeptControllers.Of(Engine).Get<AppOpenAds>() is not null) return;
         Engine.Audio.paused = !focused;
     }
 

@@ -15,8 +15,6 @@ public sealed class RewardVideoAds : Component
 
     public enum AdRequestStatus { OnStart = 0, AdRequesting = 1, AdRequestCompleted = 2 }
 
-    public static RewardVideoAds? instance;
-
     public string AndroidRewardVideoAdUnitId = "";
     public string IosRewardVideoAdUnitId = "";
     public AdShowType adShowType = AdShowType.Release;
@@ -26,7 +24,7 @@ public sealed class RewardVideoAds : Component
 
     protected override void Awake()
     {
-        if (!CrossSceneInstance.Claim(this, ref instance)) return;
+        if (!KeptControllers.Of(Engine).Claim(this)) return;
         adRequestStatus = AdRequestStatus.OnStart;
         AdSupport.Initialize(Engine);
     }
@@ -65,16 +63,16 @@ public sealed class RewardVideoAds : Component
     /// <summary>The player's request to watch the video (bound to the result panel's button).</summary>
     public void ShowRewardedVideo()
     {
-        if (!Live(LaunchAds.instance)) return;
+        if (!Live(KeptControllers.Of(Engine).Get<LaunchAds>())) return;
         Log.Info("Inside ShowRewardedVideo ");
         if (rewardedAd is not null)
         {
             Log.Info("this.rewardedAd != null");
             if (rewardedAd.CanShowAd())
             {
-                if (!AdSupport.InForeground()) return;
+                if (!AdSupport.InForeground(Engine)) return;
                 Log.Info("Showing reward video");
-                AdSupport.MarkAdReturn();
+                AdSupport.MarkAdReturn(Engine);
                 rewardedAd.Show(OnUserEarnedReward);
                 return;
             }
@@ -108,7 +106,7 @@ public sealed class RewardVideoAds : Component
 
     private void OnUserEarnedReward(AdReward reward)
     {
-        AdSupport.DropAppOpenAd();
+        AdSupport.DropAppOpenAd(Engine);
         HandleUserEarnedReward(reward);
     }
 
@@ -146,7 +144,7 @@ public sealed class RewardVideoAds : Component
     public IEnumerator ShowGameOverPanel()
     {
         yield return new WaitForEndOfFrame();
-        var train = TrainController.instance;
+        var train = LevelRuns.Of(Engine).Train;
         if (Live(train)) train!.ShowGameOver();
     }
 

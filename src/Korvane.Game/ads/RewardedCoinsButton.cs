@@ -33,17 +33,17 @@ public sealed class RewardedCoinsButton : Component
     protected override void Update()
     {
         if (button is null) return;
-        var show = !used && Won() && Live(RewardVideoAds.instance) && AdSupport.Service(Engine) is not null;
+        var show = !used && Won() && Live(KeptControllers.Of(Engine).Get<RewardVideoAds>()) && AdSupport.Service(Engine) is not null;
         if (button.gameObject.activeSelf != show) button.gameObject.SetActive(show);
     }
 
-    private bool Won() => train is not null && train.IsAlive && train.ResultTitle()?.text == TrainController.SuccessTitle;
+    private bool Won() => train is not null && train.IsAlive && train.run.Outcome == RunOutcome.Won;
 
     public void Watch()
     {
-        var videos = RewardVideoAds.instance;
+        var videos = KeptControllers.Of(Engine).Get<RewardVideoAds>();
         if (!Live(videos)) return;
-        var willShow = videos!.IsRewardedAdLoaded() && AdSupport.InForeground();
+        var willShow = videos!.IsRewardedAdLoaded() && AdSupport.InForeground(Engine);
         videos.ShowRewardedVideo();
         if (willShow) used = true;
     }

@@ -20,8 +20,6 @@ public sealed partial class CrossPromotionAds : Component
     public static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
     public static readonly TimeSpan LongestRetryDelay = TimeSpan.FromMinutes(5);
 
-    public static CrossPromotionAds? instance;
-
     public bool isJSONDownloaded;
     [OptionalWiring("read from the cache when a panel is first built")]
     public PromotionCatalogue? jsonData;
@@ -40,7 +38,7 @@ public sealed partial class CrossPromotionAds : Component
 
     protected override void Awake()
     {
-        if (!CrossSceneInstance.Claim(this, ref instance)) return;
+        if (!KeptControllers.Of(Engine).Claim(this)) return;
         var settings = EngagementSettings.Of(Engine);
         ownPackage = settings.PackageName;
         if (androidJSONUrl.Length == 0) androidJSONUrl = settings.CatalogueUrl;

@@ -13,8 +13,6 @@ public sealed class LocalNotifications : Component
     public const string PostNotificationsPermission = "android.permission.POST_NOTIFICATIONS";
     public const string DefaultText = "Hey! Play and reach your destination";
 
-    public static LocalNotifications? instance;
-
     public enum State1
     {
         thirtyMinutes = 0,
@@ -51,7 +49,7 @@ public sealed class LocalNotifications : Component
 
     protected override void Start()
     {
-        if (!CrossSceneInstance.Claim(this, ref instance)) return;
+        if (!KeptControllers.Of(Engine).Claim(this)) return;
         var notifications = Engine.Services.Get<INotificationScheduler>();
         notifications?.Initialize();
 

@@ -24,7 +24,7 @@ public static class QuitPanel
         // Leaving must work even in a run that has no promotion client.
         quit.onClick.AddListener(() =>
         {
-            if (Component.Live(CrossPromotionAds.instance)) promo.QuitApplication();
+            if (KeptControllers.Of(engine).Get<CrossPromotionAds>() is not null) promo.QuitApplication();
             else engine.Quit();
         });
         stay.onClick.AddListener(() => root.SetActive(false));

@@ -22,13 +22,13 @@ public sealed class ShowCrossPromoGames : Component
 
     public void QuitApplication()
     {
-        if (Live(CrossPromotionAds.instance)) CrossPromotionAds.instance!.QuitApplication();
+        KeptControllers.Of(Engine).Get<CrossPromotionAds>()?.QuitApplication();
     }
 
     private IEnumerator FillAtEndOfFrame()
     {
         yield return WaitForEndOfFrame.Instance;
-        var client = CrossPromotionAds.instance;
+        var client = KeptControllers.Of(Engine).Get<CrossPromotionAds>();
         var live = Live(client);
         var showsGames = live && client!.HasGamesToShow;
         frame?.SetActive(showsGames);

@@ -4,9 +4,9 @@ namespace Korvane.Game;
 
 /// <summary>
 /// Test overlay: three full-width buttons that finish the current level with 1, 2 or 3 stars
-/// and load <see cref="nextLevelIndex"/>. It exists only in debug runs: the host sets
-/// <see cref="Enabled"/> from its --debug flag, the level builder adds the overlay through
-/// <see cref="AddIfEnabled"/>, and an overlay added anyway draws nothing while it is off.
+/// and load <see cref="nextLevelIndex"/>. It exists only in debug runs: the level builder adds
+/// it through <see cref="AddIfEnabled"/> with the game's --debug switch, and an overlay added
+/// any other way draws nothing.
 /// </summary>
 public sealed class FinishLevel : Component, IGuiHandler
 {
@@ -20,19 +20,20 @@ public sealed class FinishLevel : Component, IGuiHandler
         "Finish Level With 3 Stars",
     };
 
-    /// <summary>Debug runs only; set by the host before the first level is built.</summary>
-    public static bool Enabled;
+    /// <summary>Draws its buttons; only <see cref="AddIfEnabled"/> in a debug run turns it on.</summary>
+    public bool enabledForDebug;
 
     /// <summary>Build index of the scene loaded after a finish button is pressed.</summary>
     public int nextLevelIndex;
 
     private int levelIndex;
 
-    /// <summary>Adds the overlay to <paramref name="host"/> in debug runs; null otherwise.</summary>
-    public static FinishLevel? AddIfEnabled(GameObject host, int nextLevelIndex)
+    /// <summary>Adds the overlay to <paramref name="host"/> when <paramref name="debug"/> (the game was started with --debug); null otherwise.</summary>
+    public static FinishLevel? AddIfEnabled(GameObject host, bool debug, int nextLevelIndex)
     {
-        if (!Enabled) return null;
+        if (!debug) return null;
         var overlay = host.AddComponent<FinishLevel>();
+        overlay.enabledForDebug = true;
         overlay.nextLevelIndex = nextLevelIndex;
         return overlay;
     }
@@ -41,7 +42,7 @@ public sealed class FinishLevel : Component, IGuiHandler
 
     public void OnGUI(ImmediateGui gui)
     {
-        if (!Enabled) return;
+        if (!enabledForDebug) return;
         var width = gui.ScreenWidth;
         var half = (int)gui.ScreenHeight / 2;
         for (var stars = 1; stars <= 3; stars++)

@@ -12,8 +12,6 @@ namespace Korvane.Game;
 /// </summary>
 public sealed class RemoteConfigController : Component, IAppFocusHandler
 {
-    public static RemoteConfigController? instance;
-
     /// <summary>The launch-ad mode read by the last copy that got that far.</summary>
     public int launchAdState;
 
@@ -29,7 +27,7 @@ public sealed class RemoteConfigController : Component, IAppFocusHandler
 
     protected override void Awake()
     {
-        if (!CrossSceneInstance.Claim(this, ref instance)) return;
+        if (!KeptControllers.Of(Engine).Claim(this)) return;
         GameStatus = GameMinimizeStatus.Foreground;
     }
 
@@ -78,14 +76,14 @@ public sealed class RemoteConfigController : Component, IAppFocusHandler
 
     public void OnApplicationFocus(bool focused)
     {
-        if (!focused || instance != this) return;
+        if (!focused || !KeptControllers.Of(Engine).IsKept(this)) return;
         if (GameStatus == GameMinimizeStatus.Ads)
         {
             GameStatus = GameMinimizeStatus.Foreground;
             return;
         }
         if (isFirebaseInitialized) FetchDataAsync();
-        var open = AppOpenAds.instance;
+        var open = KeptControllers.Of(Engine).Get<AppOpenAds>();
         if (!Live(open)) return;
         if (open!.appOpenAd is not null) StartSequence(open.ShowAppOpenAdWithLoading());
         else open.RequestAndLoadAppOpenAd();

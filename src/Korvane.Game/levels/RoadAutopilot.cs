@@ -204,8 +204,8 @@ public sealed class RoadAutopilot : Component
 
     private Button? LevelControl()
     {
-        var panels = EventsMainGame.instance;
-        if (!Live(panels) || !TrainController.gameOverStatus || !Shown(panels!.gameOver)) return null;
+        var panels = Engine.FindObjectOfType<EventsMainGame>();
+        if (!Live(panels) || !LevelRuns.Of(Engine).CurrentEnded || !Shown(panels!.gameOver)) return null;
         if (!resultSeen)
         {
             resultSeen = true;

@@ -31,7 +31,6 @@ public static class GameScenes
     /// </summary>
     public static void Register(Engine engine, GameOptions options, Func<int, LevelFile> levelOf, Action<LevelSceneBuilder>? built = null)
     {
-        FinishLevel.Enabled = options.Debug;
         engine.Scenes.Register(SceneList.MenuBuildIndex, SceneList.Menu, e =>
         {
             MenuSceneBuilder.Build(e);

@@ -1,5 +1,6 @@
 using Korvane.Game;
 using Korvane.Platform;
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Ads;
@@ -63,7 +64,7 @@ public sealed class AdConventionsTests
         var ad = a.Ads.Fill(AdFormat.Interstitial);
         a.W.Engine.Scenes.LoadNow(0);
         a.W.Step(2);
-        Assert.Same(first, InterstitialAds.instance);
+        Assert.Same(first, a.W.Engine.Kept<InterstitialAds>());
         Assert.True(first.IsAlive);
         Assert.Same(ad, first.interstitial);
         Assert.Equal(InterstitialAds.AdRequestStatus.AdRequestCompleted, first.adRequestStatus);

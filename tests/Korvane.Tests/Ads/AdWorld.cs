@@ -32,11 +32,11 @@ public sealed class AdWorld
     public GameObject LaunchObject { get; private set; } = null!;
     public MemoryLogView Log => new(W.Log);
 
-    public LaunchAds Launch => LaunchAds.instance!;
-    public AppOpenAds Open => AppOpenAds.instance!;
-    public InterstitialAds Inter => InterstitialAds.instance!;
-    public RewardVideoAds Reward => RewardVideoAds.instance!;
-    public RemoteConfigController Config => RemoteConfigController.instance!;
+    public LaunchAds Launch => W.Engine.Kept<LaunchAds>()!;
+    public AppOpenAds Open => W.Engine.Kept<AppOpenAds>()!;
+    public InterstitialAds Inter => W.Engine.Kept<InterstitialAds>()!;
+    public RewardVideoAds Reward => W.Engine.Kept<RewardVideoAds>()!;
+    public RemoteConfigController Config => W.Engine.Kept<RemoteConfigController>()!;
 
     /// <summary>Loads the menu scene with its ad controllers and runs their first frame.</summary>
     public AdWorld Menu()

@@ -1,6 +1,7 @@
 using GameStatusNamespace;
 using Korvane.Game;
 using Korvane.Platform;
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Ads;
@@ -13,7 +14,7 @@ public sealed class LaunchFlowTests
         var a = new AdWorld().Menu();
         // The consent step runs first; the launch ad waits for its end.
         Assert.False(a.LaunchObject.activeSelf);
-        Assert.Null(LaunchAds.instance);
+        Assert.Null(a.W.Engine.Kept<LaunchAds>());
         Assert.False(a.Consent.Asked!.TagForUnderAgeOfConsent);
         Assert.Null(a.Consent.Asked.ConsentDebugSettings);
         a.Consent.UpdateDone!(null);
@@ -21,8 +22,8 @@ public sealed class LaunchFlowTests
         Assert.Equal(1, a.Consent.FormShows);
 
         a.Consent.Answer();
-        Assert.True(GDPRScript.instance!.showLaunchAds);
-        Assert.False(GDPRScript.instance.gameObject.activeSelf);
+        Assert.True(a.W.Engine.Kept<GDPRScript>()!.showLaunchAds);
+        Assert.False(a.W.Engine.Kept<GDPRScript>().gameObject.activeSelf);
         Assert.Equal(2, a.Consent.FormLoads); // asked again; with consent obtained it is not shown
         a.Consent.LoadDone!(a.Consent, null);
         Assert.Equal(1, a.Consent.FormShows);

@@ -33,8 +33,8 @@ public sealed class RunEndAdsTests
 
     private void WinRun()
     {
-        f.Train.SetXp(f.Train.maxXp);
-        f.Train.GameOver();
+        f.Run.Xp = f.Run.MaxXp;
+        f.Run.End(RunOutcome.Won, CrashCause.None);
     }
 
     private void Return()
@@ -50,11 +50,11 @@ public sealed class RunEndAdsTests
         Assert.Equal(InterstitialAds.AdRequestStatus.AdRequesting, AdRequestStatusOf());
         // The controller's first frame and the train's first frame both ask; one load runs.
         Assert.Equal(2, ads.LoadsOf(AdFormat.Interstitial)); // the level's and the (canvas-less) launch controller's
-        InterstitialAds.instance!.RequestInterstitial();
+        f.Engine.Kept<InterstitialAds>()!.RequestInterstitial();
         Assert.Equal(2, ads.LoadsOf(AdFormat.Interstitial));
     }
 
-    private static InterstitialAds.AdRequestStatus AdRequestStatusOf() => InterstitialAds.instance!.adRequestStatus;
+    private InterstitialAds.AdRequestStatus AdRequestStatusOf() => f.Engine.Kept<InterstitialAds>()!.adRequestStatus;
 
     [Fact]
     public void A_ready_interstitial_follows_the_filled_result_panel_and_its_return_shows_no_app_open_ad()
@@ -70,18 +70,18 @@ public sealed class RunEndAdsTests
         Assert.Equal(1, ad.Shows);
         Assert.Equal(TrainController.SuccessTitle, titleWhenShown);
         Assert.True(f.Store.GetInt(StoreKeys.KorvCoins) > coins);
-        Assert.Equal(GameMinimizeStatus.Ads, RemoteConfigController.instance!.GameStatus);
+        Assert.Equal(GameMinimizeStatus.Ads, f.Engine.Kept<RemoteConfigController>()!.GameStatus);
         Assert.True(open.Destroyed);
-        Assert.Null(AppOpenAds.instance!.appOpenAd);
+        Assert.Null(f.Engine.Kept<AppOpenAds>()!.appOpenAd);
 
         var loads = ads.LoadsOf(AdFormat.Interstitial);
         ad.Close();
         Assert.Equal(loads + 1, ads.LoadsOf(AdFormat.Interstitial));
         var fetches = remote.Fetches.Count;
         Return();
-        Assert.Equal(GameMinimizeStatus.Foreground, RemoteConfigController.instance.GameStatus);
+        Assert.Equal(GameMinimizeStatus.Foreground, f.Engine.Kept<RemoteConfigController>().GameStatus);
         Assert.Equal(fetches, remote.Fetches.Count);
-        Assert.False(AppOpenAds.instance.loadingCanvas!.activeSelf);
+        Assert.False(f.Engine.Kept<AppOpenAds>().loadingCanvas!.activeSelf);
     }
 
     [Fact]
@@ -90,9 +90,9 @@ public sealed class RunEndAdsTests
         var open = ads.Fill(AdFormat.AppOpen);
         WinRun();
         Assert.True(f.GameOverPanel.activeSelf);
-        Assert.Equal(GameMinimizeStatus.Foreground, RemoteConfigController.instance!.GameStatus);
+        Assert.Equal(GameMinimizeStatus.Foreground, f.Engine.Kept<RemoteConfigController>()!.GameStatus);
         Assert.False(open.Destroyed);
-        Assert.Same(open, AppOpenAds.instance!.appOpenAd);
+        Assert.Same(open, f.Engine.Kept<AppOpenAds>()!.appOpenAd);
     }
 
     [Fact]
@@ -101,10 +101,10 @@ public sealed class RunEndAdsTests
         var ad = ReadyInterstitial();
         ad.Showable = false;
         var open = ads.Fill(AdFormat.AppOpen);
-        InterstitialAds.instance!.ShowInterstitialAd();
+        f.Engine.Kept<InterstitialAds>()!.ShowInterstitialAd();
         Assert.Equal(0, ad.Shows);
         Assert.True(open.Destroyed);
-        Assert.Equal(GameMinimizeStatus.Foreground, RemoteConfigController.instance!.GameStatus);
+        Assert.Equal(GameMinimizeStatus.Foreground, f.Engine.Kept<RemoteConfigController>()!.GameStatus);
     }
 
     [Theory]
@@ -123,7 +123,7 @@ public sealed class RunEndAdsTests
 
         offer.button.Press();
         Assert.Equal(1, video.Shows);
-        Assert.Equal(GameMinimizeStatus.Ads, RemoteConfigController.instance!.GameStatus);
+        Assert.Equal(GameMinimizeStatus.Ads, f.Engine.Kept<RemoteConfigController>()!.GameStatus);
         if (watchedToTheEnd) video.Earn();
         Assert.Equal(watchedToTheEnd, f.Log.Contains("HandleUserEarnedReward received"));
         Assert.Equal(watchedToTheEnd, open.Destroyed);
@@ -136,15 +136,14 @@ public sealed class RunEndAdsTests
         Assert.Equal(2 * once, f.Store.GetInt(StoreKeys.KorvCoins));
         Assert.False(offer.button.gameObject.activeSelf); // one video per run
         Return();
-        Assert.Equal(GameMinimizeStatus.Foreground, RemoteConfigController.instance.GameStatus);
+        Assert.Equal(GameMinimizeStatus.Foreground, f.Engine.Kept<RemoteConfigController>().GameStatus);
     }
 
     [Fact]
     public void The_double_coins_offer_is_not_made_after_a_lost_run()
     {
         ads.Fill(AdFormat.Rewarded);
-        TrainController.crashed = true;
-        f.Train.GameOver();
+        f.Run.Crash(CrashCause.BufferStop);
         f.Step();
         Assert.False(f.Engine.FindObjectOfType<RewardedCoinsButton>()!.button!.gameObject.activeSelf);
     }

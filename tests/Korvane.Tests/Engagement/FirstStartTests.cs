@@ -23,14 +23,14 @@ public class FirstStartTests
         var w = Menu(0);
         var consent = w.Engine.FindObjectOfType<ConsentHandler>()!;
         Assert.True(consent.gameObject.activeInHierarchy);
-        Assert.Null(GDPRScript.instance);
+        Assert.Null(w.Engine.Kept<GDPRScript>());
 
         consent.PlayButtonClick();
         w.Step();
 
         Assert.False(consent.gameObject.activeInHierarchy);
         // The ads' consent step woke only now.
-        Assert.NotNull(GDPRScript.instance);
+        Assert.NotNull(w.Engine.Kept<GDPRScript>());
     }
 
     [Fact]
@@ -38,8 +38,8 @@ public class FirstStartTests
     {
         var w = Menu(1);
         Assert.Null(w.Engine.FindObjectOfType<ConsentHandler>());
-        Assert.NotNull(GDPRScript.instance);
-        Assert.NotNull(LocalNotifications.instance);
-        Assert.NotNull(CrossPromotionAds.instance);
+        Assert.NotNull(w.Engine.Kept<GDPRScript>());
+        Assert.NotNull(w.Engine.Kept<LocalNotifications>());
+        Assert.NotNull(w.Engine.Kept<CrossPromotionAds>());
     }
 }

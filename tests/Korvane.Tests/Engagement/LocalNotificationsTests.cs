@@ -53,11 +53,11 @@ public class LocalNotificationsTests
         Assert.Single(notifications.Pending);
         Assert.Equal(2, notifications.Initialized);
 
-        var first = LocalNotifications.instance;
+        var first = w.Engine.Kept<LocalNotifications>();
         w.Engine.Scenes.LoadNow(1);
         w.Engine.Scenes.LoadNow(0);
         w.Step(2);
-        Assert.Same(first, LocalNotifications.instance);
+        Assert.Same(first, w.Engine.Kept<LocalNotifications>());
         Assert.Single(notifications.Pending);
         Assert.Equal(2, notifications.Initialized);
     }
@@ -65,10 +65,10 @@ public class LocalNotificationsTests
     [Fact]
     public void ThePermissionIsAskedWithoutWaitingForTheAnswer()
     {
-        Launch();
+        var w = Launch();
         var (name, _) = Assert.Single(permissions.Requests);
         Assert.Equal("android.permission.POST_NOTIFICATIONS", name);
-        Assert.True(LocalNotifications.instance!.IS_POST_NOTIFICATIONS_PERMISSION_REQUESTED);
+        Assert.True(w.Engine.Kept<LocalNotifications>()!.IS_POST_NOTIFICATIONS_PERMISSION_REQUESTED);
         Assert.Single(notifications.Pending);
     }
 
@@ -89,7 +89,7 @@ public class LocalNotificationsTests
     public void APlainRefusalIsRememberedAndStopsTheQuestion(string answer, int stored, bool askedAgain)
     {
         var store = new InMemoryStore();
-        Launch(store);
+        var w = Launch(store);
         var (name, callbacks) = permissions.Requests[0];
         var answered = answer switch
         {
@@ -98,7 +98,7 @@ public class LocalNotificationsTests
             _ => callbacks.PermissionDeniedAndDontAskAgain,
         };
         answered!(name);
-        Assert.False(LocalNotifications.instance!.IS_POST_NOTIFICATIONS_PERMISSION_REQUESTED);
+        Assert.False(w.Engine.Kept<LocalNotifications>()!.IS_POST_NOTIFICATIONS_PERMISSION_REQUESTED);
         Assert.Equal(stored, store.GetInt("POST_NOTIFICATIONS_PermissionDenied"));
 
         Launch(store);

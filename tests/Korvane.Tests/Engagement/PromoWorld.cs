@@ -48,7 +48,7 @@ public sealed class PromoWorld : IDisposable
     public TestWorld World { get; }
     public FakeReachability Net { get; } = new();
     public FakeLinkOpener Links { get; } = new();
-    public CrossPromotionAds Client => CrossPromotionAds.instance!;
+    public CrossPromotionAds Client => World.Engine.Kept<CrossPromotionAds>()!;
     public string DataDir => dir.Path;
     public string Resources => Path.Combine(dir.Path, "Resources");
     public string IconsDir => Path.Combine(Resources, "Icons");

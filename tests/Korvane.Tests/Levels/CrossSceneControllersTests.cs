@@ -17,14 +17,14 @@ public class CrossSceneControllersTests
         w.Engine.Scenes.Register(1, "GamePlay1", _ => { });
         w.Engine.Scenes.LoadNow(0);
         var first = made[0];
-        Assert.Same(first, InterstitialAds.instance);
+        Assert.Same(first, w.Engine.Kept<InterstitialAds>());
 
         w.Engine.Scenes.LoadNow(1);
         Assert.True(first.IsAlive);
         w.Engine.Scenes.LoadNow(0);
         w.Step();
 
-        Assert.Same(first, InterstitialAds.instance);
+        Assert.Same(first, w.Engine.Kept<InterstitialAds>());
         Assert.True(first.IsAlive);
         Assert.False(made[1].IsAlive);
     }
@@ -37,7 +37,7 @@ public class CrossSceneControllersTests
         InterstitialAds? fresh = null;
         w.LoadScene(0, "Menu", e => fresh = e.CreateObject("Ads").AddComponent<InterstitialAds>());
         w.Step();
-        Assert.Same(fresh, InterstitialAds.instance);
+        Assert.Same(fresh, w.Engine.Kept<InterstitialAds>());
         Assert.True(fresh!.IsAlive);
     }
 
@@ -62,7 +62,7 @@ public class CrossSceneControllersTests
         w.Engine.Scenes.LoadNow(0);
         w.Engine.Scenes.LoadNow(0);
         w.Step();
-        Assert.Same(made[0], RemoteConfigController.instance);
+        Assert.Same(made[0], w.Engine.Kept<RemoteConfigController>());
         Assert.False(made[1].IsAlive);
     }
 

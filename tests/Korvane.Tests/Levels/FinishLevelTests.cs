@@ -11,13 +11,12 @@ public sealed class FinishLevelTests
     private static TestWorld LevelWithOverlay(int nextLevelIndex, out List<int> loads)
     {
         var w = new TestWorld();
-        FinishLevel.Enabled = true; // as a debug run's host sets it
         var built = new List<int>();
         w.Engine.Scenes.Register(9, "Levels", _ => built.Add(9));
         w.LoadScene(4, "GamePlay4", e =>
         {
             built.Add(4);
-            FinishLevel.AddIfEnabled(e.CreateObject("Debug"), nextLevelIndex);
+            FinishLevel.AddIfEnabled(e.CreateObject("Debug"), debug: true, nextLevelIndex);
         });
         loads = built;
         return w;
@@ -65,7 +64,7 @@ public sealed class FinishLevelTests
         FinishLevel? skipped = null, forced = null;
         w.LoadScene(4, "GamePlay4", e =>
         {
-            skipped = FinishLevel.AddIfEnabled(e.CreateObject("Debug"), 9);
+            skipped = FinishLevel.AddIfEnabled(e.CreateObject("Debug"), debug: false, 9);
             forced = e.CreateObject("Forced").AddComponent<FinishLevel>();
         });
         w.Step();

@@ -108,7 +108,7 @@ public class RemoteValueCopyTests
 
         Assert.Equal(2, controller.launchAdState);
         Assert.Equal(8, w.Store.GetInt(StoreKeys.LaunchAdTimeoutInRemoteConfig));
-        Assert.Same(controller, RemoteConfigController.instance);
+        Assert.Same(controller, w.Engine.Kept<RemoteConfigController>());
     }
 
     [Fact]

@@ -150,7 +150,7 @@ public sealed class DesktopRemoteConfigTests
         var client = Client("");
         w.Step(3);
         Assert.False(client.IsAvailable);
-        Assert.False(RemoteConfigController.instance!.isFirebaseInitialized);
+        Assert.False(w.Engine.Kept<RemoteConfigController>()!.isFirebaseInitialized);
         Assert.Contains(w.Log.Errors, l => l.Contains("no remoteConfigUrl"));
         Assert.Equal((OldStatus, OldTimeout, OldRateUs), Stored());
     }

@@ -47,3 +47,9 @@ public sealed class TestWorld
         if (!Engine.Scenes.LoadNow(buildIndex)) throw new InvalidOperationException("scene failed: " + Engine.Scenes.LastError?.Error);
     }
 }
+
+/// <summary>Reaching the controllers an engine keeps for the whole run of the app.</summary>
+public static class KeptControllerAccess
+{
+    public static T? Kept<T>(this Engine engine) where T : Component => KeptControllers.Of(engine).Get<T>();
+}

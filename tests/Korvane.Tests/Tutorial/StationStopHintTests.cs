@@ -28,12 +28,12 @@ public sealed class StationStopHintTests
         b.Screen.JunctionBar.value = 0f;
         b.Screen.Throttle.value = throttle;
         var hint = b.GuideScreen!.StationStopHelp;
-        w.StepUntil(() => hint.activeSelf || TrainController.gameOverStatus, 60 * 200);
+        w.StepUntil(() => hint.activeSelf || b.Run.Ended, 60 * 200);
         Assert.True(hint.activeSelf, "the stop hint came up");
 
         b.Screen.Stop.Press();
         w.Step(120);
-        Assert.True(TrainController.gameOverStatus && b.Train.RunWon, "braking when told stood the train at the platform");
+        Assert.True(b.Run.Outcome == RunOutcome.Won, "braking when told stood the train at the platform");
         var standing = b.Hud.Seen.StopAt;
         Assert.InRange(standing, -30f, 30f);
     }
