@@ -43,6 +43,7 @@ public sealed class DrivingScreen
     public GameObject ResultPanel { get; private set; } = null!;
     public GameObject ResultControls { get; private set; } = null!;
     public Text ResultTitle { get; private set; } = null!;
+    public Text ResultReason { get; private set; } = null!;
     public Text ResultXp { get; private set; } = null!;
     public Text ResultCoins { get; private set; } = null!;
     public CoinCountUp ResultCoinCount { get; private set; } = null!;
@@ -210,6 +211,8 @@ public sealed class DrivingScreen
             ResultStars[i] = Image(engine, "Star" + (i + 1), content.transform, Top, new Vector2((i - 1) * 130, i == 1 ? 78 : 96), new Vector2(size, size), Palette.StarOn, Sprites.Star);
             ResultStars[i].raycastTarget = false;
         }
+        // Why a lost run ended, between the stars and the figures.
+        ResultReason = Text(engine, "Reason", content.transform, Top, new Vector2(0, 220), new Vector2(600, 36), "", 23, Palette.TextLight, bold: true);
         Text(engine, "XpLabel", content.transform, Center, new Vector2(-110, 48), new Vector2(120, 50), "XP", 34, Palette.TextMuted, TextAnchor.MiddleRight, bold: true);
         ResultXp = Text(engine, "GameOverXp", content.transform, Center, new Vector2(60, 48), new Vector2(200, 50), "0", 40, Palette.TextLight, TextAnchor.MiddleLeft, bold: true);
         Image(engine, "CoinIcon", content.transform, Center, new Vector2(-80, 104), new Vector2(44, 44), Palette.StarOn, Sprites.Coin).raycastTarget = false;

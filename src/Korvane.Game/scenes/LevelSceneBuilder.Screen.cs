@@ -40,6 +40,7 @@ public sealed partial class LevelSceneBuilder
         Result.title = s.ResultTitle;
         Result.xp = s.ResultXp;
         Result.coins = s.ResultCoins;
+        Result.reason = s.ResultReason;
         Result.coinCount = s.ResultCoinCount;
         Result.stars = s.ResultStars;
         Result.litStar = Sprites.StarGold;
