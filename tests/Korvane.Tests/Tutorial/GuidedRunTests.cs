@@ -169,6 +169,51 @@ public class GuidedRunTests
         Assert.Equal(1, r.World.Store.GetInt(StoreKeys.KorvaneHelp));
     }
 
+    // The clock and the train stand while a hint leaves the player nothing to drive with, and
+    // run while the player drives (the throttle and brake stages).
+    [Fact]
+    public void TheRunHoldsWhileAHintLeavesNothingToDriveWith()
+    {
+        var r = Start();
+        var run = LevelRuns.Of(r.Engine).Current!;
+        var engine = r.Train.engine!.transform;
+        var stages = new (string hint, bool held, Action act)[]
+        {
+            ("CameraHelp1", true, () => r.Tap(Key.C)),
+            ("CameraHelp2", true, () => r.Tap(Key.C)),
+            ("TimeHelp", true, () => r.Tap(Key.Enter)),
+            ("SpeedHelp", true, () => r.Tap(Key.Enter)),
+            ("SpeedLimitHelp", true, () => r.Tap(Key.Enter)),
+            ("XpHelp", true, () => r.Tap(Key.Enter)),
+            ("SpeedBarHelp", false, () => r.Hold(Key.W, 260)),
+            ("StopHelp", false, () => r.Tap(Key.Space)),
+            ("ReverseHelp", true, () => r.Tap(Key.Enter)),
+            ("HornHelp", true, () => r.Tap(Key.H)),
+        };
+        foreach (var (hint, held, act) in stages)
+        {
+            r.World.Step(3);
+            Assert.Equal(hint, r.Showing());
+            var clock = run.TimeLeft;
+            var at = engine.position;
+            r.World.Step(Frames3s);
+            Assert.True(held == r.Train.RunHeld, $"{hint}: held {r.Train.RunHeld}");
+            if (held)
+            {
+                Assert.Equal(clock, run.TimeLeft);
+                Assert.Equal(at, engine.position);
+            }
+            else Assert.True(run.TimeLeft < clock - 2.9f, $"{hint}: the clock stood at {run.TimeLeft}");
+            act();
+        }
+        // Free to drive: the clock runs again.
+        r.World.Step(3);
+        var left = run.TimeLeft;
+        r.World.Step(Frames3s);
+        Assert.False(r.Train.RunHeld);
+        Assert.True(run.TimeLeft < left - 2.9f);
+    }
+
     [Fact]
     public void AKeyThatEndsOneStageDoesNotSkipTheNext()
     {
