@@ -79,7 +79,7 @@ public sealed class HelpScreen
             "JUNCTION AHEAD", "Hold the bar left to take the left branch to the station, right to run straight on.",
             [CabAction.JunctionLeft, CabAction.JunctionRight], out _, nudge: new Vector2(0, -44));
         s.StationStopHelp = Hint(engine, root, "StationStopHelp", Rt(cab.Stop), Side.Above,
-            "STOP AT THE STATION", "The platform is ahead. Brake now and stand beside it.", [CabAction.Stop], out _, nudge: ClearOfThrottle);
+            "STOP AT THE STATION", "You are at the platform: brake now to stand beside it.", [CabAction.Stop], out _, nudge: ClearOfThrottle);
         s.TimeNext = timeNext!;
         s.SpeedNext = speedNext!;
         s.SpeedLimitNext = limitNext!;

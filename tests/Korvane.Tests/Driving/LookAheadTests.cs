@@ -66,7 +66,7 @@ public class LookAheadTests
         Assert.True(hud.limitPanel.activeSelf);
         Assert.Equal("40", hud.limitValue!.text); // train 1's limit on the board
         Assert.Equal(DrivingHud.Metres(SmallLevel.BoardAt - Front(1000f)), hud.limitDistance!.text);
-        Assert.Equal("190 m", hud.limitDistance.text);
+        Assert.Equal("270 m", hud.limitDistance.text); // 194 units of track
 
         PlaceTrain(f, SmallLevel.BoardAt + 20f);
         Assert.False(hud.limitPanel.activeSelf);
@@ -94,9 +94,10 @@ public class LookAheadTests
     }
 
     [Theory]
-    [InlineData(150f, DrivingHud.StationWord, "150 m")]
+    // Short of the spot in track units; shown in metres (a unit is 5 / 3.6 m), to the next 10.
+    [InlineData(150f, DrivingHud.StationWord, "210 m")]
     [InlineData(3f, DrivingHud.StopHereWord, "")]
-    [InlineData(-20f, DrivingHud.OverrunWord, "20 m")]
+    [InlineData(-20f, DrivingHud.OverrunWord, "30 m")]
     public void TheStopSpotIsCountedDownOverTheLastStretch(float shortOf, string word, string distance)
     {
         var f = Level();
@@ -112,18 +113,43 @@ public class LookAheadTests
         Assert.True(System.Numerics.Vector3.Distance(f.Builder.StopMarker!.transform.position, f.Track.GetPosition(spot)) < 0.01f);
     }
 
+    // A driver judges a stop by the numbers: at a steady speed the distance shown falls by the
+    // shown km/h / 3.6 every second, within one rounding step of the readout.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void TheDistanceShownFallsAsFastAsTheSpeedometerSays(float throttle)
+    {
+        var f = Level();
+        f.Throttle.value = throttle;
+        f.Step(900);
+        var spot = f.Builder.LineGuide.Stops[0].Distance;
+        PlaceTrain(f, spot - 380f - TrainModel.CarLength / 2f);
+        var hud = f.Builder.Hud;
+        var kmh = int.Parse(f.SpeedText.text, System.Globalization.CultureInfo.InvariantCulture);
+        var before = MetresShown(hud);
+        const float seconds = 3f;
+        f.Step((int)(seconds * 60));
+        Assert.Equal(kmh.ToString(System.Globalization.CultureInfo.InvariantCulture), f.SpeedText.text);
+        var fell = before - MetresShown(hud);
+        Assert.InRange(fell, kmh / 3.6f * seconds - DrivingHud.DistanceStep, kmh / 3.6f * seconds + DrivingHud.DistanceStep);
+    }
+
+    private static int MetresShown(DrivingHud hud) =>
+        int.Parse(hud.stationDistance!.text.Replace(" m", ""), System.Globalization.CultureInfo.InvariantCulture);
+
     [Fact]
     public void TheClockTurnsRedAndPulsesInTheLastFifteenSeconds()
     {
         var f = Level();
         var warning = f.Clock.gameObject.GetComponent<ClockWarning>()!;
         var normal = f.Clock.color;
-        f.Train.gameTime = ClockWarning.WarnBelow + 1f;
+        f.Run.TimeLeft = ClockWarning.WarnBelow + 1f;
         f.Step(10);
         Assert.False(warning.Warning);
         Assert.Equal(normal, f.Clock.color);
 
-        f.Train.gameTime = ClockWarning.WarnBelow - 0.5f;
+        f.Run.TimeLeft = ClockWarning.WarnBelow - 0.5f;
         var backs = new HashSet<Color>();
         for (var i = 0; i < 30; i++)
         {
@@ -142,7 +168,7 @@ public class LookAheadTests
         f.Engine.TimeScale = 1f;
 
         // Once the run is over the clock looks as it did.
-        f.Train.GameOver();
+        f.Run.End(RunOutcome.Won, CrashCause.None);
         f.Step();
         Assert.False(warning.Warning);
         Assert.Equal(normal, f.Clock.color);

@@ -72,8 +72,8 @@ public class GuidedRunTests
         {
             Assert.True(Engine.Scenes.LoadNow(SceneList.FirstLevelBuildIndex));
             World.Step();
-            Help = Help.instance!;
-            Train = TrainController.instance!;
+            Help = Engine.FindObjectOfType<Help>()!;
+            Train = LevelRuns.Of(Engine).Train!;
         }
 
         public void Enter(string trigger)
@@ -94,8 +94,8 @@ public class GuidedRunTests
         return new Run
         {
             World = w,
-            Help = Help.instance!,
-            Train = TrainController.instance!,
+            Help = w.Engine.FindObjectOfType<Help>()!,
+            Train = LevelRuns.Of(w.Engine).Train!,
         };
     }
 
@@ -169,6 +169,51 @@ public class GuidedRunTests
         Assert.Equal(1, r.World.Store.GetInt(StoreKeys.KorvaneHelp));
     }
 
+    // The clock and the train stand while a hint leaves the player nothing to drive with, and
+    // run while the player drives (the throttle and brake stages).
+    [Fact]
+    public void TheRunHoldsWhileAHintLeavesNothingToDriveWith()
+    {
+        var r = Start();
+        var run = LevelRuns.Of(r.Engine).Current!;
+        var engine = r.Train.engine!.transform;
+        var stages = new (string hint, bool held, Action act)[]
+        {
+            ("CameraHelp1", true, () => r.Tap(Key.C)),
+            ("CameraHelp2", true, () => r.Tap(Key.C)),
+            ("TimeHelp", true, () => r.Tap(Key.Enter)),
+            ("SpeedHelp", true, () => r.Tap(Key.Enter)),
+            ("SpeedLimitHelp", true, () => r.Tap(Key.Enter)),
+            ("XpHelp", true, () => r.Tap(Key.Enter)),
+            ("SpeedBarHelp", false, () => r.Hold(Key.W, 260)),
+            ("StopHelp", false, () => r.Tap(Key.Space)),
+            ("ReverseHelp", true, () => r.Tap(Key.Enter)),
+            ("HornHelp", true, () => r.Tap(Key.H)),
+        };
+        foreach (var (hint, held, act) in stages)
+        {
+            r.World.Step(3);
+            Assert.Equal(hint, r.Showing());
+            var clock = run.TimeLeft;
+            var at = engine.position;
+            r.World.Step(Frames3s);
+            Assert.True(held == r.Train.RunHeld, $"{hint}: held {r.Train.RunHeld}");
+            if (held)
+            {
+                Assert.Equal(clock, run.TimeLeft);
+                Assert.Equal(at, engine.position);
+            }
+            else Assert.True(run.TimeLeft < clock - 2.9f, $"{hint}: the clock stood at {run.TimeLeft}");
+            act();
+        }
+        // Free to drive: the clock runs again.
+        r.World.Step(3);
+        var left = run.TimeLeft;
+        r.World.Step(Frames3s);
+        Assert.False(r.Train.RunHeld);
+        Assert.True(run.TimeLeft < left - 2.9f);
+    }
+
     [Fact]
     public void AKeyThatEndsOneStageDoesNotSkipTheNext()
     {
@@ -216,9 +261,9 @@ public class GuidedRunTests
         for (var f = 0; f < 10 * 60 && r.Showing() == "StopHelp"; f++)
         {
             r.World.Step();
-            var shown = r.Train.TrainSpeed * 5f;
+            var shown = r.Train.run.Speed * 5f;
             fastest = MathF.Max(fastest, shown);
-            var limit = int.Parse(r.Train.speedLimit!.text, System.Globalization.CultureInfo.InvariantCulture);
+            var limit = r.Train.run.Limit;
             Assert.True(shown <= limit, $"{shown:0} km/h under a limit of {limit} after {f} frames of the brake hint");
         }
         // The train did get going.
@@ -249,7 +294,7 @@ public class GuidedRunTests
         Assert.Equal("SpeedBarHelp", r.Showing());
         r.Enter("JunctionAhead");
         Assert.Equal("DirectionBarHelp", r.Showing());
-        Assert.True(Help.stopHlp && Help.reverseHlp && Help.hornHlp);
+        Assert.True(r.Help.Stages.Stop && r.Help.Stages.Reverse && r.Help.Stages.Horn);
         Assert.Equal(new[] { "horn", "stop", "throttle", "junction" }, r.Usable());
     }
 
@@ -323,11 +368,11 @@ public class GuidedRunTests
         run.Replay();
         run.Enter("StationArriving");
         Assert.Equal("StationStopHelp", run.Showing());
-        run.Train.gameOverPanel!.SetActive(true);
+        run.Train.run.Crash(CrashCause.BufferStop);
         run.World.Step();
         Assert.Null(run.Showing());
 
-        // A new launch starts with the process-wide stage flags clear.
+        // A new launch starts with the stages of the launch clear.
         var relaunch = Start(store);
         relaunch.Enter("StationArriving");
         Assert.Null(relaunch.Showing());
@@ -339,7 +384,7 @@ public class GuidedRunTests
         var r = Start(autopilot: true);
         var report = r.Engine.FindObjectOfType<AutopilotReport>()!;
         r.World.StepUntil(() => report.Line is not null, maxFrames: 60 * 240);
-        Assert.Equal("result: WELL DONE!! xp=200 stars=3 coins=1500", report.Line);
+        Assert.StartsWith("result: WELL DONE!! xp=200 stars=3 coins=1500 time=", report.Line);
         Assert.Equal(1, r.World.Store.GetInt(StoreKeys.KorvaneHelp));
     }
 }
