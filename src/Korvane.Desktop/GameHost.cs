@@ -117,6 +117,8 @@ public sealed class GameHost
             Raylib.SetTargetFPS(0);
             using var renderer = new SceneRenderer(assetsDir, log, atlasPixels);
             using var audio = AudioPlayer.Start(log, assetsDir);
+            // While the first scene is still being built, its text's glyphs are rasterised here.
+            while (!prepared.IsCompleted && renderer.Fonts.WarmNext()) { }
             var ready = prepared.Result;
             if (ready.Engine is null) return ready.ExitCode;
             engine = ready.Engine;
