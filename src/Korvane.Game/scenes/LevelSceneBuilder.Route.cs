@@ -89,7 +89,7 @@ public sealed partial class LevelSceneBuilder
         pilot.throttle = Screen.Throttle;
         pilot.plan = Plan;
         pilot.crash = options.AutopilotCrash;
-        if (Train.ratePanel is not null) pilot.ratePromptLater = Screen.RateLater;
+        if (Prompts.panel is not null) pilot.ratePromptLater = Screen.RateLater;
         if (Guide is not null && GuideScreen is not null)
         {
             var guide = pilot.gameObject.AddComponent<HelpAutopilot>();

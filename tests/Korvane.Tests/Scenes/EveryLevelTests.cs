@@ -95,8 +95,7 @@ public class EveryLevelTests
         var w = Start(level, 1, autopilot: false, store: s => s.SetInt(StoreKeys.KorvaneHelp, 1));
         var run = LevelRuns.Of(w.Engine).Current!;
         w.Step();
-        var train = w.Engine.FindObjectOfType<TrainController>()!;
-        if (train.ratePanel is { activeSelf: true } prompt) RoadWorldLater(prompt).Press();
+        if (w.Engine.FindObjectOfType<RatePrompts>()!.panel is { activeSelf: true } prompt) RoadWorldLater(prompt).Press();
         w.StepUntil(() => run.Ended, maxFrames: (int)(Level(level).GameTime / StandingFrameSeconds) + 100, dt: StandingFrameSeconds);
         w.Step();
         Assert.Equal(RunOutcome.TimeOver, run.Outcome);
@@ -126,12 +125,12 @@ public class EveryLevelTests
     {
         var w = Start(level, 1, autopilot: false);
         w.Step(2);
-        Assert.Equal(asks, w.Engine.FindObjectOfType<TrainController>()!.ratePanel!.activeSelf);
+        Assert.Equal(asks, w.Engine.FindObjectOfType<RatePrompts>()!.panel!.activeSelf);
 
         // The autopilot answers it as a player would (the run holds while it is up), so it never stays over the run.
         var driven = Start(level, 1, autopilot: true);
         driven.Step(60);
-        Assert.False(driven.Engine.FindObjectOfType<TrainController>()!.ratePanel!.activeSelf);
+        Assert.False(driven.Engine.FindObjectOfType<RatePrompts>()!.panel!.activeSelf);
         Assert.False(driven.Engine.FindObjectOfType<TrainController>()!.RunHeld);
     }
 
