@@ -1,6 +1,7 @@
 using Korvane.Game;
 using Korvane.Platform;
 using Korvane.Tests.Support;
+using Levels_ = Korvane.Tests.Levels;
 using Xunit;
 
 namespace Korvane.Tests.Driving;
@@ -91,6 +92,61 @@ public class LookAheadTests
         f.Physics();
         f.Step();
         Assert.Equal(DrivingHud.StraightWord, hud.junctionWord.text);
+    }
+
+    // Before each junction the panel says which way the station lies, green while the points are
+    // set that way, and how far on the bar can still set them; past the trigger that fixes them it
+    // says so, and the points no longer follow the bar.
+    [Fact]
+    public void TheJunctionPanelSaysWhichWayTheStationLiesAndUntilWhenTheBarCanSetThePoints()
+    {
+        var f = Level();
+        var hud = f.Builder.Hud;
+        var j = f.Builder.LineGuide.Junctions[0];
+        Assert.False(j.StationBranch); // the station lies straight on; the branch is a siding
+        Assert.True(j.LockAhead > 10f);
+        Assert.Equal(DrivingHud.SetWithinWords[0], hud.junctionAdvice!.text);
+        Assert.Equal(Palette.Go, hud.junctionAdvice.color);
+        Assert.Equal(DrivingHud.Metres(hud.Seen.JunctionAt - j.LockAhead), hud.junctionSetWithin!.text);
+
+        f.Run.ChooseJunction(JunctionChoice.Branch);
+        f.Physics();
+        f.Step();
+        Assert.Equal(DrivingHud.SetWithinWords[0], hud.junctionAdvice.text);
+        Assert.Equal(Palette.Stop, hud.junctionAdvice.color);
+
+        // Within the stretch that fixes the points: set, and kept set when the bar springs back.
+        f.Run.ChooseJunction(JunctionChoice.Rest);
+        f.Physics();
+        var point = f.Track.DistanceOfPoint(j.Point);
+        PlaceTrain(f, point - j.LockAhead / 2f - TrainModel.CarLength / 2f);
+        f.Physics(3);
+        f.Step();
+        Assert.True(hud.junctionPanel!.activeSelf, "the points are still ahead");
+        Assert.Equal(DrivingHud.PointsSetWords[0], hud.junctionAdvice.text);
+        Assert.Equal("", hud.junctionSetWithin.text);
+    }
+
+    public static IEnumerable<object[]> Levels() =>
+        Enumerable.Range(1, GameScenes.LevelCount).Select(n => new object[] { n });
+
+    // On every level each junction the way to the station passes knows which way the station
+    // lies, and the stretch where the bar still sets its points ends before them.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryJunctionOnTheWayToTheStationKnowsItsWayThere(int level)
+    {
+        var w = new TestWorld();
+        LevelSceneBuilder? built = null;
+        var options = new GameOptions { AssetsDir = Levels_.RepoFiles.Path("assets"), Landscape = false, Music = false };
+        GameScenes.Register(w.Engine, options, n => LevelLoader.Load(Levels_.RepoFiles.Path("assets/levels/" + LevelLoader.FileName(n))), b => built = b);
+        Assert.True(w.Engine.Scenes.LoadNow(level));
+        var b = built!;
+        var onRoute = b.Route!.TakeBranch;
+        Assert.NotEmpty(onRoute);
+        var known = b.LineGuide.Junctions.Where(j => j.StationBranch is not null).ToList();
+        Assert.Equal(onRoute.Count, known.Count);
+        Assert.All(known, j => Assert.InRange(j.LockAhead, 1f, 200f));
     }
 
     [Theory]
