@@ -23,7 +23,7 @@ public sealed class HelpScreen
     private const float RingInset = -10f;
     private const float RingThickness = 6f;
     // How far a card moves from the middle of its control to leave its neighbours in sight.
-    private static readonly Vector2 ClearOfLeftColumn = new(150f, 0f);
+    private static readonly Vector2 ClearOfLeftColumn = new(230f, 0f);
     private static readonly Vector2 ClearOfThrottle = new(-200f, 0f);
 
     public GameObject Canvas { get; private set; } = null!;
@@ -64,7 +64,7 @@ public sealed class HelpScreen
         s.SpeedLimitHelp = Hint(engine, root, "SpeedLimitHelp", Parent(cab.SpeedLimit), Side.Below,
             "SPEED LIMIT", "Stay at or under this limit. Boards beside the line change it.", null, out var limitNext);
         s.XpHelp = Hint(engine, root, "XpHelp", Parent(cab.Xp), Side.Below,
-            "EXPERIENCE", "Each control point passed within the limit earns XP. A red signal costs 100.", null, out var xpNext);
+            "EXPERIENCE", "Each control point passed within the limit earns XP. A red signal costs 100.", null, out var xpNext, nudge: ClearOfThrottle);
         s.SpeedBarHelp = Hint(engine, root, "SpeedBarHelp", Rt(cab.Throttle), Side.LeftOf,
             "THROTTLE", "Push the throttle bar up to half way to get the train moving.", [CabAction.ThrottleUp], out _);
         // The brake's cards lean away from the throttle bar beside it.

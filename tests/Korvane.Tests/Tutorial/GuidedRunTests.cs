@@ -99,6 +99,49 @@ public class GuidedRunTests
         };
     }
 
+    // A hint's card leaves in sight every control it does not name: a player reading the brake's
+    // card still sees the throttle, the clock's the direction button.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void NoHintCardCoversAControlItDoesNotName(int width, int height)
+    {
+        var w = new TestWorld();
+        w.Engine.Ui.SetScreenSize(width, height);
+        w.Store.SetInt(StoreKeys.KorvSelectedTrain, 1);
+        LevelSceneBuilder? built = null;
+        GameScenes.Register(w.Engine, new GameOptions { AssetsDir = RepoFiles.Path("assets"), Landscape = false, Music = false },
+            n => LevelLoader.Load(RepoFiles.Path("assets/levels/" + LevelLoader.FileName(n))), b => built = b);
+        Assert.True(w.Engine.Scenes.LoadNow(SceneList.FirstLevelBuildIndex), w.Engine.Scenes.LastError?.Error.ToString());
+        w.Step();
+        var cab = built!.Screen;
+        var hints = built.GuideScreen!;
+        static Rect Of(Component c) => c.gameObject.GetComponent<RectTransform>()!.GetCanvasRect();
+        static Rect PanelOf(Component c) => c.transform.parent!.gameObject.GetComponent<RectTransform>()!.GetCanvasRect();
+        var controls = new (string name, Rect rect)[]
+        {
+            ("clock", PanelOf(cab.Clock)), ("speed", PanelOf(cab.Speed)), ("limit", PanelOf(cab.SpeedLimit)), ("xp", PanelOf(cab.Xp)),
+            ("pause", Of(cab.PauseButton)), ("direction", Of(cab.Direction)), ("camera", Of(cab.CameraButton)),
+            ("throttle", Of(cab.Throttle)), ("junction", Of(cab.JunctionBar)), ("horn", Of(cab.Horn)), ("stop", Of(cab.Stop)),
+        };
+        var named = new (GameObject hint, string control)[]
+        {
+            (hints.CameraHelp1, "camera"), (hints.CameraHelp2, "camera"), (hints.TimeHelp, "clock"), (hints.SpeedHelp, "speed"),
+            (hints.SpeedLimitHelp, "limit"), (hints.XpHelp, "xp"), (hints.SpeedBarHelp, "throttle"), (hints.StopHelp, "stop"),
+            (hints.ReverseHelp, "direction"), (hints.HornHelp, "horn"), (hints.DirectionBarHelp, "junction"), (hints.StationStopHelp, "stop"),
+        };
+        foreach (var (hint, control) in named)
+        {
+            hint.SetActive(true);
+            w.Step();
+            var card = hint.transform.Find("Card")!.gameObject.GetComponent<RectTransform>()!.GetCanvasRect();
+            foreach (var (name, r) in controls)
+                if (name != control)
+                    Assert.False(card.x < r.xMax && r.x < card.xMax && card.y < r.yMax && r.y < card.yMax, $"{hint.name}'s card {card} covers the {name} {r}");
+            hint.SetActive(false);
+        }
+    }
+
     // Window sizes: the usual one, a 4:3 one narrower than the layout, a tall one and a big one.
     [Theory]
     [InlineData(1280, 720)]
