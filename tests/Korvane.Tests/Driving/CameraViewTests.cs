@@ -62,9 +62,7 @@ public sealed class CameraViewTests
     [MemberData(nameof(Levels))]
     public void No_view_leaves_the_train_or_the_line_out_of_the_picture(int level)
     {
-        var w = new TestWorld();
-        GameScenes.Register(w.Engine, new GameOptions { AssetsDir = RepoFiles.Path("assets"), Landscape = false, Music = false });
-        Assert.True(w.Engine.Scenes.LoadNow(level), w.Engine.Scenes.LastError?.Error.ToString());
+        var (w, _) = RealLevel.Load(level);
         w.Step(2);
         var train = w.Engine.FindObjectOfType<TrainController>()!;
         var label = w.Engine.FindObjectOfType<CameraViewLabel>()!;

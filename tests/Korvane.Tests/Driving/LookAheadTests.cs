@@ -1,7 +1,6 @@
 using Korvane.Game;
 using Korvane.Platform;
 using Korvane.Tests.Support;
-using Levels_ = Korvane.Tests.Levels;
 using Xunit;
 
 namespace Korvane.Tests.Driving;
@@ -136,12 +135,7 @@ public class LookAheadTests
     [MemberData(nameof(Levels))]
     public void EveryJunctionOnTheWayToTheStationKnowsItsWayThere(int level)
     {
-        var w = new TestWorld();
-        LevelSceneBuilder? built = null;
-        var options = new GameOptions { AssetsDir = Levels_.RepoFiles.Path("assets"), Landscape = false, Music = false };
-        GameScenes.Register(w.Engine, options, n => LevelLoader.Load(Levels_.RepoFiles.Path("assets/levels/" + LevelLoader.FileName(n))), b => built = b);
-        Assert.True(w.Engine.Scenes.LoadNow(level));
-        var b = built!;
+        var (_, b) = RealLevel.Load(level);
         var onRoute = b.Route!.TakeBranch;
         Assert.NotEmpty(onRoute);
         var known = b.LineGuide.Junctions.Where(j => j.StationBranch is not null).ToList();

@@ -106,15 +106,9 @@ public class GuidedRunTests
     [InlineData(800, 600)]
     public void NoHintCardCoversAControlItDoesNotName(int width, int height)
     {
-        var w = new TestWorld();
-        w.Engine.Ui.SetScreenSize(width, height);
-        w.Store.SetInt(StoreKeys.KorvSelectedTrain, 1);
-        LevelSceneBuilder? built = null;
-        GameScenes.Register(w.Engine, new GameOptions { AssetsDir = RepoFiles.Path("assets"), Landscape = false, Music = false },
-            n => LevelLoader.Load(RepoFiles.Path("assets/levels/" + LevelLoader.FileName(n))), b => built = b);
-        Assert.True(w.Engine.Scenes.LoadNow(SceneList.FirstLevelBuildIndex), w.Engine.Scenes.LastError?.Error.ToString());
+        var (w, built) = RealLevel.Load(SceneList.FirstLevelBuildIndex, x => x.Engine.Ui.SetScreenSize(width, height));
         w.Step();
-        var cab = built!.Screen;
+        var cab = built.Screen;
         var hints = built.GuideScreen!;
         static Rect Of(Component c) => c.gameObject.GetComponent<RectTransform>()!.GetCanvasRect();
         static Rect PanelOf(Component c) => c.transform.parent!.gameObject.GetComponent<RectTransform>()!.GetCanvasRect();

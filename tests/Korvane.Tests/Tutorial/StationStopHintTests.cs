@@ -14,16 +14,8 @@ public sealed class StationStopHintTests
     [InlineData(0.8f)]
     public void Braking_as_the_stop_hint_comes_up_stands_the_train_at_the_platform(float throttle)
     {
-        var w = new TestWorld();
-        SavedProgress.Of(w.Engine).GuidedRunComplete = true;
-        w.Store.SetInt(StoreKeys.KorvSelectedTrain, 1);
-        LevelSceneBuilder? built = null;
-        var options = new GameOptions { AssetsDir = RepoFiles.Path("assets"), Landscape = false, Music = false };
-        GameScenes.Register(w.Engine, options,
-            n => LevelLoader.Load(RepoFiles.Path("assets/levels/" + LevelLoader.FileName(n))), b => built = b);
-        Assert.True(w.Engine.Scenes.LoadNow(SceneList.FirstLevelBuildIndex), w.Engine.Scenes.LastError?.Error.ToString());
+        var (w, b) = RealLevel.Load(SceneList.FirstLevelBuildIndex, x => SavedProgress.Of(x.Engine).GuidedRunComplete = true);
         w.Step();
-        var b = built!;
         // Driven from the start onto the station line, the bar held left through the junction.
         b.Screen.JunctionBar.value = 0f;
         b.Screen.Throttle.value = throttle;
