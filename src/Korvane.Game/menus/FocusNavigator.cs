@@ -88,14 +88,13 @@ public sealed class FocusNavigator : Component
         PanelOpen = scope is not null;
         if (scope != lastScope)
         {
-            // A panel opened or closed: the focus starts over inside what is now on top. A ring
-            // that showed stays up: the keys in use go on working the screen now on top, back on
-            // the control they left there when a panel closes.
+            // A panel opened or closed: the focus starts over inside what is now on top. Back on
+            // a screen the keys were working, a ring that showed stays up, on the control it left.
             if (focused is not null) leftIn[ScreenOf(lastScope)] = focused;
             lastScope = scope;
             focused = null;
-            if (showing && leftIn.Remove(ScreenOf(scope), out var back)) focused = back;
-            keepRing = showing;
+            keepRing = leftIn.Remove(ScreenOf(scope), out var back) && showing;
+            if (keepRing) focused = back;
         }
         if (Any(input, BackKeys) && scope is not null) input.PressBack();
         if (scope is { holdsBackKey: true } && input.BackKeyDown)

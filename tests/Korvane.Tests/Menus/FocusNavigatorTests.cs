@@ -111,8 +111,7 @@ public sealed class FocusNavigatorTests
         var nav = road.Find<FocusNavigator>();
         road.Key(Key.Enter);
         road.Seconds(1);
-        // The keys that drove here keep the ring up: it comes up on the newest open level.
-        Assert.True(nav.RingShown);
+        road.Key(Key.Down);
         Assert.Equal("Level" + newest, nav.Focused!.gameObject.name);
 
         road.Key(Key.Enter);
@@ -123,7 +122,7 @@ public sealed class FocusNavigatorTests
     }
 
     [Fact]
-    public void The_ring_follows_the_keys_into_a_pop_up_and_back_onto_the_level_that_opened_it()
+    public void The_ring_comes_back_onto_the_level_that_opened_a_pop_up_when_escape_closes_it()
     {
         var store = new InMemoryStore();
         for (var k = 1; k <= 2; k++) store.SetInt(StoreKeys.IsFinished(k), 1);
@@ -131,13 +130,14 @@ public sealed class FocusNavigatorTests
         var nav = road.Find<FocusNavigator>();
         road.Key(Key.Enter);
         road.Seconds(1);
+        road.Key(Key.Down);
         Assert.Equal("Level3", nav.Focused!.gameObject.name);
         road.Key(Key.Left);
         Assert.Equal("Level2", nav.Focused!.gameObject.name);
 
         road.Key(Key.Enter);
         road.Seconds(1);
-        Assert.True(nav.RingShown, "the ring stays up as the pop-up opens");
+        road.Key(Key.Down);
         Assert.Equal("Start", nav.Focused!.gameObject.name);
 
         road.BackKey();
