@@ -10,6 +10,7 @@ public sealed partial class LevelSceneBuilder
     private void BuildShowcase()
     {
         HeadLightBeam.Attach(engine, Parts, level.Look?.HeadLight == true);
+        EngineExhaust.Attach(engine, Parts.Engine.transform, TrainModel.ExhaustStack, Train);
         if (!options.Showcase || level.Showcase is not { } view) return;
         // A picture of the level shows the level, not the rating prompt some levels open with.
         Prompts.panel = null;
