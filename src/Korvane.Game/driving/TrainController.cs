@@ -46,6 +46,8 @@ public sealed partial class TrainController : Component
     public GameObject? trainUpgradePanel;
     [OptionalWiring("only the level with the guided first run has hints that hold the throttle bar")]
     public Help? guide;
+    /// <summary>The rating question of the level: the run holds while it is up.</summary>
+    public RatePrompts? prompts;
 
     // Reused every frame so finding the coaches and wheels allocates nothing.
     private readonly List<GameObject> tagged = new(16);
@@ -80,7 +82,5 @@ public sealed partial class TrainController : Component
         // The stored number as it is: a train the game does not have gives no speed at all.
         run.UseTrain(Store.GetInt(StoreKeys.KorvSelectedTrain));
         if (Engine.Scenes.ActiveScene.buildIndex != SceneList.FirstLevelBuildIndex) StartSequence(OpeningCameras());
-        var ads = KeptControllers.Of(Engine).Get<InterstitialAds>();
-        if (Live(ads) && !ads!.IsAdLoaded()) ads.RequestInterstitial();
     }
 }

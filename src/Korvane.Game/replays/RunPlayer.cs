@@ -31,6 +31,9 @@ public sealed class RunPlayer
     public float Speed { get; set; } = 1f;
     public bool Paused { get; set; }
 
+    /// <summary>The recorded run was held (a question or a hint over it) in the frame being played.</summary>
+    public bool HeldNow => frame >= 0 && recording.HeldAt(frame);
+
     /// <summary>Recorded frames fed so far.</summary>
     public int FramesPlayed => frame + 1;
     public bool Done => frame + 1 >= recording.FrameCount;

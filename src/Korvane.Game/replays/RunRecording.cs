@@ -28,6 +28,7 @@ public sealed class RunRecording
     private RecordedAction[] actions;
     private float[] poses = Array.Empty<float>();
     private float[] controlTimes = Array.Empty<float>();
+    private int[] holdFlips = new int[64];
 
     public RunRecording(int level, int train, string gameVersion, int framesReserved = FramesReserved, int actionsReserved = ActionsReserved)
     {
@@ -56,6 +57,9 @@ public sealed class RunRecording
     public int PoseCars { get; private set; }
     public int PoseCount { get; private set; }
     public int ControlPointCount { get; private set; }
+    /// <summary>Frames at which the run's hold (a question or a hint over it) came on or went off, in order.</summary>
+    public int HoldFlipCount { get; private set; }
+    public int HoldFlipAt(int index) => holdFlips[index];
     private int PoseStride => 1 + PoseCars * PoseFloats;
 
     /// <summary>Game seconds of recorded frame <paramref name="frame"/>.</summary>
@@ -119,6 +123,26 @@ public sealed class RunRecording
     }
 
     public float ControlPointTime(int index) => controlTimes[index];
+
+    /// <summary>The run's hold changed at recorded frame <paramref name="frame"/> (it starts off).</summary>
+    public void AddHoldFlip(int frame)
+    {
+        if (HoldFlipCount == holdFlips.Length) Array.Resize(ref holdFlips, holdFlips.Length * 2);
+        holdFlips[HoldFlipCount++] = frame;
+    }
+
+    /// <summary>Whether the run was held in recorded frame <paramref name="frame"/>.</summary>
+    public bool HeldAt(int frame)
+    {
+        // Flips at or before the frame: an odd count leaves the hold on.
+        int lo = 0, hi = HoldFlipCount;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (holdFlips[mid] <= frame) lo = mid + 1; else hi = mid;
+        }
+        return (lo & 1) == 1;
+    }
 
     /// <summary>Notes what the run came to, once it has ended.</summary>
     public void Finish(LevelRun run) => Finish(run.Outcome, run.Stars, run.Xp, run.Elapsed);

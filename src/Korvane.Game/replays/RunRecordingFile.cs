@@ -15,6 +15,7 @@ namespace Korvane.Game;
 ///   u8 outcome, u8 stars, i32 xp, f32 elapsed game seconds
 ///   i32 frame count N, then N x f32 game seconds of each frame
 ///   i32 action count M, then M x (i32 frame, u8 phase, u8 kind, f32 value)
+///   i32 hold flips H, then H x i32 frame at which the run's hold came on or went off
 ///   i32 cars C, i32 poses P, then P x (f32 game time, C x (f32 x, y, z, f32 rotation x, y, z, w))
 ///   i32 control points K, then K x f32 game time the run reached each
 /// </code>
@@ -58,6 +59,8 @@ public static class RunRecordingFile
             w.Write((byte)a.Action.Kind);
             w.Write(a.Action.Value);
         }
+        w.Write(r.HoldFlipCount);
+        for (var i = 0; i < r.HoldFlipCount; i++) w.Write(r.HoldFlipAt(i));
         w.Write(r.PoseCars);
         w.Write(r.PoseCount);
         for (var i = 0; i < r.PoseCount; i++)
@@ -137,9 +140,19 @@ public static class RunRecordingFile
         }
     }
 
-    // The poses and control-point times a ghost drives by; null when they read sound.
+    // The run's holds, and the poses and control-point times a ghost drives by; null when they read sound.
     private static string? ReadGhost(BinaryReader r, RunRecording rec)
     {
+        var flips = r.ReadInt32();
+        if (flips < 0 || flips > rec.FrameCount) return $"it claims {flips} holds";
+        var lastFlip = -1;
+        for (var i = 0; i < flips; i++)
+        {
+            var f = r.ReadInt32();
+            if (f <= lastFlip || f >= rec.FrameCount) return $"hold {i} is out of order";
+            lastFlip = f;
+            rec.AddHoldFlip(f);
+        }
         var cars = r.ReadInt32();
         var count = r.ReadInt32();
         if (cars < 0 || cars > MaxCars || count < 0 || count > MaxPoses || (count > 0 && cars == 0)) return $"it claims {count} poses of {cars} cars";

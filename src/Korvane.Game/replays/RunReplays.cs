@@ -18,6 +18,8 @@ public sealed class RunReplays
     private long framesBefore;
     private RunRecording? queued;
     private float nextPose;
+    private bool held;
+    private TrainController? recordedTrain;
     private readonly GameObject?[] cars = new GameObject?[4];
     private readonly System.Numerics.Vector3[] carPlaces = new System.Numerics.Vector3[4];
     private readonly System.Numerics.Quaternion[] carTurns = new System.Numerics.Quaternion[4];
@@ -114,6 +116,8 @@ public sealed class RunReplays
         recorded = run;
         framesBefore = engine.Time.FrameCount;
         nextPose = 0f;
+        held = false;
+        recordedTrain = LevelRuns.Of(engine).Train;
         Array.Clear(cars);
         recording.ReservePoses(cars.Length);
         run.Acted += OnActed;
@@ -130,7 +134,7 @@ public sealed class RunReplays
     private void SamplePose()
     {
         if (recording is null || recorded is null || recorded.Elapsed < nextPose) return;
-        if (cars[0] is null && LevelRuns.Of(engine).Train is { } train)
+        if (cars[0] is null && recordedTrain is { } train)
         {
             cars[0] = train.engine; cars[1] = train.body1; cars[2] = train.body2; cars[3] = train.body3;
         }
@@ -154,7 +158,16 @@ public sealed class RunReplays
         }
         // The frame's game seconds, read before anything of the frame has happened but its input.
         if (phase == FramePhase.Input && recording is not null) recording.AddFrame(engine.Time.DeltaTime);
-        else if (phase == FramePhase.LateUpdates) SamplePose();
+        else if (phase == FramePhase.LateUpdates && recording is not null)
+        {
+            // Whether the train held the run this frame (it decides in its update).
+            if (recordedTrain is { } train && train.RunHeld != held && recording.FrameCount > 0)
+            {
+                held = train.RunHeld;
+                recording.AddHoldFlip(recording.FrameCount - 1);
+            }
+            SamplePose();
+        }
     }
 
     private void OnActed(DriverAction action)

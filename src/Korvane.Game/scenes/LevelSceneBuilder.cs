@@ -35,7 +35,7 @@ public sealed partial class LevelSceneBuilder
     /// <summary>The run replays a recording: no autopilot, no records, no prompts.</summary>
     public bool Replaying { get; private set; }
     public TrainParts Parts { get; private set; } = null!;
-    public GameObject? SmallTrain { get; private set; }
+    public OtherTrain? SmallTrain { get; private set; }
     public RoutePlan Plan { get; private set; } = new();
     public FocusNavigator Focus { get; private set; } = null!;
     public InterstitialAds Ads { get; private set; } = null!;
