@@ -46,6 +46,8 @@ public sealed partial class TrainController : Component
     public GameObject? trainUpgradePanel;
     [OptionalWiring("only the level with the guided first run has hints that hold the throttle bar")]
     public Help? guide;
+    /// <summary>The rating question of the level: the run holds while it is up.</summary>
+    public RatePrompts? prompts;
 
     // Reused every frame so finding the coaches and wheels allocates nothing.
     private readonly List<GameObject> tagged = new(16);
