@@ -18,4 +18,7 @@ public sealed class TrainParts
     public GameObject Engine => Cars[0];
     public GameObject Last => Cars[^1];
     public GameObject? HeadLight { get; set; }
+
+    /// <summary>The cars' window glass, one renderer a car: lit from inside at dusk.</summary>
+    public List<MeshRenderer> Windows { get; } = new();
 }
