@@ -102,7 +102,8 @@ public static class TrainModel
     {
         parts.Painted.Add(ModelParts.Part(engine, "engine body", t, new Vector3(0, 2.35f, -1.3f), new Vector3(BodyWidth - 0.5f, 2.2f, 8.6f), body));
         parts.Painted.Add(ModelParts.Part(engine, "engine cab", t, new Vector3(0, 2.75f, 3.75f), new Vector3(BodyWidth, 3.0f, 2.9f), body));
-        parts.Painted.Add(ModelParts.Part(engine, "train front", t, new Vector3(0, 1.95f, 5.6f), new Vector3(BodyWidth, 1.4f, 0.8f), front));
+        parts.Front = ModelParts.Part(engine, "train front", t, new Vector3(0, 1.95f, 5.6f), new Vector3(BodyWidth, 1.4f, 0.8f), front);
+        parts.Painted.Add(parts.Front);
         details.Box(new Vector3(0, 4.32f, 3.75f), new Vector3(BodyWidth + 0.12f, 0.16f, 3.1f), TrainLooks.Roof);
         Window(details, windows, new Vector3(0, 3.45f, 5.2f), new Vector3(BodyWidth - 0.5f, 0.9f, 0.06f));
         Window(details, windows, new Vector3(BodyWidth / 2 + 0.01f, 3.4f, 3.9f), new Vector3(0.04f, 0.8f, 1.4f));
@@ -128,7 +129,8 @@ public static class TrainModel
         nose.AddQuad(P(-w, top, noseFrom), P(-w, noseLow, noseTo), P(w, noseLow, noseTo), P(w, top, noseFrom), Color.White);
         nose.AddQuad(P(-w, bottom, noseTo), P(w, bottom, noseTo), P(w, noseLow, noseTo), P(-w, noseLow, noseTo), Color.White);
         nose.AddQuad(P(-w, bottom, noseFrom), P(-w, bottom, noseTo), P(w, bottom, noseTo), P(w, bottom, noseFrom), Color.White);
-        parts.Painted.Add(ModelParts.Part(engine, "train front", t, Vector3.Zero, Vector3.One, front, nose.ToMesh("express nose")));
+        parts.Front = ModelParts.Part(engine, "train front", t, Vector3.Zero, Vector3.One, front, nose.ToMesh("express nose"));
+        parts.Painted.Add(parts.Front);
         // The screen lies on the slope, just above it.
         var slope = MathF.Atan2(top - noseLow, noseTo - noseFrom);
         var along = Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope);
@@ -151,7 +153,8 @@ public static class TrainModel
     {
         const float top = 4.15f, bottom = 1.25f;
         parts.Painted.Add(ModelParts.Part(engine, "engine body", t, new Vector3(0, (top + bottom) / 2, -0.1f), new Vector3(BodyWidth, top - bottom, CarLength - 0.3f), body));
-        parts.Painted.Add(ModelParts.Part(engine, "train front", t, new Vector3(0, 1.95f, 5.9f), new Vector3(BodyWidth + 0.02f, 1.4f, 0.12f), front));
+        parts.Front = ModelParts.Part(engine, "train front", t, new Vector3(0, 1.95f, 5.9f), new Vector3(BodyWidth + 0.02f, 1.4f, 0.12f), front);
+        parts.Painted.Add(parts.Front);
         foreach (var x in new[] { -0.62f, 0.62f })
             Window(details, windows, new Vector3(x, 3.35f, 5.9f), new Vector3(1.05f, 0.95f, 0.06f));
         foreach (var x in new[] { -1f, 1f })
