@@ -233,7 +233,9 @@ public sealed class GameHost
             var final = closing || engine.QuitRequested || (options.Frames is int n && Frames + 1 >= n);
             if (final && options.ScreenshotPath is string path && !SaveScreenshot(path)) exit = CommandLine.ExitFailure;
             Raylib.EndDrawing();
-            if (!final) pacer.Wait(sample);
+            // Unpaced, the drawing already polled the window once: its events are read at once.
+            if (!final && options.Unpaced) sample();
+            else if (!final) pacer.Wait(sample);
             FrameDone();
             audio.Update(engine.Audio);
 
