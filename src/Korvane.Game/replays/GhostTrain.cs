@@ -23,9 +23,9 @@ public sealed class GhostTrain : Component
     /// Builds the ghost of <paramref name="best"/> for <paramref name="run"/>: a train of the same
     /// shape as the player's, see-through, without anything that could touch the world.
     /// </summary>
-    public static GhostTrain Build(Engine engine, RunRecording best, LevelRun run, int coaches, Material body, Material front, Material coach)
+    public static GhostTrain Build(Engine engine, RunRecording best, LevelRun run, int coaches, Material body, Material front, Material coach, int style)
     {
-        var parts = TrainModel.Build(engine, "ghost", coaches, player: false, Clear(body), Clear(front), Clear(coach), solid: false);
+        var parts = TrainModel.Build(engine, "ghost", coaches, player: false, Clear(body), Clear(front), Clear(coach), style, solid: false);
         var renderers = new List<MeshRenderer>();
         var clear = new Dictionary<Material, Material>();
         foreach (var car in parts.Cars)

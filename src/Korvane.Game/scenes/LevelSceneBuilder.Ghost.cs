@@ -18,7 +18,7 @@ public sealed partial class LevelSceneBuilder
             3 => (TrainLooks.Train3, TrainLooks.Train3Front, TrainLooks.Train3Carriage),
             _ => (TrainLooks.Train1, TrainLooks.Train1Front, TrainLooks.Train1Carriage),
         };
-        GhostTrain.Build(engine, best, Run, PlayerCoaches, body, front, coach);
+        GhostTrain.Build(engine, best, Run, PlayerCoaches, body, front, coach, Math.Clamp(train, 1, TrainModel.Styles));
         var label = Text(engine, "GhostGap", Screen.Canvas.transform, Top, new Vector2(0, 120), new Vector2(360, 64), "", 46, Palette.TextLight, bold: true, outline: true);
         label.gameObject.SetActive(false);
         var gap = engine.CreateObject("GhostGapTimer").AddComponent<GhostGap>();
