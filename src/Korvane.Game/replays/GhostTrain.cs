@@ -38,6 +38,9 @@ public sealed class GhostTrain : Component
                 r.material = m;
             }
         }
+        // Its wheels stand: a glimpse of the best run need not spin them, nor cost their updates.
+        foreach (var wheel in parts.Wheels)
+            if (wheel.GetComponent<LegacyAnimation>() is { } spin) spin.enabled = false;
         var ghost = engine.CreateObject("Ghost").AddComponent<GhostTrain>();
         ghost.best = best;
         ghost.run = run;
@@ -66,8 +69,7 @@ public sealed class GhostTrain : Component
         {
             best.PoseOf(cursor, c, out var p0, out var q0);
             best.PoseOf(next, c, out var p1, out var q1);
-            cars[c].position = Vector3.Lerp(p0, p1, f);
-            cars[c].rotation = Quaternion.Slerp(q0, q1, f);
+            cars[c].SetPositionAndRotation(Vector3.Lerp(p0, p1, f), Quaternion.Slerp(q0, q1, f));
         }
     }
 }

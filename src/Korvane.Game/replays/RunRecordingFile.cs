@@ -8,7 +8,7 @@ namespace Korvane.Game;
 /// The .krun file of a recorded run. Little-endian throughout:
 /// <code>
 /// "KRUN"                      4 bytes, the magic
-/// u16 format version          2 (1 reads too: it ends after the actions)
+/// u16 format version          3 (1 reads too: it ends after the actions; 2 was never released)
 /// then, deflated (RFC 1951), to the end of the file:
 ///   string game version       length-prefixed UTF-8 (as BinaryWriter writes it)
 ///   i32 level, i32 train
@@ -16,7 +16,9 @@ namespace Korvane.Game;
 ///   i32 frame count N, then N x f32 game seconds of each frame
 ///   i32 action count M, then M x (i32 frame, u8 phase, u8 kind, f32 value)
 ///   i32 hold flips H, then H x i32 frame at which the run's hold came on or went off
-///   i32 cars C, i32 poses P, then P x (f32 game time, C x (f32 x, y, z, f32 rotation x, y, z, w))
+///   i32 cars C, i32 poses P, then P x (f32 game time, C x 7 numbers: position x, y, z in
+///     millimetres and rotation x, y, z, w in 1/32767, each the change since that car's last
+///     pose as a zigzag 7-bit number, as BinaryWriter.Write7BitEncodedInt writes it)
 ///   i32 control points K, then K x f32 game time the run reached each
 /// </code>
 /// A file that does not start with the magic, is of a newer format, or does not read whole and
@@ -26,7 +28,7 @@ public static class RunRecordingFile
 {
     public const string Extension = ".krun";
     public static ReadOnlySpan<byte> Magic => "KRUN"u8;
-    public const ushort FormatVersion = 2;
+    public const ushort FormatVersion = 3;
     public const int MaxCars = 16;
     public const int MaxPoses = 3600 * 10 * 4;
     /// <summary>Longest run a file may hold: an hour at the fastest frame rate a run takes.</summary>
@@ -63,14 +65,23 @@ public static class RunRecordingFile
         for (var i = 0; i < r.HoldFlipCount; i++) w.Write(r.HoldFlipAt(i));
         w.Write(r.PoseCars);
         w.Write(r.PoseCount);
+        // Poses are for the eye: millimetres and rotations to 1/32767, each as the change since the
+        // car's last pose, zigzag 7-bit numbers that are mostly one or two bytes.
+        var last = new int[r.PoseCars * 7];
+        Span<int> now = stackalloc int[7];
         for (var i = 0; i < r.PoseCount; i++)
         {
             w.Write(r.PoseTime(i));
             for (var c = 0; c < r.PoseCars; c++)
             {
                 r.PoseOf(i, c, out var p, out var q);
-                w.Write(p.X); w.Write(p.Y); w.Write(p.Z);
-                w.Write(q.X); w.Write(q.Y); w.Write(q.Z); w.Write(q.W);
+                now[0] = Millimetres(p.X); now[1] = Millimetres(p.Y); now[2] = Millimetres(p.Z);
+                now[3] = Turn(q.X); now[4] = Turn(q.Y); now[5] = Turn(q.Z); now[6] = Turn(q.W);
+                for (var k = 0; k < 7; k++)
+                {
+                    w.Write7BitEncodedInt(Zigzag(now[k] - last[c * 7 + k]));
+                    last[c * 7 + k] = now[k];
+                }
             }
         }
         w.Write(r.ControlPointCount);
@@ -89,7 +100,7 @@ public static class RunRecordingFile
                 return null;
             }
             var version = (ushort)(head[4] | head[5] << 8);
-            if (version < 1 || version > FormatVersion)
+            if (version is not (1 or FormatVersion))
             {
                 problem = version > FormatVersion ? $"recorded in format {version}, newer than this game's {FormatVersion}" : $"unknown format {version}";
                 return null;
@@ -128,7 +139,7 @@ public static class RunRecordingFile
                 last = frame;
                 rec.AddAction(new RecordedAction(frame, (FramePhase)phase, new DriverAction((DriverActionKind)kind, value)));
             }
-            if (version >= 2 && ReadGhost(r, rec) is string ghostProblem) return Refuse(out problem, ghostProblem);
+            if (version == FormatVersion && ReadGhost(r, rec) is string ghostProblem) return Refuse(out problem, ghostProblem);
             rec.Finish((RunOutcome)outcome, stars, xp, elapsed);
             problem = "";
             return rec;
@@ -159,17 +170,20 @@ public static class RunRecordingFile
         if (count > 0) rec.ReservePoses(cars, count);
         Span<System.Numerics.Vector3> at = stackalloc System.Numerics.Vector3[cars];
         var turns = new System.Numerics.Quaternion[cars];
-        var last = float.NegativeInfinity;
+        var last = new int[cars * 7];
+        var lastTime = float.NegativeInfinity;
         for (var i = 0; i < count; i++)
         {
             var time = r.ReadSingle();
-            if (!float.IsFinite(time) || time < last) return $"pose {i} is out of order";
-            last = time;
+            if (!float.IsFinite(time) || time < lastTime) return $"pose {i} is out of order";
+            lastTime = time;
             for (var c = 0; c < cars; c++)
             {
-                at[c] = new System.Numerics.Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-                turns[c] = new System.Numerics.Quaternion(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-                if (!float.IsFinite(at[c].X + at[c].Y + at[c].Z) || !float.IsFinite(turns[c].X + turns[c].Y + turns[c].Z + turns[c].W)) return $"pose {i} is not a place";
+                for (var k = 0; k < 7; k++) last[c * 7 + k] = unchecked(last[c * 7 + k] + Unzigzag(r.Read7BitEncodedInt()));
+                var o = c * 7;
+                at[c] = new System.Numerics.Vector3(last[o] / 1000f, last[o + 1] / 1000f, last[o + 2] / 1000f);
+                var q = new System.Numerics.Quaternion(last[o + 3] / TurnScale, last[o + 4] / TurnScale, last[o + 5] / TurnScale, last[o + 6] / TurnScale);
+                turns[c] = q.LengthSquared() > 1e-6f ? System.Numerics.Quaternion.Normalize(q) : System.Numerics.Quaternion.Identity;
             }
             rec.AddPose(time, at, turns);
         }
@@ -183,6 +197,17 @@ public static class RunRecordingFile
         }
         return null;
     }
+
+    private const float TurnScale = 32767f;
+
+    // Past a million metres from the origin a pose is clamped: no level reaches that far.
+    private static int Millimetres(float v) => (int)Math.Clamp(MathF.Round(v * 1000f), -2e9f, 2e9f);
+
+    private static int Turn(float v) => (int)MathF.Round(Math.Clamp(v, -1f, 1f) * TurnScale);
+
+    private static int Zigzag(int v) => (v << 1) ^ (v >> 31);
+
+    private static int Unzigzag(int v) => (int)((uint)v >> 1) ^ -(v & 1);
 
     private static RunRecording? Refuse(out string problem, string why)
     {

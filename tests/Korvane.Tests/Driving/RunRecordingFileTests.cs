@@ -42,11 +42,38 @@ public class RunRecordingFileTests : IDisposable
         Assert.Equal(r.Actions.ToArray(), back.Actions.ToArray());
     }
 
+    [Fact]
+    public void HoldsControlPointsAndPosesReadBackPosesToTheMillimetre()
+    {
+        var r = Sample();
+        r.AddHoldFlip(1);
+        r.AddHoldFlip(3);
+        r.AddControlPoint(12.5f);
+        var turn = System.Numerics.Quaternion.Normalize(new System.Numerics.Quaternion(0.1f, 0.7f, 0f, 0.7f));
+        for (var i = 0; i < 3; i++)
+            r.AddPose(i * 0.1f, new[] { new System.Numerics.Vector3(1234.5678f + i * 2.7f, 3.25f, -987.654f), new System.Numerics.Vector3(-5f, 0f, i) },
+                new[] { turn, System.Numerics.Quaternion.Identity });
+        var back = RunRecordingFile.Read(new MemoryStream(Bytes(r)), out var problem) ?? throw new Xunit.Sdk.XunitException(problem);
+        Assert.Equal((2, 3, 1, 12.5f), (back.PoseCars, back.PoseCount, back.ControlPointCount, back.ControlPointTime(0)));
+        Assert.Equal(new[] { false, true, true, false, false }, Enumerable.Range(0, 5).Select(back.HeldAt));
+        for (var i = 0; i < 3; i++)
+            for (var c = 0; c < 2; c++)
+            {
+                r.PoseOf(i, c, out var p, out var q);
+                back.PoseOf(i, c, out var p2, out var q2);
+                Assert.True(System.Numerics.Vector3.Distance(p, p2) < 0.001f, $"pose {i} car {c}: {p} read as {p2}");
+                Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(q, q2)) > 0.9999f, $"pose {i} car {c}: {q} read as {q2}");
+                Assert.Equal(r.PoseTime(i), back.PoseTime(i));
+            }
+    }
+
     public static TheoryData<string, byte[], string> Refused()
     {
         var good = Bytes(Sample());
         var newer = (byte[])good.Clone();
         newer[4] = 9;
+        var unreleased = (byte[])good.Clone();
+        unreleased[4] = 2;
         var cut = good[..(good.Length / 2)];
         var garbled = (byte[])good.Clone();
         for (var i = 8; i < garbled.Length; i += 3) garbled[i] ^= 0x5A;
@@ -55,6 +82,7 @@ public class RunRecordingFileTests : IDisposable
             { "empty", Array.Empty<byte>(), "not a Korvane run recording" },
             { "a PNG", new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, "not a Korvane run recording" },
             { "a newer format", newer, "newer than this game's" },
+            { "a format never released", unreleased, "unknown format 2" },
             { "cut short", cut, "" },
             { "garbled", garbled, "" },
         };

@@ -90,6 +90,31 @@ public class ReplayTests
         finally { Directory.Delete(folder, recursive: true); }
     }
 
+    [Fact]
+    public void TheMapOffersAKeptRunOnlyForTheSelectedTrainAndItsReplayLoadsTheLevel()
+    {
+        var folder = Directory.CreateTempSubdirectory("replays").FullName;
+        try
+        {
+            var w = Start(2, 1, autopilot: true, folder);
+            var report = w.Engine.FindObjectOfType<AutopilotReport>()!;
+            w.StepUntil(() => report.Line is not null, maxFrames: (int)(Level(2).GameTime * 60) + 600);
+            Assert.True(w.Engine.Scenes.LoadNow(GameScenes.LevelsBuildIndex));
+            var offers = w.Engine.FindObjectsOfType<MapReplayOffer>(includeInactive: true);
+            var two = offers.Single(o => o.level == 2);
+            Assert.Equal(two.Offered, RunReplays.Of(w.Engine).Last);
+            Assert.All(offers.Where(o => o.level != 2), o => Assert.Null(o.Offered));
+            w.Store.SetInt(StoreKeys.KorvSelectedTrain, 2);
+            Assert.Null(two.Offered);
+            w.Store.SetInt(StoreKeys.KorvSelectedTrain, 1);
+
+            two.Play();
+            w.StepUntil(() => RunReplays.Of(w.Engine).Playing is not null, maxFrames: 600);
+            Assert.Equal(2, w.Engine.Scenes.ActiveScene.buildIndex);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
     private static void Replay(TestWorld replay, string line, Vector3Bits at, int level)
     {
         var replays = RunReplays.Of(replay.Engine);
