@@ -79,8 +79,8 @@ public sealed partial class TrainController : Component
     protected override void Start()
     {
         Engine.KeepScreenOn = true;
-        // The stored number as it is: a train the game does not have gives no speed at all.
-        run.UseTrain(Store.GetInt(StoreKeys.KorvSelectedTrain));
+        // The same train the boards, the looks and the route plan take, also for a damaged stored number.
+        run.UseTrain(SavedProgress.Of(Engine).SelectedTrain);
         if (Engine.Scenes.ActiveScene.buildIndex != SceneList.FirstLevelBuildIndex) StartSequence(OpeningCameras());
     }
 }
