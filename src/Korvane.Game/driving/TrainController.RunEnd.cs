@@ -121,7 +121,7 @@ public sealed partial class TrainController
         var buildIndex = Engine.Scenes.ActiveScene.buildIndex;
         if ((buildIndex == 3 || buildIndex == 7 || buildIndex == 9) && Store.GetInt(StoreKeys.KorvRateUs) == 0)
         {
-            var panels = Engine.FindObjectOfType<EventsMainGame>();
+            var panels = Engine.FindObjectOfType<LevelPanels>();
             if (Live(panels)) panels!.rateUsPanel?.SetActive(true);
         }
 

@@ -54,7 +54,7 @@ public sealed class FocusNavigatorTests
         foreach (var back in new Action[] { () => road.Key(Key.Escape), () => road.Pad(PadButton.B) })
         {
             back();
-            Assert.False(road.Find<MainUI>().gameQuitPanel!.activeSelf);
+            Assert.False(road.Find<MainMenu>().gameQuitPanel!.activeSelf);
             Assert.True(road.Find<ConsentHandler>().gameObject.activeSelf);
         }
 
@@ -69,7 +69,7 @@ public sealed class FocusNavigatorTests
     {
         var road = new RoadWorld().Open(SceneList.MenuBuildIndex);
         var nav = road.Find<FocusNavigator>();
-        var dialog = road.Find<MainUI>().gameQuitPanel!;
+        var dialog = road.Find<MainMenu>().gameQuitPanel!;
         road.Pad(PadButton.B);
         Assert.True(dialog.activeSelf);
         road.Pad(PadButton.DpadDown);
