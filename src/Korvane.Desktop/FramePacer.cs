@@ -14,14 +14,17 @@ public sealed class FramePacer
     // Sleep while more than this is left; the last stretch is spun, since a sleep may overshoot it.
     private const double SleepAboveMs = 1.5;
 
-    private readonly long period;
+    private long period;
     private long deadline;
 
     public FramePacer(int framesPerSecond)
     {
-        period = Stopwatch.Frequency / framesPerSecond;
+        SetRate(framesPerSecond);
         deadline = Stopwatch.GetTimestamp() + period;
     }
+
+    /// <summary>The frames per second to hold; 0 runs as fast as the frames go (the window is still polled every frame).</summary>
+    public void SetRate(int framesPerSecond) => period = framesPerSecond > 0 ? Stopwatch.Frequency / framesPerSecond : 0;
 
     /// <summary>
     /// Waits for the end of the current slot. <paramref name="sample"/> runs after every poll,
@@ -31,6 +34,7 @@ public sealed class FramePacer
     public void Wait(Action sample)
     {
         sample();
+        if (period == 0) return;
         while (true)
         {
             var left = deadline - Stopwatch.GetTimestamp();

@@ -133,6 +133,7 @@ public sealed class GameHost
         var pacer = new FramePacer(TargetFps);
         Action sample = input.Sample;
         var overlay = new FrameOverlay(renderer.Fonts);
+        var applier = new OptionsApplier(engine, pacer, overlay, audio, log);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var reportedFocus = true;
@@ -167,8 +168,10 @@ public sealed class GameHost
 
             input.Read(engine.Input);
             // The host's own keys, read from the engine's input: the window is polled several times a frame.
-            if (engine.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
-            if (engine.Input.WentDown(Key.F3)) overlay.Visible = !overlay.Visible;
+            // They change the options, so the options screen and settings.json agree with the window.
+            if (engine.Input.WentDown(Key.F11)) applier.ToggleFullscreen();
+            if (engine.Input.WentDown(Key.F3)) applier.ToggleOverlay();
+            applier.Apply();
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
             if (w != width || h != height)

@@ -112,6 +112,9 @@ public static class Program
             prepared.Wait();
             prepared.Result.Engine?.Services.Get<EngagementServices>()?.Dispose();
             (store as IDisposable)?.Dispose();
+            // Whatever could not be saved is said where the player looks last.
+            if (store is SqliteStore { Unsaved: > 0 } unsaved)
+                log.Player($"korvane: {unsaved.Unsaved} values could not be saved to {unsaved.DatabasePath}; this session's progress in them is lost (korvane.log says why)");
         }
     }
 
@@ -165,6 +168,7 @@ public static class Program
         engine.Services.Register<ISaveNotices>(notices);
         SaveNotice.Create(engine);
         if (options.Train is int train) progress.SelectedTrain = train;
+        RepairSelectedTrain(store, progress, log);
         var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
         RegisterScenes(engine, game, testScenes, levels);
         if (game.RoadLevels > 0) RoadAutopilot.Begin(engine, game.RoadLevels, options.ShotsDir is not null);
@@ -178,6 +182,17 @@ public static class Program
         // give it back here, before the window's renderer takes its own memory.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return new PreparedGame(engine, CommandLine.ExitOk);
+    }
+
+    // A stored train outside the garage's (a damaged or hand-edited save) is put back to the
+    // one every reader falls back on, so the cab, the speed boards and the engine all agree.
+    private static void RepairSelectedTrain(IStore store, SavedProgress progress, ILog log)
+    {
+        if (!store.HasKey(StoreKeys.KorvSelectedTrain)) return;
+        var stored = store.GetInt(StoreKeys.KorvSelectedTrain);
+        if (stored is >= SavedProgress.FirstTrain and <= SavedProgress.LastTrain) return;
+        log.Error($"progress: the stored train {stored} is not one of trains {SavedProgress.FirstTrain}-{SavedProgress.LastTrain}; train {SavedProgress.FirstTrain} is driven");
+        progress.SelectedTrain = SavedProgress.FirstTrain;
     }
 
     /// <summary>The game's scenes; the window tests' own scenes only when <paramref name="testScenes"/> is set.</summary>

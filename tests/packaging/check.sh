@@ -76,6 +76,27 @@ if command -v xvfb-run >/dev/null 2>&1; then
     _ "$home" "$work/bin" "$program" 2>&1 || true)
   expect "the menu entry's command opens the game's window" "$shown" '^READY$'
 fi
+if command -v gio >/dev/null 2>&1 && command -v xvfb-run >/dev/null 2>&1; then
+  # As the application menu starts it: gio reads the entry and runs its command. While that game
+  # runs, uninstall.sh must refuse; an interrupt then ends the game as Ctrl+C would.
+  menu=$(cd "$work/elsewhere" && xvfb-run -a -s "-screen 0 1280x720x24" sh -c '
+    log=$1/.local/share/korvane/korvane.log
+    before=$(grep -c "to the first frame" "$log" 2>/dev/null || true)
+    env -i HOME="$1" PATH="$2" DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" XDG_CACHE_HOME="$4" \
+      "$(command -v gio)" launch "$3" 2>/dev/null
+    for _ in $(seq 600); do
+      [ "$(grep -c "to the first frame" "$log" 2>/dev/null || true)" -gt "${before:-0}" ] && break
+      sleep 0.1
+    done
+    grep -o "startup: .*" "$log" | tail -n 1
+    env -i HOME="$1" PATH="$2" "$1/.local/lib/korvane/uninstall.sh" && echo "uninstall.sh: went ahead"
+    pid=$(pgrep -f -x "$1/.local/lib/korvane/lib/korvane")
+    [ -z "$pid" ] || kill -INT $pid
+    for _ in $(seq 100); do [ -n "$pid" ] && kill -0 $pid 2>/dev/null || break; sleep 0.1; done
+  ' _ "$home" "$work/bin" "$entry" "$work/cache" 2>&1 || true)
+  expect "the application menu's launcher starts the game in a window" "$menu" '^startup: [0-9]+ ms to the first frame'
+  expect "uninstall.sh refuses while the game runs" "$menu" '^uninstall.sh: Korvane is running; quit it first$'
+fi
 expect "the korvane command is in ~/.local/bin" "$(as "$home" "$home/.local/bin/korvane" --version || true)" "^korvane $version\$"
 expect "installing again replaces the copy" "$(as "$home" "$pkg/install.sh" || true)" '^install.sh: installed Korvane'
 

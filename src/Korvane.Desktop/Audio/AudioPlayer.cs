@@ -68,6 +68,26 @@ public sealed unsafe class AudioPlayer : IDisposable
 
     public bool Enabled => enabled;
 
+    /// <summary>The player's effects volume (0..1), on top of each sound's own.</summary>
+    public float EffectsGain { get; set; } = 1f;
+
+    /// <summary>The player's music volume (0..1), on top of the music's own (the menu's switch).</summary>
+    public float MusicGain { get; set; } = 1f;
+
+    /// <summary>The player's master volume (0..1), for everything.</summary>
+    public float MasterGain
+    {
+        get => master;
+        set
+        {
+            master = Math.Clamp(value, 0f, 1f);
+            if (enabled) Raylib.SetMasterVolume(master);
+        }
+    }
+    private float master = 1f;
+
+    private float Gain(string clip) => clip is ClipNames.MenuMusic or ClipNames.LevelMusic ? MusicGain : EffectsGain;
+
     /// <summary>Clips loaded and playable so far.</summary>
     public int ClipCount => clips.Count;
 
@@ -234,7 +254,7 @@ public sealed unsafe class AudioPlayer : IDisposable
         var s = c.aliases[c.next];
         c.next = (c.next + 1) % VoicesPerClip;
         Raylib.StopSound(s);
-        Raylib.SetSoundVolume(s, volume);
+        Raylib.SetSoundVolume(s, volume * Gain(name));
         Raylib.PlaySound(s);
         Played++;
     }
@@ -282,12 +302,12 @@ public sealed unsafe class AudioPlayer : IDisposable
         }
         if (v.isMusic)
         {
-            Raylib.SetMusicVolume(v.music, s.volume);
+            Raylib.SetMusicVolume(v.music, s.volume * Gain(name));
             Raylib.UpdateMusicStream(v.music);
         }
         else if (v.hasSound)
         {
-            Raylib.SetSoundVolume(v.sound, s.volume);
+            Raylib.SetSoundVolume(v.sound, s.volume * Gain(name));
         }
     }
 

@@ -53,6 +53,10 @@ public sealed class DrawList
         public bool shadowsOn;
         public int shadowMapSize;
         public ShadowFrustum shadow;
+        /// <summary>The frame's lamp (an engine's head light), when <see cref="spotOn"/>.</summary>
+        public bool spotOn, spotOutOfSunOnly;
+        public Vector3 spotPosition, spotDirection, spotColor;
+        public float spotRange, spotAngle;
     }
 
     /// <summary>What the frame's <see cref="Kind.Sky"/> paints.</summary>

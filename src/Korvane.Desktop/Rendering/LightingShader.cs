@@ -32,11 +32,13 @@ public sealed class LightingShader : IDisposable
         uniform float unlit;
         uniform mat4 lightVP;
         uniform vec2 shadowBias;
+        uniform vec3 spotPos;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragSun;
         out vec3 fragFromEye;
         out vec3 fragShadow;
+        out vec3 fragSpot;
         void main()
         {
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
@@ -47,6 +49,9 @@ public sealed class LightingShader : IDisposable
             vec4 base = colDiffuse * vertexColor;
             fragColor = vec4(base.rgb * mix(hemisphere, vec3(1.0), unlit), base.a);
             fragSun = base.rgb * lightColor * (diffuse * (1.0 - unlit));
+            // What a lamp's light does to this surface, before its cone and reach: its colour by
+            // how squarely it faces the lamp (lit from either side, as boards and leaves are thin).
+            fragSpot = base.rgb * ((0.35 + 0.65 * abs(dot(n, normalize(spotPos - world)))) * (1.0 - unlit));
             // Looked up a little off the surface, along its normal, so a face does not shadow itself.
             vec4 ls = lightVP * vec4(world + n * shadowBias.x, 1.0);
             fragShadow = ls.xyz * 0.5 + 0.5;
@@ -63,17 +68,32 @@ public sealed class LightingShader : IDisposable
         in vec3 fragSun;
         in vec3 fragFromEye;
         in vec3 fragShadow;
+        in vec3 fragSpot;
         uniform sampler2D texture0;
         uniform sampler2DShadow texture1;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 shadowMap;
+        uniform vec3 viewPos;
+        uniform vec3 spotPos;
+        uniform vec3 spotDir;
+        uniform vec3 spotColor;
+        uniform vec4 spotShape;
         out vec4 finalColor;
         void main()
         {
             float sun = 1.0;
-            // Faces turned from the sun have no sunlight to take away.
-            if (shadowMap.x > 0.5 && dot(fragSun, fragSun) > 1e-6)
+            float spot = 0.0;
+            if (spotShape.w > 0.5)
+            {
+                // A lamp's cone, soft at its rim, fading out over the far part of its reach.
+                vec3 d = fragFromEye + viewPos - spotPos;
+                float dist = max(length(d), 0.001);
+                spot = smoothstep(spotShape.y, spotShape.z, dot(d / dist, spotDir)) * (1.0 - smoothstep(spotShape.x * 0.25, spotShape.x, dist));
+            }
+            // Faces turned from the sun have no sunlight to take away, unless a lamp that shines
+            // only out of the sun (a head light by day: in a tunnel, under a bridge) needs to know.
+            if (shadowMap.x > 0.5 && (dot(fragSun, fragSun) > 1e-6 || (spotShape.w > 1.5 && spot > 0.0)))
             {
                 // Four linear comparing lookups a texel apart: sixteen texels blended into a soft edge.
                 vec3 p = vec3(fragShadow.xy, fragShadow.z - shadowMap.z);
@@ -85,7 +105,9 @@ public sealed class LightingShader : IDisposable
                 float fade = smoothstep(0.75, 0.98, max(max(edge.x, edge.y), fragShadow.z));
                 sun = mix(s * 0.25, 1.0, fade);
             }
-            vec4 base = texture(texture0, fragTexCoord) * vec4(fragColor.rgb + fragSun * sun, fragColor.a);
+            if (spotShape.w > 1.5) spot *= 1.0 - sun;
+            vec3 light = fragColor.rgb + fragSun * sun + fragSpot * spotColor * spot;
+            vec4 base = texture(texture0, fragTexCoord) * vec4(light, fragColor.a);
             if (base.a < 0.004) discard;
             float fog = clamp((length(fragFromEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(base.rgb, fogColor, fog), base.a);
@@ -114,6 +136,7 @@ public sealed class LightingShader : IDisposable
     {
         public readonly Shader shader;
         public readonly int lightDir, lightColor, ambient, sky, ground, viewPos, fogColor, fogRange, unlit, lightVP, shadowBias, shadowMap;
+        public readonly int spotPos, spotDir, spotColor, spotShape;
         public float currentUnlit = -1f;
 
         public Program(string fragment)
@@ -131,6 +154,10 @@ public sealed class LightingShader : IDisposable
             lightVP = Raylib.GetShaderLocation(shader, "lightVP");
             shadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
             shadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+            spotPos = Raylib.GetShaderLocation(shader, "spotPos");
+            spotDir = Raylib.GetShaderLocation(shader, "spotDir");
+            spotColor = Raylib.GetShaderLocation(shader, "spotColor");
+            spotShape = Raylib.GetShaderLocation(shader, "spotShape");
             // The shadow sampler always reads unit 1, also in frames without a map, so it never
             // shares a unit with the colour sampler.
             var unit = Raylib.GetShaderLocation(shader, "texture1");
@@ -187,6 +214,14 @@ public sealed class LightingShader : IDisposable
         // Map on, the lookups' spread in map units (three quarters of a texel), a depth bias.
         var on = v.shadowsOn ? 1f : 0f;
         Raylib.SetShaderValue(p.shader, p.shadowMap, new Vector3(on, 0.75f / MathF.Max(1, v.shadowMapSize), 0.0015f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.shader, p.spotPos, v.spotPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.shader, p.spotDir, v.spotDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.shader, p.spotColor, v.spotColor, ShaderUniformDataType.Vec3);
+        // Reach, the cosines of the cone's rim and of its full-bright core, and whether there is
+        // a lamp (1: it shines everywhere; 2: only where the sun does not reach).
+        var half = v.spotAngle * MathF.PI / 360f;
+        var shape = new Vector4(v.spotRange, MathF.Cos(half), MathF.Cos(half * 0.55f), !v.spotOn ? 0f : v.spotOutOfSunOnly && v.shadowsOn ? 2f : 1f);
+        Raylib.SetShaderValue(p.shader, p.spotShape, shape, ShaderUniformDataType.Vec4);
         p.currentUnlit = -1f;
         SetUnlit(p, false);
     }

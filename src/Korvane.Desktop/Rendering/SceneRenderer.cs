@@ -182,6 +182,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var shadow = ShadowFrustum.Fit(eye, forward, lightDirection, ShadowDistance, ShadowMapSize);
         if (shadowsOn) ViewMath.FrustumPlanes(shadow.ViewProjection, shadowPlanes);
         var sky = RlColor.Rgb(settings.skyColor);
+        var spot = registry.Spot;
         list.view3D = new DrawList.View
         {
             projection = proj,
@@ -198,6 +199,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             shadowsOn = shadowsOn,
             shadowMapSize = ShadowMapSize,
             shadow = shadow,
+            spotOn = spot is not null && spot.intensity > 0f && (!spot.outOfSunOnly || shadowsOn),
+            spotOutOfSunOnly = spot?.outOfSunOnly ?? false,
+            spotPosition = spot?.transform.position ?? Vector3.Zero,
+            spotDirection = spot is null ? Vector3.UnitZ : Vector3.Normalize(spot.transform.forward),
+            spotColor = spot is null ? Vector3.Zero : RlColor.Rgb(spot.color) * spot.intensity,
+            spotRange = spot?.range ?? 1f,
+            spotAngle = spot?.spotAngle ?? 1f,
         };
 
         statics.Sync(registry, meshes);

@@ -1,4 +1,3 @@
-using System.Net;
 using Korvane.Platform;
 
 namespace Korvane.Desktop;
@@ -9,6 +8,9 @@ namespace Korvane.Desktop;
 /// back to the main thread. A server that answers 429 throttles further fetches until its
 /// Retry-After has passed. Without an address the service reports itself not available.
 /// Values fetched stay aside until activated; a failed fetch leaves the active ones alone.
+/// The request goes through the game's HTTP policy (one deadline covering the body, a size
+/// cap, redirects only to https:); whatever it ends in is one log line, and the next fetch
+/// asks again.
 /// </summary>
 public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
 {
@@ -19,7 +21,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     private readonly Engine engine;
     private readonly string url;
     private readonly ILog log;
-    private readonly HttpClient http;
+    private readonly HttpPolicy http;
+    private readonly TimeSpan deadline;
     private readonly Func<DateTime> now;
     private readonly List<Action<FetchOutcome>> waiting = new();
     private Dictionary<string, string> active = new(StringComparer.Ordinal);
@@ -32,8 +35,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         this.url = url;
         this.log = log;
         now = clock ?? (() => DateTime.Now);
-        http = handler is null ? new HttpClient() : new HttpClient(handler);
-        http.Timeout = timeout ?? DefaultTimeout;
+        http = new HttpPolicy(handler);
+        deadline = timeout ?? DefaultTimeout;
         Info = new ConfigInfo(LastFetchStatus.Success, FetchFailureReason.Invalid, DateTime.MinValue, DateTime.MinValue);
     }
 
@@ -85,58 +88,47 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         Action finish;
         try
         {
-            using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-            if (response.StatusCode == HttpStatusCode.TooManyRequests)
+            var outcome = await http.GetAsync(url, RemoteConfigDocument.MaxBytes, deadline).ConfigureAwait(false);
+            if (outcome.Status == 429)
             {
-                var wait = response.Headers.RetryAfter?.Delta ?? DefaultThrottle;
+                var wait = outcome.RetryAfter ?? DefaultThrottle;
                 if (wait > MaxThrottle) wait = MaxThrottle;
+                if (wait < TimeSpan.Zero) wait = TimeSpan.Zero;
                 finish = () => Throttled(wait);
             }
-            else if (!response.IsSuccessStatusCode)
+            else if (outcome.Ok)
             {
-                var code = (int)response.StatusCode;
-                finish = () => Failed($"HTTP {code} from {host}", FetchOutcome.Faulted);
+                finish = () => Received(outcome.Body, host);
+            }
+            else if (outcome.TimedOut)
+            {
+                finish = () => Failed($"{outcome.Where} did not answer within {deadline.TotalSeconds:0} s", FetchOutcome.Canceled);
             }
             else
             {
-                var body = await ReadCapped(response).ConfigureAwait(false);
-                finish = () => Received(body, host);
+                finish = () => Failed($"request to {outcome.Reason}", FetchOutcome.Faulted);
             }
         }
-        catch (TaskCanceledException)
+        catch (Exception e)
         {
-            finish = () => Failed($"{host} did not answer within {http.Timeout.TotalSeconds:0} s", FetchOutcome.Canceled);
+            // The policy answers every failure itself; this only keeps the fetch from staying "in flight".
+            finish = () => Failed($"request to {host} failed ({e.GetType().Name}: {LogText.Clean(e.Message)})", FetchOutcome.Faulted);
         }
-        catch (HttpRequestException e)
+        engine.Post(() =>
         {
-            finish = () => Failed($"request to {host} failed ({e.Message})", FetchOutcome.Faulted);
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException)
-        {
-            finish = () => Failed($"request to {host} failed ({e.Message})", FetchOutcome.Faulted);
-        }
-        engine.Post(finish);
+            try
+            {
+                finish();
+            }
+            catch (Exception e)
+            {
+                Failed($"the answer from {host} could not be used ({e.GetType().Name}: {LogText.Clean(e.Message)})", FetchOutcome.Faulted);
+            }
+        });
     }
 
-    // Reads at most one byte past the limit, so a huge document costs no more than that.
-    private static async Task<byte[]?> ReadCapped(HttpResponseMessage response)
+    private void Received(byte[] body, string host)
     {
-        if (response.Content.Headers.ContentLength > RemoteConfigDocument.MaxBytes) return null;
-        await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
-        var buffer = new byte[RemoteConfigDocument.MaxBytes + 1];
-        var total = 0;
-        int read;
-        while (total < buffer.Length && (read = await stream.ReadAsync(buffer.AsMemory(total)).ConfigureAwait(false)) > 0) total += read;
-        return total > RemoteConfigDocument.MaxBytes ? null : buffer[..total];
-    }
-
-    private void Received(byte[]? body, string host)
-    {
-        if (body is null)
-        {
-            Failed($"the document from {host} is larger than {RemoteConfigDocument.MaxBytes} bytes", FetchOutcome.Faulted);
-            return;
-        }
         var notes = new List<string>();
         var values = RemoteConfigDocument.Parse(body, notes, out var error);
         foreach (var note in notes) log.Error("remote configuration: " + note);

@@ -3,23 +3,24 @@ using Korvane.Platform;
 namespace Korvane.Desktop;
 
 /// <summary>
-/// GET requests over HttpClient, with the platform's certificate validation and its default
-/// time limit. Only addresses the settings rules allow are asked; the outcome is posted
-/// back to the main thread.
+/// GET requests (the connectivity probe) through the game's one HTTP policy: only addresses
+/// the settings rules allow, one deadline for the whole request, a capped body. The outcome
+/// is posted back to the main thread.
 /// </summary>
 public sealed class DesktopWebRequests : IWebRequests, IDisposable
 {
     public const int MaxBodyBytes = 4 * 1024 * 1024;
+    public static readonly TimeSpan DefaultDeadline = TimeSpan.FromSeconds(15);
 
     private readonly Engine engine;
-    private readonly HttpClient http;
+    private readonly HttpPolicy http;
+    private readonly TimeSpan deadline;
 
     public DesktopWebRequests(Engine engine, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
     {
         this.engine = engine;
-        http = handler is null ? new HttpClient() : new HttpClient(handler);
-        if (timeout is { } t) http.Timeout = t;
-        http.MaxResponseContentBufferSize = MaxBodyBytes;
+        http = new HttpPolicy(handler);
+        deadline = timeout ?? DefaultDeadline;
     }
 
     public void Get(string url, Action<WebResult> done)
@@ -31,18 +32,8 @@ public sealed class DesktopWebRequests : IWebRequests, IDisposable
         }
         _ = Task.Run(async () =>
         {
-            WebResult result;
-            try
-            {
-                using var response = await http.GetAsync(url).ConfigureAwait(false);
-                var body = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-                var code = (int)response.StatusCode;
-                result = response.IsSuccessStatusCode ? new WebResult(null, code, body) : new WebResult("HTTP " + code, code, body);
-            }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException)
-            {
-                result = new WebResult(e.Message, 0, []);
-            }
+            var outcome = await http.GetAsync(url, MaxBodyBytes, deadline).ConfigureAwait(false);
+            var result = outcome.Ok ? new WebResult(null, outcome.Status, outcome.Body) : new WebResult(outcome.Reason, outcome.Status, []);
             engine.Post(() => done(result));
         });
     }

@@ -1,44 +1,43 @@
 using Korvane.Game;
-using DecompressionMethods = System.Net.DecompressionMethods;
 
 namespace Korvane.Desktop;
 
 /// <summary>
-/// HTTP GET through one HttpClient. The server's certificate is checked by the system's
-/// standard rules (no callback replaces them); a slow server times out; a body larger than
-/// asked is an error, not a truncated success.
+/// The promotion client's downloads (catalogue, icons, videos) through the game's one HTTP
+/// policy: the whole request within its deadline, a body larger than asked an error, not a
+/// truncated success, and a file written whole or not at all.
 /// </summary>
 public sealed class HttpDownloads : IHttpDownloads, IDisposable
 {
+    /// <summary>A catalogue or an icon: the whole request, body included.</summary>
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
+    /// <summary>A video of up to a couple of hundred megabytes.</summary>
+    public static readonly TimeSpan FileTimeout = TimeSpan.FromMinutes(10);
     private const int BufferSize = 81920;
 
-    private readonly HttpClient client;
+    private readonly HttpPolicy http;
 
-    public HttpDownloads(HttpMessageHandler? handler = null)
-    {
-        client = new HttpClient(handler ?? new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All }, disposeHandler: true)
-        {
-            Timeout = Timeout,
-        };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("Korvane/1.0");
-    }
+    public HttpDownloads(HttpMessageHandler? handler = null) => http = new HttpPolicy(handler);
 
     public async Task<WebResponse> GetAsync(string url, long maxBytes)
     {
-        using var body = new MemoryStream();
-        var error = await Fetch(url, body, maxBytes).ConfigureAwait(false);
-        return error is null ? new WebResponse(url, body.ToArray(), null) : WebResponse.Failed(url, error);
+        if (NotWeb(url) is { } refused) return WebResponse.Failed(url, refused);
+        var outcome = await http.GetAsync(url, maxBytes, Timeout).ConfigureAwait(false);
+        return outcome.Ok ? new WebResponse(url, outcome.Body, null) : WebResponse.Failed(url, outcome.Reason);
     }
 
     public async Task<WebResponse> DownloadFileAsync(string url, string path, long maxBytes)
     {
+        if (NotWeb(url) is { } refused) return WebResponse.Failed(url, refused);
         var part = path + ".part";
         string? error;
         try
         {
             await using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None, BufferSize, useAsync: true))
-                error = await Fetch(url, file, maxBytes).ConfigureAwait(false);
+            {
+                var outcome = await http.GetAsync(url, maxBytes, FileTimeout, file).ConfigureAwait(false);
+                error = outcome.Ok ? null : outcome.Reason;
+            }
             if (error is null) File.Move(part, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -49,37 +48,10 @@ public sealed class HttpDownloads : IHttpDownloads, IDisposable
         return error is null ? new WebResponse(url, [], null) : WebResponse.Failed(url, error);
     }
 
-    private async Task<string?> Fetch(string url, Stream into, long maxBytes)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-            return $"not a web address: {url}";
-        try
-        {
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-                return $"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}";
-            if (response.Content.Headers.ContentLength > maxBytes) return $"the answer is larger than {maxBytes} bytes";
-            await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
-            var buffer = new byte[BufferSize];
-            long total = 0;
-            int read;
-            while ((read = await stream.ReadAsync(buffer).ConfigureAwait(false)) > 0)
-            {
-                total += read;
-                if (total > maxBytes) return $"the answer is larger than {maxBytes} bytes";
-                await into.WriteAsync(buffer.AsMemory(0, read)).ConfigureAwait(false);
-            }
-            return null;
-        }
-        catch (HttpRequestException e)
-        {
-            return e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message;
-        }
-        catch (TaskCanceledException)
-        {
-            return $"no answer within {Timeout.TotalSeconds:0} s";
-        }
-    }
+    private static string? NotWeb(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+            ? null
+            : $"not a web address: {Korvane.Platform.LogText.Clean(url)}";
 
     private static void TryDelete(string path)
     {
@@ -87,5 +59,5 @@ public sealed class HttpDownloads : IHttpDownloads, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose() => http.Dispose();
 }

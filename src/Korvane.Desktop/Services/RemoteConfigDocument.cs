@@ -40,12 +40,22 @@ public static class RemoteConfigDocument
                     notes.Add($"more than {MaxEntries} values; the rest are ignored");
                     break;
                 }
-                string? text = p.Value.ValueKind switch
+                string? text;
+                try
                 {
-                    JsonValueKind.String => p.Value.GetString(),
-                    JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => p.Value.GetRawText(),
-                    _ => null,
-                };
+                    text = p.Value.ValueKind switch
+                    {
+                        JsonValueKind.String => p.Value.GetString(),
+                        JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => p.Value.GetRawText(),
+                        _ => null,
+                    };
+                }
+                catch (InvalidOperationException)
+                {
+                    // A string whose bytes are not UTF-8 costs only its own value.
+                    notes.Add($"value \"{Shorten(p.Name)}\" is not UTF-8 text; ignored");
+                    continue;
+                }
                 if (text is null || text.Length > MaxValueLength)
                 {
                     notes.Add($"value \"{Shorten(p.Name)}\" is not a text value; ignored");
@@ -60,12 +70,12 @@ public static class RemoteConfigDocument
             error = "the document is not valid JSON (" + e.Message + ")";
             return null;
         }
-        catch (DecoderFallbackException)
+        catch (Exception e) when (e is DecoderFallbackException or InvalidOperationException)
         {
             error = "the document is not UTF-8 text";
             return null;
         }
     }
 
-    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
+    private static string Shorten(string s) => Korvane.Platform.LogText.Clean(s, 40);
 }

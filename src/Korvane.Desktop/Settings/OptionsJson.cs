@@ -116,7 +116,7 @@ public static class OptionsJson
             var found = new List<InputControl>(2);
             foreach (var n in names)
             {
-                if (Enum.TryParse<Platform.Key>(n, ignoreCase: false, out var k) && Enum.IsDefined(k) && !IsReserved(k)) found.Add(k);
+                if (Enum.TryParse<Platform.Key>(n, ignoreCase: false, out var k) && Enum.IsDefined(k) && !PlayerOptions.IsReservedKey(k)) found.Add(k);
                 else problems.Add($"options.keys.{p.Name}: \"{n}\" is not a key that can be bound; dropped");
             }
             if (found.Count > 2) problems.Add($"options.keys.{p.Name}: only two keys are kept");
@@ -150,9 +150,6 @@ public static class OptionsJson
             else problems.Add($"options.pad: unknown action \"{p.Name}\" ignored");
         }
     }
-
-    /// <summary>Escape is the back key and the cancel of a rebind; F3 and F11 are the window's own.</summary>
-    public static bool IsReserved(Platform.Key key) => key is Platform.Key.Escape or Platform.Key.F3 or Platform.Key.F11;
 
     /// <summary>Triggers bind as their analog axes; the other pad controls as buttons.</summary>
     public static InputControl? ParsePad(string name) => name switch

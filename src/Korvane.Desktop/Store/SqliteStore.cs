@@ -6,11 +6,16 @@ using SQLitePCL;
 namespace Korvane.Desktop;
 
 /// <summary>
-/// The desktop store: one SQLite file in the data folder. Every write is committed and synced
-/// before the call returns; all values are also held in memory, so reads never touch the disk.
+/// The desktop store: one SQLite file in the data folder. A write is committed and synced
+/// before the call returns whenever the file takes it at once; all values are also held in
+/// memory, so reads never touch the disk, and any thread may read while another writes.
+/// A write the file does not take at once (another process holds a lock, the disk is full)
+/// never holds up the caller: it stays pending and a saver thread tries again, waiting out
+/// locks and backing off, until it is saved; the player is told while saving fails, and at
+/// the end <see cref="Unsaved"/> says how many values could not be written.
 /// <see cref="Open"/> never fails: a damaged file is moved aside and a fresh one started, and
 /// when no file can be used at all the store runs from memory for the session
-/// (<see cref="IsPersistent"/> is then false).
+/// (<see cref="IsPersistent"/> is then false), still showing what the file holds.
 /// </summary>
 public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
 {
@@ -18,16 +23,22 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
     private const string DamagedMarker = ".damaged-";
     private const string StampFormat = "yyyyMMdd-HHmmss";
     /// <summary>
-    /// Writes run on the frame loop: a lock another process holds longer than this is a failed
-    /// write (kept and saved with the next write that succeeds).
+    /// How long the saver thread waits out another process's lock before it counts the try as
+    /// failed (and tries again later). The caller's own write never waits.
     /// </summary>
     public static readonly TimeSpan DefaultBusyWait = TimeSpan.FromSeconds(1);
+    /// <summary>The saver's first pause after a failed try; it doubles up to <see cref="LongestRetry"/>.</summary>
+    public static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(250);
+    public static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(10);
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
     private const int KindInt = 0;
     private const int KindFloat = 1;
     private const int KindText = 2;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
     private const int MaxReasonLength = 160;
+    private const int SharedMemoryBlock = 32 * 1024;
 
     // Files SQLite keeps next to the database; they belong to it and move with it.
     private static readonly string[] CompanionSuffixes = { "-wal", "-shm", "-journal" };
@@ -46,16 +57,26 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
         "Your progress cannot be saved this time: the save file cannot be used, so what you do now is lost when the game closes. korvane.log says why.";
     public const string WriteFailedNotice =
         "Saving your progress failed. It is kept while the game runs and saved as soon as writing works again; korvane.log says why.";
+    public const string EmptyNotice =
+        "Your save file was empty, so a fresh save was started; korvane.log says more.";
+    public const string SavedAgainNotice = "Saving works again: all your progress is saved.";
 
     private readonly Queue<string> notices = new();
+    // Guards the values and the set of keys not yet saved; held only for memory work.
+    private readonly object gate = new();
     private readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    // Guards the connection: the caller's write and the saver's retry never run at once.
+    private readonly object fileGate = new();
     private readonly ILog log;
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
     private bool writesFailing;
     private bool toldWriteFailure;
     private readonly TimeSpan busyWait;
+    private readonly SemaphoreSlim wake = new(0);
+    private Thread? saver;
+    private volatile bool closing;
 
     private SqliteStore(string path, ILog log, TimeSpan busyWait)
     {
@@ -70,7 +91,19 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
     /// <summary>False when no database file could be used and values last only for the session.</summary>
     public bool IsPersistent => connection is not null;
 
-    public int Count => cache.Count;
+    public int Count
+    {
+        get { lock (gate) return cache.Count; }
+    }
+
+    /// <summary>
+    /// Values set that are not in the file: waiting for the saver while the file refuses
+    /// writes, or every value set in a session that runs from memory.
+    /// </summary>
+    public int Unsaved
+    {
+        get { lock (gate) return unsaved.Count; }
+    }
 
     /// <summary>
     /// Opens or creates dataDir/korvane.db; always returns a usable store. A write waits at most
@@ -135,17 +168,25 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
         return this;
     }
 
-    public bool HasKey(string key) => cache.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        lock (gate) return cache.ContainsKey(key);
+    }
 
     // The type of the last write decides: reading it as another type gives that type's default.
     public int GetInt(string key) =>
-        cache.TryGetValue(key, out var e) && e.Kind == KindInt ? e.Int : 0;
+        Read(key, out var e) && e.Kind == KindInt ? e.Int : 0;
 
     public float GetFloat(string key) =>
-        cache.TryGetValue(key, out var e) && e.Kind == KindFloat ? e.Float : 0f;
+        Read(key, out var e) && e.Kind == KindFloat ? e.Float : 0f;
 
     public string GetString(string key) =>
-        cache.TryGetValue(key, out var e) && e.Kind == KindText ? e.Text : "";
+        Read(key, out var e) && e.Kind == KindText ? e.Text : "";
+
+    private bool Read(string key, out Entry entry)
+    {
+        lock (gate) return cache.TryGetValue(key, out entry);
+    }
 
     public void SetInt(string key, int value) => Put(key, new Entry(KindInt, value, 0f, ""));
 
@@ -153,54 +194,116 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
 
     public void SetString(string key, string value) => Put(key, new Entry(KindText, 0, 0f, value ?? ""));
 
+    /// <summary>Lets the saver try the pending values once more (waiting out a lock), then closes the file.</summary>
     public void Dispose()
     {
-        if (connection is null)
-            return;
-        if (unsaved.Count > 0)
-            TrySave(null);
-        upsert?.Dispose();
-        upsert = null;
-        connection.Dispose();
-        connection = null;
+        closing = true;
+        wake.Release();
+        saver?.Join();
+        saver = null;
+        lock (fileGate)
+        {
+            if (connection is not null)
+            {
+                if (Unsaved > 0) TrySave(busyWait);
+                upsert?.Dispose();
+                upsert = null;
+                connection.Dispose();
+                connection = null;
+            }
+        }
+        var left = Unsaved;
+        if (left > 0)
+            log.Error($"Store: {left} values could not be written to {DatabasePath}; the progress they hold is lost.");
     }
 
     private void Put(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        cache[key] = entry;
-        if (connection is not null)
-            TrySave(key);
+        lock (gate)
+        {
+            cache[key] = entry;
+            unsaved.Add(key);
+        }
+        if (connection is null) return;
+        // Written at once when the file is free; otherwise the saver takes it, so the caller
+        // (the frame loop) never waits for a lock or a slow disk.
+        if (Monitor.TryEnter(fileGate))
+        {
+            try
+            {
+                if (connection is not null && !writesFailing && TrySave(TimeSpan.Zero)) return;
+            }
+            finally
+            {
+                Monitor.Exit(fileGate);
+            }
+        }
+        StartSaver();
+        if (wake.CurrentCount == 0) wake.Release();
     }
 
-    // Writes the key (or, with null, only the backlog) and everything an earlier failure left
-    // unsaved. A failure is reported once; the next write that succeeds clears the backlog.
-    private void TrySave(string? key)
+    private void StartSaver()
+    {
+        lock (gate)
+        {
+            if (saver is not null || closing) return;
+            saver = new Thread(SaveLoop) { IsBackground = true, Name = "store saver" };
+            saver.Start();
+        }
+    }
+
+    // Keeps trying the pending values, waiting out another process's lock each time and
+    // pausing longer after each failure, until everything is in the file or the store closes.
+    private void SaveLoop()
+    {
+        var pause = FirstRetry;
+        while (!closing)
+        {
+            wake.Wait(Unsaved > 0 && writesFailing ? pause : Timeout.InfiniteTimeSpan);
+            if (closing) return;
+            bool saved;
+            lock (fileGate)
+            {
+                if (connection is null) return;
+                saved = Unsaved == 0 || TrySave(busyWait);
+            }
+            pause = saved ? FirstRetry : (pause * 2 > LongestRetry ? LongestRetry : pause * 2);
+        }
+    }
+
+    // Writes every pending value in one transaction, waiting at most `wait` for another
+    // process's lock. A failure is logged once per run of failures and told to the player
+    // the first time; a lock the caller did not wait for is not yet a failure.
+    // Called with fileGate held.
+    private bool TrySave(TimeSpan wait)
     {
         try
         {
-            if (key is not null)
-                unsaved.Add(key);
+            raw.sqlite3_busy_timeout(connection!.Handle, (int)Math.Min(wait.TotalMilliseconds, int.MaxValue));
             WriteBacklog();
             if (writesFailing)
             {
                 writesFailing = false;
                 log.Info($"Store: saving to {DatabasePath} works again; all values are saved.");
+                Tell(SavedAgainNotice);
             }
+            return true;
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            if (key is not null)
-                unsaved.Add(key);
+            var busy = e is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
+            if (busy && wait == TimeSpan.Zero) return false;
             if (!writesFailing)
             {
-                // The player is told the first time only; the log has every failure's reason.
+                // The player is told the first time only; the log has every run of failures.
                 if (!toldWriteFailure) Tell(WriteFailedNotice);
                 toldWriteFailure = true;
                 writesFailing = true;
                 log.Error($"Store: could not save to {DatabasePath} ({OneLine(e.Message)}); values are kept for " +
-                          "this session and saved with the next write that succeeds.");
+                          "this session and saved as soon as writing works again.");
             }
+            return false;
         }
     }
 
@@ -208,12 +311,19 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
     // another process's lock for the busy wait; the rows then go in under the lock already held.
     private void WriteBacklog()
     {
+        List<KeyValuePair<string, Entry>> rows;
+        lock (gate)
+        {
+            if (unsaved.Count == 0) return;
+            rows = new List<KeyValuePair<string, Entry>>(unsaved.Count);
+            foreach (var k in unsaved) rows.Add(new(k, cache[k]));
+        }
         var db = connection!.Handle!;
         Check(raw.sqlite3_exec(db, "BEGIN IMMEDIATE;"), db);
         try
         {
-            foreach (var k in unsaved)
-                WriteRow(k, cache[k]);
+            foreach (var (k, e) in rows)
+                WriteRow(k, e);
             Check(raw.sqlite3_exec(db, "COMMIT;"), db);
         }
         catch
@@ -222,7 +332,12 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
                 raw.sqlite3_exec(db, "ROLLBACK;");
             throw;
         }
-        unsaved.Clear();
+        lock (gate)
+        {
+            // A key set again while its row was being written stays pending with the new value.
+            foreach (var (k, e) in rows)
+                if (cache.TryGetValue(k, out var now) && now == e) unsaved.Remove(k);
+        }
     }
 
     private static void Check(int rc, SQLitePCL.sqlite3 db)
@@ -255,6 +370,13 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
         store = null;
         reason = "";
         var existed = File.Exists(path);
+        if (existed && DataFile.KindOf(path) != DataFileKind.Regular)
+        {
+            // A FIFO or a device in its place would hang the open or never hold a save.
+            reason = "not a regular file";
+            return Outcome.Unusable;
+        }
+        var empty = existed && new FileInfo(path).Length == 0;
         var candidate = new SqliteStore(path, log, busyWait);
         try
         {
@@ -287,6 +409,12 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
             Execute(candidate.connection, CreateSql);
             candidate.PrepareUpsert();
             candidate.Load();
+            if (empty)
+            {
+                // An empty file is a save cut off to nothing: there is nothing to keep, but the player should know.
+                log.Error($"Store: {path} was empty (0 bytes); a fresh store was started in it.");
+                candidate.Tell(EmptyNotice);
+            }
             store = candidate;
             return Outcome.Opened;
         }
@@ -420,23 +548,47 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
     private static SqliteStore MemoryFallback(string path, ILog log, TimeSpan busyWait, string reason)
     {
         var store = new SqliteStore(path, log, busyWait);
-        if (File.Exists(path))
+        if (DataFile.KindOf(path) == DataFileKind.Regular)
         {
-            try
+            // Read as SQLite reads it (with its log), else the main file alone, which needs no
+            // side files: on a full disk even a reader cannot make them.
+            foreach (var source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
             {
-                using var c = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly, busyWait));
-                c.Open();
-                ReadRows(c, store.cache);
+                try
+                {
+                    using var c = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly, busyWait));
+                    c.Open();
+                    ReadRows(c, store.cache);
+                    break;
+                }
+                catch (Exception e) when (e is SqliteException || IsFileError(e))
+                {
+                    store.cache.Clear();
+                }
             }
-            catch (Exception e) when (e is SqliteException || IsFileError(e))
-            {
-                store.cache.Clear();
-            }
+            DropBrokenSharedMemory(path, log);
         }
         var kept = store.cache.Count > 0 ? $"its {store.cache.Count} saved values are used, but " : "";
         log.Error($"Store: cannot open {path} for writing ({reason}); {kept}progress is kept in memory " +
                   "for this session only.");
         return store.Tell(NotKeptNotice);
+    }
+
+    // A shared-memory file shorter than its first block was cut off while being made (a full
+    // disk); it holds nothing, and the next open could not use it. No other copy has the file
+    // open: the data folder is locked.
+    private static void DropBrokenSharedMemory(string path, ILog log)
+    {
+        var shm = new FileInfo(path + "-shm");
+        if (!shm.Exists || shm.Length >= SharedMemoryBlock) return;
+        try
+        {
+            shm.Delete();
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            log.Error($"Store: cannot remove the cut-off {shm.FullName} ({OneLine(e.Message)}).");
+        }
     }
 
     // Renames the damaged file and its companions to one free name next to it; never deletes.

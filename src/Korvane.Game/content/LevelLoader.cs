@@ -144,6 +144,8 @@ public static partial class LevelLoader
         using var doc = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) return new LevelProblem("$", "a level file holds one JSON object");
+        // The reader fills a list with whatever the file says, null included; nothing downstream expects a hole.
+        if (NullInAList(root, "$") is { } hole) return new LevelProblem(hole, "a value is needed here, not null");
         if (!root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array) return null;
         var i = 0;
         foreach (var obj in objects.EnumerateArray())
@@ -159,6 +161,28 @@ public static partial class LevelLoader
     }
 
     private static string KnownKinds => string.Join(", ", Kinds);
+
+    private static string? NullInAList(JsonElement e, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                    if (NullInAList(p.Value, path + "." + p.Name) is { } found) return found;
+                return null;
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in e.EnumerateArray())
+                {
+                    var at = $"{path}[{i++}]";
+                    if (item.ValueKind == JsonValueKind.Null) return at;
+                    if (NullInAList(item, at) is { } found) return found;
+                }
+                return null;
+            default:
+                return null;
+        }
+    }
 
     // Validation paths may end in a property the file left out; fall back to the nearest enclosing value.
     private static int? LineNear(JsonLineIndex lines, string path)

@@ -36,7 +36,9 @@ public sealed class CameraClass : Component
             transform.position += at - point;
             point = at;
         }
-        transform.RotateAround(point, Vector3.UnitY, OrbitRate * speedMod * Time.DeltaTime);
+        // With reduced camera motion the view stands still beside the train instead of circling it.
+        if (!PlayerOptions.Of(Engine).ReducedCameraMotion)
+            transform.RotateAround(point, Vector3.UnitY, OrbitRate * speedMod * Time.DeltaTime);
         if (target is not null) transform.LookAt(point);
     }
 }

@@ -31,8 +31,10 @@ public sealed class CameraFollow : Component
         currentRotationAngle = transform.eulerAngles.Y;
         currentHeight = transform.position.Y;
 
-        currentRotationAngle = YawStep(currentRotationAngle, wantedRotationAngle + eulerAngleY, rotationDamping * dt);
-        currentHeight += (wantedHeight - currentHeight) * Mathf.Clamp01(heightDamping * dt);
+        // With reduced camera motion the camera keeps its place behind the train rigidly: no swing to catch up.
+        var rigid = PlayerOptions.Of(Engine).ReducedCameraMotion;
+        currentRotationAngle = YawStep(currentRotationAngle, wantedRotationAngle + eulerAngleY, rigid ? 1f : rotationDamping * dt);
+        currentHeight += (wantedHeight - currentHeight) * (rigid ? 1f : Mathf.Clamp01(heightDamping * dt));
 
         currentRotation = Mathf.FromEuler(new Vector3(0f, currentRotationAngle, 0f));
         var place = target.position - Vector3.Transform(Vector3.UnitZ, currentRotation) * distance;

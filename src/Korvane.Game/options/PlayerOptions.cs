@@ -21,7 +21,7 @@ public sealed class PlayerOptions
     public float EffectsVolume { get; private set; } = 1f;
     public float MusicVolume { get; private set; } = 1f;
     public WindowMode WindowMode { get; private set; } = WindowMode.Windowed;
-    public bool VSync { get; private set; } = true;
+    public bool VSync { get; private set; }
     public int FrameCap { get; private set; } = 60;
     public bool FrameOverlay { get; private set; }
     public float InterfaceScale { get; private set; } = 1f;
@@ -38,6 +38,9 @@ public sealed class PlayerOptions
 
     /// <summary>Called after every change (the host writes settings.json).</summary>
     public Action<PlayerOptions>? Saver { get; set; }
+
+    /// <summary>Escape is the back key and the cancel of a rebind; F3 and F11 are the window's own.</summary>
+    public static bool IsReservedKey(Key key) => key is Key.Escape or Key.F3 or Key.F11;
 
     /// <summary>The engine's options; made with the defaults when the host registered none (tests, tools).</summary>
     public static PlayerOptions Of(Engine engine)

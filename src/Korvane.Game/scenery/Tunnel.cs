@@ -21,7 +21,13 @@ public static class Tunnel
     private static readonly Color RockHigh = new(0.62f, 0.61f, 0.60f);
     private static readonly Color Snow = new(0.93f, 0.95f, 0.98f);
     private static readonly Color Stone = new(0.58f, 0.55f, 0.50f);
-    private static readonly Color BoreWall = new(0.10f, 0.10f, 0.11f);
+    private static readonly Color BoreWall = new(0.30f, 0.29f, 0.28f);
+    private static readonly Color BoreFoot = new(0.16f, 0.15f, 0.15f);
+    private static readonly Color BoreFloor = new(0.20f, 0.19f, 0.18f);
+    private static readonly Color LampLight = new(1f, 0.85f, 0.55f);
+    private static readonly Color LampHousing = new(0.12f, 0.12f, 0.13f);
+    private const float LampSpacing = 18f;
+    private const float LampHeight = 4.6f;
 
     public static void Build(SceneryContext c, LevelSceneryArea area)
     {
@@ -52,6 +58,7 @@ public static class Tunnel
             Bore(mb, SceneryContext.FrameOn(spline, from + (to - from) * (i - 1) / steps), SceneryContext.FrameOn(spline, d));
             prev = next;
         }
+        Lamps(c, spline, from, to);
         Portal(c, spline, from, xs, bumps, height, -1f, rocky, width);
         Portal(c, spline, to, xs, bumps, height, 1f, rocky, width);
         for (var d = from; d < to; d += 20f)
@@ -85,18 +92,39 @@ public static class Tunnel
         return Color.Lerp(Rock, RockHigh, Math.Clamp(t, 0f, 1f));
     }
 
+    // Walls of dressed stone, darker towards their feet, a gravel floor under the track bed,
+    // and the roof: lit by the lamps and the train's head light, not by the sun.
     private static void Bore(MeshBuilder mb, TrackFrame a, TrackFrame b)
     {
         var y0 = -0.3f;
+        const float foot = 1.2f;
         foreach (var s in new[] { -1f, 1f })
         {
             var pa = a.Beside(s * BoreHalfWidth, a.Position.Y + y0);
             var pb = b.Beside(s * BoreHalfWidth, b.Position.Y + y0);
-            Shapes.Face(mb, pa, pb, pb + new Vector3(0, BoreHeight - y0, 0), pa + new Vector3(0, BoreHeight - y0, 0), -a.Right * s, BoreWall);
+            var up = new Vector3(0, foot - y0, 0);
+            Shapes.Face(mb, pa, pb, pb + up, pa + up, -a.Right * s, BoreFoot);
+            Shapes.Face(mb, pa + up, pb + up, pb + new Vector3(0, BoreHeight - y0, 0), pa + new Vector3(0, BoreHeight - y0, 0), -a.Right * s, BoreWall);
         }
         var ta = a.Position.Y + BoreHeight;
         var tb = b.Position.Y + BoreHeight;
-        Shapes.Face(mb, a.Beside(-BoreHalfWidth, ta), b.Beside(-BoreHalfWidth, tb), b.Beside(BoreHalfWidth, tb), a.Beside(BoreHalfWidth, ta), -Vector3.UnitY, BoreWall);
+        Shapes.Face(mb, a.Beside(-BoreHalfWidth, ta), b.Beside(-BoreHalfWidth, tb), b.Beside(BoreHalfWidth, tb), a.Beside(BoreHalfWidth, ta), -Vector3.UnitY, BoreFoot);
+        var fa = a.Position.Y - 0.25f;
+        var fb = b.Position.Y - 0.25f;
+        Shapes.Face(mb, a.Beside(-BoreHalfWidth, fa), a.Beside(BoreHalfWidth, fa), b.Beside(BoreHalfWidth, fb), b.Beside(-BoreHalfWidth, fb), Vector3.UnitY, BoreFloor);
+    }
+
+    // Lamps on alternate walls: a dark housing with a warm glowing pane facing the track.
+    private static void Lamps(SceneryContext c, Spline spline, float from, float to)
+    {
+        var side = 1f;
+        for (var d = from + LampSpacing / 2; d < to - 2f; d += LampSpacing, side = -side)
+        {
+            var f = SceneryContext.FrameOn(spline, d);
+            var wall = f.Beside(side * (BoreHalfWidth - 0.12f), f.Position.Y + LampHeight);
+            Shapes.Block(c.Solid, wall, f.Facing, new Vector3(0.3f, 0.5f, 0.9f), LampHousing);
+            Shapes.Block(c.Glow, wall - f.Right * (side * 0.1f), f.Facing, new Vector3(0.14f, 0.3f, 0.7f), LampLight);
+        }
     }
 
     private static void Portal(SceneryContext c, Spline spline, float d, List<float> xs, float[] bumps, float height, float outward, bool rocky, float width)

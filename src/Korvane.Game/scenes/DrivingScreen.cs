@@ -32,6 +32,9 @@ public sealed class DrivingScreen
     public Button Resume { get; private set; } = null!;
     public Button PauseRestart { get; private set; } = null!;
     public Button PauseHome { get; private set; } = null!;
+    public Button PauseOptions { get; private set; } = null!;
+    /// <summary>"OVER LIMIT" under the speed, so speeding is not told by colour alone.</summary>
+    public Text OverLimit { get; private set; } = null!;
 
     public GameObject ResultPanel { get; private set; } = null!;
     public GameObject ResultControls { get; private set; } = null!;
@@ -74,6 +77,8 @@ public sealed class DrivingScreen
         var speed = Image(engine, "SpeedPanel", root, Top, new Vector2(-50, 16), new Vector2(230, 96), Palette.ControlBack, null, 22);
         Speed = Text(engine, "Speed", speed.transform, Center, new Vector2(-40, -4), new Vector2(140, 70), "0", 60, new Color(1f, 0.9f, 0.52f), TextAnchor.MiddleRight, bold: true);
         Text(engine, "Unit", speed.transform, Center, new Vector2(74, 16), new Vector2(64, 30), "km/h", 22, Palette.TextMuted, TextAnchor.MiddleLeft);
+        OverLimit = Text(engine, "OverLimit", root, Top, new Vector2(-50, 114), new Vector2(230, 30), OverLimitCue.Label, 24, Palette.Stop, bold: true, outline: true);
+        OverLimit.enabled = false;
         var sign = Image(engine, "LimitSign", root, Top, new Vector2(118, 18), new Vector2(92, 92), Palette.Stop, Sprites.Circle);
         Image(engine, "LimitFace", sign.transform, Center, Vector2.Zero, new Vector2(72, 72), Color.White, Sprites.Circle).raycastTarget = false;
         SpeedLimit = Text(engine, "SpeedLimit", sign.transform, Center, Vector2.Zero, new Vector2(72, 60), "60", 34, new Color(0.1f, 0.1f, 0.1f), bold: true);
@@ -148,11 +153,12 @@ public sealed class DrivingScreen
 
     private void BuildPausePanel(Engine engine, Transform root)
     {
-        PausePanel = RealTimePanel(engine, "PausePanel", root, new Vector2(520, 420), AnimatorController.Panel());
+        PausePanel = RealTimePanel(engine, "PausePanel", root, new Vector2(520, 500), AnimatorController.Panel());
         var box = PausePanel.transform.GetChild(0);
         PauseControls = Fill(engine, "Controls", box);
         Text(engine, "Title", PauseControls.transform, Top, new Vector2(0, 30), new Vector2(480, 70), "PAUSED", 56, Palette.Accent, bold: true);
         Resume = Button(engine, "Resume", PauseControls.transform, Center, new Vector2(0, -20), new Vector2(320, 84), Palette.Go, "RESUME", Sprites.Play, 34);
+        PauseOptions = Button(engine, "Options", PauseControls.transform, Center, new Vector2(0, 76), new Vector2(320, 64), Palette.ControlBack, "OPTIONS", null, 28);
         PauseRestart = Button(engine, "Restart", PauseControls.transform, Bottom, new Vector2(-110, -40), new Vector2(200, 80), Palette.Info, "RESTART", Sprites.Restart, 26);
         PauseHome = Button(engine, "Home", PauseControls.transform, Bottom, new Vector2(110, -40), new Vector2(200, 80), Palette.Home, "HOME", Sprites.Home, 26);
     }

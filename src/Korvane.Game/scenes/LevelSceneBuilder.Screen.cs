@@ -63,6 +63,11 @@ public sealed partial class LevelSceneBuilder
         s.Resume.onClick.AddListener(pause.Resume);
         s.PauseRestart.onClick.AddListener(pause.Restart);
         s.PauseHome.onClick.AddListener(pause.Home);
+        var options = OptionsScreen.Build(engine);
+        var overLimit = s.OverLimit.gameObject.AddComponent<OverLimitCue>();
+        overLimit.train = t;
+        overLimit.label = s.OverLimit;
+        s.PauseOptions.onClick.AddListener(options.Open);
         s.ResultHome.onClick.AddListener(result.Home);
         s.ResultRestart.onClick.AddListener(result.Restart);
         s.ResultNext.onClick.AddListener(result.PlayNextLevel);

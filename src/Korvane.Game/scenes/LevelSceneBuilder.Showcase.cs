@@ -9,7 +9,7 @@ public sealed partial class LevelSceneBuilder
 
     private void BuildShowcase()
     {
-        if (level.Look?.HeadLight == true) HeadLightBeam.Attach(engine, Parts);
+        HeadLightBeam.Attach(engine, Parts, level.Look?.HeadLight == true);
         if (!options.Showcase || level.Showcase is not { } view) return;
         // A picture of the level shows the level, not the rating prompt some levels open with.
         Train.Rateuspanel = null;

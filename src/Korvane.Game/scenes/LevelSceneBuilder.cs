@@ -116,11 +116,56 @@ public sealed partial class LevelSceneBuilder
         rr.mesh = rails.ToMesh("rails");
         rr.mesh.bakedForGood = true;
         rr.material = Landscape.VertexColored;
+        BuildLineEnds(spans);
         if (!options.Landscape) return;
         // The run opens with the cameras in turn, the far one circling the engine: keep that ring open.
         var startSpline = splines[level.Train.Track];
         var trainAt = startSpline.GetPosition(level.Train.DistanceOn(startSpline));
         SceneryBuilder.Build(engine, level, splines, spans, min, max, level.BuildIndex * 7919 + 17, (new Vector2(trainAt.X, trainAt.Z), StartClearing));
+    }
+
+    // How near another line's rails a track's end may lie and still run on into it (a branch leaving its line).
+    private const float JoinDistance = 4f;
+    // A buffer stop stands this far in from the last sleeper.
+    private const float LineEndInset = 1.5f;
+
+    /// <summary>
+    /// A buffer stop closes every line that ends within sight where the level puts none, so a
+    /// line neither begins nor stops in the grass. They are only seen: the level's own track
+    /// ends are what the train runs into.
+    /// </summary>
+    private void BuildLineEnds(IReadOnlyDictionary<Spline, (float from, float to)> spans)
+    {
+        var stops = new List<Vector3>();
+        foreach (var te in level.ObjectsOf<LevelTrackEnd>()) stops.Add(Pose(te.At).Position);
+        foreach (var t in level.Tracks)
+        {
+            var spline = splines[t.Id];
+            var (from, to) = spans[spline];
+            if (to - from < LineEndInset * 4) continue;
+            // A span cut short by the fog is not an end.
+            if (from <= 0.5f) LineEnd(spline, from + LineEndInset, -1f, stops);
+            if (to >= spline.Length - 0.5f) LineEnd(spline, to - LineEndInset, 1f, stops);
+        }
+    }
+
+    private void LineEnd(Spline spline, float at, float outward, List<Vector3> stops)
+    {
+        var p = spline.GetPosition(at);
+        foreach (var s in stops)
+            if (Vector3.DistanceSquared(s, p) < 25f * 25f) return;
+        foreach (var other in splines.Values)
+        {
+            if (other == spline) continue;
+            for (var d = 0f; d <= other.Length; d += JoinDistance)
+                if (Vector3.DistanceSquared(other.GetPosition(d), p) < JoinDistance * JoinDistance) return;
+        }
+        var ahead = spline.GetTangent(at) * outward;
+        ahead.Y = 0f;
+        if (ahead.LengthSquared() < 1e-6f) return;
+        var stop = TrackObjectModels.BufferStop(engine, p + new Vector3(0, TrackMesh.RailTop - 0.4f, 0), Mathf.LookRotation(Vector3.Normalize(ahead)));
+        stop.name = "Line end";
+        stops.Add(p);
     }
 
     private void BuildJunction(LevelJunction j)

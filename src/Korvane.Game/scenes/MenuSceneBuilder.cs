@@ -41,6 +41,8 @@ public sealed class MenuSceneBuilder
     public Button SoundButton { get; private set; } = null!;
     public Button MusicButton { get; private set; } = null!;
     public Button QuitButton { get; private set; } = null!;
+    public Button OptionsButton { get; private set; } = null!;
+    public OptionsPanel Options { get; private set; } = null!;
     public GameObject QuitPanel { get; private set; } = null!;
     public Button QuitStay { get; private set; } = null!;
     public Button QuitConfirm { get; private set; } = null!;
@@ -132,6 +134,9 @@ public sealed class MenuSceneBuilder
 
         Coins = MenuArt.CoinPill(engine, root, TopLeft, new Vector2(24, 24));
         QuitButton = MenuArt.IconButton(engine, "Quit", root, TopRight, new Vector2(-24, 24), Sprites.Power, Palette.ControlBack);
+        OptionsButton = Button(engine, "Options", root, TopRight, new Vector2(-124, 24), new Vector2(200, 80), Palette.ControlBack, "OPTIONS", null, 28);
+        Options = OptionsScreen.Build(engine);
+        OptionsButton.onClick.AddListener(Options.Open);
 
         PlayButton = Button(engine, "Play", root, Bottom, new Vector2(0, -150), new Vector2(380, 116), Palette.Go, "PLAY", Sprites.Play, 54);
         PlayButton.gameObject.AddComponent<ZoomInZoomOut>();

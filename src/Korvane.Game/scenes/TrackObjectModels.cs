@@ -15,6 +15,10 @@ public static class TrackObjectModels
     private static readonly Material RedLamp = new("red lamp", new Color(1f, 0.18f, 0.12f)) { unlit = true };
     private static readonly Material GreenLamp = new("green lamp", new Color(0.25f, 1f, 0.35f)) { unlit = true };
     private static readonly Material BoardPost = new("board post", new Color(0.55f, 0.56f, 0.58f));
+    private static readonly Material BoardBack = new("board back", Color.White);
+    private static readonly Color BackPanel = new(0.62f, 0.63f, 0.65f);
+    private static readonly Color BackFrame = new(0.36f, 0.37f, 0.40f);
+    private static readonly Color BackClamp = new(0.24f, 0.25f, 0.27f);
 
     /// <summary>Side of a speed board's face and the height of its centre: big enough to read well before the train is there.</summary>
     public const float BoardSize = 2.4f;
@@ -40,20 +44,34 @@ public static class TrackObjectModels
         var sig = engine.CreateObject(tag == GameTags.SignalChange ? GameTags.SignalChange : GameTags.StopSignal);
         sig.tag = tag;
         sig.transform.SetPositionAndRotation(at, facing);
+        // With the shape cues the lamps differ in shape too: a level bar for stop, an upright one for clear.
+        var shapes = PlayerOptions.Of(engine).ShapeCues;
+        var stopSize = shapes ? new Vector3(0.6f, 0.2f, 0.06f) : new Vector3(0.36f, 0.36f, 0.06f);
+        var clearSize = shapes ? new Vector3(0.2f, 0.6f, 0.06f) : new Vector3(0.38f, 0.38f, 0.06f);
         var mast = engine.CreateObject("Mast", sig.transform);
         Part(engine, "post", mast.transform, new Vector3(0, 2.5f, 0), new Vector3(0.22f, 5f, 0.22f), Mast);
         Part(engine, "head", mast.transform, new Vector3(0, 5.1f, 0.1f), new Vector3(0.7f, 1.3f, 0.4f), SignalHead);
-        Part(engine, "red", mast.transform, new Vector3(0, 5.35f, -0.12f), new Vector3(0.36f, 0.36f, 0.06f), RedLamp);
-        var green = Part(engine, "Clear", sig.transform, new Vector3(0, 5.35f, -0.16f), new Vector3(0.38f, 0.38f, 0.06f), GreenLamp);
+        var red = Part(engine, "red", mast.transform, new Vector3(0, 5.35f, -0.12f), stopSize, RedLamp);
+        var green = Part(engine, "Clear", sig.transform, new Vector3(0, 5.35f, -0.16f), clearSize, GreenLamp);
         green.SetActive(clear);
+        var stops = new List<GameObject> { red };
+        var clears = new List<GameObject> { green };
         if (secondHead)
         {
             var head2 = engine.CreateObject("SecondHead", sig.transform);
             head2.transform.localPosition = new Vector3(0, -1.6f, 0);
-            Part(engine, "red", head2.transform, new Vector3(0, 5.35f, -0.12f), new Vector3(0.36f, 0.36f, 0.06f), RedLamp);
-            var green2 = Part(engine, "Clear", head2.transform, new Vector3(0, 5.35f, -0.16f), new Vector3(0.38f, 0.38f, 0.06f), GreenLamp);
+            stops.Add(Part(engine, "red", head2.transform, new Vector3(0, 5.35f, -0.12f), stopSize, RedLamp));
+            var green2 = Part(engine, "Clear", head2.transform, new Vector3(0, 5.35f, -0.16f), clearSize, GreenLamp);
             green2.SetActive(clear);
+            clears.Add(green2);
             Part(engine, "head", head2.transform, new Vector3(0, 5.1f, 0.1f), new Vector3(0.7f, 1.3f, 0.4f), SignalHead);
+        }
+        if (shapes)
+        {
+            var aspect = sig.AddComponent<SignalAspect>();
+            aspect.stopLamps = stops.ToArray();
+            aspect.clearLamps = clears.ToArray();
+            for (var i = 0; i < stops.Count; i++) stops[i].SetActive(!clear);
         }
         return sig;
     }
@@ -75,7 +93,7 @@ public static class TrackObjectModels
                 new Material("speed sign " + limit, Color.White, "speed-sign:" + limit) { unlit = true });
             sign.name = "face";
             // A plain back, as on a real board: seen from behind (the back view) there is no number to misread.
-            Part(engine, "back", face.transform, new Vector3(0, BoardCentre, -0.06f), new Vector3(BoardSize, BoardSize, 0.08f), BoardPost);
+            SignBack(engine, face.transform, new Vector3(0, BoardCentre, -0.06f), BoardSize);
             face.SetActive(false);
         }
         return board;
@@ -92,9 +110,28 @@ public static class TrackObjectModels
         Part(engine, "post", marker.transform, new Vector3(2.5f, 2.3f, 0), new Vector3(0.14f, 2.6f, 0.14f), BoardPost);
         Part(engine, "board", marker.transform, new Vector3(2.5f, 3.9f, -0.1f), new Vector3(1.6f, 1.6f, 0.08f),
             new Material("stop board", Color.White, StopBoardTexture) { unlit = true });
-        Part(engine, "back", marker.transform, new Vector3(2.5f, 3.9f, -0.02f), new Vector3(1.6f, 1.6f, 0.08f), BoardPost);
+        SignBack(engine, marker.transform, new Vector3(2.5f, 3.9f, -0.02f), 1.6f);
         Part(engine, "band", marker.transform, new Vector3(3.9f, 1.12f, 0), new Vector3(3.6f, 0.02f, 0.5f), PlatformEdge);
         return marker;
+    }
+
+    /// <summary>
+    /// The back of a square board, as one mesh: a pressed panel, a raised rim round its edge and
+    /// two clamps holding it to its post, so the back view shows a made thing, not a grey square.
+    /// </summary>
+    private static GameObject SignBack(Engine engine, Transform parent, Vector3 centre, float size)
+    {
+        var mb = new MeshBuilder();
+        var h = size / 2f;
+        const float rim = 0.09f;
+        mb.AddBox(Vector3.Zero, Quaternion.Identity, new Vector3(size, size, 0.08f), BackPanel);
+        mb.AddBox(new Vector3(0, h - rim / 2, 0.05f), Quaternion.Identity, new Vector3(size, rim, 0.06f), BackFrame);
+        mb.AddBox(new Vector3(0, -h + rim / 2, 0.05f), Quaternion.Identity, new Vector3(size, rim, 0.06f), BackFrame);
+        mb.AddBox(new Vector3(h - rim / 2, 0, 0.05f), Quaternion.Identity, new Vector3(rim, size - 2 * rim, 0.06f), BackFrame);
+        mb.AddBox(new Vector3(-h + rim / 2, 0, 0.05f), Quaternion.Identity, new Vector3(rim, size - 2 * rim, 0.06f), BackFrame);
+        foreach (var y in new[] { -size * 0.28f, size * 0.28f })
+            mb.AddBox(new Vector3(0, y, 0.1f), Quaternion.Identity, new Vector3(0.42f, 0.12f, 0.14f), BackClamp);
+        return Part(engine, "back", parent, centre, Vector3.One, BoardBack, mb.ToMesh("board back"));
     }
 
     /// <summary>Texture of the stop marker's board.</summary>

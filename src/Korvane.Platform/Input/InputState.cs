@@ -64,6 +64,19 @@ public sealed class InputState
         keyDown[(int)Key.Escape] = false;
     }
 
+    /// <summary>
+    /// Takes every key and button edge of this frame, the back press included, for whoever asks
+    /// first (a control waiting for the key to bind): later readers see none.
+    /// </summary>
+    public void TakeAllPresses()
+    {
+        backPressed = false;
+        Array.Clear(keyDown);
+        Array.Clear(keyUp);
+        Array.Clear(buttonDown);
+        Array.Clear(buttonUp);
+    }
+
     private Vector2 injectedPosition;
     private bool injectedDown;
     private bool injected;

@@ -60,7 +60,17 @@ public sealed class RenderRegistry
     {
         get
         {
-            for (var i = 0; i < lights.Count; i++) if (lights[i].isActiveAndEnabled) return lights[i];
+            for (var i = 0; i < lights.Count; i++) if (lights[i].isActiveAndEnabled && lights[i].type == LightType.Directional) return lights[i];
+            return null;
+        }
+    }
+
+    /// <summary>The first active spot light (the engine's head light), if any.</summary>
+    public Light? Spot
+    {
+        get
+        {
+            for (var i = 0; i < lights.Count; i++) if (lights[i].isActiveAndEnabled && lights[i].type == LightType.Spot) return lights[i];
             return null;
         }
     }

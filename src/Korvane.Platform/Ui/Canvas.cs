@@ -36,7 +36,8 @@ public sealed class Canvas : Component
         var rw = referenceResolution.X <= 0 ? 1280 : referenceResolution.X;
         var rh = referenceResolution.Y <= 0 ? 720 : referenceResolution.Y;
         if (screenWidth <= 0 || screenHeight <= 0) { ScaleFactor = 1f; Size = new Vector2(rw, rh); return; }
-        ScaleFactor = MathF.Min(screenWidth / rw, screenHeight / rh);
+        // The player's interface scale grows or shrinks everything about the window's centre of fit.
+        ScaleFactor = MathF.Min(screenWidth / rw, screenHeight / rh) * (gameObject is null ? 1f : Engine.Ui.AppliedScale);
         Size = new Vector2(screenWidth / ScaleFactor, screenHeight / ScaleFactor);
     }
 

@@ -45,6 +45,29 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>The player's interface scale, 1 = as laid out (0.8 to 1.5 from the options).</summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+            if (v == interfaceScale) return;
+            interfaceScale = v;
+            FitAll();
+        }
+    }
+    private float interfaceScale = 1f;
+
+    /// <summary>
+    /// How far a canvas grows beyond fitting the window: past this its extent would be smaller
+    /// than the layouts were made for (panels would overlap), so a larger interface scale stops here.
+    /// </summary>
+    public const float MaxLayoutScale = 1.25f;
+
+    /// <summary>The interface scale as applied in the current window (it can be less than asked, never more).</summary>
+    public float AppliedScale => MathF.Min(interfaceScale, MaxLayoutScale);
+
     public void SetScreenSize(float width, float height)
     {
         ScreenWidth = width;

@@ -164,7 +164,9 @@ public sealed class SqliteStoreTests
             Assert.Equal(SqliteStore.NotKeptNotice, store.TakeNotice());
             Assert.Null(store.TakeNotice());
         }
-        Assert.Single(log.Errors);
+        // Why at the start, and at the end how much this session could not keep.
+        Assert.Equal(2, log.Errors.Count);
+        Assert.StartsWith("Store: 2 values could not be written", log.Errors[1], StringComparison.Ordinal);
         Assert.Empty(MovedFiles(dir));
         Assert.True(problem != "the database path is a folder" || Directory.Exists(dir.File(Db)));
     }
@@ -174,7 +176,7 @@ public sealed class SqliteStoreTests
     {
         using var dir = new TempDir();
         var log = new MemoryLog();
-        // A short busy wait: the failed writes below each wait it out.
+        // A short busy wait: the saver gives up on the lock quickly and counts the try as failed.
         var store = SqliteStore.Open(dir.Path, log, busyWait: TimeSpan.FromMilliseconds(20));
         try
         {
@@ -186,22 +188,27 @@ public sealed class SqliteStoreTests
                 store.SetFloat("KorvMusic", 0.1f);
                 Assert.Equal(100, store.GetInt("KorvCoins"));
                 Assert.Equal(0.1f, store.GetFloat("KorvMusic"));
+                Until(() => log.Errors.Count == 1, "the failure to be logged");
+                Thread.Sleep(300); // the saver's retries meanwhile add no line
                 Assert.Single(log.Errors);
                 Execute(locker, "COMMIT;");
             }
             store.SetString("after", "x");
+            Until(() => store.Unsaved == 0, "the backlog to be saved");
             Assert.Single(log.Errors);
             Assert.Equal(SqliteStore.WriteFailedNotice, store.TakeNotice());
+            Assert.Equal(SqliteStore.SavedAgainNotice, store.TakeNotice());
 
             using (var locker = Raw(dir.File(Db)))
             {
                 Execute(locker, "BEGIN EXCLUSIVE;");
                 store.SetInt("KorvCoins", 130);
-                Assert.Equal(2, log.Errors.Count);
-                // The log has each failure; the player was told the first time.
+                Until(() => log.Errors.Count == 2, "the second run of failures to be logged");
+                // The log has each run of failures; the player was told the first time.
                 Assert.Null(store.TakeNotice());
                 Execute(locker, "COMMIT;");
             }
+            Until(() => store.Unsaved == 0, "the second backlog to be saved");
         }
         finally
         {
@@ -216,7 +223,7 @@ public sealed class SqliteStoreTests
     }
 
     [Fact]
-    public async Task A_write_waits_for_a_lock_that_is_let_go_within_the_busy_wait()
+    public async Task A_write_is_saved_without_a_word_once_a_lock_is_let_go_within_the_busy_wait()
     {
         using var dir = new TempDir();
         var log = new MemoryLog();
@@ -230,9 +237,121 @@ public sealed class SqliteStoreTests
         });
         store.SetInt("KorvCoins", 42);
         await release;
+        Until(() => store.Unsaved == 0, "the saver to write once the lock is let go");
         Assert.Empty(log.Errors);
         using var reopened = SqliteStore.Open(dir.Path, new MemoryLog());
         Assert.Equal(42, reopened.GetInt("KorvCoins"));
+    }
+
+    [Fact]
+    public void A_locked_file_keeps_writes_pending_without_holding_up_the_caller_and_saves_them_when_let_go()
+    {
+        using var dir = new TempDir();
+        var log = new MemoryLog();
+        // A saver that would wait a long time for the lock: the caller must not wait with it.
+        var store = SqliteStore.Open(dir.Path, log, busyWait: TimeSpan.FromSeconds(30));
+        try
+        {
+            using (var locker = Raw(dir.File(Db)))
+            {
+                Execute(locker, "BEGIN EXCLUSIVE;");
+                store.SetInt("KorvCoins", 4500);
+                store.SetInt("KorvLevel4Stars", 3);
+                store.SetString("KorvName", "x");
+                Assert.Equal(4500, store.GetInt("KorvCoins"));
+                Assert.Equal(3, store.Unsaved);
+                Execute(locker, "COMMIT;");
+            }
+            Until(() => store.Unsaved == 0, "the saver to write the pending values");
+        }
+        finally
+        {
+            store.Dispose();
+        }
+        using var reopened = SqliteStore.Open(dir.Path, new MemoryLog());
+        Assert.Equal(4500, reopened.GetInt("KorvCoins"));
+        Assert.Equal(3, reopened.GetInt("KorvLevel4Stars"));
+        Assert.Equal("x", reopened.GetString("KorvName"));
+    }
+
+    [Fact]
+    public void Values_that_could_not_be_written_by_the_end_are_counted_in_the_log()
+    {
+        using var dir = new TempDir();
+        var log = new MemoryLog();
+        var store = SqliteStore.Open(dir.Path, log, busyWait: TimeSpan.FromMilliseconds(50));
+        using var locker = Raw(dir.File(Db));
+        Execute(locker, "BEGIN EXCLUSIVE;");
+        store.SetInt("KorvCoins", 4500);
+        store.SetInt("KorvCoins", 4600);
+        store.SetInt("KorvLevel4Stars", 3);
+        Until(() => store.TakeNotice() == SqliteStore.WriteFailedNotice, "the player to be told");
+        store.Dispose();
+        Assert.Equal(2, store.Unsaved);
+        Assert.Contains(log.Errors, l => l.StartsWith("Store: 2 values could not be written", StringComparison.Ordinal));
+        Execute(locker, "COMMIT;");
+    }
+
+    [Fact]
+    public void A_worker_reads_while_the_main_thread_writes()
+    {
+        using var dir = new TempDir();
+        using var store = SqliteStore.Open(dir.Path, new MemoryLog());
+        const int keys = 40, rounds = 60;
+        using var stop = new CancellationTokenSource();
+        // Each key only grows, so a reader that ever sees it shrink saw a torn or stale table.
+        var reader = Task.Run(() =>
+        {
+            var seen = new int[keys];
+            var reads = 0;
+            while (!stop.IsCancellationRequested || reads == 0)
+            {
+                for (var k = 0; k < keys; k++)
+                {
+                    var v = store.GetInt("k" + k);
+                    Assert.True(v >= seen[k], $"k{k} went from {seen[k]} to {v}");
+                    seen[k] = v;
+                    _ = store.HasKey("s" + k);
+                    _ = store.GetString("s" + k);
+                    reads++;
+                }
+            }
+            return reads;
+        });
+        for (var r = 1; r <= rounds; r++)
+            for (var k = 0; k < keys; k++)
+            {
+                store.SetInt("k" + k, r);
+                store.SetString("s" + k, "round " + r);
+            }
+        stop.Cancel();
+        Assert.True(reader.Wait(TimeSpan.FromSeconds(60)));
+        Assert.True(reader.Result > 0);
+        store.Dispose();
+        using var reopened = SqliteStore.Open(dir.Path, new MemoryLog());
+        Assert.All(Enumerable.Range(0, keys), k => Assert.Equal(rounds, reopened.GetInt("k" + k)));
+    }
+
+    [Fact]
+    public void An_empty_file_starts_fresh_and_the_player_is_told()
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File(Db), []);
+        var log = new MemoryLog();
+        using var store = SqliteStore.Open(dir.Path, log);
+        Assert.True(store.IsPersistent);
+        Assert.Equal(SqliteStore.EmptyNotice, store.TakeNotice());
+        Assert.Contains(log.Errors, l => l.Contains("was empty"));
+    }
+
+    private static void Until(Func<bool> done, string what)
+    {
+        var end = DateTime.UtcNow.AddSeconds(30);
+        while (!done())
+        {
+            if (DateTime.UtcNow > end) throw new TimeoutException("timed out waiting for " + what);
+            Thread.Sleep(10);
+        }
     }
 
     private static void MakeDamaged(TempDir dir, string damage)

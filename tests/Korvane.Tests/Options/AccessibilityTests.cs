@@ -1,0 +1,72 @@
+using System.Numerics;
+using Korvane.Game;
+using Korvane.Platform;
+using Korvane.Tests.Support;
+using Xunit;
+
+namespace Korvane.Tests.Options;
+
+/// <summary>Signals and limits told by shape and text as well as colour; camera motion that can be calmed.</summary>
+public sealed class AccessibilityTests
+{
+    private static (GameObject stop, GameObject clear) Lamps(LevelScene f)
+    {
+        var signal = f.Engine.FindGameObjectsWithTag(GameTags.StopSignal)[0];
+        return (signal.transform.GetChild(0).Find("red")!.gameObject, signal.transform.Find("Clear")!.gameObject);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_signal_shows_stop_and_clear_in_different_shapes_only_with_the_shape_cues(bool shapes)
+    {
+        var f = new LevelScene();
+        PlayerOptions.Of(f.Engine).SetShapeCues(shapes);
+        f.Load();
+        var (stop, clear) = Lamps(f);
+        var (s, c) = (stop.transform.localScale, clear.transform.localScale);
+        Assert.Equal(shapes, s.X > s.Y * 2 && c.Y > c.X * 2);
+        // Clear: the stop lamp is out of sight; at danger it shows again.
+        Assert.True(clear.activeSelf);
+        Assert.Equal(!shapes, stop.activeSelf);
+        clear.SetActive(false);
+        f.Step();
+        Assert.True(stop.activeSelf);
+    }
+
+    [Fact]
+    public void Over_the_limit_the_cab_says_so_in_words()
+    {
+        var f = new LevelScene().Load();
+        var label = f.Screen.OverLimit;
+        f.Step();
+        Assert.False(label.enabled);
+        f.Train.TrainSpeed = (f.Train.CurrentSpeedLimit() + 10) / 5f;
+        f.Step();
+        Assert.True(label.enabled);
+        Assert.Equal(OverLimitCue.Label, label.text);
+        PlayerOptions.Of(f.Engine).SetShapeCues(false);
+        f.Step();
+        Assert.False(label.enabled);
+    }
+
+    [Fact]
+    public void With_reduced_motion_the_circling_view_stands_still_and_the_follow_camera_does_not_swing()
+    {
+        var w = new TestWorld();
+        PlayerOptions.Of(w.Engine).SetReducedCameraMotion(true);
+        var target = w.Create("target");
+        var orbit = w.Create("orbit").AddComponent<CameraClass>();
+        orbit.target = target;
+        var follow = w.Create("follow").AddComponent<CameraFollow>();
+        follow.target = target.transform;
+        w.Step();
+        var at = orbit.transform.position;
+        target.transform.eulerAngles = new Vector3(0, 90, 0);
+        w.Step(30);
+        Assert.Equal(at, orbit.transform.position);
+        // Straight behind the target after one frame, not part way round.
+        w.Step();
+        Assert.Equal(90f, follow.transform.eulerAngles.Y, 1);
+    }
+}
