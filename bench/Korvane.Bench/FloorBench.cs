@@ -7,7 +7,8 @@ namespace Korvane.Bench;
 /// screens. Reports, as medians over the rounds, each one's start to first frame and peak
 /// resident memory, their ratio and difference to the bare program of the same round, and
 /// the bare program's unpaced frame rate:
-/// <c>dotnet run -c Release --project bench/Korvane.Bench -- floor [--runs N] [--frames N]</c>.
+/// <c>dotnet run -c Release --project bench/Korvane.Bench -- floor [--runs N] [--frames N] [--game EXE]</c>
+/// (--game: another build of the game, to set two builds side by side).
 /// </summary>
 public static class FloorBench
 {
@@ -29,7 +30,7 @@ public static class FloorBench
     {
         var runs = BenchArgs.Int(args, "--runs", DefaultRuns);
         var frames = BenchArgs.Int(args, "--frames", DefaultFrames).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var game = GameBench.GameExecutable();
+        var game = ValueAfter(args, "--game") ?? GameBench.GameExecutable();
         var bare = GameBench.OwnBuild(Path.Combine("bench", "Korvane.Floor"), "korvane-floor");
         foreach (var exe in new[] { game, bare })
         {
@@ -79,5 +80,11 @@ public static class FloorBench
             BenchStats.Report($"floor.{c.Name}_peak_over_mb", BenchStats.Median(peakOver[c.Name].ToArray()));
         }
         return 0;
+    }
+
+    private static string? ValueAfter(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }

@@ -38,7 +38,7 @@ public static class LevelBench
             if (!engine.Scenes.LoadNow(level)) throw new InvalidOperationException($"level {level} did not load: " + engine.Scenes.LastError?.Error.Message);
             // One whole run first, then a pause for the runtime to finish compiling the hot code,
             // so the figure is the steady frame a player gets, not the first seconds after start.
-            for (var i = 0; i < WholeRunFrames && !TrainController.gameOverStatus; i++) engine.Frame(FrameSeconds);
+            for (var i = 0; i < WholeRunFrames && !LevelRuns.Of(engine).CurrentEnded; i++) engine.Frame(FrameSeconds);
             Thread.Sleep(TierUpPauseMs);
             // Building the level again, now compiled: reading its file, laying out the country, the first frame.
             var build = Stopwatch.StartNew();
@@ -56,7 +56,7 @@ public static class LevelBench
                 samples[i] = sw.Elapsed.TotalMicroseconds;
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (TrainController.gameOverStatus) Console.Error.WriteLine("note: the run ended inside the measured frames");
+            if (LevelRuns.Of(engine).CurrentEnded) Console.Error.WriteLine("note: the run ended inside the measured frames");
         }
         Console.WriteLine($"level {level}, train {train}");
         BenchStats.Report("level.build_ms", buildMs);

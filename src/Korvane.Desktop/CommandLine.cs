@@ -8,6 +8,9 @@ public static class CommandLine
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+    /// <summary>The range of --fps: slower frames would step the physics many times a frame, faster ones add nothing.</summary>
+    public const int MinFps = 10;
+    public const int MaxFps = 1000;
 
     public const string Usage =
         "Usage: korvane [options]\n" +
@@ -18,6 +21,7 @@ public static class CommandLine
         "  --scene N             open the scene with build index N\n" +
         "  --level N             open level N directly\n" +
         "  --headless            run without a window, on fixed 1/60 s frames\n" +
+        "  --fps N               with --headless: fixed frames of 1/N s instead (10 to 1000)\n" +
         "  --frames N            quit after N frames\n" +
         "  --screenshot PATH     save the last frame as a PNG before quitting (window only)\n" +
         "  --autopilot           drive the level to the station and print its result line;\n" +
@@ -115,6 +119,12 @@ public static class CommandLine
                         _ => o with { Frames = n },
                     };
                     break;
+                case "--fps":
+                    if (!TakeValue(args, ref i, inline, arg, out var fpsText, out err)) return Fail(o, err);
+                    if (!int.TryParse(fpsText, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps < MinFps || fps > MaxFps)
+                        return Fail(o, $"--fps needs a whole number from {MinFps} to {MaxFps}, not '{fpsText}'");
+                    o = o with { Fps = fps };
+                    break;
                 case "--fast-forward":
                     if (!TakeValue(args, ref i, inline, arg, out var ffText, out err)) return Fail(o, err);
                     if (!int.TryParse(ffText, NumberStyles.None, CultureInfo.InvariantCulture, out var ff) || ff < 1 || ff > 64)
@@ -140,6 +150,7 @@ public static class CommandLine
         if (o.Scene is not null && o.Level is not null) return Fail(o, "give either --scene or --level, not both");
         if (o.ShotsDir is not null && !o.Road)
             return Fail(o, "--shots goes with --autopilot from the menu (without --level or --scene)");
+        if (o.Fps is not null && !o.Headless) return Fail(o, "--fps goes with --headless: a window's frames follow its clock");
         if (o.Headless && o.ShotsDir is not null) return Fail(o, "--shots needs a window: nothing is drawn with --headless");
         if (o.Levels is not null && !o.Road)
             return Fail(o, "--levels goes with --autopilot from the menu (without --level or --scene)");

@@ -13,7 +13,7 @@ namespace Korvane.Desktop;
 /// engine's input, report the window size, focus and minimise changes, run one engine frame
 /// (which draws through the scene renderer), play its sound, and quit when the game asks,
 /// the window is closed or the frame limit is reached. Headless frames are a fixed 1/60 s
-/// and touch no window or sound device.
+/// (1/N s with --fps N) and touch no window or sound device.
 /// </summary>
 public sealed class GameHost
 {
@@ -51,6 +51,9 @@ public sealed class GameHost
     private RoadAutopilot? road => roadDemo ??= engine.FindObjectOfType<RoadAutopilot>();
     private RoadAutopilot? roadDemo;
 
+    /// <summary>The data folder, where a player's own gamepad mappings may be kept.</summary>
+    public string? DataDir { get; init; }
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
@@ -71,11 +74,12 @@ public sealed class GameHost
         ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = true; engine.Quit(); };
         Console.CancelKeyPress += stop;
         OpenFrameLog();
+        var delta = options.Fps is int fps ? 1f / fps : HeadlessDelta;
         try
         {
             while (!engine.QuitRequested)
             {
-                engine.Frame(HeadlessDelta);
+                engine.Frame(delta);
                 FrameDone();
                 if (options.Frames is int n && Frames >= n) break;
             }
@@ -108,10 +112,13 @@ public sealed class GameHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            GamepadMappings.Apply(DataDir, log);
             // Frames are paced by FramePacer, which reads the devices while it waits.
             Raylib.SetTargetFPS(0);
             using var renderer = new SceneRenderer(assetsDir, log, atlasPixels);
             using var audio = AudioPlayer.Start(log, assetsDir);
+            // While the first scene is still being built, its text's glyphs are rasterised here.
+            while (!prepared.IsCompleted && renderer.Fonts.WarmNext()) { }
             var ready = prepared.Result;
             if (ready.Engine is null) return ready.ExitCode;
             engine = ready.Engine;
@@ -129,7 +136,7 @@ public sealed class GameHost
 
     private int Loop(SceneRenderer renderer, AudioPlayer audio)
     {
-        var input = new InputReader(WindowEvents.Hook(log));
+        var input = new InputReader(WindowEvents.Hook(log)) { Log = log };
         var pacer = new FramePacer(TargetFps);
         Action sample = input.Sample;
         var overlay = new FrameOverlay(renderer.Fonts);

@@ -13,6 +13,9 @@ public sealed record LaunchOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>Headless frames per second of game time (from --fps); each frame is 1/N s.</summary>
+    public int? Fps { get; init; }
+
     /// <summary>Quit after this many frames.</summary>
     public int? Frames { get; init; }
 

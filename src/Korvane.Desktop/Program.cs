@@ -98,7 +98,7 @@ public static class Program
         try
         {
             var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-            var host = new GameHost(prepared, options, log, assets);
+            var host = new GameHost(prepared, options, log, assets) { DataDir = dataDir };
             return options.Headless ? host.RunHeadless() : host.RunWindow();
         }
         catch (Exception e)

@@ -10,21 +10,5 @@ public static class GameStatics
 {
     public static void Reset()
     {
-        TrainController.instance = null;
-        TrainController.crashed = false;
-        TrainController.trainStopped = false;
-        TrainController.forward = true;
-        TrainController.reverse = false;
-        TrainController.gameOverStatus = false;
-
-        CollisionController.junctionToggle = false;
-        CollisionController.inJunction = false;
-
-        Help.instance = null;
-        Help.cameraHlp = false;
-        Help.stopHlp = false;
-        Help.hornHlp = false;
-        Help.directionHlp = false;
-        Help.reverseHlp = false;
     }
 }

@@ -29,6 +29,9 @@ public sealed class InputReader
     private readonly WindowEvents? events;
     private float wheel;
 
+    /// <summary>Where a pad coming and going is noted.</summary>
+    public ILog? Log { get; init; }
+
     /// <param name="events">The window's own button and wheel events; null reads by polling alone.</param>
     public InputReader(WindowEvents? events = null)
     {
@@ -70,6 +73,9 @@ public sealed class InputReader
         ReportKeys(input, keyDown, pressed);
 
         var pad = Raylib.IsGamepadAvailable(Pad);
+        if (pad != input.PadConnected)
+            Log?.Info(pad ? $"gamepad: connected ({Raylib.GetGamepadName_(Pad)})" : "gamepad: disconnected");
+        input.SetPadConnected(pad);
         Array.Clear(buttonDown);
         var axes = RaylibInputMap.PadAxes;
         for (var i = 0; i < axes.Length; i++)

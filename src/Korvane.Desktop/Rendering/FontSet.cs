@@ -23,6 +23,14 @@ public sealed unsafe class FontSet : IDisposable
 
     private const int Padding = 4;
 
+    // What the menu and the cab screen draw at 1280x720, the largest (slowest to rasterise) first.
+    private static readonly (bool bold, int size)[] Likely =
+    {
+        (true, 64), (true, 56), (true, 48), (true, 40), (true, 36), (false, 28), (true, 32),
+        (true, 28), (false, 24), (true, 24), (true, 20), (true, 18), (false, 16),
+    };
+    private int warmed;
+
     private readonly SpriteAtlas atlas;
     private readonly byte[]?[] data = new byte[]?[2];
     private readonly Face?[,] faces = new Face?[2, Sizes.Length];
@@ -67,6 +75,19 @@ public sealed unsafe class FontSet : IDisposable
         var k = 0;
         while (k < Sizes.Length - 1 && Sizes[k] < pixelSize - 0.5f) k++;
         return faces[b, k] ??= Load(data[b]!, Sizes[k]);
+    }
+
+    /// <summary>
+    /// Rasterises one more of the faces the screens are likely to ask for first; false once
+    /// all are made. The window calls it while it waits for the first scene, so that scene's
+    /// first frame does not rasterise them.
+    /// </summary>
+    public bool WarmNext()
+    {
+        if (warmed >= Likely.Length) return false;
+        var (bold, size) = Likely[warmed++];
+        Get(bold, size);
+        return true;
     }
 
     private Face Load(byte[] ttf, int size)

@@ -57,6 +57,10 @@ public static class SignTexture
         var left = 0.5f - width / 2f;
         var top = 0.5f - DigitHeight / 2f;
         var pixel = 1f / Size;
+        // Beyond a stroke and a pixel from the figure's box no stroke covers anything: the strokes are only measured inside it.
+        var margin = Stroke / 2f + pixel;
+        var boxMin = new Vector2(left - margin, top - margin);
+        var boxMax = new Vector2(left + width + margin, top + DigitHeight + margin);
         for (var y = 0; y < Size; y++)
             for (var x = 0; x < Size; x++)
             {
@@ -64,7 +68,8 @@ public static class SignTexture
                 var ring = MathF.Abs(Vector2.Distance(p, new Vector2(0.5f)) - RingRadius) - RingWidth / 2f;
                 var digits = float.MaxValue;
                 var cellLeft = left;
-                for (var k = 0; k < number.Length; k++)
+                var inBox = p.X >= boxMin.X && p.X <= boxMax.X && p.Y >= boxMin.Y && p.Y <= boxMax.Y;
+                for (var k = 0; inBox && k < number.Length; k++)
                 {
                     var cell = new Vector2(CellWidth(number[k]), DigitHeight);
                     var origin = new Vector2(cellLeft, top);

@@ -143,7 +143,7 @@ public sealed class RewardVideoAds : Component
     public IEnumerator ShowGameOverPanel()
     {
         yield return new WaitForEndOfFrame();
-        var train = TrainController.instance;
+        var train = LevelRuns.Of(Engine).Train;
         if (Live(train)) train!.ShowGameOver();
     }
 

@@ -37,7 +37,7 @@ public sealed class RewardedCoinsButton : Component
         if (button.gameObject.activeSelf != show) button.gameObject.SetActive(show);
     }
 
-    private bool Won() => train is not null && train.IsAlive && train.ResultTitle()?.text == TrainController.SuccessTitle;
+    private bool Won() => train is not null && train.IsAlive && train.run.Outcome == RunOutcome.Won;
 
     public void Watch()
     {

@@ -4,10 +4,10 @@ using Korvane.Platform;
 namespace Korvane.Game;
 
 /// <summary>
-/// Drives a run the way a careful player would, through the same controls: it sets the
-/// throttle bar below the limit (looking ahead to lower limits and the station), holds the
-/// junction bar on the branch that leads on while the engine enters a junction, and pulls
-/// the bar to zero once the engine stands in the station's zone.
+/// Drives a run the way a careful player would, through the run's actions: it sets the
+/// throttle target below the limit (looking ahead to lower limits and the station), holds the
+/// junction choice on the branch that leads on while the engine enters a junction, and pulls
+/// the throttle to zero once the engine stands in the station's zone.
 /// </summary>
 [UpdateOrder(UpdateOrders.Input)]
 public sealed class Autopilot : Component
@@ -28,9 +28,12 @@ public sealed class Autopilot : Component
     private Vector3 lastPosition;
     private bool started;
 
-    /// <summary>The train driven: its throttle bar, its engine and the limit in force.</summary>
-    public TrainController? train;
-    public Scrollbar? junctionBar;
+    /// <summary>The run driven: the limit in force and the speed factors.</summary>
+    public LevelRun run = new(new RunSetup(30f, 0, 0));
+    /// <summary>The engine, whose travel is measured.</summary>
+    public GameObject? engine;
+    /// <summary>The throttle bar: like a player, the autopilot leaves the throttle alone while it is switched off.</summary>
+    public Scrollbar? throttle;
     public RoutePlan plan = new();
 
     /// <summary>Plays the guided first run's hints, on the level that has them.</summary>
@@ -45,13 +48,12 @@ public sealed class Autopilot : Component
 
     public bool Stopping { get; private set; }
 
-    private Scrollbar? throttle => train?.speedbar;
-    private float speedFactor => train is null || train.ForwardSpeedFactor <= 0f ? 6f : train.ForwardSpeedFactor;
+    private float speedFactor => run.ForwardFactor <= 0f ? 6f : run.ForwardFactor;
 
     protected override void Update()
     {
-        if (train?.engine is null || throttle is null || TrainController.gameOverStatus) return;
-        var pos = train.engine.transform.position;
+        if (engine is null || throttle is null || run.Ended) return;
+        var pos = engine.transform.position;
         if (!started) { lastPosition = pos; started = true; }
         Travelled += Vector3.Distance(pos, lastPosition);
         lastPosition = pos;
@@ -59,14 +61,14 @@ public sealed class Autopilot : Component
         SteerJunctions();
         // Like a player, it cannot move a bar that is switched off, nor one a hint asks for.
         if (!throttle.interactable || guide?.HoldsThrottle == true) return;
-        throttle.value = crash ? 1f : ThrottleFor(TargetSpeed());
+        run.SetThrottleTarget(crash ? 1f : ThrottleFor(TargetSpeed()));
     }
 
     /// <summary>The speed (track units per second) to aim for here.</summary>
     public float TargetSpeed()
     {
         var decel = PlannedDecelerationPerFactor * speedFactor;
-        var limit = train?.CurrentSpeedLimit() ?? int.MaxValue;
+        var limit = run.Limit;
         var target = limit / 5f * LimitMargin;
         foreach (var (at, next) in plan.Limits)
         {
@@ -80,7 +82,7 @@ public sealed class Autopilot : Component
             foreach (var (at, signal) in plan.Signals)
             {
                 var ahead = at - SignalStandOff - Travelled;
-                if (ahead < -SignalStandOff || ShowsClear(signal)) continue;
+                if (ahead < -SignalStandOff || signal.Clear) continue;
                 target = ahead <= 1f ? 0f : MathF.Min(target, MathF.Sqrt(2f * decel * ahead));
             }
         // Stop with the engine in the middle of the platform.
@@ -94,23 +96,19 @@ public sealed class Autopilot : Component
         return MathF.Max(0f, target);
     }
 
-    private static bool ShowsClear(GameObject signal) =>
-        signal.transform.childCount > 1 && signal.transform.GetChild(1).gameObject.activeSelf;
-
     private float ThrottleFor(float speed) => Mathf.Clamp01(speed / (SpeedPerLevelPerFactor * speedFactor));
 
     private void SteerJunctions()
     {
-        if (junctionBar is null) return;
         foreach (var (at, length, take) in plan.Junctions)
         {
             var ahead = at - Travelled;
             if (ahead <= JunctionLead && ahead >= -(length + plan.TrainLength + 5f))
             {
-                junctionBar.value = take ? 0.1f : 0.9f;
+                run.ChooseJunction(take ? JunctionChoice.Branch : JunctionChoice.Straight);
                 return;
             }
         }
-        junctionBar.value = 0.5f;
+        run.ChooseJunction(JunctionChoice.Rest);
     }
 }

@@ -6,14 +6,14 @@ namespace Korvane.Game;
 
 /// <summary>
 /// Reports the end of an autopiloted run as one line,
-/// "result: TITLE xp=XP stars=N coins=COINS", then quits the game.
+/// "result: TITLE xp=XP stars=N coins=COINS time=SECONDS" (the run's game time), then quits the game.
 /// </summary>
 public sealed class AutopilotReport : Component
 {
     /// <summary>How long a window shows the result before the game closes.</summary>
     public const float ResultOnScreenSeconds = 2f;
 
-    public TrainController? train;
+    public LevelRun run = new(new RunSetup(30f, 0, 0));
 
     /// <summary>Quits once the line is written; off while a demo plays the whole road on.</summary>
     public bool quitWhenDone = true;
@@ -25,10 +25,10 @@ public sealed class AutopilotReport : Component
 
     private IEnumerator WaitForEnd()
     {
-        while (!TrainController.gameOverStatus || train is null) yield return null;
-        // The result panel is filled in the frame the run ends; read it at the end of that frame.
+        while (!run.Ended) yield return null;
+        // Written at the end of the frame the run ends, after everything that frame did.
         yield return WaitForEndOfFrame.Instance;
-        Line = Compose(train);
+        Line = Compose(run);
         Log.Info(Line);
         if (!quitWhenDone) yield break;
         // In a window, leave the result on screen a moment before closing.
@@ -36,14 +36,7 @@ public sealed class AutopilotReport : Component
         Engine.Quit();
     }
 
-    public static string Compose(TrainController t)
-    {
-        var stars = 0;
-        foreach (var star in new[] { t.star1, t.star2, t.star3 })
-            if (star is not null && t.yellowStar is not null && star.sprite == t.yellowStar) stars++;
-        var title = t.ResultTitle()?.text ?? "";
-        var xp = t.gameOverXp?.text ?? "0";
-        var coins = t.rewards?.text ?? "0";
-        return string.Create(CultureInfo.InvariantCulture, $"result: {title} xp={xp} stars={stars} coins={coins}");
-    }
+    /// <summary>The line for an ended run; new fields go after the old ones, which scripts read by place.</summary>
+    public static string Compose(LevelRun run) => string.Create(CultureInfo.InvariantCulture,
+        $"result: {ResultView.TitleOf(run.Outcome)} xp={run.Xp} stars={run.Stars} coins={run.Coins} time={run.Elapsed:0.00}");
 }

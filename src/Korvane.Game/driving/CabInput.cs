@@ -3,10 +3,11 @@ using Korvane.Platform;
 namespace Korvane.Game;
 
 /// <summary>
-/// Keyboard and gamepad for the cab: each frame it moves the same controls a touch does, by
-/// the player's binding table (<see cref="PlayerOptions.Cab"/>; <see cref="Bindings"/> are its defaults). Keys act like taps, so a control that is switched off, hidden or not
-/// interactable ignores them just as it would ignore the pointer; while the pause panel covers
-/// the cab only the pause key works.
+/// Keyboard and gamepad for the cab, by the player's binding table (<see cref="PlayerOptions.Cab"/>;
+/// <see cref="Bindings"/> are its defaults): the throttle and junction keys act on the run, the
+/// other keys tap the cab's buttons. A control that is switched off, hidden or not interactable
+/// ignores its keys just as it would ignore the pointer; while the pause panel covers the cab
+/// only the pause key works.
 /// </summary>
 [UpdateOrder(UpdateOrders.Input)]
 public sealed class CabInput : Component
@@ -15,8 +16,6 @@ public sealed class CabInput : Component
     public const float ThrottleRatePerSecond = 0.8f;
     /// <summary>Throttle bar travel per mouse wheel step: ten steps from idle to full.</summary>
     public const float ThrottlePerWheelStep = 0.1f;
-    public const float JunctionLeftValue = 0f;
-    public const float JunctionRightValue = 1f;
 
     /// <summary>The default bindings; the player's own live in <see cref="PlayerOptions.Cab"/>.</summary>
     public static readonly CabBinding[] Bindings =
@@ -45,6 +44,8 @@ public sealed class CabInput : Component
         new(PadButton.Start, CabAction.Pause),
     };
 
+    public LevelRun run = new(new RunSetup(30f, 0, 0));
+    /// <summary>The throttle bar, whose being usable decides whether the throttle keys act.</summary>
     public Scrollbar? throttle;
     public Button? stopButton;
     public Button? directionButton;
@@ -58,8 +59,6 @@ public sealed class CabInput : Component
     /// <summary>While it has a panel open, the keys belong to the panel's controls.</summary>
     public FocusNavigator? focus;
 
-    private readonly PointerEvent releaseEvent = new();
-    private readonly List<IPointerUpHandler> upHandlers = new(4);
     private bool junctionHeld;
     private int toggledSide;
 
@@ -69,6 +68,12 @@ public sealed class CabInput : Component
         // With a panel open only the pause key stays the cab's: the other keys move the panel's
         // focus, and the pointer cannot reach the cab under the pause panel either.
         var covered = PanelConvention.IsShowing(pausePanel) || (focus is not null && focus.PanelOpen);
+        // A pad that goes away mid-run pauses it, so the train does not run on without its driver.
+        if (input.PadLost && !covered)
+        {
+            Log.Info("gamepad lost: run paused");
+            Tap(pauseButton);
+        }
         var options = PlayerOptions.Of(Engine);
         var bindings = options.Cab.Pairs;
         if (!covered) MoveThrottle(input, bindings);
@@ -106,9 +111,9 @@ public sealed class CabInput : Component
     {
         if (!Usable(throttle)) return;
         var drive = ThrottleDrive(input, bindings);
-        // Real time, so the bar answers the keys at the same rate whatever the time scale.
+        // Real time, so the throttle answers the keys at the same rate whatever the time scale.
         var move = drive * ThrottleRatePerSecond * Time.UnscaledDeltaTime + input.Wheel * ThrottlePerWheelStep;
-        if (move != 0f) throttle!.value = Mathf.Clamp01(throttle.value + move);
+        if (move != 0f) run.SetThrottleTarget(Mathf.Clamp01(run.ThrottleTarget + move));
     }
 
     // Under the pause panel the keys count as let go, so a bar held when pausing springs back.
@@ -140,23 +145,15 @@ public sealed class CabInput : Component
         if (left || right)
         {
             if (!Usable(junctionBar)) return;
-            junctionBar!.value = left ? JunctionLeftValue : JunctionRightValue;
+            run.ChooseJunction(left ? JunctionChoice.Branch : JunctionChoice.Straight);
             junctionHeld = true;
         }
         else if (junctionHeld)
         {
-            // Letting go is a pointer release on the bar, so it springs back as after a touch.
+            // Letting go springs the choice back to rest, as the bar does after a touch.
             junctionHeld = false;
-            if (junctionBar is not null && junctionBar.gameObject.activeInHierarchy) ReleasePointer(junctionBar.gameObject);
+            if (junctionBar is not null && junctionBar.gameObject.activeInHierarchy) run.ChooseJunction(JunctionChoice.Rest);
         }
-    }
-
-    private void ReleasePointer(GameObject target)
-    {
-        upHandlers.Clear();
-        target.GetComponents(upHandlers);
-        for (var i = 0; i < upHandlers.Count; i++)
-            if (upHandlers[i] is Component { isActiveAndEnabled: true }) upHandlers[i].OnPointerUp(releaseEvent);
     }
 
     private static void Tap(Button? button)

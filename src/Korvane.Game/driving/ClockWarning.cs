@@ -16,7 +16,7 @@ public sealed class ClockWarning : Component
     public static readonly Color WarningText = new(1f, 0.25f, 0.2f);
     public static readonly Color PulseBack = new(0.55f, 0.06f, 0.05f, 0.9f);
 
-    public TrainController? train;
+    public LevelRun run = new(new RunSetup(30f, 0, 0));
     public Text? clock;
     public Image? panel;
     public Image? icon;
@@ -38,8 +38,8 @@ public sealed class ClockWarning : Component
 
     protected override void LateUpdate()
     {
-        var left = train?.gameTime ?? float.MaxValue;
-        var warn = left <= WarnBelow && left > 0f && !TrainController.gameOverStatus;
+        var left = run.TimeLeft;
+        var warn = left <= WarnBelow && left > 0f && !run.Ended;
         if (!warn)
         {
             if (Warning) Restore();

@@ -25,8 +25,6 @@ public sealed class DrivingHud : Component
     public const int DistanceStep = 10;
     /// <summary>Degrees the arrow leans toward the side a branch leaves to.</summary>
     public const float BranchArrowLean = 40f;
-    /// <summary>How far off centre the junction bar must be to count as held.</summary>
-    public const float BarHeldOffset = 0.05f;
 
     public const string LeftWord = "LEFT";
     public const string RightWord = "RIGHT";
@@ -35,9 +33,10 @@ public sealed class DrivingHud : Component
     public const string OverrunWord = "TOO FAR";
     public const string StationWord = "STATION";
 
-    public TrainController? train;
+    public LevelRun run = new(new RunSetup(30f, 0, 0));
+    /// <summary>The engine, from whose front the way ahead is measured.</summary>
+    public SplineFollower? engine;
     public TrackGuide? guide;
-    public Scrollbar? junctionBar;
 
     public GameObject? limitPanel;
     public Text? limitValue;
@@ -55,23 +54,20 @@ public sealed class DrivingHud : Component
     /// <summary>What the last frame found ahead, for whoever wants to read it.</summary>
     public TrackGuide.Ahead Seen { get; private set; }
 
-    // The engine's follower, looked up again only when the engine object changes.
-    private GameObject? followedEngine;
-    private SplineFollower? engineFollower;
     private float arrowLean = float.NaN;
 
     protected override void LateUpdate()
     {
-        var follower = Follower();
-        if (guide is null || follower?.spline is not { } line || TrainController.gameOverStatus)
+        var follower = engine;
+        if (guide is null || follower?.spline is not { } line || run.Ended)
         {
             Show(limitPanel, false);
             Show(junctionPanel, false);
             Show(stationPanel, false);
             return;
         }
-        var sign = TrainController.reverse ? -1 : 1;
-        var held = junctionBar is not null && MathF.Abs(junctionBar.value - 0.5f) > BarHeldOffset;
+        var sign = run.Gear == Gear.Reverse ? -1 : 1;
+        var held = run.Junction != JunctionChoice.Rest;
         // Measured from the engine's front end, where a driver sits.
         var front = follower.distance + sign * TrainModel.CarLength / 2f;
         var range = MathF.Max(BoardSight, MathF.Max(StationSight, held ? JunctionHeldSight : JunctionSight));
@@ -83,29 +79,18 @@ public sealed class DrivingHud : Component
         ShowStation(ahead);
     }
 
-    private SplineFollower? Follower()
-    {
-        var engine = train?.engine;
-        if (!ReferenceEquals(engine, followedEngine) || engineFollower is null)
-        {
-            followedEngine = engine;
-            engineFollower = engine?.GetComponent<SplineFollower>();
-        }
-        return engineFollower;
-    }
-
     private void ShowLimit(in TrackGuide.Ahead ahead)
     {
-        var limit = ahead.Board is not null && ahead.BoardAt <= BoardSight ? LimitOf(ahead.Board.Sign) : null;
+        var limit = ahead.Board is not null && ahead.BoardAt <= BoardSight ? ahead.Board.Sign.Limit : null;
         Show(limitPanel, limit is not null);
-        if (limit is null) return;
-        SetText(limitValue, limit);
+        if (limit is not int value) return;
+        SetText(limitValue, NumberText.Of(value));
         SetText(limitDistance, Metres(ahead.BoardAt));
     }
 
     private void ShowJunction(in TrackGuide.Ahead ahead, bool held)
     {
-        var on = ahead.Junction is not null && !TrainController.reverse && (held || ahead.JunctionAt <= JunctionSight);
+        var on = ahead.Junction is not null && run.Gear == Gear.Forward && (held || ahead.JunctionAt <= JunctionSight);
         Show(junctionPanel, on);
         if (!on) return;
         var j = ahead.Junction!;
@@ -143,22 +128,6 @@ public sealed class DrivingHud : Component
             SetText(stationWord, StationWord);
             SetText(stationDistance, Metres(at));
         }
-    }
-
-    // The last board name checked, so a board in sight is not parsed again every frame.
-    private string? checkedName;
-    private bool checkedIsLimit;
-
-    /// <summary>The limit a board shows the selected train: its name, once it has taken it on its first frame.</summary>
-    private string? LimitOf(GameObject board)
-    {
-        var name = board.name;
-        if (!ReferenceEquals(name, checkedName))
-        {
-            checkedName = name;
-            checkedIsLimit = int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out _);
-        }
-        return checkedIsLimit ? name : null;
     }
 
     /// <summary>"240 m", rounded to <see cref="DistanceStep"/>; the texts are made once.</summary>

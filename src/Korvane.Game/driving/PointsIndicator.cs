@@ -8,7 +8,7 @@ namespace Korvane.Game;
 /// </summary>
 public sealed class PointsIndicator : Component
 {
-    public MDJunctionControl? points;
+    public JunctionPoints? points;
 
     protected override void LateUpdate()
     {

@@ -15,8 +15,8 @@ public sealed class RoutePlan
     /// <summary>Where the engine enters a junction's trigger, how far the trigger reaches, and whether to take the branch.</summary>
     public List<(float at, float length, bool takeBranch)> Junctions { get; } = new();
 
-    /// <summary>Where the engine would enter each stop signal's trigger on the way, and the signal (clear while its child 1 is on).</summary>
-    public List<(float at, GameObject signal)> Signals { get; } = new();
+    /// <summary>Where the engine would enter each stop signal's trigger on the way, and the signal.</summary>
+    public List<(float at, SignalLamps signal)> Signals { get; } = new();
 
     /// <summary>The stretch along the route where the engine stands at the platform.</summary>
     public float StationFrom { get; set; }

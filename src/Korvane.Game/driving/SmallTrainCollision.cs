@@ -14,6 +14,12 @@ public sealed class SmallTrainCollision : Component, ICollisionHandler
 
     public GameObject? smallTrain;
     public GameObject[] signalChange = Array.Empty<GameObject>();
+    /// <summary>The run of the player's train, which running into this one ends.</summary>
+    [OptionalWiring("a train set up without a driven train beside it")]
+    public LevelRun? run;
+    /// <summary>The player's engine's contact rules, which speak for the whole player's train.</summary>
+    [OptionalWiring("a train set up without a driven train beside it")]
+    public CollisionController? players;
 
     protected override void Start() => signalChange = Engine.FindGameObjectsWithTag(GameTags.SignalChange);
 
@@ -23,16 +29,10 @@ public sealed class SmallTrainCollision : Component, ICollisionHandler
         if (!o.CompareTag(GameTags.Coach)) return;
         SetTrainSpeed(smallTrain, 0f, CarsStoppedOnContact);
         // Trains do not pass through each other: running into this one ends a run still going.
-        if (TrainController.gameOverStatus) return;
-        var crash = o.GetComponent<CollisionController>() ?? PlayersCollisions();
-        crash?.Crash(gameObject);
-    }
-
-    // A middle coach carries no contact rules of its own; the engine's speak for the whole train.
-    private static CollisionController? PlayersCollisions()
-    {
-        var train = TrainController.instance;
-        return Live(train) ? train!.engine?.GetComponent<CollisionController>() : null;
+        if (run is { Ended: true }) return;
+        // A middle coach carries no contact rules of its own; the engine's speak for the whole train.
+        var crash = o.GetComponent<CollisionController>() ?? players;
+        crash?.Crash(gameObject, CrashCause.OtherTrain);
     }
 
     public void OnCollisionStay(Collider other) { }
@@ -40,22 +40,14 @@ public sealed class SmallTrainCollision : Component, ICollisionHandler
     public void OnCollisionExit(Collider other)
     {
         // The last car has passed the signal: show clear.
-        if (other.gameObject.CompareTag(GameTags.SignalChange) && name == LastBodyName) SetSignal(other.gameObject, true);
+        if (other.gameObject.CompareTag(GameTags.SignalChange) && name == LastBodyName) other.gameObject.GetComponent<SignalLamps>()?.Set(true);
     }
 
     /// <summary>The other train reached the end of its route: every signal shows stop.</summary>
     public void EndControlPointReached()
     {
         for (var i = 0; i < signalChange.Length; i++)
-            if (GameObject.Live(signalChange[i])) SetSignal(signalChange[i], false);
-    }
-
-    /// <summary>Child 1 is the clear lamp; child 2 holds, at its child 1, a second lamp switched with it.</summary>
-    public static void SetSignal(GameObject signal, bool clear)
-    {
-        var t = signal.transform;
-        if (t.childCount > 1) t.GetChild(1).gameObject.SetActive(clear);
-        if (t.childCount > 2 && t.GetChild(2).childCount > 1) t.GetChild(2).GetChild(1).gameObject.SetActive(clear);
+            if (GameObject.Live(signalChange[i])) signalChange[i].GetComponent<SignalLamps>()?.Set(false);
     }
 
     /// <summary>

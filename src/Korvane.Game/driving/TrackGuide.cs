@@ -15,10 +15,10 @@ public sealed class TrackGuide
     /// <summary>A stop spot this far behind still counts, so an overrun is shown as one.</summary>
     public const float StopBehind = 60f;
 
-    public sealed record Board(Spline Line, float Distance, GameObject Sign);
+    public sealed record Board(Spline Line, float Distance, SpeedLimit Sign);
 
     /// <summary>A junction on <paramref name="Line"/> at its point; <paramref name="BranchLeft"/> is the side the branch leaves to.</summary>
-    public sealed record Junction(Spline Line, int Point, MDJunctionControl Switch, bool BranchLeft);
+    public sealed record Junction(Spline Line, int Point, JunctionPoints Switch, bool BranchLeft);
 
     public sealed record StopSpot(Spline Line, float Distance);
 

@@ -3,47 +3,23 @@ using Korvane.Platform;
 
 namespace Korvane.Game;
 
-// Cab operations bound to buttons: brake, direction, horn, pause and exit.
+// The cab's sounds and the buttons that are not the run's: brake squeal, horn, pause, exit.
 public sealed partial class TrainController
 {
-    /// <summary>The brake: halts the coaches for this frame and pulls the bar to just above zero.</summary>
-    public void StopTrain()
-    {
-        // Squeals backing up too: the speed is signed, the squeal is about how fast.
-        if (MathF.Abs(TrainSpeed) > BrakeClipSpeed) engineAudio?.PlayOneShot(brackClip);
-        if (speedbar is not null) speedbar.value = BrakeBarValue;
-        StopCoaches();
-    }
+    /// <summary>The brake: the run halts the coaches for this frame and pulls the target to just above zero.</summary>
+    public void StopTrain() => run.Brake();
 
     /// <summary>The direction button: brakes, then flips the gear once the throttle has fallen far enough.</summary>
-    public void DirectionToggle()
+    public void DirectionToggle() => run.ChangeGear();
+
+    // Squeals backing up too: the speed is signed, the squeal is about how fast.
+    private void OnBraked(float speedBefore)
     {
-        StopTrain();
-        StartSequence(GearChange());
+        if (MathF.Abs(speedBefore) > BrakeClipSpeed) engineAudio?.PlayOneShot(brakeClip);
     }
 
-    private IEnumerator GearChange()
-    {
-        while (engineSpeed > GearChangeLevel) yield return null;
-        if (forward)
-        {
-            if (directionChanger is not null) directionChanger.sprite = reverseDir;
-            reverseImage?.SetActive(true);
-            forward = false;
-            reverse = true;
-        }
-        else
-        {
-            if (directionChanger is not null) directionChanger.sprite = forwardDir;
-            reverseImage?.SetActive(false);
-            forward = true;
-            reverse = false;
-        }
-        yield return null;
-    }
-
-    /// <summary>The horn button: two blasts, the second half a clip after the first.</summary>
-    public void Horn() => StartSequence(HornBlasts());
+    /// <summary>The horn: two blasts, the second half a clip after the first.</summary>
+    private void Horn() => StartSequence(HornBlasts());
 
     private IEnumerator HornBlasts()
     {
@@ -53,29 +29,24 @@ public sealed partial class TrainController
     }
 
     /// <summary>Stops every coach in place while the run is paused.</summary>
-    public void PausingTrain() => SetFollowersEnabled(false);
+    public void PausingTrain()
+    {
+        run.SetPaused(true);
+        SetFollowersEnabled(false);
+    }
 
     /// <summary>Lets every coach move again after a pause or a restart.</summary>
-    public void ResumingTrain() => SetFollowersEnabled(true);
+    public void ResumingTrain()
+    {
+        run.SetPaused(false);
+        SetFollowersEnabled(true);
+    }
 
     /// <summary>Back to the menu, with game time running again.</summary>
     public void Exit()
     {
         Engine.TimeScale = 1f;
         Engine.Scenes.LoadScene(0);
-    }
-
-    /// <summary>Every coach's follower to speed 0, and the train's speed with it.</summary>
-    private void StopCoaches()
-    {
-        tagged.Clear();
-        Engine.FindGameObjectsWithTag(CoachTag, tagged);
-        for (var i = 0; i < tagged.Count; i++)
-        {
-            var follower = tagged[i].GetComponent<SplineFollower>();
-            if (follower is not null) follower.speed = 0f;
-        }
-        TrainSpeed = 0f;
     }
 
     private void SetFollowersEnabled(bool on)

@@ -17,6 +17,8 @@ public sealed class LevelPanels : Component, IAppPauseHandler, IAppFocusHandler
     public Button? pause;
     public Button? resume;
     public Button? trainUpgradeCloseButton;
+    /// <summary>The level's run: once it has ended the back key no longer pauses.</summary>
+    public LevelRun? run;
 
     protected override void Update()
     {
@@ -34,7 +36,7 @@ public sealed class LevelPanels : Component, IAppPauseHandler, IAppFocusHandler
     // The back key never leaves the result panel by itself.
     private void BackKey()
     {
-        if (!Showing(pausePanel) && !Showing(gameOver) && !TrainController.gameOverStatus) pause?.Press();
+        if (!Showing(pausePanel) && !Showing(gameOver) && run is not { Ended: true }) pause?.Press();
         else if (Showing(pausePanel)) resume?.Press();
         else if (Showing(trainUpgrade)) trainUpgradeCloseButton?.Press();
         else if (Showing(rateUsPanel)) rateUsPanel!.SetActive(false);

@@ -13,13 +13,16 @@ public sealed class PauseResume : Component
 {
     protected override void Awake() => SavedProgress.Of(Engine).WritePauseResumeDefaults();
 
+    /// <summary>The train of the level these controls belong to.</summary>
+    public TrainController? train;
+
     public void Pause()
     {
-        if (TrainController.gameOverStatus) return;
+        if (train is { run.Ended: true }) return;
         Log.Info("Time is 0 nowww in pause");
         Engine.TimeScale = 0f;
         Engine.Audio.paused = true;
-        if (Component.Live(TrainController.instance)) TrainController.instance!.PausingTrain();
+        if (Live(train)) train!.PausingTrain();
     }
 
     public void Resume()
@@ -49,7 +52,7 @@ public sealed class PauseResume : Component
     {
         Engine.TimeScale = 1f;
         Engine.Audio.paused = false;
-        if (Component.Live(TrainController.instance)) TrainController.instance!.ResumingTrain();
+        if (Live(train)) train!.ResumingTrain();
     }
 
     private IEnumerator HideAndLoad(int buildIndex)
@@ -64,8 +67,7 @@ public sealed class PauseResume : Component
         Log.Info("opening scene");
         yield return new WaitForSeconds(0f);
         // The garage opens on the pop-up of the level to play next.
-        var train = TrainController.instance;
-        LevelLanding.Of(Engine).After(Engine.Scenes.ActiveScene.buildIndex, Component.Live(train) && train!.RunWon);
+        LevelLanding.Of(Engine).After(Engine.Scenes.ActiveScene.buildIndex, Live(train) && train!.RunWon);
         // The load happens at the end of the frame, so the level being left is still the active scene below.
         Engine.Scenes.LoadScene(SceneList.Levels);
         var scene = Engine.Scenes.ActiveScene.name;
@@ -84,7 +86,6 @@ public sealed class PauseResume : Component
         var rateUs = progress.RatedValue;
         var due = !progress.Rated && progress.RatingRoute != 0;
         if (due) Log.Info(rateLine + rateUs.ToString(CultureInfo.InvariantCulture));
-        var train = TrainController.instance;
-        if (Component.Live(train) && train!.Rateuspanel is { } panel) panel.SetActive(due);
+        if (Live(train) && train!.ratePanel is { } panel) panel.SetActive(due);
     }
 }

@@ -205,7 +205,7 @@ public sealed class RoadAutopilot : Component
     private Button? LevelControl()
     {
         var panels = Engine.FindObjectOfType<LevelPanels>();
-        if (!Live(panels) || !TrainController.gameOverStatus || !Shown(panels!.gameOver)) return null;
+        if (!Live(panels) || !LevelRuns.Of(Engine).CurrentEnded || !Shown(panels!.gameOver)) return null;
         if (!resultSeen)
         {
             resultSeen = true;

@@ -26,9 +26,9 @@ public static class TrainCatalogue
 
     /// <summary>The speed the cab shows at full throttle in forward gear, in km/h.</summary>
     public static int TopSpeed(int number) =>
-        (int)MathF.Round(TrainController.SpeedFactors[number - 1].forward * TrainController.BaseSpeed / TrainController.CoachCount * TrainController.ShownSpeedFactor);
+        (int)MathF.Round(LevelRun.SpeedFactors[number - 1].forward * LevelRun.BaseSpeed / LevelRun.CoachCount * LevelRun.ShownSpeedFactor);
 
     /// <summary>Top speed in reverse, in km/h.</summary>
     public static int ReverseSpeed(int number) =>
-        (int)MathF.Round(TrainController.SpeedFactors[number - 1].reverse * TrainController.BaseSpeed / TrainController.CoachCount * TrainController.ShownSpeedFactor);
+        (int)MathF.Round(LevelRun.SpeedFactors[number - 1].reverse * LevelRun.BaseSpeed / LevelRun.CoachCount * LevelRun.ShownSpeedFactor);
 }

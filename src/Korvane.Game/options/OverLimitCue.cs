@@ -16,7 +16,7 @@ public sealed class OverLimitCue : Component
     protected override void LateUpdate()
     {
         if (label is null || train is null) return;
-        var show = PlayerOptions.Of(Engine).ShapeCues && TrainController.ShownSpeed(train.TrainSpeed) > train.CurrentSpeedLimit();
+        var show = PlayerOptions.Of(Engine).ShapeCues && train.run.Speeding;
         if (label.enabled != show) label.enabled = show;
     }
 }

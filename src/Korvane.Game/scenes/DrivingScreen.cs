@@ -13,6 +13,8 @@ public sealed class DrivingScreen
 {
     public GameObject Canvas { get; private set; } = null!;
     public Text Clock { get; private set; } = null!;
+    public Image ClockPanel { get; private set; } = null!;
+    public Image ClockIcon { get; private set; } = null!;
     public Text Speed { get; private set; } = null!;
     public Text SpeedLimit { get; private set; } = null!;
     public Text Xp { get; private set; } = null!;
@@ -21,6 +23,8 @@ public sealed class DrivingScreen
     public Scrollbar JunctionBar { get; private set; } = null!;
     public Button Stop { get; private set; } = null!;
     public Button Horn { get; private set; } = null!;
+    /// <summary>The horn button's picture.</summary>
+    public Transform HornIcon { get; private set; } = null!;
     public Button Direction { get; private set; } = null!;
     public Image DirectionImage { get; private set; } = null!;
     public GameObject ReverseIndicator { get; private set; } = null!;
@@ -38,8 +42,10 @@ public sealed class DrivingScreen
 
     public GameObject ResultPanel { get; private set; } = null!;
     public GameObject ResultControls { get; private set; } = null!;
+    public Text ResultTitle { get; private set; } = null!;
     public Text ResultXp { get; private set; } = null!;
     public Text ResultCoins { get; private set; } = null!;
+    public CoinCountUp ResultCoinCount { get; private set; } = null!;
     public Image[] ResultStars { get; private set; } = null!;
     public Button ResultHome { get; private set; } = null!;
     public Button ResultRestart { get; private set; } = null!;
@@ -70,8 +76,9 @@ public sealed class DrivingScreen
 
     private void BuildGauges(Engine engine, Transform root)
     {
-        var clock = Image(engine, "ClockPanel", root, TopLeft, new Vector2(20, 20), new Vector2(190, 64), Palette.ControlBack, null, 18);
-        Image(engine, "ClockIcon", clock.transform, Left, new Vector2(14, 0), new Vector2(38, 38), Palette.Accent, Sprites.Clock).raycastTarget = false;
+        var clock = ClockPanel = Image(engine, "ClockPanel", root, TopLeft, new Vector2(20, 20), new Vector2(190, 64), Palette.ControlBack, null, 18);
+        ClockIcon = Image(engine, "ClockIcon", clock.transform, Left, new Vector2(14, 0), new Vector2(38, 38), Palette.Accent, Sprites.Clock);
+        ClockIcon.raycastTarget = false;
         Clock = Text(engine, "Time", clock.transform, Right, new Vector2(-14, 0), new Vector2(120, 60), "00:00", 40, Palette.TextLight, TextAnchor.MiddleRight, bold: true);
 
         var speed = Image(engine, "SpeedPanel", root, Top, new Vector2(-50, 16), new Vector2(230, 96), Palette.ControlBack, null, 22);
@@ -109,6 +116,8 @@ public sealed class DrivingScreen
 
         Stop = Button(engine, "StopButton", root, BottomRight, new Vector2(-150, -26), new Vector2(124, 124), Palette.Stop, null, Sprites.Brake);
         Horn = Button(engine, "HornButton", root, BottomRight, new Vector2(-292, -34), new Vector2(104, 104), Palette.Info, null, Sprites.Horn);
+        // A button made with a picture and no label has the picture as its only child.
+        HornIcon = Horn.transform.GetChild(0);
 
         Direction = Button(engine, "DirectionButton", root, Left, new Vector2(24, -70), new Vector2(104, 104), Palette.ControlBack, null, null);
         DirectionImage = Image(engine, "DirectionIcon", Direction.transform, Center, Vector2.Zero, new Vector2(72, 72), Palette.TextLight, Sprites.Forward);
@@ -167,12 +176,11 @@ public sealed class DrivingScreen
     {
         ResultPanel = RealTimePanel(engine, "GameOverPanel", root, new Vector2(640, 520), AnimatorController.Panel(0.35f));
         var box = ResultPanel.transform.GetChild(0);
-        // The title sits at content/header/title: the first child of the box's first child's second child.
         var content = Fill(engine, "Content", box);
         var ribbon = Image(engine, "Ribbon", content.transform, Top, new Vector2(0, -30), new Vector2(520, 90), Palette.Accent, null, 24);
         ribbon.raycastTarget = false;
         var header = Element(engine, "Header", content.transform, Top, new Vector2(0, -30), new Vector2(520, 90));
-        Text(engine, "Title", header.transform, Center, Vector2.Zero, new Vector2(520, 90), "", 54, new Color(0.15f, 0.1f, 0.05f), bold: true);
+        ResultTitle = Text(engine, "Title", header.transform, Center, Vector2.Zero, new Vector2(520, 90), "", 54, new Color(0.15f, 0.1f, 0.05f), bold: true);
         ResultStars = new Image[3];
         for (var i = 0; i < 3; i++)
         {
@@ -184,7 +192,8 @@ public sealed class DrivingScreen
         ResultXp = Text(engine, "GameOverXp", content.transform, Center, new Vector2(60, 48), new Vector2(200, 50), "0", 40, Palette.TextLight, TextAnchor.MiddleLeft, bold: true);
         Image(engine, "CoinIcon", content.transform, Center, new Vector2(-80, 104), new Vector2(44, 44), Palette.StarOn, Sprites.Coin).raycastTarget = false;
         ResultCoins = Text(engine, "Rewards", content.transform, Center, new Vector2(60, 104), new Vector2(200, 50), "0", 40, Palette.StarOn, TextAnchor.MiddleLeft, bold: true);
-        ResultCoins.gameObject.AddComponent<CoinCountUp>().text = ResultCoins;
+        ResultCoinCount = ResultCoins.gameObject.AddComponent<CoinCountUp>();
+        ResultCoinCount.text = ResultCoins;
 
         ResultControls = Fill(engine, "Controls", box);
         ResultHome = Button(engine, "Home", ResultControls.transform, Bottom, new Vector2(-196, -30), new Vector2(180, 80), Palette.Home, "HOME", Sprites.Home, 26);

@@ -87,7 +87,7 @@ public sealed partial class GarageSceneBuilder
         fill.fillAmount = TrainCatalogue.TopSpeed(n) / FastestTopSpeed;
 
         var drive = Button(engine, "Play" + n, c, Bottom, new Vector2(0, -22), new Vector2(318, 76), Palette.Go, "DRIVE", Sprites.Play, 32);
-        drive.gameObject.AddComponent<ZoomInZoomOut>();
+        drive.gameObject.AddComponent<ButtonPressScale>();
         DriveButtons[i] = drive;
         if (n == 1) return card;
 
@@ -98,7 +98,7 @@ public sealed partial class GarageSceneBuilder
         Image(engine, "Coin", tag.transform, Left, new Vector2(10, 0), new Vector2(38, 38), Palette.StarOn, Sprites.Coin).raycastTarget = false;
         Prices[i] = Text(engine, "Price", tag.transform, Right, new Vector2(-10, 0), new Vector2(96, 50), Num(TrainCatalogue.Price(n)), 27, TrainUpgrade.PriceColor, TextAnchor.MiddleRight, bold: true);
         var buy = Button(engine, "Buy", box.transform, Right, Vector2.Zero, new Vector2(156, 76), Palette.Accent, "BUY", null, 32);
-        buy.gameObject.AddComponent<ZoomInZoomOut>();
+        buy.gameObject.AddComponent<ButtonPressScale>();
         BuyButtons[i] = buy;
         var lockTag = Image(engine, "Locked", box.transform, TopRight, new Vector2(12, -124), new Vector2(40, 40), Palette.TextMuted, Sprites.Lock);
         lockTag.raycastTarget = false;

@@ -77,7 +77,7 @@ public sealed partial class GarageSceneBuilder
         var img = Image(engine, "Level" + k, map, Center, spot, LevelButtonSize, MenuArt.LevelBlue, Sprites.LevelLocked);
         var button = img.gameObject.AddComponent<Button>();
         button.targetGraphic = img;
-        img.gameObject.AddComponent<ZoomInZoomOut>();
+        img.gameObject.AddComponent<ButtonPressScale>();
         var number = Image(engine, "Number", img.transform, Center, new Vector2(0, -12), new Vector2(96, 96), new Color(0, 0, 0, 0));
         number.raycastTarget = false;
         var label = Text(engine, "Label", number.transform, Center, Vector2.Zero, new Vector2(96, 80), Num(k), 64, Palette.TextLight, bold: true, outline: true);
@@ -130,7 +130,7 @@ public sealed partial class GarageSceneBuilder
             record.best = Text(engine, "Best", controls.transform, Center, new Vector2(0, 30), new Vector2(520, 36), "", 26, Palette.TextLight);
             Text(engine, "Goal", controls.transform, Center, new Vector2(0, 68), new Vector2(540, 32), "Stop at the station before the clock runs out.", 22, Palette.TextMuted);
             var start = Button(engine, "Start", controls.transform, Bottom, new Vector2(0, -32), new Vector2(300, 88), Palette.Go, "START", Sprites.Play, 40);
-            start.gameObject.AddComponent<ZoomInZoomOut>();
+            start.gameObject.AddComponent<ButtonPressScale>();
             var x = MenuArt.IconButton(engine, "Close", controls.transform, TopRight, new Vector2(-16, 16), Sprites.Close, Palette.ControlBack, 60);
             x.onClick.AddListener(close.CloseLevelPopUp);
             popup.GetComponent<FocusScope>()!.firstControl = start;

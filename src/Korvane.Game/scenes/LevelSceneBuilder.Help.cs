@@ -34,6 +34,8 @@ public sealed partial class LevelSceneBuilder
         help.stop = s.Stop;
         help.speedScrollBar = s.Throttle;
         help.directionScrollBar = s.JunctionBar;
+        help.run = Run;
+        Train.guide = help;
 
         s.CameraButton.onClick.AddListener(help.CameraHelpCompleted);
         s.Stop.onClick.AddListener(help.StopHelpCompleted);
@@ -55,7 +57,10 @@ public sealed partial class LevelSceneBuilder
         foreach (var trigger in helpTriggers)
         {
             var detector = trigger.AddComponent<HelpCollisionDetector>();
+            detector.help = help;
+            detector.run = Run;
             if (trigger.name == HelpCollisionDetector.StationArrivingName) detector.stop = hints.StationStopHelp;
+            detector.endsGuidedRun = trigger.name == HelpCollisionDetector.CaveName;
         }
     }
 }

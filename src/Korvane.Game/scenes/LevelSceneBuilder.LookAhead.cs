@@ -23,7 +23,7 @@ public sealed partial class LevelSceneBuilder
         foreach (var (file, board) in boards)
         {
             var spline = splines[file.At.Track];
-            LineGuide.Boards.Add(new TrackGuide.Board(spline, file.At.DistanceOn(spline), board));
+            LineGuide.Boards.Add(new TrackGuide.Board(spline, file.At.DistanceOn(spline), board.GetComponent<SpeedLimit>()!));
         }
         for (var i = 0; i < level.Junctions.Count && i < junctions.Count; i++)
         {
@@ -45,30 +45,22 @@ public sealed partial class LevelSceneBuilder
         }
 
         Hud = engine.CreateObject("DrivingHud").AddComponent<DrivingHud>();
-        Hud.train = Train;
+        Hud.run = Run;
+        Hud.engine = Parts.Engine.GetComponent<SplineFollower>();
         Hud.guide = LineGuide;
-        Hud.junctionBar = Screen.JunctionBar;
         HudScreen.Build(engine, Screen.Canvas.transform, Hud, below: Screen.PausePanel.transform);
 
         var warning = Screen.Clock.gameObject.AddComponent<ClockWarning>();
-        warning.train = Train;
+        warning.run = Run;
         warning.clock = Screen.Clock;
-        var clockPanel = Screen.Clock.transform.parent;
-        warning.panel = clockPanel?.gameObject.GetComponent<Image>();
-        warning.icon = clockPanel is null ? null : FindChild(clockPanel, "ClockIcon")?.gameObject.GetComponent<Image>();
+        warning.panel = Screen.ClockPanel;
+        warning.icon = Screen.ClockIcon;
 
         var horn = Screen.Horn.gameObject.AddComponent<HornFeedback>();
         horn.button = Screen.Horn.targetGraphic as Image;
-        horn.icon = FindChild(Screen.Horn.transform, "Icon");
+        horn.icon = Screen.HornIcon;
         horn.clip = Train.horn1;
-        Screen.Horn.onClick.AddListener(horn.Blow);
-    }
-
-    private static Transform? FindChild(Transform parent, string name)
-    {
-        for (var i = 0; i < parent.childCount; i++)
-            if (parent.GetChild(i).gameObject.name == name) return parent.GetChild(i);
-        return null;
+        Run.HornSounded += horn.Blow;
     }
 
     // The driver's right is up x forward; a branch heading the other way leaves to the left.
@@ -81,7 +73,7 @@ public sealed partial class LevelSceneBuilder
         return Vector3.Dot(ahead, right) < 0f;
     }
 
-    private void BuildPointsLamp(Spline line, int point, MDJunctionControl control, bool branchLeft)
+    private void BuildPointsLamp(Spline line, int point, JunctionPoints control, bool branchLeft)
     {
         var at = line.DistanceOfPoint(point);
         // A little before the points, on the side away from the branch, facing the train.

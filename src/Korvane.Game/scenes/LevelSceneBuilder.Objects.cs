@@ -53,7 +53,10 @@ public sealed partial class LevelSceneBuilder
         var board = TrackObjectModels.SpeedBoard(engine, pose.Position, pose.Rotation, b.ChildName(0), b.ChildName(1), b.ChildName(2));
         for (var i = 0; i < board.transform.childCount; i++) ShiftSideways(board.transform.GetChild(i));
         AddTrigger(board, b.BoxSize);
-        board.AddComponent<SpeedLimit>();
+        var limit = board.AddComponent<SpeedLimit>();
+        limit.limits = b.Limits.ToArray();
+        limit.faces = new GameObject[board.transform.childCount];
+        for (var i = 0; i < limit.faces.Length; i++) limit.faces[i] = board.transform.GetChild(i).gameObject;
         boards.Add((b, board));
     }
 
@@ -80,6 +83,7 @@ public sealed partial class LevelSceneBuilder
             // The second lamp is a stop signal on the player's line, switched with this one.
             var stop = BuildStopSignal(linked, new Vector3(8f, 6f, 2f), clear);
             stop.transform.SetParent(sig.transform, worldPositionStays: true);
+            sig.GetComponent<SignalLamps>()!.linked = stop.GetComponent<SignalLamps>();
         }
     }
 
@@ -111,7 +115,7 @@ public sealed partial class LevelSceneBuilder
             path[i] = engine.CreateObject($"Waypoint {index + 1}.{i + 1}");
             path[i].transform.position = f.Waypoints[i];
         }
-        var walk = fig.AddComponent<BarbarianMoving>();
+        var walk = fig.AddComponent<WalkingFigure>();
         walk.path = path;
         walk.movingSpeed = f.Speed;
     }

@@ -48,7 +48,7 @@ public sealed partial class LevelSceneBuilder
             {
                 if (at.Track != leg.Track) continue;
                 var d = at.DistanceOn(spline);
-                if (OnLeg(d)) Plan.Signals.Add((Along(d) - EngineReach - size.Z / 2, signal));
+                if (OnLeg(d)) Plan.Signals.Add((Along(d) - EngineReach - size.Z / 2, signal.GetComponent<SignalLamps>()!));
             }
             foreach (var j in level.Junctions)
             {
@@ -84,10 +84,11 @@ public sealed partial class LevelSceneBuilder
         FinishLevel.AddIfEnabled(overlay, options.Debug, level.BuildIndex < 10 ? level.BuildIndex + 1 : 0);
         if (!options.Autopilot) return;
         var pilot = engine.CreateObject("Autopilot").AddComponent<Autopilot>();
-        pilot.train = Train;
+        pilot.run = Run;
+        pilot.engine = Parts.Engine;
+        pilot.throttle = Screen.Throttle;
         pilot.plan = Plan;
         pilot.crash = options.AutopilotCrash;
-        pilot.junctionBar = Screen.JunctionBar;
         if (Guide is not null && GuideScreen is not null)
         {
             var guide = pilot.gameObject.AddComponent<HelpAutopilot>();
@@ -96,7 +97,7 @@ public sealed partial class LevelSceneBuilder
             pilot.guide = guide;
         }
         var report = engine.CreateObject("AutopilotReport").AddComponent<AutopilotReport>();
-        report.train = Train;
+        report.run = Run;
         report.quitWhenDone = options.RoadLevels == 0;
     }
 }

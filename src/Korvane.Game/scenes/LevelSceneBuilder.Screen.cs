@@ -4,59 +4,83 @@ namespace Korvane.Game;
 
 public sealed partial class LevelSceneBuilder
 {
+    /// <summary>The junction bar's rest, and its ends for the branch and straight on.</summary>
+    public const float JunctionBarRest = 0.5f;
+
     private readonly List<CollisionController> collisions = new();
+
+    public CabView Cab { get; private set; } = null!;
+    public ResultView Result { get; private set; } = null!;
 
     private void BuildScreen()
     {
         var s = Screen = DrivingScreen.Build(engine);
         var t = Train;
+        var run = Run;
         t.speedbar = s.Throttle;
-        t.speedText = s.Speed;
-        t.time = s.Clock;
-        t.speedLimit = s.SpeedLimit;
-        s.SpeedLimit.text = level.SpeedLimitText;
-        t.xp = s.Xp;
-        t.gameOverXp = s.ResultXp;
-        t.rewards = s.ResultCoins;
-        t.directionChanger = s.DirectionImage;
-        t.forwardDir = Sprites.Forward;
-        t.reverseDir = Sprites.Reverse;
-        t.gameOverPanel = s.ResultPanel;
         t.pausePanel = s.PausePanel;
         t.trainUpgradePanel = s.GarageOffer;
-        t.star1 = s.ResultStars[0];
-        t.star2 = s.ResultStars[1];
-        t.star3 = s.ResultStars[2];
-        t.yellowStar = Sprites.StarGold;
-        t.reverseImage = s.ReverseIndicator;
-        t.Rateuspanel = s.RatePanel;
+        t.ratePanel = s.RatePanel;
+        BindBars(s.Throttle, s.JunctionBar, run);
+
+        s.SpeedLimit.text = level.SpeedLimitText;
+        Cab = s.Canvas.AddComponent<CabView>();
+        Cab.run = run;
+        Cab.speed = s.Speed;
+        Cab.limit = s.SpeedLimit;
+        Cab.clock = s.Clock;
+        Cab.xp = s.Xp;
+        Cab.gearImage = s.DirectionImage;
+        Cab.forwardSprite = Sprites.Forward;
+        Cab.reverseSprite = Sprites.Reverse;
+        Cab.reverseLamp = s.ReverseIndicator;
+
+        Result = s.ResultPanel.AddComponent<ResultView>();
+        Result.panel = s.ResultPanel;
+        Result.title = s.ResultTitle;
+        Result.xp = s.ResultXp;
+        Result.coins = s.ResultCoins;
+        Result.coinCount = s.ResultCoinCount;
+        Result.stars = s.ResultStars;
+        Result.litStar = Sprites.StarGold;
+        t.result = Result;
         RewardedCoinsButton.AddTo(engine, s.ResultControls.transform, t);
 
         foreach (var named in Parts.NamedColliders)
         {
             var c = named.AddComponent<CollisionController>();
             collisions.Add(c);
+            c.run = run;
+            c.part = named == Parts.Engine ? TrainPart.Engine : named == Parts.Last ? TrainPart.LastBody : TrainPart.EngineLight;
             c.smallTrain = SmallTrain;
             c.explosion = explosion;
             c.collisionCamera = crashCamera;
             c.xp = s.XpPopup;
             c.allCameras = cameras.ToArray();
         }
-        foreach (var j in junctions) j.directionScroolbar = s.JunctionBar;
+        foreach (var body in otherBodies)
+        {
+            var other = body.GetComponent<SmallTrainCollision>()!;
+            other.run = run;
+            other.players = collisions[0];
+        }
+        foreach (var j in junctions) j.run = run;
         s.JunctionBar.gameObject.AddComponent<DirectionReset>();
 
-        s.Stop.onClick.AddListener(t.StopTrain);
-        s.Direction.onClick.AddListener(t.DirectionToggle);
-        s.Horn.onClick.AddListener(t.Horn);
+        s.Stop.onClick.AddListener(run.Brake);
+        s.Direction.onClick.AddListener(run.ChangeGear);
+        s.Horn.onClick.AddListener(run.SoundHorn);
         s.CameraButton.onClick.AddListener(t.ChangeCameraView);
         foreach (var b in new[] { s.Stop, s.Direction, s.Horn, s.CameraButton, s.PauseButton })
-            b.gameObject.AddComponent<ZoomInZoomOut>();
+            b.gameObject.AddComponent<ButtonPressScale>();
 
         var pause = s.PauseControls.AddComponent<PauseResume>();
         var result = s.ResultControls.AddComponent<PauseResume>();
+        pause.train = t;
+        result.train = t;
         s.PauseButton.onClick.AddListener(() =>
         {
-            if (TrainController.gameOverStatus) return;
+            if (run.Ended) return;
             PanelConvention.Open(s.PausePanel);
             pause.Pause();
         });
@@ -73,6 +97,7 @@ public sealed partial class LevelSceneBuilder
         s.ResultNext.onClick.AddListener(result.PlayNextLevel);
 
         var events = engine.CreateObject("LevelPanels").AddComponent<LevelPanels>();
+        events.run = run;
         events.pausePanel = s.PausePanel;
         events.gameOver = s.ResultPanel;
         events.trainUpgrade = s.GarageOffer;
@@ -96,6 +121,7 @@ public sealed partial class LevelSceneBuilder
         s.RateLater.onClick.AddListener(() => events.HidePanel(s.RatePanel));
 
         var input = s.Canvas.AddComponent<CabInput>();
+        input.run = run;
         input.throttle = s.Throttle;
         input.stopButton = s.Stop;
         input.directionButton = s.Direction;
@@ -111,4 +137,31 @@ public sealed partial class LevelSceneBuilder
         s.GarageOffer.GetComponent<FocusScope>()!.firstControl = s.GarageOfferGo;
         s.RatePanel.GetComponent<FocusScope>()!.firstControl = s.RateStars;
     }
+
+    /// <summary>
+    /// The throttle and junction bars are the run's controls and show it: a drag sets the run,
+    /// and the run's own changes (the brake, a key, the autopilot) move the bar.
+    /// </summary>
+    public static void BindBars(Scrollbar throttle, Scrollbar junctionBar, LevelRun run)
+    {
+        throttle.onValueChanged += run.SetThrottleTarget;
+        run.ThrottleTargetChanged += v => throttle.value = v;
+        BindJunctionBar(junctionBar, run);
+    }
+
+    /// <summary>The junction bar sets the run's junction choice, and shows a choice made by a key or the autopilot.</summary>
+    public static void BindJunctionBar(Scrollbar bar, LevelRun run)
+    {
+        bar.value = JunctionBarRest;
+        bar.onValueChanged += v => run.ChooseJunction(JunctionChoiceAt(v));
+        run.JunctionChanged += c =>
+        {
+            // A bar already on the chosen side stays where the finger left it.
+            if (JunctionChoiceAt(bar.value) != c) bar.value = c switch { JunctionChoice.Branch => 0f, JunctionChoice.Straight => 1f, _ => JunctionBarRest };
+        };
+    }
+
+    /// <summary>The left half of the junction bar asks for the branch, the right half for straight on, the middle is rest.</summary>
+    public static JunctionChoice JunctionChoiceAt(float value) =>
+        value < JunctionBarRest ? JunctionChoice.Branch : value > JunctionBarRest ? JunctionChoice.Straight : JunctionChoice.Rest;
 }

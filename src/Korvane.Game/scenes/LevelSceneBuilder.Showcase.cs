@@ -12,7 +12,7 @@ public sealed partial class LevelSceneBuilder
         HeadLightBeam.Attach(engine, Parts, level.Look?.HeadLight == true);
         if (!options.Showcase || level.Showcase is not { } view) return;
         // A picture of the level shows the level, not the rating prompt some levels open with.
-        Train.Rateuspanel = null;
+        Train.ratePanel = null;
         var spline = splines[view.Train.Track];
         var at = view.Train.DistanceOn(spline);
         for (var i = 0; i < Parts.Cars.Count; i++)

@@ -50,11 +50,11 @@ public sealed partial class LevelSceneBuilder
         burst.burstCount = 180;
         BuildCameras();
 
+        Run = new LevelRun(new RunSetup(level.GameTime, level.EnterXp, level.MaxXp, level.SpeedLimit));
         var controller = engine.CreateObject("TrainController");
         Train = controller.AddComponent<TrainController>();
-        Train.gameTime = level.GameTime;
-        Train.EnterXp = level.EnterXp;
-        Train.maxXp = level.MaxXp;
+        Train.run = Run;
+        LevelRuns.Of(engine).Begin(Run, Train);
         Train.engine = Parts.Cars[0];
         Train.body1 = Parts.Cars[1];
         Train.body2 = Parts.Cars[2];
@@ -66,10 +66,10 @@ public sealed partial class LevelSceneBuilder
         BuildSound(Train);
 
         // Control points of the player's lines award XP as the engine reaches them.
-        var train = Train;
+        var run = Run;
         Parts.Engine.GetComponent<SplineFollower>()!.onControlPointReached += (f, point) =>
         {
-            if (f.spline is { } s && trackOf.TryGetValue(s, out var track) && track.ScoresPoint(point)) train.OnCPPointReached();
+            if (f.spline is { } s && trackOf.TryGetValue(s, out var track) && track.ScoresPoint(point)) run.ReachControlPoint();
         };
     }
 
@@ -84,7 +84,7 @@ public sealed partial class LevelSceneBuilder
         main.transform.position = Parts.Engine.transform.position - Parts.Engine.transform.forward * MainCameraDistance + new Vector3(0, MainCameraHeight, 0);
 
         var far = CameraObject("FarCamera");
-        far.AddComponent<CameraClass>().target = Parts.Engine;
+        far.AddComponent<CirclingCamera>().target = Parts.Engine;
 
         var front = CameraObject("FrontCamera", Parts.Engine.transform);
         front.transform.localPosition = new Vector3(0.6f, 3.6f, 4.9f);
@@ -131,7 +131,7 @@ public sealed partial class LevelSceneBuilder
         musicSource.playOnAwake = true;
         train.canvasBgAudioSource = musicSource;
         train.horn1 = GameSounds.Horn;
-        train.brackClip = GameSounds.Brake;
+        train.brakeClip = GameSounds.Brake;
         train.crash = GameSounds.Crash;
     }
 }

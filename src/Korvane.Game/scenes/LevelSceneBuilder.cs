@@ -30,6 +30,8 @@ public sealed partial class LevelSceneBuilder
 
     public DrivingScreen Screen { get; private set; } = null!;
     public TrainController Train { get; private set; } = null!;
+    /// <summary>The run of this level: what the cab screen, the HUD and the result panel show.</summary>
+    public LevelRun Run { get; private set; } = null!;
     public TrainParts Parts { get; private set; } = null!;
     public GameObject? SmallTrain { get; private set; }
     public RoutePlan Plan { get; private set; } = new();
@@ -178,12 +180,12 @@ public sealed partial class LevelSceneBuilder
         obj.tag = GameTags.Junction;
         obj.transform.SetPositionAndRotation(pose.Position, pose.Rotation);
         AddTrigger(obj, j.TriggerSize);
-        var control = obj.AddComponent<MDJunctionControl>();
+        var control = obj.AddComponent<JunctionPoints>();
         line.SetJunction(j.Point, control);
         junctions.Add(control);
     }
 
-    private readonly List<MDJunctionControl> junctions = new();
+    private readonly List<JunctionPoints> junctions = new();
 
     private TrackPose Pose(TrackPlacement at) => at.Resolve(splines[at.Track]);
 

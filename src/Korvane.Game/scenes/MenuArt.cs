@@ -29,7 +29,7 @@ public static class MenuArt
     public static Button IconButton(Engine engine, string name, Transform parent, Vector2 anchor, Vector2 position, Sprite icon, Color back, float size = 80f)
     {
         var b = Button(engine, name, parent, anchor, position, new Vector2(size, size), back, null, icon);
-        b.gameObject.AddComponent<ZoomInZoomOut>();
+        b.gameObject.AddComponent<ButtonPressScale>();
         return b;
     }
 

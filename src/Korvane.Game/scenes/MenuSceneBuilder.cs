@@ -139,7 +139,7 @@ public sealed class MenuSceneBuilder
         OptionsButton.onClick.AddListener(Options.Open);
 
         PlayButton = Button(engine, "Play", root, Bottom, new Vector2(0, -150), new Vector2(380, 116), Palette.Go, "PLAY", Sprites.Play, 54);
-        PlayButton.gameObject.AddComponent<ZoomInZoomOut>();
+        PlayButton.gameObject.AddComponent<ButtonPressScale>();
         SoundButton = MenuArt.IconButton(engine, "Sound", root, BottomRight, new Vector2(-124, -24), Sprites.SoundOn, Palette.ControlBack, 84);
         MusicButton = MenuArt.IconButton(engine, "Music", root, BottomRight, new Vector2(-24, -24), Sprites.MusicOn, Palette.ControlBack, 84);
         SocialButtons.Build(engine, root);

@@ -35,9 +35,9 @@ public static class TrackObjectModels
     private static readonly Material Trousers = new("trousers", new Color(0.20f, 0.18f, 0.16f));
 
     /// <summary>
-    /// A signal: child 0 the mast with its red lamp, child 1 the green lamp in front of it (on =
-    /// clear). With <paramref name="secondHead"/> a child 2 carries a second head whose child 1
-    /// is its green lamp, switched together with the first.
+    /// A signal: the mast with its red lamp, the green lamp in front of it (on = clear), and its
+    /// <see cref="SignalLamps"/>. With <paramref name="secondHead"/> a second head carries a
+    /// second green lamp, switched together with the first.
     /// </summary>
     public static GameObject Signal(Engine engine, string tag, Vector3 at, Quaternion facing, bool clear, bool secondHead)
     {
@@ -66,6 +66,9 @@ public static class TrackObjectModels
             clears.Add(green2);
             Part(engine, "head", head2.transform, new Vector3(0, 5.1f, 0.1f), new Vector3(0.7f, 1.3f, 0.4f), SignalHead);
         }
+        var lamps = sig.AddComponent<SignalLamps>();
+        lamps.clearLamps = clears.ToArray();
+        lamps.Set(clear);
         if (shapes)
         {
             var aspect = sig.AddComponent<SignalAspect>();

@@ -15,14 +15,11 @@ public sealed class Help : Component
     /// <summary>The throttle bar must reach this value to finish the throttle stage.</summary>
     public const float ThrottleStageValue = 0.5f;
 
-    public static Help? instance;
+    /// <summary>The stages passed in this launch; taken from the engine's services on the first frame.</summary>
+    public HelpStages Stages { get; private set; } = new();
 
-    // Stage-done flags, process-wide: only the start of a guided run clears them.
-    public static bool cameraHlp;
-    public static bool stopHlp;
-    public static bool hornHlp;
-    public static bool directionHlp;
-    public static bool reverseHlp;
+    /// <summary>The run whose throttle the throttle stage watches.</summary>
+    public LevelRun run = new(new RunSetup(30f, 0, 0));
 
     public GameObject cameraHelp1 = null!;
     public GameObject cameraHelp2 = null!;
@@ -55,14 +52,16 @@ public sealed class Help : Component
 
     protected override void Start()
     {
-        instance = this;
+        var stages = Engine.Services.Get<HelpStages>();
+        if (stages is null) Engine.Services.Register(stages = new HelpStages());
+        Stages = stages;
         SavedProgress.Of(Engine).WriteHelpDefaults();
         if (Completed)
         {
             StartSequence(CameraSequence());
             return;
         }
-        cameraHlp = stopHlp = hornHlp = directionHlp = reverseHlp = false;
+        Stages.Clear();
         SetAllControls(false);
         cameraBtn.interactable = true;
         cameraHelp1.SetActive(true);
@@ -70,8 +69,8 @@ public sealed class Help : Component
 
     protected override void LateUpdate()
     {
-        if (Completed || !speedBarHelp.activeSelf || stopHlp) return;
-        if (speedScrollBar.value < ThrottleStageValue) return;
+        if (Completed || !speedBarHelp.activeSelf || Stages.Stop) return;
+        if (run.ThrottleTarget < ThrottleStageValue) return;
         speedBarHelp.SetActive(false);
         stopHelp.SetActive(true);
         SetAllControls(false);
@@ -80,7 +79,7 @@ public sealed class Help : Component
 
     public void CameraHelpCompleted()
     {
-        if (Completed || cameraHlp) return;
+        if (Completed || Stages.Camera) return;
         if (cameraHelp1.activeSelf)
         {
             Move(cameraHelp1, cameraHelp2);
@@ -89,7 +88,7 @@ public sealed class Help : Component
         {
             Move(cameraHelp2, timeHelp);
             SetAllControls(false);
-            cameraHlp = true;
+            Stages.Camera = true;
         }
     }
 
@@ -121,28 +120,28 @@ public sealed class Help : Component
 
     public void StopHelpCompleted()
     {
-        if (Completed || stopHlp) return;
+        if (Completed || Stages.Stop) return;
         SetAllControls(false);
         Move(stopHelp, reverseHelp);
-        stopHlp = true;
+        Stages.Stop = true;
     }
 
     public void ReverseHelpCompleted()
     {
-        if (Completed || reverseHlp) return;
+        if (Completed || Stages.Reverse) return;
         Move(reverseHelp, HornHelp);
         horn.interactable = true;
-        reverseHlp = true;
+        Stages.Reverse = true;
     }
 
     public void HornHelpCompleted()
     {
-        if (Completed || hornHlp) return;
+        if (Completed || Stages.Horn) return;
         HornHelp.SetActive(false);
         SetThrottleBar(true);
         // The brake was taught two hints ago; a driver let loose with the throttle must be able to use it.
         stop.interactable = true;
-        hornHlp = true;
+        Stages.Horn = true;
     }
 
     public void ShowDirectionHelp()
@@ -166,7 +165,7 @@ public sealed class Help : Component
         directionBarHelp.SetActive(false);
         // A hint left from a stage the player drove past would otherwise stay for good.
         foreach (var hint in ChainHints()) hint.SetActive(false);
-        directionHlp = true;
+        Stages.Direction = true;
         SetAllControls(true);
         SavedProgress.Of(Engine).GuidedRunComplete = true;
     }

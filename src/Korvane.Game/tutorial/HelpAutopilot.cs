@@ -50,7 +50,7 @@ public sealed class HelpAutopilot : Component
         else if (hint == screen.SpeedHelp) screen.SpeedNext.Press();
         else if (hint == screen.SpeedLimitHelp) screen.SpeedLimitNext.Press();
         else if (hint == screen.XpHelp) screen.XpNext.Press();
-        else if (hint == screen.SpeedBarHelp) help.speedScrollBar.value = Help.ThrottleStageValue;
+        else if (hint == screen.SpeedBarHelp) help.run.SetThrottleTarget(Help.ThrottleStageValue);
         else if (hint == screen.StopHelp) help.stop.Press();
         else if (hint == screen.ReverseHelp) screen.ReverseNext.Press();
         else if (hint == screen.HornHelp) help.horn.Press();

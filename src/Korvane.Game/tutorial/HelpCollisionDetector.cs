@@ -4,46 +4,39 @@ namespace Korvane.Game;
 
 /// <summary>
 /// A trigger volume of the guided first run. The engine passing any of them opens the
-/// junction stage; "StationArriving" also shows the station's stop hint, and "cave" ends the
-/// guided run.
+/// junction stage; the station-approach trigger also shows the station's stop hint, and the
+/// trigger at the cave ends the guided run.
 /// </summary>
 public sealed class HelpCollisionDetector : Component, ITriggerHandler
 {
     public const string StationArrivingName = "StationArriving";
     public const string CaveName = "cave";
 
-    /// <summary>The stop hint at the station.</summary>
+    public Help? help;
+    public LevelRun run = new(new RunSetup(30f, 0, 0));
+    /// <summary>The stop hint at the station, on the station-approach trigger.</summary>
     [OptionalWiring("only the station-approach trigger carries a stop hint")]
     public GameObject? stop;
+    /// <summary>This trigger, at the cave, ends the guided run.</summary>
+    public bool endsGuidedRun;
 
-    private GameObject? gameOver;
-
-    // The triggers are laid along the line before the train is built, so they can wake before
-    // this scene's train has published itself; by the first frame it has.
-    protected override void Start() => gameOver = TrainController.instance?.gameOverPanel;
-
+    // The stop hint goes once the run is over and its result shows.
     protected override void LateUpdate()
     {
-        if (stop is not null && gameOver is not null && gameOver.activeSelf && stop.activeSelf) stop.SetActive(false);
+        if (stop is not null && run.Ended && stop.activeSelf) stop.SetActive(false);
     }
 
     public void OnTriggerEnter(Collider other)
     {
-        var isEngine = other.gameObject.name == CollisionController.EngineName;
-        var help = Help.instance;
-        if (isEngine && !Help.directionHlp)
+        var isEngine = other.gameObject.GetComponent<CollisionController>() is { part: TrainPart.Engine };
+        if (!isEngine) return;
+        if (help is not null && !help.Stages.Direction)
         {
-            if (help is not null)
-            {
-                help.HideStopHornHelp();
-                help.ShowDirectionHelp();
-            }
+            help.HideStopHornHelp();
+            help.ShowDirectionHelp();
         }
-        else if (name == StationArrivingName && isEngine)
-        {
-            stop?.SetActive(true);
-        }
-        if (isEngine && name == CaveName) help?.HideDirectionHelp();
+        else stop?.SetActive(true);
+        if (endsGuidedRun) help?.HideDirectionHelp();
     }
 
     public void OnTriggerStay(Collider other) { }

@@ -32,6 +32,18 @@ public sealed class InputState
     /// <summary>Where the pointer went down this frame; differs from <see cref="PointerPosition"/> when it also moved or let go since.</summary>
     public Vector2 PointerPressPosition { get; private set; }
 
+    /// <summary>A gamepad is connected (the host reads the first one).</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>The pad went away this frame: a run pauses, as it would when the player's hands leave the controls.</summary>
+    public bool PadLost { get; private set; }
+
+    public void SetPadConnected(bool connected)
+    {
+        if (PadConnected && !connected) PadLost = true;
+        PadConnected = connected;
+    }
+
     /// <summary>Mouse wheel steps this frame, away from the player (up) positive.</summary>
     public float Wheel { get; private set; }
 
@@ -152,6 +164,7 @@ public sealed class InputState
         PointerReleased = false;
         backPressed = false;
         Wheel = 0f;
+        PadLost = false;
         if (!anyEdge) return;
         anyEdge = false;
         Array.Clear(keyDown);

@@ -32,8 +32,8 @@ public sealed class RunEndAdsTests
 
     private void WinRun()
     {
-        f.Train.SetXp(f.Train.maxXp);
-        f.Train.GameOver();
+        f.Run.Xp = f.Run.MaxXp;
+        f.Run.End(RunOutcome.Won, CrashCause.None);
     }
 
     private void Return()
@@ -142,8 +142,7 @@ public sealed class RunEndAdsTests
     public void The_double_coins_offer_is_not_made_after_a_lost_run()
     {
         ads.Fill(AdFormat.Rewarded);
-        TrainController.crashed = true;
-        f.Train.GameOver();
+        f.Run.Crash(CrashCause.BufferStop);
         f.Step();
         Assert.False(f.Engine.FindObjectOfType<RewardedCoinsButton>()!.button!.gameObject.activeSelf);
     }

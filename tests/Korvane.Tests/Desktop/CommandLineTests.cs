@@ -23,6 +23,9 @@ public sealed class CommandLineTests
         { "--autopilot", new LaunchOptions { Autopilot = true } },
         { "--autopilot --levels 3 --headless", new LaunchOptions { Autopilot = true, Levels = 3, Headless = true } },
         { "--level 1 --frame-log out/frames.txt", new LaunchOptions { Level = 1, FrameLogPath = "out/frames.txt" } },
+        { "--headless --fps 30", new LaunchOptions { Headless = true, Fps = 30 } },
+        { "--fps=10 --headless", new LaunchOptions { Headless = true, Fps = 10 } },
+        { "--headless --fps 1000", new LaunchOptions { Headless = true, Fps = 1000 } },
     };
 
     [Theory]
@@ -55,6 +58,11 @@ public sealed class CommandLineTests
     [InlineData("--version=2", "takes no value")]
     [InlineData("--frame-log", "--frame-log needs a value")]
     [InlineData("--frame-log=", "--frame-log needs a file path")]
+    [InlineData("--headless --fps 9", "--fps needs a whole number from 10 to 1000")]
+    [InlineData("--headless --fps 1001", "--fps needs a whole number from 10 to 1000")]
+    [InlineData("--headless --fps 29.97", "--fps needs a whole number")]
+    [InlineData("--headless --fps", "--fps needs a value")]
+    [InlineData("--fps 30", "--fps goes with --headless")]
     public void Rejects_bad_lines_with_a_reason(string line, string reason)
     {
         var o = CommandLine.Parse(Split(line));
@@ -65,7 +73,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var option in new[] { "--data-dir DIR", "--scene N", "--level N", "--headless", "--frames N", "--screenshot PATH", "--autopilot", "--levels N", "--train N", "--debug", "--frame-log PATH", "--version", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--scene N", "--level N", "--headless", "--fps N", "--frames N", "--screenshot PATH", "--autopilot", "--levels N", "--train N", "--debug", "--frame-log PATH", "--version", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 

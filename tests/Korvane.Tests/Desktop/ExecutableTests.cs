@@ -81,11 +81,31 @@ public sealed class ExecutableTests
             folder.Env(display: null), TimeSpan.FromSeconds(90));
 
         Assert.True(game.ExitCode == 0, game.Output);
-        Assert.Contains("result: WELL DONE!! xp=200 stars=3 coins=1500", game.Lines);
+        Assert.Contains(game.Lines, l => l.StartsWith("result: WELL DONE!! xp=200 stars=3 coins=1500 time=", StringComparison.Ordinal));
         using var store = SqliteStore.Open(data, new Korvane.Platform.MemoryLog());
         Assert.Equal(int.Parse(train), store.GetInt("KorvSelectedTrain"));
         Assert.Equal(1, store.GetInt("isFinished1"));
         Assert.Equal(1500, store.GetInt("KorvCoins"));
+    }
+
+    [Fact]
+    public void The_same_run_at_thirty_and_sixty_frames_a_second_gives_the_same_result_in_the_same_game_time()
+    {
+        (string result, double seconds) RunAt(string fps)
+        {
+            using var folder = new TestFolder();
+            var game = GameProcess.Run(new[] { "--headless", "--fps", fps, "--level", "1", "--autopilot", "--data-dir", folder.File("data") },
+                folder.Env(display: null), TimeSpan.FromSeconds(90));
+            Assert.True(game.ExitCode == 0, game.Output);
+            var line = game.Lines.Single(l => l.StartsWith("result: ", StringComparison.Ordinal));
+            var at = line.IndexOf(" time=", StringComparison.Ordinal);
+            return (line[..at], double.Parse(line[(at + " time=".Length)..], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        var (at60, seconds60) = RunAt("60");
+        var (at30, seconds30) = RunAt("30");
+        Assert.Equal("result: WELL DONE!! xp=200 stars=3 coins=1500", at60);
+        Assert.Equal(at60, at30);
+        Assert.InRange(seconds30, seconds60 * 0.99, seconds60 * 1.01);
     }
 
     [Fact]
@@ -102,8 +122,8 @@ public sealed class ExecutableTests
         {
             $"korvane: progress is saved in {Path.Combine(data, "korvane.db")}; the log is {log}",
             GameHost.ReadyLine,
-            "result: WELL DONE!! xp=200 stars=3 coins=1500",
-        }, game.Lines.Where(l => !l.StartsWith("memory: ", StringComparison.Ordinal)));
+            "result: WELL DONE!! xp=200 stars=3 coins=1500 time=",
+        }, game.Lines.Where(l => !l.StartsWith("memory: ", StringComparison.Ordinal)).Select(l => l.StartsWith("result: ", StringComparison.Ordinal) ? l[..(l.IndexOf(" time=", StringComparison.Ordinal) + " time=".Length)] : l));
         var text = File.ReadAllText(log);
         Assert.Contains("inside GameOver", text);
         Assert.Contains("Store: opened", text);

@@ -15,11 +15,11 @@ public class CabControlTests
         var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(speed / 30f);
-        f.Train.TrainSpeed = speed;
-        f.Train.StopTrain();
+        f.Run.Speed = speed;
+        f.Run.Brake();
         Assert.Equal(squeals, f.OneShots(f.EngineAudio, f.BrakeClip));
-        Assert.Equal(TrainController.BrakeBarValue, f.Throttle.value);
-        Assert.Equal(0f, f.Train.TrainSpeed);
+        Assert.Equal(LevelRun.BrakeTarget, f.Throttle.value);
+        Assert.Equal(0f, f.Run.Speed);
         foreach (var follower in f.Followers) Assert.Equal(0f, follower.speed);
 
         // The next frames give the coaches the falling level again: a slow-down, not a halt.
@@ -36,26 +36,26 @@ public class CabControlTests
         var f = new LevelScene().Load();
         f.Step();
         f.HoldThrottle(1f);
-        f.Train.TrainSpeed = 30f;
-        f.Train.DirectionToggle();
+        f.Run.Speed = 30f;
+        f.Run.ChangeGear();
         Assert.Equal(1, f.OneShots(f.EngineAudio, f.BrakeClip));
-        Assert.Equal(TrainController.BrakeBarValue, f.Throttle.value);
-        while (f.Train.engineSpeed > TrainController.GearChangeLevel)
+        Assert.Equal(LevelRun.BrakeTarget, f.Throttle.value);
+        while (f.Run.ThrottleLevel > LevelRun.GearChangeLevel)
         {
-            Assert.True(TrainController.forward);
-            Assert.False(TrainController.reverse);
+            Assert.True((f.Run.Gear == Gear.Forward));
+            Assert.False((f.Run.Gear == Gear.Reverse));
             f.Step();
         }
         f.Step();
-        Assert.True(TrainController.reverse);
-        Assert.False(TrainController.forward);
+        Assert.True((f.Run.Gear == Gear.Reverse));
+        Assert.False((f.Run.Gear == Gear.Forward));
         Assert.True(f.ReverseImage.activeSelf);
         Assert.Same(f.ReverseDir, f.DirectionChanger.sprite);
 
-        f.Train.DirectionToggle();
+        f.Run.ChangeGear();
         f.Step();
-        Assert.True(TrainController.forward);
-        Assert.False(TrainController.reverse);
+        Assert.True((f.Run.Gear == Gear.Forward));
+        Assert.False((f.Run.Gear == Gear.Reverse));
         Assert.False(f.ReverseImage.activeSelf);
         Assert.Same(f.ForwardDir, f.DirectionChanger.sprite);
     }
@@ -65,11 +65,11 @@ public class CabControlTests
     {
         var f = new LevelScene().Load();
         f.Step();
-        f.Train.DirectionToggle();
-        f.Train.DirectionToggle();
+        f.Run.ChangeGear();
+        f.Run.ChangeGear();
         f.Step(3);
-        Assert.True(TrainController.forward);
-        Assert.False(TrainController.reverse);
+        Assert.True((f.Run.Gear == Gear.Forward));
+        Assert.False((f.Run.Gear == Gear.Reverse));
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class CabControlTests
     {
         var f = new LevelScene().Load();
         f.Step();
-        f.Train.Horn();
+        f.Run.SoundHorn();
         Assert.Equal(1, f.OneShots(f.HornAudio, f.HornClip));
         var half = (int)(f.HornClip.length / 2 * 60);
         f.Step(half - 3); // just short of half the clip
@@ -105,10 +105,10 @@ public class CabControlTests
         f.Step(60);
         f.Engine.TimeScale = 0f;
         f.Train.PausingTrain();
-        var level = f.Train.engineSpeed;
+        var level = f.Run.ThrottleLevel;
         var at = f.Followers[0].distance;
         f.Step(30);
-        Assert.Equal(level, f.Train.engineSpeed);
+        Assert.Equal(level, f.Run.ThrottleLevel);
         Assert.Equal(at, f.Followers[0].distance);
         Assert.All(f.Followers, x => Assert.False(x.enabled));
         f.Engine.TimeScale = 1f;

@@ -13,6 +13,7 @@ public class CabInputTests
         public CabInput Input = null!;
         public Scrollbar Throttle = null!;
         public Scrollbar JunctionBar = null!;
+        public LevelRun Run = new(new RunSetup(60f, 0, 0));
         public readonly Dictionary<string, int> Presses = new();
         public readonly Dictionary<string, Button> Buttons = new();
 
@@ -37,6 +38,8 @@ public class CabInputTests
             cab.JunctionBar.value = 0.5f;
             bar.AddComponent<DirectionReset>();
             cab.Input = e.CreateObject("CabInput").AddComponent<CabInput>();
+            LevelSceneBuilder.BindBars(cab.Throttle, cab.JunctionBar, cab.Run);
+            cab.Input.run = cab.Run;
             cab.Input.throttle = cab.Throttle;
             cab.Input.junctionBar = cab.JunctionBar;
             cab.Input.stopButton = Button("stop");
@@ -105,6 +108,23 @@ public class CabInputTests
         // A wheel step lasts one frame.
         cab.World.Step(10);
         Assert.Equal(after, cab.Throttle.value, 3);
+    }
+
+    [Fact]
+    public void APadThatGoesAwayMidRunPausesOnce()
+    {
+        var cab = Build();
+        var input = cab.World.Engine.Input;
+        input.SetPadConnected(true);
+        cab.World.Step(5);
+        Assert.Equal(0, cab.Presses["pause"]);
+        input.SetPadConnected(false);
+        cab.World.Step(5);
+        Assert.Equal(1, cab.Presses["pause"]);
+        // Coming back does not resume on its own.
+        input.SetPadConnected(true);
+        cab.World.Step(5);
+        Assert.Equal(1, cab.Presses["pause"]);
     }
 
     [Fact]
@@ -219,13 +239,13 @@ public class CabInputTests
         cab.World.Step();
         cab.Press(Key.A, false);
         cab.World.Step(10);
-        Assert.Equal(CabInput.JunctionLeftValue, cab.JunctionBar.value);
+        Assert.Equal(0f, cab.JunctionBar.value);
         // The other side moves it straight across; the same side again lets it spring back.
         cab.Press(Key.D, true);
         cab.World.Step();
         cab.Press(Key.D, false);
         cab.World.Step();
-        Assert.Equal(CabInput.JunctionRightValue, cab.JunctionBar.value);
+        Assert.Equal(1f, cab.JunctionBar.value);
         cab.Press(Key.D, true);
         cab.World.Step();
         Assert.Equal(0.5f, cab.JunctionBar.value);
@@ -238,10 +258,10 @@ public class CabInputTests
         f.Engine.Input.SetKey(Key.W, true);
         f.Step(80); // the bar reaches 1 in 1.25 s
         Assert.Equal(1f, f.Throttle.value);
-        Assert.True(f.Train.TrainSpeed > 0f);
+        Assert.True(f.Run.Speed > 0f);
         f.Engine.Input.SetKey(Key.W, false);
         f.Engine.Input.SetKey(Key.Space, true);
         f.Step();
-        Assert.Equal(TrainController.BrakeBarValue, f.Throttle.value);
+        Assert.Equal(LevelRun.BrakeTarget, f.Throttle.value);
     }
 }

@@ -172,13 +172,13 @@ public class CameraTests
     public void OrbitCameraCirclesItsTargetsPointAtFortyDegreesASecond()
     {
         var w = new TestWorld();
-        CameraClass orbit = null!;
+        CirclingCamera orbit = null!;
         GameObject target = null!;
         w.LoadScene(2, "Orbit", e =>
         {
             target = e.CreateObject("Target");
             target.transform.position = new Vector3(5, 0, 5);
-            orbit = e.CreateObject("Camera").AddComponent<CameraClass>();
+            orbit = e.CreateObject("Camera").AddComponent<CirclingCamera>();
             orbit.target = target;
         });
         w.Step(1, 0f); // first frame with no time passing
@@ -202,12 +202,12 @@ public class CameraTests
     public void OrbitCameraKeepsAMovingTargetInTheMiddleOfThePictureOnACurve(float speed)
     {
         var w = new TestWorld();
-        CameraClass orbit = null!;
+        CirclingCamera orbit = null!;
         GameObject target = null!;
         w.LoadScene(2, "Orbit", e =>
         {
             target = e.CreateObject("Target");
-            orbit = e.CreateObject("Camera").AddComponent<CameraClass>();
+            orbit = e.CreateObject("Camera").AddComponent<CirclingCamera>();
             orbit.target = target;
         });
         w.Step(1, 0f);
@@ -228,12 +228,12 @@ public class CameraTests
     public void PressedButtonsShrinkPerPressAndRestoreOnRelease()
     {
         var w = new TestWorld();
-        ZoomInZoomOut zoom = null!;
+        ButtonPressScale zoom = null!;
         w.LoadScene(2, "Zoom", e =>
         {
             var b = e.CreateObject("Button");
             b.transform.localScale = new Vector3(2, 2, 2);
-            zoom = b.AddComponent<ZoomInZoomOut>();
+            zoom = b.AddComponent<ButtonPressScale>();
         });
         w.Step();
         zoom.OnPointerDown(new PointerEvent());
@@ -250,7 +250,7 @@ public class CameraTests
     {
         var w = new TestWorld();
         Scrollbar bar = null!;
-        MDJunctionControl junction = null!;
+        JunctionPoints junction = null!;
         w.LoadScene(2, "Bar", e =>
         {
             var canvas = e.CreateObject("Canvas");
@@ -261,8 +261,9 @@ public class CameraTests
             bar = o.AddComponent<Scrollbar>();
             bar.value = 0.5f;
             o.AddComponent<DirectionReset>();
-            junction = e.CreateObject("Junction").AddComponent<MDJunctionControl>();
-            junction.directionScroolbar = bar;
+            junction = e.CreateObject("Junction").AddComponent<JunctionPoints>();
+            junction.run = new LevelRun(new RunSetup(60f, 0, 0));
+            LevelSceneBuilder.BindJunctionBar(bar, junction.run);
         });
         w.Step(2, 0.02f);
         w.Engine.Input.SetPointer(new Vector2(445, 360), true); // the bar's left end

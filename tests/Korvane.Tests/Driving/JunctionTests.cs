@@ -9,14 +9,20 @@ namespace Korvane.Tests.Driving;
 
 public class JunctionTests
 {
-    private static (MDJunctionControl junction, Scrollbar bar) Junction(LevelScene f, float barValue, Vector3 at)
+    private static (JunctionPoints junction, Scrollbar bar) Junction(LevelScene f, float barValue, Vector3 at)
     {
-        var bar = f.Create("JunctionBar").AddComponent<Scrollbar>();
-        bar.value = barValue;
+        f.JunctionBar.value = barValue;
         var o = f.Place("Junction", "Junction", at, Small, trigger: true);
-        var junction = o.AddComponent<MDJunctionControl>();
-        junction.directionScroolbar = bar;
-        return (junction, bar);
+        var junction = o.AddComponent<JunctionPoints>();
+        junction.run = f.Run;
+        return (junction, f.JunctionBar);
+    }
+
+    private static void Reverse(LevelScene f)
+    {
+        // Standing, the gear flips at once.
+        f.Run.ChangeGear();
+        Assert.Equal(Gear.Reverse, f.Run.Gear);
     }
 
     [Theory]
@@ -34,9 +40,8 @@ public class JunctionTests
         f.Physics();
         var (junction, _) = Junction(f, bar, Away);
         junction.UseJunction = before;
-        TrainController.forward = forwardGear;
-        TrainController.reverse = !forwardGear;
-        CollisionController.junctionToggle = locked;
+        if (!forwardGear) Reverse(f);
+        f.Run.LockJunction(locked);
         f.Physics(2); // a new component's physics steps begin after its first frame
         Assert.Equal(after, junction.UseJunction);
     }
@@ -45,15 +50,16 @@ public class JunctionTests
     public void JunctionOperationsToggleAndTurn()
     {
         var f = new LevelScene().Load();
-        var junction = f.Create("J").AddComponent<MDJunctionControl>();
+        var junction = f.Create("J").AddComponent<JunctionPoints>();
+        junction.run = f.Run;
         junction.Toggle();
         Assert.True(junction.UseJunction);
         junction.RightTurn();
         Assert.False(junction.UseJunction);
-        TrainController.forward = false;
+        Reverse(f);
         junction.LeftTurn();
         Assert.False(junction.UseJunction);
-        TrainController.forward = true;
+        f.Run.ChangeGear();
         junction.LeftTurn();
         Assert.True(junction.UseJunction);
     }
@@ -70,21 +76,19 @@ public class JunctionTests
         junction.transform.position = f.AtEngine;
         f.Physics();
         Assert.True(junction.junctionUsed);
-        Assert.True(CollisionController.junctionToggle);
+        Assert.True(f.Run.JunctionLocked);
         bar.value = 1f; // released mid-passage
         f.Physics(3);
         Assert.True(junction.UseJunction);
-        Assert.True(CollisionController.inJunction);
 
         junction.transform.position = f.AtLastBody; // the engine leaves: still locked
         f.Physics();
-        Assert.True(CollisionController.junctionToggle);
+        Assert.True(f.Run.JunctionLocked);
         Assert.True(junction.UseJunction);
 
         junction.transform.position = Away; // the last coach leaves
         f.Physics();
-        Assert.False(CollisionController.junctionToggle);
-        Assert.False(CollisionController.inJunction);
+        Assert.False(f.Run.JunctionLocked);
         f.Physics();
         Assert.False(junction.UseJunction);
     }
@@ -99,7 +103,7 @@ public class JunctionTests
         junction.transform.position = f.AtEngine;
         f.Physics();
         Assert.False(junction.junctionUsed);
-        Assert.True(CollisionController.junctionToggle);
+        Assert.True(f.Run.JunctionLocked);
         bar.value = 0f;
         f.Physics(2);
         Assert.False(junction.UseJunction);
@@ -110,15 +114,14 @@ public class JunctionTests
     {
         var f = new LevelScene().Load();
         f.Physics();
-        TrainController.forward = false;
-        TrainController.reverse = true;
+        Reverse(f);
         var (junction, _) = Junction(f, 0f, Away);
         junction.UseJunction = true;
 
         junction.transform.position = f.AtLastBody; // the last coach leads in reverse
         f.Physics();
         Assert.True(junction.junctionUsed);
-        Assert.True(CollisionController.junctionToggle);
+        Assert.True(f.Run.JunctionLocked);
         f.Physics();
         Assert.False(junction.UseJunction);
 
@@ -128,13 +131,13 @@ public class JunctionTests
         junction.transform.position = Away; // the lamp leaves
         f.Physics();
         Assert.False(junction.junctionUsed);
-        Assert.True(CollisionController.junctionToggle); // the engine has not left yet
+        Assert.True(f.Run.JunctionLocked); // the engine has not left yet
 
         junction.transform.position = f.AtEngine;
         f.Physics();
         junction.transform.position = Away;
         f.Physics();
-        Assert.False(CollisionController.junctionToggle);
+        Assert.False(f.Run.JunctionLocked);
     }
 
     [Fact]
@@ -147,7 +150,7 @@ public class JunctionTests
         junction.transform.position = f.AtLastBody;
         f.Physics();
         Assert.False(junction.junctionUsed);
-        Assert.False(CollisionController.junctionToggle);
+        Assert.False(f.Run.JunctionLocked);
     }
 
     [Theory]

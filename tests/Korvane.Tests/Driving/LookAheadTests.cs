@@ -118,12 +118,12 @@ public class LookAheadTests
         var f = Level();
         var warning = f.Clock.gameObject.GetComponent<ClockWarning>()!;
         var normal = f.Clock.color;
-        f.Train.gameTime = ClockWarning.WarnBelow + 1f;
+        f.Run.TimeLeft = ClockWarning.WarnBelow + 1f;
         f.Step(10);
         Assert.False(warning.Warning);
         Assert.Equal(normal, f.Clock.color);
 
-        f.Train.gameTime = ClockWarning.WarnBelow - 0.5f;
+        f.Run.TimeLeft = ClockWarning.WarnBelow - 0.5f;
         var backs = new HashSet<Color>();
         for (var i = 0; i < 30; i++)
         {
@@ -142,7 +142,7 @@ public class LookAheadTests
         f.Engine.TimeScale = 1f;
 
         // Once the run is over the clock looks as it did.
-        f.Train.GameOver();
+        f.Run.End(RunOutcome.Won, CrashCause.None);
         f.Step();
         Assert.False(warning.Warning);
         Assert.Equal(normal, f.Clock.color);

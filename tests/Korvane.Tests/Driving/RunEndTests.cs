@@ -34,31 +34,30 @@ public class RunEndTests
     [InlineData(100, 59, "100:59")]
     public void ClockShowsTwoDigitsEach(int minutes, int seconds, string shown)
     {
-        Assert.Equal(shown, TrainController.FormatClock(minutes, seconds));
+        Assert.Equal(shown, NumberText.Clock(minutes, seconds));
     }
 
     [Fact]
     public void ClockCountsDownInGameTimeAndStandsWhilePaused()
     {
-        var f = new LevelScene().Load(configure: x => x.Train.gameTime = 65.5f);
+        var f = new LevelScene().Load(configure: x => x.Run.TimeLeft = 65.5f);
         f.Step();
         Assert.Equal("01:05", f.Clock.text);
         f.Step(60);
         Assert.Equal("01:04", f.Clock.text);
         f.Engine.TimeScale = 0f;
-        var left = f.Train.gameTime;
+        var left = f.Run.TimeLeft;
         f.Step(120);
-        Assert.Equal(left, f.Train.gameTime);
+        Assert.Equal(left, f.Run.TimeLeft);
         Assert.Equal("01:04", f.Clock.text);
     }
 
     [Fact]
     public void ClockRunningOutEndsTheRunOnceAsTimeOver()
     {
-        var f = new LevelScene().Load(configure: x => x.Train.gameTime = 0.5f);
+        var f = new LevelScene().Load(configure: x => x.Run.TimeLeft = 0.5f);
         f.Step(60);
-        Assert.True(TrainController.gameOverStatus);
-        Assert.True(f.Train.IsGameOver);
+        Assert.True(f.Run.Ended);
         Assert.Equal("00:00", f.Clock.text);
         Assert.Equal(TrainController.TimeOverTitle, f.ResultTitle.text);
         Assert.Single(f.Log.Lines, l => l == "inside GameOver");
@@ -80,10 +79,10 @@ public class RunEndTests
         f.Store.SetInt("KorvCoins", 100);
         f.Load(buildIndex: 4);
         f.Step();
-        f.Train.SetXp(85); // two stars of 100
-        f.Train.gameTime = timeLeft;
-        TrainController.crashed = crashed;
-        f.Train.GameOver();
+        f.Run.Xp = 85; // two stars of 100
+        f.Run.TimeLeft = timeLeft;
+        if (crashed) f.Run.Crash(CrashCause.BufferStop);
+        else f.Run.AtStation();
 
         Assert.Equal(title, f.ResultTitle.text);
         Assert.True(f.GameOverPanel.activeSelf);
@@ -104,14 +103,15 @@ public class RunEndTests
         var f = new LevelScene().Load();
         f.Throttle.value = 1f;
         f.Step(100);
-        f.Train.DirectionToggle();
-        f.World.StepUntil(() => TrainController.reverse, 200);
+        f.Run.ChangeGear();
+        f.World.StepUntil(() => (f.Run.Gear == Gear.Reverse), 200);
         Assert.True(f.ReverseImage.activeSelf);
-        f.Train.GameOver();
+        f.Run.End(RunOutcome.Won, CrashCause.None);
+        f.Step(); // the cab shows the end after the frame's moves
         Assert.False(f.ReverseImage.activeSelf);
-        Assert.Equal(0f, f.Train.engineSpeed);
+        Assert.Equal(0f, f.Run.ThrottleLevel);
         Assert.Equal(0f, f.Throttle.value);
-        Assert.Equal(0f, f.Train.TrainSpeed);
+        Assert.Equal(0f, f.Run.Speed);
         Assert.All(f.Followers, x => Assert.Equal(0f, x.speed));
         Assert.False(f.EngineAudio.enabled);
         Assert.Equal(RigidbodyConstraints.FreezeAll, f.Coach1.GetComponent<Rigidbody>()!.constraints);
@@ -128,7 +128,7 @@ public class RunEndTests
         f.Step();
         f.PausePanel.SetActive(true);
         f.Engine.TimeScale = 0f;
-        f.Train.GameOver();
+        f.Run.End(RunOutcome.Won, CrashCause.None);
         Assert.Equal(1f, f.Engine.TimeScale);
         Assert.False(f.PausePanel.activeSelf);
     }
@@ -138,8 +138,8 @@ public class RunEndTests
     {
         var f = new LevelScene().Load(buildIndex: 6);
         f.Step();
-        f.Train.SetXp(100);
-        f.Train.GameOver();
+        f.Run.Xp = 100;
+        f.Run.End(RunOutcome.Won, CrashCause.None);
         Assert.Equal("1500", f.Rewards.text);
         f.Train.ShowGameOver();
         Assert.Equal(3000, f.Store.GetInt("KorvCoins"));
@@ -164,8 +164,8 @@ public class RunEndTests
     {
         var f = new LevelScene().Load(buildIndex: 8);
         f.Step();
-        f.Train.SetXp(10);
-        f.Train.GameOver();
+        f.Run.Xp = 10;
+        f.Run.End(RunOutcome.Won, CrashCause.None);
         Assert.Equal(TrainController.SuccessTitle, f.ResultTitle.text);
         Assert.Equal(0, f.Store.GetInt("isFinished8"));
         Assert.True(f.Store.HasKey("startsCount8"));
@@ -182,7 +182,7 @@ public class RunEndTests
         f.Store.SetInt("Train3Purchased", bought);
         f.Load();
         f.Step();
-        f.Train.gameTime = 0f;
+        f.Run.TimeLeft = 0f;
         f.Step();
         Assert.Equal(TrainController.TimeOverTitle, f.ResultTitle.text);
         f.Step(50);
@@ -204,7 +204,7 @@ public class RunEndTests
         f.Load(buildIndex: buildIndex);
         f.Step();
         Assert.False(f.RateUsPanel.activeSelf);
-        f.Train.GameOver();
+        f.Run.End(RunOutcome.Won, CrashCause.None);
         Assert.Equal(opens, f.RateUsPanel.activeSelf);
     }
 
@@ -216,14 +216,15 @@ public class RunEndTests
     [InlineData(5f, "60", true, true, 0)]      // after the end
     public void ControlPointsPayWithinTheLimitInForwardGear(float trainSpeed, string limit, bool forwardGear, bool over, int gained)
     {
-        var f = new LevelScene().Load(configure: x => x.Train.EnterXp = 30);
+        var f = new LevelScene().Load(configure: x => x.Run.Xp = 30);
         f.Step();
-        f.SpeedLimitText.text = limit;
-        if (over) f.Train.GameOver();
-        TrainController.forward = forwardGear;
-        TrainController.reverse = !forwardGear;
-        f.Train.TrainSpeed = trainSpeed;
-        f.Train.OnCPPointReached();
+        f.Run.EnterLimit(int.Parse(limit));
+        if (over) f.Run.End(RunOutcome.Won, CrashCause.None);
+        if (!forwardGear) f.Run.ChangeGear();
+        f.Run.Speed = trainSpeed;
+        f.Run.ReachControlPoint();
+        Assert.Equal(30 + gained, f.Run.Xp);
+        f.Step();
         Assert.Equal((30 + gained).ToString(), f.Xp.text);
     }
 
@@ -231,32 +232,32 @@ public class RunEndTests
     public void ControlPointsReachedByTheEngineFollowerPay()
     {
         var f = new LevelScene().Load();
-        f.SpeedLimitText.text = "1000";
+        f.Run.EnterLimit(1000);
         f.Throttle.value = 1f;
         f.World.StepUntil(() => f.Followers[0].distance > 320f, 2000);
         Assert.Equal("30", f.Xp.text); // points at 100, 200 and 300
     }
 
     [Fact]
-    public void UpdateSpeedLimitAndLossDialog()
+    public void ALimitTakenOnShowsOnTheCab()
     {
         var f = new LevelScene().Load();
         f.Step();
-        f.Train.UpdateSpeedLimit("80");
+        Assert.Equal("60", f.SpeedLimitText.text);
+        f.Run.EnterLimit(80);
+        f.Step();
         Assert.Equal("80", f.SpeedLimitText.text);
-        f.Train.ShowLossDialog();
-        Assert.Contains("Time is 0 now", f.Log.Lines);
-        Assert.Equal(0f, f.Engine.TimeScale);
     }
 
     [Fact]
-    public void AResultPanelWithoutItsTitleIsReportedAndTheRunStillEnds()
+    public void AResultPanelWithoutItsTextsStillEndsAndPaysTheRun()
     {
-        var f = new LevelScene().Load(configure: x => x.Train.gameOverPanel = x.Create("FlatPanel"));
+        var f = new LevelScene().Load(configure: x => { x.Builder.Result.title = null; x.Builder.Result.coins = null; });
         f.Step();
-        f.Train.SetXp(100);
-        f.Train.GameOver();
-        Assert.Contains(f.Log.Errors, e => e.Contains("WELL DONE!!"));
+        f.Run.Xp = 100;
+        f.Run.AtStation();
+        Assert.Equal(RunOutcome.Won, f.Run.Outcome);
+        Assert.True(f.GameOverPanel.activeSelf);
         Assert.Equal(1500, f.Store.GetInt("KorvCoins"));
     }
 }

@@ -22,39 +22,31 @@ public class RunStartTests
         f.Throttle.value = 1f;
         f.Step(100);
         // With sound on the engine grows louder with the throttle; off it stays silent.
-        Assert.Equal(audio == 1 ? f.Train.engineSpeed - TrainController.ThrottleStepUp : 0f, f.EngineAudio.volume, 4);
+        Assert.Equal(audio == 1 ? f.Run.ThrottleLevel - LevelRun.ThrottleStepUp : 0f, f.EngineAudio.volume, 4);
     }
 
     [Fact]
-    public void FirstFrameResetsTheRun()
-    {
-        var f = new LevelScene();
-        TrainController.crashed = true;
-        TrainController.gameOverStatus = true;
-        TrainController.forward = false;
-        TrainController.reverse = true;
-        f.Load(configure: x => x.Train.EnterXp = 40);
-        f.Step();
-        Assert.False(TrainController.crashed);
-        Assert.False(TrainController.gameOverStatus);
-        Assert.True(TrainController.forward);
-        Assert.False(TrainController.reverse);
-        Assert.Equal("40", f.Xp.text);
-        Assert.True(f.Engine.KeepScreenOn);
-        Assert.Same(f.Train, TrainController.instance);
-    }
-
-    [Fact]
-    public void ALiveInstanceIsNotReplacedByASecondController()
+    public void ARestartBeginsAFreshRunWhateverTheLastOneLeft()
     {
         var f = new LevelScene().Load();
-        var second = f.Create("Second").AddComponent<TrainController>();
-        Assert.Same(f.Train, TrainController.instance);
-        f.Engine.Destroy(f.Train.gameObject);
+        f.Run.Xp = 40;
         f.Step();
-        var third = f.Create("Third").AddComponent<TrainController>();
-        Assert.Same(third, TrainController.instance);
-        Assert.NotSame(second, TrainController.instance);
+        Assert.Equal("40", f.Xp.text);
+        Assert.True(f.Engine.KeepScreenOn);
+        Assert.Same(f.Run, LevelRuns.Of(f.Engine).Current);
+        var first = f.Run;
+        first.ChangeGear();
+        first.Crash(CrashCause.BufferStop);
+
+        f.ResultControls.Restart();
+        f.Step(2);
+        Assert.NotSame(first, f.Run);
+        Assert.Same(f.Run, LevelRuns.Of(f.Engine).Current);
+        Assert.Same(f.Train, LevelRuns.Of(f.Engine).Train);
+        Assert.Equal(RunOutcome.Running, f.Run.Outcome);
+        Assert.Equal(Gear.Forward, f.Run.Gear);
+        Assert.Equal(SmallLevel.GameTime, f.Run.TimeLeft, 0);
+        Assert.Equal("0", f.Xp.text);
     }
 
     [Theory]

@@ -13,7 +13,7 @@ public class TrackEventTests
     [InlineData(1, "40")]
     [InlineData(2, "60")]
     [InlineData(3, "80")]
-    [InlineData(5, "70")] // no train of that number: the board keeps its own name
+    [InlineData(5, "60")] // no train of that number: the board sets no limit and the level's holds
     public void BoardsTakeTheSelectedTrainsLimitAndPassItToTheTrain(int train, string limit)
     {
         var f = new LevelScene();
@@ -22,14 +22,16 @@ public class TrackEventTests
         f.Load(configure: x =>
         {
             board = x.Place("70", "SpeedLimit", Away, Small, trigger: true);
-            board.AddComponent<SpeedLimit>();
-            foreach (var n in new[] { "40", "60", "80" }) x.Create(n, board.transform).SetActive(false);
+            var sign = board.AddComponent<SpeedLimit>();
+            sign.limits = new[] { 40, 60, 80 };
+            sign.faces = new[] { "40", "60", "80" }.Select(n => x.Create(n, board.transform)).ToArray();
+            foreach (var face in sign.faces) face.SetActive(false);
         });
         f.Physics();
-        Assert.Equal(limit, board.name);
         for (var i = 0; i < 3; i++) Assert.Equal(i == train - 1, board.transform.GetChild(i).gameObject.activeSelf);
         board.transform.position = f.AtEngine;
         f.Physics();
+        Assert.Equal(int.Parse(limit), f.Run.Limit);
         Assert.Equal(limit, f.SpeedLimitText.text);
     }
 
@@ -37,7 +39,9 @@ public class TrackEventTests
     {
         var signal = f.Place("Signal", "StopSignal", at, Small, trigger: true);
         f.Create("Pole", signal.transform);
-        f.Create("Green", signal.transform).SetActive(clear);
+        var lamps = signal.AddComponent<SignalLamps>();
+        lamps.clearLamps = new[] { f.Create("Green", signal.transform) };
+        lamps.Set(clear);
         return signal;
     }
 
@@ -48,7 +52,7 @@ public class TrackEventTests
     [InlineData("Engine", true, 250, 250)]   // clear signal
     public void PassingARedSignalCostsXp(string part, bool clear, int startXp, int endXp)
     {
-        var f = new LevelScene().Load(configure: x => x.Train.EnterXp = startXp);
+        var f = new LevelScene().Load(configure: x => x.Run.Xp = startXp);
         f.Physics();
         StopSignal(f, part == "Engine" ? f.AtEngine : f.AtLastBody, clear);
         f.Physics();
@@ -62,7 +66,7 @@ public class TrackEventTests
     [InlineData(0, "RED SIGNAL\nNO XP TO LOSE")]    // nothing changed, and the pop-up says so
     public void ThePenaltyPopupSaysWhatTheRedSignalCost(int startXp, string shown)
     {
-        var f = new LevelScene().Load(configure: x => x.Train.EnterXp = startXp);
+        var f = new LevelScene().Load(configure: x => x.Run.Xp = startXp);
         f.Physics();
         StopSignal(f, f.AtEngine, clear: false);
         f.Physics();
@@ -73,7 +77,7 @@ public class TrackEventTests
     [Fact]
     public void PenaltyPopupShowsForItsAnimationThenHides()
     {
-        var f = new LevelScene().Load(configure: x => x.Train.EnterXp = 300);
+        var f = new LevelScene().Load(configure: x => x.Run.Xp = 300);
         f.Physics();
         StopSignal(f, f.AtEngine, clear: false);
         f.Physics();
@@ -93,13 +97,13 @@ public class TrackEventTests
         f.Step(30);
         f.Place("Station", "ReachedStation", new Vector3(0, 0, 200), new Vector3(4, 4, 400), trigger: false);
         f.Step(60);
-        Assert.False(TrainController.gameOverStatus);
+        Assert.False(f.Run.Ended);
         f.Throttle.value = 0f;
         // Rolling to a stand over the platform: the run ends once the train stands, not before.
         f.Step(3);
-        Assert.False(TrainController.gameOverStatus);
-        f.World.StepUntil(() => TrainController.gameOverStatus, 60);
-        Assert.Equal(0f, f.Train.TrainSpeed);
+        Assert.False(f.Run.Ended);
+        f.World.StepUntil(() => f.Run.Ended, 60);
+        Assert.Equal(0f, f.Run.Speed);
         Assert.Equal(TrainController.SuccessTitle, f.ResultTitle.text);
         f.Step(10);
         Assert.Single(f.Log.Lines, l => l == "inside GameOver");
@@ -142,8 +146,8 @@ public class TrackEventTests
         var end = f.Place("TrackEnd", "TrackEnd", f.AtEngine, Small, trigger: false);
         f.Physics();
 
-        Assert.True(TrainController.crashed);
-        Assert.True(TrainController.gameOverStatus);
+        Assert.Equal(RunOutcome.Crashed, f.Run.Outcome);
+        Assert.True(f.Run.Ended);
         Assert.Equal(TrainController.CrashedTitle, f.ResultTitle.text);
         Assert.Equal(end.transform.position + new Vector3(0, 1, 0), f.Explosion.transform.position);
         Assert.Equal(1, f.Explosion.GetComponent<ParticleEffect>()!.PlayCount);
@@ -159,13 +163,13 @@ public class TrackEventTests
     {
         var f = new LevelScene().Load();
         f.Physics();
-        f.Train.gameTime = 0f;
+        f.Run.TimeLeft = 0f;
         f.Physics();
-        Assert.True(TrainController.gameOverStatus);
+        Assert.True(f.Run.Ended);
         f.CollisionCamera.SetActive(false);
         f.Place("TrackEnd", "TrackEnd", f.AtEngine, Small, trigger: false);
         f.Physics();
-        Assert.True(TrainController.crashed);
+        Assert.Equal(RunOutcome.TimeOver, f.Run.Outcome); // a run ends once
         Assert.True(f.CollisionCamera.activeSelf);
         Assert.Single(f.Log.Lines, l => l == "inside GameOver");
         Assert.Equal(TrainController.TimeOverTitle, f.ResultTitle.text);
@@ -193,10 +197,12 @@ public class TrackEventTests
     {
         var signal = f.Place("Signal", "SignalChange", at, new Vector3(1, 1, 1), trigger: false);
         f.Create("Pole", signal.transform);
-        f.Create("Lamp", signal.transform).SetActive(clear);
+        var lamp = f.Create("Lamp", signal.transform);
         var head = f.Create("Head", signal.transform);
         f.Create("Frame", head.transform);
-        f.Create("Lamp2", head.transform).SetActive(clear);
+        var lamps = signal.AddComponent<SignalLamps>();
+        lamps.clearLamps = new[] { lamp, f.Create("Lamp2", head.transform) };
+        lamps.Set(clear);
         return signal;
     }
 
@@ -222,7 +228,10 @@ public class TrackEventTests
             lastCar = manager.transform.GetChild(2).gameObject;
             lastCar.AddComponent<Rigidbody>();
             lastCar.AddComponent<BoxCollider>();
-            lastCar.AddComponent<SmallTrainCollision>().smallTrain = manager.gameObject;
+            var other = lastCar.AddComponent<SmallTrainCollision>();
+            other.smallTrain = manager.gameObject;
+            other.run = x.Run;
+            other.players = x.Collisions[0];
             foreach (var c in x.Collisions) c.smallTrain = manager.gameObject;
         });
         f.Physics();
@@ -233,8 +242,8 @@ public class TrackEventTests
 
         Assert.Equal(0f, manager.Speed);
         Assert.All(others, x => Assert.Equal(0f, x.speed));
-        Assert.True(TrainController.crashed);
-        Assert.True(TrainController.gameOverStatus);
+        Assert.Equal(RunOutcome.Crashed, f.Run.Outcome);
+        Assert.True(f.Run.Ended);
         Assert.Equal(TrainController.CrashedTitle, f.ResultTitle.text);
         Assert.Equal("0", f.Rewards.text);
         Assert.Equal(lastCar.transform.position + new Vector3(0, 1, 0), f.Explosion.transform.position);
@@ -256,15 +265,17 @@ public class TrackEventTests
             lastCar = manager.transform.GetChild(2).gameObject;
             lastCar.AddComponent<Rigidbody>();
             lastCar.AddComponent<BoxCollider>();
-            lastCar.AddComponent<SmallTrainCollision>().smallTrain = manager.gameObject;
+            var other = lastCar.AddComponent<SmallTrainCollision>();
+            other.smallTrain = manager.gameObject;
+            other.run = x.Run;
         });
         f.Physics();
-        f.Train.GameOver();
+        f.Run.End(RunOutcome.Won, CrashCause.None);
         Assert.Equal(TrainController.SuccessTitle, f.ResultTitle.text);
         lastCar.transform.position = f.AtEngine;
         f.Physics();
         Assert.Equal(0f, manager.Speed);
-        Assert.False(TrainController.crashed);
+        Assert.NotEqual(RunOutcome.Crashed, f.Run.Outcome);
         Assert.Equal(TrainController.SuccessTitle, f.ResultTitle.text);
         Assert.False(f.CollisionCamera.activeSelf);
     }
@@ -315,7 +326,7 @@ public class TrackEventTests
     public void AFigureShuttlesBetweenTwoPoints()
     {
         var f = new LevelScene();
-        BarbarianMoving figure = null!;
+        WalkingFigure figure = null!;
         GameObject a = null!, b = null!;
         f.Load(configure: x =>
         {
@@ -325,7 +336,7 @@ public class TrackEventTests
             b.transform.position = new Vector3(100, 0, 20);
             var o = x.Create("Figure");
             o.transform.position = new Vector3(100, 0, -5);
-            figure = o.AddComponent<BarbarianMoving>();
+            figure = o.AddComponent<WalkingFigure>();
             figure.path = new[] { a, b };
             figure.stopMoving = true; // reset on the first frame
         });
@@ -358,11 +369,11 @@ public class TrackEventTests
         GameObject board = null!;
         f.Load(configure: x =>
         {
-            x.Train.EnterXp = 200;
+            x.Run.Xp = 200;
             board = x.Place("50", "SpeedLimit", Away, Small, trigger: true);
             board.AddComponent<SpeedLimit>();
             x.Create("40", board.transform);
-            var figure = x.Create("Figure").AddComponent<BarbarianMoving>();
+            var figure = x.Create("Figure").AddComponent<WalkingFigure>();
             figure.path = new[] { x.Create("OnlyPoint") };
         });
         f.Physics();

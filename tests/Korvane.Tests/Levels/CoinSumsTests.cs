@@ -28,10 +28,10 @@ public class CoinSumsTests
         GameScenes.Register(w.Engine, new GameOptions { AssetsDir = RepoFiles.Path("assets") });
         Assert.True(w.Engine.Scenes.LoadNow(1), w.Engine.Scenes.LastError?.Error.ToString());
         w.Step();
-        var train = TrainController.instance!;
-        train.SetXp(train.maxXp);
-        train.GameOver();
-        Assert.Equal("1500", train.rewards!.text);
+        var train = LevelRuns.Of(w.Engine).Train!;
+        train.run.Xp = train.run.MaxXp;
+        train.run.End(RunOutcome.Won, CrashCause.None);
+        Assert.Equal(1500, train.run.Coins);
         Assert.Equal(int.MaxValue, w.Store.GetInt(StoreKeys.KorvCoins));
     }
 }

@@ -27,7 +27,7 @@ public class LevelPanelsTests
     {
         var f = Level();
         f.Step();
-        TrainController.gameOverStatus = true;
+        f.EndRunBehindTheResult();
         f.BackKey();
         Assert.Equal(0, f.PausePresses + f.ResumePresses + f.ClosePresses);
     }
@@ -37,7 +37,7 @@ public class LevelPanelsTests
     {
         var f = Level();
         f.Step();
-        TrainController.gameOverStatus = true;
+        f.EndRunBehindTheResult();
         f.GameOverPanel.SetActive(true);
         f.RateUsPanel.SetActive(true);
         f.TrainUpgradePanel.SetActive(true);
@@ -89,9 +89,9 @@ public class LevelPanelsTests
     public void GoingToTheBackgroundPressesPauseOnlyWithBothPanelsHidden(bool pauseShown, bool resultShown, bool over, bool pressed)
     {
         var f = Level();
+        if (over) f.EndRunBehindTheResult();
         f.PausePanel.SetActive(pauseShown);
         f.GameOverPanel.SetActive(resultShown);
-        TrainController.gameOverStatus = over;
         f.Step();
         f.Engine.ReportAppPause(true);
         f.Step();

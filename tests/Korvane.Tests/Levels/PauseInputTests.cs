@@ -24,7 +24,7 @@ public class PauseInputTests
         GameScenes.Register(w.Engine, new GameOptions { AssetsDir = RepoFiles.Path("assets") });
         Assert.True(w.Engine.Scenes.LoadNow(1), w.Engine.Scenes.LastError?.Error.ToString());
         w.Step();
-        var run = new Run(w, TrainController.instance!, w.Engine.FindObjectOfType<CabInput>()!, w.Engine.FindObjectOfType<LevelPanels>()!);
+        var run = new Run(w, LevelRuns.Of(w.Engine).Train!, w.Engine.FindObjectOfType<CabInput>()!, w.Engine.FindObjectOfType<LevelPanels>()!);
         run.Train.speedbar!.value = 0.5f;
         w.Step(120);
         Assert.True(run.Running);
@@ -79,7 +79,7 @@ public class PauseInputTests
         Assert.True(r.Running);
         Assert.True(r.Train.pausePanel!.activeSelf); // still shrinking away
         Click(r, r.Cab.stopButton!);
-        Assert.Equal(TrainController.BrakeBarValue, r.Train.speedbar!.value, 5);
+        Assert.Equal(LevelRun.BrakeTarget, r.Train.speedbar!.value, 5);
     }
 
     [Theory]
@@ -118,7 +118,7 @@ public class PauseInputTests
         Assert.True(r.Paused);
         Tap(r, Key.P);
         Tap(r, Key.Space);
-        Assert.Equal(TrainController.BrakeBarValue, r.Train.speedbar.value, 5);
+        Assert.Equal(LevelRun.BrakeTarget, r.Train.speedbar.value, 5);
     }
 
     [Fact]
@@ -140,6 +140,6 @@ public class PauseInputTests
         Assert.Equal(2, stops);
         r.World.Step(5);
         Assert.Equal(2, stops);
-        Assert.Equal(TrainController.BrakeBarValue, r.Train.speedbar!.value, 5);
+        Assert.Equal(LevelRun.BrakeTarget, r.Train.speedbar!.value, 5);
     }
 }

@@ -62,7 +62,7 @@ public class PauseResumeTests
     {
         var f = Level();
         f.Step();
-        TrainController.gameOverStatus = true;
+        f.EndRunBehindTheResult();
         f.Engine.TimeScale = timeScaleLeftByTheEnd;
         f.PauseControls.Pause();
         Assert.Equal(timeScaleLeftByTheEnd, f.Engine.TimeScale);

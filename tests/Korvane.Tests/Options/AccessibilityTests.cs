@@ -41,7 +41,7 @@ public sealed class AccessibilityTests
         var label = f.Screen.OverLimit;
         f.Step();
         Assert.False(label.enabled);
-        f.Train.TrainSpeed = (f.Train.CurrentSpeedLimit() + 10) / 5f;
+        f.Run.Speed = (f.Run.Limit + 10) / 5f;
         f.Step();
         Assert.True(label.enabled);
         Assert.Equal(OverLimitCue.Label, label.text);
@@ -56,7 +56,7 @@ public sealed class AccessibilityTests
         var w = new TestWorld();
         PlayerOptions.Of(w.Engine).SetReducedCameraMotion(true);
         var target = w.Create("target");
-        var orbit = w.Create("orbit").AddComponent<CameraClass>();
+        var orbit = w.Create("orbit").AddComponent<CirclingCamera>();
         orbit.target = target;
         var follow = w.Create("follow").AddComponent<CameraFollow>();
         follow.target = target.transform;

@@ -61,14 +61,14 @@ public class EveryLevelTests
         var line = RunToTheEnd(w, level);
         var file = Level(level);
         Assert.StartsWith("result: WELL DONE!! xp=", line);
-        Assert.EndsWith(" stars=3 coins=1500", line);
+        Assert.Contains(" stars=3 coins=1500 time=", line);
         var xp = int.Parse(line.Split(' ')[3]["xp=".Length..]);
         Assert.True(xp >= file.MaxXp, $"{xp} XP, three stars need {file.MaxXp}");
         Assert.Equal(1, w.Store.GetInt("isFinished" + level));
         Assert.Equal(3, w.Store.GetInt("startsCount" + level));
         Assert.Equal(2200, w.Store.GetInt(StoreKeys.KorvCoins));
         // The run kept the clock from running out, but not by much: the clock matters.
-        var left = w.Engine.FindObjectOfType<TrainController>()!.gameTime;
+        var left = LevelRuns.Of(w.Engine).Current!.TimeLeft;
         Assert.InRange(left, 1f, file.GameTime * 0.6f);
         Assert.Empty(w.Log.Errors);
         AssertMapOpensUpTo(w.Store, level + 1);
@@ -81,8 +81,8 @@ public class EveryLevelTests
         var w = Start(level, 1, autopilot: true, crash: true);
         var line = RunToTheEnd(w, level);
         Assert.StartsWith("result: CRASHED!! ", line);
-        Assert.EndsWith(" stars=0 coins=0", line);
-        Assert.True(TrainController.crashed);
+        Assert.Contains(" stars=0 coins=0 time=", line);
+        Assert.Equal(RunOutcome.Crashed, LevelRuns.Of(w.Engine).Current!.Outcome);
         AssertNothingStored(w.Store, level);
     }
 
@@ -91,11 +91,11 @@ public class EveryLevelTests
     public void StandingUntilTheClockRunsOutEndsTheRunAndStoresNothing(int level)
     {
         var w = Start(level, 1, autopilot: false);
-        var train = w.Engine.FindObjectOfType<TrainController>()!;
-        w.StepUntil(() => TrainController.gameOverStatus, maxFrames: (int)(Level(level).GameTime / StandingFrameSeconds) + 100, dt: StandingFrameSeconds);
+        var run = LevelRuns.Of(w.Engine).Current!;
+        w.StepUntil(() => run.Ended, maxFrames: (int)(Level(level).GameTime / StandingFrameSeconds) + 100, dt: StandingFrameSeconds);
         w.Step();
-        Assert.Equal("TIME OVER!!", train.ResultTitle()?.text);
-        Assert.Equal("0", train.rewards!.text);
+        Assert.Equal(RunOutcome.TimeOver, run.Outcome);
+        Assert.Equal(0, run.Coins);
         AssertNothingStored(w.Store, level);
     }
 
@@ -119,7 +119,7 @@ public class EveryLevelTests
     {
         var w = Start(level, 1, autopilot: false);
         w.Step(2);
-        Assert.Equal(asks, w.Engine.FindObjectOfType<TrainController>()!.Rateuspanel!.activeSelf);
+        Assert.Equal(asks, w.Engine.FindObjectOfType<TrainController>()!.ratePanel!.activeSelf);
     }
 
     private static void AssertNothingStored(IStore store, int level)

@@ -9,6 +9,23 @@ namespace Korvane.Tests.Scenes;
 /// <summary>Whole runs of level 1, headless, driven by the autopilot through the cab controls.</summary>
 public class LevelRunTests
 {
+    [Fact]
+    public void TheAutopilotsRunIsTheSameAtThirtyAndSixtyFramesASecond()
+    {
+        (string result, float seconds) RunAt(int fps)
+        {
+            var (w, report) = StartLevel(1);
+            w.StepUntil(() => report.Line is not null, maxFrames: fps * 240, dt: 1f / fps);
+            var at = report.Line!.IndexOf(" time=", StringComparison.Ordinal);
+            return (report.Line[..at], LevelRuns.Of(w.Engine).Current!.Elapsed);
+        }
+        var (at60, seconds60) = RunAt(60);
+        var (at30, seconds30) = RunAt(30);
+        Assert.Equal("result: WELL DONE!! xp=200 stars=3 coins=1500", at60);
+        Assert.Equal(at60, at30);
+        Assert.InRange(seconds30, seconds60 * 0.99f, seconds60 * 1.01f);
+    }
+
     private static (TestWorld world, AutopilotReport report) StartLevel(int train, bool crash = false)
     {
         var w = new TestWorld();
@@ -28,7 +45,7 @@ public class LevelRunTests
     {
         var (w, report) = StartLevel(train);
         w.StepUntil(() => report.Line is not null, maxFrames: 60 * 240);
-        Assert.Equal("result: WELL DONE!! xp=200 stars=3 coins=1500", report.Line);
+        Assert.StartsWith("result: WELL DONE!! xp=200 stars=3 coins=1500 time=", report.Line);
         Assert.True(w.Engine.QuitRequested);
         Assert.Equal(1, w.Store.GetInt("isFinished1"));
         Assert.Equal(3, w.Store.GetInt("startsCount1"));
@@ -42,8 +59,8 @@ public class LevelRunTests
         var (w, report) = StartLevel(1, crash: true);
         w.StepUntil(() => report.Line is not null, maxFrames: 60 * 240);
         Assert.StartsWith("result: CRASHED!! ", report.Line);
-        Assert.EndsWith(" stars=0 coins=0", report.Line);
-        Assert.True(TrainController.crashed);
+        Assert.Contains(" stars=0 coins=0 time=", report.Line);
+        Assert.Equal(RunOutcome.Crashed, LevelRuns.Of(w.Engine).Current!.Outcome);
         Assert.False(w.Store.HasKey("isFinished1"));
         Assert.False(w.Store.HasKey("startsCount1"));
         Assert.Equal(0, w.Store.GetInt("KorvCoins"));

@@ -24,7 +24,7 @@ public class OtherTrainCrashTests
         w.StepUntil(() => report.Line is not null, maxFrames: 60 * 240);
 
         Assert.StartsWith("result: CRASHED!! ", report.Line);
-        Assert.True(TrainController.crashed);
+        Assert.Equal(RunOutcome.Crashed, LevelRuns.Of(w.Engine).Current!.Outcome);
         // The run ended at the crossing (main line about 1150), long before the buffer stop at 1678.
         Assert.InRange(engine.transform.position.Z, 1050f, 1250f);
         var smallTrain = w.Engine.Find("SmallTrain")!.GetComponent<TrainManager>()!;

@@ -18,12 +18,15 @@ public class SameFrameResponseTests
         GameScenes.Register(w.Engine, new GameOptions { AssetsDir = RepoFiles.Path("assets") });
         Assert.True(w.Engine.Scenes.LoadNow(1), w.Engine.Scenes.LastError?.Error.ToString());
         w.Step(); // the first frame opens the throttle bar
-        var train = TrainController.instance!;
+        var train = LevelRuns.Of(w.Engine).Train!;
         var coaches = w.Engine.FindGameObjectsWithTag(TrainController.CoachTag)
             .Select(o => o.GetComponent<SplineFollower>()).OfType<SplineFollower>().ToList();
         Assert.NotEmpty(coaches);
         return (w, train, coaches);
     }
+
+    // The speed on the cab screen, as the player reads it.
+    private static string Shown(TrainController train) => train.Engine.FindObjectOfType<CabView>()!.speed!.text;
 
     private static void Press(TestWorld w, Key key)
     {
@@ -35,10 +38,10 @@ public class SameFrameResponseTests
     {
         for (var i = 0; i < coaches.Count; i++)
         {
-            Assert.Equal(MathF.Abs(train.TrainSpeed), coaches[i].speed, 4);
+            Assert.Equal(MathF.Abs(train.run.Speed), coaches[i].speed, 4);
             Assert.Equal(distancesBefore[i] + coaches[i].speed / 60f, coaches[i].distance, 3);
         }
-        Assert.Equal(((int)(train.TrainSpeed * TrainController.ShownSpeedFactor)).ToString(CultureInfo.InvariantCulture), train.speedText!.text);
+        Assert.Equal(((int)(train.run.Speed * LevelRun.ShownSpeedFactor)).ToString(CultureInfo.InvariantCulture), Shown(train));
     }
 
     [Fact]
@@ -49,7 +52,7 @@ public class SameFrameResponseTests
         var before = coaches.Select(c => c.distance).ToArray();
         Press(w, Key.W);
         Assert.True(train.speedbar.value > 0f);
-        Assert.Equal(TrainController.ThrottleStepUp, train.engineSpeed, 5);
+        Assert.Equal(LevelRun.ThrottleStepUp, train.run.ThrottleLevel, 5);
         Assert.All(coaches, c => Assert.True(c.speed > 0f));
         for (var i = 0; i < coaches.Count; i++) Assert.Equal(before[i] + coaches[i].speed / 60f, coaches[i].distance, 4);
     }
@@ -62,15 +65,15 @@ public class SameFrameResponseTests
         var (w, train, coaches) = StartLevel();
         // The level just under the bar would climb this frame if the bar were read before the key.
         train.speedbar!.value = 0.5f;
-        train.engineSpeed = 0.495f;
+        train.run.ThrottleLevel = 0.495f;
         w.Step();
-        var level = train.engineSpeed;
-        var shown = int.Parse(train.speedText!.text, CultureInfo.InvariantCulture);
+        var level = train.run.ThrottleLevel;
+        var shown = int.Parse(Shown(train), CultureInfo.InvariantCulture);
         var before = coaches.Select(c => c.distance).ToArray();
         Press(w, key);
-        if (key == Key.Space) Assert.Equal(TrainController.BrakeBarValue, train.speedbar.value);
-        Assert.Equal(level - TrainController.ThrottleStepDown, train.engineSpeed, 5);
+        if (key == Key.Space) Assert.Equal(LevelRun.BrakeTarget, train.speedbar.value);
+        Assert.Equal(level - LevelRun.ThrottleStepDown, train.run.ThrottleLevel, 5);
         AssertCoachesAndShownSpeedFollow(train, coaches, before);
-        Assert.True(int.Parse(train.speedText.text, CultureInfo.InvariantCulture) < shown);
+        Assert.True(int.Parse(Shown(train), CultureInfo.InvariantCulture) < shown);
     }
 }

@@ -51,15 +51,15 @@ public sealed class WholeRoadTests
         Assert.Equal(SceneList.LevelName(1), road.Engine.Scenes.ActiveScene.name);
 
         // The level's autopilot drives it to the station.
-        road.World.StepUntil(() => TrainController.gameOverStatus, 20_000);
+        road.World.StepUntil(() => LevelRuns.Of(road.Engine).CurrentEnded, 20_000);
         road.Step();
         var events = road.Find<LevelPanels>();
         Assert.True(events.gameOver!.activeSelf);
-        var train = TrainController.instance!;
-        Assert.Equal(TrainController.SuccessTitle, train.ResultTitle()!.text);
+        var run = LevelRuns.Of(road.Engine).Current!;
+        Assert.Equal(RunOutcome.Won, run.Outcome);
         var stars = store.GetInt(StoreKeys.StarsCount(1));
         Assert.InRange(stars, 1, 3);
-        Assert.Equal(train.rewards!.text, store.GetInt(StoreKeys.KorvCoins).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(run.Coins, store.GetInt(StoreKeys.KorvCoins));
 
         road.Seconds(0.5f);
         // The result panel has finished opening: fully shown, its controls reachable.

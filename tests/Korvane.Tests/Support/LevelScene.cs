@@ -92,6 +92,7 @@ public sealed class LevelScene
     // ---- what the builder made ----------------------------------------------------------------
 
     public TrainController Train => Builder.Train;
+    public LevelRun Run => Builder.Run;
     public DrivingScreen Screen => Builder.Screen;
     public TrainParts Parts => Builder.Parts;
     public Spline Track => Builder.Splines[SmallLevel.Main];
@@ -116,7 +117,7 @@ public sealed class LevelScene
     public Text Xp => Screen.Xp;
     public Text GameOverXp => Screen.ResultXp;
     public Text Rewards => Screen.ResultCoins;
-    public Text ResultTitle => Train.ResultTitle()!;
+    public Text ResultTitle => Screen.ResultTitle;
     public Image DirectionChanger => Screen.DirectionImage;
     public Image[] Stars => Screen.ResultStars;
     public GameObject GameOverPanel => Screen.ResultPanel;
@@ -153,11 +154,18 @@ public sealed class LevelScene
     public bool Paused => Engine.TimeScale == 0f && Engine.Audio.paused && Followers.All(c => !c.enabled);
     public bool Running => Engine.TimeScale == 1f && !Engine.Audio.paused && Followers.All(c => c.enabled);
 
-    /// <summary>Puts the throttle level and the bar at one value, so the throttle step leaves both alone.</summary>
+    /// <summary>Puts the throttle level and the target at one value, so the throttle step leaves both alone.</summary>
     public void HoldThrottle(float level)
     {
-        Train.engineSpeed = level;
+        Run.ThrottleLevel = level;
         Throttle.value = level;
+    }
+
+    /// <summary>Ends the run (a crash) and hides the result panel it opened: the moment between the two.</summary>
+    public void EndRunBehindTheResult()
+    {
+        Run.Crash(CrashCause.BufferStop);
+        GameOverPanel.SetActive(false);
     }
 
     /// <summary>One-shots played through a source since the engine started, by clip.</summary>

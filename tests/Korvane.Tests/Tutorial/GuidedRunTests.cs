@@ -72,8 +72,8 @@ public class GuidedRunTests
         {
             Assert.True(Engine.Scenes.LoadNow(SceneList.FirstLevelBuildIndex));
             World.Step();
-            Help = Help.instance!;
-            Train = TrainController.instance!;
+            Help = Engine.FindObjectOfType<Help>()!;
+            Train = LevelRuns.Of(Engine).Train!;
         }
 
         public void Enter(string trigger)
@@ -94,8 +94,8 @@ public class GuidedRunTests
         return new Run
         {
             World = w,
-            Help = Help.instance!,
-            Train = TrainController.instance!,
+            Help = w.Engine.FindObjectOfType<Help>()!,
+            Train = LevelRuns.Of(w.Engine).Train!,
         };
     }
 
@@ -216,9 +216,9 @@ public class GuidedRunTests
         for (var f = 0; f < 10 * 60 && r.Showing() == "StopHelp"; f++)
         {
             r.World.Step();
-            var shown = r.Train.TrainSpeed * 5f;
+            var shown = r.Train.run.Speed * 5f;
             fastest = MathF.Max(fastest, shown);
-            var limit = int.Parse(r.Train.speedLimit!.text, System.Globalization.CultureInfo.InvariantCulture);
+            var limit = r.Train.run.Limit;
             Assert.True(shown <= limit, $"{shown:0} km/h under a limit of {limit} after {f} frames of the brake hint");
         }
         // The train did get going.
@@ -249,7 +249,7 @@ public class GuidedRunTests
         Assert.Equal("SpeedBarHelp", r.Showing());
         r.Enter("JunctionAhead");
         Assert.Equal("DirectionBarHelp", r.Showing());
-        Assert.True(Help.stopHlp && Help.reverseHlp && Help.hornHlp);
+        Assert.True(r.Help.Stages.Stop && r.Help.Stages.Reverse && r.Help.Stages.Horn);
         Assert.Equal(new[] { "horn", "stop", "throttle", "junction" }, r.Usable());
     }
 
@@ -323,11 +323,11 @@ public class GuidedRunTests
         run.Replay();
         run.Enter("StationArriving");
         Assert.Equal("StationStopHelp", run.Showing());
-        run.Train.gameOverPanel!.SetActive(true);
+        run.Train.run.Crash(CrashCause.BufferStop);
         run.World.Step();
         Assert.Null(run.Showing());
 
-        // A new launch starts with the process-wide stage flags clear.
+        // A new launch starts with the stages of the launch clear.
         var relaunch = Start(store);
         relaunch.Enter("StationArriving");
         Assert.Null(relaunch.Showing());
@@ -339,7 +339,7 @@ public class GuidedRunTests
         var r = Start(autopilot: true);
         var report = r.Engine.FindObjectOfType<AutopilotReport>()!;
         r.World.StepUntil(() => report.Line is not null, maxFrames: 60 * 240);
-        Assert.Equal("result: WELL DONE!! xp=200 stars=3 coins=1500", report.Line);
+        Assert.StartsWith("result: WELL DONE!! xp=200 stars=3 coins=1500 time=", report.Line);
         Assert.Equal(1, r.World.Store.GetInt(StoreKeys.KorvaneHelp));
     }
 }

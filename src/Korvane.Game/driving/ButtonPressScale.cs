@@ -4,7 +4,7 @@ using Korvane.Platform;
 namespace Korvane.Game;
 
 /// <summary>Press feedback of a cab button: it shrinks while held and returns to its first-frame size when released.</summary>
-public sealed class ZoomInZoomOut : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class ButtonPressScale : Component, IPointerDownHandler, IPointerUpHandler
 {
     public const float PressShrink = 1.25f;
 

@@ -7,7 +7,7 @@ namespace Korvane.Game;
 /// A camera that circles its target. The centre of the circle moves with the target, so a
 /// train running at any speed, on curves too, stays in the middle of the picture.
 /// </summary>
-public sealed class CameraClass : Component
+public sealed class CirclingCamera : Component
 {
     public const float speedMod = 8f;
     /// <summary>Degrees per second per unit of <see cref="speedMod"/>.</summary>

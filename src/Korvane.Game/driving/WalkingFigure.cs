@@ -5,7 +5,7 @@ namespace Korvane.Game;
 
 /// <summary>A scenery figure that walks back and forth along its waypoints, turning smoothly toward the next one.</summary>
 [UpdateOrder(UpdateOrders.Motion)]
-public sealed class BarbarianMoving : Component
+public sealed class WalkingFigure : Component
 {
     /// <summary>Closer than this to the waypoint, the figure heads for the next one.</summary>
     public const float ArriveDistance = 1f;

@@ -1,0 +1,96 @@
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+// The every-frame steps: the run by game time, then the coaches, wheels and bodies after it.
+public sealed partial class TrainController
+{
+    protected override void Update()
+    {
+        if (Store.GetInt(StoreKeys.RateUs) == 1) ratePanel?.SetActive(false);
+        // A bar that the scene starts disabled sounds the start horn on the first frame. While
+        // a hint of the guided run holds the bar off, it stays off and stays quiet.
+        var held = guide is { IsAlive: true, HoldsThrottleBar: true };
+        if (!held && speedbar is not null && !speedbar.interactable) engineAudio?.PlayOneShot(horn1);
+        if (Store.GetInt(StoreKeys.KorvAudio) == 1 && engineAudio is not null) engineAudio.volume = run.ThrottleLevel;
+        if (!held && speedbar is not null) speedbar.interactable = true;
+
+        if (run.Step(Time.DeltaTime)) DriveCoaches();
+        // A coach that has run out of line stops the whole train there, so the others do not run into it.
+        if (!run.Ended && AnyCoachAtLineEnd()) run.Halt();
+
+        TurnWheels();
+        // Standing is the speed alone: a train rolling with the bar at zero, or backing up, still moves.
+        SetBodyConstraints(run.Standing || run.Ended ? RigidbodyConstraints.FreezeAll : RigidbodyConstraints.None);
+    }
+
+    /// <summary>Gives every coach the run's speed in the run's gear.</summary>
+    private void DriveCoaches()
+    {
+        var direction = run.Gear == Gear.Forward ? FollowDirection.Forward : FollowDirection.Backward;
+        tagged.Clear();
+        Engine.FindGameObjectsWithTag(CoachTag, tagged);
+        for (var i = 0; i < tagged.Count; i++)
+        {
+            var follower = tagged[i].GetComponent<SplineFollower>();
+            if (follower is null) continue;
+            // The follower keeps the magnitude; its direction says which way the coaches go.
+            follower.direction = direction;
+            follower.speed = run.CoachSpeed;
+        }
+    }
+
+    /// <summary>True when a coach stands at the end of its line and is headed off it, with no line going on.</summary>
+    private bool AnyCoachAtLineEnd()
+    {
+        tagged.Clear();
+        Engine.FindGameObjectsWithTag(CoachTag, tagged);
+        for (var i = 0; i < tagged.Count; i++)
+        {
+            var f = tagged[i].GetComponent<SplineFollower>();
+            if (f is null || !f.AtEnd || f.spline is not { } line || f.speed == 0f) continue;
+            var headedOff = f.direction == FollowDirection.Backward ? f.distance <= LineEndTolerance : f.distance >= line.Length - LineEndTolerance;
+            if (headedOff) return true;
+        }
+        return false;
+    }
+
+    private void TurnWheels()
+    {
+        // Forward the speed is positive, backing up negative: the wheels turn by its magnitude.
+        var wheelSpeed = MathF.Abs(run.Speed) * WheelFactor;
+        tagged.Clear();
+        Engine.FindGameObjectsWithTag(WheelTag, tagged);
+        for (var i = 0; i < tagged.Count; i++)
+        {
+            var state = tagged[i].GetComponent<LegacyAnimation>()?[WheelClip];
+            if (state is not null) state.speed = wheelSpeed;
+        }
+    }
+
+    /// <summary>Every coach's follower to speed 0, as the run has just cut its speed.</summary>
+    private void OnHalted(float speedBefore)
+    {
+        tagged.Clear();
+        Engine.FindGameObjectsWithTag(CoachTag, tagged);
+        for (var i = 0; i < tagged.Count; i++)
+        {
+            var follower = tagged[i].GetComponent<SplineFollower>();
+            if (follower is not null) follower.speed = 0f;
+        }
+    }
+
+    private void SetBodyConstraints(RigidbodyConstraints constraints)
+    {
+        SetConstraints(engine, constraints);
+        SetConstraints(body1, constraints);
+        SetConstraints(body2, constraints);
+        SetConstraints(body3, constraints);
+    }
+
+    private static void SetConstraints(GameObject? body, RigidbodyConstraints constraints)
+    {
+        var rb = body?.GetComponent<Rigidbody>();
+        if (rb is not null) rb.constraints = constraints;
+    }
+}
