@@ -1,3 +1,4 @@
+using Korvane.Tests.Support;
 using Korvane.Desktop;
 using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Testing;
@@ -6,6 +7,7 @@ using Xunit;
 namespace Korvane.Tests.Desktop;
 
 /// <summary>A speed board drawn in a real window reads the right way round to the driver coming up to it.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class SpeedBoardWindowTests
 {
     private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);
