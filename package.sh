@@ -72,7 +72,9 @@ Install for this user:     ./install.sh     (the game then is in the application
 Install elsewhere:         ./install.sh --prefix DIR
 Uninstall:                 ./uninstall.sh   (add --purge to delete your progress too)
 
-Nothing else is needed: the .NET runtime comes inside lib/. Your progress, settings and log
+Nothing else is needed: the .NET runtime comes inside lib/. The machine needs x86-64 Linux
+with glibc 2.35 or newer (Debian 12, Ubuntu 22.04, Fedora 36 and later) and an X11 or
+XWayland desktop with OpenGL 3.3; sound goes through ALSA and is left out without a device. Your progress, settings and log
 are kept in \$XDG_DATA_HOME/korvane (~/.local/share/korvane). ./korvane --help lists the
 command-line options. The licences of the libraries and fonts are in LICENSES/.
 TEXT

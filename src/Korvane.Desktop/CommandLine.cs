@@ -108,9 +108,12 @@ public static class CommandLine
                 case "--levels":
                 case "--frames":
                     if (!TakeValue(args, ref i, inline, arg, out var text, out err)) return Fail(o, err);
-                    var min = arg is "--frames" or "--levels" ? 1 : 0;
-                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min)
-                        return Fail(o, $"{arg} needs a whole number of at least {min}, not '{text}'");
+                    // Any whole number is a level to ask for: -1 is refused as level 0 is, naming the levels there are.
+                    var anyLevel = arg == "--level";
+                    var min = arg is "--frames" or "--levels" ? 1 : anyLevel ? int.MinValue : 0;
+                    var styles = anyLevel ? NumberStyles.AllowLeadingSign : NumberStyles.None;
+                    if (!int.TryParse(text, styles, CultureInfo.InvariantCulture, out var n) || n < min)
+                        return Fail(o, anyLevel ? $"{arg} needs a whole number, not '{text}'" : $"{arg} needs a whole number of at least {min}, not '{text}'");
                     o = arg switch
                     {
                         "--scene" => o with { Scene = n },

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Korvane.Desktop.Audio;
 using Korvane.Desktop.Input;
 using Korvane.Desktop.Rendering;
@@ -73,6 +74,7 @@ public sealed class GameHost
         engine = ready.Engine;
         ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = true; engine.Quit(); };
         Console.CancelKeyPress += stop;
+        using var ended = QuitOnTermination();
         OpenFrameLog();
         var delta = options.Fps is int fps ? 1f / fps : HeadlessDelta;
         try
@@ -107,6 +109,7 @@ public sealed class GameHost
         }
         WindowIcon.Apply(assetsDir, log);
         var exit = CommandLine.ExitOk;
+        using var ended = QuitOnTermination();
         OpenFrameLog();
         try
         {
@@ -132,6 +135,28 @@ public sealed class GameHost
             Finish();
         }
         return exit;
+    }
+
+    // Asked to stop (kill, logout, a closed terminal), the game ends the way its quit button
+    // does: the frame log, the store and the log are closed properly instead of cut off.
+    private IDisposable QuitOnTermination()
+    {
+        var signals = new List<IDisposable>();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        {
+            signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                log.Info($"korvane: {signal} received; closing");
+                engine?.Quit();
+            }));
+        }
+        return new Disposables(signals);
+    }
+
+    private sealed class Disposables(List<IDisposable> all) : IDisposable
+    {
+        public void Dispose() => all.ForEach(d => d.Dispose());
     }
 
     private int Loop(SceneRenderer renderer, AudioPlayer audio)

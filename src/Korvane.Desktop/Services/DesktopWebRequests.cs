@@ -34,7 +34,11 @@ public sealed class DesktopWebRequests : IWebRequests, IDisposable
         {
             var outcome = await http.GetAsync(url, MaxBodyBytes, deadline).ConfigureAwait(false);
             var result = outcome.Ok ? new WebResult(null, outcome.Status, outcome.Body) : new WebResult(outcome.Reason, outcome.Status, []);
-            engine.Post(() => done(result));
+            engine.Post(() =>
+            {
+                if (!outcome.Ok) engine.Log.Error("web request: " + outcome.Reason);
+                done(result);
+            });
         });
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Korvane.Game;
 using StbImageSharp;
 using StbImageWriteSharp;
@@ -29,7 +30,10 @@ public sealed class StbImageCodec : IImageCodec
         }
     }
 
-    /// <summary>A JPEG, PNG or GIF must carry its end marker near its end; other formats are taken as they are.</summary>
+    /// <summary>
+    /// A JPEG, PNG or GIF must carry its end marker near its end, a BMP every byte its header
+    /// promises; other formats are taken as they are.
+    /// </summary>
     public static bool LooksWhole(ReadOnlySpan<byte> data)
     {
         const int Tail = 64;
@@ -38,7 +42,25 @@ public sealed class StbImageCodec : IImageCodec
         if (data[0] == 0xFF && data[1] == 0xD8) return tail.IndexOf([(byte)0xFF, (byte)0xD9]) >= 0;
         if (data[..8].SequenceEqual(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A })) return tail.IndexOf("IEND"u8) >= 0;
         if (data[..3].SequenceEqual("GIF"u8)) return tail.IndexOf((byte)0x3B) >= 0;
+        if (data[0] == (byte)'B' && data[1] == (byte)'M') return BitmapWhole(data);
         return true;
+    }
+
+    // The file's own size field, and for uncompressed rows the rows themselves, must fit.
+    private static bool BitmapWhole(ReadOnlySpan<byte> data)
+    {
+        const int HeaderEnd = 34;
+        if (data.Length < HeaderEnd) return false;
+        long fileSize = BinaryPrimitives.ReadUInt32LittleEndian(data[2..]);
+        long pixelsAt = BinaryPrimitives.ReadUInt32LittleEndian(data[10..]);
+        if (fileSize > data.Length || pixelsAt >= data.Length) return false;
+        long width = BinaryPrimitives.ReadInt32LittleEndian(data[18..]);
+        long height = Math.Abs((long)BinaryPrimitives.ReadInt32LittleEndian(data[22..]));
+        int bits = BinaryPrimitives.ReadUInt16LittleEndian(data[28..]);
+        var compression = BinaryPrimitives.ReadUInt32LittleEndian(data[30..]);
+        if (compression is not (0 or 3)) return true;
+        var row = (bits * width + 31) / 32 * 4;
+        return pixelsAt + row * height <= data.Length;
     }
 
     public byte[] EncodeJpeg(DecodedImage image)

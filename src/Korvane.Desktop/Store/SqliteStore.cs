@@ -197,6 +197,7 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
     /// <summary>Lets the saver try the pending values once more (waiting out a lock), then closes the file.</summary>
     public void Dispose()
     {
+        if (closing) return;
         closing = true;
         wake.Release();
         saver?.Join();

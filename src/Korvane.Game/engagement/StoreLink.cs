@@ -2,7 +2,8 @@ namespace Korvane.Game;
 
 /// <summary>
 /// App store links by package id. Ids reach here from the promotion server, so only the
-/// package-id form (letters, digits, "." and "_") is ever made into a link.
+/// package-id form is ever made into a link: names of letters, digits and "_", each
+/// starting with a letter, joined by single dots ("com.vintaro.rails").
 /// </summary>
 public static class StoreLink
 {
@@ -12,8 +13,12 @@ public static class StoreLink
     public static bool IsPackageId(string? id)
     {
         if (string.IsNullOrEmpty(id) || id.Length > MaxLength) return false;
-        foreach (var c in id)
-            if (!(char.IsAsciiLetterOrDigit(c) || c == '.' || c == '_')) return false;
+        foreach (var part in id.Split('.'))
+        {
+            if (part.Length == 0 || !char.IsAsciiLetter(part[0])) return false;
+            foreach (var c in part)
+                if (!(char.IsAsciiLetterOrDigit(c) || c == '_')) return false;
+        }
         return true;
     }
 
@@ -21,7 +26,7 @@ public static class StoreLink
     public static string? For(string? packageId, Korvane.Platform.ILog log)
     {
         if (IsPackageId(packageId)) return Prefix + packageId;
-        log.Error($"store link: '{packageId}' is not a package id; not opened");
+        log.Error($"store link: '{Korvane.Platform.LogText.Clean(packageId)}' is not a package id; not opened");
         return null;
     }
 }

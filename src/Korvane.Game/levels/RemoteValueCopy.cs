@@ -26,10 +26,10 @@ public static class RemoteValueCopy
         if (service is null || !service.IsAvailable) return;
         try
         {
-            if (!TryRead(service, LaunchAd, out var state)) return;
+            if (!TryRead(service, log, LaunchAd, out var state)) return;
             launchAdState = state;
 
-            if (!TryRead(service, LaunchAdTimeoutInSeconds, out var timeout)) return;
+            if (!TryRead(service, log, LaunchAdTimeoutInSeconds, out var timeout)) return;
             progress.LaunchAdTimeout = timeout;
             log.Info("launchadtimeout" + timeout.ToString(CultureInfo.InvariantCulture));
 
@@ -37,7 +37,7 @@ public static class RemoteValueCopy
             progress.LaunchAdMode = launchAdState;
 
             if (!service.IsAvailable) return;
-            if (!TryRead(service, RateUsPanel, out var rateUs)) return;
+            if (!TryRead(service, log, RateUsPanel, out var rateUs)) return;
             progress.RatingRoute = rateUs;
             log.Info("RateUsRemoteConfig value = " + rateUs.ToString(CultureInfo.InvariantCulture));
         }
@@ -48,6 +48,13 @@ public static class RemoteValueCopy
         }
     }
 
-    private static bool TryRead(IRemoteConfigService service, string name, out int value) =>
-        int.TryParse(service.GetString(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    // A value that is there but not a whole number is said, so a stopped copy is not a mystery.
+    private static bool TryRead(IRemoteConfigService service, ILog log, string name, out int value)
+    {
+        var text = service.GetString(name);
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return true;
+        if (text.Length == 0) log.Info($"remote configuration: no value \"{name}\"; it and the values after it keep their stored ones");
+        else log.Error($"remote configuration: \"{name}\" is '{LogText.Clean(text, 40)}', not a whole number; it and the values after it keep their stored ones");
+        return false;
+    }
 }

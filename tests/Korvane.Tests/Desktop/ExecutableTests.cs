@@ -164,6 +164,7 @@ public sealed class ExecutableTests
     [Theory]
     [InlineData("99")] // a scene number that is no level
     [InlineData("0")]
+    [InlineData("-1")]
     public void Only_levels_that_exist_open_and_any_other_number_exits_1_naming_them(string level)
     {
         using var folder = new TestFolder();

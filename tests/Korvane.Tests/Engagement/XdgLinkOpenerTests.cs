@@ -35,6 +35,10 @@ public class XdgLinkOpenerTests
     [InlineData("market://details?id=../../etc")]
     [InlineData("market://details?id=com.x%20--help")]
     [InlineData("market://details?id=")]
+    [InlineData("market://details?id=..")]
+    [InlineData("market://details?id=com..vintaro")]
+    [InlineData("market://details?id=.com.vintaro")]
+    [InlineData("market://details?id=1com.vintaro")]
     public void AStoreLinkWithAnythingButAPackageIdIsNotOpened(string url)
     {
         Opener().Open(url);

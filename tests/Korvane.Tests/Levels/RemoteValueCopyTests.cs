@@ -66,7 +66,8 @@ public class RemoteValueCopyTests
         RemoteValueCopy.Run(new FakeRemoteConfig(("launchad", "2"), ("LaunchAdTimeoutInSeconds", "soon")), new SavedProgress(store), log, ref state);
         Assert.Equal(2, state);
         Assert.Equal(OldStatus, store.GetInt(StoreKeys.LaunchAdStatusInRemoteConfig));
-        Assert.Equal(new[] { "assign laiunch ad" }, log.Lines);
+        // The value that stopped the copy is named; nothing else was written.
+        Assert.Equal(new[] { "assign laiunch ad", "remote configuration: \"LaunchAdTimeoutInSeconds\" is 'soon', not a whole number; it and the values after it keep their stored ones" }, log.Lines);
     }
 
     [Theory]

@@ -50,7 +50,7 @@ public sealed class DesktopRemoteConfigTests
     [Theory]
     [InlineData(200, """{"launchad":"1","LaunchAdTimeoutInSeconds":"12","rateus_panel":"2"}""", 1, 12, 2, "Remote data loaded and ready")]
     [InlineData(200, """{"launchad":"2","LaunchAdTimeoutInSeconds":"8"}""", 2, 8, OldRateUs, "launchad2")]
-    [InlineData(200, """{"launchad":"two","LaunchAdTimeoutInSeconds":"8","rateus_panel":"1"}""", OldStatus, OldTimeout, OldRateUs, "Remote data loaded and ready")]
+    [InlineData(200, """{"launchad":"two","LaunchAdTimeoutInSeconds":"8","rateus_panel":"1"}""", OldStatus, OldTimeout, OldRateUs, "\"launchad\" is 'two', not a whole number")]
     [InlineData(200, """{"launchad":"1.5","LaunchAdTimeoutInSeconds":"8","rateus_panel":"1"}""", OldStatus, OldTimeout, OldRateUs, "Remote data loaded and ready")]
     [InlineData(500, "oops", OldStatus, OldTimeout, OldRateUs, "HTTP 500")]
     [InlineData(200, """{"launchad":"2", """, OldStatus, OldTimeout, OldRateUs, "not valid JSON")]
@@ -62,6 +62,45 @@ public sealed class DesktopRemoteConfigTests
         FramesUntilTheFetchEnds(client);
         Assert.Equal((launch, seconds, rateUs), Stored());
         Assert.Contains(w.Log.Lines, l => l.Contains(logged));
+    }
+
+    [Fact]
+    public void A_value_that_is_not_utf8_costs_only_itself()
+    {
+        byte[] body = [.. "{\"launchad\":\"2\",\"LaunchAdTimeoutInSeconds\":\"9\",\"rateus_panel\":\"3\",\"motd\":\"bad "u8, 0xFF, .. " byte\"}"u8];
+        using var server = new LoopbackHttpServer();
+        server.Set("/config.json", body);
+        var client = Client(server.BaseUrl + "/config.json");
+        FramesUntilTheFetchEnds(client);
+        Assert.Equal((2, 9, 3), Stored());
+        Assert.Contains(w.Log.Errors, l => l.Contains("\"motd\" is not UTF-8 text"));
+        Assert.DoesNotContain(w.Log.Errors, l => l.Contains("InvalidOperationException"));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd", "redirect to file: refused")]
+    [InlineData("http://192.0.2.7/config.json", "redirect to http://192.0.2.7 refused")]
+    public void A_redirect_off_the_rules_is_one_outcome_line_and_the_next_fetch_asks_again(string location, string why)
+    {
+        using var server = new LoopbackHttpServer();
+        server.Handle("/config.json", async (s, stop) => await s.WriteAsync(LoopbackHttpServer.Head(302, 0, "Location: " + location), stop));
+        var client = Client(server.BaseUrl + "/config.json");
+        FramesUntilTheFetchEnds(client);
+        Assert.Equal((OldStatus, OldTimeout, OldRateUs), Stored());
+        var line = Assert.Single(w.Log.Errors, l => l.StartsWith("remote configuration:", StringComparison.Ordinal));
+        Assert.Contains(server.BaseUrl, line);
+        Assert.Contains(why, line);
+
+        FetchOutcome? again = null;
+        client.Fetch(TimeSpan.Zero, o => again = o);
+        var clock = Stopwatch.StartNew();
+        while (again is null && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            w.Step();
+            Thread.Sleep(2);
+        }
+        Assert.Equal(FetchOutcome.Faulted, again);
+        Assert.Equal(2, server.Requests);
     }
 
     [Fact]

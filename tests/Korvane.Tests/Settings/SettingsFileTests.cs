@@ -111,6 +111,19 @@ public sealed class SettingsFileTests
     }
 
     [Fact]
+    public void A_write_that_fails_is_reported_once_and_never_as_written()
+    {
+        using var dir = new TestFolder();
+        // A folder where the temporary file would go makes every write fail, even for root.
+        Directory.CreateDirectory(dir.File(SettingsFile.FileName + ".tmp"));
+        var log = new MemoryLog();
+        Assert.Equal(DesktopSettings.Defaults, SettingsFile.Load(dir.Path, log));
+        Assert.Single(log.Errors, l => l.Contains("cannot write"));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("wrote the defaults"));
+        Assert.False(File.Exists(dir.File(SettingsFile.FileName)));
+    }
+
+    [Fact]
     public void A_huge_file_is_not_read()
     {
         using var dir = new TestFolder();

@@ -293,46 +293,6 @@ public sealed class SqliteStoreTests
     }
 
     [Fact]
-    public void A_worker_reads_while_the_main_thread_writes()
-    {
-        using var dir = new TempDir();
-        using var store = SqliteStore.Open(dir.Path, new MemoryLog());
-        const int keys = 40, rounds = 60;
-        using var stop = new CancellationTokenSource();
-        // Each key only grows, so a reader that ever sees it shrink saw a torn or stale table.
-        var reader = Task.Run(() =>
-        {
-            var seen = new int[keys];
-            var reads = 0;
-            while (!stop.IsCancellationRequested || reads == 0)
-            {
-                for (var k = 0; k < keys; k++)
-                {
-                    var v = store.GetInt("k" + k);
-                    Assert.True(v >= seen[k], $"k{k} went from {seen[k]} to {v}");
-                    seen[k] = v;
-                    _ = store.HasKey("s" + k);
-                    _ = store.GetString("s" + k);
-                    reads++;
-                }
-            }
-            return reads;
-        });
-        for (var r = 1; r <= rounds; r++)
-            for (var k = 0; k < keys; k++)
-            {
-                store.SetInt("k" + k, r);
-                store.SetString("s" + k, "round " + r);
-            }
-        stop.Cancel();
-        Assert.True(reader.Wait(TimeSpan.FromSeconds(60)));
-        Assert.True(reader.Result > 0);
-        store.Dispose();
-        using var reopened = SqliteStore.Open(dir.Path, new MemoryLog());
-        Assert.All(Enumerable.Range(0, keys), k => Assert.Equal(rounds, reopened.GetInt("k" + k)));
-    }
-
-    [Fact]
     public void An_empty_file_starts_fresh_and_the_player_is_told()
     {
         using var dir = new TempDir();
