@@ -53,7 +53,7 @@ public sealed unsafe class ParticleRenderer : IDisposable
             var e = effects[i];
             if (!e.isPlaying || !e.isActiveAndEnabled) continue;
             GatherBody(e);
-            GatherFire(e);
+            if (e.fire) GatherFire(e);
         }
         ParticlesDrawn = passes[0].Count + passes[1].Count;
         return ParticlesDrawn > 0;

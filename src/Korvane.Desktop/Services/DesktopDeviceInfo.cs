@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Korvane.Platform;
 
@@ -25,7 +24,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
 
     public DesktopDeviceInfo(string dmiFolder, string? osDescription = null, string? version = null)
     {
-        // Hashing starts the crypto library, tens of milliseconds at start-up: done on a spare thread.
+        // Reading the machine id and hashing it is left to a spare thread.
         machineId = Task.Run(HashedMachineId);
         OperatingSystem = (osDescription ?? Describe()).Trim();
         var vendor = ReadDmi(dmiFolder, "sys_vendor") ?? ReadDmi(dmiFolder, "board_vendor") ?? Unknown;
@@ -53,7 +52,8 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
         {
             machine = Environment.MachineName;
         }
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes("korvane:" + machine));
+        // The same digest as ever, so the identifier stays what it was for this machine.
+        var hash = Sha256.Hash(Encoding.UTF8.GetBytes("korvane:" + machine));
         return Convert.ToHexString(hash, 0, 16).ToLowerInvariant();
     }
 

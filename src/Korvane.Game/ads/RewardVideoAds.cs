@@ -6,7 +6,7 @@ namespace Korvane.Game;
 
 /// <summary>
 /// Keeps one rewarded video loaded and shows it when the player asks. Its close shows the
-/// run's result once more through <see cref="TrainController.ShowGameOver"/>, which credits
+/// run's coins once more through <see cref="LevelRun.PayAgain"/>, which credits
 /// the run's coins again; a new video is loaded after every close.
 /// </summary>
 public sealed class RewardVideoAds : Component
@@ -143,8 +143,7 @@ public sealed class RewardVideoAds : Component
     public IEnumerator ShowGameOverPanel()
     {
         yield return new WaitForEndOfFrame();
-        var train = LevelRuns.Of(Engine).Train;
-        if (Live(train)) train!.ShowGameOver();
+        LevelRuns.Of(Engine).Current?.PayAgain();
     }
 
     public void HandleAdPaidEvent(AdValue adValue) => Log.Info(AdSupport.PaidLine(adValue, rewardedAd));

@@ -86,7 +86,12 @@ public sealed class LevelRun
     public CrashCause Cause { get; private set; }
     public bool Ended => Outcome != RunOutcome.Running;
     public int Stars { get; private set; }
+    /// <summary>What the run earned: its grade's coins, paid at the end.</summary>
     public int Coins { get; private set; }
+    /// <summary>Coins paid for the run in all: its coins at the end, and again each time it is paid again.</summary>
+    public int CoinsPaid { get; private set; }
+    /// <summary>The level's build index.</summary>
+    public int Level => setup.BuildIndex;
     /// <summary>The XP the last red signal took (0 when there was none to take).</summary>
     public int LastPenalty { get; private set; }
 
@@ -106,6 +111,8 @@ public sealed class LevelRun
     public event Action<int>? RedSignalPassed;
     /// <summary>Raised once, when the run ends; outcome, stars and coins are set by then.</summary>
     public event Action<LevelRun>? RunEnded;
+    /// <summary>A won run's coins were paid once more (the double-coins video).</summary>
+    public event Action<LevelRun>? PaidAgain;
 
     /// <summary>The whole km/h shown for a signed speed: its magnitude, truncated.</summary>
     public static int ShownSpeedOf(float speed) => (int)(MathF.Abs(speed) * ShownSpeedFactor);
@@ -169,11 +176,11 @@ public sealed class LevelRun
     /// Advances the run by <paramref name="dt"/> game seconds: the gear change asked for, the
     /// throttle toward its target, the speed from the throttle, the dead band, the clock and
     /// its end. True when the throttle level moved, so the coaches are given
-    /// <see cref="CoachSpeed"/>; false while game time stands or once the run is over.
+    /// <see cref="CoachSpeed"/>; false while game time stands, while paused, or once the run is over.
     /// </summary>
     public bool Step(float dt)
     {
-        if (Ended || dt <= 0f) return false;
+        if (Ended || Paused || dt <= 0f) return false;
         if (gearFlipWanted && ThrottleLevel <= GearChangeLevel) FlipGear();
         var level = ThrottleLevel;
         var moved = StepThrottle(ThrottleTarget, ref level, dt);
@@ -236,6 +243,14 @@ public sealed class LevelRun
         ThrottleTargetChanged?.Invoke(target);
     }
 
+    /// <summary>Pays a won run's coins once more (the double-coins video); nothing for a run lost or still going.</summary>
+    public void PayAgain()
+    {
+        if (Outcome != RunOutcome.Won) return;
+        CoinsPaid += Coins;
+        PaidAgain?.Invoke(this);
+    }
+
     // ---- what the track reports -------------------------------------------------------------
     /// <summary>The coaches have been stopped where they are (a coach at the end of its line).</summary>
     public void Halt()
@@ -290,6 +305,7 @@ public sealed class LevelRun
             var grade = RunGrade.Of(Xp, setup.MaxXp);
             Stars = grade.Stars;
             Coins = grade.Coins;
+            CoinsPaid = Coins;
         }
         ThrottleLevel = 0f;
         SetTarget(0f);

@@ -7,12 +7,11 @@ public sealed partial class TrainController
 {
     protected override void Update()
     {
-        if (Store.GetInt(StoreKeys.RateUs) == 1) ratePanel?.SetActive(false);
         // A bar that the scene starts disabled sounds the start horn on the first frame. While
         // a hint of the guided run holds the bar off, it stays off and stays quiet.
         var held = guide is { IsAlive: true, HoldsThrottleBar: true };
         if (!held && speedbar is not null && !speedbar.interactable) engineAudio?.PlayOneShot(horn1);
-        if (Store.GetInt(StoreKeys.KorvAudio) == 1 && engineAudio is not null) engineAudio.volume = run.ThrottleLevel;
+        if (engineAudio is not null && SavedProgress.Of(Engine).SoundOn) engineAudio.volume = run.ThrottleLevel;
         if (!held && speedbar is not null) speedbar.interactable = true;
 
         if (run.Step(Time.DeltaTime)) DriveCoaches();

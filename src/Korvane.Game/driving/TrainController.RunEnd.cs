@@ -3,7 +3,7 @@ using Korvane.Platform;
 
 namespace Korvane.Game;
 
-// The end of the run in the world: the train stops, sounds, the result panel and its offers.
+// The end of the run in the world: the train stops, sounds, the result panel and the garage offer.
 public sealed partial class TrainController
 {
     public const string CrashedTitle = ResultView.CrashedTitle;
@@ -12,9 +12,6 @@ public sealed partial class TrainController
 
     /// <summary>The panel that shows the run's result.</summary>
     public ResultView? result;
-
-    /// <summary>Coins this run has paid so far, over every showing of its result.</summary>
-    private int coinsThisRun;
 
     /// <summary>The run ended at the station in time: neither a crash nor the clock run out.</summary>
     public bool RunWon => run.Outcome == RunOutcome.Won;
@@ -36,48 +33,31 @@ public sealed partial class TrainController
         {
             // Asked before the panel is filled: the answer decides whether an ad follows it.
             var adReady = ads!.IsAdLoaded();
-            ShowGameOver();
+            ShowResult(again: false);
             if (adReady) ads.ShowInterstitialAd();
         }
-        else ShowGameOver();
+        else ShowResult(again: false);
     }
 
-    /// <summary>Shows the result panel and stores the run; safe to call again (the reward video does).</summary>
-    public void ShowGameOver()
+    // The double-coins video paid the run again: the panel shows it again, counting the coins up.
+    private void OnPaidAgain(LevelRun paid) => ShowResult(again: true);
+
+    private void ShowResult(bool again)
     {
         Log.Info("inside ShowGameOver");
         result?.Show(run);
-        if (run.Outcome == RunOutcome.Crashed)
+        if (run.Outcome == RunOutcome.Won)
         {
-            hornAudio?.PlayOneShot(crash);
+            result?.ShowCoins(run.CoinsPaid, countUp: again);
             return;
         }
-        if (run.Outcome == RunOutcome.TimeOver)
-        {
-            hornAudio?.PlayOneShot(crash);
-            StartSequence(GarageOffer());
-            return;
-        }
-
-        var buildIndex = Engine.Scenes.ActiveScene.buildIndex;
-        if ((buildIndex == 3 || buildIndex == 7 || buildIndex == 9) && Store.GetInt(StoreKeys.KorvRateUs) == 0)
-        {
-            var panels = Engine.FindObjectOfType<LevelPanels>();
-            if (Live(panels)) panels!.rateUsPanel?.SetActive(true);
-        }
-        // A second result of the same run (the double-coins video) pays again: the panel counts up to the run's total.
-        var paidBefore = coinsThisRun;
-        coinsThisRun += run.Coins;
-        result?.ShowCoins(coinsThisRun, countUp: paidBefore > 0);
-
-        var progress = SavedProgress.Of(Engine);
-        progress.RecordRun(buildIndex, run.Stars > 0, run.Stars);
-        progress.AddCoins(run.Coins);
+        hornAudio?.PlayOneShot(crash);
+        if (run.Outcome == RunOutcome.TimeOver) StartSequence(GarageOffer());
     }
 
     private IEnumerator GarageOffer()
     {
         yield return new WaitForSeconds(GarageOfferDelay);
-        if (Store.GetInt(StoreKeys.Train3Purchased) != 1) trainUpgradePanel?.SetActive(true);
+        if (!SavedProgress.Of(Engine).OwnsTrain(3)) trainUpgradePanel?.SetActive(true);
     }
 }

@@ -46,22 +46,22 @@ public sealed partial class TrainController : Component
     public GameObject? trainUpgradePanel;
     [OptionalWiring("only the level with the guided first run has hints that hold the throttle bar")]
     public Help? guide;
-    [OptionalWiring("a showcase picture of the level leaves it out, so no rating prompt covers the view")]
-    public GameObject? ratePanel;
 
     // Reused every frame so finding the coaches and wheels allocates nothing.
     private readonly List<GameObject> tagged = new(16);
 
     protected override void Awake()
     {
-        var soundOn = Store.GetInt(StoreKeys.KorvAudio);
+        var progress = SavedProgress.Of(Engine);
+        var soundOn = progress.SoundOn ? 1f : 0f;
         if (engineAudio is not null) engineAudio.volume = soundOn;
         if (hornAudio is not null) hornAudio.volume = soundOn;
-        if (canvasBgAudioSource is not null) canvasBgAudioSource.volume = Store.GetFloat(StoreKeys.KorvMusic);
+        if (canvasBgAudioSource is not null) canvasBgAudioSource.volume = progress.MusicVolume;
         run.Halted += OnHalted;
         run.HornSounded += Horn;
         run.Braked += OnBraked;
         run.RunEnded += OnRunEnded;
+        run.PaidAgain += OnPaidAgain;
         if (engine is null) Log.Error($"TrainController on '{gameObject.name}' is missing: engine");
     }
 
@@ -71,25 +71,15 @@ public sealed partial class TrainController : Component
         run.HornSounded -= Horn;
         run.Braked -= OnBraked;
         run.RunEnded -= OnRunEnded;
+        run.PaidAgain -= OnPaidAgain;
     }
 
     protected override void Start()
     {
-        var scene = Engine.Scenes.ActiveScene;
-        if (scene.name == SceneList.GamePlay5 && Store.GetInt(StoreKeys.RateUspanelshown5) != 1 && Store.GetInt(StoreKeys.RateUs) != 1)
-        {
-            Log.Info("shownrate" + Store.GetInt(StoreKeys.RateUspanelshown).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Log.Info("scenename" + scene.name);
-            ratePanel?.SetActive(true);
-        }
-        if (scene.name == SceneList.GamePlay10 && Store.GetInt(StoreKeys.RateUspanelshown10) != 1 && Store.GetInt(StoreKeys.RateUs) != 1)
-        {
-            Log.Info("scenename" + scene.name);
-            ratePanel?.SetActive(true);
-        }
         Engine.KeepScreenOn = true;
+        // The stored number as it is: a train the game does not have gives no speed at all.
         run.UseTrain(Store.GetInt(StoreKeys.KorvSelectedTrain));
-        if (scene.buildIndex != SceneList.FirstLevelBuildIndex) StartSequence(OpeningCameras());
+        if (Engine.Scenes.ActiveScene.buildIndex != SceneList.FirstLevelBuildIndex) StartSequence(OpeningCameras());
         var ads = KeptControllers.Of(Engine).Get<InterstitialAds>();
         if (Live(ads) && !ads!.IsAdLoaded()) ads.RequestInterstitial();
     }

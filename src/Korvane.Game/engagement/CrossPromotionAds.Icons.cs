@@ -92,6 +92,7 @@ public sealed partial class CrossPromotionAds
     {
         if (showing.Shown is null || jsonData is null || !jsonData.HasGameDetails) return;
         if (!GameObject.Live(showing.Content) || !GameObject.Live(showing.Button)) return;
+        if (latestShowing.TryGetValue(showing.Content, out var latest) && latest != showing) return;
         var template = showing.Button.GetComponent<PromoButtonTemplate>();
         if (template is null) return;
         var pager = showing.Content.GetComponent<PromoPager>();

@@ -34,6 +34,7 @@ public sealed partial class CrossPromotionAds : Component
     public List<string> videoNameListFromJSON = new();
 
     private string resourcesPath = "";
+    private readonly Dictionary<GameObject, PromoShowing> latestShowing = new();
     private string ownPackage = EngagementSettings.DefaultPackageName;
 
     protected override void Awake()
@@ -64,6 +65,9 @@ public sealed partial class CrossPromotionAds : Component
     {
         var shown = RefObj.CompareTag(GameOverTag) || RefObj.CompareTag(GameQuitTag) ? new List<string>() : null;
         var showing = new PromoShowing(shown, RefObj, RefButton, RefContent, RefLoading);
+        // A panel shown again replaces its earlier showing: icons still on their way for that
+        // one must not add a second set of buttons.
+        latestShowing[RefContent] = showing;
         // Without a data folder there is no cache to fill or show.
         if (!HasCache || !EnsureFolders()) return;
         if (InternetStatus() && jsonUrl.Length > 0) StartCatalogueDownload(showing);

@@ -15,6 +15,9 @@ public sealed class PauseResume : Component
 
     /// <summary>The train of the level these controls belong to.</summary>
     public TrainController? train;
+    /// <summary>The level's rating prompt, which the way to the next level may open.</summary>
+    [OptionalWiring("only the result panel's controls lead to the next level")]
+    public RatePrompts? prompts;
 
     public void Pause()
     {
@@ -70,10 +73,14 @@ public sealed class PauseResume : Component
         LevelLanding.Of(Engine).After(Engine.Scenes.ActiveScene.buildIndex, Live(train) && train!.RunWon);
         // The load happens at the end of the frame, so the level being left is still the active scene below.
         Engine.Scenes.LoadScene(SceneList.Levels);
-        var scene = Engine.Scenes.ActiveScene.name;
-        Log.Info("activescene" + scene);
-        if (scene == SceneList.GamePlay5) RatePrompt("gameplay5", StoreKeys.RateUspanelshown5, "gameplay5ratepanel", "rateus5");
-        if (scene == SceneList.GamePlay10) RatePrompt("gameplay10", StoreKeys.RateUspanelshown10, "gameplay10ratepanel", "rateus10");
+        var scene = Engine.Scenes.ActiveScene;
+        Log.Info("activescene" + scene.name);
+        // A level that asks for a rating as it opens asks again on the way to the next one.
+        if (RatePrompts.RuleFor(scene.buildIndex, RatePromptMoment.LevelOpens) is { ShownKey: { } shownKey })
+        {
+            var n = scene.buildIndex.ToString(CultureInfo.InvariantCulture);
+            RatePrompt("gameplay" + n, shownKey, "gameplay" + n + "ratepanel", "rateus" + n);
+        }
     }
 
     private void RatePrompt(string sceneLine, string shownKey, string panelLine, string rateLine)
@@ -86,6 +93,6 @@ public sealed class PauseResume : Component
         var rateUs = progress.RatedValue;
         var due = !progress.Rated && progress.RatingRoute != 0;
         if (due) Log.Info(rateLine + rateUs.ToString(CultureInfo.InvariantCulture));
-        if (Live(train) && train!.ratePanel is { } panel) panel.SetActive(due);
+        if (Live(prompts) && prompts!.panel is { } panel) panel.SetActive(due);
     }
 }

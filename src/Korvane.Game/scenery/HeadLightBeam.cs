@@ -36,12 +36,34 @@ public static class HeadLightBeam
         light.range = Reach;
         light.spotAngle = ConeDegrees;
         light.outOfSunOnly = !dusk;
-        if (!dusk) return;
+        if (!dusk)
+        {
+            // By day the lamp shows only in a tunnel.
+            light.enabled = false;
+            beam.AddComponent<TunnelLamp>().lamp = light;
+            return;
+        }
 
         var haze = engine.CreateObject("head light haze", beam.transform);
         var r = haze.AddComponent<MeshRenderer>();
         r.mesh = HazeCone().ToMesh("head light haze");
         r.material = Haze;
+    }
+
+    /// <summary>Switches a day-time head light on while the engine is in or at a tunnel.</summary>
+    public sealed class TunnelLamp : Component
+    {
+        public Light? lamp;
+        private List<TunnelBore>? bores;
+
+        protected override void Update()
+        {
+            if (lamp is null) return;
+            bores ??= Engine.FindObjectsOfType<TunnelBore>();
+            var inside = false;
+            for (var i = 0; i < bores.Count && !inside; i++) inside = bores[i].Holds(transform.position);
+            if (lamp.enabled != inside) lamp.enabled = inside;
+        }
     }
 
     // A cone along +Z, faint at the lamp and fading to nothing at its far end, seen from both sides.

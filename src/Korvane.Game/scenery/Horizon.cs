@@ -11,6 +11,10 @@ public static class Horizon
     private static readonly Color RockNear = new(0.46f, 0.45f, 0.47f);
     private static readonly Color RockFar = new(0.56f, 0.58f, 0.64f);
     private static readonly Color Snow = new(0.94f, 0.96f, 1f);
+    private static readonly Color HillFoot = new(0.24f, 0.38f, 0.22f);
+    private static readonly Color HillTop = new(0.40f, 0.56f, 0.34f);
+    private static readonly Color Forest = new(0.22f, 0.32f, 0.22f);
+    private static readonly Color RockHigh = new(0.62f, 0.62f, 0.66f);
 
     public static void Build(SceneryContext c, MeshBuilder mb)
     {
@@ -35,7 +39,11 @@ public static class Horizon
             var r = radius + c.Next(0, 250);
             var at = new Vector3(centre.X + MathF.Cos(a) * r, -5, centre.Y + MathF.Sin(a) * r);
             var width = c.Next(160, 380);
-            mb.AddFrustum(at, width, width * 0.25f, c.Next(60, 180), 10, i % 2 == 0 ? Hill : HillFar);
+            var height = c.Next(60, 180);
+            var far = i % 2 == 0 ? Hill : HillFar;
+            // Green hills: darker feet, lighter crowns, never snow.
+            var palette = new Peaks.Palette(Color.Lerp(HillFoot, far, 0.4f), far, Color.Lerp(far, HillTop, 0.5f), far, 2f);
+            Peaks.Add(mb, at, width, height, 10, 3, palette, i * 7919 + (int)r);
         }
     }
 
@@ -53,10 +61,10 @@ public static class Horizon
                 var height = c.Next(260, 520) * (ring == 0 ? 1f : 1.5f);
                 var width = height * c.Next(0.8f, 1.2f);
                 var rock = ring == 0 ? RockNear : RockFar;
-                // Lower slopes, then a snow cap of the same slope on top.
-                var capFrom = 0.62f;
-                mb.AddFrustum(at, width, width * (1 - capFrom), height * capFrom, 7, rock);
-                mb.AddFrustum(at + new Vector3(0, height * capFrom, 0), width * (1 - capFrom), 0f, height * (1 - capFrom), 7, Snow);
+                // Wooded feet, rock above, and snow from a ragged line up.
+                var high = ring == 0 ? RockHigh : Color.Lerp(RockFar, Snow, 0.25f);
+                var palette = new Peaks.Palette(Color.Lerp(Forest, rock, ring * 0.5f), rock, high, Snow, 0.6f);
+                Peaks.Add(mb, at, width, height, 8, 4, palette, ring * 1009 + i * 31 + (int)r);
             }
         }
     }

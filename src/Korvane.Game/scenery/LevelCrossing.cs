@@ -5,7 +5,8 @@ namespace Korvane.Game;
 
 /// <summary>
 /// A road crossing the line on the level: the road out to both sides, planks between the
-/// rails, raised barriers, crossing signs with warning lamps, and cars waiting.
+/// rails, barriers that come down as the train nears, crossing signs with warning lamps, and
+/// cars waiting.
 /// </summary>
 public static class LevelCrossing
 {
@@ -57,9 +58,8 @@ public static class LevelCrossing
         // The barrier stands at the road's edge on the driver's approach side of each road half.
         var foot = f.Beside(side * 5.2f) - f.Forward * (side * (RoadWidth / 2 + 0.8f));
         Shapes.Block(mb, foot, f.Facing, new Vector3(0.5f, 1.2f, 0.5f), Post);
-        // Raised: the boom stands up, striped red and white.
-        for (var k = 0; k < 6; k++)
-            Shapes.Block(mb, foot + new Vector3(0, 1.2f + k * 0.9f, 0), f.Facing, new Vector3(0.18f, 0.9f, 0.18f), k % 2 == 0 ? Red : White);
+        // The boom, striped red and white, moves: it comes down across this half of the road as the train nears.
+        c.Barriers.Add(new SceneryContext.Barrier(foot + new Vector3(0, 1.2f, 0), f.Facing, f.Forward * side, f.Position, Red, White));
         var sign = foot + f.Forward * (side * 1.2f);
         Shapes.Block(mb, sign, f.Facing, new Vector3(0.14f, 3.6f, 0.14f), Post);
         var centre = sign + new Vector3(0, 3.1f, 0) - f.Right * (side * 0.1f);

@@ -53,6 +53,13 @@ public static class SceneryBuilder
         Ground.Build(c, ground);
         Add(engine, "Ground", ground, Landscape.VertexColored);
         Add(engine, "Water", c.Water, Landscape.VertexColored);
+        foreach (var b in c.Barriers) CrossingBarrier.Add(engine, b.Pivot, b.Facing, b.Across, b.Crossing, b.Red, b.White);
+        foreach (var (from, to) in c.Bores)
+        {
+            var bore = engine.CreateObject("tunnel bore").AddComponent<TunnelBore>();
+            bore.from = from;
+            bore.to = to;
+        }
     }
 
     private static void BuildArea(SceneryContext c, LevelSceneryArea area)

@@ -68,6 +68,15 @@ public sealed class SceneryContext
 
     public MeshBuilder Water { get; } = new();
 
+    /// <summary>A crossing's moving boom: its pivot, the way it faces, the way it falls, the crossing's centre and its colours.</summary>
+    public readonly record struct Barrier(Vector3 Pivot, Quaternion Facing, Vector3 Across, Vector3 Crossing, Color Red, Color White);
+
+    /// <summary>Where each tunnel's bore runs, portal to portal.</summary>
+    public List<(Vector3 from, Vector3 to)> Bores { get; } = new();
+
+    /// <summary>Barrier booms, made as moving objects once the static country is laid out.</summary>
+    public List<Barrier> Barriers { get; } = new();
+
 
     public float Next(float min, float max) => min + (max - min) * (float)Random.NextDouble();
 

@@ -53,12 +53,16 @@ public static class Tunnel
             {
                 var h = (prev[k].Y + prev[k + 1].Y) / 2 - SceneryContext.FrameOn(spline, d).Position.Y;
                 var color = Slope(h / height, rocky);
-                Shapes.Face(mb, prev[k], next[k], next[k + 1], prev[k + 1], Vector3.UnitY, color);
+                // Faces vary a little, and steep ones are darker, so the ridge reads as ground, not a moulded shell.
+                var n = Vector3.Normalize(Vector3.Cross(next[k] - prev[k], prev[k + 1] - prev[k]));
+                var shade = (0.9f + 0.16f * Hash(k, i)) * (1f - 0.35f * (1f - MathF.Abs(n.Y)));
+                Shapes.Face(mb, prev[k], next[k], next[k + 1], prev[k + 1], Vector3.UnitY, color * new Color(shade, shade, shade));
             }
             Bore(mb, SceneryContext.FrameOn(spline, from + (to - from) * (i - 1) / steps), SceneryContext.FrameOn(spline, d));
             prev = next;
         }
         Lamps(c, spline, from, to);
+        c.Bores.Add((SceneryContext.FrameOn(spline, from).Position, SceneryContext.FrameOn(spline, to).Position));
         Portal(c, spline, from, xs, bumps, height, -1f, rocky, width);
         Portal(c, spline, to, xs, bumps, height, 1f, rocky, width);
         for (var d = from; d < to; d += 20f)
@@ -83,6 +87,14 @@ public static class Tunnel
             list.Add(f.Beside(xs[k], f.Position.Y * (1 - MathF.Abs(t)) + h));
         }
         return list;
+    }
+
+    // A steady value in 0..1 for a face of the ridge, so its look does not depend on the level's random draws.
+    private static float Hash(int a, int b)
+    {
+        var h = (uint)(a * 73856093) ^ (uint)(b * 19349663);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        return ((h ^ (h >> 16)) & 0xffff) / 65535f;
     }
 
     private static Color Slope(float t, bool rocky)

@@ -11,6 +11,7 @@ public sealed partial class LevelSceneBuilder
 
     public CabView Cab { get; private set; } = null!;
     public ResultView Result { get; private set; } = null!;
+    public RatePrompts Prompts { get; private set; } = null!;
 
     private void BuildScreen()
     {
@@ -20,7 +21,6 @@ public sealed partial class LevelSceneBuilder
         t.speedbar = s.Throttle;
         t.pausePanel = s.PausePanel;
         t.trainUpgradePanel = s.GarageOffer;
-        t.ratePanel = s.RatePanel;
         BindBars(s.Throttle, s.JunctionBar, run);
 
         s.SpeedLimit.text = level.SpeedLimitText;
@@ -115,6 +115,10 @@ public sealed partial class LevelSceneBuilder
         EngagementScenery.AddToLevel(engine);
         PromoStrip.Build(engine, s.ResultPanel.transform, CrossPromotionAds.GameOverTag, UiFactory.Right, new System.Numerics.Vector2(-24, 0));
 
+        Prompts = engine.CreateObject("RatePrompts").AddComponent<RatePrompts>();
+        Prompts.run = run;
+        Prompts.panel = s.RatePanel;
+        result.prompts = Prompts;
         var mail = s.RatePanel.AddComponent<SendMail>();
         s.RateStars.onClick.AddListener(mail.GiveStar);
         s.RateFeedback.onClick.AddListener(mail.EmailUs);

@@ -10,9 +10,10 @@ public sealed partial class LevelSceneBuilder
     private void BuildShowcase()
     {
         HeadLightBeam.Attach(engine, Parts, level.Look?.HeadLight == true);
+        EngineExhaust.Attach(engine, Parts.Engine.transform, TrainModel.ExhaustStack, Train);
         if (!options.Showcase || level.Showcase is not { } view) return;
         // A picture of the level shows the level, not the rating prompt some levels open with.
-        Train.ratePanel = null;
+        Prompts.panel = null;
         var spline = splines[view.Train.Track];
         var at = view.Train.DistanceOn(spline);
         for (var i = 0; i < Parts.Cars.Count; i++)

@@ -50,7 +50,8 @@ public sealed partial class LevelSceneBuilder
         burst.burstCount = 180;
         BuildCameras();
 
-        Run = new LevelRun(new RunSetup(level.GameTime, level.EnterXp, level.MaxXp, level.SpeedLimit));
+        Run = new LevelRun(new RunSetup(level.GameTime, level.EnterXp, level.MaxXp, level.SpeedLimit, level.BuildIndex));
+        RunRecords.Attach(Run, SavedProgress.Of(engine));
         var controller = engine.CreateObject("TrainController");
         Train = controller.AddComponent<TrainController>();
         Train.run = Run;

@@ -21,6 +21,9 @@ public static class TrainModel
     private const float GangwayHeight = 2.4f;
     private const float GangwayCentre = 2.45f;
 
+    /// <summary>The top of the engine's exhaust stack, where its smoke leaves.</summary>
+    public static Vector3 ExhaustStack => new(0, 3.85f, -3.2f);
+
     /// <summary>Layer of coach parts, which take the coach paint.</summary>
     public const int CoachLayer = 8;
 

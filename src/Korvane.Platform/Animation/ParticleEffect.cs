@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Korvane.Platform;
 
 /// <summary>
-/// A burst of particles from the object's position: thrown out in every direction above the
-/// ground, slowed by drag, pulled by gravity, fading from the start to the end colour.
-/// Deterministic for a given seed so tests and screenshots repeat.
+/// Particles from the object's position, slowed by drag, pulled by gravity, fading from the
+/// start to the end colour: a burst thrown out in every direction above the ground, or, with
+/// an <see cref="emissionRate"/>, a steady stream rising from it (smoke from an exhaust) that
+/// reuses the slots of particles that have died. Deterministic for a given seed so tests and
+/// screenshots repeat.
 /// </summary>
 [UpdateOrder(UpdateOrders.Presentation)]
 public sealed class ParticleEffect : Component
@@ -25,6 +27,11 @@ public sealed class ParticleEffect : Component
     public Color startColor { get; set; } = new(1f, 0.85f, 0.3f);
     public Color endColor { get; set; } = new(0.25f, 0.22f, 0.2f, 0f);
     public int seed { get; set; } = 7;
+    /// <summary>Particles a second of a steady stream; 0 for a single burst on <see cref="Play"/>.</summary>
+    public float emissionRate { get; set; }
+    /// <summary>Whether the renderer draws a hot core and a flash (an explosion), or the body alone (smoke).</summary>
+    public bool fire { get; set; } = true;
+    private float owed;
 
     public bool isPlaying { get; private set; }
     public int PlayCount { get; private set; }
@@ -34,6 +41,15 @@ public sealed class ParticleEffect : Component
     {
         if (particles.Length != burstCount) particles = new Particle[burstCount];
         random = new Random(seed + PlayCount);
+        if (emissionRate > 0f)
+        {
+            // A stream starts empty and fills as it emits.
+            for (var i = 0; i < particles.Length; i++) particles[i] = default;
+            owed = 0f;
+            isPlaying = true;
+            PlayCount++;
+            return;
+        }
         var origin = transform.position;
         for (var i = 0; i < particles.Length; i++)
         {
@@ -61,7 +77,9 @@ public sealed class ParticleEffect : Component
     {
         if (!isPlaying) return;
         var dt = Time.DeltaTime;
-        var any = false;
+        var streaming = emissionRate > 0f;
+        if (streaming) Emit(dt);
+        var any = streaming;
         var damp = MathF.Max(0f, 1f - drag * dt);
         for (var i = 0; i < particles.Length; i++)
         {
@@ -73,6 +91,27 @@ public sealed class ParticleEffect : Component
             any |= p.alive;
         }
         if (!any) isPlaying = false;
+    }
+
+    // New particles of a stream take the slots of dead ones, rising from the origin with a little spread.
+    private void Emit(float dt)
+    {
+        owed = MathF.Min(owed + emissionRate * dt, particles.Length);
+        var origin = transform.position;
+        for (var i = 0; i < particles.Length && owed >= 1f; i++)
+        {
+            if (particles[i].alive) continue;
+            var dir = Vector3.Normalize(new Vector3((float)random.NextDouble() * 0.5f - 0.25f, 1f, (float)random.NextDouble() * 0.5f - 0.25f));
+            particles[i] = new Particle
+            {
+                position = origin,
+                velocity = dir * Lerp(minSpeed, maxSpeed),
+                age = 0f,
+                lifetime = Lerp(minLifetime, maxLifetime),
+                size = Lerp(minSize, maxSize),
+            };
+            owed -= 1f;
+        }
     }
 
     internal override void OnAddedToWorld() => Engine.Rendering.particles.Add(this);

@@ -125,4 +125,30 @@ public class AnimatorTests
         again.Play();
         Assert.Equal(first.Select(p => p.velocity), again.Particles.ToArray().Select(p => p.velocity));
     }
+
+    [Theory]
+    [InlineData(10f, 40)]
+    [InlineData(40f, 40)]
+    [InlineData(400f, 40)]
+    public void A_stream_emits_at_its_rate_within_its_pool_and_keeps_going(float rate, int pool)
+    {
+        var w = new TestWorld();
+        var fx = w.Create("stack").AddComponent<ParticleEffect>();
+        fx.burstCount = pool;
+        fx.emissionRate = rate;
+        fx.minLifetime = fx.maxLifetime = 2f;
+        fx.gravity = 0.5f;
+        fx.Play();
+        Assert.Equal(0, Alive(fx));
+        w.Step(30, 1f / 60f);
+        // Half a second: rate / 2 new particles, none dead yet, never more than the pool holds.
+        Assert.InRange(Alive(fx), Math.Min(pool, (int)(rate * 0.5f) - 1), Math.Min(pool, (int)(rate * 0.5f) + 1));
+        // Long after the first ones died, the stream still runs on reused slots.
+        w.Step(600, 1f / 60f);
+        Assert.True(fx.isPlaying);
+        Assert.InRange(Alive(fx), Math.Min(pool - 1, (int)(rate * 2f) - 2), pool);
+        Assert.All(fx.Particles.ToArray().Where(p => p.alive), p => Assert.True(p.velocity.Y > 0f, "smoke rises from its stack"));
+    }
+
+    private static int Alive(ParticleEffect fx) => fx.Particles.ToArray().Count(p => p.alive);
 }

@@ -20,6 +20,16 @@ public class RunEndTests
     [InlineData(100, 84, 2, 1000)]   // 83.3 needed
     [InlineData(100, 83, 1, 500)]
     [InlineData(100, 62, 0, 0)]      // 62.5 needed
+    [InlineData(48, 40, 2, 1000)]    // 48 / 1.2 and 48 / 1.6 are whole numbers in float: 40 and 30
+    [InlineData(48, 39, 1, 500)]
+    [InlineData(48, 30, 1, 500)]
+    [InlineData(48, 29, 0, 0)]
+    [InlineData(96, 80, 2, 1000)]    // 80 and 60, whole in float too
+    [InlineData(96, 79, 1, 500)]
+    [InlineData(96, 60, 1, 500)]
+    [InlineData(96, 59, 0, 0)]
+    [InlineData(72, 60, 2, 1000)]    // 72 / 1.2 is 59.999996 in float: 60 is past it
+    [InlineData(72, 59, 1, 500)]
     [InlineData(0, 0, 3, 1500)]      // no XP needed: every finished run has three stars
     [InlineData(100, 0, 0, 0)]
     public void GradeByXpAgainstTheThreeStarMark(int maxXp, int xp, int stars, int coins)
@@ -141,7 +151,7 @@ public class RunEndTests
         f.Run.Xp = 100;
         f.Run.End(RunOutcome.Won, CrashCause.None);
         Assert.Equal("1500", f.Rewards.text);
-        f.Train.ShowGameOver();
+        f.Run.PayAgain();
         Assert.Equal(3000, f.Store.GetInt("KorvCoins"));
         Assert.Equal(3, f.Store.GetInt("startsCount6"));
         Assert.Equal(1, f.Store.GetInt("isFinished6"));

@@ -349,6 +349,32 @@ public class PromotionScaleTests
     }
 
     [Fact]
+    public void APanelShownAgainWhileIconsAreOnTheirWayGetsOneSetOfButtons()
+    {
+        using var server = new PromoServer();
+        server.SetCatalogue(Catalogues.Of(("com.a", "a", "A"), ("com.b", "b", "B")));
+        var picture = Pictures.Jpeg();
+        foreach (var icon in new[] { "a", "b" })
+        {
+            server.Handle(PromoServer.IconPath + icon + ".jpg", async (stream, stop) =>
+            {
+                await Task.Delay(300, stop);
+                await stream.WriteAsync(Support.LoopbackHttpServer.Head(200, picture.Length), stop);
+                await stream.WriteAsync(picture, stop);
+            });
+        }
+        using var w = new PromoWorld(server.CatalogueUrl, server.IconBaseUrl);
+
+        w.Open();
+        w.Until(() => server.Requests.Count(r => r.EndsWith(".jpg", StringComparison.Ordinal)) == 2, "both icons asked for");
+        w.Open();
+        w.Until(() => w.Shown().Count == 2, "the buttons");
+        w.Settle(400);
+
+        Assert.Equal(["A", "B"], w.Shown());
+    }
+
+    [Fact]
     public void AHugeCatalogueKeepsItsFirstGamesFetchesAFewIconsAtATimeAndPagesThem()
     {
         const int listed = 2000;

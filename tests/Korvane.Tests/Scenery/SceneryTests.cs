@@ -126,3 +126,68 @@ public class SceneryTests
         Assert.Equal(level.Look?.HeadLight == true, e.Find("head light beam") is not null);
     }
 }
+
+public class FinishedSceneryTests
+{
+    private static LevelFile Line(string areas, string objects = "") => LevelLoader.Parse($$"""
+        {
+          "name": "GamePlay2", "buildIndex": 2, "gameTime": 60, "maxXp": 0, "speedLimit": 60,
+          "scenery": { "trees": 100, "areas": [ {{areas}} ] },
+          "tracks": [ { "id": "main", "points": [[0, 0, 0], [0, 0, 400], [0, 0, 800]] } ],
+          "train": { "track": "main", "distance": 50 },
+          "objects": [ { "kind": "station", "at": { "track": "main", "distance": 600 }, "length": 100 }{{objects}} ]
+        }
+        """, "test.json");
+
+    private static TestWorld Build(LevelFile level)
+    {
+        var w = new TestWorld();
+        w.Store.SetInt(StoreKeys.KorvSelectedTrain, 1);
+        w.LoadScene(level.BuildIndex, level.Name, e => LevelSceneBuilder.Build(e, level, new GameOptions { Music = false }));
+        w.Step();
+        return w;
+    }
+
+    // Where the buffer stops the builder added stand: one beam each.
+    private static List<Vector3> LineEnds(Engine e) =>
+        e.FindObjectsOfType<MeshRenderer>().Where(r => r.gameObject.name == "beam" && r.transform.parent?.gameObject.name == "Line end")
+            .Select(r => r.transform.parent!.position).ToList();
+
+    [Fact]
+    public void A_line_that_ends_in_sight_is_closed_by_a_buffer_stop_at_each_end()
+    {
+        var ends = LineEnds(Build(Line("")).Engine);
+        Assert.Equal(2, ends.Count);
+        Assert.Contains(ends, p => p.Z < 5f);
+        Assert.Contains(ends, p => p.Z > 795f);
+    }
+
+    [Fact]
+    public void A_level_track_end_is_not_doubled_by_a_second_stop()
+    {
+        var ends = LineEnds(Build(Line("", """, { "kind": "trackEnd", "at": { "track": "main", "distance": 790 } }""")).Engine);
+        Assert.Equal(new[] { true }, ends.Select(p => p.Z < 5f));
+    }
+
+    [Fact]
+    public void Crossing_barriers_come_down_as_the_train_nears_and_go_up_once_it_is_gone()
+    {
+        var w = Build(Line("""{ "kind": "crossing", "track": "main", "from": 400 }"""));
+        var barriers = w.Engine.FindObjectsOfType<CrossingBarrier>();
+        Assert.Equal(2, barriers.Count);
+        var upright = barriers.Select(b => b.transform.rotation).ToArray();
+        var engine = w.Engine.Find("Engine")!.GetComponent<SplineFollower>()!;
+        var main = w.Engine.Find("Track main")!.GetComponent<Spline>()!;
+
+        engine.Place(main, 400f - CrossingBarrier.ClosedWithin * 0.5f);
+        w.Step((int)(CrossingBarrier.SwingSeconds * 60) + 10);
+        Assert.All(barriers, b => Assert.Equal(1f, b.down));
+        // Down means lying across the road: the boom's length (its local up) has turned level.
+        Assert.All(barriers, b => Assert.InRange(MathF.Abs(Vector3.Transform(Vector3.UnitY, b.transform.rotation).Y), 0f, 0.05f));
+
+        engine.Place(main, 400f + CrossingBarrier.ClosedWithin * 2f);
+        w.Step((int)(CrossingBarrier.SwingSeconds * 60) + 10);
+        Assert.All(barriers, b => Assert.Equal(0f, b.down));
+        Assert.Equal(upright, barriers.Select(b => b.transform.rotation).ToArray());
+    }
+}

@@ -119,7 +119,7 @@ public class EveryLevelTests
     {
         var w = Start(level, 1, autopilot: false);
         w.Step(2);
-        Assert.Equal(asks, w.Engine.FindObjectOfType<TrainController>()!.ratePanel!.activeSelf);
+        Assert.Equal(asks, w.Engine.FindObjectOfType<RatePrompts>()!.panel!.activeSelf);
     }
 
     private static void AssertNothingStored(IStore store, int level)
