@@ -1,6 +1,6 @@
 using Korvane.Tests.Support;
 using Korvane.Desktop;
-using Korvane.Desktop.Testing;
+using Korvane.TestHost;
 using Xunit;
 
 namespace Korvane.Tests.Desktop;

@@ -1,7 +1,7 @@
 using Korvane.Tests.Support;
 using Korvane.Desktop;
 using Korvane.Desktop.Audio;
-using Korvane.Desktop.Testing;
+using Korvane.TestHost;
 using Xunit;
 
 namespace Korvane.Tests.Desktop;
