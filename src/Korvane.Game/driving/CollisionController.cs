@@ -15,9 +15,8 @@ public sealed class CollisionController : Component, ITriggerHandler, ICollision
     public const string LastBodyName = "LastBody";
     public const string EngineLightName = "EngineLight";
     public const float SmallTrainStartSpeed = 20f;
-    /// <summary>The other train's cars and the followers under each that the start and the track end touch.</summary>
+    /// <summary>The other train's cars that the start and the track end touch.</summary>
     public const int SmallTrainCars = 6;
-    public const int FollowersPerCar = 3;
     public static readonly Vector3 ExplosionOffset = new(0f, 1f, 0f);
 
     public const string PenaltyPrefix = "RED SIGNAL\n-";
@@ -27,7 +26,7 @@ public sealed class CollisionController : Component, ITriggerHandler, ICollision
     public LevelRun run = new(new RunSetup(30f, 0, 0));
     public TrainPart part;
     [OptionalWiring("a level without another train; the start trigger and the buffer stop then have no train to start or stop")]
-    public GameObject? smallTrain;
+    public OtherTrain? smallTrain;
     public GameObject? explosion;
     public GameObject? collisionCamera;
     public GameObject? xp;
@@ -65,7 +64,7 @@ public sealed class CollisionController : Component, ITriggerHandler, ICollision
         }
         else if (o.CompareTag(GameTags.StartSmallTrain))
         {
-            SmallTrainCollision.SetTrainSpeed(smallTrain, SmallTrainStartSpeed, SmallTrainCars);
+            smallTrain?.SetSpeed(SmallTrainStartSpeed, SmallTrainCars);
         }
     }
 
@@ -101,7 +100,7 @@ public sealed class CollisionController : Component, ITriggerHandler, ICollision
     /// </summary>
     public void Crash(GameObject hit, CrashCause cause)
     {
-        SmallTrainCollision.SetTrainSpeed(smallTrain, 0f, SmallTrainCars);
+        smallTrain?.SetSpeed(0f, SmallTrainCars);
         if (explosion is not null)
         {
             explosion.transform.position = hit.transform.position + ExplosionOffset;

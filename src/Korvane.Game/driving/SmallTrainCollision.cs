@@ -8,11 +8,12 @@ namespace Korvane.Game;
 /// </summary>
 public sealed class SmallTrainCollision : Component, ICollisionHandler
 {
-    public const string LastBodyName = "LastBody";
     /// <summary>Cars stopped when the player's train runs into this one.</summary>
     public const int CarsStoppedOnContact = 2;
 
-    public GameObject? smallTrain;
+    public OtherTrain? smallTrain;
+    /// <summary>This is the train's last car, the one that clears a signal once it has passed.</summary>
+    public bool lastCar;
     public GameObject[] signalChange = Array.Empty<GameObject>();
     /// <summary>The run of the player's train, which running into this one ends.</summary>
     [OptionalWiring("a train set up without a driven train beside it")]
@@ -27,7 +28,7 @@ public sealed class SmallTrainCollision : Component, ICollisionHandler
     {
         var o = other.gameObject;
         if (!o.CompareTag(GameTags.Coach)) return;
-        SetTrainSpeed(smallTrain, 0f, CarsStoppedOnContact);
+        smallTrain?.SetSpeed(0f, CarsStoppedOnContact);
         // Trains do not pass through each other: running into this one ends a run still going.
         if (run is { Ended: true }) return;
         // A middle coach carries no contact rules of its own; the engine's speak for the whole train.
@@ -40,7 +41,7 @@ public sealed class SmallTrainCollision : Component, ICollisionHandler
     public void OnCollisionExit(Collider other)
     {
         // The last car has passed the signal: show clear.
-        if (other.gameObject.CompareTag(GameTags.SignalChange) && name == LastBodyName) other.gameObject.GetComponent<SignalLamps>()?.Set(true);
+        if (other.gameObject.CompareTag(GameTags.SignalChange) && lastCar) other.gameObject.GetComponent<SignalLamps>()?.Set(true);
     }
 
     /// <summary>The other train reached the end of its route: every signal shows stop.</summary>
@@ -48,28 +49,5 @@ public sealed class SmallTrainCollision : Component, ICollisionHandler
     {
         for (var i = 0; i < signalChange.Length; i++)
             if (GameObject.Live(signalChange[i])) signalChange[i].GetComponent<SignalLamps>()?.Set(false);
-    }
-
-    /// <summary>
-    /// Sets the train manager's speed and the followers of the first <paramref name="cars"/>
-    /// cars (three under each) at once, so the change shows in this frame.
-    /// </summary>
-    public static void SetTrainSpeed(GameObject? train, float speed, int cars)
-    {
-        if (train is null) return;
-        var manager = train.GetComponent<TrainManager>();
-        if (manager is not null) manager.Speed = speed;
-        var root = train.transform;
-        var carCount = Math.Min(cars, root.childCount);
-        for (var c = 0; c < carCount; c++)
-        {
-            var car = root.GetChild(c);
-            var n = Math.Min(CollisionController.FollowersPerCar, car.childCount);
-            for (var k = 0; k < n; k++)
-            {
-                var follower = car.GetChild(k).gameObject.GetComponent<SplineFollower>();
-                if (follower is not null) follower.speed = speed;
-            }
-        }
     }
 }

@@ -5,8 +5,8 @@ namespace Korvane.Game;
 /// <summary>Gives a visible part of the player's train the look of the selected train.</summary>
 public sealed class TextureUpdate : Component
 {
-    public const string FrontName = "train front";
-    public const int CoachLayer = 8;
+    /// <summary>Which look of the selected train this part takes.</summary>
+    public TrainPaint paint;
 
     public Material? train1;
     public Material? train1Front;
@@ -30,7 +30,7 @@ public sealed class TextureUpdate : Component
             case 3: (body, front, coach) = (train3, train3Front, train3carraige); break;
             default: return;
         }
-        var chosen = gameObject.name == FrontName ? front : gameObject.layer == CoachLayer ? coach : body;
+        var chosen = paint switch { TrainPaint.Front => front, TrainPaint.Coach => coach, _ => body };
         var renderer = GetComponent<MeshRenderer>();
         if (renderer is null || chosen is null)
         {

@@ -28,15 +28,7 @@ public sealed partial class TrainController
         var engineSound = engine?.GetComponent<AudioSource>();
         if (engineSound is not null) engineSound.enabled = false;
 
-        var ads = KeptControllers.Of(Engine).Get<InterstitialAds>();
-        if (Live(ads))
-        {
-            // Asked before the panel is filled: the answer decides whether an ad follows it.
-            var adReady = ads!.IsAdLoaded();
-            ShowResult(again: false);
-            if (adReady) ads.ShowInterstitialAd();
-        }
-        else ShowResult(again: false);
+        ShowResult(again: false);
     }
 
     // The double-coins video paid the run again: the panel shows it again, counting the coins up.

@@ -80,7 +80,5 @@ public sealed partial class TrainController : Component
         // The stored number as it is: a train the game does not have gives no speed at all.
         run.UseTrain(Store.GetInt(StoreKeys.KorvSelectedTrain));
         if (Engine.Scenes.ActiveScene.buildIndex != SceneList.FirstLevelBuildIndex) StartSequence(OpeningCameras());
-        var ads = KeptControllers.Of(Engine).Get<InterstitialAds>();
-        if (Live(ads) && !ads!.IsAdLoaded()) ads.RequestInterstitial();
     }
 }

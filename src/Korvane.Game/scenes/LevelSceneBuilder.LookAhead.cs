@@ -81,7 +81,6 @@ public sealed partial class LevelSceneBuilder
         var pose = new TrackPose(line.GetPosition(before), line.GetTangent(before), before);
         var side = branchLeft ? SideOffset : -SideOffset;
         var lamp = TrackObjectModels.PointsLamp(engine, pose.Position + Vector3.Transform(new Vector3(side, 0, 0), pose.Rotation), pose.Rotation, branchLeft);
-        var show = lamp.AddComponent<PointsIndicator>();
-        show.points = control;
+        lamp.points = control;
     }
 }

@@ -80,6 +80,8 @@ public sealed partial class LevelSceneBuilder
     private void BuildHelpers()
     {
         Ads = AdControllers.BuildForLevel(engine);
+        // Made after the train, so it hears the run's end once the result panel is filled.
+        engine.CreateObject("RunEndInterstitial").AddComponent<RunEndInterstitial>().run = Run;
         var overlay = engine.CreateObject("FinishLevel");
         FinishLevel.AddIfEnabled(overlay, options.Debug, level.BuildIndex < 10 ? level.BuildIndex + 1 : 0);
         if (!options.Autopilot) return;

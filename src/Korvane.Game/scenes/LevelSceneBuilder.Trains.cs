@@ -19,7 +19,11 @@ public sealed partial class LevelSceneBuilder
         var route = splines[other.Track];
         SmallTrain = SmallTrainModel.Build(engine, route, other.Distance, other.Cars, other.CarSpacing, out otherBodies);
         foreach (var body in otherBodies)
-            body.AddComponent<SmallTrainCollision>().smallTrain = SmallTrain;
+        {
+            var collision = body.AddComponent<SmallTrainCollision>();
+            collision.smallTrain = SmallTrain;
+            collision.lastCar = body == otherBodies[^1];
+        }
         // The front car reaching the end of its route sets the route's signals back to stop.
         var lead = otherBodies[0];
         var endPoint = other.EndPointOn(level.Track(other.Track)!);
@@ -40,6 +44,7 @@ public sealed partial class LevelSceneBuilder
         foreach (var part in Parts.Painted)
         {
             var look = part.AddComponent<TextureUpdate>();
+            look.paint = part == Parts.Front ? TrainPaint.Front : part.layer == TrainModel.CoachLayer ? TrainPaint.Coach : TrainPaint.Body;
             look.train1 = TrainLooks.Train1; look.train1Front = TrainLooks.Train1Front; look.train1carraige = TrainLooks.Train1Carriage;
             look.train2 = TrainLooks.Train2; look.train2Front = TrainLooks.Train2Front; look.train2carraige = TrainLooks.Train2Carriage;
             look.train3 = TrainLooks.Train3; look.train3Front = TrainLooks.Train3Front; look.train3carraige = TrainLooks.Train3Carriage;

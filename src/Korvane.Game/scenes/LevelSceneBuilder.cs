@@ -33,7 +33,7 @@ public sealed partial class LevelSceneBuilder
     /// <summary>The run of this level: what the cab screen, the HUD and the result panel show.</summary>
     public LevelRun Run { get; private set; } = null!;
     public TrainParts Parts { get; private set; } = null!;
-    public GameObject? SmallTrain { get; private set; }
+    public OtherTrain? SmallTrain { get; private set; }
     public RoutePlan Plan { get; private set; } = new();
     public FocusNavigator Focus { get; private set; } = null!;
     public InterstitialAds Ads { get; private set; } = null!;

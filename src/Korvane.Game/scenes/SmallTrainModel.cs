@@ -18,25 +18,28 @@ public static class SmallTrainModel
     private static readonly Material Load = new("freight load", new Color(0.55f, 0.42f, 0.28f));
 
     /// <summary>Builds the train with its lead car at <paramref name="startDistance"/> on <paramref name="route"/>; the cars trail behind.</summary>
-    public static GameObject Build(Engine engine, Spline route, float startDistance, int cars, float spacing, out List<GameObject> bodies)
+    public static OtherTrain Build(Engine engine, Spline route, float startDistance, int cars, float spacing, out List<GameObject> bodies)
     {
         var root = engine.CreateObject("SmallTrain");
-        root.AddComponent<TrainManager>();
+        var train = root.AddComponent<OtherTrain>();
+        train.manager = root.AddComponent<TrainManager>();
+        train.cars = new SplineFollower[cars][];
         bodies = new List<GameObject>();
         for (var c = 0; c < cars; c++)
         {
             var car = engine.CreateObject("car " + (c + 1), root.transform);
             var at = startDistance - c * spacing;
-            Rider(engine, "front bogie", car.transform, route, at + BogieOffset, null);
+            var front = Rider(engine, "front bogie", car.transform, route, at + BogieOffset, null);
             var body = Rider(engine, c == cars - 1 ? "LastBody" : "body", car.transform, route, at, c == 0 ? LocoBody : Body);
-            Rider(engine, "rear bogie", car.transform, route, at - BogieOffset, null);
+            var rear = Rider(engine, "rear bogie", car.transform, route, at - BogieOffset, null);
+            train.cars[c] = new[] { front.GetComponent<SplineFollower>()!, body.GetComponent<SplineFollower>()!, rear.GetComponent<SplineFollower>()! };
             body.AddComponent<Rigidbody>().isKinematic = true;
             var col = body.AddComponent<BoxCollider>();
             col.center = new Vector3(0, 1.9f, 0);
             col.size = new Vector3(2.6f, 3f, CarLength - 0.6f);
             bodies.Add(body);
         }
-        return root;
+        return train;
     }
 
     private static GameObject Rider(Engine engine, string name, Transform car, Spline route, float at, Material? body)

@@ -148,18 +148,21 @@ public static class TrackObjectModels
     /// A lamp beside a set of points that shows which way they lead: child 0 the straight-on
     /// arrow, child 1 the arrow toward the branch; one of them is lit at a time.
     /// </summary>
-    public static GameObject PointsLamp(Engine engine, Vector3 at, Quaternion facing, bool branchLeft)
+    public static PointsIndicator PointsLamp(Engine engine, Vector3 at, Quaternion facing, bool branchLeft)
     {
         var lamp = engine.CreateObject("PointsLamp");
         lamp.transform.SetPositionAndRotation(at, facing);
-        Part(engine, "straight", lamp.transform, new Vector3(0, 2.8f, -0.2f), new Vector3(1.5f, 1.5f, 0.06f),
+        var straight = Part(engine, "straight", lamp.transform, new Vector3(0, 2.8f, -0.2f), new Vector3(1.5f, 1.5f, 0.06f),
             new Material("points straight", Color.White, PointsStraightTexture) { unlit = true });
         var branch = Part(engine, "branch", lamp.transform, new Vector3(0, 2.8f, -0.2f), new Vector3(1.5f, 1.5f, 0.06f),
             new Material("points branch", Color.White, branchLeft ? PointsLeftTexture : PointsRightTexture) { unlit = true });
         branch.SetActive(false);
         Part(engine, "post", lamp.transform, new Vector3(0, 1.0f, 0), new Vector3(0.16f, 2.0f, 0.16f), Mast);
         Part(engine, "head", lamp.transform, new Vector3(0, 2.8f, 0), new Vector3(1.7f, 1.7f, 0.3f), SignalHead);
-        return lamp;
+        var show = lamp.AddComponent<PointsIndicator>();
+        show.straightArrow = straight;
+        show.branchArrow = branch;
+        return show;
     }
 
     /// <summary>A buffer stop across the line: the end of a track.</summary>

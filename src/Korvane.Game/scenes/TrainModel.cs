@@ -78,6 +78,7 @@ public static class TrainModel
         parts.Painted.Add(cab);
         var nose = ModelParts.Part(engine, "train front", t, new Vector3(0, 1.95f, 5.6f), new Vector3(BodyWidth, 1.4f, 0.8f), front);
         parts.Painted.Add(nose);
+        parts.Front = nose;
         details.Box(new Vector3(0, 4.32f, 3.75f), new Vector3(BodyWidth + 0.12f, 0.16f, 3.1f), TrainLooks.Roof);
         details.Box(new Vector3(0, 3.45f, 5.2f), new Vector3(BodyWidth - 0.5f, 0.9f, 0.06f), TrainLooks.Glass);
         details.Box(new Vector3(BodyWidth / 2 + 0.01f, 3.4f, 3.9f), new Vector3(0.04f, 0.8f, 1.4f), TrainLooks.Glass);

@@ -18,4 +18,7 @@ public sealed class TrainParts
     public GameObject Engine => Cars[0];
     public GameObject Last => Cars[^1];
     public GameObject? HeadLight { get; set; }
+
+    /// <summary>The engine's nose, painted in the train's front look.</summary>
+    public GameObject? Front { get; set; }
 }

@@ -41,6 +41,25 @@ public sealed class OptionsWindowTests
         game.Kill();
     }
 
+    // The display is 1280x720; the window opens at 800x600, and the window mode of the options decides what is drawn.
+    [Theory]
+    [InlineData("windowed", 800, 600)]
+    [InlineData("borderless", 1280, 720)]
+    [InlineData("fullscreen", 1280, 720)]
+    public void The_window_mode_of_the_options_is_applied_at_start(string mode, int width, int height)
+    {
+        using var folder = new TestFolder();
+        using var display = VirtualDisplay.Start();
+        var env = folder.Env(display.Name);
+        var settings = Path.Combine(env["XDG_DATA_HOME"]!, "korvane", SettingsFile.FileName);
+        File.WriteAllText(settings, "{ \"consentRequired\": false, \"adFailLoads\": true, \"options\": { \"windowMode\": \"" + mode + "\" } }");
+        var shot = folder.File("mode.png");
+        var game = GameProcess.Run(new[] { "--scene", "99", "--window-size", "800x600", "--frames", "30", "--screenshot", shot }, env, Startup);
+        Assert.True(game.ExitCode == 0, game.Output);
+        var img = Screenshot.Load(shot);
+        Assert.Equal((width, height), (img.Width, img.Height));
+    }
+
     private static (string[] horn, string[] throttle) Keys(string path)
     {
         try

@@ -278,27 +278,27 @@ public class CameraTests
     }
 
     [Theory]
-    [InlineData(1, "train front", 0, "t1 front")]
-    [InlineData(1, "Coach", 8, "t1 coach")]
-    [InlineData(1, "Cab", 0, "t1 body")]
-    [InlineData(2, "train front", 8, "t2 front")] // the name wins over the layer
-    [InlineData(2, "Cab", 3, "t2 body")]
-    [InlineData(3, "Coach", 8, "t3 coach")]
-    [InlineData(3, "train front", 0, "t3 front")]
-    [InlineData(0, "Cab", 0, "original")]
-    [InlineData(4, "Coach", 8, "original")]
-    public void TrainPartsTakeTheSelectedTrainsLook(int train, string name, int layer, string material)
+    [InlineData(1, TrainPaint.Front, "t1 front")]
+    [InlineData(1, TrainPaint.Coach, "t1 coach")]
+    [InlineData(1, TrainPaint.Body, "t1 body")]
+    [InlineData(2, TrainPaint.Front, "t2 front")]
+    [InlineData(2, TrainPaint.Body, "t2 body")]
+    [InlineData(3, TrainPaint.Coach, "t3 coach")]
+    [InlineData(3, TrainPaint.Front, "t3 front")]
+    [InlineData(0, TrainPaint.Body, "original")]
+    [InlineData(4, TrainPaint.Coach, "original")]
+    public void TrainPartsTakeTheSelectedTrainsLook(int train, TrainPaint paint, string material)
     {
         var w = new TestWorld();
         w.Store.SetInt("KorvSelectedTrain", train);
         MeshRenderer renderer = null!;
         w.LoadScene(2, "Look", e =>
         {
-            var part = e.CreateObject(name);
-            part.layer = layer;
+            var part = e.CreateObject("part");
             renderer = part.AddComponent<MeshRenderer>();
             renderer.material = new Material("original", Color.White);
             var look = part.AddComponent<TextureUpdate>();
+            look.paint = paint;
             var n = new[] { "t1", "t2", "t3" };
             look.train1 = new Material(n[0] + " body", Color.White);
             look.train1Front = new Material(n[0] + " front", Color.White);

@@ -115,17 +115,22 @@ public class TrackEventTests
         root.transform.position = at;
         var manager = root.AddComponent<TrainManager>();
         manager.Speed = speed;
+        var train = root.AddComponent<OtherTrain>();
+        train.manager = manager;
+        train.cars = new SplineFollower[cars][];
         var followers = new List<SplineFollower>();
         for (var c = 0; c < cars; c++)
         {
             var car = f.Create(c == cars - 1 ? "LastBody" : "Car" + c, root.transform);
             // The last car carries only one follower: the stop must not run past what is there.
             var n = c == cars - 1 ? 1 : 3;
+            train.cars[c] = new SplineFollower[n];
             for (var k = 0; k < n; k++)
             {
                 var follower = f.Create("Bogie" + k, car.transform).AddComponent<SplineFollower>();
                 follower.speed = speed;
                 followers.Add(follower);
+                train.cars[c][k] = follower;
             }
         }
         return (manager, followers);
@@ -140,7 +145,7 @@ public class TrackEventTests
         f.Load(configure: x =>
         {
             (manager, others) = SmallTrain(x, Away, 3, 20f);
-            foreach (var c in x.Collisions) c.smallTrain = manager.gameObject;
+            foreach (var c in x.Collisions) c.smallTrain = manager.GetComponent<OtherTrain>();
         });
         f.Physics();
         var end = f.Place("TrackEnd", "TrackEnd", f.AtEngine, Small, trigger: false);
@@ -184,7 +189,7 @@ public class TrackEventTests
         f.Load(configure: x =>
         {
             (manager, others) = SmallTrain(x, Away, 3, 0f);
-            foreach (var c in x.Collisions) c.smallTrain = manager.gameObject;
+            foreach (var c in x.Collisions) c.smallTrain = manager.GetComponent<OtherTrain>();
         });
         f.Physics();
         f.Place("Start", "StartSmallTrain", f.AtEngine, Small, trigger: true);
@@ -229,10 +234,11 @@ public class TrackEventTests
             lastCar.AddComponent<Rigidbody>();
             lastCar.AddComponent<BoxCollider>();
             var other = lastCar.AddComponent<SmallTrainCollision>();
-            other.smallTrain = manager.gameObject;
+            other.smallTrain = manager.GetComponent<OtherTrain>();
+            other.lastCar = true;
             other.run = x.Run;
             other.players = x.Collisions[0];
-            foreach (var c in x.Collisions) c.smallTrain = manager.gameObject;
+            foreach (var c in x.Collisions) c.smallTrain = manager.GetComponent<OtherTrain>();
         });
         f.Physics();
         var hit = part switch { "Engine" => f.EngineObject, "LastBody" => f.LastBody, _ => f.Coach1 };
@@ -266,7 +272,8 @@ public class TrackEventTests
             lastCar.AddComponent<Rigidbody>();
             lastCar.AddComponent<BoxCollider>();
             var other = lastCar.AddComponent<SmallTrainCollision>();
-            other.smallTrain = manager.gameObject;
+            other.smallTrain = manager.GetComponent<OtherTrain>();
+            other.lastCar = true;
             other.run = x.Run;
         });
         f.Physics();
@@ -298,7 +305,8 @@ public class TrackEventTests
                 car.AddComponent<Rigidbody>();
                 car.AddComponent<BoxCollider>();
                 collision = car.AddComponent<SmallTrainCollision>();
-                collision.smallTrain = manager.gameObject;
+                collision.smallTrain = manager.GetComponent<OtherTrain>();
+                collision.lastCar = car == lastCar;
             }
         });
         f.Physics();

@@ -50,6 +50,23 @@ public sealed class AccessibilityTests
         Assert.False(label.enabled);
     }
 
+    // The canvas grows with the interface scale as far as the layouts still fit the window.
+    [Theory]
+    [InlineData(800, 600, 1f, 0.625f)]
+    [InlineData(800, 600, 0.8f, 0.5f)]
+    [InlineData(800, 600, 1.2f, 0.75f)]
+    [InlineData(800, 600, 1.5f, 0.78125f)]
+    [InlineData(2560, 1440, 1.5f, 2.5f)]
+    public void The_interface_scale_grows_the_canvases_up_to_what_fits(float width, float height, float scale, float factor)
+    {
+        var w = new TestWorld();
+        var canvas = w.Create("c").AddComponent<Canvas>();
+        w.Engine.Ui.SetScreenSize(width, height);
+        w.Engine.Ui.InterfaceScale = scale;
+        Assert.Equal(factor, canvas.ScaleFactor, 4);
+        Assert.True(canvas.Size.X >= 1280f / UiSystem.MaxLayoutScale - 0.01f && canvas.Size.Y >= 720f / UiSystem.MaxLayoutScale - 0.01f, canvas.Size.ToString());
+    }
+
     [Fact]
     public void With_reduced_motion_the_circling_view_stands_still_and_the_follow_camera_does_not_swing()
     {

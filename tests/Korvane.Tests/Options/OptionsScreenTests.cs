@@ -126,6 +126,25 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void The_pad_reaches_the_menus_options_and_b_closes_them()
+    {
+        var road = new RoadWorld().Open(SceneList.MenuBuildIndex);
+        var nav = road.Find<FocusNavigator>();
+        var panel = road.Find<OptionsPanel>();
+        PadTo(road.World, nav, "Options");
+        Pad(road.World, PadButton.A);
+        Assert.True(panel.IsOpen);
+        PadTo(road.World, nav, "TabAccessibility");
+        Pad(road.World, PadButton.A);
+        PadTo(road.World, nav, "More0");
+        Pad(road.World, PadButton.A);
+        Assert.Equal(1.1f, PlayerOptions.Of(road.Engine).InterfaceScale, 3);
+        Pad(road.World, PadButton.B);
+        Assert.False(panel.IsOpen);
+        Assert.False(road.Find<MainUI>().gameQuitPanel!.activeSelf);
+    }
+
+    [Fact]
     public void A_hint_names_the_key_as_bound_now()
     {
         var f = new LevelScene().Load(1);
@@ -143,24 +162,28 @@ public sealed class OptionsScreenTests
         Assert.Equal(name, nav.Focused?.gameObject.name);
     }
 
-    private static void Pad(LevelScene f, PadButton b)
+    private static void Pad(LevelScene f, PadButton b) => Pad(f.World, b);
+
+    private static void Pad(TestWorld w, PadButton b)
     {
-        f.Engine.Input.SetButton(b, true);
-        f.Step();
-        f.Engine.Input.SetButton(b, false);
-        f.Step();
+        w.Engine.Input.SetButton(b, true);
+        w.Step();
+        w.Engine.Input.SetButton(b, false);
+        w.Step();
     }
 
+    private static void PadTo(LevelScene f, FocusNavigator nav, string name) => PadTo(f.World, nav, name);
+
     // Walks the d-pad towards a control as a player would, so a control the pad cannot reach fails here.
-    private static void PadTo(LevelScene f, FocusNavigator nav, string name)
+    private static void PadTo(TestWorld w, FocusNavigator nav, string name)
     {
         for (var i = 0; i < 30 && nav.Focused?.gameObject.name != name; i++)
         {
-            if (nav.Focused is null || !nav.RingShown) { Pad(f, PadButton.DpadDown); continue; }
-            var target = FindButton(f.Engine, name);
+            if (nav.Focused is null || !nav.RingShown) { Pad(w, PadButton.DpadDown); continue; }
+            var target = FindButton(w.Engine, name);
             var d = RoadWorld.ScreenCentre(target) - RoadWorld.ScreenCentre(nav.Focused);
             var b = MathF.Abs(d.Y) > 4f ? (d.Y > 0 ? PadButton.DpadDown : PadButton.DpadUp) : (d.X > 0 ? PadButton.DpadRight : PadButton.DpadLeft);
-            Pad(f, b);
+            Pad(w, b);
         }
         Assert.Equal(name, nav.Focused?.gameObject.name);
     }
