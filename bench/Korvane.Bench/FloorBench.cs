@@ -6,7 +6,7 @@ namespace Korvane.Bench;
 /// after round in one invocation, each from a data folder seeded past the first start's
 /// screens. Reports, as medians over the rounds, each one's start to first frame and peak
 /// resident memory, their ratio and difference to the bare program of the same round, and
-/// the bare program's unpaced frame rate:
+/// the unpaced frame rates (the game with --unpaced) and their ratio to the bare program's:
 /// <c>dotnet run -c Release --project bench/Korvane.Bench -- floor [--runs N] [--frames N] [--game EXE]</c>
 /// (--game: another build of the game, to set two builds side by side).
 /// </summary>
@@ -46,6 +46,9 @@ public static class FloorBench
         var peak = Cases.ToDictionary(c => c.Name, _ => new List<double>());
         var startRatio = Cases.ToDictionary(c => c.Name, _ => new List<double>());
         var peakOver = Cases.ToDictionary(c => c.Name, _ => new List<double>());
+        var fps = Cases.ToDictionary(c => c.Name, _ => new List<double>());
+        var fpsRatio = Cases.ToDictionary(c => c.Name, _ => new List<double>());
+        var uncapped = UncappedFrames.ToString(System.Globalization.CultureInfo.InvariantCulture);
         for (var round = 1; round <= runs; round++)
         {
             var b = GameBench.RunOnce(bare, new List<string> { "--frames", frames }, seedData: false, bare: true);
@@ -54,6 +57,7 @@ public static class FloorBench
             bareStart.Add(b.FirstFrameMs);
             barePeak.Add(b.PeakRssMb);
             bareFps.Add(fast.Fps);
+            var bareFpsNow = fast.Fps > 0 ? fast.Fps : double.NaN;
             var line = FormattableString.Invariant($"floor round {round}: bare {b.FirstFrameMs:0} ms {b.PeakRssMb:0} MB {fast.Fps:0} fps");
             foreach (var c in Cases)
             {
@@ -64,7 +68,12 @@ public static class FloorBench
                 peak[c.Name].Add(g.PeakRssMb);
                 startRatio[c.Name].Add(g.FirstFrameMs / b.FirstFrameMs);
                 peakOver[c.Name].Add(g.PeakRssMb - b.PeakRssMb);
-                line += FormattableString.Invariant($", {c.Name} {g.FirstFrameMs:0} ms {g.PeakRssMb:0} MB");
+                var unpaced = GameBench.RunOnce(game, new List<string>(c.Args) { "--unpaced", "--frames", uncapped }, seedData: true);
+                if (unpaced is null) return 1;
+                var gameFps = SteadyFps(unpaced.FrameMs);
+                fps[c.Name].Add(gameFps);
+                fpsRatio[c.Name].Add(gameFps / bareFpsNow);
+                line += FormattableString.Invariant($", {c.Name} {g.FirstFrameMs:0} ms {g.PeakRssMb:0} MB {gameFps:0} fps");
             }
             Console.WriteLine(line);
         }
@@ -78,8 +87,18 @@ public static class FloorBench
             BenchStats.Report($"floor.{c.Name}_start_ratio", BenchStats.Median(startRatio[c.Name].ToArray()));
             BenchStats.Report($"floor.{c.Name}_peak_rss_mb", BenchStats.Median(peak[c.Name].ToArray()));
             BenchStats.Report($"floor.{c.Name}_peak_over_mb", BenchStats.Median(peakOver[c.Name].ToArray()));
+            BenchStats.Report($"floor.{c.Name}_fps", BenchStats.Median(fps[c.Name].ToArray()));
+            BenchStats.Report($"floor.{c.Name}_fps_ratio", BenchStats.Median(fpsRatio[c.Name].ToArray()));
         }
         return 0;
+    }
+
+    // The median frame after the first second, as the bare program reports its own.
+    private static double SteadyFps(double[] frameMs)
+    {
+        const int skip = 60;
+        if (frameMs.Length <= skip) return 0;
+        return 1000.0 / BenchStats.Median(frameMs[skip..]);
     }
 
     private static string? ValueAfter(string[] args, string name)

@@ -29,6 +29,7 @@ public static class CommandLine
         "  --levels N            with --autopilot from the menu: how many levels to play (default 1)\n" +
         "  --shots DIR           with --autopilot from the menu: save a picture of each step in DIR\n" +
         "  --fast-forward N      in a window, run N game frames for each frame drawn\n" +
+        "  --unpaced             in a window, draw frames as fast as they come (no 60 Hz pacing; for measuring)\n" +
         "  --window-size WxH     open the window at W by H pixels\n" +
         "  --train N             drive train N (1 to 3); stored as the selected train\n" +
         "  --showcase            open the level on its showcase view (train and camera placed)\n" +
@@ -69,6 +70,10 @@ public static class CommandLine
                 case "--autopilot":
                     if (inline is not null) return Fail(o, $"{arg} takes no value");
                     o = o with { Autopilot = true };
+                    break;
+                case "--unpaced":
+                    if (inline is not null) return Fail(o, $"{arg} takes no value");
+                    o = o with { Unpaced = true };
                     break;
                 case "--showcase":
                     if (inline is not null) return Fail(o, $"{arg} takes no value");
@@ -154,6 +159,7 @@ public static class CommandLine
         if (o.ShotsDir is not null && !o.Road)
             return Fail(o, "--shots goes with --autopilot from the menu (without --level or --scene)");
         if (o.Fps is not null && !o.Headless) return Fail(o, "--fps goes with --headless: a window's frames follow its clock");
+        if (o.Unpaced && o.Headless) return Fail(o, "--unpaced needs a window: headless frames are not paced");
         if (o.Headless && o.ShotsDir is not null) return Fail(o, "--shots needs a window: nothing is drawn with --headless");
         if (o.Levels is not null && !o.Road)
             return Fail(o, "--levels goes with --autopilot from the menu (without --level or --scene)");

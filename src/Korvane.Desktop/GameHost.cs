@@ -165,6 +165,9 @@ public sealed class GameHost
         var pacer = new FramePacer(TargetFps);
         Action sample = input.Sample;
         var overlay = new FrameOverlay(renderer.Fonts);
+        var overlayNow = 0.0;
+        // Drawn in its place among the screens, under the guided run's hints, which stay readable.
+        renderer.Overlay = () => overlay.Draw(frameTimes, overlayNow);
         var applier = new OptionsApplier(engine, pacer, overlay, audio, log);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -214,6 +217,7 @@ public sealed class GameHost
             }
 
             var now = clock.Elapsed.TotalSeconds;
+            overlayNow = now;
             var dt = (float)Math.Min(now - last, MaxFrameDelta);
             last = now;
 
@@ -229,11 +233,12 @@ public sealed class GameHost
             engine.Frame(Frames == 0 ? 0f : dt);
             if (options.ShotsDir is string shots && road?.TakeShot() is string shot && !SaveScreenshot(Path.Combine(shots, shot + ".png")))
                 exit = CommandLine.ExitFailure;
-            overlay.Draw(frameTimes, now);
             var final = closing || engine.QuitRequested || (options.Frames is int n && Frames + 1 >= n);
             if (final && options.ScreenshotPath is string path && !SaveScreenshot(path)) exit = CommandLine.ExitFailure;
             Raylib.EndDrawing();
-            if (!final) pacer.Wait(sample);
+            // Unpaced, the drawing already polled the window once: its events are read at once.
+            if (!final && options.Unpaced) sample();
+            else if (!final) pacer.Wait(sample);
             FrameDone();
             audio.Update(engine.Audio);
 

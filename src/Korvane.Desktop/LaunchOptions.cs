@@ -42,6 +42,9 @@ public sealed record LaunchOptions
     /// <summary>In a window: this many fixed 1/60 s frames run for each frame drawn (a demo watched fast).</summary>
     public int? FastForward { get; init; }
 
+    /// <summary>Frames follow one another without the 60 Hz pacing (the frame rate the game can reach).</summary>
+    public bool Unpaced { get; init; }
+
     /// <summary>The window's size at start, in pixels.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 

@@ -16,6 +16,8 @@ public sealed class DrawList
         Begin3D, Mesh, Flush, FlushBatch, DepthMask, CullFace, Particles, End3D,
         ShapesTexture, Rounded, RoundedLines, RectPro, Texture, NPatch, Radial, Glyphs,
         ShadowBegin, ShadowMesh, ShadowEnd, Sky,
+        /// <summary>The host's own overlay (F3), drawn at this place among the canvases.</summary>
+        Overlay,
     }
 
     /// <summary>One call. Which fields count depends on <see cref="kind"/>.</summary>
@@ -33,6 +35,8 @@ public sealed class DrawList
         public Color c, c2;
         public Texture2D tex;
         public NPatchInfo patch;
+        /// <summary>A nine-slice's corners are drawn at this times their source size.</summary>
+        public float corner;
         public GpuMesh? mesh;
         public bool unlit, cutout;
         public Matrix4x4 m;

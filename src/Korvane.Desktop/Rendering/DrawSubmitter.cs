@@ -23,6 +23,9 @@ public sealed unsafe class DrawSubmitter : IDisposable
     private Material material;
     private Material depthMaterial;
 
+    /// <summary>Drawn where the list holds its <see cref="DrawList.Kind.Overlay"/> item.</summary>
+    public Action? Overlay { get; set; }
+
     public DrawSubmitter(LightingShader shader, SpriteAtlas atlas, ParticleRenderer particles, ShadowMap shadowMap, SkyShader sky, Texture2D clouds)
     {
         this.sky = sky;
@@ -78,7 +81,8 @@ public sealed unsafe class DrawSubmitter : IDisposable
                 case DrawList.Kind.RoundedLines: Raylib.DrawRectangleRoundedLinesEx(it.a, it.f, RoundSegments, it.v.X, it.c); break;
                 case DrawList.Kind.RectPro: Raylib.DrawRectanglePro(it.a, it.v, it.f, it.c); break;
                 case DrawList.Kind.Texture: Raylib.DrawTexturePro(it.tex, it.b, it.a, it.v, it.f, it.c); break;
-                case DrawList.Kind.NPatch: Raylib.DrawTextureNPatch(it.tex, it.patch, it.a, it.v, it.f, it.c); break;
+                case DrawList.Kind.NPatch: DrawNPatch(it); break;
+                case DrawList.Kind.Overlay: Overlay?.Invoke(); break;
                 case DrawList.Kind.Radial: DrawRadial(it.a, it.tex, it.b, it.f, it.c); break;
                 case DrawList.Kind.Sky: sky.Draw(list.sky, clouds, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()); break;
                 case DrawList.Kind.ShadowBegin:
@@ -128,6 +132,23 @@ public sealed unsafe class DrawSubmitter : IDisposable
     }
 
     /// <summary>A pie of the image: from the bottom, clockwise on screen, <paramref name="fill"/> of the full turn.</summary>
+    // Raylib draws a nine-slice's corners at their source size; drawing the box larger under a
+    // scale gives corners of any size with the box's own size kept.
+    private static void DrawNPatch(in DrawList.Item it)
+    {
+        var k = it.corner;
+        if (k <= 0f || MathF.Abs(k - 1f) < 0.001f)
+        {
+            Raylib.DrawTextureNPatch(it.tex, it.patch, it.a, it.v, it.f, it.c);
+            return;
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(it.a.X, it.a.Y, 0f);
+        Rlgl.Scalef(k, k, 1f);
+        Raylib.DrawTextureNPatch(it.tex, it.patch, new Rectangle(0, 0, it.a.Width / k, it.a.Height / k), it.v / k, it.f, it.c);
+        Rlgl.PopMatrix();
+    }
+
     private void DrawRadial(Rectangle dst, Texture2D tex, Rectangle src, float fill, Color tint)
     {
         var c = new Vector2(dst.X + dst.Width / 2f, dst.Y + dst.Height / 2f);

@@ -100,6 +100,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Issues a draw list again on its own, with no scene or UI walk (benchmark).</summary>
     public void Submit(DrawList frame) => submitter.Submit(frame);
 
+    /// <summary>The host's overlay, drawn over the screens, under the guided run's hints.</summary>
+    public Action? Overlay
+    {
+        get => submitter.Overlay;
+        set => submitter.Overlay = value;
+    }
+
     /// <summary>Draw the sun's shadows (on unless switched off, as the render bench does to price them).</summary>
     public bool ShadowsEnabled { get; set; } = true;
 

@@ -68,16 +68,29 @@ public sealed class UiRenderer
         lookTints.Clear();
         list.Add(new DrawList.Item { kind = DrawList.Kind.ShapesTexture });
         var canvases = engine.Ui.CanvasesInDrawOrder;
+        var overlaid = false;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!canvas.isActiveAndEnabled) continue;
+            if (!overlaid && canvas.sortOrder == OverlayUnder)
+            {
+                list.Add(new DrawList.Item { kind = DrawList.Kind.Overlay });
+                overlaid = true;
+            }
             currentRoot = canvas;
             Visit(canvas.transform, canvas.ScaleFactor, 1f);
         }
         currentRoot = null;
         DrawGui(engine.Gui);
+        if (!overlaid) list.Add(new DrawList.Item { kind = DrawList.Kind.Overlay });
     }
+
+    /// <summary>
+    /// The guided run's hints and what lies above them draw over the host's overlay, so it never
+    /// hides what they say; without hints on screen the overlay lies over everything.
+    /// </summary>
+    public const int OverlayUnder = Korvane.Game.HelpScreen.CanvasOrder;
 
     private void Visit(Transform t, float scale, float alpha)
     {
@@ -175,7 +188,10 @@ public sealed class UiRenderer
         if (frame.Border > 0 && image.fillMethod == ImageFillMethod.None)
         {
             var patch = new NPatchInfo { Source = src, Left = frame.Border, Top = frame.Border, Right = frame.Border, Bottom = frame.Border, Layout = NPatchLayout.NinePatch };
-            list.Add(new DrawList.Item { kind = DrawList.Kind.NPatch, tex = frame.Texture, patch = patch, a = at, v = origin, f = rotation, c = tint });
+            // Corners shrink with the window as everything else does, and evenly, so a small
+            // box keeps round corners instead of squashed ones.
+            var corner = MathF.Min(scale, MathF.Min(dst.Width, dst.Height) / (2f * frame.Border));
+            list.Add(new DrawList.Item { kind = DrawList.Kind.NPatch, tex = frame.Texture, patch = patch, a = at, v = origin, f = rotation, c = tint, corner = corner });
         }
         else if (!hasFrame)
         {

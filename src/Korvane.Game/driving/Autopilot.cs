@@ -26,6 +26,7 @@ public sealed class Autopilot : Component
     public const float SignalStandOff = 6f;
 
     private Vector3 lastPosition;
+    private bool answered;
     private bool started;
 
     /// <summary>The run driven: the limit in force and the speed factors.</summary>
@@ -40,6 +41,10 @@ public sealed class Autopilot : Component
     [OptionalWiring("only the level with the guided first run has hints to play")]
     public HelpAutopilot? guide;
 
+    /// <summary>The rating question's LATER: like a player, the autopilot answers it, as the run holds while it is up.</summary>
+    [OptionalWiring("a showcase level leaves the rating question out")]
+    public Button? ratePromptLater;
+
     /// <summary>Runs at full throttle and never stops: for seeing a crash at the track end.</summary>
     public bool crash;
 
@@ -53,6 +58,10 @@ public sealed class Autopilot : Component
     protected override void Update()
     {
         if (engine is null || throttle is null || run.Ended) return;
+        var asked = ratePromptLater is not null && ratePromptLater.gameObject.activeInHierarchy;
+        // Once: the question takes its closing animation's time to go.
+        if (asked && !answered) ratePromptLater!.Press();
+        answered = asked;
         var pos = engine.transform.position;
         if (!started) { lastPosition = pos; started = true; }
         Travelled += Vector3.Distance(pos, lastPosition);

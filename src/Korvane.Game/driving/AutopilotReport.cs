@@ -7,6 +7,7 @@ namespace Korvane.Game;
 /// <summary>
 /// Reports the end of an autopiloted run as one line,
 /// "result: TITLE xp=XP stars=N coins=COINS time=SECONDS" (the run's game time), then quits the game.
+/// A crash names its cause in brackets after the title: "result: CRASHED!! (buffer stop) xp=...".
 /// </summary>
 public sealed class AutopilotReport : Component
 {
@@ -37,6 +38,11 @@ public sealed class AutopilotReport : Component
     }
 
     /// <summary>The line for an ended run; new fields go after the old ones, which scripts read by place.</summary>
-    public static string Compose(LevelRun run) => string.Create(CultureInfo.InvariantCulture,
-        $"result: {ResultView.TitleOf(run.Outcome)} xp={run.Xp} stars={run.Stars} coins={run.Coins} time={run.Elapsed:0.00}");
+    public static string Compose(LevelRun run)
+    {
+        var cause = ResultView.CauseWords(run.Cause);
+        var title = cause.Length == 0 ? ResultView.TitleOf(run.Outcome) : ResultView.TitleOf(run.Outcome) + " (" + cause + ")";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"result: {title} xp={run.Xp} stars={run.Stars} coins={run.Coins} time={run.Elapsed:0.00}");
+    }
 }

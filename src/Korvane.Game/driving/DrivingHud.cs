@@ -21,6 +21,11 @@ public sealed class DrivingHud : Component
     public const float StationSight = 400f;
     /// <summary>Within this of the stop spot the train is where it should stand.</summary>
     public const float StopTolerance = 6f;
+    /// <summary>
+    /// Metres in a unit of track. The speedometer shows five times the units per second as
+    /// km/h, so a unit is 5 / 3.6 m: the distances then fall as fast as the shown speed says.
+    /// </summary>
+    public const float MetresPerUnit = 5f / 3.6f;
     /// <summary>Distances are shown rounded to this many metres, so the figure does not flicker.</summary>
     public const int DistanceStep = 10;
     /// <summary>Degrees the arrow leans toward the side a branch leaves to.</summary>
@@ -46,6 +51,10 @@ public sealed class DrivingHud : Component
     public Image? junctionArrow;
     public Text? junctionWord;
     public Text? junctionDistance;
+    /// <summary>Which way the station lies, and whether the bar can still set the points.</summary>
+    public Text? junctionAdvice;
+    /// <summary>How far on the bar can still set them.</summary>
+    public Text? junctionSetWithin;
 
     public GameObject? stationPanel;
     public Text? stationWord;
@@ -97,6 +106,7 @@ public sealed class DrivingHud : Component
         var branch = j.Switch.UseJunction;
         SetText(junctionWord, !branch ? StraightWord : j.BranchLeft ? LeftWord : RightWord);
         SetText(junctionDistance, Metres(ahead.JunctionAt));
+        ShowStationWay(j, ahead.JunctionAt, branch);
         // The screen's y runs downward, so a lean to the left is a positive turn.
         var lean = !branch ? 0f : j.BranchLeft ? BranchArrowLean : -BranchArrowLean;
         // Turned only when the lean changes: each turn marks the arrow's transform moved.
@@ -106,6 +116,26 @@ public sealed class DrivingHud : Component
             junctionArrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, lean * Mathf.Deg2Rad);
         }
     }
+
+    // Up to the trigger that fixes the points the bar still sets them; past it the setting holds.
+    private void ShowStationWay(TrackGuide.Junction j, float at, bool branch)
+    {
+        if (j.StationBranch is not bool toBranch)
+        {
+            SetText(junctionAdvice, "");
+            SetText(junctionSetWithin, "");
+            return;
+        }
+        var way = !toBranch ? 0 : j.BranchLeft ? 1 : 2;
+        var settable = at > j.LockAhead && !run.JunctionLocked;
+        SetText(junctionAdvice, settable ? SetWithinWords[way] : PointsSetWords[way]);
+        SetText(junctionSetWithin, settable ? Metres(at - j.LockAhead) : "");
+        if (junctionAdvice is not null) junctionAdvice.color = branch == toBranch ? Palette.Go : Palette.Stop;
+    }
+
+    /// <summary>The station's way, straight on, left or right: while the points can be set, and once they are.</summary>
+    public static readonly string[] SetWithinWords = { "STATION STRAIGHT ON · SET WITHIN", "STATION LEFT · SET WITHIN", "STATION RIGHT · SET WITHIN" };
+    public static readonly string[] PointsSetWords = { "POINTS SET · STATION STRAIGHT ON", "POINTS SET · STATION LEFT", "POINTS SET · STATION RIGHT" };
 
     private void ShowStation(in TrackGuide.Ahead ahead)
     {
@@ -130,10 +160,10 @@ public sealed class DrivingHud : Component
         }
     }
 
-    /// <summary>"240 m", rounded to <see cref="DistanceStep"/>; the texts are made once.</summary>
+    /// <summary>A distance in track units as "240 m", rounded to <see cref="DistanceStep"/>; the texts are made once.</summary>
     public static string Metres(float distance)
     {
-        var steps = (int)MathF.Round(MathF.Max(0f, distance) / DistanceStep);
+        var steps = (int)MathF.Round(MathF.Max(0f, distance) * MetresPerUnit / DistanceStep);
         return steps < MetreTexts.Length ? MetreTexts[steps] : (steps * DistanceStep).ToString(CultureInfo.InvariantCulture) + " m";
     }
 
@@ -141,7 +171,7 @@ public sealed class DrivingHud : Component
 
     private static string[] MakeMetreTexts()
     {
-        var texts = new string[(int)(JunctionHeldSight / DistanceStep) + 1];
+        var texts = new string[(int)(JunctionHeldSight * MetresPerUnit / DistanceStep) + 1];
         for (var i = 0; i < texts.Length; i++) texts[i] = (i * DistanceStep).ToString(CultureInfo.InvariantCulture) + " m";
         return texts;
     }

@@ -84,6 +84,8 @@ public sealed class LevelRun
     public float ReverseFactor { get; private set; }
     public RunOutcome Outcome { get; private set; }
     public CrashCause Cause { get; private set; }
+    /// <summary>Signals passed at stop this run; a crash into the other train after one is the signal's doing.</summary>
+    public int RedSignalsPassed { get; private set; }
     public bool Ended => Outcome != RunOutcome.Running;
     public int Stars { get; private set; }
     /// <summary>What the run earned: its grade's coins, paid at the end.</summary>
@@ -277,6 +279,7 @@ public sealed class LevelRun
     /// <summary>The engine passed a signal showing stop: it costs XP, never below zero. Returns what it took.</summary>
     public int PassRedSignal()
     {
+        RedSignalsPassed++;
         var before = Xp;
         Xp = Math.Max(0, before - RedSignalPenalty);
         LastPenalty = before - Xp;
@@ -299,7 +302,8 @@ public sealed class LevelRun
         if (Ended || wanted == RunOutcome.Running) return;
         // Once the clock has run out the run is lost on time, whatever else happened.
         Outcome = TimeLeft <= 0f ? RunOutcome.TimeOver : wanted == RunOutcome.Crashed ? RunOutcome.Crashed : RunOutcome.Won;
-        Cause = Outcome == RunOutcome.Crashed ? cause : CrashCause.None;
+        Cause = Outcome != RunOutcome.Crashed ? CrashCause.None
+            : cause == CrashCause.OtherTrain && RedSignalsPassed > 0 ? CrashCause.RedSignal : cause;
         if (Outcome == RunOutcome.Won)
         {
             var grade = RunGrade.Of(Xp, setup.MaxXp);

@@ -19,8 +19,7 @@ public sealed class SpeedLimit : Component
 
     protected override void Start()
     {
-        var train = Store.GetInt(StoreKeys.KorvSelectedTrain);
-        if (train < 1 || train > 3) return;
+        var train = SavedProgress.Of(Engine).SelectedTrain;
         if (faces.Length < train || limits.Length < train)
         {
             Log.Error($"speed-limit board '{gameObject.name}' has no face for train {train}; it sets no limit");

@@ -23,7 +23,7 @@ public sealed class TextureUpdate : Component
     public void Init()
     {
         Material? body, front, coach;
-        switch (Store.GetInt(StoreKeys.KorvSelectedTrain))
+        switch (SavedProgress.Of(Engine).SelectedTrain)
         {
             case 1: (body, front, coach) = (train1, train1Front, train1carraige); break;
             case 2: (body, front, coach) = (train2, train2Front, train2carraige); break;

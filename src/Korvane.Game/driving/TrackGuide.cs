@@ -17,8 +17,12 @@ public sealed class TrackGuide
 
     public sealed record Board(Spline Line, float Distance, SpeedLimit Sign);
 
-    /// <summary>A junction on <paramref name="Line"/> at its point; <paramref name="BranchLeft"/> is the side the branch leaves to.</summary>
-    public sealed record Junction(Spline Line, int Point, JunctionPoints Switch, bool BranchLeft);
+    /// <summary>
+    /// A junction on <paramref name="Line"/> at its point; <paramref name="BranchLeft"/> is the side the branch leaves to.
+    /// <paramref name="StationBranch"/>: the station lies on the branch (true), straight on (false), or neither way (null).
+    /// <paramref name="LockAhead"/>: how far before the points the engine's front fixes them; up to there the bar still sets them.
+    /// </summary>
+    public sealed record Junction(Spline Line, int Point, JunctionPoints Switch, bool BranchLeft, bool? StationBranch = null, float LockAhead = 0f);
 
     public sealed record StopSpot(Spline Line, float Distance);
 

@@ -14,7 +14,13 @@ public sealed partial class TrainController
         if (engineAudio is not null && SavedProgress.Of(Engine).SoundOn) engineAudio.volume = run.ThrottleLevel;
         if (!held && speedbar is not null) speedbar.interactable = true;
 
-        if (run.Step(Time.DeltaTime)) DriveCoaches();
+        // A question or a hint that leaves the driver nothing to drive with holds the run: the
+        // clock and the train stand until it is answered.
+        var holding = HoldsRun();
+        if (holding) SetFollowersEnabled(false);
+        else if (runHeld && !run.Paused) SetFollowersEnabled(true);
+        runHeld = holding;
+        if (!holding && run.Step(Time.DeltaTime)) DriveCoaches();
         // A coach that has run out of line stops the whole train there, so the others do not run into it.
         if (!run.Ended && AnyCoachAtLineEnd()) run.Halt();
 
@@ -22,6 +28,14 @@ public sealed partial class TrainController
         // Standing is the speed alone: a train rolling with the bar at zero, or backing up, still moves.
         SetBodyConstraints(run.Standing || run.Ended ? RigidbodyConstraints.FreezeAll : RigidbodyConstraints.None);
     }
+
+    private bool runHeld;
+
+    /// <summary>The run stands still: the rating question is up, or a hint of the guided run that leaves no control to drive with.</summary>
+    public bool RunHeld => runHeld;
+
+    private bool HoldsRun() =>
+        !run.Ended && ((prompts?.panel is { activeInHierarchy: true }) || guide is { IsAlive: true, HoldsRun: true });
 
     /// <summary>Gives every coach the run's speed in the run's gear.</summary>
     private void DriveCoaches()

@@ -46,6 +46,8 @@ public sealed partial class TrainController : Component
     public GameObject? trainUpgradePanel;
     [OptionalWiring("only the level with the guided first run has hints that hold the throttle bar")]
     public Help? guide;
+    /// <summary>The rating question of the level: the run holds while it is up.</summary>
+    public RatePrompts? prompts;
 
     // Reused every frame so finding the coaches and wheels allocates nothing.
     private readonly List<GameObject> tagged = new(16);
@@ -77,8 +79,8 @@ public sealed partial class TrainController : Component
     protected override void Start()
     {
         Engine.KeepScreenOn = true;
-        // The stored number as it is: a train the game does not have gives no speed at all.
-        run.UseTrain(Store.GetInt(StoreKeys.KorvSelectedTrain));
+        // The same train the boards, the looks and the route plan take, also for a damaged stored number.
+        run.UseTrain(SavedProgress.Of(Engine).SelectedTrain);
         if (Engine.Scenes.ActiveScene.buildIndex != SceneList.FirstLevelBuildIndex) StartSequence(OpeningCameras());
     }
 }

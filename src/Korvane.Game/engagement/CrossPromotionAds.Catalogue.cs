@@ -6,6 +6,7 @@ namespace Korvane.Game;
 
 public sealed partial class CrossPromotionAds
 {
+    private const int DeleteOnTheFrameLoop = 16;
     private Sequence? catalogueDownload;
     private PromoShowing? catalogueShowing;
 
@@ -129,17 +130,29 @@ public sealed partial class CrossPromotionAds
             Log.Error("promotion: the cache cannot be listed: " + e.Message);
             return;
         }
+        var unlisted = new List<string>();
         foreach (var file in files)
         {
             if (listed.Contains(Path.GetFullPath(file))) continue;
+            unlisted.Add(file);
+            if (folder == appIconPath) cachedIcons.Remove(Path.GetFileNameWithoutExtension(file));
+        }
+        // A cache left by thousands of games is emptied off the frame loop; a few files go at once.
+        if (unlisted.Count <= DeleteOnTheFrameLoop) Delete(unlisted, Log.Error);
+        else Task.Run(() => Delete(unlisted, line => Engine.Post(() => Log.Error(line))));
+    }
+
+    private static void Delete(List<string> files, Action<string> error)
+    {
+        foreach (var file in files)
+        {
             try
             {
                 File.Delete(file);
-                if (folder == appIconPath) cachedIcons.Remove(Path.GetFileNameWithoutExtension(file));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"promotion: {file} cannot be deleted: {e.Message}");
+                error($"promotion: {file} cannot be deleted: {e.Message}");
             }
         }
     }

@@ -51,6 +51,11 @@ public sealed class FocusNavigator : Component
     private bool showing;
     private Vector2 lastPointer;
     private float pulse;
+    private bool keepRing;
+    // The control last focused on each screen (the navigator itself stands for no panel), for the return to it.
+    private readonly Dictionary<Component, Button> leftIn = new();
+
+    private Component ScreenOf(FocusScope? scope) => scope is not null ? scope : this;
 
     /// <summary>The control the keys act on; null while nothing has the focus.</summary>
     public Button? Focused => focused;
@@ -83,9 +88,13 @@ public sealed class FocusNavigator : Component
         PanelOpen = scope is not null;
         if (scope != lastScope)
         {
-            // A panel opened or closed: the focus starts over inside what is now on top.
+            // A panel opened or closed: the focus starts over inside what is now on top. Back on
+            // a screen the keys were working, a ring that showed stays up, on the control it left.
+            if (focused is not null) leftIn[ScreenOf(lastScope)] = focused;
             lastScope = scope;
             focused = null;
+            keepRing = leftIn.Remove(ScreenOf(scope), out var back) && showing;
+            if (keepRing) focused = back;
         }
         if (Any(input, BackKeys) && scope is not null) input.PressBack();
         if (scope is { holdsBackKey: true } && input.BackKeyDown)
@@ -120,6 +129,16 @@ public sealed class FocusNavigator : Component
         }
         var tab = Any(input, NextKeys);
         var keyed = move != Vector2.Zero || tab || press;
+        if (keepRing && !keyed && showing)
+        {
+            keepRing = false;
+            Collect(scope);
+            if (focused is not null && !candidates.Contains(focused)) focused = null;
+            if (candidates.Count > 0) focused ??= First(scope);
+            showing = focused is not null;
+            return;
+        }
+        keepRing = false;
         // The controls are walked only when a key acts on them or the ring shows (it leaves a control
         // that goes away); the mouse-driven frames in between skip the walk of every canvas.
         if (!keyed && !RingShown) return;

@@ -164,7 +164,8 @@ public sealed class TrainUpgrade : Component
         Progress.SelectedTrain = n;
     }
 
-    // A short balance or a train already owned buys nothing.
+    // A short balance or a train already owned buys nothing. The bought train is selected at
+    // once, its card and its details shown: that is the train the player paid for.
     private void Buy(int number, GameObject[] buyElements, GameObject? playButton)
     {
         if (!Progress.TryBuyTrain(number)) return;
@@ -172,6 +173,7 @@ public sealed class TrainUpgrade : Component
         SetCoins(Progress.Coins);
         playButton?.SetActive(true);
         RefreshPrices();
+        ShowTrain(number);
     }
 
     private SavedProgress Progress => SavedProgress.Of(Engine);

@@ -43,6 +43,7 @@ public sealed class DrivingScreen
     public GameObject ResultPanel { get; private set; } = null!;
     public GameObject ResultControls { get; private set; } = null!;
     public Text ResultTitle { get; private set; } = null!;
+    public Text ResultReason { get; private set; } = null!;
     public Text ResultXp { get; private set; } = null!;
     public Text ResultCoins { get; private set; } = null!;
     public CoinCountUp ResultCoinCount { get; private set; } = null!;
@@ -67,11 +68,33 @@ public sealed class DrivingScreen
         var root = s.Canvas.transform;
         s.BuildGauges(engine, root);
         s.BuildControls(engine, root);
+        s.BuildViewLabel(engine, root);
         s.BuildPausePanel(engine, root);
         s.BuildResultPanel(engine, root);
         s.BuildGarageOffer(engine, root);
         s.BuildRatePanel(engine, root);
         return s;
+    }
+
+    public GameObject ViewLabel { get; private set; } = null!;
+    public Image ViewLabelBack { get; private set; } = null!;
+    public Text ViewName { get; private set; } = null!;
+    public GameObject LookingBack { get; private set; } = null!;
+
+    // The camera view's name, under the speed and the limit in the middle of the top, where no
+    // control sits and the eye goes; the rear view's carries a backward arrow and stays.
+    private void BuildViewLabel(Engine engine, Transform root)
+    {
+        ViewLabelBack = Image(engine, "ViewLabel", root, Top, new Vector2(0, 192), new Vector2(420, 56), Palette.ControlBack, null, 16);
+        ViewLabelBack.raycastTarget = false;
+        var t = ViewLabelBack.transform;
+        ViewName = Text(engine, "ViewName", t, Center, new Vector2(22, 0), new Vector2(350, 52), "", 26, Palette.TextLight, bold: true);
+        var arrow = Image(engine, "BackArrow", t, Left, new Vector2(12, 0), new Vector2(40, 40), Palette.TextLight, Sprites.ArrowDown);
+        arrow.raycastTarget = false;
+        LookingBack = arrow.gameObject;
+        LookingBack.SetActive(false);
+        ViewLabel = ViewLabelBack.gameObject;
+        ViewLabel.SetActive(false);
     }
 
     private void BuildGauges(Engine engine, Transform root)
@@ -188,6 +211,8 @@ public sealed class DrivingScreen
             ResultStars[i] = Image(engine, "Star" + (i + 1), content.transform, Top, new Vector2((i - 1) * 130, i == 1 ? 78 : 96), new Vector2(size, size), Palette.StarOn, Sprites.Star);
             ResultStars[i].raycastTarget = false;
         }
+        // Why a lost run ended, between the stars and the figures.
+        ResultReason = Text(engine, "Reason", content.transform, Top, new Vector2(0, 220), new Vector2(600, 36), "", 23, Palette.TextLight, bold: true);
         Text(engine, "XpLabel", content.transform, Center, new Vector2(-110, 48), new Vector2(120, 50), "XP", 34, Palette.TextMuted, TextAnchor.MiddleRight, bold: true);
         ResultXp = Text(engine, "GameOverXp", content.transform, Center, new Vector2(60, 48), new Vector2(200, 50), "0", 40, Palette.TextLight, TextAnchor.MiddleLeft, bold: true);
         Image(engine, "CoinIcon", content.transform, Center, new Vector2(-80, 104), new Vector2(44, 44), Palette.StarOn, Sprites.Coin).raycastTarget = false;

@@ -124,5 +124,34 @@ public sealed partial class GarageSceneBuilder
         return notice.gameObject;
     }
 
+    public BuyConfirmation BuyQuestion { get; private set; } = null!;
+    public Button BuyYes { get; private set; } = null!;
+    public Button BuyNo { get; private set; } = null!;
+
+    // Spending tens of thousands of coins takes a second press: the question names the train, its price and what is left.
+    private void BuildBuyQuestion(Transform root)
+    {
+        var size = new Vector2(600, 330);
+        var popup = MenuArt.Dialog(engine, "BuyQuestion", root, size, Palette.Accent);
+        var box = popup.transform.GetChild(0);
+        var title = Text(engine, "Title", box, Top, new Vector2(0, 34), new Vector2(540, 64), "", 48, Palette.Accent, bold: true);
+        var message = Text(engine, "Message", box, Top, new Vector2(0, 118), new Vector2(540, 70), "", 26, Palette.TextLight);
+        BuyNo = Button(engine, "No", box, Bottom, new Vector2(-130, -32), new Vector2(220, 80), Palette.ControlBack, "NO", null, 32);
+        BuyYes = Button(engine, "Yes", box, Bottom, new Vector2(130, -32), new Vector2(220, 80), Palette.Go, "BUY", Sprites.Coin, 32);
+        var question = popup.AddComponent<BuyConfirmation>();
+        question.garage = Garage;
+        question.panel = popup;
+        question.title = title;
+        question.message = message;
+        BuyYes.onClick.AddListener(question.Confirm);
+        BuyNo.onClick.AddListener(question.Close);
+        var scope = popup.GetComponent<FocusScope>()!;
+        // The keys start on NO, and the back key answers NO: nothing is spent by a stray press.
+        scope.firstControl = BuyNo;
+        scope.holdsBackKey = true;
+        scope.backControl = BuyNo;
+        BuyQuestion = question;
+    }
+
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -45,7 +45,7 @@ public sealed partial class GarageSceneBuilder
         var map = Element(engine, "Map", panel, Center, new Vector2(0, 40), new Vector2(MapColumns * MapStepX, 2 * MapStepY));
         Map = map.AddComponent<LevelSelectionLogic>();
         var rows = (levelCount + MapColumns - 1) / MapColumns;
-        for (var r = 0; r < rows; r++) Rails(map.transform, RowY(r));
+        LayLine(map.transform, rows);
         LevelButtons = new Button[levelCount];
         for (var k = 1; k <= levelCount; k++) LevelButtons[k - 1] = BuildLevelButton(map.transform, k);
         focus.firstControl = LevelButtons[0];
@@ -62,13 +62,42 @@ public sealed partial class GarageSceneBuilder
         return new Vector2((col - (MapColumns - 1) / 2f) * MapStepX, RowY(i / MapColumns));
     }
 
-    private void Rails(Transform map, float y)
+    // One line through every level in order: along each row, then round its right end, back
+    // through the gap between the rows and down into the next row's left end.
+    private void LayLine(Transform map, int rows)
     {
-        var width = (MapColumns - 1) * MapStepX + 60f;
-        for (var s = 0; s < 40; s++)
-            Image(engine, "Sleeper", map, Center, new Vector2(-width / 2 + (s + 0.5f) * width / 40f, y), new Vector2(8, 34), MenuArt.Sleeper).raycastTarget = false;
-        Image(engine, "RailTop", map, Center, new Vector2(0, y - 10), new Vector2(width, 5), MenuArt.Rail).raycastTarget = false;
-        Image(engine, "RailBottom", map, Center, new Vector2(0, y + 10), new Vector2(width, 5), MenuArt.Rail).raycastTarget = false;
+        var end = (MapColumns - 1) * MapStepX / 2f + 30f;
+        var turn = end + LevelButtonSize.X / 2f;
+        for (var r = 0; r < rows; r++)
+        {
+            var y = RowY(r);
+            Rails(map, new Vector2(r == 0 ? -end : -turn, y), new Vector2(r == rows - 1 ? end : turn, y));
+            if (r == rows - 1) continue;
+            var gap = (RowY(r) + RowY(r + 1)) / 2f;
+            Rails(map, new Vector2(turn, y), new Vector2(turn, gap));
+            Rails(map, new Vector2(-turn, gap), new Vector2(turn, gap));
+            Rails(map, new Vector2(-turn, gap), new Vector2(-turn, RowY(r + 1)));
+        }
+    }
+
+    /// <summary>A straight stretch of two rails on sleepers from <paramref name="a"/> to <paramref name="b"/>, level or upright.</summary>
+    private void Rails(Transform map, Vector2 a, Vector2 b)
+    {
+        const float gauge = 10f;
+        const float sleeperStep = 22f;
+        var level = MathF.Abs(b.Y - a.Y) < MathF.Abs(b.X - a.X);
+        var length = level ? MathF.Abs(b.X - a.X) : MathF.Abs(b.Y - a.Y);
+        var mid = (a + b) / 2f;
+        var along = level ? Vector2.UnitX : Vector2.UnitY;
+        var across = level ? Vector2.UnitY : Vector2.UnitX;
+        var sleepers = Math.Max(1, (int)(length / sleeperStep));
+        var sleeperSize = level ? new Vector2(8, 34) : new Vector2(34, 8);
+        for (var s = 0; s < sleepers; s++)
+            Image(engine, "Sleeper", map, Center, mid + along * (-length / 2f + (s + 0.5f) * length / sleepers), sleeperSize, MenuArt.Sleeper).raycastTarget = false;
+        // Each rail runs a little past its stretch, so two stretches meet in a closed corner.
+        var railSize = level ? new Vector2(length + 2 * gauge + 5, 5) : new Vector2(5, length + 2 * gauge + 5);
+        Image(engine, "Rail", map, Center, mid - across * gauge, railSize, MenuArt.Rail).raycastTarget = false;
+        Image(engine, "Rail", map, Center, mid + across * gauge, railSize, MenuArt.Rail).raycastTarget = false;
     }
 
     private Button BuildLevelButton(Transform map, int k)

@@ -57,6 +57,7 @@ public sealed partial class GarageSceneBuilder
         b.BuildLevelPanel(canvas.transform);
         b.BuildLevelPopUps(canvas.transform);
         b.BuildLockedPopUp(canvas.transform);
+        b.BuildBuyQuestion(canvas.transform);
         b.BuildLoading();
         b.Wire(canvas);
         return b;
@@ -139,8 +140,9 @@ public sealed partial class GarageSceneBuilder
             var n = i + 1;
             DriveButtons[i].onClick.AddListener(() => g.LoadLevelPanel(n));
         }
-        BuyButtons[1].onClick.AddListener(g.Buy2ndTrain);
-        BuyButtons[2].onClick.AddListener(g.Buy3rdTrain);
+        // BUY asks first; its YES pays.
+        BuyButtons[1].onClick.AddListener(() => BuyQuestion.Ask(2));
+        BuyButtons[2].onClick.AddListener(() => BuyQuestion.Ask(3));
         GarageBack.onClick.AddListener(g.loadUIScene);
         MapBack.onClick.AddListener(g.LoadTrainSelection);
         LockedOk.onClick.AddListener(g.HideUnlockLevel);

@@ -14,12 +14,17 @@ public sealed class HelpScreen
     /// <summary>Where a hint's card sits against the control it names.</summary>
     public enum Side { Below, Above, LeftOf, RightOf }
 
+    /// <summary>Above the cab screen and its panels.</summary>
+    public const int CanvasOrder = 5;
     private const float CardWidth = 400f;
     private const float CardHeight = 150f;
     private const float CardHeightWithButton = 246f;
     private const float ArrowSize = 46f;
     private const float RingInset = -10f;
     private const float RingThickness = 6f;
+    // How far a card moves from the middle of its control to leave its neighbours in sight.
+    private static readonly Vector2 ClearOfLeftColumn = new(230f, 0f);
+    private static readonly Vector2 ClearOfThrottle = new(-200f, 0f);
 
     public GameObject Canvas { get; private set; } = null!;
     public GameObject CameraHelp1 { get; private set; } = null!;
@@ -45,24 +50,26 @@ public sealed class HelpScreen
     public static HelpScreen Build(Engine engine, DrivingScreen cab)
     {
         var s = new HelpScreen();
-        s.Canvas = Canvas(engine, "HelpCanvas", sortOrder: 5);
+        s.Canvas = Canvas(engine, "HelpCanvas", sortOrder: CanvasOrder);
         var root = s.Canvas.transform;
         s.CameraHelp1 = Hint(engine, root, "CameraHelp1", Rt(cab.CameraButton), Side.RightOf,
             "CHANGE THE VIEW", "Tap the camera button to look at your train from another place.", [CabAction.Camera], out _);
         s.CameraHelp2 = Hint(engine, root, "CameraHelp2", Rt(cab.CameraButton), Side.RightOf,
             "ONE MORE VIEW", "Tap it again. Four views come round in turn.", [CabAction.Camera], out _);
+        // Cards sit clear of the controls they do not name: the clock's beside the direction button, not over it.
         s.TimeHelp = Hint(engine, root, "TimeHelp", Parent(cab.Clock), Side.Below,
-            "THE CLOCK", "Bring the train to a stand at the station before the clock runs out.", null, out var timeNext);
+            "THE CLOCK", "Bring the train to a stand at the station before the clock runs out.", null, out var timeNext, nudge: ClearOfLeftColumn);
         s.SpeedHelp = Hint(engine, root, "SpeedHelp", Parent(cab.Speed), Side.Below,
             "YOUR SPEED", "How fast the train runs, in km/h. It turns red when you are too fast.", null, out var speedNext);
         s.SpeedLimitHelp = Hint(engine, root, "SpeedLimitHelp", Parent(cab.SpeedLimit), Side.Below,
             "SPEED LIMIT", "Stay at or under this limit. Boards beside the line change it.", null, out var limitNext);
         s.XpHelp = Hint(engine, root, "XpHelp", Parent(cab.Xp), Side.Below,
-            "EXPERIENCE", "Each control point passed within the limit earns XP. A red signal costs 100.", null, out var xpNext);
+            "EXPERIENCE", "Each control point passed within the limit earns XP. A red signal costs 100.", null, out var xpNext, nudge: ClearOfThrottle);
         s.SpeedBarHelp = Hint(engine, root, "SpeedBarHelp", Rt(cab.Throttle), Side.LeftOf,
             "THROTTLE", "Push the throttle bar up to half way to get the train moving.", [CabAction.ThrottleUp], out _);
+        // The brake's cards lean away from the throttle bar beside it.
         s.StopHelp = Hint(engine, root, "StopHelp", Rt(cab.Stop), Side.Above,
-            "BRAKE", "Press stop to brake. The train slows down to a stand.", [CabAction.Stop], out _);
+            "BRAKE", "Press stop to brake. The train slows down to a stand.", [CabAction.Stop], out _, nudge: ClearOfThrottle);
         s.ReverseHelp = Hint(engine, root, "ReverseHelp", Rt(cab.Direction), Side.RightOf,
             "FORWARD AND REVERSE", "This button sets the way the train drives: forward or back.", [CabAction.Direction], out var reverseNext, goOn: true);
         s.HornHelp = Hint(engine, root, "HornHelp", Rt(cab.Horn), Side.Above,
@@ -72,7 +79,7 @@ public sealed class HelpScreen
             "JUNCTION AHEAD", "Hold the bar left to take the left branch to the station, right to run straight on.",
             [CabAction.JunctionLeft, CabAction.JunctionRight], out _, nudge: new Vector2(0, -44));
         s.StationStopHelp = Hint(engine, root, "StationStopHelp", Rt(cab.Stop), Side.Above,
-            "STOP AT THE STATION", "The platform is ahead. Brake now and stand beside it.", [CabAction.Stop], out _);
+            "STOP AT THE STATION", "You are at the platform: brake now to stand beside it.", [CabAction.Stop], out _, nudge: ClearOfThrottle);
         s.TimeNext = timeNext!;
         s.SpeedNext = speedNext!;
         s.SpeedLimitNext = limitNext!;

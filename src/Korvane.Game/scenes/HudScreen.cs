@@ -24,12 +24,16 @@ public static class HudScreen
         hud.limitPanel = next.gameObject;
         next.gameObject.SetActive(false);
 
-        var junction = Image(engine, "NextJunction", root, BottomLeft, new Vector2(30, -158), new Vector2(380, 62), Palette.ControlBack, null, 18);
+        // The way the points are set and how far off they are; under it, which way the station
+        // lies and how far on the bar can still set them.
+        var junction = Image(engine, "NextJunction", root, BottomLeft, new Vector2(30, -154), new Vector2(420, 80), Palette.ControlBack, null, 18);
         junction.raycastTarget = false;
-        hud.junctionArrow = Image(engine, "NextJunctionArrow", junction.transform, Left, new Vector2(12, 0), new Vector2(46, 46), Palette.Accent, Sprites.ArrowUp);
+        hud.junctionArrow = Image(engine, "NextJunctionArrow", junction.transform, TopLeft, new Vector2(12, 4), new Vector2(42, 42), Palette.Accent, Sprites.ArrowUp);
         hud.junctionArrow.raycastTarget = false;
-        hud.junctionWord = Text(engine, "NextJunctionWay", junction.transform, Left, new Vector2(70, 0), new Vector2(200, 56), "", 28, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
-        hud.junctionDistance = Text(engine, "NextJunctionDistance", junction.transform, Right, new Vector2(-14, 0), new Vector2(100, 56), "", 26, Palette.TextLight, TextAnchor.MiddleRight, bold: true);
+        hud.junctionWord = Text(engine, "NextJunctionWay", junction.transform, TopLeft, new Vector2(64, 2), new Vector2(240, 46), "", 28, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
+        hud.junctionDistance = Text(engine, "NextJunctionDistance", junction.transform, TopRight, new Vector2(-14, 2), new Vector2(100, 46), "", 26, Palette.TextLight, TextAnchor.MiddleRight, bold: true);
+        hud.junctionAdvice = Text(engine, "NextJunctionStation", junction.transform, BottomLeft, new Vector2(14, -4), new Vector2(310, 30), "", 19, Palette.Go, TextAnchor.MiddleLeft, bold: true);
+        hud.junctionSetWithin = Text(engine, "NextJunctionSetWithin", junction.transform, BottomRight, new Vector2(-14, -4), new Vector2(90, 30), "", 19, Palette.TextLight, TextAnchor.MiddleRight, bold: true);
         hud.junctionPanel = junction.gameObject;
         junction.gameObject.SetActive(false);
 

@@ -30,7 +30,13 @@ public sealed partial class LevelSceneBuilder
             var j = level.Junctions[i];
             var line = splines[j.Track];
             var left = BranchLeavesLeft(line, j.Point, splines[j.Branch], j.BranchPoint);
-            LineGuide.Junctions.Add(new TrackGuide.Junction(line, j.Point, junctions[i], left));
+            // Which way the station lies (none: the junction is off the way there), and how far
+            // before the points the engine meets the trigger that fixes them.
+            bool? toStation = Route is not null && Route.TakeBranch.TryGetValue(j.Id, out var take) ? take : null;
+            var lockAhead = 0f;
+            if (j.TriggerAt.Track == j.Track)
+                lockAhead = MathF.Max(0f, line.DistanceOfPoint(j.Point) - (Pose(j.TriggerAt).Distance - j.TriggerSize.Z / 2f));
+            LineGuide.Junctions.Add(new TrackGuide.Junction(line, j.Point, junctions[i], left, toStation, lockAhead));
             BuildPointsLamp(line, j.Point, junctions[i], left);
         }
         foreach (var st in level.ObjectsOf<LevelStation>())

@@ -4,6 +4,9 @@ namespace Korvane.Game;
 
 public sealed partial class LevelSceneBuilder
 {
+    /// <summary>The way to the station, when the level has one.</summary>
+    public LevelRoute? Route { get; private set; }
+
     /// <summary>How far the engine's collider reaches ahead of the engine's centre.</summary>
     private const float EngineReach = TrainModel.CarLength / 2;
 
@@ -14,7 +17,7 @@ public sealed partial class LevelSceneBuilder
     /// </summary>
     private void BuildRoutePlan()
     {
-        var route = LevelRoute.Find(level);
+        var route = Route = LevelRoute.Find(level);
         Plan = new RoutePlan { TrainLength = TrainModel.CarSpacing * PlayerCoaches + TrainModel.CarLength };
         if (route is null) return;
         var travelled = 0f;
@@ -91,6 +94,7 @@ public sealed partial class LevelSceneBuilder
         pilot.throttle = Screen.Throttle;
         pilot.plan = Plan;
         pilot.crash = options.AutopilotCrash;
+        if (Prompts.panel is not null) pilot.ratePromptLater = Screen.RateLater;
         if (Guide is not null && GuideScreen is not null)
         {
             var guide = pilot.gameObject.AddComponent<HelpAutopilot>();

@@ -40,6 +40,7 @@ public sealed partial class LevelSceneBuilder
         Result.title = s.ResultTitle;
         Result.xp = s.ResultXp;
         Result.coins = s.ResultCoins;
+        Result.reason = s.ResultReason;
         Result.coinCount = s.ResultCoinCount;
         Result.stars = s.ResultStars;
         Result.litStar = Sprites.StarGold;
@@ -58,6 +59,12 @@ public sealed partial class LevelSceneBuilder
             c.xp = s.XpPopup;
             c.allCameras = cameras.ToArray();
         }
+        var views = s.Canvas.AddComponent<CameraViewLabel>();
+        views.views = cameras.ToArray();
+        views.label = s.ViewLabel;
+        views.labelBack = s.ViewLabelBack;
+        views.labelText = s.ViewName;
+        views.lookingBack = s.LookingBack;
         foreach (var body in otherBodies)
         {
             var other = body.GetComponent<SmallTrainCollision>()!;
@@ -118,6 +125,7 @@ public sealed partial class LevelSceneBuilder
         Prompts = engine.CreateObject("RatePrompts").AddComponent<RatePrompts>();
         Prompts.run = run;
         Prompts.panel = s.RatePanel;
+        t.prompts = Prompts;
         result.prompts = Prompts;
         var mail = s.RatePanel.AddComponent<SendMail>();
         s.RateStars.onClick.AddListener(mail.GiveStar);

@@ -7,6 +7,9 @@ public sealed partial class LevelSceneBuilder
 {
     private const float MainCameraDistance = 64f;
     private const float MainCameraHeight = 15f;
+    private const float RearCameraHeight = 7f;
+    private const float RearCameraInset = 9f;
+    private const float RearCameraPitch = 0.3f;
 
     private readonly List<GameObject> cameras = new();
     private GameObject explosion = null!;
@@ -96,9 +99,12 @@ public sealed partial class LevelSceneBuilder
         front.transform.localPosition = new Vector3(0.6f, 3.6f, 4.9f);
         front.GetComponent<Camera>()!.fieldOfView = 70f;
 
+        // Over the tail of the last coach, looking back and down: its roof at the foot of the
+        // picture and the line behind it, so the view never reads as the cab's.
         var back = CameraObject("BackCamera", Parts.Last.transform);
-        back.transform.localPosition = new Vector3(0, 5.2f, -TrainModel.CarLength / 2 - 4f);
-        back.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f);
+        back.transform.localPosition = new Vector3(0, RearCameraHeight, -TrainModel.CarLength / 2 + RearCameraInset);
+        back.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, RearCameraPitch);
+        back.GetComponent<Camera>()!.fieldOfView = 70f;
 
         cameras.AddRange(new[] { main, far, front, back });
         for (var i = 1; i < cameras.Count; i++) cameras[i].SetActive(false);

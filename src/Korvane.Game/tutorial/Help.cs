@@ -47,6 +47,14 @@ public sealed class Help : Component
     /// </summary>
     public bool HoldsThrottleBar { get; private set; }
 
+    /// <summary>
+    /// True while a hint is up that leaves no control to drive with (the views, the gauges
+    /// read with GOT IT, the direction button, the horn): the run holds its clock and train
+    /// meanwhile. The throttle, brake and junction hints leave the driving to the player.
+    /// </summary>
+    public bool HoldsRun => !Completed && (cameraHelp1.activeSelf || cameraHelp2.activeSelf || timeHelp.activeSelf
+        || speedHelp.activeSelf || speedLimitHelp.activeSelf || xpHelp.activeSelf || reverseHelp.activeSelf || HornHelp.activeSelf);
+
     /// <summary>True once the guided run has been completed, in this launch or before.</summary>
     public bool Completed => SavedProgress.Of(Engine).GuidedRunComplete;
 

@@ -26,6 +26,7 @@ public sealed class CommandLineTests
         { "--headless --fps 30", new LaunchOptions { Headless = true, Fps = 30 } },
         { "--fps=10 --headless", new LaunchOptions { Headless = true, Fps = 10 } },
         { "--headless --fps 1000", new LaunchOptions { Headless = true, Fps = 1000 } },
+        { "--level 1 --unpaced --frames 600", new LaunchOptions { Level = 1, Unpaced = true, Frames = 600 } },
     };
 
     [Theory]
@@ -63,6 +64,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --fps 29.97", "--fps needs a whole number")]
     [InlineData("--headless --fps", "--fps needs a value")]
     [InlineData("--fps 30", "--fps goes with --headless")]
+    [InlineData("--headless --unpaced", "--unpaced needs a window")]
+    [InlineData("--unpaced=1", "--unpaced takes no value")]
     public void Rejects_bad_lines_with_a_reason(string line, string reason)
     {
         var o = CommandLine.Parse(Split(line));
@@ -73,7 +76,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var option in new[] { "--data-dir DIR", "--scene N", "--level N", "--headless", "--fps N", "--frames N", "--screenshot PATH", "--autopilot", "--levels N", "--train N", "--debug", "--frame-log PATH", "--version", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--scene N", "--level N", "--headless", "--fps N", "--frames N", "--screenshot PATH", "--autopilot", "--levels N", "--train N", "--debug", "--frame-log PATH", "--unpaced", "--version", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 

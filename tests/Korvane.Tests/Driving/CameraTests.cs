@@ -285,8 +285,8 @@ public class CameraTests
     [InlineData(2, TrainPaint.Body, "t2 body")]
     [InlineData(3, TrainPaint.Coach, "t3 coach")]
     [InlineData(3, TrainPaint.Front, "t3 front")]
-    [InlineData(0, TrainPaint.Body, "original")]
-    [InlineData(4, TrainPaint.Coach, "original")]
+    [InlineData(0, TrainPaint.Body, "t1 body")]    // a stored number with no train reads train 1
+    [InlineData(4, TrainPaint.Coach, "t1 coach")]
     public void TrainPartsTakeTheSelectedTrainsLook(int train, TrainPaint paint, string material)
     {
         var w = new TestWorld();

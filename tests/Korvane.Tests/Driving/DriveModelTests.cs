@@ -58,8 +58,8 @@ public class DriveModelTests
     [InlineData(1, 150, 6f, 1.5f)]
     [InlineData(2, 225, 9f, 2f)]
     [InlineData(3, 300, 12f, 4f)]
-    [InlineData(4, 0, 0f, 0f)]
-    [InlineData(0, 0, 0f, 0f)]
+    [InlineData(4, 150, 6f, 1.5f)] // a stored number the game has no train for drives train 1, as the boards read it
+    [InlineData(0, 150, 6f, 1.5f)]
     public void FullThrottleShowsTheSelectedTrainsTopSpeed(int train, int topShown, float forwardFactor, float reverseFactor)
     {
         var f = new LevelScene();
@@ -79,9 +79,7 @@ public class DriveModelTests
         Assert.Equal(topShown, maxShown);
         Assert.Equal(forwardFactor, f.Run.ForwardFactor);
         Assert.Equal(reverseFactor, f.Run.ReverseFactor);
-        // The throttle moves whatever the train: only the coaches stay put with no factors.
         Assert.Equal(1f, maxLevel);
-        if (train == 4) Assert.Equal(SmallLevel.EngineAt, f.Followers[0].distance, 3);
     }
 
     [Theory]

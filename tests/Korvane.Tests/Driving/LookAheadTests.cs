@@ -66,7 +66,7 @@ public class LookAheadTests
         Assert.True(hud.limitPanel.activeSelf);
         Assert.Equal("40", hud.limitValue!.text); // train 1's limit on the board
         Assert.Equal(DrivingHud.Metres(SmallLevel.BoardAt - Front(1000f)), hud.limitDistance!.text);
-        Assert.Equal("190 m", hud.limitDistance.text);
+        Assert.Equal("270 m", hud.limitDistance.text); // 194 units of track
 
         PlaceTrain(f, SmallLevel.BoardAt + 20f);
         Assert.False(hud.limitPanel.activeSelf);
@@ -93,10 +93,61 @@ public class LookAheadTests
         Assert.Equal(DrivingHud.StraightWord, hud.junctionWord.text);
     }
 
+    // Before each junction the panel says which way the station lies, green while the points are
+    // set that way, and how far on the bar can still set them; past the trigger that fixes them it
+    // says so, and the points no longer follow the bar.
+    [Fact]
+    public void TheJunctionPanelSaysWhichWayTheStationLiesAndUntilWhenTheBarCanSetThePoints()
+    {
+        var f = Level();
+        var hud = f.Builder.Hud;
+        var j = f.Builder.LineGuide.Junctions[0];
+        Assert.False(j.StationBranch); // the station lies straight on; the branch is a siding
+        Assert.True(j.LockAhead > 10f);
+        Assert.Equal(DrivingHud.SetWithinWords[0], hud.junctionAdvice!.text);
+        Assert.Equal(Palette.Go, hud.junctionAdvice.color);
+        Assert.Equal(DrivingHud.Metres(hud.Seen.JunctionAt - j.LockAhead), hud.junctionSetWithin!.text);
+
+        f.Run.ChooseJunction(JunctionChoice.Branch);
+        f.Physics();
+        f.Step();
+        Assert.Equal(DrivingHud.SetWithinWords[0], hud.junctionAdvice.text);
+        Assert.Equal(Palette.Stop, hud.junctionAdvice.color);
+
+        // Within the stretch that fixes the points: set, and kept set when the bar springs back.
+        f.Run.ChooseJunction(JunctionChoice.Rest);
+        f.Physics();
+        var point = f.Track.DistanceOfPoint(j.Point);
+        PlaceTrain(f, point - j.LockAhead / 2f - TrainModel.CarLength / 2f);
+        f.Physics(3);
+        f.Step();
+        Assert.True(hud.junctionPanel!.activeSelf, "the points are still ahead");
+        Assert.Equal(DrivingHud.PointsSetWords[0], hud.junctionAdvice.text);
+        Assert.Equal("", hud.junctionSetWithin.text);
+    }
+
+    public static IEnumerable<object[]> Levels() =>
+        Enumerable.Range(1, GameScenes.LevelCount).Select(n => new object[] { n });
+
+    // On every level each junction the way to the station passes knows which way the station
+    // lies, and the stretch where the bar still sets its points ends before them.
     [Theory]
-    [InlineData(150f, DrivingHud.StationWord, "150 m")]
+    [MemberData(nameof(Levels))]
+    public void EveryJunctionOnTheWayToTheStationKnowsItsWayThere(int level)
+    {
+        var (_, b) = RealLevel.Load(level);
+        var onRoute = b.Route!.TakeBranch;
+        Assert.NotEmpty(onRoute);
+        var known = b.LineGuide.Junctions.Where(j => j.StationBranch is not null).ToList();
+        Assert.Equal(onRoute.Count, known.Count);
+        Assert.All(known, j => Assert.InRange(j.LockAhead, 1f, 200f));
+    }
+
+    [Theory]
+    // Short of the spot in track units; shown in metres (a unit is 5 / 3.6 m), to the next 10.
+    [InlineData(150f, DrivingHud.StationWord, "210 m")]
     [InlineData(3f, DrivingHud.StopHereWord, "")]
-    [InlineData(-20f, DrivingHud.OverrunWord, "20 m")]
+    [InlineData(-20f, DrivingHud.OverrunWord, "30 m")]
     public void TheStopSpotIsCountedDownOverTheLastStretch(float shortOf, string word, string distance)
     {
         var f = Level();
@@ -111,6 +162,31 @@ public class LookAheadTests
         // The marker stands at the spot, beside the platform.
         Assert.True(System.Numerics.Vector3.Distance(f.Builder.StopMarker!.transform.position, f.Track.GetPosition(spot)) < 0.01f);
     }
+
+    // A driver judges a stop by the numbers: at a steady speed the distance shown falls by the
+    // shown km/h / 3.6 every second, within one rounding step of the readout.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void TheDistanceShownFallsAsFastAsTheSpeedometerSays(float throttle)
+    {
+        var f = Level();
+        f.Throttle.value = throttle;
+        f.Step(900);
+        var spot = f.Builder.LineGuide.Stops[0].Distance;
+        PlaceTrain(f, spot - 380f - TrainModel.CarLength / 2f);
+        var hud = f.Builder.Hud;
+        var kmh = int.Parse(f.SpeedText.text, System.Globalization.CultureInfo.InvariantCulture);
+        var before = MetresShown(hud);
+        const float seconds = 3f;
+        f.Step((int)(seconds * 60));
+        Assert.Equal(kmh.ToString(System.Globalization.CultureInfo.InvariantCulture), f.SpeedText.text);
+        var fell = before - MetresShown(hud);
+        Assert.InRange(fell, kmh / 3.6f * seconds - DrivingHud.DistanceStep, kmh / 3.6f * seconds + DrivingHud.DistanceStep);
+    }
+
+    private static int MetresShown(DrivingHud hud) =>
+        int.Parse(hud.stationDistance!.text.Replace(" m", ""), System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
     public void TheClockTurnsRedAndPulsesInTheLastFifteenSeconds()

@@ -107,6 +107,40 @@ public class RunEndTests
         Assert.Equal(new[] { "inside GameOver", "inside ShowGameOver" }, f.Log.Lines.FindAll(l => l.StartsWith("inside")));
     }
 
+    // A lost run says why, on the panel under its title and after the title in the result line;
+    // the other train met after a red signal was run is the signal's doing.
+    [Theory]
+    [InlineData(CrashCause.BufferStop, false, "CRASHED!! (buffer stop)", "buffer stop")]
+    [InlineData(CrashCause.OtherTrain, false, "CRASHED!! (other train)", "other train")]
+    [InlineData(CrashCause.OtherTrain, true, "CRASHED!! (red signal)", "red signal")]
+    [InlineData(CrashCause.BufferStop, true, "CRASHED!! (buffer stop)", "buffer stop")]
+    [InlineData(CrashCause.None, false, "WELL DONE!!", "")]
+    public void A_crash_says_what_the_train_ran_into(CrashCause cause, bool redSignalRun, string title, string panelWords)
+    {
+        var f = new LevelScene().Load();
+        f.Step();
+        if (redSignalRun) f.Run.PassRedSignal();
+        if (cause == CrashCause.None) f.Run.AtStation();
+        else f.Run.Crash(cause);
+        f.Step();
+
+        Assert.StartsWith("result: " + title + " xp=", AutopilotReport.Compose(f.Run));
+        Assert.Equal(title.Split(" (")[0], f.ResultTitle.text);
+        var reason = f.Screen.ResultReason.text;
+        if (panelWords.Length == 0) Assert.Equal("", reason);
+        else Assert.Contains(panelWords, reason);
+    }
+
+    [Fact]
+    public void Time_over_says_the_clock_ran_out_and_the_line_keeps_its_plain_title()
+    {
+        var f = new LevelScene().Load(configure: x => x.Run.TimeLeft = 0.2f);
+        f.Step(30);
+        Assert.Equal(RunOutcome.TimeOver, f.Run.Outcome);
+        Assert.Contains("clock ran out", f.Screen.ResultReason.text);
+        Assert.StartsWith("result: TIME OVER!! xp=", AutopilotReport.Compose(f.Run));
+    }
+
     [Fact]
     public void GameOverStopsTheTrainAndItsSound()
     {

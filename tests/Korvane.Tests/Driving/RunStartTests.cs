@@ -69,6 +69,32 @@ public class RunStartTests
         Assert.Equal(opens && scene == "GamePlay5", f.Log.Lines.Contains("shownrate7"));
     }
 
+    // The question at the start of level 5 covers the cab: the clock and the train wait for the answer.
+    [Fact]
+    public void TheRunHoldsWhileTheRatingQuestionIsUp()
+    {
+        var f = new LevelScene();
+        f.Store.SetInt("RateUs", 0);
+        f.Load(buildIndex: 5);
+        f.Step();
+        Assert.True(f.RateUsPanel.activeSelf);
+        f.Throttle.value = 1f;
+        var clock = f.Run.TimeLeft;
+        var at = f.EngineObject.transform.position;
+        f.Step(300);
+        Assert.True(f.Train.RunHeld);
+        Assert.Equal(clock, f.Run.TimeLeft);
+        Assert.Equal(at, f.EngineObject.transform.position);
+
+        f.Screen.RateLater.Press();
+        f.Step(60);
+        Assert.False(f.RateUsPanel.activeSelf);
+        f.Step(120);
+        Assert.False(f.Train.RunHeld);
+        Assert.True(f.Run.TimeLeft < clock - 2f);
+        Assert.NotEqual(at, f.EngineObject.transform.position);
+    }
+
     [Fact]
     public void RatePromptClosesOnceThePlayerHasRated()
     {

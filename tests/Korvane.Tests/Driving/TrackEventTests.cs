@@ -13,7 +13,7 @@ public class TrackEventTests
     [InlineData(1, "40")]
     [InlineData(2, "60")]
     [InlineData(3, "80")]
-    [InlineData(5, "60")] // no train of that number: the board sets no limit and the level's holds
+    [InlineData(5, "40")] // no train of that number: the stored number reads train 1
     public void BoardsTakeTheSelectedTrainsLimitAndPassItToTheTrain(int train, string limit)
     {
         var f = new LevelScene();
@@ -28,7 +28,8 @@ public class TrackEventTests
             foreach (var face in sign.faces) face.SetActive(false);
         });
         f.Physics();
-        for (var i = 0; i < 3; i++) Assert.Equal(i == train - 1, board.transform.GetChild(i).gameObject.activeSelf);
+        var shown = train is >= 1 and <= 3 ? train : 1;
+        for (var i = 0; i < 3; i++) Assert.Equal(i == shown - 1, board.transform.GetChild(i).gameObject.activeSelf);
         board.transform.position = f.AtEngine;
         f.Physics();
         Assert.Equal(int.Parse(limit), f.Run.Limit);

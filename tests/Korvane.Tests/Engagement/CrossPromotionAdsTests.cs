@@ -386,6 +386,9 @@ public class PromotionScaleTests
         var picture = Pictures.Jpeg();
         foreach (var (_, icon, _) in games) server.SetIcon(icon, picture);
         using var w = new PromoWorld(server.CatalogueUrl, server.IconBaseUrl);
+        // What an earlier run left: hundreds of icons the catalogue no longer lists.
+        Directory.CreateDirectory(w.IconsDir);
+        for (var i = 0; i < 500; i++) File.WriteAllBytes(w.Icon("old" + i), [1]);
 
         w.Open();
         w.Until(() => w.Shown().Count == PromotionCatalogue.MaxGames, "the capped set of buttons", 30);
@@ -396,6 +399,7 @@ public class PromotionScaleTests
         Assert.Equal(PromotionCatalogue.MaxGames, server.Requests.Count(r => r.StartsWith(PromoServer.IconPath, StringComparison.Ordinal)));
         Assert.InRange(server.MostAtOnce, 1, CrossPromotionAds.MaxIconDownloads + 1); // + the catalogue itself
         Assert.True(w.World.Log.Errors.Count < 5, string.Join("\n", w.World.Log.Errors));
+        w.Until(() => !Directory.EnumerateFiles(w.IconsDir, "old*").Any(), "the unlisted icons to go");
 
         // One page fits the panel's box; the pager steps through the rest in order.
         var pager = w.Panel().PrototypeContent!.GetComponent<PromoPager>()!;

@@ -148,6 +148,37 @@ public sealed class FocusNavigatorTests
     }
 
     [Fact]
+    public void The_ring_comes_back_onto_the_level_that_opened_a_pop_up_when_escape_closes_it()
+    {
+        var store = new InMemoryStore();
+        for (var k = 1; k <= 2; k++) store.SetInt(StoreKeys.IsFinished(k), 1);
+        var road = new RoadWorld(store).Open(GameScenes.LevelsBuildIndex);
+        var nav = road.Find<FocusNavigator>();
+        road.Key(Key.Enter);
+        road.Seconds(1);
+        road.Key(Key.Down);
+        Assert.Equal("Level3", nav.Focused!.gameObject.name);
+        road.Key(Key.Left);
+        Assert.Equal("Level2", nav.Focused!.gameObject.name);
+
+        road.Key(Key.Enter);
+        road.Seconds(1);
+        road.Key(Key.Down);
+        Assert.Equal("Start", nav.Focused!.gameObject.name);
+
+        road.BackKey();
+        road.Seconds(1);
+        Assert.False(road.Find<TrainUpgrade>().levels[1].activeSelf);
+        Assert.True(nav.RingShown, "the ring stays up as Escape closes the pop-up");
+        Assert.Equal("Level2", nav.Focused!.gameObject.name);
+
+        // The mouse puts the ring away, and a panel opened by it brings no ring.
+        road.Tap(RoadWorld.Named(road.Find<TrainUpgrade>().levelPanel!, "Level1"));
+        road.Seconds(1);
+        Assert.False(nav.RingShown);
+    }
+
+    [Fact]
     public void In_a_level_the_keys_drive_the_cab_until_a_panel_opens()
     {
         var level = new LevelScene().Load();

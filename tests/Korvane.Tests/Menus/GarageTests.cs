@@ -88,18 +88,56 @@ public sealed class GarageTests
     public void Buying_takes_the_price_only_from_a_balance_that_covers_it(int balance, int train, bool bought, int left)
     {
         var (road, g) = Garage(Coins(balance));
+        var question = road.Find<BuyConfirmation>();
         road.Tap(train == 2 ? g.buyButton2! : g.buyButton3!);
-        // A short balance is shown as such: the buy control switched off, the price muted; a press from code buys nothing either.
-        if (!bought) (train == 2 ? g.buyButton2! : g.buyButton3!).Press();
+        if (bought)
+        {
+            // BUY asks first and spends nothing until it is answered.
+            Assert.True(question.panel!.activeSelf);
+            Assert.Equal(train, question.Asking);
+            Assert.Contains(left.ToString(System.Globalization.CultureInfo.InvariantCulture) + " will be left", question.message!.text);
+            Assert.Equal(balance, road.Store.GetInt(StoreKeys.KorvCoins));
+            road.Seconds(0.5f);
+            road.Tap(RoadWorld.Named(question.panel, "Yes"));
+        }
+        else
+        {
+            // A short balance is shown as such: the buy control switched off, the price muted; a yes from code buys nothing either.
+            Assert.False(question.panel!.activeSelf);
+            (train == 2 ? g.buyButton2! : g.buyButton3!).Press();
+            question.Confirm();
+        }
         var key = train == 2 ? StoreKeys.Train2Purchased : StoreKeys.Train3Purchased;
         Assert.Equal(bought ? 1 : 0, road.Store.GetInt(key));
         Assert.Equal(left, road.Store.GetInt(StoreKeys.KorvCoins));
         Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), g.coins!.text);
         Assert.Equal(bought, (train == 2 ? g.playButton2! : g.playButton3!).activeSelf);
         Assert.Equal(!bought, BuyElementsShown(train == 2 ? g.buyElements2 : g.buyElements3));
-        // Buying selects nothing.
-        Assert.Equal(1, road.Store.GetInt(StoreKeys.KorvSelectedTrain));
-        Assert.Equal(0, RoadWorld.State(g.train1!));
+        // The bought train is selected, its details shown; nothing bought leaves train 1 selected.
+        var selected = bought ? train : 1;
+        Assert.Equal(selected, road.Store.GetInt(StoreKeys.KorvSelectedTrain));
+        Assert.Equal(0, RoadWorld.State(selected == 1 ? g.train1! : selected == 2 ? g.train2! : g.train3!));
+        Assert.Equal((selected == 1, selected == 2, selected == 3), (g.popup1!.activeSelf, g.popup2!.activeSelf, g.popup3!.activeSelf));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void No_or_the_back_key_closes_the_buy_question_and_spends_nothing(bool backKey)
+    {
+        var (road, g) = Garage(Coins(60000));
+        var question = road.Find<BuyConfirmation>();
+        road.Tap(g.buyButton3!);
+        road.Seconds(0.5f);
+        if (backKey) road.BackKey();
+        else road.Tap(RoadWorld.Named(question.panel!, "No"));
+        road.Seconds(1f);
+        Assert.False(question.panel!.activeSelf);
+        Assert.Equal(60000, road.Store.GetInt(StoreKeys.KorvCoins));
+        Assert.Equal(0, road.Store.GetInt(StoreKeys.Train3Purchased));
+        // The back key answered the question only: the garage is still showing.
+        Assert.True(g.trainSelectionPanel!.activeSelf);
+        Assert.Equal(SceneList.Levels, road.Engine.Scenes.ActiveScene.name);
     }
 
     [Fact]
@@ -111,6 +149,8 @@ public sealed class GarageTests
         Assert.Equal(TrainUpgrade.PriceColor, g.price2!.color);
         Assert.Equal(TrainUpgrade.ShortPriceColor, g.price3!.color);
         road.Tap(g.buyButton2);
+        road.Seconds(0.5f);
+        road.Tap(RoadWorld.Named(road.Find<BuyConfirmation>().panel!, "Yes"));
         // 10000 left: neither is affordable now.
         Assert.False(g.buyButton3.IsInteractable());
         Assert.Equal(TrainUpgrade.ShortPriceColor, g.price3.color);
@@ -128,6 +168,11 @@ public sealed class GarageTests
         var buy = train == 2 ? g.buyButton2! : g.buyButton3!;
         var watch = buy.GetComponent<ShortBalanceNotice>()!;
         road.Tap(buy);
+        if (missing is null)
+        {
+            road.Seconds(0.5f);
+            road.Tap(RoadWorld.Named(road.Find<BuyConfirmation>().panel!, "Yes"));
+        }
         Assert.Equal(missing is not null, watch.notice!.activeInHierarchy);
         Assert.Equal(missing is null ? 1 : 0, road.Store.GetInt(train == 2 ? StoreKeys.Train2Purchased : StoreKeys.Train3Purchased));
         if (missing is null) return;

@@ -90,14 +90,20 @@ public class EveryLevelTests
     [MemberData(nameof(Levels))]
     public void StandingUntilTheClockRunsOutEndsTheRunAndStoresNothing(int level)
     {
-        var w = Start(level, 1, autopilot: false);
+        // A driver who has done the guided run and answers the rating question, then stands:
+        // those hold the clock while they are up, so nothing else would let it run out.
+        var w = Start(level, 1, autopilot: false, store: s => s.SetInt(StoreKeys.KorvaneHelp, 1));
         var run = LevelRuns.Of(w.Engine).Current!;
+        w.Step();
+        if (w.Engine.FindObjectOfType<RatePrompts>()!.panel is { activeSelf: true } prompt) RoadWorldLater(prompt).Press();
         w.StepUntil(() => run.Ended, maxFrames: (int)(Level(level).GameTime / StandingFrameSeconds) + 100, dt: StandingFrameSeconds);
         w.Step();
         Assert.Equal(RunOutcome.TimeOver, run.Outcome);
         Assert.Equal(0, run.Coins);
         AssertNothingStored(w.Store, level);
     }
+
+    private static Button RoadWorldLater(GameObject prompt) => Korvane.Tests.Menus.RoadWorld.Named(prompt, "Later");
 
     [Theory]
     [InlineData(3, true)]
@@ -120,6 +126,12 @@ public class EveryLevelTests
         var w = Start(level, 1, autopilot: false);
         w.Step(2);
         Assert.Equal(asks, w.Engine.FindObjectOfType<RatePrompts>()!.panel!.activeSelf);
+
+        // The autopilot answers it as a player would (the run holds while it is up), so it never stays over the run.
+        var driven = Start(level, 1, autopilot: true);
+        driven.Step(60);
+        Assert.False(driven.Engine.FindObjectOfType<RatePrompts>()!.panel!.activeSelf);
+        Assert.False(driven.Engine.FindObjectOfType<TrainController>()!.RunHeld);
     }
 
     private static void AssertNothingStored(IStore store, int level)

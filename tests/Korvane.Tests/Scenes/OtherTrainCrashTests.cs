@@ -23,7 +23,8 @@ public class OtherTrainCrashTests
 
         w.StepUntil(() => report.Line is not null, maxFrames: 60 * 240);
 
-        Assert.StartsWith("result: CRASHED!! ", report.Line);
+        // Run flat out, the signal at the crossing was passed at red: the crash is put down to it.
+        Assert.StartsWith("result: CRASHED!! (red signal) xp=", report.Line);
         Assert.Equal(RunOutcome.Crashed, LevelRuns.Of(w.Engine).Current!.Outcome);
         // The run ended at the crossing (main line about 1150), long before the buffer stop at 1678.
         Assert.InRange(engine.transform.position.Z, 1050f, 1250f);

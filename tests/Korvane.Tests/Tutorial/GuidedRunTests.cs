@@ -99,6 +99,43 @@ public class GuidedRunTests
         };
     }
 
+    // A hint's card leaves in sight every control it does not name: a player reading the brake's
+    // card still sees the throttle, the clock's the direction button.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void NoHintCardCoversAControlItDoesNotName(int width, int height)
+    {
+        var (w, built) = RealLevel.Load(SceneList.FirstLevelBuildIndex, x => x.Engine.Ui.SetScreenSize(width, height));
+        w.Step();
+        var cab = built.Screen;
+        var hints = built.GuideScreen!;
+        static Rect Of(Component c) => c.gameObject.GetComponent<RectTransform>()!.GetCanvasRect();
+        static Rect PanelOf(Component c) => c.transform.parent!.gameObject.GetComponent<RectTransform>()!.GetCanvasRect();
+        var controls = new (string name, Rect rect)[]
+        {
+            ("clock", PanelOf(cab.Clock)), ("speed", PanelOf(cab.Speed)), ("limit", PanelOf(cab.SpeedLimit)), ("xp", PanelOf(cab.Xp)),
+            ("pause", Of(cab.PauseButton)), ("direction", Of(cab.Direction)), ("camera", Of(cab.CameraButton)),
+            ("throttle", Of(cab.Throttle)), ("junction", Of(cab.JunctionBar)), ("horn", Of(cab.Horn)), ("stop", Of(cab.Stop)),
+        };
+        var named = new (GameObject hint, string control)[]
+        {
+            (hints.CameraHelp1, "camera"), (hints.CameraHelp2, "camera"), (hints.TimeHelp, "clock"), (hints.SpeedHelp, "speed"),
+            (hints.SpeedLimitHelp, "limit"), (hints.XpHelp, "xp"), (hints.SpeedBarHelp, "throttle"), (hints.StopHelp, "stop"),
+            (hints.ReverseHelp, "direction"), (hints.HornHelp, "horn"), (hints.DirectionBarHelp, "junction"), (hints.StationStopHelp, "stop"),
+        };
+        foreach (var (hint, control) in named)
+        {
+            hint.SetActive(true);
+            w.Step();
+            var card = hint.transform.Find("Card")!.gameObject.GetComponent<RectTransform>()!.GetCanvasRect();
+            foreach (var (name, r) in controls)
+                if (name != control)
+                    Assert.False(card.x < r.xMax && r.x < card.xMax && card.y < r.yMax && r.y < card.yMax, $"{hint.name}'s card {card} covers the {name} {r}");
+            hint.SetActive(false);
+        }
+    }
+
     // Window sizes: the usual one, a 4:3 one narrower than the layout, a tall one and a big one.
     [Theory]
     [InlineData(1280, 720)]
@@ -167,6 +204,51 @@ public class GuidedRunTests
         Assert.Null(r.Showing());
         Assert.Equal(new[] { "pause", "camera", "reverse", "horn", "stop", "throttle", "junction" }, r.Usable());
         Assert.Equal(1, r.World.Store.GetInt(StoreKeys.KorvaneHelp));
+    }
+
+    // The clock and the train stand while a hint leaves the player nothing to drive with, and
+    // run while the player drives (the throttle and brake stages).
+    [Fact]
+    public void TheRunHoldsWhileAHintLeavesNothingToDriveWith()
+    {
+        var r = Start();
+        var run = LevelRuns.Of(r.Engine).Current!;
+        var engine = r.Train.engine!.transform;
+        var stages = new (string hint, bool held, Action act)[]
+        {
+            ("CameraHelp1", true, () => r.Tap(Key.C)),
+            ("CameraHelp2", true, () => r.Tap(Key.C)),
+            ("TimeHelp", true, () => r.Tap(Key.Enter)),
+            ("SpeedHelp", true, () => r.Tap(Key.Enter)),
+            ("SpeedLimitHelp", true, () => r.Tap(Key.Enter)),
+            ("XpHelp", true, () => r.Tap(Key.Enter)),
+            ("SpeedBarHelp", false, () => r.Hold(Key.W, 260)),
+            ("StopHelp", false, () => r.Tap(Key.Space)),
+            ("ReverseHelp", true, () => r.Tap(Key.Enter)),
+            ("HornHelp", true, () => r.Tap(Key.H)),
+        };
+        foreach (var (hint, held, act) in stages)
+        {
+            r.World.Step(3);
+            Assert.Equal(hint, r.Showing());
+            var clock = run.TimeLeft;
+            var at = engine.position;
+            r.World.Step(Frames3s);
+            Assert.True(held == r.Train.RunHeld, $"{hint}: held {r.Train.RunHeld}");
+            if (held)
+            {
+                Assert.Equal(clock, run.TimeLeft);
+                Assert.Equal(at, engine.position);
+            }
+            else Assert.True(run.TimeLeft < clock - 2.9f, $"{hint}: the clock stood at {run.TimeLeft}");
+            act();
+        }
+        // Free to drive: the clock runs again.
+        r.World.Step(3);
+        var left = run.TimeLeft;
+        r.World.Step(Frames3s);
+        Assert.False(r.Train.RunHeld);
+        Assert.True(run.TimeLeft < left - 2.9f);
     }
 
     [Fact]
