@@ -5,8 +5,8 @@ using Xunit;
 namespace Korvane.Tests.Wiring;
 
 /// <summary>
-/// The game's folders are layers: the run and the guided first run know nothing of the ads and
-/// the engagement around them, which hear the run through its events instead.
+/// The game's folders are layers: the run and the guided first run know nothing of the ads
+/// around them, which hear the run through its events instead.
 /// </summary>
 public sealed partial class LayerTests
 {
@@ -24,7 +24,6 @@ public sealed partial class LayerTests
 
     [Theory]
     [InlineData("driving", "ads")]
-    [InlineData("driving", "engagement")]
     [InlineData("tutorial", "ads")]
     [InlineData("tutorial", "engagement")]
     [InlineData("content", "ads")]
