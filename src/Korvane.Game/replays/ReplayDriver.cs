@@ -15,7 +15,7 @@ public sealed class ReplayDriver : Component
     protected override void Start()
     {
         foreach (var input in Engine.FindObjectsOfType<CabInput>(includeInactive: true)) input.enabled = false;
-        foreach (var events in Engine.FindObjectsOfType<EventsMainGame>(includeInactive: true)) events.enabled = false;
+        foreach (var events in Engine.FindObjectsOfType<LevelPanels>(includeInactive: true)) events.enabled = false;
     }
 
     protected override void Update() => player?.ApplyDue(FramePhase.Updates);

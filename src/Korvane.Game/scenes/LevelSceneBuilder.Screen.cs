@@ -104,7 +104,7 @@ public sealed partial class LevelSceneBuilder
         s.ResultNext.onClick.AddListener(result.PlayNextLevel);
         ReplayOffer.Attach(s.ResultControls, s.ResultReplay, run);
 
-        var events = engine.CreateObject("EventsMainGame").AddComponent<EventsMainGame>();
+        var events = engine.CreateObject("LevelPanels").AddComponent<LevelPanels>();
         events.run = run;
         events.pausePanel = s.PausePanel;
         events.gameOver = s.ResultPanel;
