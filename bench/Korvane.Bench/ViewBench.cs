@@ -13,7 +13,8 @@ namespace Korvane.Bench;
 /// differ, so a change to what the renderer leaves out can be shown not to show:
 /// <c>views --level 1 --out DIR</c> (under xvfb-run) saves view0..view3.png after a fixed
 /// number of 1/60 s frames under the autopilot, with the triangles each view drew;
-/// <c>views-diff DIR_A DIR_B [--tolerance N]</c> compares them pixel by pixel.
+/// <c>views-diff DIR_A DIR_B [--tolerance N] [--map DIR]</c> compares them pixel by pixel
+/// (and with --map draws where they differ).
 /// </summary>
 public static class ViewBench
 {
@@ -92,6 +93,9 @@ public static class ViewBench
         }
         var tolerance = BenchArgs.Int(args, "--tolerance", 8);
         var worst = 0.0;
+        var mapIndex = Array.IndexOf(args, "--map");
+        var mapDir = mapIndex >= 0 && mapIndex + 1 < args.Length ? Path.GetFullPath(args[mapIndex + 1]) : null;
+        if (mapDir is not null) Directory.CreateDirectory(mapDir);
         for (var v = 0; v < Views; v++)
         {
             var a = Load(Path.Combine(args[0], $"view{v}.png"));
@@ -102,6 +106,7 @@ public static class ViewBench
                 return 1;
             }
             var d = Compare(a.Data, b.Data, tolerance);
+            if (mapDir is not null) WriteMap(Path.Combine(mapDir, $"view{v}-diff.png"), a, b.Data, tolerance);
             Print($"views.view{v}_pixels_over_tolerance_pct", d.overShare * 100.0);
             Print($"views.view{v}_max_channel_diff", d.max);
             Print($"views.view{v}_mean_channel_diff", d.mean);
@@ -129,6 +134,20 @@ public static class ViewBench
         }
         var pixels = Math.Max(1, a.Length / 3);
         return (over / (double)pixels, max, sum / (double)a.Length);
+    }
+
+    // The first picture dimmed, with the pixels over the tolerance in red, to see where they lie.
+    private static void WriteMap(string path, ImageResult a, byte[] b, int tolerance)
+    {
+        var map = new byte[a.Data.Length];
+        for (var i = 0; i < map.Length; i += 3)
+        {
+            var worst = Math.Max(Math.Abs(a.Data[i] - b[i]), Math.Max(Math.Abs(a.Data[i + 1] - b[i + 1]), Math.Abs(a.Data[i + 2] - b[i + 2])));
+            if (worst > tolerance) { map[i] = 255; map[i + 1] = 0; map[i + 2] = 0; continue; }
+            for (var c = 0; c < 3; c++) map[i + c] = (byte)(a.Data[i + c] / 3);
+        }
+        using var file = File.Create(path);
+        new StbImageWriteSharp.ImageWriter().WritePng(map, a.Width, a.Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, file);
     }
 
     private static ImageResult? Load(string path) =>
