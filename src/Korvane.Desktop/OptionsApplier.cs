@@ -20,6 +20,7 @@ public sealed class OptionsApplier
     private readonly ILog log;
     private int applied = -1;
     private bool? vsync;
+    private (int w, int h)? windowedSize;
 
     public OptionsApplier(Engine engine, FramePacer pacer, FrameOverlay overlay, AudioPlayer audio, ILog log)
     {
@@ -67,6 +68,8 @@ public sealed class OptionsApplier
     {
         var fullscreen = Raylib.IsWindowFullscreen();
         var borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        // The window's own size is kept while it covers the screen, and given back when it is a window again.
+        if (!fullscreen && !borderless && mode != WindowMode.Windowed) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (fullscreen && mode != WindowMode.Fullscreen) Raylib.ToggleFullscreen();
         if (borderless && mode != WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
         if (mode == WindowMode.Fullscreen && !Raylib.IsWindowFullscreen())
@@ -77,6 +80,7 @@ public sealed class OptionsApplier
             Raylib.ToggleFullscreen();
         }
         if (mode == WindowMode.Borderless && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (mode == WindowMode.Windowed && (fullscreen || borderless) && windowedSize is { } size) Raylib.SetWindowSize(size.w, size.h);
         if (mode != WindowMode.Windowed || fullscreen || borderless) log.Info($"display: {mode.ToString().ToLowerInvariant()}");
     }
 }

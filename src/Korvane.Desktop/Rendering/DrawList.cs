@@ -38,7 +38,7 @@ public sealed class DrawList
         /// <summary>A nine-slice's corners are drawn at this times their source size.</summary>
         public float corner;
         public GpuMesh? mesh;
-        public bool unlit, cutout;
+        public bool unlit, cutout, ripple;
         public Matrix4x4 m;
         public FontSet.Face? face;
         public string? text;
@@ -53,6 +53,8 @@ public sealed class DrawList
         /// <summary>What the ambient light is multiplied by on faces turned to the sky and to the ground.</summary>
         public Vector3 skyTint, groundTint;
         public float fogStart, fogEnd;
+        /// <summary>Seconds of the clock that moves water.</summary>
+        public float seconds;
         /// <summary>Whether the frame drew a sun shadow map, and where that map looked.</summary>
         public bool shadowsOn;
         public int shadowMapSize;

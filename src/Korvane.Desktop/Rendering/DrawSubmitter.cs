@@ -58,7 +58,7 @@ public sealed unsafe class DrawSubmitter : IDisposable
                 case DrawList.Kind.Gradient: Raylib.DrawRectangleGradientV((int)it.a.X, (int)it.a.Y, (int)it.a.Width, (int)it.a.Height, it.c, it.c2); break;
                 case DrawList.Kind.Begin3D: Begin3D(list.view3D); break;
                 case DrawList.Kind.Mesh:
-                    material.Shader = shader.Select(it.cutout, it.unlit);
+                    material.Shader = shader.Select(it.cutout, it.unlit, it.ripple);
                     material.Maps[0].Texture = it.tex;
                     material.Maps[0].Color = it.c;
                     it.mesh!.Draw(material, it.m);

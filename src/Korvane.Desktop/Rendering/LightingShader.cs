@@ -79,6 +79,7 @@ public sealed class LightingShader : IDisposable
         uniform vec3 spotDir;
         uniform vec3 spotColor;
         uniform vec4 spotShape;
+        uniform vec2 ripple;
         out vec4 finalColor;
         void main()
         {
@@ -107,6 +108,15 @@ public sealed class LightingShader : IDisposable
             }
             if (spotShape.w > 1.5) spot *= 1.0 - sun;
             vec3 light = fragColor.rgb + fragSun * sun + fragSpot * spotColor * spot;
+            if (ripple.x > 0.5)
+            {
+                // Water: slow crossing swells of light and dark, and glints where they peak.
+                vec3 w = fragFromEye + viewPos;
+                float t = ripple.y;
+                float r = sin(w.x * 0.31 + t * 1.1 + 1.7 * sin(w.z * 0.19 + t * 0.6)) * sin(w.z * 0.43 - t * 0.9 + 2.0 * sin(w.x * 0.13 - t * 0.4));
+                light *= 0.94 + 0.09 * r;
+                light += fragSun * sun * (0.3 * pow(max(r, 0.0), 12.0) * (1.0 - smoothstep(60.0, 250.0, length(fragFromEye))));
+            }
             vec4 base = texture(texture0, fragTexCoord) * vec4(light, fragColor.a);
             if (base.a < 0.004) discard;
             float fog = clamp((length(fragFromEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -136,7 +146,9 @@ public sealed class LightingShader : IDisposable
     {
         public readonly Shader shader;
         public readonly int lightDir, lightColor, ambient, sky, ground, viewPos, fogColor, fogRange, unlit, lightVP, shadowBias, shadowMap;
-        public readonly int spotPos, spotDir, spotColor, spotShape;
+        public readonly int spotPos, spotDir, spotColor, spotShape, ripple;
+        public float currentRipple = -1f;
+        public float seconds;
         public float currentUnlit = -1f;
 
         public Program(string fragment)
@@ -158,6 +170,7 @@ public sealed class LightingShader : IDisposable
             spotDir = Raylib.GetShaderLocation(shader, "spotDir");
             spotColor = Raylib.GetShaderLocation(shader, "spotColor");
             spotShape = Raylib.GetShaderLocation(shader, "spotShape");
+            ripple = Raylib.GetShaderLocation(shader, "ripple");
             // The shadow sampler always reads unit 1, also in frames without a map, so it never
             // shares a unit with the colour sampler.
             var unit = Raylib.GetShaderLocation(shader, "texture1");
@@ -224,14 +237,26 @@ public sealed class LightingShader : IDisposable
         Raylib.SetShaderValue(p.shader, p.spotShape, shape, ShaderUniformDataType.Vec4);
         p.currentUnlit = -1f;
         SetUnlit(p, false);
+        p.seconds = v.seconds;
+        p.currentRipple = -1f;
+        SetRipple(p, false);
     }
 
     /// <summary>The program to draw with, its shading switched to <paramref name="unlit"/> (set only when it changes).</summary>
-    public Shader Select(bool cutoutTexels, bool unlit)
+    public Shader Select(bool cutoutTexels, bool unlit, bool ripple = false)
     {
         var p = cutoutTexels ? cutout : solid;
         SetUnlit(p, unlit);
+        SetRipple(p, ripple);
         return p.shader;
+    }
+
+    private static void SetRipple(Program p, bool ripple)
+    {
+        var v = ripple ? 1f : 0f;
+        if (v == p.currentRipple) return;
+        p.currentRipple = v;
+        Raylib.SetShaderValue(p.shader, p.ripple, new Vector2(v, p.seconds), ShaderUniformDataType.Vec2);
     }
 
     private static void SetUnlit(Program p, bool unlit)

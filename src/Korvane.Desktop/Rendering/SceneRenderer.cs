@@ -204,6 +204,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             fogColor = RlColor.Rgb(settings.fogColor),
             fogStart = fogged ? settings.fogStart : 1e9f,
             fogEnd = fogged ? settings.fogEnd : 2e9f,
+            seconds = (float)(engine.Time.UnscaledTime % 3600.0),
             shadowsOn = shadowsOn,
             shadowMapSize = ShadowMapSize,
             shadow = shadow,
@@ -402,7 +403,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var cutout = key.Texture is not null || key.Transparent;
         MeshDraws++;
         TrianglesDrawn += mesh.TriangleCount;
-        list.Add(new DrawList.Item { kind = DrawList.Kind.Mesh, mesh = mesh, tex = textures.Get(key.Texture), unlit = key.Unlit, cutout = cutout, m = Matrix4x4.Identity, c = new Raylib_cs.Color(255, 255, 255, 255) });
+        list.Add(new DrawList.Item { kind = DrawList.Kind.Mesh, mesh = mesh, tex = textures.Get(key.Texture), unlit = key.Unlit, ripple = key.Ripple, cutout = cutout, m = Matrix4x4.Identity, c = new Raylib_cs.Color(255, 255, 255, 255) });
     }
 
     private void ListSingle(MeshEntry entry, in Matrix4x4 world, Korvane.Platform.Material mat)
@@ -422,7 +423,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         {
             MeshDraws++;
             TrianglesDrawn += parts[i].TriangleCount;
-            list.Add(new DrawList.Item { kind = DrawList.Kind.Mesh, mesh = parts[i], tex = tex, unlit = mat.unlit, cutout = cutout, m = m, c = tint });
+            list.Add(new DrawList.Item { kind = DrawList.Kind.Mesh, mesh = parts[i], tex = tex, unlit = mat.unlit, ripple = mat.ripple, cutout = cutout, m = m, c = tint });
         }
         if (mirrored) list.Add(new DrawList.Item { kind = DrawList.Kind.CullFace, n = 0 });
     }
@@ -445,7 +446,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             ObjectsDrawn++;
             var mat = r.material;
             var transparent = mat.color.a < 0.999f;
-            var key = new BatchKey(string.IsNullOrEmpty(mat.texture) ? null : mat.texture, mat.unlit, transparent);
+            var key = new BatchKey(string.IsNullOrEmpty(mat.texture) ? null : mat.texture, mat.unlit, transparent, Ripple: mat.ripple);
             if (entry.VertexCount <= MergeMaxVertices || transparent) dynamics.Add(key, entry, world, mat.color, mat.tiling);
             else singles.Add((entry, world, mat));
         }

@@ -64,12 +64,12 @@ public sealed class SceneryBaker
     public void Add(MeshRenderer r, Mesh mesh)
     {
         var mat = r.material;
-        Add(mesh, r.transform.LocalToWorld, mat.color, mat.tiling, string.IsNullOrEmpty(mat.texture) ? null : mat.texture, mat.unlit, mat.color.a < 0.999f);
+        Add(mesh, r.transform.LocalToWorld, mat.color, mat.tiling, string.IsNullOrEmpty(mat.texture) ? null : mat.texture, mat.unlit, mat.color.a < 0.999f, mat.ripple);
     }
 
     /// <summary>Queues a mesh at a world transform with a material's tint, tiling, texture, shading and blending.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Add(Mesh mesh, in Matrix4x4 transform, Color tint, float tiling, string? texture, bool unlit, bool transparent)
+    public void Add(Mesh mesh, in Matrix4x4 transform, Color tint, float tiling, string? texture, bool unlit, bool transparent, bool ripple = false)
     {
         var verts = mesh.vertices;
         var nrms = mesh.normals;
@@ -94,7 +94,7 @@ public sealed class SceneryBaker
             var pc = Vector3.Transform(verts[c], transform);
             var detail = SceneryDetail.ClassOf(pa, pb, pc);
             var (cx, cz) = SceneryDetail.CellOf(detail, (pa + pb + pc) / 3f);
-            var key = new BatchKey(texture, unlit, transparent, cx, cz, detail);
+            var key = new BatchKey(texture, unlit, transparent, cx, cz, detail, ripple);
             if (!binOf.TryGetValue(key, out var bin))
             {
                 bin = bins.Count;

@@ -49,10 +49,18 @@ public sealed class AdCardOverlay
         UiFactory.Text(engine, "Label", v.Badge.transform, UiFactory.Center, Vector2.Zero, new Vector2(220, 54), "Test ad", 30, new Color(0.1f, 0.1f, 0.1f), bold: true);
 
         v.Title = UiFactory.Text(engine, "Title", t, UiFactory.Center, new Vector2(0, -200), new Vector2(1100, 90), "", 72, light, bold: true, outline: true);
-        v.Tint = PaintTrain(t).transform.parent!.gameObject.GetComponent<AdCardTint>();
+        var motion = root.AddComponent<AdCardMotion>();
+        motion.view = v;
+        v.Tint = PaintTrain(t, motion).transform.parent!.gameObject.GetComponent<AdCardTint>();
         v.Line = UiFactory.Text(engine, "Line", t, UiFactory.Center, new Vector2(0, 170), new Vector2(1100, 50), "", 32, light);
         v.Call = UiFactory.Text(engine, "Call", t, UiFactory.Center, new Vector2(0, 220), new Vector2(1100, 44), "", 26, Palette.TextMuted);
         UiFactory.Text(engine, "HouseAd", t, UiFactory.Bottom, new Vector2(0, -30), new Vector2(600, 30), "Korvane house ad", 20, Palette.TextMuted);
+        // How far the ad has played, along the card's foot.
+        UiFactory.Image(engine, "PlayTrack", t, UiFactory.Bottom, new Vector2(0, -66), new Vector2(motion.progressWidth, 8), Palette.Dim, null, 4f).raycastTarget = false;
+        var played = UiFactory.Image(engine, "Played", t, UiFactory.Bottom, new Vector2(-motion.progressWidth / 2, -66), new Vector2(0, 8), Palette.Accent, null, 4f);
+        played.raycastTarget = false;
+        played.rectTransform.pivot = new Vector2(0f, 0.5f);
+        motion.progress = played.rectTransform;
 
         var counter = UiFactory.Image(engine, "Countdown", t, UiFactory.TopLeft, new Vector2(130, 50), new Vector2(220, 56), Palette.Dim, null, 16f);
         v.Countdown = UiFactory.Text(engine, "Text", counter.transform, UiFactory.Center, Vector2.Zero, new Vector2(220, 56), "", 26, light, bold: true);
@@ -68,13 +76,21 @@ public sealed class AdCardOverlay
     }
 
     // A train drawn from boxes and wheels in the card's colour: coach body, cab ahead of it, wheels under both.
-    private Image PaintTrain(Transform parent)
+    private Image PaintTrain(Transform parent, AdCardMotion motion)
     {
         var dark = new Color(0.08f, 0.08f, 0.10f);
         var glass = new Color(0.80f, 0.90f, 1f);
         var train = UiFactory.Element(engine, "Train", parent, UiFactory.Center, new Vector2(0, 0), new Vector2(760, 200));
         var t = train.transform;
         var c = UiFactory.Center;
+        // Sleepers under the rail, run past by the card's motion; the rail is laid over them.
+        var bed = UiFactory.Element(engine, "Sleepers", parent, c, new Vector2(0, 106), new Vector2(860, 20));
+        for (var i = 0; i < 11; i++)
+        {
+            var sleeper = UiFactory.Image(engine, "Sleeper" + i, bed.transform, c, new Vector2(-450 + i * 90, 0), new Vector2(46, 14), new Color(0.30f, 0.24f, 0.18f));
+            sleeper.raycastTarget = false;
+            motion.sleepers.Add(sleeper.rectTransform);
+        }
         UiFactory.Image(engine, "Rail", t, c, new Vector2(0, 100), new Vector2(860, 10), new Color(0.55f, 0.55f, 0.58f)).raycastTarget = false;
         var body = UiFactory.Image(engine, "Body", t, c, new Vector2(-90, 20), new Vector2(560, 120), Palette.Stop, null, 18f);
         var cab = UiFactory.Image(engine, "Cab", t, c, new Vector2(270, 0), new Vector2(180, 160), Palette.Stop, null, 18f);
@@ -85,6 +101,13 @@ public sealed class AdCardOverlay
             UiFactory.Image(engine, "Window" + i, body.transform, c, new Vector2(-210 + i * 105, -10), new Vector2(80, 50), glass, null, 8f).raycastTarget = false;
         for (var i = 0; i < 5; i++)
             UiFactory.Image(engine, "Wheel" + i, t, c, new Vector2(-320 + i * 150, 70), new Vector2(62, 62), dark, Sprites.Circle).raycastTarget = false;
+        for (var i = 0; i < 4; i++)
+        {
+            var puff = UiFactory.Image(engine, "Puff" + i, t, c, new Vector2(300, -110), new Vector2(34, 34), new Color(0.92f, 0.93f, 0.96f, 0.7f), Sprites.Circle);
+            puff.raycastTarget = false;
+            motion.puffs.Add(puff);
+        }
+        motion.train = train.GetComponent<RectTransform>();
         train.AddComponent<AdCardTint>().Parts = [body, cab];
         return body;
     }

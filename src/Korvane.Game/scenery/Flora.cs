@@ -29,9 +29,14 @@ public static class Flora
     public static void PineTree(MeshBuilder mb, Vector3 at, Random random, bool snowy)
     {
         var h = 6f + (float)random.NextDouble() * 7f;
+        var foot = mb.VertexCount;
         mb.AddFrustum(at, 0.35f, 0.25f, h * 0.35f, TrunkSides, Trunk);
+        mb.ShadeBelow(foot, at.Y, 0.9f, 0.55f);
+        var crown = mb.VertexCount;
         var leaves = random.NextDouble() < 0.5 ? Pine : PineLight;
         mb.AddFrustum(at + new Vector3(0, h * 0.25f, 0), h * 0.32f, 0f, h * 0.55f, 7, leaves);
+        // The crown's lowest boughs are in its own shade.
+        mb.ShadeBelow(crown, at.Y + h * 0.25f, h * 0.25f, 0.72f);
         var top = snowy ? Color.Lerp(leaves, Snow, 0.75f) : Color.Lerp(leaves, PineLight, 0.4f);
         mb.AddFrustum(at + new Vector3(0, h * 0.5f, 0), h * 0.24f, 0f, h * 0.5f, 7, top);
     }
@@ -40,7 +45,9 @@ public static class Flora
     {
         var h = 5f + (float)random.NextDouble() * 5f;
         var r = h * (0.32f + (float)random.NextDouble() * 0.12f);
+        var foot = mb.VertexCount;
         mb.AddFrustum(at, 0.4f, 0.28f, h * 0.5f, TrunkSides, Trunk);
+        mb.ShadeBelow(foot, at.Y, 0.9f, 0.55f);
         var roll = random.NextDouble();
         var leaves = roll < 0.12 ? LeafAutumn : roll < 0.55 ? Leaf : LeafDark;
         var crown = at + new Vector3(0, h * 0.45f, 0);

@@ -19,10 +19,13 @@ public static class HeadLightBeam
     private const int HazeSides = 10;
     private static readonly Material Lamp = new("head light on", new Color(1f, 0.96f, 0.80f)) { unlit = true };
     private static readonly Material Haze = new("head light haze", new Color(1f, 0.93f, 0.72f, 0.99f)) { unlit = true };
+    private static readonly Material LitWindow = new("lit window", new Color(0.95f, 0.80f, 0.50f)) { unlit = true };
 
     public static void Attach(Engine engine, TrainParts parts, bool dusk)
     {
         if (dusk && parts.HeadLight?.GetComponent<MeshRenderer>() is { } lamp) lamp.material = Lamp;
+        // At dusk the cab and the coaches are lit inside.
+        if (dusk) foreach (var w in parts.Windows) w.material = LitWindow;
         var front = parts.Engine.transform;
         var origin = new Vector3(0, 2.25f, TrainModel.CarLength / 2 + 0.1f);
 

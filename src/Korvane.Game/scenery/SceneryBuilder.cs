@@ -18,6 +18,8 @@ public static class SceneryBuilder
     public const int FlushVertices = 40_000;
 
     public static readonly Material Glowing = new("scenery glow", Color.White) { unlit = true };
+    /// <summary>Rivers and lakes: vertex-coloured, with light running over them.</summary>
+    public static readonly Material Water = new("water", Color.White) { ripple = true };
 
     /// <param name="clearing">A disc of the ground (x, z) that nothing is placed in, or none.</param>
     public static void Build(Engine engine, LevelFile level, IReadOnlyDictionary<string, Spline> splines, IReadOnlyDictionary<Spline, (float from, float to)> spans, Vector2 min, Vector2 max, int seed,
@@ -52,7 +54,7 @@ public static class SceneryBuilder
         var ground = new MeshBuilder();
         Ground.Build(c, ground);
         Add(engine, "Ground", ground, Landscape.VertexColored);
-        Add(engine, "Water", c.Water, Landscape.VertexColored);
+        Add(engine, "Water", c.Water, Water);
         foreach (var b in c.Barriers) CrossingBarrier.Add(engine, b.Pivot, b.Facing, b.Across, b.Crossing, b.Red, b.White);
         foreach (var (from, to) in c.Bores)
         {

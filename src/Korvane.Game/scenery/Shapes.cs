@@ -38,11 +38,14 @@ public static class Shapes
         }
         var x = Vector3.Transform(Vector3.UnitX, yaw);
         var z = Vector3.Transform(Vector3.UnitZ, yaw);
+        var first = mb.VertexCount;
         Face(mb, c[1], c[3], c[7], c[5], x, color);
         Face(mb, c[4], c[6], c[2], c[0], -x, color);
         Face(mb, c[2], c[6], c[7], c[3], Vector3.UnitY, color);
         Face(mb, c[4], c[5], c[7], c[6], z, color);
         Face(mb, c[1], c[0], c[2], c[3], -z, color);
+        // The walls darken toward the ground they stand on.
+        mb.ShadeBelow(first, foot.Y, MathF.Min(1.4f, size.Y * 0.5f), 0.66f);
     }
 
     /// <summary>

@@ -92,10 +92,27 @@ public sealed partial class LevelSceneBuilder
         var spline = splines[st.At.Track];
         var centre = st.CentreOn(spline);
         TrackObjectModels.Station(engine, centre.Position, centre.Rotation, st.Length, "Korvane");
+        Passengers(centre, st.Length);
         var zone = engine.CreateObject("ReachedStation");
         zone.tag = GameTags.ReachedStation;
         zone.transform.SetPositionAndRotation(centre.Position, centre.Rotation);
         AddBox(zone, st.BoxSize, trigger: false);
+    }
+
+    // People waiting along the platform, facing the line, who turn to watch the train come in.
+    private void Passengers(TrackPose centre, float length)
+    {
+        const int count = 5;
+        for (var i = 0; i < count; i++)
+        {
+            var along = length * (-0.3f + 0.6f * i / (count - 1)) + ((i * 37) % 5 - 2) * 0.6f;
+            var across = TrackObjectModels.PlatformSide + 0.2f + (i * 53 % 7) * 0.18f;
+            var at = centre.Position + Vector3.Transform(new Vector3(across, TrackObjectModels.PlatformTop, along), centre.Rotation);
+            var fig = TrackObjectModels.Figure(engine, "Passenger " + (i + 1), at, Shirts[(i + 2) % Shirts.Length]);
+            var facing = centre.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+            fig.transform.rotation = facing;
+            fig.AddComponent<WatchTrain>().rest = facing;
+        }
     }
 
     private void BuildTrackEnd(LevelTrackEnd te)

@@ -39,7 +39,9 @@ public sealed partial class LevelSceneBuilder
 
     private void BuildPlayerTrain()
     {
-        Parts = TrainModel.Build(engine, "player", PlayerCoaches, player: true, TrainLooks.Train1, TrainLooks.Train1Front, TrainLooks.Train1Carriage);
+        // Each train the player can choose has an engine of its own build, not only its own paint.
+        var style = Math.Clamp(engine.Store.GetInt(StoreKeys.KorvSelectedTrain), 1, TrainModel.Styles);
+        Parts = TrainModel.Build(engine, "player", PlayerCoaches, player: true, TrainLooks.Train1, TrainLooks.Train1Front, TrainLooks.Train1Carriage, style);
         var start = splines[level.Train.Track];
         var at = level.Train.DistanceOn(start);
         for (var i = 0; i < Parts.Cars.Count; i++)

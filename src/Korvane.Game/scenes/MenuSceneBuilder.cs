@@ -146,7 +146,9 @@ public sealed class MenuSceneBuilder
         // Which build this is, for a player's report; small, under the link buttons, out of the way.
         if (engine.Services.Get<IDeviceInfo>()?.Version is { Length: > 0 } version)
             Text(engine, "Version", root, BottomLeft, new Vector2(26, -4), new Vector2(260, 18), "v" + version, 16, Palette.TextMuted, TextAnchor.MiddleLeft, outline: true);
-        Text(engine, "Hint", root, Bottom, new Vector2(0, -44), new Vector2(700, 34), "Arrows to choose  ·  Enter to press  ·  Esc to go back", 22, Palette.TextLight, outline: true);
+        var hint = Text(engine, "Hint", root, Bottom, new Vector2(0, -44), new Vector2(700, 34),
+            MenuKeysHint.Describe(PlayerOptions.Of(engine).Menu), 22, Palette.TextLight, outline: true);
+        hint.gameObject.AddComponent<MenuKeysHint>().text = hint;
 
         // The quit question comes with the makers' other games beside it.
         QuitPanel = Game.QuitPanel.Build(engine, root);

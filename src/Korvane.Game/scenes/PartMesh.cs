@@ -18,6 +18,12 @@ public sealed class PartMesh
 
     public void Box(Vector3 center, Vector3 size, Material material) => builder.AddBox(center, Quaternion.Identity, size, material.color);
 
+    /// <summary>A box turned by <paramref name="rotation"/> (a pantograph's arm, a sloping screen).</summary>
+    public void Box(Vector3 center, Quaternion rotation, Vector3 size, Material material) => builder.AddBox(center, rotation, size, material.color);
+
+    /// <summary>A quad a-b-c-d facing away from the car's middle line's other side (counter-clockwise seen from the front).</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Material material) => builder.AddQuad(a, b, c, d, material.color);
+
     /// <summary>A cylinder lying along X (an axle with its wheels).</summary>
     public void CylinderX(Vector3 center, float diameter, float length, Material material)
     {
@@ -39,13 +45,13 @@ public sealed class PartMesh
     }
 
     /// <summary>Adds the gathered parts as one drawn child of <paramref name="parent"/>; nothing when empty.</summary>
-    public GameObject? Attach(Engine engine, Transform parent, string name)
+    public GameObject? Attach(Engine engine, Transform parent, string name, Material? material = null)
     {
         if (builder.VertexCount == 0) return null;
         var obj = engine.CreateObject(name, parent);
         var r = obj.AddComponent<MeshRenderer>();
         r.mesh = builder.ToMesh(name);
-        r.material = Material;
+        r.material = material ?? Material;
         return obj;
     }
 }

@@ -178,12 +178,16 @@ public static class TrackObjectModels
         return stop;
     }
 
+    /// <summary>How far the platform's middle stands from the line, and the height of its top.</summary>
+    public const float PlatformSide = 3.9f;
+    public const float PlatformTop = 1.1f;
+
     /// <summary>A platform beside the line with a small station house; <paramref name="length"/> along the line.</summary>
     public static GameObject Station(Engine engine, Vector3 at, Quaternion facing, float length, string name)
     {
         var st = engine.CreateObject("Station " + name);
         st.transform.SetPositionAndRotation(at, facing);
-        const float side = 3.9f;
+        const float side = PlatformSide;
         Part(engine, "platform", st.transform, new Vector3(side, 0.55f, 0), new Vector3(3.6f, 1.1f, length), Platform);
         Part(engine, "edge", st.transform, new Vector3(side - 1.75f, 1.11f, 0), new Vector3(0.25f, 0.02f, length), PlatformEdge);
         Part(engine, "house", st.transform, new Vector3(side + 6f, 2.6f, 0), new Vector3(7f, 4f, 12f), StationWall);

@@ -19,6 +19,9 @@ public sealed class TrainParts
     public GameObject Last => Cars[^1];
     public GameObject? HeadLight { get; set; }
 
+    /// <summary>The cars' window glass, one renderer a car: lit from inside at dusk.</summary>
+    public List<MeshRenderer> Windows { get; } = new();
+
     /// <summary>The engine's nose, painted in the train's front look.</summary>
     public GameObject? Front { get; set; }
 }

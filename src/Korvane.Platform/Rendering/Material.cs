@@ -19,6 +19,9 @@ public sealed class Material
     /// <summary>Drawn at full brightness whatever the light (lamps, sky objects).</summary>
     public bool unlit { get; set; }
 
+    /// <summary>The surface moves like water: light runs over it in slow ripples.</summary>
+    public bool ripple { get; set; }
+
     /// <summary>Texture repeats per mesh UV unit.</summary>
     public float tiling { get; set; } = 1f;
 

@@ -101,6 +101,24 @@ public sealed class MeshBuilder
         colors.Add(color);
     }
 
+    /// <summary>
+    /// Darkens the vertices added since <paramref name="fromVertex"/> that lie less than
+    /// <paramref name="height"/> above <paramref name="floorY"/>, down to <paramref name="darkest"/>
+    /// of their colour at the floor: light that does not reach the foot of a wall or a trunk.
+    /// </summary>
+    public void ShadeBelow(int fromVertex, float floorY, float height, float darkest)
+    {
+        if (height <= 0f) return;
+        for (var i = Math.Max(0, fromVertex); i < vertices.Count; i++)
+        {
+            var t = (vertices[i].Y - floorY) / height;
+            if (t >= 1f) continue;
+            var k = darkest + (1f - darkest) * MathF.Max(0f, t);
+            var c = colors[i];
+            colors[i] = new Color(c.r * k, c.g * k, c.b * k, c.a);
+        }
+    }
+
     public void AddIndices(int a, int b, int c)
     {
         triangles.Add(a); triangles.Add(b); triangles.Add(c);

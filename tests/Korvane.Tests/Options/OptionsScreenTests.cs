@@ -156,6 +156,16 @@ public sealed class OptionsScreenTests
         Assert.Equal("J  ·  pad B", hint.text!.text);
     }
 
+    [Fact]
+    public void The_menus_key_line_names_the_menu_keys_as_bound()
+    {
+        var menu = new PlayerOptions().Menu;
+        Assert.Equal("Arrows to choose  ·  Enter to press  ·  Esc to go back", MenuKeysHint.Describe(menu));
+        menu.Bind(MenuAction.Up, BindingSlot.Key1, Key.I);
+        menu.Bind(MenuAction.Press, BindingSlot.Key1, Key.E);
+        Assert.Equal("I Down Left Right to choose  ·  E to press  ·  Esc to go back", MenuKeysHint.Describe(menu));
+    }
+
     private static void TabTo(RoadWorld road, FocusNavigator nav, string name)
     {
         for (var i = 0; i < 60 && nav.Focused?.gameObject.name != name; i++) road.Key(Key.Tab);
