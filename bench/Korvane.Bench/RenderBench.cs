@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Desktop;
 using Korvane.Desktop.Rendering;
-using Korvane.Desktop.Testing;
+using Korvane.TestHost;
 using Korvane.Game;
 using Korvane.Platform;
 using Raylib_cs;

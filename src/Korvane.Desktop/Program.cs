@@ -1,5 +1,4 @@
 using Korvane.Desktop.Rendering;
-using Korvane.Desktop.Testing;
 using Korvane.Game;
 using Korvane.Platform;
 
@@ -15,7 +14,13 @@ public static class Program
     /// <summary>Set to 1, every log line also goes to the console, as with --verbose.</summary>
     public const string VerboseSwitch = "KORVANE_VERBOSE";
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args);
+
+    /// <summary>
+    /// The game as started from the command line; <paramref name="moreScenes"/> registers scenes
+    /// beside the game's own (the window tests' host adds its test scenes this way).
+    /// </summary>
+    public static int Run(string[] args, Action<Engine>? moreScenes = null)
     {
         var options = CommandLine.Parse(args);
         if (options.Error is not null)
@@ -86,7 +91,7 @@ public static class Program
                 var settings = Task.Run(() => SettingsFile.Load(dataDir, log, notices.Add));
                 store = OpenStore(dataDir, log);
                 notices.Store = store as ISaveNotices;
-                return Prepare(options, game, first, store, log, settings.GetAwaiter().GetResult(), dataDir, levels, notices);
+                return Prepare(options, game, first, store, log, settings.GetAwaiter().GetResult(), dataDir, levels, notices, moreScenes);
             }
             catch (Exception e)
             {
@@ -151,7 +156,7 @@ public static class Program
         return new InMemoryStore();
     }
 
-    private static PreparedGame Prepare(LaunchOptions options, GameOptions game, int first, IStore store, ILog log, DesktopSettings settings, string? dataDir, LevelReader levels, PlayerNotices notices)
+    private static PreparedGame Prepare(LaunchOptions options, GameOptions game, int first, IStore store, ILog log, DesktopSettings settings, string? dataDir, LevelReader levels, PlayerNotices notices, Action<Engine>? moreScenes)
     {
         var engine = new Engine(store, log);
         // In a window, a scene's static scenery is merged on the thread that builds the scene.
@@ -169,8 +174,7 @@ public static class Program
         SaveNotice.Create(engine);
         if (options.Train is int train) progress.SelectedTrain = train;
         RepairSelectedTrain(store, progress, log);
-        var testScenes = Environment.GetEnvironmentVariable(DesktopTestScene.EnvironmentSwitch) == "1";
-        RegisterScenes(engine, game, testScenes, levels);
+        RegisterScenes(engine, game, moreScenes, levels);
         if (game.RoadLevels > 0) RoadAutopilot.Begin(engine, game.RoadLevels, options.ShotsDir is not null);
         if (!engine.Scenes.Has(first))
         {
@@ -195,13 +199,11 @@ public static class Program
         progress.SelectedTrain = SavedProgress.FirstTrain;
     }
 
-    /// <summary>The game's scenes; the window tests' own scenes only when <paramref name="testScenes"/> is set.</summary>
-    public static void RegisterScenes(Engine engine, GameOptions game, bool testScenes = false, LevelReader? levels = null)
+    /// <summary>The game's scenes, and <paramref name="moreScenes"/>'s when given (only the window tests' host gives any).</summary>
+    public static void RegisterScenes(Engine engine, GameOptions game, Action<Engine>? moreScenes = null, LevelReader? levels = null)
     {
         GameScenes.Register(engine, game, levels ?? new LevelReader(game));
-        if (!testScenes) return;
-        DesktopTestScene.Register(engine);
-        BoardTestScene.Register(engine);
+        moreScenes?.Invoke(engine);
     }
 
     /// <summary>The build index to open first: --scene as given; --level N is level N's scene (its build index is N).</summary>

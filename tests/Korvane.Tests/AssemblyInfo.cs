@@ -1,2 +1,3 @@
-// Game classes keep static instances and flags, so tests run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side, an engine each; the game keeps no class-wide state
+// (Wiring/ClassWideStateTests). What shares a machine-wide thing runs alone: see SerialCollection.
+[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass)]

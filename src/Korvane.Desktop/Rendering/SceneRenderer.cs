@@ -43,6 +43,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly Vector4[] shadowPlanes = new Vector4[6];
     private readonly ShadowMap shadowMap;
     private readonly SkyShader skyShader;
+    private bool skyListed;
     private readonly Action<BatchKey, GpuMesh> listShadowBatch;
     private readonly float[] detailDistance = new float[SceneryDetail.ClassCount];
     private Vector3 eye;
@@ -261,6 +262,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         dynamics.Draw(false, listBatch);
 
         list.Add(new DrawList.Item { kind = DrawList.Kind.FlushBatch });
+        if (skyListed) list.Add(new DrawList.Item { kind = DrawList.Kind.Sky });
         list.Add(new DrawList.Item { kind = DrawList.Kind.DepthMask, n = 0 });
         ListStatic(transparent: true);
         dynamics.Draw(true, listBatch);
@@ -324,6 +326,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private void DrawSky(RenderSettings s, Light? sun, float seconds, Vector3 eye, Quaternion rot, in Matrix4x4 proj, in Matrix4x4 vp, int w, int h)
     {
+        skyListed = false;
         if (skyShader.IsValid)
         {
             list.sky = new DrawList.SkyView
@@ -337,7 +340,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 seconds = seconds,
                 cloudCover = s.cloudCover,
             };
-            list.Add(new DrawList.Item { kind = DrawList.Kind.Sky });
+            // Listed after the solid scene (see Draw3D), where only the pixels left uncovered are shaded.
+            skyListed = true;
             return;
         }
         var horizon = ViewMath.HorizonY(eye, rot, vp, h);

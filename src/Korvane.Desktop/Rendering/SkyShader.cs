@@ -9,20 +9,31 @@ namespace Korvane.Desktop.Rendering;
 /// its horizon colour above that, its sky colour overhead, the sun's disc and glow where the
 /// sun stands, and drifting clouds read from a tiling noise texture laid on a dome.
 /// </summary>
-public sealed class SkyShader : IDisposable
+public sealed unsafe class SkyShader : IDisposable
 {
+    // The quad spans the screen in device coordinates and lies on the far plane, so it is drawn
+    // after the solid scene with the depth test and shades only the pixels nothing covers.
+    // The quad spans the screen in device coordinates and lies on the far plane, so it is drawn
+    // after the solid scene with the depth test and shades only the pixels nothing covers. The
+    // ray through a pixel is affine in the screen position, so it is worked out per corner.
     public const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        uniform mat4 screenToSky;
+        out vec3 ray;
+        void main()
+        {
+            vec2 ndc = vertexPosition.xy;
+            vec4 far = screenToSky * vec4(ndc, 1.0, 1.0);
+            ray = far.xyz / far.w;
+            gl_Position = vec4(ndc, 1.0, 1.0);
+        }
         """;
 
     public const string FragmentSource = """
         #version 330
+        in vec3 ray;
         uniform sampler2D texture0;
-        uniform mat4 screenToSky;
-        uniform vec2 screenSize;
         uniform vec3 skyColor;
         uniform vec3 horizonColor;
         uniform vec3 fogColor;
@@ -32,23 +43,23 @@ public sealed class SkyShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
-            vec4 far = screenToSky * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w);
+            vec3 dir = normalize(ray);
             float h = dir.y;
             vec3 col = mix(fogColor, horizonColor, smoothstep(-0.01, 0.05, h));
             col = mix(col, skyColor, smoothstep(0.02, 0.19, h));
-            float toSun = max(dot(dir, -sunDir), 0.0);
+            // Powers of the sun's closeness by squaring: cheaper than pow on a software rasteriser.
+            float s1 = max(dot(dir, -sunDir), 0.0);
+            float s2 = s1 * s1; float s4 = s2 * s2; float s8 = s4 * s4; float s16 = s8 * s8; float s32 = s16 * s16;
             if (h > -0.02)
             {
                 // Clouds on a flattened dome over the land, thinning towards the horizon.
                 vec2 uv = dir.xz / (h + 0.12) * 0.22 + vec2(clouds.x, clouds.x * 0.37);
-                float n = texture(texture0, uv).r * 0.65 + texture(texture0, uv * 2.7 + 0.3).r * 0.35;
-                float c = smoothstep(clouds.y, clouds.y + 0.22, n) * smoothstep(-0.02, 0.16, h);
-                vec3 cloud = mix(horizonColor, vec3(1.0), 0.55) * (0.82 + 0.25 * sunColor * pow(toSun, 4.0));
+                float n = textureLod(texture0, uv, 1.0).r;
+                float c = smoothstep(clouds.y, clouds.y + 0.2, n) * smoothstep(-0.02, 0.16, h);
+                vec3 cloud = mix(horizonColor, vec3(1.0), 0.55) * (0.82 + 0.25 * sunColor * s4);
                 col = mix(col, cloud, c * 0.85);
             }
-            col += sunColor * (pow(toSun, 24.0) * 0.2 + pow(toSun, 200.0) * 0.5 + smoothstep(0.9993, 0.9997, toSun));
+            col += sunColor * (s16 * s8 * 0.2 + s32 * s32 * s32 * 0.5 + smoothstep(0.9993, 0.9997, s1));
             finalColor = vec4(col, 1.0);
         }
         """;
@@ -57,19 +68,32 @@ public sealed class SkyShader : IDisposable
     private const float DriftPerSecond = 0.004f;
 
     private readonly Shader shader;
-    private readonly int screenToSky, screenSize, sky, horizon, fog, sunDir, sunColor, clouds;
+    // A screen-filling quad of its own, so drawing the sky never waits on Raylib's shared batch buffer.
+    private readonly GpuMesh quad;
+    private Material material;
+    private readonly int screenToSky, sky, horizon, fog, sunDir, sunColor, clouds;
 
     public SkyShader()
     {
         shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         screenToSky = Raylib.GetShaderLocation(shader, "screenToSky");
-        screenSize = Raylib.GetShaderLocation(shader, "screenSize");
         sky = Raylib.GetShaderLocation(shader, "skyColor");
         horizon = Raylib.GetShaderLocation(shader, "horizonColor");
         fog = Raylib.GetShaderLocation(shader, "fogColor");
         sunDir = Raylib.GetShaderLocation(shader, "sunDir");
         sunColor = Raylib.GetShaderLocation(shader, "sunColor");
         clouds = Raylib.GetShaderLocation(shader, "clouds");
+        var g = new GeometryBuffer(4, 6);
+        var white = Korvane.Platform.Color.White;
+        var a = g.AddVertex(new Vector3(-1, -1, 0), Vector3.UnitZ, Vector2.Zero, white);
+        var b = g.AddVertex(new Vector3(1, -1, 0), Vector3.UnitZ, Vector2.Zero, white);
+        var c = g.AddVertex(new Vector3(1, 1, 0), Vector3.UnitZ, Vector2.Zero, white);
+        var d = g.AddVertex(new Vector3(-1, 1, 0), Vector3.UnitZ, Vector2.Zero, white);
+        g.AddTriangle(a, b, c);
+        g.AddTriangle(a, c, d);
+        quad = GpuMesh.Upload(g);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
     }
 
     /// <summary>False when the driver rejected the program; the sky is then drawn as flat bands.</summary>
@@ -85,24 +109,37 @@ public sealed class SkyShader : IDisposable
         return Matrix4x4.Invert(turn, out var inverse) ? inverse : Matrix4x4.Identity;
     }
 
-    /// <summary>Fills the screen with the sky; the clouds texture is bound for the call.</summary>
+    /// <summary>
+    /// Paints the sky wherever the solid scene left the far plane showing (call inside the 3D
+    /// pass, after the solid surfaces); the clouds texture is bound for the call.
+    /// </summary>
     public void Draw(in DrawList.SkyView v, Texture2D cloudTexture, int width, int height)
     {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.SetShaderValueMatrix(shader, screenToSky, ViewMath.ToRaylib(v.screenToSky));
-        Raylib.SetShaderValue(shader, screenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, sky, v.sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, horizon, v.horizon, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, fog, v.fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, sunDir, v.sunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, sunColor, v.sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, clouds, new Vector2(v.seconds * DriftPerSecond % 64f, CloudThreshold(v.cloudCover)), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(shader);
-        Raylib.DrawTexturePro(cloudTexture, new Rectangle(0, 0, cloudTexture.Width, cloudTexture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        material.Maps[0].Texture = cloudTexture;
+        quad.Draw(material, Matrix4x4.Identity);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>The noise value above which the sky is cloud: past the noise's range for a clear sky.</summary>
     public static float CloudThreshold(float cover) => 0.9f - 0.55f * Math.Clamp(cover, 0f, 1f) + (cover <= 0f ? 1f : 0f);
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    public void Dispose()
+    {
+        quad.Dispose();
+        // The texture belongs to the texture cache: leave the material only its defaults.
+        material.Maps[0].Texture = TextureCache.GlWhite;
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(material);
+        Raylib.UnloadShader(shader);
+    }
 }

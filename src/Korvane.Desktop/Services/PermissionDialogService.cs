@@ -18,6 +18,16 @@ public sealed class PermissionDialogService : IPermissionService
     public const string NeverAsk = "denied-dont-ask-again";
     public const string DialogName = "PermissionDialog";
 
+    /// <summary>How the reminder permission is written in the file: by what it is on the desktop.</summary>
+    public const string NotificationsFileKey = "desktop.notifications";
+
+    // Earlier builds wrote the game's own name of the permission (a phone's); it is still read.
+    private static string FileKey(string permission) =>
+        permission == LocalNotifications.PostNotificationsPermission ? NotificationsFileKey : permission;
+
+    private static string PermissionOf(string fileKey) =>
+        fileKey == NotificationsFileKey ? LocalNotifications.PostNotificationsPermission : fileKey;
+
     private readonly Engine engine;
     private readonly string? path;
     private readonly Dictionary<string, string> answers = new(StringComparer.Ordinal);
@@ -71,7 +81,7 @@ public sealed class PermissionDialogService : IPermissionService
         lock (answers)
         {
             answers[permission] = answer;
-            json = JsonSerializer.Serialize(answers);
+            json = JsonSerializer.Serialize(answers.ToDictionary(a => FileKey(a.Key), a => a.Value, StringComparer.Ordinal));
         }
         if (path is null) return;
         try
@@ -98,8 +108,9 @@ public sealed class PermissionDialogService : IPermissionService
             }
             var kept = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
             if (kept is null) return;
-            foreach (var (k, v) in kept)
-                if (v is Granted or NeverAsk) answers[k] = v;
+            // The desktop key wins over the old one when a file holds both.
+            foreach (var (k, v) in kept.OrderBy(e => e.Key == NotificationsFileKey ? 1 : 0))
+                if (v is Granted or NeverAsk) answers[PermissionOf(k)] = v;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -31,7 +31,7 @@ public static class AdControllers
         Configure(engine, launch);
         launch.LoadingCanvas = LoadingCanvas(engine, "LaunchAdLoading", launchObject.transform, LaunchLoadingSortOrder, "Getting the trains ready...");
 
-        var gdpr = engine.CreateObject("GDPR").AddComponent<GDPRScript>();
+        var gdpr = engine.CreateObject("GDPR").AddComponent<ConsentStep>();
         gdpr.notificationObj = launchObject;
         consentStep = gdpr.gameObject;
         return launchObject;
@@ -56,11 +56,11 @@ public static class AdControllers
 
         if (engine.Services.Get<AdSetup>() is not { } setup) return interstitial;
         var testing = setup.UnitSet == AdUnitSet.Testing;
-        open.AndroidAppOpenAdUnitId = setup.AppOpenUnitId;
+        open.AppOpenAdUnitId = setup.AppOpenUnitId;
         open.adShowType = testing ? AppOpenAds.AdShowType.Testing : AppOpenAds.AdShowType.Release;
-        interstitial.AndroidInterstitialAdUnitId = setup.InterstitialUnitId;
+        interstitial.InterstitialAdUnitId = setup.InterstitialUnitId;
         interstitial.adShowType = testing ? InterstitialAds.AdShowType.Testing : InterstitialAds.AdShowType.Release;
-        rewarded.AndroidRewardVideoAdUnitId = setup.RewardedUnitId;
+        rewarded.RewardVideoAdUnitId = setup.RewardedUnitId;
         rewarded.adShowType = testing ? RewardVideoAds.AdShowType.Testing : RewardVideoAds.AdShowType.Release;
         return interstitial;
     }
@@ -68,8 +68,8 @@ public static class AdControllers
     private static void Configure(Engine engine, LaunchAds launch)
     {
         if (engine.Services.Get<AdSetup>() is not { } setup) return;
-        launch.AndroidInterstitialAdUnitId = setup.InterstitialUnitId;
-        launch.AndroidAppOpenAdUnitId = setup.AppOpenUnitId;
+        launch.InterstitialAdUnitId = setup.InterstitialUnitId;
+        launch.AppOpenAdUnitId = setup.AppOpenUnitId;
         launch.adShowType = setup.UnitSet == AdUnitSet.Testing ? LaunchAds.AdShowType.Testing : LaunchAds.AdShowType.Release;
     }
 

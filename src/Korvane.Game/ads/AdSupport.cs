@@ -69,7 +69,7 @@ public static class AdSupport
     public static void MarkAdReturn(Engine engine)
     {
         if (KeptControllers.Of(engine).Get<RemoteConfigController>() is { } config)
-            config.GameStatus = GameStatusNamespace.GameMinimizeStatus.Ads;
+            config.GameStatus = GameMinimizeStatus.Ads;
     }
 
     /// <summary>Drops the app-open ad that <see cref="AppOpenAds"/> holds, if any.</summary>

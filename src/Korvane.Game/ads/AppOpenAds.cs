@@ -18,8 +18,7 @@ public sealed class AppOpenAds : Component
     public const float FadeSeconds = 0.5f;
     public const float ShowStepWait = 1f;
 
-    public string AndroidAppOpenAdUnitId = "";
-    public string IosAppOpenAdUnitId = "";
+    public string AppOpenAdUnitId = "";
     public GameObject? loadingCanvas;
     public AdShowType adShowType = AdShowType.Release;
     public AdRequestStatus adRequestStatus;
@@ -51,7 +50,7 @@ public sealed class AppOpenAds : Component
             appOpenAd = null;
         }
         PrintStatus("Requesting App Open ad.");
-        var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.AppOpen, AndroidAppOpenAdUnitId);
+        var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.AppOpen, AppOpenAdUnitId);
         StartSequence(AdSupport.LoadWhenOnline(Engine, new AdLoad(AdFormat.AppOpen, unit)
         {
             Requesting = () => adRequestStatus = AdRequestStatus.AdRequested,
@@ -166,12 +165,6 @@ public sealed class AppOpenAds : Component
     {
         yield return new WaitForEndOfFrame();
         Engine.Audio.paused = status;
-    }
-
-    public void Ondestroy()
-    {
-        appOpenAd?.Destroy();
-        appOpenAd = null;
     }
 
     public void PrintStatus(string message) => Log.Info(message);

@@ -13,8 +13,7 @@ public sealed class InterstitialAds : Component
 
     public enum AdRequestStatus { OnStart = 0, AdRequesting = 1, AdRequestCompleted = 2 }
 
-    public string AndroidInterstitialAdUnitId = "";
-    public string IosInterstitialAdUnitId = "";
+    public string InterstitialAdUnitId = "";
     public AdShowType adShowType = AdShowType.Release;
     public AdRequestStatus adRequestStatus;
     [OptionalWiring("working state: the ad held once one has loaded")]
@@ -33,7 +32,7 @@ public sealed class InterstitialAds : Component
     public void RequestInterstitial()
     {
         if (adRequestStatus == AdRequestStatus.AdRequesting) return;
-        var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.Interstitial, AndroidInterstitialAdUnitId);
+        var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.Interstitial, InterstitialAdUnitId);
         if (interstitial is not null)
         {
             interstitial.Destroy();

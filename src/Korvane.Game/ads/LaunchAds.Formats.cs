@@ -10,7 +10,7 @@ public sealed partial class LaunchAds
 
     private void RequestInterstitial()
     {
-        var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.Interstitial, AndroidInterstitialAdUnitId);
+        var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.Interstitial, InterstitialAdUnitId);
         interstitial?.Destroy();
         StartSequence(AdSupport.LoadWhenOnline(Engine, new AdLoad(AdFormat.Interstitial, unit)
         {
@@ -35,7 +35,7 @@ public sealed partial class LaunchAds
             StopCountdown();
             Log.Info("HandleOnAdLoaded LaunchAdCountdownTimer Stoped!");
         }
-        var consentEnded = KeptControllers.Of(Engine).Get<GDPRScript>()?.showLaunchAds == true;
+        var consentEnded = KeptControllers.Of(Engine).Get<ConsentStep>()?.showLaunchAds == true;
         if (interstitial is not null && interstitial.CanShowAd() && CanvasUp && LaunchAdStatus >= 1 && consentEnded)
         {
             if (currentAppState != CurrentAppState.Foreground) return; // shown by OnAppStateChanged on return
@@ -80,7 +80,7 @@ public sealed partial class LaunchAds
     public void RequestAndLoadAppOpenAd()
     {
         PrintStatus("Requesting App Open ad.");
-        var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.AppOpen, AndroidAppOpenAdUnitId);
+        var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.AppOpen, AppOpenAdUnitId);
         StartSequence(AdSupport.LoadWhenOnline(Engine, new AdLoad(AdFormat.AppOpen, unit)
         {
             Loaded = ad =>

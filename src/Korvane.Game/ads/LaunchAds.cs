@@ -14,19 +14,15 @@ public sealed partial class LaunchAds : Component, IAppFocusHandler
 
     public enum CurrentAppState { Foreground = 0, Background = 1 }
 
-    public enum GameOrientation { Portrait = 0, Landscape = 1 }
 
     /// <summary>How long a loaded app-open ad may still be shown.</summary>
     public static readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
 
-    public string AndroidInterstitialAdUnitId = "";
-    public string IosInterstitialAdUnitId = "";
-    public string AndroidAppOpenAdUnitId = "";
-    public string IosAppOpenAdUnitId = "";
+    public string InterstitialAdUnitId = "";
+    public string AppOpenAdUnitId = "";
     [OptionalWiring("a level scene's launch controller has none, so it shows no launch ad")]
     public GameObject? LoadingCanvas;
     public AdShowType adShowType = AdShowType.Release;
-    public GameOrientation gameOrientation = GameOrientation.Landscape;
 
     [OptionalWiring("working state: the wait for a launch ad, running only while one loads")]
     public Sequence? adLoadWaitingTimer;
@@ -156,9 +152,6 @@ public sealed partial class LaunchAds : Component, IAppFocusHandler
         if (!KeptControllers.Of(Engine).IsKept(this) || KeptControllers.Of(Engine).Get<AppOpenAds>() is not null) return;
         Engine.Audio.paused = !focused;
     }
-
-    public ScreenOrientation GetDeviceOrientation() =>
-        gameOrientation == GameOrientation.Landscape ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
 
     public void PrintStatus(string message) => Log.Info(message);
 

@@ -15,8 +15,7 @@ public sealed class RewardVideoAds : Component
 
     public enum AdRequestStatus { OnStart = 0, AdRequesting = 1, AdRequestCompleted = 2 }
 
-    public string AndroidRewardVideoAdUnitId = "";
-    public string IosRewardVideoAdUnitId = "";
+    public string RewardVideoAdUnitId = "";
     public AdShowType adShowType = AdShowType.Release;
     public AdRequestStatus adRequestStatus;
     [OptionalWiring("working state: the ad held once one has loaded")]
@@ -36,7 +35,7 @@ public sealed class RewardVideoAds : Component
         if (rewardedAd is not null) return;
         // A second load while one runs would leave two videos and one field; the first answer serves.
         if (adRequestStatus == AdRequestStatus.AdRequesting) return;
-        var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.Rewarded, AndroidRewardVideoAdUnitId);
+        var unit = AdSupport.Unit(Engine, adShowType == AdShowType.Testing, AdFormat.Rewarded, RewardVideoAdUnitId);
         StartSequence(AdSupport.LoadWhenOnline(Engine, new AdLoad(AdFormat.Rewarded, unit)
         {
             Requesting = () => adRequestStatus = AdRequestStatus.AdRequesting,

@@ -17,6 +17,8 @@ public sealed class DrivingHud : Component
     /// <summary>The next junction is shown this far ahead, or at any distance while the junction bar is held.</summary>
     public const float JunctionSight = 350f;
     public const float JunctionHeldSight = 3000f;
+    /// <summary>A signal at stop is told this far ahead.</summary>
+    public const float SignalSight = 350f;
     /// <summary>The stop spot is counted down over the last stretch.</summary>
     public const float StationSight = 400f;
     /// <summary>Within this of the stop spot the train is where it should stand.</summary>
@@ -56,6 +58,10 @@ public sealed class DrivingHud : Component
     /// <summary>How far on the bar can still set them.</summary>
     public Text? junctionSetWithin;
 
+    /// <summary>The next stop signal while it shows stop, and how far off it is.</summary>
+    public GameObject? signalPanel;
+    public Text? signalDistance;
+
     public GameObject? stationPanel;
     public Text? stationWord;
     public Text? stationDistance;
@@ -73,19 +79,29 @@ public sealed class DrivingHud : Component
             Show(limitPanel, false);
             Show(junctionPanel, false);
             Show(stationPanel, false);
+            Show(signalPanel, false);
             return;
         }
         var sign = run.Gear == Gear.Reverse ? -1 : 1;
         var held = run.Junction != JunctionChoice.Rest;
         // Measured from the engine's front end, where a driver sits.
         var front = follower.distance + sign * TrainModel.CarLength / 2f;
-        var range = MathF.Max(BoardSight, MathF.Max(StationSight, held ? JunctionHeldSight : JunctionSight));
+        var range = MathF.Max(MathF.Max(BoardSight, SignalSight), MathF.Max(StationSight, held ? JunctionHeldSight : JunctionSight));
         var ahead = guide.Look(line, front, sign, range);
         Seen = ahead;
 
         ShowLimit(ahead);
         ShowJunction(ahead, held && sign > 0);
         ShowStation(ahead);
+        ShowSignal(ahead);
+    }
+
+    // A signal at stop ahead is told while it is in sight; at clear it needs no word.
+    private void ShowSignal(in TrackGuide.Ahead ahead)
+    {
+        var on = ahead.Signal is not null && ahead.SignalAt <= SignalSight && !ahead.Signal.Lamps.Clear;
+        Show(signalPanel, on);
+        if (on) SetText(signalDistance, Metres(ahead.SignalAt));
     }
 
     private void ShowLimit(in TrackGuide.Ahead ahead)

@@ -14,7 +14,7 @@ public static class NumberText
     public const int CachedMinutes = 60;
 
     private static readonly string[] numbers = Build(Cached, static i => i.ToString(CultureInfo.InvariantCulture));
-    [KeptOnReset("fixed texts, made on first use, the same for every run")]
+    [SameEveryRun("fixed texts, made on first use, the same for every run")]
     private static string[]? clocks;
 
     public static string Of(int value) =>

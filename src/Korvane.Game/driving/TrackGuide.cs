@@ -26,9 +26,13 @@ public sealed class TrackGuide
 
     public sealed record StopSpot(Spline Line, float Distance);
 
+    /// <summary>A stop signal, <paramref name="Distance"/> where the engine meets its trigger.</summary>
+    public sealed record Signal(Spline Line, float Distance, SignalLamps Lamps);
+
     public List<Board> Boards { get; } = new();
     public List<Junction> Junctions { get; } = new();
     public List<StopSpot> Stops { get; } = new();
+    public List<Signal> Signals { get; } = new();
 
     /// <summary>
     /// From <paramref name="distance"/> on <paramref name="line"/>, up to <paramref name="range"/>
@@ -61,6 +65,12 @@ public sealed class TrackGuide
                 if (b.Line != line || !Between(b.Distance, distance, end, sign)) continue;
                 var at = travelled + MathF.Abs(b.Distance - distance);
                 if (ahead.Board is null || at < ahead.BoardAt) { ahead.Board = b; ahead.BoardAt = at; }
+            }
+            foreach (var g in Signals)
+            {
+                if (g.Line != line || !Between(g.Distance, distance, end, sign)) continue;
+                var at = travelled + MathF.Abs(g.Distance - distance);
+                if (ahead.Signal is null || at < ahead.SignalAt) { ahead.Signal = g; ahead.SignalAt = at; }
             }
             foreach (var s in Stops)
             {
@@ -98,6 +108,8 @@ public sealed class TrackGuide
         public float BoardAt;
         public Junction? Junction;
         public float JunctionAt;
+        public Signal? Signal;
+        public float SignalAt;
         public StopSpot? Stop;
         /// <summary>Negative when the spot has just been passed.</summary>
         public float StopAt;

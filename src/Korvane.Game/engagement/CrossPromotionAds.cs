@@ -23,8 +23,8 @@ public sealed partial class CrossPromotionAds : Component
     public bool isJSONDownloaded;
     [OptionalWiring("read from the cache when a panel is first built")]
     public PromotionCatalogue? jsonData;
-    public string androidJSONUrl = "";
-    public string androidImageUrl = "";
+    public string catalogueUrl = "";
+    public string iconBaseUrl = "";
     public string jsonUrl = "";
     public string imageUrl = "";
     public string appIconPath = "";
@@ -42,8 +42,8 @@ public sealed partial class CrossPromotionAds : Component
         if (!KeptControllers.Of(Engine).Claim(this)) return;
         var settings = EngagementSettings.Of(Engine);
         ownPackage = settings.PackageName;
-        if (androidJSONUrl.Length == 0) androidJSONUrl = settings.CatalogueUrl;
-        if (androidImageUrl.Length == 0) androidImageUrl = settings.IconBaseUrl;
+        if (catalogueUrl.Length == 0) catalogueUrl = settings.CatalogueUrl;
+        if (iconBaseUrl.Length == 0) iconBaseUrl = settings.IconBaseUrl;
         if (Engine.Services.Get<PersistentDataFolder>() is { } data)
         {
             resourcesPath = Path.GetFullPath(Path.Combine(data.Path, "Resources"));
@@ -51,8 +51,8 @@ public sealed partial class CrossPromotionAds : Component
             appIconPath = Path.Combine(resourcesPath, "Icons") + Path.DirectorySeparatorChar;
             videoPromotionPath = Path.Combine(resourcesPath, "Videos") + Path.DirectorySeparatorChar;
         }
-        jsonUrl = androidJSONUrl;
-        imageUrl = androidImageUrl;
+        jsonUrl = catalogueUrl;
+        imageUrl = iconBaseUrl;
     }
 
     private bool HasCache => resourcesPath.Length > 0;

@@ -9,7 +9,7 @@ namespace Korvane.Game;
 public sealed class LevelSelectionLogic : Component
 {
     /// <summary>One entry per level button, first level first.</summary>
-    public List<LevelList> levelList = new();
+    public List<LevelButton> levelList = new();
 
     /// <summary>The map's focus: keys and the pad start on the newest open level.</summary>
     public FocusScope? focus;
@@ -43,7 +43,7 @@ public sealed class LevelSelectionLogic : Component
 
     private void Draw()
     {
-        LevelList? newest = null;
+        LevelButton? newest = null;
         for (var i = 0; i < levelList.Count; i++)
         {
             var entry = levelList[i];

@@ -130,12 +130,6 @@ public sealed class TrainUpgrade : Component
         StartSequence(CloseThen(unlockLevel, () => unlockLevel?.SetActive(false)));
     }
 
-    public void HideLevelSelection()
-    {
-        SetState(levelPanel, 1);
-        StartSequence(CloseThen(levelPanel, () => levelPanel?.SetActive(false)));
-    }
-
     /// <summary>Moves from the level panel back to the garage; at once when the level panel is not showing.</summary>
     public void LoadTrainSelection()
     {

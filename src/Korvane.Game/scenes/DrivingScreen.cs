@@ -85,7 +85,7 @@ public sealed class DrivingScreen
     // control sits and the eye goes; the rear view's carries a backward arrow and stays.
     private void BuildViewLabel(Engine engine, Transform root)
     {
-        ViewLabelBack = Image(engine, "ViewLabel", root, Top, new Vector2(0, 192), new Vector2(420, 56), Palette.ControlBack, null, 16);
+        ViewLabelBack = Image(engine, "ViewLabel", root, Top, new Vector2(0, 252), new Vector2(420, 56), Palette.ControlBack, null, 16);
         ViewLabelBack.raycastTarget = false;
         var t = ViewLabelBack.transform;
         ViewName = Text(engine, "ViewName", t, Center, new Vector2(22, 0), new Vector2(350, 52), "", 26, Palette.TextLight, bold: true);

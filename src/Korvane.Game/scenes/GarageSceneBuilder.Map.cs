@@ -113,7 +113,7 @@ public sealed partial class GarageSceneBuilder
         label.gameObject.AddComponent<ShowWithImage>().image = number;
         var stats = Image(engine, "Stars", img.transform, Bottom, new Vector2(0, -14), new Vector2(132, 44), Palette.StarOn, Sprites.NoStars);
         stats.raycastTarget = false;
-        var entry = new LevelList
+        var entry = new LevelButton
         {
             LevelObject = img,
             Stats = stats,

@@ -8,7 +8,7 @@ namespace Korvane.Game;
 /// Builds the "Levels" scene: the garage (three trains turning on their stands above their
 /// cards, the detail pop-ups, buy boxes and play controls), the level map with its ten
 /// buttons, the level pop-ups and the locked-level pop-up, and the loading screen, all bound
-/// to <see cref="TrainUpgrade"/>, <see cref="EventsUI"/>, <see cref="LevelSelectionLogic"/>
+/// to <see cref="TrainUpgrade"/>, <see cref="GarageBackKey"/>, <see cref="LevelSelectionLogic"/>
 /// and <see cref="LoadingBar"/>.
 /// </summary>
 public sealed partial class GarageSceneBuilder
@@ -39,7 +39,7 @@ public sealed partial class GarageSceneBuilder
     }
 
     public TrainUpgrade Garage { get; private set; } = null!;
-    public EventsUI Back { get; private set; } = null!;
+    public GarageBackKey Back { get; private set; } = null!;
     public LevelSelectionLogic Map { get; private set; } = null!;
     public FocusNavigator Focus { get; private set; } = null!;
     public GameObject Stage { get; private set; } = null!;
@@ -160,7 +160,7 @@ public sealed partial class GarageSceneBuilder
             });
         }
 
-        Back = canvas.AddComponent<EventsUI>();
+        Back = canvas.AddComponent<GarageBackKey>();
         Back.trainSelection = GaragePanel;
         Back.levelSelection = LevelPanel;
         Back.UnlockLevel = LockedPopUp;

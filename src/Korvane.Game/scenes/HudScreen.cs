@@ -37,6 +37,14 @@ public static class HudScreen
         hud.junctionPanel = junction.gameObject;
         junction.gameObject.SetActive(false);
 
+        // A red signal ahead, under the next limit: the driver must stand before it.
+        var signal = Image(engine, "NextSignal", root, Top, new Vector2(118, 184), new Vector2(150, 56), Palette.Stop, null, 16);
+        signal.raycastTarget = false;
+        Text(engine, "NextSignalWord", signal.transform, Left, new Vector2(10, 0), new Vector2(70, 50), "RED", 22, Palette.TextLight, TextAnchor.MiddleLeft, bold: true);
+        hud.signalDistance = Text(engine, "NextSignalDistance", signal.transform, Right, new Vector2(-8, 0), new Vector2(80, 50), "", 22, Palette.TextLight, TextAnchor.MiddleRight, bold: true);
+        hud.signalPanel = signal.gameObject;
+        signal.gameObject.SetActive(false);
+
         var station = Image(engine, "NextStop", root, TopLeft, new Vector2(20, 94), new Vector2(190, 60), Palette.ControlBack, null, 16);
         station.raycastTarget = false;
         hud.stationWord = Text(engine, "NextStopWord", station.transform, Top, new Vector2(0, 2), new Vector2(180, 26), "", 20, Palette.Go, bold: true);
@@ -46,7 +54,7 @@ public static class HudScreen
 
         if (below is null) return;
         var at = below.GetSiblingIndex();
-        foreach (var panel in new[] { next.transform, junction.transform, station.transform })
+        foreach (var panel in new[] { next.transform, junction.transform, signal.transform, station.transform })
             panel.SetSiblingIndex(at++);
     }
 }

@@ -39,6 +39,11 @@ public sealed partial class LevelSceneBuilder
             LineGuide.Junctions.Add(new TrackGuide.Junction(line, j.Point, junctions[i], left, toStation, lockAhead));
             BuildPointsLamp(line, j.Point, junctions[i], left);
         }
+        foreach (var (at, size, signal) in stopSignals)
+        {
+            var spline = splines[at.Track];
+            LineGuide.Signals.Add(new TrackGuide.Signal(spline, Pose(at).Distance - size.Z / 2f, signal.GetComponent<SignalLamps>()!));
+        }
         foreach (var st in level.ObjectsOf<LevelStation>())
         {
             var spline = splines[st.At.Track];

@@ -103,7 +103,7 @@ public sealed partial class LevelSceneBuilder
         s.ResultRestart.onClick.AddListener(result.Restart);
         s.ResultNext.onClick.AddListener(result.PlayNextLevel);
 
-        var events = engine.CreateObject("EventsMainGame").AddComponent<EventsMainGame>();
+        var events = engine.CreateObject("LevelPanels").AddComponent<LevelPanels>();
         events.run = run;
         events.pausePanel = s.PausePanel;
         events.gameOver = s.ResultPanel;

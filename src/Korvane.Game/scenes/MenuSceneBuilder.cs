@@ -7,7 +7,7 @@ namespace Korvane.Game;
 /// <summary>
 /// Builds the main menu: a train standing on a country line under a slowly circling camera
 /// with the menu music, and over it the title, Play, the sound and music switches, the coin
-/// balance, quit and the quit dialog, all bound to <see cref="MainUI"/>.
+/// balance, quit and the quit dialog, all bound to <see cref="MainMenu"/>.
 /// </summary>
 public sealed class MenuSceneBuilder
 {
@@ -36,7 +36,7 @@ public sealed class MenuSceneBuilder
 
     private MenuSceneBuilder(Engine engine) => this.engine = engine;
 
-    public MainUI Menu { get; private set; } = null!;
+    public MainMenu Menu { get; private set; } = null!;
     public Button PlayButton { get; private set; } = null!;
     public Button SoundButton { get; private set; } = null!;
     public Button MusicButton { get; private set; } = null!;
@@ -127,7 +127,7 @@ public sealed class MenuSceneBuilder
     {
         var canvas = Canvas(engine, "MenuCanvas");
         var root = canvas.transform;
-        Menu = canvas.AddComponent<MainUI>();
+        Menu = canvas.AddComponent<MainMenu>();
 
         MenuArt.Title(engine, root, Top, new Vector2(0, 48), "KORVANE", 120, Palette.Accent);
         Text(engine, "Subtitle", root, Top, new Vector2(0, 178), new Vector2(900, 40), "Drive to the station before the clock runs out", 28, Palette.TextLight, outline: true);

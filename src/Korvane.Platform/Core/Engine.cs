@@ -17,15 +17,13 @@ namespace Korvane.Platform;
 /// </list>
 /// Each pass of fixed updates, updates and after-updates runs its components by their type's
 /// stated update order, then by creation order (<see cref="UpdateOrders"/>).
-/// Creating an engine kills every object of the previous one, so static "live instance"
-/// checks in game classes see them dead.
+/// Engines share nothing: any number live side by side (a test each), every one with its own
+/// objects, store, services and time.
 /// </summary>
 public sealed class Engine
 {
     /// <summary>Most physics steps one frame may run; a longer stall drops the rest of its time.</summary>
     public const int MaxPhysicsStepsPerFrame = 50;
-
-    private static Engine? latest;
 
     internal readonly List<GameObject> objects = new(256);
     internal readonly List<Component> components = new(512);
@@ -55,8 +53,6 @@ public sealed class Engine
 
     public Engine(IStore? store = null, ILog? log = null)
     {
-        latest?.KillAll();
-        latest = this;
         Store = store ?? new InMemoryStore();
         Log = log ?? new MemoryLog();
         Tags = new TagIndex();
@@ -640,12 +636,6 @@ public sealed class Engine
         hierarchyVersion++;
         obj.destroyed = true;
         foreach (var c in obj.components) c.destroyed = true;
-    }
-
-    private void KillAll()
-    {
-        foreach (var obj in objects) MarkDead(obj);
-        foreach (var obj in building) MarkDead(obj);
     }
 
     // ---- errors --------------------------------------------------------------------------

@@ -1,4 +1,3 @@
-using GameStatusNamespace;
 using Korvane.Game;
 using Korvane.Platform;
 using Korvane.Tests.Support;
@@ -22,8 +21,8 @@ public sealed class LaunchFlowTests
         Assert.Equal(1, a.Consent.FormShows);
 
         a.Consent.Answer();
-        Assert.True(a.W.Engine.Kept<GDPRScript>()!.showLaunchAds);
-        Assert.False(a.W.Engine.Kept<GDPRScript>().gameObject.activeSelf);
+        Assert.True(a.W.Engine.Kept<ConsentStep>()!.showLaunchAds);
+        Assert.False(a.W.Engine.Kept<ConsentStep>().gameObject.activeSelf);
         Assert.Equal(2, a.Consent.FormLoads); // asked again; with consent obtained it is not shown
         a.Consent.LoadDone!(a.Consent, null);
         Assert.Equal(1, a.Consent.FormShows);

@@ -1,4 +1,3 @@
-using GameStatusNamespace;
 using Korvane.Game;
 using Korvane.Platform;
 using Xunit;

@@ -1,4 +1,3 @@
-using GameStatusNamespace;
 using Korvane.Game;
 using Korvane.Platform;
 using Korvane.Tests.Levels;

@@ -85,26 +85,30 @@ public class DestroyTests
         Assert.False(obj.IsAlive);
     }
 
-    private sealed class Instance : Component
+    private sealed class Counter : Component
     {
-        public static Instance? instance;
-        protected override void Awake() => instance = this;
+        public int updates;
+        protected override void Update() => updates++;
     }
 
+    // Tests run side by side, an engine each: a second engine leaves the first one's world alone.
     [Fact]
-    public void ANewEngineKillsTheObjectsOfThePreviousOne()
+    public void TwoEnginesLiveSideBySide()
     {
         var first = new TestWorld();
         var obj = first.Create("old");
-        var c = obj.AddComponent<Instance>();
-        Assert.True(Component.Live(Instance.instance));
+        var c = obj.AddComponent<Counter>();
+        first.Step(2);
 
         var second = new TestWorld();
-        Assert.False(obj.IsAlive);
-        Assert.False(c.IsAlive);
-        Assert.False(Component.Live(Instance.instance)); // static "live instance" checks see it dead
-        Assert.False(obj.activeInHierarchy);
-        Assert.True(second.Create("new").IsAlive);
+        var other = second.Create("new").AddComponent<Counter>();
+        second.Step(5);
+        first.Step();
+
+        Assert.True(obj.IsAlive && c.IsAlive && obj.activeInHierarchy);
+        Assert.Equal((3, 5), (c.updates, other.updates));
+        Assert.Same(obj, first.Engine.Find("old"));
+        Assert.Null(second.Engine.Find("old"));
     }
 
     [Fact]

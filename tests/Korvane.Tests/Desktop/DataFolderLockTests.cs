@@ -1,9 +1,11 @@
+using Korvane.Tests.Support;
 using Korvane.Desktop;
 using Xunit;
 
 namespace Korvane.Tests.Desktop;
 
 /// <summary>One running copy of the game per data folder.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class DataFolderLockTests
 {
     [Fact]

@@ -1,10 +1,12 @@
+using Korvane.Tests.Support;
 using Korvane.Desktop;
-using Korvane.Desktop.Testing;
+using Korvane.TestHost;
 using Xunit;
 
 namespace Korvane.Tests.Desktop;
 
 /// <summary>The korvane executable run without a window: exit codes, messages, and what it leaves in its data folder.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class ExecutableTests
 {
     [Fact]

@@ -1,3 +1,4 @@
+using Korvane.Tests.Support;
 using System.Globalization;
 using Korvane.Desktop;
 using Korvane.Desktop.Rendering;
@@ -6,6 +7,7 @@ using Xunit;
 namespace Korvane.Tests.Desktop;
 
 /// <summary>The frame-rate overlay and the frame log of the real executable in a window under Xvfb.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class FrameOverlayWindowTests
 {
     private const int Frames = 150;

@@ -39,10 +39,17 @@ public sealed class GameProcess : IDisposable
     public int ExitCode => process.ExitCode;
     public bool HasExited => process.HasExited;
 
+    /// <summary>In the environment given to <see cref="Start"/>: run the test host (the game with the window tests' scenes) instead of korvane.</summary>
+    public const string TestHostSwitch = "KORVANE_TEST_HOST";
+
     /// <summary>The korvane executable built next to the sources (src/Korvane.Desktop/bin/CONFIG/net10.0).</summary>
-    public static string ExecutablePath
+    public static string ExecutablePath => Built("src/Korvane.Desktop", "korvane.dll");
+
+    /// <summary>The game with the window tests' own scenes (tests/Korvane.TestHost/bin/CONFIG/net10.0).</summary>
+    public static string TestHostPath => Built("tests/Korvane.TestHost", "korvane-testhost.dll");
+
+    private static string Built(string project, string file)
     {
-        get
         {
             var dir = new DirectoryInfo(AppContext.BaseDirectory);
             while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Korvane.slnx"))) dir = dir.Parent;
@@ -50,10 +57,10 @@ public sealed class GameProcess : IDisposable
             var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
             foreach (var c in new[] { config, config == "Release" ? "Debug" : "Release" })
             {
-                var path = Path.Combine(dir.FullName, "src", "Korvane.Desktop", "bin", c, "net10.0", "korvane.dll");
+                var path = Path.Combine(dir.FullName, project, "bin", c, "net10.0", file);
                 if (File.Exists(path)) return path;
             }
-            throw new FileNotFoundException("build src/Korvane.Desktop first: korvane.dll not found under its bin folder");
+            throw new FileNotFoundException($"build {project} first: {file} not found under its bin folder");
         }
     }
 
@@ -66,7 +73,7 @@ public sealed class GameProcess : IDisposable
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(ExecutablePath);
+        info.ArgumentList.Add(env is not null && env.TryGetValue(TestHostSwitch, out var host) && host == "1" ? TestHostPath : ExecutablePath);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (env is not null)
             foreach (var (k, v) in env)

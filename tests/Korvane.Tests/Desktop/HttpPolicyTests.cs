@@ -10,6 +10,7 @@ namespace Korvane.Tests.Desktop;
 /// bodies that trickle, stall or never end, redirects to other schemes and hosts, answers
 /// too large. Each ends within the deadline in one outcome that names where and why.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public sealed class HttpPolicyTests : IDisposable
 {
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(1);

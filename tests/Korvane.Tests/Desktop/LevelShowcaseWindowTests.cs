@@ -1,3 +1,4 @@
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Desktop;
@@ -7,6 +8,7 @@ namespace Korvane.Tests.Desktop;
 /// (fields, forest, houses, water, dusk with lit windows, snow and rock, towers), and no two
 /// levels' pictures look alike.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public sealed class LevelShowcaseWindowTests(LevelShowcaseShots shots) : IClassFixture<LevelShowcaseShots>
 {
     // The scene between the cab's controls: clear of the clock, the speed, the throttle and the buttons.

@@ -1,3 +1,4 @@
+using Korvane.Tests.Support;
 using System.Diagnostics;
 using Korvane.Desktop;
 using Korvane.Game;
@@ -12,6 +13,7 @@ namespace Korvane.Tests.Desktop;
 /// reading waits for a writer that never comes), links to endless devices, a folder, a file
 /// far too large. Each reader gives up on them at once with a log line and plays on.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public sealed class OddDataFilesTests : IDisposable
 {
     private const long HugeBytes = 5L << 20;

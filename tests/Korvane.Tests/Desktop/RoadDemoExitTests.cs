@@ -1,3 +1,4 @@
+using Korvane.Tests.Support;
 using Korvane.Desktop;
 using Korvane.Game;
 using Korvane.Platform;
@@ -8,6 +9,7 @@ using Xunit;
 namespace Korvane.Tests.Desktop;
 
 /// <summary>The whole-road demo run headless by the game's host: its exit code and what the console shows.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class RoadDemoExitTests
 {
     // Level 1 either builds or its file is damaged; a demo that cannot finish must not exit as if it had.

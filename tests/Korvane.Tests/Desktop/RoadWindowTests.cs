@@ -1,3 +1,4 @@
+using Korvane.Tests.Support;
 using System.Numerics;
 using Korvane.Desktop;
 using Xunit;
@@ -8,6 +9,7 @@ namespace Korvane.Tests.Desktop;
 /// The whole-road demo in a real window, pictured at each step: every screen shows its controls
 /// where the layout puts them for the window's size, in their colours, not just something.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public sealed class RoadWindowTests
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(5);

@@ -1,11 +1,13 @@
+using Korvane.Tests.Support;
 using Korvane.Desktop;
 using Korvane.Desktop.Rendering;
-using Korvane.Desktop.Testing;
+using Korvane.TestHost;
 using Xunit;
 
 namespace Korvane.Tests.Desktop;
 
 /// <summary>A speed board drawn in a real window reads the right way round to the driver coming up to it.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class SpeedBoardWindowTests
 {
     private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);

@@ -1,5 +1,4 @@
 using Korvane.Desktop;
-using Korvane.Desktop.Testing;
 
 namespace Korvane.Tests.Desktop;
 
@@ -32,8 +31,8 @@ public sealed class TestFolder : IDisposable
             ["WAYLAND_DISPLAY"] = null,
             ["ALSA_CONFIG_PATH"] = "/usr/share/alsa/alsa.conf:" + conf,
             ["XDG_DATA_HOME"] = File("xdg"),
-            // The window tests' own scenes (98, 99) are opened only with this switch.
-            [DesktopTestScene.EnvironmentSwitch] = testScenes ? "1" : null,
+            // Read by GameProcess, not by the game: the window tests' own scenes (97 to 99) are in the test host only.
+            [GameProcess.TestHostSwitch] = testScenes ? "1" : null,
             // The tests read the game's diagnostic lines from its console.
             [Program.VerboseSwitch] = verbose ? "1" : null,
         };

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Korvane.Desktop;
-using Korvane.Desktop.Testing;
+using Korvane.TestHost;
 using Korvane.Platform;
 using Korvane.Tests.Support;
 using Xunit;

@@ -1,3 +1,4 @@
+using Korvane.Tests.Support;
 using System.Buffers.Binary;
 using Korvane.Desktop;
 using Korvane.Tests.Levels;
@@ -6,6 +7,7 @@ using Xunit;
 namespace Korvane.Tests.Desktop;
 
 /// <summary>The game's icon: every size the desktop's theme and the window ask for is drawn, and the window carries it with its title.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class WindowIconTests
 {
     // The hicolor sizes the installed entry offers; the window takes its own few of them.

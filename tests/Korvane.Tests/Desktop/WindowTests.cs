@@ -1,6 +1,7 @@
+using Korvane.Tests.Support;
 using Korvane.Desktop;
 using Korvane.Desktop.Audio;
-using Korvane.Desktop.Testing;
+using Korvane.TestHost;
 using Xunit;
 
 namespace Korvane.Tests.Desktop;
@@ -9,6 +10,7 @@ namespace Korvane.Tests.Desktop;
 /// The real executable in a real window under Xvfb: what it draws is checked pixel by pixel
 /// in its own screenshot, and a mouse press and keys sent with xdotool must reach its controls.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public sealed class WindowTests
 {
     private static readonly TimeSpan Startup = TimeSpan.FromSeconds(60);

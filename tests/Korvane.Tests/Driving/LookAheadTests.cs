@@ -126,6 +126,27 @@ public class LookAheadTests
         Assert.Equal("", hud.junctionSetWithin.text);
     }
 
+    // A signal at stop ahead is told with its distance while in sight; at clear, or out of sight, it is not.
+    [Fact]
+    public void ARedSignalAheadIsToldWithItsDistance()
+    {
+        var f = Level();
+        var hud = f.Builder.Hud;
+        var signal = f.Builder.LineGuide.Signals.Single();
+        PlaceTrain(f, SmallLevel.SignalAt - 200f);
+        Assert.False(hud.signalPanel!.activeSelf, "the signal shows clear");
+
+        signal.Lamps.Set(false);
+        f.Step();
+        Assert.True(hud.signalPanel.activeSelf);
+        Assert.Equal(DrivingHud.Metres(signal.Distance - Front(SmallLevel.SignalAt - 200f)), hud.signalDistance!.text);
+
+        PlaceTrain(f, SmallLevel.SignalAt - DrivingHud.SignalSight - 100f);
+        Assert.False(hud.signalPanel.activeSelf, "out of sight");
+        PlaceTrain(f, SmallLevel.SignalAt + 40f);
+        Assert.False(hud.signalPanel.activeSelf, "passed");
+    }
+
     public static IEnumerable<object[]> Levels() =>
         Enumerable.Range(1, GameScenes.LevelCount).Select(n => new object[] { n });
 

@@ -1,9 +1,11 @@
+using Korvane.Tests.Support;
 using Korvane.Desktop;
 using Korvane.Game;
 using Xunit;
 
 namespace Korvane.Tests.Engagement;
 
+[Collection(SerialCollection.Name)]
 public class CrossPromotionAdsTests
 {
     private static PromoWorld Online(PromoServer server) => new(server.CatalogueUrl, server.IconBaseUrl);

@@ -88,10 +88,10 @@ public class DesktopDialogTests : IDisposable
         road.Step(40);
 
         Assert.Equal(["denied " + Permission], answers);
-        Assert.False(road.Find<MainUI>().gameQuitPanel!.activeSelf);
+        Assert.False(road.Find<MainMenu>().gameQuitPanel!.activeSelf);
         // With the dialog gone the back key is the menu's again.
         road.Key(Key.Escape);
-        Assert.True(road.Find<MainUI>().gameQuitPanel!.activeSelf);
+        Assert.True(road.Find<MainMenu>().gameQuitPanel!.activeSelf);
     }
 
     [Fact]
@@ -138,6 +138,39 @@ public class DesktopDialogTests : IDisposable
         w.Engine.Destroy(w.Engine.Find(StarReviewClient.DialogName));
         w.Step();
         await launch.WaitAsync(TimeSpan.FromSeconds(2));
+    }
+
+    // An answer kept by an earlier build under the phone's name of the permission still counts;
+    // the next answer is kept under the desktop's name, and a file with both takes the desktop one.
+    [Theory]
+    [InlineData("{\"android.permission.POST_NOTIFICATIONS\":\"granted\"}", true)]
+    [InlineData("{\"desktop.notifications\":\"granted\"}", true)]
+    [InlineData("{\"android.permission.POST_NOTIFICATIONS\":\"granted\",\"desktop.notifications\":\"denied-dont-ask-again\"}", false)]
+    [InlineData("{\"desktop.notifications\":\"denied-dont-ask-again\",\"android.permission.POST_NOTIFICATIONS\":\"granted\"}", false)]
+    public void ThePermissionFileIsReadUnderEitherNameAndWrittenUnderTheDesktopOne(string file, bool granted)
+    {
+        File.WriteAllText(dir.File(PermissionDialogService.FileName), file);
+        var w = new TestWorld();
+        w.LoadScene(0, "Menu", _ => { });
+        var service = new PermissionDialogService(w.Engine, dir.Path);
+        Assert.Equal(granted, service.IsGranted(Permission));
+        if (granted) return;
+
+        // The don't-ask-again read from the file: answered at once, no dialog.
+        var answers = new List<string>();
+        service.Request(Permission, new PermissionCallbacks { PermissionDeniedAndDontAskAgain = p => answers.Add("never " + p) });
+        w.Step();
+        Assert.Equal(["never " + Permission], answers);
+        Assert.Null(w.Engine.Find(PermissionDialogService.DialogName));
+    }
+
+    [Fact]
+    public void AnAnswerIsWrittenUnderTheDesktopNameOfThePermission()
+    {
+        var (w, _, _) = Ask();
+        ButtonOf(w.Engine.Find(PermissionDialogService.DialogName)!, "ALLOW").Press();
+        w.Step();
+        Assert.Equal("{\"desktop.notifications\":\"granted\"}", File.ReadAllText(dir.File(PermissionDialogService.FileName)));
     }
 
     public void Dispose() => dir.Dispose();

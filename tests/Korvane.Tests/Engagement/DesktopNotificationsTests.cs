@@ -1,3 +1,4 @@
+using Korvane.Tests.Support;
 using Korvane.Desktop;
 using Korvane.Platform;
 using Korvane.Tests.Store;
@@ -5,6 +6,7 @@ using Xunit;
 
 namespace Korvane.Tests.Engagement;
 
+[Collection(SerialCollection.Name)]
 public class DesktopNotificationsTests : IDisposable
 {
     private readonly TempDir dir = new();

@@ -23,14 +23,14 @@ public class FirstStartTests
         var w = Menu(0);
         var consent = w.Engine.FindObjectOfType<ConsentHandler>()!;
         Assert.True(consent.gameObject.activeInHierarchy);
-        Assert.Null(w.Engine.Kept<GDPRScript>());
+        Assert.Null(w.Engine.Kept<ConsentStep>());
 
         consent.PlayButtonClick();
         w.Step();
 
         Assert.False(consent.gameObject.activeInHierarchy);
         // The ads' consent step woke only now.
-        Assert.NotNull(w.Engine.Kept<GDPRScript>());
+        Assert.NotNull(w.Engine.Kept<ConsentStep>());
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public class FirstStartTests
     {
         var w = Menu(1);
         Assert.Null(w.Engine.FindObjectOfType<ConsentHandler>());
-        Assert.NotNull(w.Engine.Kept<GDPRScript>());
+        Assert.NotNull(w.Engine.Kept<ConsentStep>());
         Assert.NotNull(w.Engine.Kept<LocalNotifications>());
         Assert.NotNull(w.Engine.Kept<CrossPromotionAds>());
     }

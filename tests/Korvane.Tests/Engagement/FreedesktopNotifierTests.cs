@@ -1,9 +1,11 @@
+using Korvane.Tests.Support;
 using Korvane.Desktop;
 using Korvane.Platform;
 using Xunit;
 
 namespace Korvane.Tests.Engagement;
 
+[Collection(SerialCollection.Name)]
 public class FreedesktopNotifierTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Korvane.Tests.Engagement;
 
+[Collection(SerialCollection.Name)]
 public class HttpDownloadsTests
 {
     [Fact]

@@ -14,6 +14,7 @@ namespace Korvane.Tests.Levels;
 /// <see cref="LevelFormatException"/> that names the file and the line (and, once the text is
 /// JSON, the path); never another exception, never a hang.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public sealed class LevelFileFuzzTests
 {
     private const int Seed = 21;

@@ -59,6 +59,13 @@ public class LevelLoaderTests
         { "\"gameTime\": 120,|\"gameTime\": 120, \"weather\": \"rain\",", "$.weather", "\"weather\"", "unknown property 'weather'" },
         { "\"track\": \"spur\", \"distance\": 150|\"track\": \"nowhere\", \"distance\": 150", "$.objects[1].at.track", "\"nowhere\"", "no track 'nowhere'" },
         { "\"point\": 2, \"branch\"|\"point\": 40, \"branch\"", "$.junctions[0].point", "\"point\": 40", "point 40 is not on 'main' (points 0 to 3)" },
+        // an index one past either end of its list
+        { "\"point\": 2, \"branch\"|\"point\": 4, \"branch\"", "$.junctions[0].point", "\"point\": 4", "point 4 is not on 'main' (points 0 to 3)" },
+        { "\"point\": 2, \"branch\"|\"point\": -1, \"branch\"", "$.junctions[0].point", "\"point\": -1", "point -1 is not on 'main' (points 0 to 3)" },
+        { "\"branchPoint\": 0|\"branchPoint\": 3", "$.junctions[0].branchPoint", "\"branchPoint\": 3", "point 3 is not on 'spur' (points 0 to 2)" },
+        { "\"branchPoint\": 0|\"branchPoint\": -1", "$.junctions[0].branchPoint", "\"branchPoint\": -1", "point -1 is not on 'spur'" },
+        { "\"distance\": 50 }|\"point\": 4 }", "$.objects[0].at.point", "\"point\": 4", "point 4 is not on 'main'" },
+        { "\"distance\": 50 }|\"point\": -1 }", "$.objects[0].at.point", "\"point\": -1", "point -1 is not on 'main'" },
         { "\"branchPoint\": 0|\"branchPoint\": 1", "$.junctions[0].branchPoint", "\"branchPoint\": 1", "a junction joins two points at one place" },
         { "\"distance\": 50 }|\"point\": 9 }", "$.objects[0].at.point", "\"point\": 9", "point 9 is not on 'main'" },
         { "\"distance\": 50 }|\"distance\": 5000 }", "$.objects[0].at", "\"distance\": 5000", "off the track" },

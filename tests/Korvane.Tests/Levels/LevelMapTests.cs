@@ -27,7 +27,7 @@ public class LevelMapTests
             {
                 var button = e.CreateObject("Level" + index, root.transform);
                 Image Img(string n) => e.CreateObject(n, button.transform).AddComponent<Image>();
-                var entry = new LevelList
+                var entry = new LevelButton
                 {
                     LevelObject = Img("Background"),
                     Stats = Img("Stars"),
@@ -45,7 +45,7 @@ public class LevelMapTests
 
     private static void Show(Map map) => map.Root.SetActive(true);
 
-    private static string Describe(LevelList e) =>
+    private static string Describe(LevelButton e) =>
         $"{(e.unlocked ? "open" : "locked")} bg={e.LevelObject!.sprite} stars={(e.Stats!.enabled ? e.Stats.sprite!.name : "-")} no={(e.LevelNo!.enabled ? "shown" : "-")}";
 
     [Fact]
@@ -155,8 +155,8 @@ public class LevelMapTests
         w.LoadScene(2, "Levels", e =>
         {
             logic = e.CreateObject("LevelMap").AddComponent<LevelSelectionLogic>();
-            logic.levelList.Add(new LevelList { LevelIndex = 1, unlocked = true });
-            logic.levelList.Add(new LevelList { LevelIndex = 2 });
+            logic.levelList.Add(new LevelButton { LevelIndex = 1, unlocked = true });
+            logic.levelList.Add(new LevelButton { LevelIndex = 2 });
         });
         Assert.True(logic!.levelList[1].unlocked);
         Assert.Equal(2, logic.levelList[0].starsCount);

@@ -9,7 +9,7 @@ namespace Korvane.Tests.Levels;
 /// <summary>Level 1 as a returning player drives it: presses around pausing, and presses shorter than a frame.</summary>
 public class PauseInputTests
 {
-    private sealed record Run(TestWorld World, TrainController Train, CabInput Cab, EventsMainGame Panels)
+    private sealed record Run(TestWorld World, TrainController Train, CabInput Cab, LevelPanels Panels)
     {
         public Engine Engine => World.Engine;
         public bool Paused => Engine.TimeScale == 0f && PanelConvention.IsShowing(Train.pausePanel);
@@ -24,7 +24,7 @@ public class PauseInputTests
         GameScenes.Register(w.Engine, new GameOptions { AssetsDir = RepoFiles.Path("assets") });
         Assert.True(w.Engine.Scenes.LoadNow(1), w.Engine.Scenes.LastError?.Error.ToString());
         w.Step();
-        var run = new Run(w, LevelRuns.Of(w.Engine).Train!, w.Engine.FindObjectOfType<CabInput>()!, w.Engine.FindObjectOfType<EventsMainGame>()!);
+        var run = new Run(w, LevelRuns.Of(w.Engine).Train!, w.Engine.FindObjectOfType<CabInput>()!, w.Engine.FindObjectOfType<LevelPanels>()!);
         run.Train.speedbar!.value = 0.5f;
         w.Step(120);
         Assert.True(run.Running);

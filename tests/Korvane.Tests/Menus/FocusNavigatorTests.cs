@@ -54,7 +54,7 @@ public sealed class FocusNavigatorTests
         foreach (var back in new Action[] { () => road.Key(Key.Escape), () => road.Pad(PadButton.B) })
         {
             back();
-            Assert.False(road.Find<MainUI>().gameQuitPanel!.activeSelf);
+            Assert.False(road.Find<MainMenu>().gameQuitPanel!.activeSelf);
             Assert.True(road.Find<ConsentHandler>().gameObject.activeSelf);
         }
 
@@ -69,7 +69,7 @@ public sealed class FocusNavigatorTests
     {
         var road = new RoadWorld().Open(SceneList.MenuBuildIndex);
         var nav = road.Find<FocusNavigator>();
-        var dialog = road.Find<MainUI>().gameQuitPanel!;
+        var dialog = road.Find<MainMenu>().gameQuitPanel!;
         road.Pad(PadButton.B);
         Assert.True(dialog.activeSelf);
         road.Pad(PadButton.DpadDown);
@@ -97,6 +97,32 @@ public sealed class FocusNavigatorTests
         }
         // Back, three train items and train 1's drive control; the short balance switches both buy controls off.
         Assert.Equal(new[] { "Back", "Play1", "Train1", "Train2", "Train3" }.Order(), seen.Distinct().Order());
+    }
+
+    [Fact]
+    public void Shift_tab_walks_the_same_controls_backwards_and_comes_round()
+    {
+        var road = new RoadWorld().Open(GameScenes.LevelsBuildIndex);
+        var nav = road.Find<FocusNavigator>();
+        road.Key(Key.Tab);
+        var forward = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            forward.Add(nav.Focused!.gameObject.name);
+            road.Key(Key.Tab);
+        }
+        Assert.Equal(5, forward.Distinct().Count());
+        Assert.Equal(forward[0], nav.Focused!.gameObject.name);
+
+        var backward = new List<string>();
+        road.Engine.Input.SetKey(Key.Shift, true);
+        for (var i = 0; i < 5; i++)
+        {
+            road.Key(Key.Tab);
+            backward.Add(nav.Focused!.gameObject.name);
+        }
+        road.Engine.Input.SetKey(Key.Shift, false);
+        Assert.Equal(new[] { forward[4], forward[3], forward[2], forward[1], forward[0] }, backward);
     }
 
     // Enter on the garage drives to the map, and Enter again opens the newest open level, not the back arrow.

@@ -6,10 +6,10 @@ namespace Korvane.Tests.Menus;
 
 public sealed class MainMenuTests
 {
-    private static (RoadWorld road, MainUI menu) Menu(IStore? store = null)
+    private static (RoadWorld road, MainMenu menu) Menu(IStore? store = null)
     {
         var road = new RoadWorld(store).Open(SceneList.MenuBuildIndex);
-        return (road, road.Find<MainUI>());
+        return (road, road.Find<MainMenu>());
     }
 
     private static Sprite? Icon(GameObject? o) => o!.GetComponent<Image>()!.sprite;
@@ -103,7 +103,7 @@ public sealed class MainMenuTests
     public void Play_opens_the_garage_without_the_loading_screen()
     {
         var (road, _) = Menu();
-        road.Tap(RoadWorld.Named(road.Find<MainUI>().gameObject, "Play"));
+        road.Tap(RoadWorld.Named(road.Find<MainMenu>().gameObject, "Play"));
         Assert.Equal(SceneList.Levels, road.Engine.Scenes.ActiveScene.name);
     }
 }

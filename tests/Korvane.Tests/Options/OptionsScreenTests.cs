@@ -65,7 +65,7 @@ public sealed class OptionsScreenTests
         // Not listening, Escape closes the options, and only them.
         road.Key(Key.Escape);
         Assert.False(panel.IsOpen);
-        Assert.False(road.Find<MainUI>().gameQuitPanel!.activeSelf);
+        Assert.False(road.Find<MainMenu>().gameQuitPanel!.activeSelf);
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public sealed class OptionsScreenTests
         Assert.Equal(1.1f, PlayerOptions.Of(road.Engine).InterfaceScale, 3);
         Pad(road.World, PadButton.B);
         Assert.False(panel.IsOpen);
-        Assert.False(road.Find<MainUI>().gameQuitPanel!.activeSelf);
+        Assert.False(road.Find<MainMenu>().gameQuitPanel!.activeSelf);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ using Xunit;
 namespace Korvane.Tests.RemoteConfig;
 
 /// <summary>The remote configuration client against a real server on this machine, through the game's controller.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class DesktopRemoteConfigTests
 {
     private const int OldStatus = 1, OldTimeout = 15, OldRateUs = 5;

@@ -114,7 +114,7 @@ public class EveryLevelTests
     {
         var w = Start(level, 1, autopilot: true, store: s => s.SetInt(StoreKeys.KorvRateUs, 0));
         RunToTheEnd(w, level);
-        Assert.Equal(asks, w.Engine.FindObjectOfType<EventsMainGame>()!.rateUsPanel!.activeSelf);
+        Assert.Equal(asks, w.Engine.FindObjectOfType<LevelPanels>()!.rateUsPanel!.activeSelf);
     }
 
     [Theory]
@@ -153,7 +153,7 @@ public class EveryLevelTests
             root.SetActive(false);
             map = root.AddComponent<LevelSelectionLogic>();
             for (var n = 1; n <= GameScenes.LevelCount; n++)
-                map.levelList.Add(new LevelList { LevelIndex = n, unlocked = n == 1, levelSettings = new LevelSettings() });
+                map.levelList.Add(new LevelButton { LevelIndex = n, unlocked = n == 1, levelSettings = new LevelSettings() });
         });
         root!.SetActive(true);
         for (var n = 1; n <= GameScenes.LevelCount; n++)

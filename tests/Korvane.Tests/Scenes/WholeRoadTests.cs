@@ -20,7 +20,7 @@ public sealed class WholeRoadTests
         road.Tap(RoadWorld.Named(road.Engine.Find(RoadAutopilot.ConsentCanvasName)!, "Accept"));
         road.Step();
 
-        road.Tap(RoadWorld.Named(road.Find<MainUI>().gameObject, "Play"));
+        road.Tap(RoadWorld.Named(road.Find<MainMenu>().gameObject, "Play"));
         Assert.Equal(SceneList.Levels, road.Engine.Scenes.ActiveScene.name);
         var g = road.Find<TrainUpgrade>();
         road.Tap(RoadWorld.Named(g.train1!, "Play1"));
@@ -53,7 +53,7 @@ public sealed class WholeRoadTests
         // The level's autopilot drives it to the station.
         road.World.StepUntil(() => LevelRuns.Of(road.Engine).CurrentEnded, 20_000);
         road.Step();
-        var events = road.Find<EventsMainGame>();
+        var events = road.Find<LevelPanels>();
         Assert.True(events.gameOver!.activeSelf);
         var run = LevelRuns.Of(road.Engine).Current!;
         Assert.Equal(RunOutcome.Won, run.Outcome);
@@ -92,7 +92,7 @@ public sealed class WholeRoadTests
         road.Step();
         Assert.Equal(SceneList.Menu, road.Engine.Scenes.ActiveScene.name);
         road.BackKey();
-        Assert.True(road.Find<MainUI>().gameQuitPanel!.activeSelf);
+        Assert.True(road.Find<MainMenu>().gameQuitPanel!.activeSelf);
     }
 
     [Fact]

@@ -86,6 +86,23 @@ public sealed class SettingsFileTests
         Assert.Empty(reread.Errors);
     }
 
+    // A number just inside its bounds is kept; one just outside costs only itself.
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    [InlineData(60000, true)]
+    [InlineData(60001, false)]
+    public void A_number_is_kept_only_within_its_bounds(int latency, bool kept)
+    {
+        using var dir = new TestFolder();
+        File.WriteAllText(dir.File(SettingsFile.FileName), "{ \"adLatencyMs\": " + latency + ", \"adFailLoads\": true }");
+        var log = new MemoryLog();
+        var s = SettingsFile.Load(dir.Path, log);
+        Assert.Equal(kept ? latency : DesktopSettings.Defaults.AdLatencyMs, s.AdLatencyMs);
+        Assert.True(s.AdFailLoads);
+        Assert.Equal(!kept, log.Errors.Any(l => l.Contains("adLatencyMs")));
+    }
+
     [Fact]
     public void Missing_keys_take_their_defaults_and_join_the_file()
     {

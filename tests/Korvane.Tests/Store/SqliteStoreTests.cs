@@ -1,3 +1,4 @@
+using Korvane.Tests.Support;
 using Korvane.Desktop;
 using Korvane.Platform;
 using Microsoft.Data.Sqlite;
@@ -5,6 +6,7 @@ using Xunit;
 
 namespace Korvane.Tests.Store;
 
+[Collection(SerialCollection.Name)]
 public sealed class SqliteStoreTests
 {
     private const string Db = SqliteStore.FileName;

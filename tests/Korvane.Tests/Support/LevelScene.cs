@@ -129,7 +129,7 @@ public sealed class LevelScene
     public Button PauseButton => Screen.PauseButton;
     public PauseResume PauseControls => Screen.PauseControls.GetComponent<PauseResume>()!;
     public PauseResume ResultControls => Screen.ResultControls.GetComponent<PauseResume>()!;
-    public EventsMainGame Events => Engine.FindObjectOfType<EventsMainGame>(includeInactive: true)!;
+    public LevelPanels Events => Engine.FindObjectOfType<LevelPanels>(includeInactive: true)!;
 
     public AudioSource EngineAudio => Train.engineAudio!;
     public AudioSource HornAudio => Train.hornAudio!;

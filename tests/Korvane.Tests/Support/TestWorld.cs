@@ -4,14 +4,13 @@ using Korvane.Platform;
 namespace Korvane.Tests.Support;
 
 /// <summary>
-/// A fresh engine for one test, with an in-memory store and log, and hand-stepped frames. Making
-/// one also resets the game's class-wide fields, so each case starts as a fresh launch would.
+/// A fresh engine for one test, with an in-memory store and log, and hand-stepped frames. Engines
+/// share nothing, so each case starts as a fresh launch would, side by side with the others.
 /// </summary>
 public sealed class TestWorld
 {
     public TestWorld(IStore? store = null)
     {
-        GameStatics.Reset();
         Store = store ?? new InMemoryStore();
         Log = new MemoryLog();
         Engine = new Engine(Store, Log) { ThrowOnError = true };

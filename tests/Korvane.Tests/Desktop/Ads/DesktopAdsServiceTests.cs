@@ -167,6 +167,6 @@ public sealed class DesktopAdsServiceTests
         road.Key(Key.Escape);
 
         Assert.False(ads.Overlay.IsShowing);
-        Assert.False(road.Find<Korvane.Game.MainUI>().gameQuitPanel!.activeSelf);
+        Assert.False(road.Find<Korvane.Game.MainMenu>().gameQuitPanel!.activeSelf);
     }
 }

@@ -3,7 +3,7 @@ using Korvane.Platform;
 namespace Korvane.Game;
 
 /// <summary>One level button of the level map and the progress it shows, refreshed from the store.</summary>
-public sealed class LevelList
+public sealed class LevelButton
 {
     /// <summary>The button's background: unlocked or locked picture.</summary>
     public Image? LevelObject;
@@ -23,8 +23,4 @@ public sealed class LevelList
     public bool isFinished;
     public int starsCount;
     public LevelSettings levelSettings = new();
-
-    // Display flags of the scene editor; no role while the game runs.
-    public bool expandLevelList = true;
-    public bool expandLevelSettings = true;
 }

@@ -3,23 +3,21 @@ using Korvane.Desktop.Audio;
 using Korvane.Game;
 using Korvane.Platform;
 
-namespace Korvane.Desktop.Testing;
+using Korvane.Desktop;
+
+namespace Korvane.TestHost;
 
 /// <summary>
 /// A small scene that shows every part of the renderer: sky, fog, a lit ground, a red box
 /// straight ahead of the camera, a curving line of the game's track, a spinning wheel, and a
 /// canvas with a title, icons, a scroll bar, a fill gauge, a button and a panel it turns green.
 /// Not part of the game: it is registered as "WindowTest" (99) and "BurstTest" (98, which sets
-/// off the crash burst at once) only when the window tests start the game with
-/// <see cref="EnvironmentSwitch"/> set to 1.
+/// off the crash burst at once) by the window tests' host only.
 /// </summary>
 public static class DesktopTestScene
 {
     public const int WindowTestIndex = 99;
     public const int BurstTestIndex = 98;
-
-    /// <summary>The environment variable that makes the executable register the test scenes.</summary>
-    public const string EnvironmentSwitch = "KORVANE_TEST_SCENES";
 
     /// <summary>The line runs from behind the camera, bending gently left, this far ahead.</summary>
     private const float TrackAhead = 300f;

@@ -2,7 +2,9 @@ using System.Numerics;
 using Korvane.Game;
 using Korvane.Platform;
 
-namespace Korvane.Desktop.Testing;
+using Korvane.Desktop;
+
+namespace Korvane.TestHost;
 
 /// <summary>
 /// A speed board of the game, built as a level builds it, seen by a camera standing where an

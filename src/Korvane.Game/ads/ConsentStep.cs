@@ -6,7 +6,7 @@ namespace Korvane.Game;
 /// The consent step at launch: asks the consent service whether consent is needed, shows
 /// its form while it is, and once the step ends lets launch interstitials be shown.
 /// </summary>
-public sealed class GDPRScript : Component
+public sealed class ConsentStep : Component
 {
     public enum ConsentShowType { Release = 0, Testing = 1 }
 

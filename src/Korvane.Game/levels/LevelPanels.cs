@@ -8,7 +8,7 @@ namespace Korvane.Game;
 /// active flag is set; a panel or button the scene did not wire counts as hidden or absent.
 /// </summary>
 [UpdateOrder(UpdateOrders.Input)]
-public sealed class EventsMainGame : Component, IAppPauseHandler, IAppFocusHandler
+public sealed class LevelPanels : Component, IAppPauseHandler, IAppFocusHandler
 {
     public GameObject? pausePanel;
     public GameObject? gameOver;

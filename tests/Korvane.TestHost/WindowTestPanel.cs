@@ -1,6 +1,8 @@
 using Korvane.Platform;
 
-namespace Korvane.Desktop.Testing;
+using Korvane.Desktop;
+
+namespace Korvane.TestHost;
 
 /// <summary>
 /// The control of the desktop test scene: its button (clicked, or Space) turns the panel

@@ -6,16 +6,16 @@ using Xunit;
 namespace Korvane.Tests.Wiring;
 
 /// <summary>The game keeps no class-wide state: what is shared is a service of its engine, so every test runs on its own.</summary>
-public sealed class GameStaticsTests
+public sealed class ClassWideStateTests
 {
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     /// <summary>The game's static fields that can change while it runs.</summary>
     public static List<FieldInfo> MutableStatics() =>
-        typeof(GameStatics).Assembly.GetTypes()
+        typeof(SavedProgress).Assembly.GetTypes()
             .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
             .SelectMany(t => t.GetFields(Statics))
-            .Where(f => !f.IsLiteral && !f.IsInitOnly && !f.IsDefined(typeof(KeptOnResetAttribute)))
+            .Where(f => !f.IsLiteral && !f.IsInitOnly && !f.IsDefined(typeof(SameEveryRunAttribute)))
             .ToList();
 
     [Fact]
@@ -25,6 +25,6 @@ public sealed class GameStaticsTests
         Assert.True(fields.Count == 0,
             "class-wide fields that a run can change:\n  " + string.Join("\n  ", fields.Select(f => f.DeclaringType!.Name + "." + f.Name)) +
             "\nKeep what is shared in a service of the engine (Engine.Services) or hand it to the builders; a table made once and " +
-            "the same for every run can be marked [KeptOnReset(\"why\")].");
+            "the same for every run can be marked [SameEveryRun(\"why\")].");
     }
 }

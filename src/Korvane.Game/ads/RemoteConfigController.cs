@@ -1,5 +1,4 @@
 using System.Globalization;
-using GameStatusNamespace;
 using Korvane.Platform;
 
 namespace Korvane.Game;

@@ -8,7 +8,7 @@ namespace Korvane.Game;
 /// switches (the music switch sets the menu music's volume at once), starts the game, and
 /// runs the quit dialog and the back key of the menu.
 /// </summary>
-public sealed class MainUI : Component
+public sealed class MainMenu : Component
 {
     public Sprite? soundOn;
     public Sprite? soundOff;
@@ -64,9 +64,6 @@ public sealed class MainUI : Component
 
     /// <summary>The quit dialog's cancel: closes it with its animation.</summary>
     public void closingQuit() => PanelConvention.Close(this, PanelConvention.BoxOfRoot(gameQuitPanel), gameQuitPanel);
-
-    /// <summary>The quit dialog's confirm.</summary>
-    public void GameQuit() => Engine.Quit();
 
     public void ShowPanel(GameObject obj) => obj?.SetActive(true);
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Korvane.Platform;
 
-namespace Korvane.Desktop.Testing;
+using Korvane.Desktop;
+
+namespace Korvane.TestHost;
 
 /// <summary>Turns its object about its own up axis at a steady rate (scenery of the test scene).</summary>
 public sealed class Spin : Component

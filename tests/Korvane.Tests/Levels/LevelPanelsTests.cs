@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Korvane.Tests.Levels;
 
-public class EventsMainGameTests
+public class LevelPanelsTests
 {
     /// <summary>Level 4 built by the game's level builder, one frame run.</summary>
     private static LevelScene Level() => new LevelScene().Started(4);

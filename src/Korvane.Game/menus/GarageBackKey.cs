@@ -7,7 +7,7 @@ namespace Korvane.Game;
 /// level panel to the garage and from the garage to the main menu. It holds no state; it looks
 /// at which panels are active in the scene when the key goes down.
 /// </summary>
-public sealed class EventsUI : Component
+public sealed class GarageBackKey : Component
 {
     public TrainUpgrade? garage;
     public GameObject? trainSelection;

@@ -164,7 +164,7 @@ public sealed class RoadAutopilot : Component
             var b = Named(Engine.Find(canvas), answer);
             if (b is not null && b.gameObject.activeInHierarchy) return b;
         }
-        if (scene.buildIndex == SceneList.MenuBuildIndex) return Named(Engine.FindObjectOfType<MainUI>()?.gameObject, "Play");
+        if (scene.buildIndex == SceneList.MenuBuildIndex) return Named(Engine.FindObjectOfType<MainMenu>()?.gameObject, "Play");
         if (scene.name == SceneList.Levels) return GarageControl();
         return LevelControl();
     }
@@ -192,7 +192,7 @@ public sealed class RoadAutopilot : Component
     private Button? LevelButton(LevelSelectionLogic? map)
     {
         if (!Live(map) || map!.levelList.Count == 0) return null;
-        LevelList? pick = null;
+        LevelButton? pick = null;
         foreach (var e in map.levelList)
         {
             if (!e.unlocked) continue;
@@ -204,7 +204,7 @@ public sealed class RoadAutopilot : Component
 
     private Button? LevelControl()
     {
-        var panels = Engine.FindObjectOfType<EventsMainGame>();
+        var panels = Engine.FindObjectOfType<LevelPanels>();
         if (!Live(panels) || !LevelRuns.Of(Engine).CurrentEnded || !Shown(panels!.gameOver)) return null;
         if (!resultSeen)
         {

@@ -1,7 +1,0 @@
-namespace Korvane.Game;
-
-public enum ScreenOrientation
-{
-    Portrait = 0,
-    LandscapeLeft = 1,
-}
