@@ -1,6 +1,6 @@
 using System.Globalization;
 using Korvane.Desktop.Rendering;
-using Korvane.Desktop.Testing;
+using Korvane.TestHost;
 using Korvane.Game;
 using Korvane.Platform;
 using Raylib_cs;
