@@ -176,7 +176,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var vp = view * proj;
         ViewMath.FrustumPlanes(vp, planes);
         var pixelsPerMetre = SceneryDetail.PixelsPerMetreAtOne(camera.fieldOfView, h);
-        for (var i = 0; i < detailDistance.Length; i++) detailDistance[i] = MathF.Min(far, SceneryDetail.DrawDistance(i, pixelsPerMetre));
+        for (var i = 0; i < detailDistance.Length; i++)
+            detailDistance[i] = MathF.Min(far, SceneryDetail.DrawDistance(i, pixelsPerMetre, settings.fogStart, settings.fogEnd));
 
         var sun = registry.Sun;
         DrawSky(settings, sun, (float)engine.Time.UnscaledTime, eye, rot, proj, vp, w, h);
@@ -281,14 +282,15 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         return Vector3.Lerp(Vector3.One, colour / luminance, hue) * level;
     }
 
-    // Opaque scenery inside the sun's box casts; see-through surfaces and cut-off detail do not.
+    // Opaque scenery inside the sun's box casts; see-through surfaces, the finest detail and cut-off detail do not.
     private void ListStaticShadows()
     {
         var batches = statics.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Key.Transparent) continue;
+            // Rails and sleepers (the thinnest class) cast shadows too fine to see, for many triangles.
+            if (b.Key.Transparent || b.Key.Detail == 0) continue;
             var mesh = b.Mesh;
             if (ViewMath.DistanceToBox(eye, mesh.BoundsMin, mesh.BoundsMax) > detailDistance[b.Key.Detail]) continue;
             if (!ViewMath.BoxVisible(shadowPlanes, mesh.BoundsMin, mesh.BoundsMax)) continue;

@@ -55,15 +55,7 @@ public sealed class ParticleEffect : Component
         {
             var dir = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 1.2f - 0.2f, (float)random.NextDouble() * 2 - 1);
             if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitY;
-            dir = Vector3.Normalize(dir);
-            particles[i] = new Particle
-            {
-                position = origin,
-                velocity = dir * Lerp(minSpeed, maxSpeed),
-                age = 0f,
-                lifetime = Lerp(minLifetime, maxLifetime),
-                size = Lerp(minSize, maxSize),
-            };
+            particles[i] = Spawn(origin, Vector3.Normalize(dir));
         }
         isPlaying = true;
         PlayCount++;
@@ -102,20 +94,23 @@ public sealed class ParticleEffect : Component
         {
             if (particles[i].alive) continue;
             var dir = Vector3.Normalize(new Vector3((float)random.NextDouble() * 0.5f - 0.25f, 1f, (float)random.NextDouble() * 0.5f - 0.25f));
-            particles[i] = new Particle
-            {
-                position = origin,
-                velocity = dir * Lerp(minSpeed, maxSpeed),
-                age = 0f,
-                lifetime = Lerp(minLifetime, maxLifetime),
-                size = Lerp(minSize, maxSize),
-            };
+            particles[i] = Spawn(origin, dir);
             owed -= 1f;
         }
     }
 
     internal override void OnAddedToWorld() => Engine.Rendering.particles.Add(this);
     internal override void OnRemovedFromWorld() => Engine.Rendering.particles.Remove(this);
+
+    // A new particle at the origin going along dir, its speed, lifetime and size drawn from their ranges.
+    private Particle Spawn(Vector3 origin, Vector3 dir) => new()
+    {
+        position = origin,
+        velocity = dir * Lerp(minSpeed, maxSpeed),
+        age = 0f,
+        lifetime = Lerp(minLifetime, maxLifetime),
+        size = Lerp(minSize, maxSize),
+    };
 
     private float Lerp(float a, float b) => a + (b - a) * (float)random.NextDouble();
 }
