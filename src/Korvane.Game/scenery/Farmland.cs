@@ -57,7 +57,7 @@ public static class Farmland
                 if (c.Chance(0.18)) Farmstead(c, mb, a, side * c.Next(50f, width - 40f));
                 d += len;
             }
-            Fence(mb, spline, from, to, side * FenceAt);
+            Fence(c, mb, spline, from, to, side * FenceAt);
         }
     }
 
@@ -85,14 +85,30 @@ public static class Farmland
         }
     }
 
-    private static void Fence(MeshBuilder mb, Spline spline, float from, float to, float lateral)
+    // The fence stops short of any other line's bed, so no track runs through it.
+    private static void Fence(SceneryContext c, MeshBuilder mb, Spline spline, float from, float to, float lateral)
     {
+        bool Clear(Vector3 p) => !c.TrackBeds.Blocked(Shapes.Xz(p));
         var prev = SceneryContext.FrameOn(spline, from).Beside(lateral);
+        var prevClear = Clear(prev);
         for (var d = from + PostEvery; d <= to; d += PostEvery)
         {
             var f = SceneryContext.FrameOn(spline, d);
             var p = f.Beside(lateral);
+            var clear = Clear(p);
+            var span = clear && prevClear && Clear((p + prev) / 2f);
+            prevClear = clear;
+            if (!clear)
+            {
+                prev = p;
+                continue;
+            }
             Shapes.OpenBlock(mb, p, f.Facing, new Vector3(0.16f, 1.3f, 0.16f), Post);
+            if (!span)
+            {
+                prev = p;
+                continue;
+            }
             // Two thin boards, seen from both sides: a flat face each way is all a board needs.
             foreach (var h in BoardHeights)
             {
