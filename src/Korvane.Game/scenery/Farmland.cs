@@ -85,10 +85,26 @@ public static class Farmland
         }
     }
 
-    // The fence stops short of any other line's bed, so no track runs through it.
+    // How near another line a fence post or board may come: the fence opens where a line crosses it.
+    private const float FenceGap = 3.5f;
+    private const float GapSampling = 1.5f;
+
+    // The fence opens where another line crosses it, so no track runs through it.
     private static void Fence(SceneryContext c, MeshBuilder mb, Spline spline, float from, float to, float lateral)
     {
-        bool Clear(Vector3 p) => !c.TrackBeds.Blocked(Shapes.Xz(p));
+        var others = new List<Vector2>();
+        foreach (var (other, (a, b)) in c.Spans)
+        {
+            if (other == spline) continue;
+            for (var d = a; d <= b; d += GapSampling) others.Add(Shapes.Xz(other.GetPosition(d)));
+        }
+        bool Clear(Vector3 p)
+        {
+            var q = Shapes.Xz(p);
+            foreach (var o in others)
+                if (Vector2.DistanceSquared(o, q) < FenceGap * FenceGap) return false;
+            return true;
+        }
         var prev = SceneryContext.FrameOn(spline, from).Beside(lateral);
         var prevClear = Clear(prev);
         for (var d = from + PostEvery; d <= to; d += PostEvery)

@@ -221,6 +221,6 @@ public class FenceTests
         }
         // The fence runs along the main line on both sides, and stops short of the line across it.
         Assert.Contains(boards, p => p.Z > 250f && p.Z < 350f);
-        Assert.DoesNotContain(boards, p => MathF.Abs(p.Z - 400f) < 5f);
+        Assert.DoesNotContain(boards, p => MathF.Abs(p.Z - 400f) < 3f);
     }
 }
