@@ -23,6 +23,10 @@ public static class Program
                 return GameBench.Run(args[1..]);
             case "floor":
                 return FloorBench.Run(args[1..]);
+            case "views":
+                return ViewBench.Shoot(args[1..]);
+            case "views-diff":
+                return ViewBench.Diff(args[1..]);
             default:
                 Console.Error.WriteLine("usage: Korvane.Bench <benchmark>");
                 Console.Error.WriteLine("  core   headless frame time and allocation of a 1,000-object scene");
@@ -32,6 +36,8 @@ public static class Program
                 Console.Error.WriteLine("  flow   menu and garage frame rates, the loading screen's frames and the level start (run under xvfb-run)");
                 Console.Error.WriteLine("  game   the game in a window: first frame, long frames, peak memory (extra options go to the game)");
                 Console.Error.WriteLine("  floor  the game's start and peak memory against a bare Raylib-cs program built alike (--runs N, --frames N)");
+                Console.Error.WriteLine("  views  pictures of a level's four camera views at a fixed moment (--level N, --out DIR, --frames N; under xvfb-run)");
+                Console.Error.WriteLine("  views-diff  how far two folders of views differ, pixel by pixel (DIR_A DIR_B, --tolerance N)");
                 return 2;
         }
     }

@@ -176,7 +176,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var vp = view * proj;
         ViewMath.FrustumPlanes(vp, planes);
         var pixelsPerMetre = SceneryDetail.PixelsPerMetreAtOne(camera.fieldOfView, h);
-        for (var i = 0; i < detailDistance.Length; i++) detailDistance[i] = MathF.Min(far, SceneryDetail.DrawDistance(i, pixelsPerMetre));
+        for (var i = 0; i < detailDistance.Length; i++)
+            detailDistance[i] = MathF.Min(far, SceneryDetail.DrawDistance(i, pixelsPerMetre, settings.fogStart, settings.fogEnd));
 
         var sun = registry.Sun;
         DrawSky(settings, sun, (float)engine.Time.UnscaledTime, eye, rot, proj, vp, w, h);

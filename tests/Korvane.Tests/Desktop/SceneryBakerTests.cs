@@ -47,16 +47,43 @@ public sealed class SceneryBakerTests
     }
 
     [Theory]
-    [InlineData(2f, 0.1f, 0)]   // a rail or a sleeper's side
-    [InlineData(2.6f, 0.4f, 1)] // a trunk's side
-    [InlineData(1.5f, 1.4f, 2)] // a stretch of ballast
-    [InlineData(40f, 40f, 3)]   // a ground tile
+    [InlineData(2f, 0.1f, 0)]    // a rail or a sleeper's side
+    [InlineData(2.6f, 0.4f, 1)]  // a trunk's side
+    [InlineData(2f, 0.8f, 2)]    // a post's face
+    [InlineData(1.5f, 1.4f, 3)]  // a stretch of ballast
+    [InlineData(6f, 2.5f, 4)]    // a shed's wall
+    [InlineData(40f, 40f, -1)]   // a ground tile
+    [InlineData(60f, 0.5f, -1)]  // a sliver of a hill's ridge: thin, but long enough to show far off
     public void Triangles_go_to_a_detail_class_by_their_thin_side(float length, float width, int detail)
     {
         var a = Vector3.Zero;
         var b = new Vector3(length, 0, 0);
         var c = new Vector3(length, 0, width);
-        Assert.Equal(detail, SceneryDetail.ClassOf(a, b, c));
+        Assert.Equal(detail < 0 ? SceneryDetail.ClassCount - 1 : detail, SceneryDetail.ClassOf(a, b, c));
+    }
+
+    [Theory]
+    [InlineData(250f, 1500f)]
+    [InlineData(60f, 320f)]
+    [InlineData(0f, 800f)]
+    public void Fog_draws_small_scenery_only_while_what_it_leaves_of_it_still_covers_part_of_a_pixel(float fogStart, float fogEnd)
+    {
+        var ppm = SceneryDetail.PixelsPerMetreAtOne(70f, 720);
+        for (var i = 0; i < SceneryDetail.ClassCount - 1; i++)
+        {
+            var plain = SceneryDetail.DrawDistance(i, ppm);
+            var fogged = SceneryDetail.DrawDistance(i, ppm, fogStart, fogEnd);
+            Assert.True(fogged <= plain, $"class {i} is drawn further in fog than without");
+            Assert.True(fogged < fogEnd, $"class {i} is drawn where the fog hides everything");
+            // At the cut, the largest feature's pixels times the contrast the fog leaves are the threshold.
+            var left = Math.Clamp((fogEnd - fogged) / (fogEnd - fogStart), 0f, 1f);
+            var seen = SceneryDetail.ThinSideLimits[i] * ppm / fogged * left;
+            if (fogged < plain) Assert.Equal(SceneryDetail.MinFeaturePixels, seen, 3);
+            else Assert.True(seen >= SceneryDetail.MinFeaturePixels - 1e-3f, $"class {i} is cut too soon");
+        }
+        Assert.Equal(float.PositiveInfinity, SceneryDetail.DrawDistance(SceneryDetail.ClassCount - 1, ppm, fogStart, fogEnd));
+        // No fog (or a range that is none) leaves the plain distances.
+        Assert.Equal(SceneryDetail.DrawDistance(1, ppm), SceneryDetail.DrawDistance(1, ppm, 300f, 300f));
     }
 
     [Fact]
