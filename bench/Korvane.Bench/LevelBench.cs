@@ -7,7 +7,8 @@ namespace Korvane.Bench;
 /// <summary>
 /// Headless frames of a level while the autopilot drives it: the median frame time and the
 /// managed bytes allocated per frame once the run is under way, and how long the level takes
-/// to build from its file to the end of its first frame.
+/// to build from its file to the end of its first frame; then the same frames with the ghost of
+/// the kept best run and without it, built in turns.
 /// </summary>
 public static class LevelBench
 {
@@ -16,6 +17,8 @@ public static class LevelBench
     private const int MeasuredFrames = 3000;
     private const int WholeRunFrames = 20_000;
     private const int TierUpPauseMs = 1500;
+    private const int GhostRounds = 3;
+    private const int GhostFrames = 1000;
 
     /// <summary>Measures level <c>--level N</c> (default 1); <c>--train N</c> picks the train driven.</summary>
     public static int Run(string[] args)
@@ -29,6 +32,8 @@ public static class LevelBench
         }
         var assets = FindAssets();
         var samples = new double[MeasuredFrames];
+        var ghostOn = new double[GhostRounds * GhostFrames];
+        var ghostOff = new double[GhostRounds * GhostFrames];
         long allocated;
         double buildMs;
         {
@@ -40,6 +45,9 @@ public static class LevelBench
             // so the figure is the steady frame a player gets, not the first seconds after start.
             for (var i = 0; i < WholeRunFrames && !LevelRuns.Of(engine).CurrentEnded; i++) engine.Frame(FrameSeconds);
             Thread.Sleep(TierUpPauseMs);
+            // The whole run is now the kept best: the figures below are without its ghost, as before there was one.
+            var options = PlayerOptions.Of(engine);
+            options.SetGhost(false);
             // Building the level again, now compiled: reading its file, laying out the country, the first frame.
             var build = Stopwatch.StartNew();
             engine.Scenes.LoadNow(level);
@@ -57,11 +65,32 @@ public static class LevelBench
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (LevelRuns.Of(engine).CurrentEnded) Console.Error.WriteLine("note: the run ended inside the measured frames");
+            // The ghost's cost: the same stretch of the run with the kept run's ghost and without, in turns.
+            for (var round = 0; round < GhostRounds; round++)
+                foreach (var on in new[] { false, true })
+                {
+                    options.SetGhost(on);
+                    engine.Scenes.LoadNow(level);
+                    for (var i = 0; i < WarmupFrames; i++) engine.Frame(FrameSeconds);
+                    var into = on ? ghostOn : ghostOff;
+                    for (var i = 0; i < GhostFrames; i++)
+                    {
+                        sw.Restart();
+                        engine.Frame(FrameSeconds);
+                        into[round * GhostFrames + i] = sw.Elapsed.TotalMicroseconds;
+                    }
+                    if (on && engine.FindObjectOfType<GhostTrain>() is null) Console.Error.WriteLine("note: no ghost was driven");
+                }
         }
         Console.WriteLine($"level {level}, train {train}");
         BenchStats.Report("level.build_ms", buildMs);
         BenchStats.Report("level.frame_us", BenchStats.Median(samples));
         BenchStats.Report("level.alloc_bytes_per_frame", (double)allocated / MeasuredFrames);
+        var off = BenchStats.Median(ghostOff);
+        var onMedian = BenchStats.Median(ghostOn);
+        BenchStats.Report("level.ghost_off_frame_us", off);
+        BenchStats.Report("level.ghost_on_frame_us", onMedian);
+        BenchStats.Report("level.ghost_cost_pct", (onMedian - off) / off * 100.0);
         return 0;
     }
 

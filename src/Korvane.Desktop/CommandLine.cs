@@ -32,6 +32,8 @@ public static class CommandLine
         "  --unpaced             in a window, draw frames as fast as they come (no 60 Hz pacing; for measuring)\n" +
         "  --window-size WxH     open the window at W by H pixels\n" +
         "  --train N             drive train N (1 to 3); stored as the selected train\n" +
+        "  --replay FILE         play back the recorded run in FILE (a .krun); with --headless,\n" +
+        "                        print its result line and stop\n" +
         "  --showcase            open the level on its showcase view (train and camera placed)\n" +
         "  --debug               show the overlay that finishes a level with 1 to 3 stars\n" +
         "  --verbose             print every log line on the console too (they always go to korvane.log)\n" +
@@ -94,6 +96,7 @@ public static class CommandLine
                     o = o with { Train = train };
                     break;
                 case "--data-dir":
+                case "--replay":
                 case "--shots":
                 case "--screenshot":
                 case "--frame-log":
@@ -104,6 +107,7 @@ public static class CommandLine
                     {
                         "--data-dir" => o with { DataDir = place },
                         "--shots" => o with { ShotsDir = place },
+                        "--replay" => o with { ReplayPath = place },
                         "--screenshot" => o with { ScreenshotPath = place },
                         _ => o with { FrameLogPath = place },
                     };
@@ -156,6 +160,8 @@ public static class CommandLine
 
         if (o.Help || o.ShowVersion) return o;
         if (o.Scene is not null && o.Level is not null) return Fail(o, "give either --scene or --level, not both");
+        if (o.ReplayPath is not null && (o.Scene is not null || o.Level is not null || o.Autopilot || o.Train is not null))
+            return Fail(o, "--replay plays the level and train it recorded: give no --level, --scene, --train or --autopilot with it");
         if (o.ShotsDir is not null && !o.Road)
             return Fail(o, "--shots goes with --autopilot from the menu (without --level or --scene)");
         if (o.Fps is not null && !o.Headless) return Fail(o, "--fps goes with --headless: a window's frames follow its clock");

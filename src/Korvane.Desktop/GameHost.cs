@@ -77,11 +77,12 @@ public sealed class GameHost
         using var ended = QuitOnTermination();
         OpenFrameLog();
         var delta = options.Fps is int fps ? 1f / fps : HeadlessDelta;
+        var replays = RunReplays.Of(engine);
         try
         {
             while (!engine.QuitRequested)
             {
-                engine.Frame(delta);
+                engine.Frame(replays.Playing is { Done: false } ? replays.NextReplayDelta() : delta);
                 FrameDone();
                 if (options.Frames is int n && Frames >= n) break;
             }
@@ -92,6 +93,27 @@ public sealed class GameHost
             Finish();
         }
         return engine.Failed ? CommandLine.ExitFailure : CommandLine.ExitOk;
+    }
+
+    /// <summary>
+    /// The recorded frames of one drawn frame: all but the last undrawn; none while paused or
+    /// between the steps of a slow replay, when a frame of no game time keeps the screen and
+    /// its buttons alive without moving the run.
+    /// </summary>
+    private void PlayReplayFrames(RunPlayer player, SceneRenderer renderer)
+    {
+        var replays = RunReplays.Of(engine);
+        var n = player.FramesForDraw();
+        if (n == 0)
+        {
+            player.Filler();
+            engine.Frame(0f);
+            return;
+        }
+        engine.Renderer = null;
+        for (var k = 1; k < n && !engine.QuitRequested; k++) engine.Frame(replays.NextReplayDelta());
+        engine.Renderer = renderer;
+        engine.Frame(replays.NextReplayDelta());
     }
 
     public int RunWindow()
@@ -171,6 +193,7 @@ public sealed class GameHost
         var applier = new OptionsApplier(engine, pacer, overlay, audio, log);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
+        var replays = RunReplays.Of(engine);
         var reportedFocus = true;
         var seenFocused = false;
         var reportedPause = false;
@@ -221,7 +244,8 @@ public sealed class GameHost
             var dt = (float)Math.Min(now - last, MaxFrameDelta);
             last = now;
 
-            if (options.FastForward is int ahead)
+            // A replay runs its own recorded frames, at the speed its panel asks for.
+            if (options.FastForward is int ahead && replays.Playing is not { Done: false })
             {
                 // Fixed frames, all but the last undrawn: a demo played faster than it can be drawn.
                 dt = HeadlessDelta;
@@ -230,7 +254,8 @@ public sealed class GameHost
                 engine.Renderer = renderer;
             }
             Raylib.BeginDrawing();
-            engine.Frame(Frames == 0 ? 0f : dt);
+            if (replays.Playing is { Done: false } player) PlayReplayFrames(player, renderer);
+            else engine.Frame(Frames == 0 ? 0f : dt);
             if (options.ShotsDir is string shots && road?.TakeShot() is string shot && !SaveScreenshot(Path.Combine(shots, shot + ".png")))
                 exit = CommandLine.ExitFailure;
             var final = closing || engine.QuitRequested || (options.Frames is int n && Frames + 1 >= n);

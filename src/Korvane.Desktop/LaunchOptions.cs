@@ -63,6 +63,9 @@ public sealed record LaunchOptions
     /// <summary>Every log line on the console as well, not only what a player needs.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>A recorded run (.krun) to play back instead of driving (from --replay).</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Why the command line was rejected; null when it was fine.</summary>
     public string? Error { get; init; }
 }

@@ -69,6 +69,14 @@ public static class Program
         log.Info(BuildInfo.LogLine);
         if (dataDir is not null)
             log.Player($"korvane: progress is saved in {Path.Combine(dataDir, SqliteStore.FileName)}; the log is {(log.WritesFile ? log.FilePath : "not written")}");
+        // A replay opens the level it recorded, with the train it recorded.
+        RunRecording? replay = null;
+        if (options.ReplayPath is string replayPath)
+        {
+            replay = ReadReplay(replayPath, log);
+            if (replay is null) return CommandLine.ExitFailure;
+            options = options with { Level = replay.Level, Train = replay.Train };
+        }
         var game = GameOptionsFor(options);
         // Only levels that exist open; the answer comes before any window does.
         if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(game)) is { } refusal)
@@ -91,7 +99,7 @@ public static class Program
                 var settings = Task.Run(() => SettingsFile.Load(dataDir, log, notices.Add));
                 store = OpenStore(dataDir, log);
                 notices.Store = store as ISaveNotices;
-                return Prepare(options, game, first, store, log, settings.GetAwaiter().GetResult(), dataDir, levels, notices, moreScenes);
+                return Prepare(options, game, first, store, log, settings.GetAwaiter().GetResult(), dataDir, levels, notices, moreScenes, replay);
             }
             catch (Exception e)
             {
@@ -140,6 +148,32 @@ public static class Program
         engine.Services.Register(player);
     }
 
+    /// <summary>The data folder's subfolder that keeps the best run of each level and train.</summary>
+    public const string ReplaysFolder = "replays";
+
+    /// <summary>The recording named on the command line, or null with a log line saying why it cannot be played.</summary>
+    public static RunRecording? ReadReplay(string path, ILog log)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            var replay = RunRecordingFile.Read(file, out var problem);
+            if (replay is null)
+            {
+                log.Error($"replay: {path} cannot be played: {problem}");
+                return null;
+            }
+            if (replay.GameVersion != BuildInfo.Version)
+                log.Info($"replay: {path} was recorded by korvane {replay.GameVersion}; this is {BuildInfo.Version}, so it may play differently");
+            return replay;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"replay: cannot read {path} ({e.Message})");
+            return null;
+        }
+    }
+
     private static GameOptions GameOptionsFor(LaunchOptions options) => new()
     {
         AssetsDir = Path.Combine(AppContext.BaseDirectory, "assets"),
@@ -156,7 +190,7 @@ public static class Program
         return new InMemoryStore();
     }
 
-    private static PreparedGame Prepare(LaunchOptions options, GameOptions game, int first, IStore store, ILog log, DesktopSettings settings, string? dataDir, LevelReader levels, PlayerNotices notices, Action<Engine>? moreScenes)
+    private static PreparedGame Prepare(LaunchOptions options, GameOptions game, int first, IStore store, ILog log, DesktopSettings settings, string? dataDir, LevelReader levels, PlayerNotices notices, Action<Engine>? moreScenes, RunRecording? replay)
     {
         var engine = new Engine(store, log);
         // In a window, a scene's static scenery is merged on the thread that builds the scene.
@@ -174,6 +208,14 @@ public static class Program
         SaveNotice.Create(engine);
         if (options.Train is int train) progress.SelectedTrain = train;
         RepairSelectedTrain(store, progress, log);
+        var replays = RunReplays.Of(engine);
+        replays.GameVersion = BuildInfo.Version;
+        if (dataDir is not null) replays.Folder = Path.Combine(dataDir, ReplaysFolder);
+        if (replay is not null)
+        {
+            replays.Play(replay);
+            replays.QuitWhenPlayed = options.Headless;
+        }
         RegisterScenes(engine, game, moreScenes, levels);
         if (game.RoadLevels > 0) RoadAutopilot.Begin(engine, game.RoadLevels, options.ShotsDir is not null);
         if (!engine.Scenes.Has(first))

@@ -38,6 +38,7 @@ public static class OptionsJson
             w.WriteBoolean("shapeCues", o.ShapeCues);
             w.WriteString("junctionBar", Camel(o.JunctionBar.ToString()));
             w.WriteBoolean("reducedCameraMotion", o.ReducedCameraMotion);
+            w.WriteBoolean("ghost", o.Ghost);
             w.WriteStartObject(Keys);
             foreach (var a in BindingTable<CabAction>.AllActions) WriteKeys(w, CabName(a), o.Cab.Get(a, BindingSlot.Key1), o.Cab.Get(a, BindingSlot.Key2));
             foreach (var a in BindingTable<MenuAction>.AllActions) WriteKeys(w, MenuName(a), o.Menu.Get(a, BindingSlot.Key1), o.Menu.Get(a, BindingSlot.Key2));
@@ -79,6 +80,7 @@ public static class OptionsJson
                 r.Choice("windowMode", o.WindowMode), r.Bool("vsync", o.VSync), (int)MathF.Round(r.Number("frameCap", o.FrameCap)),
                 r.Bool("frameOverlay", o.FrameOverlay), r.Number("interfaceScale", o.InterfaceScale), r.Bool("shapeCues", o.ShapeCues),
                 r.Choice("junctionBar", o.JunctionBar), r.Bool("reducedCameraMotion", o.ReducedCameraMotion), problems);
+            o.SetGhost(r.Bool("ghost", o.Ghost));
             var cab = new Dictionary<CabAction, (InputControl?, InputControl?, InputControl?)>();
             var menu = new Dictionary<MenuAction, (InputControl?, InputControl?, InputControl?)>();
             foreach (var a in BindingTable<CabAction>.AllActions) cab[a] = (o.Cab.Get(a, BindingSlot.Key1), o.Cab.Get(a, BindingSlot.Key2), o.Cab.Get(a, BindingSlot.Pad));

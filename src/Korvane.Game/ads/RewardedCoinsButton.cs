@@ -37,7 +37,8 @@ public sealed class RewardedCoinsButton : Component
         if (button.gameObject.activeSelf != show) button.gameObject.SetActive(show);
     }
 
-    private bool Won() => train is not null && train.IsAlive && train.run.Outcome == RunOutcome.Won;
+    // A replay pays nothing, so it has no coins to double.
+    private bool Won() => train is not null && train.IsAlive && train.run.Outcome == RunOutcome.Won && !RunReplays.Of(Engine).Replaying;
 
     public void Watch()
     {

@@ -23,6 +23,8 @@ public sealed class RunEndInterstitial : Component
     // Heard after the train's own handler has filled the result panel, so the ad opens over it.
     private void OnRunEnded(LevelRun ended)
     {
+        // A replay shows its result and nothing else: no ad after it.
+        if (RunReplays.Of(Engine).Replaying) return;
         var ads = KeptControllers.Of(Engine).Get<InterstitialAds>();
         if (Live(ads) && ads!.IsAdLoaded()) ads.ShowInterstitialAd();
     }

@@ -113,6 +113,8 @@ public sealed class LevelRun
     public event Action<int>? RedSignalPassed;
     /// <summary>Raised once, when the run ends; outcome, stars and coins are set by then.</summary>
     public event Action<LevelRun>? RunEnded;
+    /// <summary>The train reached a scoring control point while the run was on (earning XP or not).</summary>
+    public event Action? ControlPointReached;
     /// <summary>A won run's coins were paid once more (the double-coins video).</summary>
     public event Action<LevelRun>? PaidAgain;
 
@@ -273,7 +275,9 @@ public sealed class LevelRun
     public void ReachControlPoint()
     {
         // Judged on the number the player sees, as the speed colour is.
-        if (ShownSpeed <= Limit && !Ended && Gear == Gear.Forward) Xp += ControlPointXp;
+        if (Ended) return;
+        if (ShownSpeed <= Limit && Gear == Gear.Forward) Xp += ControlPointXp;
+        ControlPointReached?.Invoke();
     }
 
     /// <summary>The engine passed a signal showing stop: it costs XP, never below zero. Returns what it took.</summary>

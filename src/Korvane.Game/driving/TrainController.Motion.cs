@@ -34,8 +34,23 @@ public sealed partial class TrainController
     /// <summary>The run stands still: the rating question is up, or a hint of the guided run that leaves no control to drive with.</summary>
     public bool RunHeld => runHeld;
 
+    // A replay holds where the recorded run was held: its questions and hints are not shown again.
     private bool HoldsRun() =>
-        !run.Ended && ((prompts?.panel is { activeInHierarchy: true }) || guide is { IsAlive: true, HoldsRun: true });
+        !run.Ended && (replay is not null ? replay.HeldNow
+            : (prompts?.panel is { activeInHierarchy: true }) || guide is { IsAlive: true, HoldsRun: true });
+
+    /// <summary>The replay driving this run, if it is one.</summary>
+    private RunPlayer? replay
+    {
+        get
+        {
+            if (!replayLooked) replayPlayer = RunReplays.Of(Engine).Playing is { } p && p.Run == run ? p : null;
+            replayLooked = true;
+            return replayPlayer;
+        }
+    }
+    private RunPlayer? replayPlayer;
+    private bool replayLooked;
 
     /// <summary>Gives every coach the run's speed in the run's gear.</summary>
     private void DriveCoaches()

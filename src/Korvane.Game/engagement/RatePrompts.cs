@@ -38,6 +38,8 @@ public sealed class RatePrompts : Component
 
     protected override void Start()
     {
+        // Watching a replay is no moment to ask for a rating.
+        if (RunReplays.Of(Engine).Replaying) return;
         if (RuleFor(run.Level, RatePromptMoment.LevelOpens) is not { } rule) return;
         var progress = SavedProgress.Of(Engine);
         if (rule.ShownKey is null || progress.LevelRatePromptShown(rule.ShownKey) == 1 || progress.Rated) return;
@@ -53,7 +55,7 @@ public sealed class RatePrompts : Component
 
     private void OnRunEnded(LevelRun ended)
     {
-        if (ended.Outcome != RunOutcome.Won || RuleFor(ended.Level, RatePromptMoment.RunWon) is null) return;
+        if (ended.Outcome != RunOutcome.Won || RuleFor(ended.Level, RatePromptMoment.RunWon) is null || RunReplays.Of(Engine).Replaying) return;
         if (SavedProgress.Of(Engine).ResultRatePromptDue) panel?.SetActive(true);
     }
 }

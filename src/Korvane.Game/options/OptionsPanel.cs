@@ -13,7 +13,7 @@ namespace Korvane.Game;
 [UpdateOrder(UpdateOrders.Input - 20)]
 public sealed class OptionsPanel : Component
 {
-    public enum Setting { Master, Effects, Music, Window, VSync, FrameCap, Overlay, Scale, ShapeCues, Junction, ReducedMotion }
+    public enum Setting { Master, Effects, Music, Window, VSync, FrameCap, Overlay, Scale, ShapeCues, Junction, ReducedMotion, Ghost }
 
     /// <summary>A trigger pulled this far while listening binds it.</summary>
     public const float TriggerBindPoint = 0.5f;
@@ -231,6 +231,7 @@ public sealed class OptionsPanel : Component
             case Setting.ShapeCues: o.SetShapeCues(!o.ShapeCues); break;
             case Setting.Junction: o.SetJunctionBar(Cycle(o.JunctionBar, by)); break;
             case Setting.ReducedMotion: o.SetReducedCameraMotion(!o.ReducedCameraMotion); break;
+            case Setting.Ghost: o.SetGhost(!o.Ghost); break;
         }
     }
 
@@ -255,6 +256,7 @@ public sealed class OptionsPanel : Component
             ? $"{Percent(o.InterfaceScale)} ({Percent(UiSystem.MaxLayoutScale)} fits)"
             : Percent(o.InterfaceScale),
         Setting.ShapeCues => OnOff(o.ShapeCues),
+        Setting.Ghost => OnOff(o.Ghost),
         Setting.Junction => o.JunctionBar == JunctionBarMode.Hold ? "Hold" : "Press to flip",
         _ => OnOff(o.ReducedCameraMotion),
     };

@@ -30,6 +30,8 @@ public sealed class PlayerOptions
     public JunctionBarMode JunctionBar { get; private set; } = JunctionBarMode.Hold;
     /// <summary>No orbiting or swinging camera: the views cut instead of circling.</summary>
     public bool ReducedCameraMotion { get; private set; }
+    /// <summary>A see-through train drives the kept best run of the level alongside the player's.</summary>
+    public bool Ghost { get; private set; } = true;
 
     public BindingTable<CabAction> Cab { get; } = new(CabInput.Bindings.Select(b => (b.Input, b.Action)).ToArray());
     public BindingTable<MenuAction> Menu { get; } = new(FocusNavigator.DefaultBindings);
@@ -63,6 +65,7 @@ public sealed class PlayerOptions
     public void SetShapeCues(bool on) => Change(() => ShapeCues = on);
     public void SetJunctionBar(JunctionBarMode m) => Change(() => JunctionBar = Enum.IsDefined(m) ? m : JunctionBarMode.Hold);
     public void SetReducedCameraMotion(bool on) => Change(() => ReducedCameraMotion = on);
+    public void SetGhost(bool on) => Change(() => Ghost = on);
 
     /// <summary>After a rebind in one of the tables: counts as a change of the options.</summary>
     public void BindingsChanged() => Change(() => { });

@@ -51,6 +51,8 @@ public sealed class DrivingScreen
     public Button ResultHome { get; private set; } = null!;
     public Button ResultRestart { get; private set; } = null!;
     public Button ResultNext { get; private set; } = null!;
+    /// <summary>Plays the run just driven (or just watched) again; shown only when there is a recording to play.</summary>
+    public Button ResultReplay { get; private set; } = null!;
 
     public GameObject GarageOffer { get; private set; } = null!;
     public Button GarageOfferGo { get; private set; } = null!;
@@ -224,6 +226,7 @@ public sealed class DrivingScreen
         ResultHome = Button(engine, "Home", ResultControls.transform, Bottom, new Vector2(-196, -30), new Vector2(180, 80), Palette.Home, "HOME", Sprites.Home, 26);
         ResultRestart = Button(engine, "Restart", ResultControls.transform, Bottom, new Vector2(0, -30), new Vector2(180, 80), Palette.Info, "RETRY", Sprites.Restart, 26);
         ResultNext = Button(engine, "Next", ResultControls.transform, Bottom, new Vector2(196, -30), new Vector2(180, 80), Palette.Go, "NEXT", Sprites.Play, 26);
+        ResultReplay = Button(engine, "Replay", ResultControls.transform, Center, new Vector2(200, 76), new Vector2(150, 60), Palette.Info, "REPLAY", null, 24);
     }
 
     private void BuildGarageOffer(Engine engine, Transform root)

@@ -18,6 +18,8 @@ public sealed partial class GarageSceneBuilder
     public GameObject[] LevelPopUps { get; private set; } = Array.Empty<GameObject>();
     public Button[] PopUpStarts { get; private set; } = Array.Empty<Button>();
     public Button[] PopUpCloses { get; private set; } = Array.Empty<Button>();
+    /// <summary>Each level pop-up's REPLAY, shown while the level has a kept run for the selected train.</summary>
+    public MapReplayOffer[] PopUpReplays { get; private set; } = Array.Empty<MapReplayOffer>();
     public LevelPopUp[] PopUpClosers { get; private set; } = Array.Empty<LevelPopUp>();
     public LockedLevelText LockedMessage { get; private set; } = null!;
     public GameObject LockedPopUp { get; private set; } = null!;
@@ -134,6 +136,7 @@ public sealed partial class GarageSceneBuilder
     {
         LevelPopUps = new GameObject[levelCount];
         PopUpStarts = new Button[levelCount];
+        PopUpReplays = new MapReplayOffer[levelCount];
         PopUpCloses = new Button[levelCount];
         PopUpClosers = new LevelPopUp[levelCount];
         var size = new Vector2(600, 420);
@@ -165,6 +168,8 @@ public sealed partial class GarageSceneBuilder
             popup.GetComponent<FocusScope>()!.firstControl = start;
             LevelPopUps[k - 1] = popup;
             PopUpStarts[k - 1] = start;
+            var replay = Button(engine, "Replay", controls.transform, BottomRight, new Vector2(-18, -44), new Vector2(124, 60), Palette.Info, "REPLAY", null, 22);
+            PopUpReplays[k - 1] = MapReplayOffer.Attach(controls, replay, k);
             PopUpCloses[k - 1] = x;
         }
     }

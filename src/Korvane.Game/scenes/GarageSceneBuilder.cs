@@ -152,6 +152,12 @@ public sealed partial class GarageSceneBuilder
         {
             var level = k;
             LevelButtons[k - 1].onClick.AddListener(() => g.LoadLevel(level));
+            PopUpReplays[k - 1].Chosen += () =>
+            {
+                LoadingTitle.text = "REPLAY OF LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                g.ShowPanel(Loading);
+                Bar.LoadLevel(level);
+            };
             PopUpStarts[k - 1].onClick.AddListener(() =>
             {
                 LoadingTitle.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);

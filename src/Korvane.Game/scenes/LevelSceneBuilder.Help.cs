@@ -12,7 +12,8 @@ public sealed partial class LevelSceneBuilder
 
     private void BuildGuidedRun()
     {
-        if (level.BuildIndex != SceneList.FirstLevelBuildIndex) return;
+        // A replay shows the run as it went, without the hints that taught it.
+        if (level.BuildIndex != SceneList.FirstLevelBuildIndex || Replaying) return;
         var s = Screen;
         var hints = GuideScreen = HelpScreen.Build(engine, s);
         var help = Guide = engine.CreateObject("Help").AddComponent<Help>();

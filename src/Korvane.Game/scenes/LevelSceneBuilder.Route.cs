@@ -87,7 +87,7 @@ public sealed partial class LevelSceneBuilder
         engine.CreateObject("RunEndInterstitial").AddComponent<RunEndInterstitial>().run = Run;
         var overlay = engine.CreateObject("FinishLevel");
         FinishLevel.AddIfEnabled(overlay, options.Debug, level.BuildIndex < 10 ? level.BuildIndex + 1 : 0);
-        if (!options.Autopilot) return;
+        if (!options.Autopilot || Replaying) return;
         var pilot = engine.CreateObject("Autopilot").AddComponent<Autopilot>();
         pilot.run = Run;
         pilot.engine = Parts.Engine;

@@ -102,6 +102,7 @@ public sealed partial class LevelSceneBuilder
         s.ResultHome.onClick.AddListener(result.Home);
         s.ResultRestart.onClick.AddListener(result.Restart);
         s.ResultNext.onClick.AddListener(result.PlayNextLevel);
+        ReplayOffer.Attach(s.ResultControls, s.ResultReplay, run);
 
         var events = engine.CreateObject("LevelPanels").AddComponent<LevelPanels>();
         events.run = run;

@@ -60,8 +60,10 @@ public sealed partial class LevelSceneBuilder
         burst.burstCount = 180;
         BuildCameras();
 
+        // A replayed run drives itself from its recording and keeps nothing: no record, no coins.
+        Replaying = RunReplays.Of(engine).BeginScene(level.BuildIndex) is not null;
         Run = new LevelRun(new RunSetup(level.GameTime, level.EnterXp, level.MaxXp, level.SpeedLimit, level.BuildIndex));
-        RunRecords.Attach(Run, SavedProgress.Of(engine));
+        if (!Replaying) RunRecords.Attach(Run, SavedProgress.Of(engine));
         var controller = engine.CreateObject("TrainController");
         Train = controller.AddComponent<TrainController>();
         Train.run = Run;

@@ -32,6 +32,8 @@ public sealed partial class LevelSceneBuilder
     public TrainController Train { get; private set; } = null!;
     /// <summary>The run of this level: what the cab screen, the HUD and the result panel show.</summary>
     public LevelRun Run { get; private set; } = null!;
+    /// <summary>The run replays a recording: no autopilot, no records, no prompts.</summary>
+    public bool Replaying { get; private set; }
     public TrainParts Parts { get; private set; } = null!;
     public OtherTrain? SmallTrain { get; private set; }
     public RoutePlan Plan { get; private set; } = new();
@@ -67,6 +69,8 @@ public sealed partial class LevelSceneBuilder
         b.BuildRoutePlan();
         b.BuildLookAhead();
         b.BuildHelpers();
+        b.BuildGhost();
+        if (b.Replaying) ReplayBar.Build(engine, b.Screen, b.Train, RunReplays.Of(engine).Playing!);
         return b;
     }
 

@@ -62,6 +62,7 @@ public static class OptionsScreen
         panel.AddSwitch(Switch(engine, display, 1, "Vertical sync"), OptionsPanel.Setting.VSync);
         panel.AddStepper(Stepper(engine, display, 2, "Frame rate cap"), OptionsPanel.Setting.FrameCap);
         panel.AddSwitch(Switch(engine, display, 3, "Frame rate overlay (F3)"), OptionsPanel.Setting.Overlay);
+        panel.AddSwitch(Switch(engine, display, 4, "Ghost of your best run"), OptionsPanel.Setting.Ghost);
 
         var access = panel.pages[(int)OptionsPage.Accessibility].transform;
         panel.AddStepper(Stepper(engine, access, 0, "Interface scale"), OptionsPanel.Setting.Scale);

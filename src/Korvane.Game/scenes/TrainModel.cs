@@ -37,7 +37,8 @@ public static class TrainModel
 
     /// <summary>The engine and <paramref name="coaches"/> coaches. Names follow the contact rules when <paramref name="player"/> is set.</summary>
     /// <param name="style">The engine's build, 1 to <see cref="Styles"/>.</param>
-    public static TrainParts Build(Engine engine, string prefix, int coaches, bool player, Material body, Material front, Material coach, int style = 1)
+    /// <param name="solid">False for a train that is only drawn (a ghost): no body, collider or follower.</param>
+    public static TrainParts Build(Engine engine, string prefix, int coaches, bool player, Material body, Material front, Material coach, int style = 1, bool solid = true)
     {
         var parts = new TrainParts();
         var loco = engine.CreateObject(player ? "Engine" : prefix + " engine");
@@ -52,6 +53,7 @@ public static class TrainModel
         }
         foreach (var car in parts.Cars)
         {
+            if (!solid) continue;
             if (player) car.tag = GameTags.Coach;
             car.AddComponent<Rigidbody>().isKinematic = true;
             var col = car.AddComponent<BoxCollider>();

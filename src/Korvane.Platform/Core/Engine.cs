@@ -90,6 +90,16 @@ public sealed class Engine
         set => timeScale = value < 0f ? 0f : value;
     }
 
+    /// <summary>The step of <see cref="Frame"/> running now; <see cref="FramePhase.Between"/> outside a frame.</summary>
+    public FramePhase Phase { get; private set; }
+
+    /// <summary>
+    /// Raised as each step of a frame begins (the input step once injected input is applied, just
+    /// before pointer events go out): a recorder notes the phase of what the player did, and a
+    /// replay puts it back at the same point.
+    /// </summary>
+    public event Action<FramePhase>? PhaseBegun;
+
     /// <summary>Draws the frame; set by the desktop host, absent headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
@@ -225,12 +235,15 @@ public sealed class Engine
         inPasses = true;
 
         // 1. input
+        Phase = FramePhase.Input;
         Audio.Advance(realDelta);
         DispatchAppEvents();
         Input.ApplyInjected();
+        BeginPhase(FramePhase.Input);
         Ui.DispatchPointer();
 
         // 2. physics
+        BeginPhase(FramePhase.Physics);
         physicsAccumulator += Time.DeltaTime;
         var frameTime = Time;
         var steps = 0;
@@ -246,28 +259,41 @@ public sealed class Engine
         Time = frameTime;
 
         // 3. posted work, first frames, updates
+        BeginPhase(FramePhase.Updates);
         while (posted.TryDequeue(out var work)) Guard(work);
         RunStarts();
         RunPass(updaters, FrameCallback.Update);
 
         // 4. sequences
+        BeginPhase(FramePhase.Sequences);
         Sequences.RunFrameWaits();
 
         // 5. after-updates, GUI pass
+        BeginPhase(FramePhase.LateUpdates);
         RunPass(lateUpdaters, FrameCallback.LateUpdate);
         Gui.RunPass();
 
         // 6. draw
+        BeginPhase(FramePhase.Draw);
         Renderer?.Render(this);
 
         // 7. end of frame
+        BeginPhase(FramePhase.EndOfFrame);
         Sequences.RunEndOfFrame();
 
         // 8. deferred work
+        BeginPhase(FramePhase.Deferred);
         inPasses = false;
         FlushDestroys();
         Scenes.ApplyPendingLoad();
         Input.EndFrame();
+        Phase = FramePhase.Between;
+    }
+
+    private void BeginPhase(FramePhase phase)
+    {
+        Phase = phase;
+        PhaseBegun?.Invoke(phase);
     }
 
     // Components added during a pass wait for the next one; the lists only shrink between frames.

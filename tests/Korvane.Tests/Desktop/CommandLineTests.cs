@@ -9,6 +9,7 @@ public sealed class CommandLineTests
     {
         { "", new LaunchOptions() },
         { "--headless --frames 120", new LaunchOptions { Headless = true, Frames = 120 } },
+        { "--headless --replay best.krun", new LaunchOptions { Headless = true, ReplayPath = "best.krun" } },
         { "--scene 3", new LaunchOptions { Scene = 3 } },
         { "--scene=0", new LaunchOptions { Scene = 0 } },
         { "--level 7 --data-dir /tmp/k", new LaunchOptions { Level = 7, DataDir = "/tmp/k" } },
@@ -56,6 +57,10 @@ public sealed class CommandLineTests
     [InlineData("--level 1 --train 4", "--train needs 1, 2 or 3")]
     [InlineData("--level 1 --train", "--train needs a value")]
     [InlineData("--debug=1", "takes no value")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--replay=", "needs a file path")]
+    [InlineData("--replay a.krun --level 2", "--replay plays the level and train it recorded")]
+    [InlineData("--replay a.krun --autopilot", "--replay plays the level and train it recorded")]
     [InlineData("--version=2", "takes no value")]
     [InlineData("--frame-log", "--frame-log needs a value")]
     [InlineData("--frame-log=", "--frame-log needs a file path")]
