@@ -4,7 +4,7 @@ namespace Korvane.Desktop.Rendering;
 
 /// <summary>
 /// How merged scenery is cut up so the camera can skip it: each triangle goes to a detail
-/// class by its thin side (rails and sleepers, posts and trunks, ballast, walls and crowns,
+/// class by its thin side (rails and sleepers, posts and trunks, ballast, walls and crowns, sheds,
 /// then the ground and hills) and to a square ground cell of that class. A class is drawn only while its thinnest features still come to
 /// a fraction of a pixel (less under fog, which takes part of their contrast), so far-off rails
 /// and sleepers cost nothing; the fine classes use small cells, so the cut falls close to its
@@ -14,10 +14,10 @@ namespace Korvane.Desktop.Rendering;
 public static class SceneryDetail
 {
     /// <summary>Upper bounds (metres) of the thin side of each detail class but the last, which has none.</summary>
-    public static readonly float[] ThinSideLimits = { 0.25f, 0.6f, 1.0f, 1.6f, 4f };
+    public static readonly float[] ThinSideLimits = { 0.25f, 0.6f, 1.0f, 1.6f, 4f, 8f };
 
     /// <summary>Side of the square cells of each detail class, in metres.</summary>
-    public static readonly float[] CellSizes = { 64f, 128f, 128f, 128f, 256f, 512f };
+    public static readonly float[] CellSizes = { 64f, 128f, 128f, 128f, 256f, 256f, 512f };
 
     /// <summary>A class is dropped where the thin side of its largest features would cover fewer pixels than this.</summary>
     public const float MinFeaturePixels = 0.6f;

@@ -57,7 +57,7 @@ public static class Farmland
                 if (c.Chance(0.18)) Farmstead(c, mb, a, side * c.Next(50f, width - 40f));
                 d += len;
             }
-            Fence(mb, spline, from, to, side * FenceAt);
+            Fence(c, mb, spline, from, to, side * FenceAt);
         }
     }
 
@@ -85,14 +85,46 @@ public static class Farmland
         }
     }
 
-    private static void Fence(MeshBuilder mb, Spline spline, float from, float to, float lateral)
+    // How near another line a fence post or board may come: the fence opens where a line crosses it.
+    private const float FenceGap = 3.5f;
+    private const float GapSampling = 1.5f;
+
+    // The fence opens where another line crosses it, so no track runs through it.
+    private static void Fence(SceneryContext c, MeshBuilder mb, Spline spline, float from, float to, float lateral)
     {
+        var others = new List<Vector2>();
+        foreach (var (other, (a, b)) in c.Spans)
+        {
+            if (other == spline) continue;
+            for (var d = a; d <= b; d += GapSampling) others.Add(Shapes.Xz(other.GetPosition(d)));
+        }
+        bool Clear(Vector3 p)
+        {
+            var q = Shapes.Xz(p);
+            foreach (var o in others)
+                if (Vector2.DistanceSquared(o, q) < FenceGap * FenceGap) return false;
+            return true;
+        }
         var prev = SceneryContext.FrameOn(spline, from).Beside(lateral);
+        var prevClear = Clear(prev);
         for (var d = from + PostEvery; d <= to; d += PostEvery)
         {
             var f = SceneryContext.FrameOn(spline, d);
             var p = f.Beside(lateral);
+            var clear = Clear(p);
+            var span = clear && prevClear && Clear((p + prev) / 2f);
+            prevClear = clear;
+            if (!clear)
+            {
+                prev = p;
+                continue;
+            }
             Shapes.OpenBlock(mb, p, f.Facing, new Vector3(0.16f, 1.3f, 0.16f), Post);
+            if (!span)
+            {
+                prev = p;
+                continue;
+            }
             // Two thin boards, seen from both sides: a flat face each way is all a board needs.
             foreach (var h in BoardHeights)
             {

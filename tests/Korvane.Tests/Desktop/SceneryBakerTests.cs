@@ -51,7 +51,8 @@ public sealed class SceneryBakerTests
     [InlineData(2.6f, 0.4f, 1)]  // a trunk's side
     [InlineData(2f, 0.8f, 2)]    // a post's face
     [InlineData(1.5f, 1.4f, 3)]  // a stretch of ballast
-    [InlineData(6f, 2.5f, 4)]    // a shed's wall
+    [InlineData(6f, 2.5f, 4)]    // a post box's side
+    [InlineData(12f, 6f, 5)]     // a shed's wall
     [InlineData(40f, 40f, -1)]   // a ground tile
     [InlineData(60f, 0.5f, -1)]  // a sliver of a hill's ridge: thin, but long enough to show far off
     public void Triangles_go_to_a_detail_class_by_their_thin_side(float length, float width, int detail)

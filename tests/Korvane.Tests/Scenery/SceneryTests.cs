@@ -191,3 +191,36 @@ public class FinishedSceneryTests
         Assert.Equal(upright, barriers.Select(b => b.transform.rotation).ToArray());
     }
 }
+
+public class FenceTests
+{
+    private static readonly Color Board = new(0.55f, 0.42f, 0.28f);
+
+    [Fact]
+    public void A_field_fence_leaves_a_gap_where_another_line_crosses_it()
+    {
+        var level = LevelLoader.Parse("""
+            {
+              "name": "GamePlay2", "buildIndex": 2, "gameTime": 60, "maxXp": 0, "speedLimit": 60,
+              "scenery": { "trees": 0, "areas": [ { "kind": "farm", "track": "main", "from": 200, "to": 600 } ] },
+              "tracks": [ { "id": "main", "points": [[0, 0, 0], [0, 0, 400], [0, 0, 800]] },
+                          { "id": "cross", "points": [[-300, 0, 400], [0, 0, 400], [300, 0, 400]] } ],
+              "train": { "track": "main", "distance": 50 },
+              "objects": [ { "kind": "station", "at": { "track": "main", "distance": 700 }, "length": 100 } ]
+            }
+            """, "test.json");
+        var w = new TestWorld();
+        w.Store.SetInt(StoreKeys.KorvSelectedTrain, 1);
+        w.LoadScene(level.BuildIndex, level.Name, e => LevelSceneBuilder.Build(e, level, new GameOptions { Music = false }));
+        var boards = new List<Vector3>();
+        for (var k = 1; w.Engine.Find(k == 1 ? "Scenery" : "Scenery " + k) is { } obj; k++)
+        {
+            var m = obj.GetComponent<MeshRenderer>()!.mesh!;
+            for (var i = 0; i < m.vertices.Length; i++)
+                if (m.colors is { } c && Math.Abs(c[i].r - Board.r) < 0.01f && Math.Abs(c[i].g - Board.g) < 0.01f && Math.Abs(c[i].b - Board.b) < 0.01f) boards.Add(m.vertices[i]);
+        }
+        // The fence runs along the main line on both sides, and stops short of the line across it.
+        Assert.Contains(boards, p => p.Z > 250f && p.Z < 350f);
+        Assert.DoesNotContain(boards, p => MathF.Abs(p.Z - 400f) < 3f);
+    }
+}
