@@ -71,7 +71,7 @@ public static class TrackObjectModels
         lamps.Set(clear);
         if (shapes)
         {
-            var aspect = sig.AddComponent<SignalAspect>();
+            var aspect = sig.AddComponent<SignalLampShapes>();
             aspect.stopLamps = stops.ToArray();
             aspect.clearLamps = clears.ToArray();
             for (var i = 0; i < stops.Count; i++) stops[i].SetActive(!clear);

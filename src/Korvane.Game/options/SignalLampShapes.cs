@@ -7,7 +7,7 @@ namespace Korvane.Game;
 /// lamps differ in shape (a level bar for stop, an upright bar for clear), so one must not
 /// show around the other.
 /// </summary>
-public sealed class SignalAspect : Component
+public sealed class SignalLampShapes : Component
 {
     public GameObject[] stopLamps = [];
     public GameObject[] clearLamps = [];
