@@ -6,23 +6,20 @@ namespace Korvane.Game;
 /// The result panel's REPLAY: shown once the run has ended won with a recording (or was itself
 /// a replay, to watch again); a press replays it in a fresh build of the level.
 /// </summary>
-public sealed class ReplayOffer : Component
+public sealed class ReplayOffer : ReplayButtonOffer
 {
     public LevelRun run = new(new RunSetup(30f, 0, 0));
-    public Button? button;
 
     public static ReplayOffer Attach(GameObject holder, Button button, LevelRun run)
     {
         var offer = holder.AddComponent<ReplayOffer>();
         offer.run = run;
-        offer.button = button;
-        button.onClick.AddListener(offer.Play);
-        button.gameObject.SetActive(false);
+        offer.Bind(button);
         return offer;
     }
 
     /// <summary>The recording a press would play, or null.</summary>
-    public RunRecording? Offered
+    public override RunRecording? Offered
     {
         get
         {
@@ -33,17 +30,8 @@ public sealed class ReplayOffer : Component
         }
     }
 
-    protected override void Update()
+    protected override void Chosen(RunRecording recording)
     {
-        if (button is null) return;
-        var show = Offered is not null;
-        if (button.gameObject.activeSelf != show) button.gameObject.SetActive(show);
-    }
-
-    public void Play()
-    {
-        if (Offered is not { } recording) return;
-        RunReplays.Of(Engine).Play(recording);
         Engine.TimeScale = 1f;
         Engine.Scenes.LoadScene(recording.Level);
     }

@@ -152,7 +152,7 @@ public sealed partial class GarageSceneBuilder
         {
             var level = k;
             LevelButtons[k - 1].onClick.AddListener(() => g.LoadLevel(level));
-            PopUpReplays[k - 1].Chosen += () =>
+            PopUpReplays[k - 1].ReplayChosen += () =>
             {
                 LoadingTitle.text = "REPLAY OF LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 g.ShowPanel(Loading);
