@@ -4,14 +4,15 @@ using Korvane.Platform;
 namespace Korvane.Game;
 
 /// <summary>
-/// Pause, resume, home, restart and next level of a level scene, bound to panel buttons. It
-/// sits on an element whose parent is the panel's animated box and whose grandparent is the
-/// panel root. The pause is only time scale 0 + audio paused + coaches stopped; no flag.
+/// Pause, resume, home, restart and next level of a level scene, bound to the buttons of the
+/// panel it belongs to. The pause is only time scale 0 + audio paused + coaches stopped; no flag.
 /// </summary>
 public sealed class PauseResume : Component
 {
     protected override void Awake() => SavedProgress.Of(Engine).WritePauseResumeDefaults();
 
+    /// <summary>The root of the panel these controls are on (see <see cref="PanelRoot"/>); resume closes it, a scene change hides it.</summary>
+    public GameObject? panel;
     /// <summary>The train of the level these controls belong to.</summary>
     public TrainController? train;
     /// <summary>The way to the next level is taken, with the level being left (the rating prompt may ask again then).</summary>
@@ -29,7 +30,7 @@ public sealed class PauseResume : Component
     public void Resume()
     {
         Unfreeze();
-        PanelConvention.Close(this, transform.parent?.gameObject.GetComponent<Animator>(), Panel);
+        PanelConvention.Close(this, PanelConvention.BoxOfRoot(panel), panel);
     }
 
     public void Home()
@@ -47,8 +48,6 @@ public sealed class PauseResume : Component
     /// <summary>Loads the garage and level map, on the pop-up of the level to play next; leaves time scale and audio as they are.</summary>
     public void PlayNextLevel() => StartSequence(NextLevel());
 
-    private GameObject? Panel => transform.parent?.parent?.gameObject;
-
     private void Unfreeze()
     {
         Engine.TimeScale = 1f;
@@ -59,7 +58,7 @@ public sealed class PauseResume : Component
     private IEnumerator HideAndLoad(int buildIndex)
     {
         yield return new WaitForSeconds(0f);
-        Panel?.SetActive(false);
+        panel?.SetActive(false);
         Engine.Scenes.LoadScene(buildIndex);
     }
 

@@ -85,6 +85,8 @@ public sealed partial class LevelSceneBuilder
         var result = s.ResultControls.AddComponent<PauseResume>();
         pause.train = t;
         result.train = t;
+        pause.panel = s.PausePanel;
+        result.panel = s.ResultPanel;
         s.PauseButton.onClick.AddListener(() =>
         {
             if (run.Ended) return;

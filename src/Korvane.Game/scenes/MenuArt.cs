@@ -46,11 +46,11 @@ public static class MenuArt
         Image(engine, "Edge", box, Top, new Vector2(0, 3), new Vector2(boxSize.X - 56, 6), color, null, 3).raycastTarget = false;
     }
 
-    /// <summary>A panel by the panel convention with a close control in its corner; returns the root.</summary>
-    public static GameObject Dialog(Engine engine, string name, Transform parent, Vector2 size, Color edge)
+    /// <summary>A panel by the panel convention with an accent edge along the top of its box.</summary>
+    public static PanelRoot Dialog(Engine engine, string name, Transform parent, Vector2 size, Color edge)
     {
-        var root = Panel(engine, name, parent, size, AnimatorController.Panel());
-        TopEdge(engine, root.transform.GetChild(0), size, edge);
-        return root;
+        var panel = Panel(engine, name, parent, size, AnimatorController.Panel());
+        TopEdge(engine, panel.box.transform, size, edge);
+        return panel;
     }
 }

@@ -151,9 +151,10 @@ public sealed class MenuSceneBuilder
         hint.gameObject.AddComponent<MenuKeysHint>().text = hint;
 
         // The quit question comes with the makers' other games beside it.
-        QuitPanel = Game.QuitPanel.Build(engine, root);
-        QuitStay = FindButton(QuitPanel, "QuitNo");
-        QuitConfirm = FindButton(QuitPanel, "QuitYes");
+        var quit = Game.QuitPanel.Build(engine, root);
+        QuitPanel = quit.Root;
+        QuitStay = quit.Stay;
+        QuitConfirm = quit.Quit;
 
         var m = Menu;
         m.soundOn = Sprites.SoundOn;
@@ -173,16 +174,5 @@ public sealed class MenuSceneBuilder
         // Stay closes the question with its animation; quit leaves through the promotion panel as built.
         QuitStay.onClick.RemoveAllListeners();
         QuitStay.onClick.AddListener(m.closingQuit);
-    }
-
-    private static Button FindButton(GameObject root, string name) =>
-        Find(root, name) ?? throw new InvalidOperationException($"the quit panel has no '{name}' control");
-
-    private static Button? Find(GameObject o, string name)
-    {
-        if (o.name == name && o.GetComponent<Button>() is { } b) return b;
-        for (var i = 0; i < o.transform.childCount; i++)
-            if (Find(o.transform.GetChild(i).gameObject, name) is { } f) return f;
-        return null;
     }
 }

@@ -84,9 +84,9 @@ public static class UiFactory
 
     /// <summary>
     /// A panel by the panel convention: a full-screen root (hidden) with a dimmed back, and an
-    /// animated box inside it as the root's first child. Returns the root; the box is child 0.
+    /// animated box inside it, which the returned root names.
     /// </summary>
-    public static GameObject Panel(Engine engine, string name, Transform parent, Vector2 boxSize, AnimatorController controller)
+    public static PanelRoot Panel(Engine engine, string name, Transform parent, Vector2 boxSize, AnimatorController controller)
     {
         var root = Fill(engine, name, parent);
         var dim = root.AddComponent<Image>();
@@ -96,10 +96,13 @@ public static class UiFactory
         boxImage.color = Palette.PanelBack;
         boxImage.cornerRadius = 28f;
         box.AddComponent<CanvasGroup>();
-        box.AddComponent<Animator>().runtimeAnimatorController = controller;
+        var animator = box.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
         // Keys and the pad stay inside a shown panel.
         root.AddComponent<FocusScope>();
+        var panel = root.AddComponent<PanelRoot>();
+        panel.box = animator;
         root.SetActive(false);
-        return root;
+        return panel;
     }
 }
