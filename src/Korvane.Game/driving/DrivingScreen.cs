@@ -141,8 +141,7 @@ public sealed class DrivingScreen
 
         Stop = Button(engine, "StopButton", root, BottomRight, new Vector2(-150, -26), new Vector2(124, 124), Palette.Stop, null, Sprites.Brake);
         Horn = Button(engine, "HornButton", root, BottomRight, new Vector2(-292, -34), new Vector2(104, 104), Palette.Info, null, Sprites.Horn);
-        // A button made with a picture and no label has the picture as its only child.
-        HornIcon = Horn.transform.GetChild(0);
+        HornIcon = IconOf(Horn).transform;
 
         Direction = Button(engine, "DirectionButton", root, Left, new Vector2(24, -70), new Vector2(104, 104), Palette.ControlBack, null, null);
         DirectionImage = Image(engine, "DirectionIcon", Direction.transform, Center, Vector2.Zero, new Vector2(72, 72), Palette.TextLight, Sprites.Forward);

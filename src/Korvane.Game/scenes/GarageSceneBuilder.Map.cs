@@ -180,10 +180,11 @@ public sealed partial class GarageSceneBuilder
         var dim = LockedPopUp.AddComponent<Image>();
         dim.color = Palette.Dim;
         LockedPopUp.AddComponent<CanvasGroup>();
-        LockedPopUp.AddComponent<Animator>().runtimeAnimatorController = PanelClips.RootPopUp();
+        var animator = LockedPopUp.AddComponent<Animator>();
         LockedPopUp.AddComponent<FocusScope>();
         var size = new Vector2(560, 340);
         var box = Element(engine, "Box", LockedPopUp.transform, Center, Vector2.Zero, size);
+        animator.runtimeAnimatorController = PanelClips.RootPopUp(box.transform);
         var boxImage = box.AddComponent<Image>();
         boxImage.color = Palette.PanelBack;
         boxImage.cornerRadius = 28f;

@@ -116,6 +116,8 @@ public sealed partial class LevelSceneBuilder
         events.pause = s.PauseButton;
         events.resume = s.Resume;
         events.trainUpgradeCloseButton = s.GarageOfferClose;
+        events.gameOverNext = s.ResultNext;
+        events.rateUsLater = s.RateLater;
         s.GarageOfferClose.onClick.AddListener(events.CloseTrainUpgradePanel);
         s.GarageOfferGo.onClick.AddListener(() =>
         {

@@ -33,9 +33,6 @@ public static class MenuArt
         return b;
     }
 
-    /// <summary>The image of an icon button's icon (its first child), for switches that change their icon.</summary>
-    public static GameObject IconOf(Button b) => b.transform.GetChild(0).gameObject;
-
     /// <summary>A big title with a dark outline, readable over the 3D view.</summary>
     public static Text Title(Engine engine, Transform parent, Vector2 anchor, Vector2 position, string text, float size, Color color, float width = 900f) =>
         Text(engine, "Title", parent, anchor, position, new Vector2(width, size * 1.3f), text, size, color, bold: true, outline: true);

@@ -161,11 +161,12 @@ public sealed class MenuSceneBuilder
         m.soundOff = Sprites.SoundOff;
         m.musicOn = Sprites.MusicOn;
         m.musicOff = Sprites.MusicOff;
-        m.sound = MenuArt.IconOf(SoundButton);
-        m.music = MenuArt.IconOf(MusicButton);
+        m.sound = IconOf(SoundButton).gameObject;
+        m.music = IconOf(MusicButton).gameObject;
         m.gameQuitPanel = QuitPanel;
         m.menuMusic = Camera.GetComponent<AudioSource>();
         m.coins = Coins;
+        m.playButton = PlayButton;
 
         PlayButton.onClick.AddListener(m.Play);
         SoundButton.onClick.AddListener(m.ToggleAudio);
