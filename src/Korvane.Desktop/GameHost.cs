@@ -118,8 +118,10 @@ public sealed class GameHost
 
     public int RunWindow()
     {
-        // The UI pictures need no window: paint them while the window opens.
-        var atlasPixels = Task.Run(SpriteAtlas.Paint);
+        // The UI pictures need no window: paint them while the window opens, with the text of
+        // the menu's first frame when the menu comes first.
+        var menuText = Program.FirstScene(options) == SceneList.MenuBuildIndex ? new FontSet.Ahead(assetsDir, FontSet.MenuFaces) : null;
+        var atlasPixels = Task.Run(() => SpriteAtlas.Paint(menuText));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (startWidth, startHeight) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
