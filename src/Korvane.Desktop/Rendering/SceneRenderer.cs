@@ -132,8 +132,15 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         list.Add(new DrawList.Item { kind = DrawList.Kind.Clear, c = clear });
         try
         {
-            if (camera is not null && !SceneHidden && w > 0 && h > 0) Draw3D(engine, camera, settings, w, h);
-            ui.Draw(engine, list);
+            var cover = ui.CoveringCanvas(engine, w, h);
+            if (camera is not null && !SceneHidden && w > 0 && h > 0)
+            {
+                // Under a screen-filling panel the scene is only kept ready: its meshes uploaded,
+                // the first scene's scratch collected, as a drawn frame would have them.
+                if (cover >= 0) PrepareHidden(engine.Rendering);
+                else Draw3D(engine, camera, settings, w, h);
+            }
+            ui.Draw(engine, list, cover);
             SubmitListed();
         }
         catch (Exception e) when (!engine.ThrowOnError)
@@ -153,18 +160,28 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    private void NoteSceneVersion(RenderRegistry registry)
+    {
+        if (registry.SceneVersion == worldsVersion) return;
+        worlds.Clear();
+        worldsVersion = registry.SceneVersion;
+        // Building a level leaves tens of megabytes of scratch behind (mesh builders); collect
+        // it and give the pages back before the scenery is baked, so baking reuses them.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        collectAfterFrame = true;
+    }
+
+    private void PrepareHidden(RenderRegistry registry)
+    {
+        NoteSceneVersion(registry);
+        statics.Sync(registry, meshes);
+        if (collectAfterFrame) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     private void Draw3D(Engine engine, Camera camera, RenderSettings settings, int w, int h)
     {
         var registry = engine.Rendering;
-        if (registry.SceneVersion != worldsVersion)
-        {
-            worlds.Clear();
-            worldsVersion = registry.SceneVersion;
-            // Building a level leaves tens of megabytes of scratch behind (mesh builders); collect
-            // it and give the pages back before the scenery is baked, so baking reuses them.
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            collectAfterFrame = true;
-        }
+        NoteSceneVersion(registry);
         eye = camera.transform.position;
         var rot = camera.transform.rotation;
         var near = MathF.Max(0.01f, camera.nearClipPlane);
