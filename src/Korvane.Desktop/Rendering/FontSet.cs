@@ -151,18 +151,12 @@ public sealed unsafe class FontSet : IDisposable
         }
     }
 
-    // Sheets made ahead: those in the atlas draw from its texture, the others get their own now.
+    // Sheets made ahead: those in the atlas draw from its texture, the others get their own when first drawn.
     private void TakeMade(Ahead ahead)
     {
         foreach (var (b, k, face) in ahead.Made)
         {
             if (face.inAtlas) face.font.Texture = atlas.Texture;
-            else if (face.sheet is { } sheet)
-            {
-                OwnTexture(face, sheet);
-                face.sheet = null;
-                Raylib.UnloadImage(sheet);
-            }
             faces[b, k] = face;
         }
     }
@@ -172,7 +166,7 @@ public sealed unsafe class FontSet : IDisposable
         internal Font font;
         internal int[] glyphIndex = new int[GlyphTableSize];
         internal bool inAtlas;
-        // Rasterised ahead but not in the atlas: waits for the window to become a texture.
+        // Rasterised ahead but not in the atlas: becomes a texture of its own when first drawn.
         internal Raylib_cs.Image? sheet;
         public int BaseSize => font.BaseSize;
         public Texture2D Texture => font.Texture;
@@ -184,7 +178,14 @@ public sealed unsafe class FontSet : IDisposable
         var b = bold ? 1 : 0;
         if (data[b] is null) return Fallback();
         var k = SizeIndex(pixelSize);
-        return faces[b, k] ??= Load(data[b]!, Sizes[k]);
+        var face = faces[b, k] ??= Load(data[b]!, Sizes[k]);
+        if (face.sheet is { } sheet)
+        {
+            OwnTexture(face, sheet);
+            face.sheet = null;
+            Raylib.UnloadImage(sheet);
+        }
+        return face;
     }
 
     /// <summary>
@@ -332,6 +333,14 @@ public sealed unsafe class FontSet : IDisposable
         foreach (var face in faces)
         {
             if (face is null) continue;
+            if (face.sheet is { } sheet)
+            {
+                // Made ahead and never drawn: no texture yet.
+                Raylib.UnloadImage(sheet);
+                Raylib.UnloadFontData(face.font.Glyphs, face.font.GlyphCount);
+                Raylib.MemFree(face.font.Recs);
+                continue;
+            }
             if (!face.inAtlas)
             {
                 Raylib.UnloadFont(face.font);

@@ -63,12 +63,17 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ILog log;
     private readonly HashSet<string> reportedFaults = new(StringComparer.Ordinal);
 
+    /// <summary>The built-in pictures the renderer takes from its start: the sky's clouds.</summary>
+    public static readonly string[] StartTextures = { CloudsTexture };
+    private const string CloudsTexture = "clouds";
+
     /// <param name="atlasPixels">The UI atlas picture, when the host started painting it early.</param>
-    public SceneRenderer(string assetsDir, ILog log, Task<SpriteAtlas.AtlasPixels>? atlasPixels = null)
+    /// <param name="texturePixels"><see cref="StartTextures"/> made by <see cref="TextureCache.Paint"/>, when the host started them early.</param>
+    public SceneRenderer(string assetsDir, ILog log, Task<SpriteAtlas.AtlasPixels>? atlasPixels = null, Task<Dictionary<string, (byte[] pixels, int size)>>? texturePixels = null)
     {
         this.log = log;
         statics = new StaticBatcher(log);
-        textures = new TextureCache(assetsDir, log);
+        textures = new TextureCache(assetsDir, log, texturePixels);
         shader = new LightingShader();
         if (!shader.IsValid) log.Error("render: the lighting shader did not compile; the scene is drawn unlit");
         atlas = new SpriteAtlas(assetsDir, log, atlasPixels);
@@ -79,7 +84,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (!shadowMap.IsValid || !shader.DepthValid) log.Error("render: the sun's shadow map could not be made; the scene is drawn without shadows");
         skyShader = new SkyShader();
         if (!skyShader.IsValid) log.Error("render: the sky shader did not compile; the sky is drawn as flat bands");
-        submitter = new DrawSubmitter(shader, atlas, particles, shadowMap, skyShader, textures.Get("clouds"));
+        submitter = new DrawSubmitter(shader, atlas, particles, shadowMap, skyShader, textures.Get(CloudsTexture));
         listBatch = ListMerged;
         listShadowBatch = ListShadow;
         walkMoving = WalkMoving;
