@@ -137,7 +137,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         list.Add(new DrawList.Item { kind = DrawList.Kind.Clear, c = clear });
         try
         {
-            var cover = ui.CoveringCanvas(engine, w, h);
+            var cover = UiRenderer.CoveringCanvas(engine, w, h);
             if (camera is not null && !SceneHidden && w > 0 && h > 0)
             {
                 // Under a screen-filling panel the scene is only kept ready: its meshes uploaded,

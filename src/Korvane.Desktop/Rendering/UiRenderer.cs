@@ -61,7 +61,7 @@ public sealed class UiRenderer
     /// (lower canvases, the 3D scene) can show, so none of it needs drawing. A loading screen
     /// or an ad card hides the scene this way.
     /// </summary>
-    public int CoveringCanvas(Engine engine, int width, int height)
+    public static int CoveringCanvas(Engine engine, int width, int height)
     {
         var canvases = engine.Ui.CanvasesInDrawOrder;
         for (var i = canvases.Count - 1; i >= 0; i--)
