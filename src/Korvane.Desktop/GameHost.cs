@@ -118,8 +118,14 @@ public sealed class GameHost
 
     public int RunWindow()
     {
-        // The UI pictures need no window: paint them while the window opens.
-        var atlasPixels = Task.Run(SpriteAtlas.Paint);
+        // What needs no window is done while the window opens: the UI pictures (with the text of
+        // the menu's first frame when the menu comes first), the renderer's built-in pictures,
+        // the window's icons, and the window library's functions that input hooks.
+        var menuText = Program.FirstScene(options) == SceneList.MenuBuildIndex ? new FontSet.Ahead(assetsDir, FontSet.MenuFaces) : null;
+        var atlasPixels = Task.Run(() => SpriteAtlas.Paint(menuText));
+        var texturePixels = Task.Run(() => TextureCache.Paint(assetsDir, SceneRenderer.StartTextures));
+        var icons = Task.Run(() => WindowIcon.Load(assetsDir, log));
+        var windowFunctions = Task.Run(() => WindowEvents.Locate(log));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (startWidth, startHeight) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
@@ -129,7 +135,7 @@ public sealed class GameHost
             Console.Error.WriteLine(NoDisplayLine);
             return CommandLine.ExitFailure;
         }
-        WindowIcon.Apply(assetsDir, log);
+        WindowIcon.Set(icons.GetAwaiter().GetResult());
         var exit = CommandLine.ExitOk;
         using var ended = QuitOnTermination();
         OpenFrameLog();
@@ -137,10 +143,9 @@ public sealed class GameHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-            GamepadMappings.Apply(DataDir, log);
             // Frames are paced by FramePacer, which reads the devices while it waits.
             Raylib.SetTargetFPS(0);
-            using var renderer = new SceneRenderer(assetsDir, log, atlasPixels);
+            using var renderer = new SceneRenderer(assetsDir, log, atlasPixels, texturePixels);
             using var audio = AudioPlayer.Start(log, assetsDir);
             // While the first scene is still being built, its text's glyphs are rasterised here.
             while (!prepared.IsCompleted && renderer.Fonts.WarmNext()) { }
@@ -148,7 +153,7 @@ public sealed class GameHost
             if (ready.Engine is null) return ready.ExitCode;
             engine = ready.Engine;
             engine.Renderer = renderer;
-            exit = Loop(renderer, audio);
+            exit = Loop(renderer, audio, windowFunctions.GetAwaiter().GetResult());
             engine.Renderer = null;
         }
         finally
@@ -181,9 +186,9 @@ public sealed class GameHost
         public void Dispose() => all.ForEach(d => d.Dispose());
     }
 
-    private int Loop(SceneRenderer renderer, AudioPlayer audio)
+    private int Loop(SceneRenderer renderer, AudioPlayer audio, WindowEvents.Functions? windowFunctions)
     {
-        var input = new InputReader(WindowEvents.Hook(log)) { Log = log };
+        var input = new InputReader(WindowEvents.Hook(log, windowFunctions)) { Log = log };
         var pacer = new FramePacer(TargetFps);
         Action sample = input.Sample;
         var overlay = new FrameOverlay(renderer.Fonts);
@@ -266,6 +271,8 @@ public sealed class GameHost
             else if (!final) pacer.Wait(sample);
             FrameDone();
             audio.Update(engine.Audio);
+            // Pads are read from the first frame on; their own layouts come once it is shown.
+            if (Frames == 1) GamepadMappings.Apply(DataDir, log);
 
             if (final) break;
         }

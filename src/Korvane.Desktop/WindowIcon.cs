@@ -17,7 +17,10 @@ public static class WindowIcon
         Path.Combine(assetsDir, "icons", "hicolor", $"{size}x{size}", "apps", "korvane.png");
 
     /// <summary>Sets the icons found; a missing or unreadable file is logged and left out (the window keeps the desktop's default).</summary>
-    public static unsafe void Apply(string assetsDir, ILog log)
+    public static void Apply(string assetsDir, ILog log) => Set(Load(assetsDir, log));
+
+    /// <summary>Reads the icons found, as the window takes them; needs no window, so it may run on any thread.</summary>
+    public static Image[] Load(string assetsDir, ILog log)
     {
         var images = new List<Image>();
         foreach (var size in Sizes)
@@ -38,10 +41,15 @@ public static class WindowIcon
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             images.Add(image);
         }
-        if (images.Count == 0) return;
-        var array = images.ToArray();
-        fixed (Image* first = array) Raylib.SetWindowIcons(first, array.Length);
+        return images.ToArray();
+    }
+
+    /// <summary>Gives the open window <paramref name="images"/> (from <see cref="Load"/>) and lets their pixels go.</summary>
+    public static unsafe void Set(Image[] images)
+    {
+        if (images.Length == 0) return;
+        fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
         // The window system keeps its own copy of the pixels.
-        foreach (var image in array) Raylib.UnloadImage(image);
+        foreach (var image in images) Raylib.UnloadImage(image);
     }
 }

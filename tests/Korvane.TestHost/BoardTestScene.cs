@@ -37,8 +37,7 @@ public static class BoardTestScene
         sun.transform.rotation = Mathf.LookRotation(new Vector3(-0.45f, -0.8f, 0.35f));
 
         // The line runs along +Z; the board stands beside it facing trains that come along +Z.
-        var board = TrackObjectModels.SpeedBoard(e, Vector3.Zero, Quaternion.Identity, Limit, "0", "0");
-        var face = board.transform.GetChild(0);
+        var face = TrackObjectModels.SpeedBoard(e, Vector3.Zero, Quaternion.Identity, Limit, "0", "0").Faces[0].transform;
         face.localPosition += new Vector3(LevelSceneBuilder.SideOffset, 0, 0);
         face.gameObject.SetActive(true);
 

@@ -56,9 +56,15 @@ public sealed unsafe class WindowEvents
     }
 
     /// <summary>Hooks the open window's button and wheel callbacks; null (with a log line) when it cannot.</summary>
-    public static WindowEvents? Hook(ILog log)
+    public static WindowEvents? Hook(ILog log) => Hook(log, Locate(log));
+
+    /// <summary>
+    /// The window library's functions this hooks, found in the library's symbol table; null
+    /// (with a log line) when they cannot be. Reads files only, so it may run on any thread,
+    /// before the window opens.
+    /// </summary>
+    public static Functions? Locate(ILog log)
     {
-        if (hooked is not null) return hooked;
         try
         {
             var library = NativeLibrary.Load(RaylibLibrary, typeof(Raylib).Assembly, null);
@@ -76,26 +82,37 @@ public sealed unsafe class WindowEvents
                 return null;
             }
             var bias = (nint)((ulong)export - symbols[KnownExport]);
-            var context = (delegate* unmanaged[Cdecl]<nint>)(bias + (nint)symbols[GetCurrentContext]);
-            var setButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(bias + (nint)symbols[SetMouseButtonCallback]);
-            var setScroll = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(bias + (nint)symbols[SetScrollCallback]);
-            var window = context();
-            if (window == 0)
-            {
-                log.Info("input: no current window to hook; short clicks rely on polling");
-                return null;
-            }
-            var events = new WindowEvents();
-            hooked = events;
-            events.raylibButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
-            events.raylibScroll = (delegate* unmanaged[Cdecl]<nint, double, double, void>)setScroll(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll);
-            return events;
+            return new Functions(bias + (nint)symbols[GetCurrentContext], bias + (nint)symbols[SetMouseButtonCallback], bias + (nint)symbols[SetScrollCallback]);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException)
         {
             log.Info($"input: cannot hook the window's events ({e.Message}); short clicks rely on polling");
             return null;
         }
+    }
+
+    /// <summary>Where the window library's current-window and callback setters are in this process.</summary>
+    public sealed record Functions(nint CurrentContext, nint SetMouseButtonCallback, nint SetScrollCallback);
+
+    /// <summary>Hooks the open window through <paramref name="functions"/> (from <see cref="Locate"/>); null when there are none or no window.</summary>
+    public static WindowEvents? Hook(ILog log, Functions? functions)
+    {
+        if (hooked is not null) return hooked;
+        if (functions is null) return null;
+        var context = (delegate* unmanaged[Cdecl]<nint>)functions.CurrentContext;
+        var setButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)functions.SetMouseButtonCallback;
+        var setScroll = (delegate* unmanaged[Cdecl]<nint, nint, nint>)functions.SetScrollCallback;
+        var window = context();
+        if (window == 0)
+        {
+            log.Info("input: no current window to hook; short clicks rely on polling");
+            return null;
+        }
+        var events = new WindowEvents();
+        hooked = events;
+        events.raylibButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+        events.raylibScroll = (delegate* unmanaged[Cdecl]<nint, double, double, void>)setScroll(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll);
+        return events;
     }
 
     /// <summary>The file mapped at <paramref name="address"/> in this process, from /proc/self/maps.</summary>

@@ -32,30 +32,133 @@ public sealed unsafe class FontSet : IDisposable
     private int warmed;
 
     private readonly SpriteAtlas atlas;
-    private readonly byte[]?[] data = new byte[]?[2];
+    private readonly byte[]?[] data;
     private readonly Face?[,] faces = new Face?[2, Sizes.Length];
     private readonly int[] codepoints;
     private Face? fallback;
 
+    /// <summary>
+    /// The faces the main menu draws at the window's first size, in the order its first frame
+    /// asks for them (the first start's privacy question adds the last): rasterised into the
+    /// atlas picture while the window opens (see <see cref="Ahead"/>).
+    /// </summary>
+    public static readonly (bool bold, int size)[] MenuFaces =
+    {
+        (true, 128), (false, 28), (true, 36), (true, 28), (true, 56), (true, 20), (false, 16),
+        (false, 24), (true, 40), (true, 24), (true, 96), (false, 32), (true, 48),
+    };
+
+    /// <param name="atlas">The UI atlas; the faces rasterised with its picture (<see cref="SpriteAtlas.TakePaintedText"/>) are taken from it.</param>
     public FontSet(string assetsDir, ILog log, SpriteAtlas atlas)
     {
         this.atlas = atlas;
+        codepoints = Codepoints();
+        var ahead = atlas.TakePaintedText();
+        var files = ahead?.Files ?? ReadFiles(assetsDir);
+        foreach (var problem in files.problems) log.Error(problem);
+        data = files.data;
+        if (ahead is not null) TakeMade(ahead);
+    }
+
+    private static int[] Codepoints()
+    {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
         for (var c = 160; c < 256; c++) list.Add(c);
         list.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2022, 0x2026, 0x20AC, 0x2212, 0x2190, 0x2191, 0x2192, 0x2193 });
-        codepoints = list.ToArray();
+        return list.ToArray();
+    }
+
+    private static (byte[]?[] data, List<string> problems) ReadFiles(string assetsDir)
+    {
+        var read = new byte[]?[2];
+        var problems = new List<string>();
         string[] files = { RegularFile, BoldFile };
         for (var i = 0; i < 2; i++)
         {
             var path = Path.Combine(assetsDir, files[i]);
-            try { data[i] = File.ReadAllBytes(path); }
+            try { read[i] = File.ReadAllBytes(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Error($"ui: font {path} could not be read ({e.Message}); using the built-in font");
+                problems.Add($"ui: font {path} could not be read ({e.Message}); using the built-in font");
             }
         }
-        data[1] ??= data[0];
+        read[1] ??= read[0];
+        return (read, problems);
+    }
+
+    private static int SizeIndex(float pixelSize)
+    {
+        var k = 0;
+        while (k < Sizes.Length - 1 && Sizes[k] < pixelSize - 0.5f) k++;
+        return k;
+    }
+
+    /// <summary>
+    /// Faces rasterised before the window exists, on whatever thread paints the atlas picture:
+    /// each one's sheet is written into the picture's first level where it fits, so the first
+    /// frame neither rasterises nor uploads them. A sheet that does not fit is kept for the
+    /// window to upload as a texture of its own.
+    /// </summary>
+    public sealed class Ahead
+    {
+        private readonly string assetsDir;
+        private readonly (bool bold, int size)[] wanted;
+        private readonly List<(int bold, int sizeIndex, Face face)> made = new();
+
+        public Ahead(string assetsDir, (bool bold, int size)[] faces)
+        {
+            this.assetsDir = assetsDir;
+            wanted = faces;
+        }
+
+        internal (byte[]?[] data, List<string> problems) Files { get; private set; } = (new byte[]?[2], new List<string>());
+
+        internal List<(int bold, int sizeIndex, Face face)> Made => made;
+
+        /// <summary>Rasterises the faces into <paramref name="rgba"/> (<paramref name="width"/> pixels a row), placed by <paramref name="shelves"/>.</summary>
+        internal void PaintInto(byte[] rgba, int width, ShelfPacker shelves)
+        {
+            Files = ReadFiles(assetsDir);
+            var codepoints = Codepoints();
+            foreach (var (bold, size) in wanted)
+            {
+                var b = bold ? 1 : 0;
+                var k = SizeIndex(size);
+                if (Files.data[b] is not { } ttf || made.Exists(m => m.bold == b && m.sizeIndex == k)) continue;
+                var face = Rasterise(ttf, Sizes[k], codepoints, out var sheet);
+                if (shelves.TryReserve(sheet.Width, sheet.Height, out var x, out var y))
+                {
+                    CopyInto(ref sheet, rgba, width, x, y);
+                    Offset(face, x, y);
+                    face.inAtlas = true;
+                    Raylib.UnloadImage(sheet);
+                }
+                else face.sheet = sheet;
+                Index(face);
+                made.Add((b, k, face));
+            }
+        }
+
+        // The sheet is turned to colour in place, as the atlas holds it.
+        private static void CopyInto(ref Raylib_cs.Image sheet, byte[] rgba, int width, int x, int y)
+        {
+            fixed (Raylib_cs.Image* s = &sheet) Raylib.ImageFormat(s, PixelFormat.UncompressedR8G8B8A8);
+            var row = sheet.Width * 4;
+            fixed (byte* dst = rgba)
+                for (var r = 0; r < sheet.Height; r++)
+                    Buffer.MemoryCopy((byte*)sheet.Data + (long)r * row, dst + ((long)(y + r) * width + x) * 4, row, row);
+        }
+    }
+
+    // Sheets made ahead: those in the atlas draw from its texture, the others get their own when first drawn.
+    private void TakeMade(Ahead ahead)
+    {
+        foreach (var (b, k, face) in ahead.Made)
+        {
+            if (face.inAtlas) face.font.Texture = atlas.Texture;
+            faces[b, k] = face;
+        }
     }
 
     public sealed class Face
@@ -63,6 +166,8 @@ public sealed unsafe class FontSet : IDisposable
         internal Font font;
         internal int[] glyphIndex = new int[GlyphTableSize];
         internal bool inAtlas;
+        // Rasterised ahead but not in the atlas: becomes a texture of its own when first drawn.
+        internal Raylib_cs.Image? sheet;
         public int BaseSize => font.BaseSize;
         public Texture2D Texture => font.Texture;
     }
@@ -72,9 +177,15 @@ public sealed unsafe class FontSet : IDisposable
     {
         var b = bold ? 1 : 0;
         if (data[b] is null) return Fallback();
-        var k = 0;
-        while (k < Sizes.Length - 1 && Sizes[k] < pixelSize - 0.5f) k++;
-        return faces[b, k] ??= Load(data[b]!, Sizes[k]);
+        var k = SizeIndex(pixelSize);
+        var face = faces[b, k] ??= Load(data[b]!, Sizes[k]);
+        if (face.sheet is { } sheet)
+        {
+            OwnTexture(face, sheet);
+            face.sheet = null;
+            Raylib.UnloadImage(sheet);
+        }
+        return face;
     }
 
     /// <summary>
@@ -92,10 +203,27 @@ public sealed unsafe class FontSet : IDisposable
 
     private Face Load(byte[] ttf, int size)
     {
-        var face = new Face();
+        var face = Rasterise(ttf, size, codepoints, out var image);
+        // In the UI atlas the text batches with images; a size that no longer fits gets its own texture.
+        if (atlas.TryReserve(image.Width, image.Height, out var x, out var y))
+        {
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            atlas.Put(x, y, image.Width, image.Height, (byte*)image.Data);
+            Offset(face, x, y);
+            face.font.Texture = atlas.Texture;
+            face.inAtlas = true;
+        }
+        else OwnTexture(face, image);
+        Raylib.UnloadImage(image);
+        Index(face);
+        return face;
+    }
+
+    // The glyphs of one size and their sheet, cropped to the rows in use. Plain CPU work, no GL.
+    private static Face Rasterise(byte[] ttf, int size, int[] codepoints, out Raylib_cs.Image image)
+    {
         GlyphInfo* glyphs;
         Rectangle* recs = null;
-        Raylib_cs.Image image;
         fixed (byte* p = ttf)
         fixed (int* cps = codepoints)
         {
@@ -113,30 +241,27 @@ public sealed unsafe class FontSet : IDisposable
         // The sheet is a power of two high; only the rows down to the lowest glyph are kept.
         var used = 0;
         for (var i = 0; i < font.GlyphCount; i++) used = Math.Max(used, (int)(recs[i].Y + recs[i].Height) + Padding);
-        if (used > 0 && used < image.Height) Raylib.ImageCrop(&image, new Rectangle(0, 0, image.Width, used));
-        // In the UI atlas the text batches with images; a size that no longer fits gets its own texture.
-        if (atlas.TryReserve(image.Width, image.Height, out var x, out var y))
+        if (used > 0 && used < image.Height)
+            fixed (Raylib_cs.Image* cropped = &image)
+                Raylib.ImageCrop(cropped, new Rectangle(0, 0, image.Width, used));
+        return new Face { font = font };
+    }
+
+    private static void Offset(Face face, int x, int y)
+    {
+        var recs = face.font.Recs;
+        for (var i = 0; i < face.font.GlyphCount; i++)
         {
-            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            atlas.Put(x, y, image.Width, image.Height, (byte*)image.Data);
-            for (var i = 0; i < font.GlyphCount; i++)
-            {
-                recs[i].X += x;
-                recs[i].Y += y;
-            }
-            font.Texture = atlas.Texture;
-            face.inAtlas = true;
+            recs[i].X += x;
+            recs[i].Y += y;
         }
-        else
-        {
-            // Grey and alpha only: half the memory of colour for a sheet of its own.
-            font.Texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
-        Raylib.UnloadImage(image);
-        face.font = font;
-        Index(face);
-        return face;
+    }
+
+    // Grey and alpha only: half the memory of colour for a sheet of its own.
+    private static void OwnTexture(Face face, Raylib_cs.Image sheet)
+    {
+        face.font.Texture = Raylib.LoadTextureFromImage(sheet);
+        Raylib.SetTextureFilter(face.font.Texture, TextureFilter.Bilinear);
     }
 
     private Face Fallback()
@@ -208,6 +333,14 @@ public sealed unsafe class FontSet : IDisposable
         foreach (var face in faces)
         {
             if (face is null) continue;
+            if (face.sheet is { } sheet)
+            {
+                // Made ahead and never drawn: no texture yet.
+                Raylib.UnloadImage(sheet);
+                Raylib.UnloadFontData(face.font.Glyphs, face.font.GlyphCount);
+                Raylib.MemFree(face.font.Recs);
+                continue;
+            }
             if (!face.inAtlas)
             {
                 Raylib.UnloadFont(face.font);

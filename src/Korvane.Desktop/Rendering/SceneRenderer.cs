@@ -63,12 +63,17 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ILog log;
     private readonly HashSet<string> reportedFaults = new(StringComparer.Ordinal);
 
+    /// <summary>The built-in pictures the renderer takes from its start: the sky's clouds.</summary>
+    public static readonly string[] StartTextures = { CloudsTexture };
+    private const string CloudsTexture = "clouds";
+
     /// <param name="atlasPixels">The UI atlas picture, when the host started painting it early.</param>
-    public SceneRenderer(string assetsDir, ILog log, Task<SpriteAtlas.AtlasPixels>? atlasPixels = null)
+    /// <param name="texturePixels"><see cref="StartTextures"/> made by <see cref="TextureCache.Paint"/>, when the host started them early.</param>
+    public SceneRenderer(string assetsDir, ILog log, Task<SpriteAtlas.AtlasPixels>? atlasPixels = null, Task<Dictionary<string, (byte[] pixels, int size)>>? texturePixels = null)
     {
         this.log = log;
         statics = new StaticBatcher(log);
-        textures = new TextureCache(assetsDir, log);
+        textures = new TextureCache(assetsDir, log, texturePixels);
         shader = new LightingShader();
         if (!shader.IsValid) log.Error("render: the lighting shader did not compile; the scene is drawn unlit");
         atlas = new SpriteAtlas(assetsDir, log, atlasPixels);
@@ -79,7 +84,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (!shadowMap.IsValid || !shader.DepthValid) log.Error("render: the sun's shadow map could not be made; the scene is drawn without shadows");
         skyShader = new SkyShader();
         if (!skyShader.IsValid) log.Error("render: the sky shader did not compile; the sky is drawn as flat bands");
-        submitter = new DrawSubmitter(shader, atlas, particles, shadowMap, skyShader, textures.Get("clouds"));
+        submitter = new DrawSubmitter(shader, atlas, particles, shadowMap, skyShader, textures.Get(CloudsTexture));
         listBatch = ListMerged;
         listShadowBatch = ListShadow;
         walkMoving = WalkMoving;
@@ -132,8 +137,15 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         list.Add(new DrawList.Item { kind = DrawList.Kind.Clear, c = clear });
         try
         {
-            if (camera is not null && !SceneHidden && w > 0 && h > 0) Draw3D(engine, camera, settings, w, h);
-            ui.Draw(engine, list);
+            var cover = UiRenderer.CoveringCanvas(engine, w, h);
+            if (camera is not null && !SceneHidden && w > 0 && h > 0)
+            {
+                // Under a screen-filling panel the scene is only kept ready: its meshes uploaded,
+                // the first scene's scratch collected, as a drawn frame would have them.
+                if (cover >= 0) PrepareHidden(engine.Rendering);
+                else Draw3D(engine, camera, settings, w, h);
+            }
+            ui.Draw(engine, list, cover);
             SubmitListed();
         }
         catch (Exception e) when (!engine.ThrowOnError)
@@ -153,18 +165,28 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    private void NoteSceneVersion(RenderRegistry registry)
+    {
+        if (registry.SceneVersion == worldsVersion) return;
+        worlds.Clear();
+        worldsVersion = registry.SceneVersion;
+        // Building a level leaves tens of megabytes of scratch behind (mesh builders); collect
+        // it and give the pages back before the scenery is baked, so baking reuses them.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        collectAfterFrame = true;
+    }
+
+    private void PrepareHidden(RenderRegistry registry)
+    {
+        NoteSceneVersion(registry);
+        statics.Sync(registry, meshes);
+        if (collectAfterFrame) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     private void Draw3D(Engine engine, Camera camera, RenderSettings settings, int w, int h)
     {
         var registry = engine.Rendering;
-        if (registry.SceneVersion != worldsVersion)
-        {
-            worlds.Clear();
-            worldsVersion = registry.SceneVersion;
-            // Building a level leaves tens of megabytes of scratch behind (mesh builders); collect
-            // it and give the pages back before the scenery is baked, so baking reuses them.
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            collectAfterFrame = true;
-        }
+        NoteSceneVersion(registry);
         eye = camera.transform.position;
         var rot = camera.transform.rotation;
         var near = MathF.Max(0.01f, camera.nearClipPlane);

@@ -36,13 +36,17 @@ public sealed unsafe class SpriteAtlas : IDisposable
     private readonly string assetsDir;
     private readonly ILog log;
     private Texture2D texture;
-    private readonly ShelfPacker shelves = new(Width, Height, SpriteBlockWidth, SpriteBlockHeight, Gap);
+    private readonly ShelfPacker shelves;
+    private FontSet.Ahead? paintedText;
 
     public SpriteAtlas(string assetsDir, ILog log, Task<AtlasPixels>? painted = null)
     {
         this.assetsDir = assetsDir;
         this.log = log;
-        var (chain, levels) = (painted ?? Task.FromResult(Paint())).GetAwaiter().GetResult().Take();
+        var pixels = (painted ?? Task.FromResult(Paint())).GetAwaiter().GetResult();
+        var (chain, levels) = pixels.Take();
+        shelves = pixels.Shelves;
+        paintedText = pixels.Text;
         fixed (byte* p = chain)
         {
             var image = new Image { Data = p, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -71,13 +75,21 @@ public sealed unsafe class SpriteAtlas : IDisposable
     {
         private byte[]? chain;
 
-        public AtlasPixels(byte[] chain, int levels)
+        public AtlasPixels(byte[] chain, int levels, ShelfPacker shelves, FontSet.Ahead? text)
         {
             this.chain = chain;
             Levels = levels;
+            Shelves = shelves;
+            Text = text;
         }
 
         public int Levels { get; }
+
+        /// <summary>Where the text painted with the sprites went; later text is packed after it.</summary>
+        public ShelfPacker Shelves { get; }
+
+        /// <summary>The text faces painted into the picture, if any were asked for.</summary>
+        public FontSet.Ahead? Text { get; }
 
         public (byte[] chain, int levels) Take()
         {
@@ -91,10 +103,19 @@ public sealed unsafe class SpriteAtlas : IDisposable
     /// Paints the built-in sprites and the white cell and makes the mipmaps: plain CPU work,
     /// so the host can start it on a worker before the window is up.
     /// </summary>
-    public static AtlasPixels Paint()
+    public static AtlasPixels Paint() => Paint(null);
+
+    /// <summary>
+    /// As <see cref="Paint()"/>, with <paramref name="text"/>'s faces rasterised beside the
+    /// sprites meanwhile and packed in as the font set would pack them on first use.
+    /// </summary>
+    public static AtlasPixels Paint(FontSet.Ahead? text)
     {
         // The first mipmap level leads the chain in the same layout, so the cells are painted straight into it.
         var pixels = new byte[MipChain.Size(Width, Height, out var levels)];
+        var shelves = new ShelfPacker(Width, Height, SpriteBlockWidth, SpriteBlockHeight, Gap);
+        // Text shelves never overlap a sprite's cell, so the glyphs can be written while the cells are painted.
+        var glyphs = text is null ? null : Task.Run(() => text.PaintInto(pixels, Width, shelves));
         // The cells are independent; painting them at once takes a good part off start-up.
         Parallel.For(0, SpriteShapes.Names.Length, i =>
         {
@@ -110,12 +131,21 @@ public sealed unsafe class SpriteAtlas : IDisposable
                 var o = ((wy + y) * Width + wx + x) * 4;
                 pixels[o] = pixels[o + 1] = pixels[o + 2] = pixels[o + 3] = 255;
             }
+        glyphs?.GetAwaiter().GetResult();
         // Mipmaps are made here rather than by GL: a software GL takes over 100 ms for this size.
         MipChain.FillLevels(pixels, Width, Height);
-        return new AtlasPixels(pixels, levels);
+        return new AtlasPixels(pixels, levels, shelves, text);
     }
 
     public Texture2D Texture => texture;
+
+    /// <summary>The text faces painted with the picture, handed once to the font set that draws them.</summary>
+    public FontSet.Ahead? TakePaintedText()
+    {
+        var t = paintedText;
+        paintedText = null;
+        return t;
+    }
 
     /// <summary>A rectangle of pure white inside <see cref="Texture"/>.</summary>
     public Rectangle WhiteTexel { get; }

@@ -18,12 +18,27 @@ public sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
     private readonly string assetsDir;
     private readonly ILog log;
+    private Task<Dictionary<string, (byte[] pixels, int size)>>? painted;
 
-    public TextureCache(string assetsDir, ILog log)
+    /// <param name="painted">Built-in pictures already made (see <see cref="Paint"/>), when the host started them early.</param>
+    public TextureCache(string assetsDir, ILog log, Task<Dictionary<string, (byte[] pixels, int size)>>? painted = null)
     {
         this.assetsDir = assetsDir;
         this.log = log;
+        this.painted = painted;
         White = GlWhite;
+    }
+
+    /// <summary>
+    /// Makes the built-in pictures of <paramref name="names"/> (those with no file under the
+    /// assets): plain CPU work, so the host can do it on a worker while the window opens.
+    /// </summary>
+    public static Dictionary<string, (byte[] pixels, int size)> Paint(string assetsDir, IEnumerable<string> names)
+    {
+        var made = new Dictionary<string, (byte[] pixels, int size)>(StringComparer.Ordinal);
+        foreach (var name in names)
+            if (!File.Exists(Path.Combine(assetsDir, name)) && Generated(name, out var size) is byte[] px) made[name] = (px, size);
+        return made;
     }
 
     /// <summary>Raylib's 1x1 white texture, for untextured surfaces.</summary>
@@ -55,7 +70,7 @@ public sealed unsafe class TextureCache : IDisposable
                 return White;
             }
         }
-        else if (Generated(name, out var size) is byte[] px)
+        else if ((TakePainted(name, out var size) ?? Generated(name, out size)) is byte[] px)
         {
             tex = MipTexture.Upload(px, size, size);
         }
@@ -70,6 +85,14 @@ public sealed unsafe class TextureCache : IDisposable
         Rlgl.TextureParameters(tex.Id, GlTextureMinFilter, GlLinearMipmapNearest);
         Rlgl.TextureParameters(tex.Id, GlTextureMagFilter, GlLinear);
         return tex;
+    }
+
+    private byte[]? TakePainted(string name, out int size)
+    {
+        size = 0;
+        if (painted is null || !painted.GetAwaiter().GetResult().Remove(name, out var made)) return null;
+        size = made.size;
+        return made.pixels;
     }
 
     // Board faces and the procedural surfaces are made in code, each at its own size.

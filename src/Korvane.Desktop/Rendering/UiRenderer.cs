@@ -55,7 +55,41 @@ public sealed class UiRenderer
         public readonly List<TextLayout.Line> lines = new(2);
     }
 
-    public void Draw(Engine engine, DrawList frame)
+    /// <summary>
+    /// The topmost active canvas whose own plain, opaque, unrotated image fills the whole
+    /// <paramref name="width"/> x <paramref name="height"/> window, or -1: nothing under it
+    /// (lower canvases, the 3D scene) can show, so none of it needs drawing. A loading screen
+    /// or an ad card hides the scene this way.
+    /// </summary>
+    public static int CoveringCanvas(Engine engine, int width, int height)
+    {
+        var canvases = engine.Ui.CanvasesInDrawOrder;
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            if (canvas.isActiveAndEnabled && Covers(canvas, width, height)) return i;
+        }
+        return -1;
+    }
+
+    private static bool Covers(Canvas canvas, int width, int height)
+    {
+        var go = canvas.gameObject;
+        if (go.GetComponent<CanvasGroup>() is { enabled: true } group && group.alpha < 1f) return false;
+        if (go.GetComponent<Image>() is not { enabled: true, sprite: null, fillMethod: ImageFillMethod.None } image) return false;
+        if (image.color.a < 1f || image.cornerRadius > 0f || ZRotation(go.transform) != 0f) return false;
+        // A control's look tints its picture.
+        if (go.GetComponent<Selectable>() is { enabled: true }) return false;
+        if (go.GetComponent<RectTransform>() is not { } rt) return false;
+        var r = rt.GetCanvasRect();
+        var s = canvas.ScaleFactor;
+        return r.x * s <= 0f && r.y * s <= 0f && (r.x + r.width) * s >= width && (r.y + r.height) * s >= height;
+    }
+
+    public void Draw(Engine engine, DrawList frame) => Draw(engine, frame, -1);
+
+    /// <summary>Lists the canvases from <paramref name="from"/> (in draw order) up; those below are hidden by it.</summary>
+    public void Draw(Engine engine, DrawList frame, int from)
     {
         list = frame;
         if (engine.Rendering.SceneVersion != layoutVersion)
@@ -78,6 +112,7 @@ public sealed class UiRenderer
                 list.Add(new DrawList.Item { kind = DrawList.Kind.Overlay });
                 overlaid = true;
             }
+            if (i < from) continue;
             currentRoot = canvas;
             Visit(canvas.transform, canvas.ScaleFactor, 1f);
         }

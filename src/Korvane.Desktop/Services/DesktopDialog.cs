@@ -23,14 +23,18 @@ public static class DesktopDialog
     /// The dialog's root; <paramref name="buttons"/> are labels with their actions, left to right,
     /// and the back key presses the one labelled <paramref name="backLabel"/> (the dialog's "no").
     /// </summary>
-    public static GameObject Build(Engine engine, string name, string title, string text, string backLabel, params (string Label, Color Color, float Width, Action Pressed)[] buttons)
+    public static GameObject Build(Engine engine, string name, string title, string text, string backLabel, params (string Label, Color Color, float Width, Action Pressed)[] buttons) =>
+        Build(engine, name, title, text, backLabel, out _, buttons);
+
+    /// <summary>As above; <paramref name="box"/> is the dialog's box, for a caller that adds to it.</summary>
+    public static GameObject Build(Engine engine, string name, string title, string text, string backLabel, out Transform box, params (string Label, Color Color, float Width, Action Pressed)[] buttons)
     {
         var canvas = Canvas(engine, name, SortOrder);
         engine.KeepOnLoad(canvas);
         var root = canvas.transform;
         var dim = Fill(engine, "Dim", root).AddComponent<Image>();
         dim.color = Dim;
-        var box = Image(engine, "Box", root, Center, Vector2.Zero, BoxSize, Back, null, 28f).transform;
+        box = Image(engine, "Box", root, Center, Vector2.Zero, BoxSize, Back, null, 28f).transform;
         Text(engine, "Title", box, Top, new Vector2(0, 36), new Vector2(BoxSize.X - 40, 56), title, 38, Palette.Accent, bold: true);
         Text(engine, "Text", box, Top, new Vector2(0, 100), new Vector2(BoxSize.X - 60, 50), text, 24, Palette.TextLight);
         var total = buttons.Sum(b => b.Width) + ButtonGap * (buttons.Length - 1);

@@ -46,17 +46,16 @@ public sealed class StarReviewClient : IReviewClient
             dialog = null;
             done.TrySetResult(ReviewErrorCode.NoError);
         }
-        dialog = DesktopDialog.Build(engine, DialogName, "RATE KORVANE", "How do you like the game?", "NOT NOW",
+        dialog = DesktopDialog.Build(engine, DialogName, "RATE KORVANE", "How do you like the game?", "NOT NOW", out var box,
             ("SUBMIT", Palette.Go, 200, () => Close(true)),
             ("NOT NOW", Palette.ControlBack, 200, () => Close(false)));
         // A scene change or quit that removes the dialog also ends the flow.
         dialog.AddComponent<DialogEnd>().ended = () => done.TrySetResult(ReviewErrorCode.NoError);
-        var box = dialog.transform.Find("Box")!;
         for (var i = 0; i < StarCount; i++)
         {
             var value = i + 1;
             var star = Button(engine, "Star" + value, box, Center, new Vector2((i - 2) * 80, 22), new Vector2(64, 64), Color.Clear, null, Sprites.StarGold);
-            var img = star.transform.GetChild(0).gameObject.GetComponent<Image>()!;
+            var img = IconOf(star);
             img.color = Palette.StarOff;
             starImages.Add(img);
             star.onClick.AddListener(() =>

@@ -83,8 +83,8 @@ public static class AdControllers
         canvas.AddComponent<CanvasGroup>();
         var t = canvas.transform;
         UiFactory.Text(engine, "Title", t, UiFactory.Center, new Vector2(0, -60), new Vector2(900, 110), "KORVANE", 96, Palette.Accent, bold: true, outline: true);
-        UiFactory.Text(engine, "Caption", t, UiFactory.Center, new Vector2(0, 50), new Vector2(900, 50), caption, 32, Palette.TextLight);
-        canvas.AddComponent<LoadingDots>().caption = t.GetChild(1).gameObject.GetComponent<Text>();
+        var captionText = UiFactory.Text(engine, "Caption", t, UiFactory.Center, new Vector2(0, 50), new Vector2(900, 50), caption, 32, Palette.TextLight);
+        canvas.AddComponent<LoadingDots>().caption = captionText;
         canvas.SetActive(false);
         return canvas;
     }

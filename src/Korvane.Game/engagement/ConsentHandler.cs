@@ -11,6 +11,8 @@ public sealed class ConsentHandler : Component
 {
     public string consentPrefs = StoreKeys.DefaultConsentPrefs;
     public GameObject? launchAdCanvas;
+    /// <summary>The ACCEPT control, which agrees and goes on.</summary>
+    public Button? accept;
 
     protected override void Awake()
     {

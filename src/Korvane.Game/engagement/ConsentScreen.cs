@@ -30,6 +30,7 @@ public static class ConsentScreen
         scope.holdsBackKey = true;
         var handler = canvas.AddComponent<ConsentHandler>();
         handler.launchAdCanvas = launchAdCanvas;
+        handler.accept = accept;
         terms.onClick.AddListener(handler.OpenTermsOfServiceLink);
         privacy.onClick.AddListener(handler.OpenPrivacyPolicyLink);
         accept.onClick.AddListener(handler.PlayButtonClick);

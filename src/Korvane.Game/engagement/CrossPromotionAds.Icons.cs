@@ -105,13 +105,13 @@ public sealed partial class CrossPromotionAds
             if (LoadIcon(game.IconName) is not { } sprite) continue;
             showing.Shown.Add(game.IconName);
             var clone = template.Instantiate(showing.Content.transform, showing.Shown.Count - 1);
-            clone.tag = ButtonTag;
-            if (clone.transform.GetChild(0).gameObject.GetComponent<Image>() is { } image) image.sprite = sprite;
-            if (clone.transform.GetChild(1).gameObject.GetComponent<Text>() is { } text) text.text = game.DisplayName;
+            clone.gameObject.tag = ButtonTag;
+            clone.icon.sprite = sprite;
+            clone.label.text = game.DisplayName;
             clone.transform.localScale = System.Numerics.Vector3.One;
             var package = game.PackageName;
-            clone.GetComponent<Button>()?.onClick.AddListener(() => OnClick(package));
-            pager?.Add(order, clone);
+            clone.button.onClick.AddListener(() => OnClick(package));
+            pager?.Add(order, clone.gameObject);
             showing.Loading?.SetActive(false);
         }
     }

@@ -5,9 +5,9 @@ using static Korvane.Game.UiFactory;
 namespace Korvane.Game;
 
 /// <summary>
-/// The template of a game button on a promotion panel. It makes copies of itself (a button
-/// whose child 0 is the icon image and child 1 the name text) and lays them out in rows of
-/// <see cref="columns"/> from the top left of their container.
+/// The template of a game button on a promotion panel. It makes copies of itself (each a
+/// <see cref="PromoButton"/>: a button with the game's icon over its name) and lays them out
+/// in rows of <see cref="columns"/> from the top left of their container.
 /// </summary>
 public sealed class PromoButtonTemplate : Component
 {
@@ -17,14 +17,18 @@ public sealed class PromoButtonTemplate : Component
     private const float IconInset = 8f;
 
     /// <summary>A new button under <paramref name="content"/> in place <paramref name="index"/> (0 first).</summary>
-    public GameObject Instantiate(Transform content, int index)
+    public PromoButton Instantiate(Transform content, int index)
     {
         var button = Button(Engine, gameObject.name + " (copy)", content, TopLeft, Slot(index), size, Palette.ControlBack);
         var icon = Image(Engine, "Icon", button.transform, Top, new Vector2(0, IconInset), new Vector2(size.X - 2 * IconInset, size.X - 2 * IconInset), Color.White);
         icon.raycastTarget = false;
         var label = Text(Engine, "Name", button.transform, Bottom, new Vector2(0, -6), new Vector2(size.X - 6, 24), "", 16, Palette.TextLight);
         label.raycastTarget = false;
-        return button.gameObject;
+        var made = button.gameObject.AddComponent<PromoButton>();
+        made.button = button;
+        made.icon = icon;
+        made.label = label;
+        return made;
     }
 
     /// <summary>Moves a button made by <see cref="Instantiate"/> to place <paramref name="index"/>.</summary>

@@ -17,6 +17,9 @@ public sealed class LevelPanels : Component, IAppPauseHandler, IAppFocusHandler
     public Button? pause;
     public Button? resume;
     public Button? trainUpgradeCloseButton;
+    /// <summary>The result's NEXT and the rating question's LATER.</summary>
+    public Button? gameOverNext;
+    public Button? rateUsLater;
     /// <summary>The level's run: once it has ended the back key no longer pauses.</summary>
     public LevelRun? run;
 

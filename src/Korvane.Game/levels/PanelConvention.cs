@@ -46,9 +46,9 @@ public static class PanelConvention
     public static bool IsClosing(GameObject? root) =>
         root is not null && root.IsAlive && root.GetComponent<CanvasGroup>() is { blocksRaycasts: false };
 
-    /// <summary>The box of a panel whose root the caller holds: the root's first child.</summary>
+    /// <summary>The box a panel's root names (<see cref="PanelRoot"/>); none for a root that is not a panel.</summary>
     public static Animator? BoxOfRoot(GameObject? root) =>
-        root is not null && root.transform.childCount > 0 ? root.transform.GetChild(0).gameObject.GetComponent<Animator>() : null;
+        root is not null && root.IsAlive && root.GetComponent<PanelRoot>()?.box is { IsAlive: true } box ? box : null;
 
     private static void SetClosing(GameObject? root, bool closing)
     {

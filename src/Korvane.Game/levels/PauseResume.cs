@@ -5,14 +5,15 @@ using Korvane.Platform;
 namespace Korvane.Game;
 
 /// <summary>
-/// Pause, resume, home, restart and next level of a level scene, bound to panel buttons. It
-/// sits on an element whose parent is the panel's animated box and whose grandparent is the
-/// panel root. The pause is only time scale 0 + audio paused + coaches stopped; no flag.
+/// Pause, resume, home, restart and next level of a level scene, bound to the buttons of the
+/// panel it belongs to. The pause is only time scale 0 + audio paused + coaches stopped; no flag.
 /// </summary>
 public sealed class PauseResume : Component
 {
     protected override void Awake() => SavedProgress.Of(Engine).WritePauseResumeDefaults();
 
+    /// <summary>The root of the panel these controls are on (see <see cref="PanelRoot"/>); resume closes it, a scene change hides it.</summary>
+    public GameObject? panel;
     /// <summary>The train of the level these controls belong to.</summary>
     public TrainController? train;
     /// <summary>The level's rating prompt, which the way to the next level may open.</summary>
@@ -31,7 +32,7 @@ public sealed class PauseResume : Component
     public void Resume()
     {
         Unfreeze();
-        PanelConvention.Close(this, transform.parent?.gameObject.GetComponent<Animator>(), Panel);
+        PanelConvention.Close(this, PanelConvention.BoxOfRoot(panel), panel);
     }
 
     public void Home()
@@ -49,8 +50,6 @@ public sealed class PauseResume : Component
     /// <summary>Loads the garage and level map, on the pop-up of the level to play next; leaves time scale and audio as they are.</summary>
     public void PlayNextLevel() => StartSequence(NextLevel());
 
-    private GameObject? Panel => transform.parent?.parent?.gameObject;
-
     private void Unfreeze()
     {
         Engine.TimeScale = 1f;
@@ -61,7 +60,7 @@ public sealed class PauseResume : Component
     private IEnumerator HideAndLoad(int buildIndex)
     {
         yield return new WaitForSeconds(0f);
-        Panel?.SetActive(false);
+        panel?.SetActive(false);
         Engine.Scenes.LoadScene(buildIndex);
     }
 
@@ -93,6 +92,6 @@ public sealed class PauseResume : Component
         var rateUs = progress.RatedValue;
         var due = !progress.Rated && progress.RatingRoute != 0;
         if (due) Log.Info(rateLine + rateUs.ToString(CultureInfo.InvariantCulture));
-        if (Live(prompts) && prompts!.panel is { } panel) panel.SetActive(due);
+        if (Live(prompts) && prompts!.panel is { } ratePanel) ratePanel.SetActive(due);
     }
 }

@@ -24,6 +24,8 @@ public sealed class MainMenu : Component
     public AudioSource? menuMusic;
     /// <summary>The coin balance; optional on a menu without one.</summary>
     public Text? coins;
+    /// <summary>The PLAY control, which leaves for the garage.</summary>
+    public Button? playButton;
 
     protected override void Start()
     {

@@ -25,14 +25,14 @@ public static class PanelClips
 
     /// <summary>
     /// A pop-up whose animator sits on its root (the locked-level pop-up): the root fades, its
-    /// box (first child) grows in and shrinks out.
+    /// <paramref name="box"/> grows in and shrinks out.
     /// </summary>
-    public static AnimatorController RootPopUp() => new(
+    public static AnimatorController RootPopUp(Transform box) => new(
         "Open",
         new[]
         {
-            new AnimatorState("Open", RootClip("PopUpOpen", OpenSeconds, 0.7f, 1f, 0f, 1f)),
-            new AnimatorState("Close", RootClip("PopUpClose", CloseSeconds, 1f, 0.7f, 1f, 0f)),
+            new AnimatorState("Open", RootClip("PopUpOpen", OpenSeconds, 0.7f, 1f, 0f, 1f, box)),
+            new AnimatorState("Close", RootClip("PopUpClose", CloseSeconds, 1f, 0.7f, 1f, 0f, box)),
         },
         new[] { new AnimatorTransition(PanelConvention.StateParameter, 1, "Close") });
 
@@ -53,15 +53,14 @@ public static class PanelClips
     private static AnimClip Blend(string name, float fromScale, float toScale, float fromAlpha, float toAlpha) =>
         AnimClip.ScaleFade(name, SelectSeconds, fromScale, toScale, fromAlpha, toAlpha);
 
-    private static AnimClip RootClip(string name, float length, float fromScale, float toScale, float fromAlpha, float toAlpha) =>
+    private static AnimClip RootClip(string name, float length, float fromScale, float toScale, float fromAlpha, float toAlpha, Transform box) =>
         new(name, length, false, (obj, t) =>
         {
             var k = length <= 0f ? 1f : t / length;
             var e = 1f - (1f - k) * (1f - k);
             var group = obj.GetComponent<CanvasGroup>();
             if (group is not null) group.alpha = fromAlpha + (toAlpha - fromAlpha) * e;
-            if (obj.transform.childCount == 0) return;
             var s = fromScale + (toScale - fromScale) * e;
-            obj.transform.GetChild(0).localScale = new Vector3(s, s, 1f);
+            box.localScale = new Vector3(s, s, 1f);
         });
 }

@@ -34,6 +34,12 @@ public sealed class TrainUpgrade : Component
     public GameObject? train1;
     public GameObject? train2;
     public GameObject? train3;
+    /// <summary>Train 1's DRIVE control; train 1 is owned from the start.</summary>
+    public Button? playButton1;
+    /// <summary>The START control of each level pop-up, index = level number - 1.</summary>
+    public Button[] levelStarts = Array.Empty<Button>();
+    /// <summary>The locked-level pop-up's OK.</summary>
+    public Button? unlockLevelOk;
 
     /// <summary>The buy controls and price labels, dimmed while the balance is short (optional).</summary>
     public Button? buyButton2;

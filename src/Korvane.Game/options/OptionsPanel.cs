@@ -28,6 +28,8 @@ public sealed class OptionsPanel : Component
     public GameObject? menuList;
     public Button? resetButton;
     public Button? listButton;
+    /// <summary>The switch's caption: it names the list the switch goes to.</summary>
+    public Text? listLabel;
 
     private readonly List<(Setting setting, Text value)> values = new();
     private readonly List<BindingButton> bindings = new();
@@ -207,7 +209,7 @@ public sealed class OptionsPanel : Component
         listening = null;
         cabList?.SetActive(!showingMenuKeys);
         menuList?.SetActive(showingMenuKeys);
-        if (listButton?.transform.GetChild(0).gameObject.GetComponent<Text>() is { } t) t.text = showingMenuKeys ? "DRIVING KEYS" : "MENU KEYS";
+        if (listLabel is not null) listLabel.text = showingMenuKeys ? "DRIVING KEYS" : "MENU KEYS";
         shown = (-1, -1, -1);
     }
 

@@ -43,7 +43,7 @@ public sealed class ReplayBar : Component, IAppFocusHandler
         bar.title = Text(engine, "Title", barBox.transform, Top, new Vector2(0, 4), new Vector2(860, 40), "", 28, Palette.Accent, bold: true);
         var y = 52f;
         bar.pause = Button(engine, "Pause", barBox.transform, Top, new Vector2(-355, y), new Vector2(140, 60), Palette.Info, "PAUSE", null, 24);
-        bar.pauseLabel = bar.pause.GetComponentInChildren<Text>();
+        bar.pauseLabel = LabelOf(bar.pause);
         bar.pause.onClick.AddListener(bar.TogglePause);
         bar.speeds = new Button[RunPlayer.Speeds.Length];
         for (var i = 0; i < bar.speeds.Length; i++)

@@ -141,8 +141,7 @@ public sealed class DrivingScreen
 
         Stop = Button(engine, "StopButton", root, BottomRight, new Vector2(-150, -26), new Vector2(124, 124), Palette.Stop, null, Sprites.Brake);
         Horn = Button(engine, "HornButton", root, BottomRight, new Vector2(-292, -34), new Vector2(104, 104), Palette.Info, null, Sprites.Horn);
-        // A button made with a picture and no label has the picture as its only child.
-        HornIcon = Horn.transform.GetChild(0);
+        HornIcon = IconOf(Horn).transform;
 
         Direction = Button(engine, "DirectionButton", root, Left, new Vector2(24, -70), new Vector2(104, 104), Palette.ControlBack, null, null);
         DirectionImage = Image(engine, "DirectionIcon", Direction.transform, Center, Vector2.Zero, new Vector2(72, 72), Palette.TextLight, Sprites.Forward);
@@ -178,17 +177,18 @@ public sealed class DrivingScreen
     /// A panel of the level: it opens while game time stands still (paused, a run that ended on
     /// time), so its box plays on real time.
     /// </summary>
-    private static GameObject RealTimePanel(Engine engine, string name, Transform root, Vector2 boxSize, AnimatorController controller)
+    private static PanelRoot RealTimePanel(Engine engine, string name, Transform root, Vector2 boxSize, AnimatorController controller)
     {
         var panel = Panel(engine, name, root, boxSize, controller);
-        panel.transform.GetChild(0).gameObject.GetComponent<Animator>()!.useUnscaledTime = true;
+        panel.box.useUnscaledTime = true;
         return panel;
     }
 
     private void BuildPausePanel(Engine engine, Transform root)
     {
-        PausePanel = RealTimePanel(engine, "PausePanel", root, new Vector2(520, 500), AnimatorController.Panel());
-        var box = PausePanel.transform.GetChild(0);
+        var panel = RealTimePanel(engine, "PausePanel", root, new Vector2(520, 500), AnimatorController.Panel());
+        PausePanel = panel.gameObject;
+        var box = panel.box.transform;
         PauseControls = Fill(engine, "Controls", box);
         Text(engine, "Title", PauseControls.transform, Top, new Vector2(0, 30), new Vector2(480, 70), "PAUSED", 56, Palette.Accent, bold: true);
         Resume = Button(engine, "Resume", PauseControls.transform, Center, new Vector2(0, -20), new Vector2(320, 84), Palette.Go, "RESUME", Sprites.Play, 34);
@@ -199,8 +199,9 @@ public sealed class DrivingScreen
 
     private void BuildResultPanel(Engine engine, Transform root)
     {
-        ResultPanel = RealTimePanel(engine, "GameOverPanel", root, new Vector2(640, 520), AnimatorController.Panel(0.35f));
-        var box = ResultPanel.transform.GetChild(0);
+        var panel = RealTimePanel(engine, "GameOverPanel", root, new Vector2(640, 520), AnimatorController.Panel(0.35f));
+        ResultPanel = panel.gameObject;
+        var box = panel.box.transform;
         var content = Fill(engine, "Content", box);
         var ribbon = Image(engine, "Ribbon", content.transform, Top, new Vector2(0, -30), new Vector2(520, 90), Palette.Accent, null, 24);
         ribbon.raycastTarget = false;
@@ -231,8 +232,9 @@ public sealed class DrivingScreen
 
     private void BuildGarageOffer(Engine engine, Transform root)
     {
-        GarageOffer = RealTimePanel(engine, "TrainUpgradePanel", root, new Vector2(560, 340), AnimatorController.Panel());
-        var box = GarageOffer.transform.GetChild(0);
+        var panel = RealTimePanel(engine, "TrainUpgradePanel", root, new Vector2(560, 340), AnimatorController.Panel());
+        GarageOffer = panel.gameObject;
+        var box = panel.box.transform;
         Text(engine, "Title", box, Top, new Vector2(0, 26), new Vector2(520, 60), "NEED MORE SPEED?", 42, Palette.Accent, bold: true);
         Text(engine, "Body", box, Center, new Vector2(0, -20), new Vector2(480, 100), "Faster trains are waiting in the garage.", 28, Palette.TextLight);
         GarageOfferGo = Button(engine, "Garage", box, Bottom, new Vector2(-110, -30), new Vector2(200, 76), Palette.Go, "GARAGE", null, 30);
@@ -241,8 +243,9 @@ public sealed class DrivingScreen
 
     private void BuildRatePanel(Engine engine, Transform root)
     {
-        RatePanel = RealTimePanel(engine, "RateUsPanel", root, new Vector2(560, 360), AnimatorController.Panel());
-        var box = RatePanel.transform.GetChild(0);
+        var panel = RealTimePanel(engine, "RateUsPanel", root, new Vector2(560, 360), AnimatorController.Panel());
+        RatePanel = panel.gameObject;
+        var box = panel.box.transform;
         Text(engine, "Title", box, Top, new Vector2(0, 26), new Vector2(520, 60), "ENJOYING KORVANE?", 40, Palette.Accent, bold: true);
         for (var i = 0; i < 5; i++)
             Image(engine, "Star", box, Center, new Vector2((i - 2) * 70, -40), new Vector2(60, 60), Palette.StarOn, Sprites.StarGold).raycastTarget = false;

@@ -132,8 +132,9 @@ public sealed partial class GarageSceneBuilder
     private void BuildBuyQuestion(Transform root)
     {
         var size = new Vector2(600, 330);
-        var popup = MenuArt.Dialog(engine, "BuyQuestion", root, size, Palette.Accent);
-        var box = popup.transform.GetChild(0);
+        var panel = MenuArt.Dialog(engine, "BuyQuestion", root, size, Palette.Accent);
+        var popup = panel.gameObject;
+        var box = panel.box.transform;
         var title = Text(engine, "Title", box, Top, new Vector2(0, 34), new Vector2(540, 64), "", 48, Palette.Accent, bold: true);
         var message = Text(engine, "Message", box, Top, new Vector2(0, 118), new Vector2(540, 70), "", 26, Palette.TextLight);
         BuyNo = Button(engine, "No", box, Bottom, new Vector2(-130, -32), new Vector2(220, 80), Palette.ControlBack, "NO", null, 32);

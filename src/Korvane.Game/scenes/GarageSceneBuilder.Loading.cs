@@ -49,8 +49,9 @@ public sealed partial class GarageSceneBuilder
         Text(engine, "Tip", t, Bottom, new Vector2(0, -60), new Vector2(1000, 40), "Keep to the limit at every control point: each one passed within it earns XP.", 24, Palette.TextMuted);
         Loading.SetActive(false);
 
-        LoadFailed = MenuArt.Dialog(engine, "LoadFailedPanel", canvas.transform, new Vector2(600, 320), Palette.Stop);
-        var box = LoadFailed.transform.GetChild(0);
+        var failed = MenuArt.Dialog(engine, "LoadFailedPanel", canvas.transform, new Vector2(600, 320), Palette.Stop);
+        LoadFailed = failed.gameObject;
+        var box = failed.box.transform;
         Text(engine, "Title", box, Top, new Vector2(0, 36), new Vector2(540, 60), "LEVEL NOT AVAILABLE", 42, Palette.TextLight, bold: true);
         Text(engine, "Body", box, Center, new Vector2(0, -14), new Vector2(540, 70), "This level could not be opened. The log says why.", 26, Palette.TextMuted);
         LoadFailedOk = Button(engine, "Ok", box, Bottom, new Vector2(0, -32), new Vector2(220, 76), Palette.Info, "OK", null, 32);

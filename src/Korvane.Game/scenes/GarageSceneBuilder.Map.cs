@@ -142,12 +142,12 @@ public sealed partial class GarageSceneBuilder
         var size = new Vector2(600, 420);
         for (var k = 1; k <= levelCount; k++)
         {
-            var popup = MenuArt.Dialog(engine, "LevelPopUp" + k, root, size, Palette.Go);
-            var box = popup.transform.GetChild(0);
-            var controls = Fill(engine, "Controls", box);
+            var panel = MenuArt.Dialog(engine, "LevelPopUp" + k, root, size, Palette.Go);
+            var popup = panel.gameObject;
+            var controls = Fill(engine, "Controls", panel.box.transform);
             var close = controls.AddComponent<LevelPopUp>();
             close.root = popup;
-            close.box = box.gameObject.GetComponent<Animator>();
+            close.box = panel.box;
             PopUpClosers[k - 1] = close;
             Text(engine, "Title", controls.transform, Top, new Vector2(0, 34), new Vector2(520, 70), "LEVEL " + Num(k), 58, Palette.Accent, bold: true);
             var record = controls.AddComponent<LevelRecordView>();
@@ -180,10 +180,11 @@ public sealed partial class GarageSceneBuilder
         var dim = LockedPopUp.AddComponent<Image>();
         dim.color = Palette.Dim;
         LockedPopUp.AddComponent<CanvasGroup>();
-        LockedPopUp.AddComponent<Animator>().runtimeAnimatorController = PanelClips.RootPopUp();
+        var animator = LockedPopUp.AddComponent<Animator>();
         LockedPopUp.AddComponent<FocusScope>();
         var size = new Vector2(560, 340);
         var box = Element(engine, "Box", LockedPopUp.transform, Center, Vector2.Zero, size);
+        animator.runtimeAnimatorController = PanelClips.RootPopUp(box.transform);
         var boxImage = box.AddComponent<Image>();
         boxImage.color = Palette.PanelBack;
         boxImage.cornerRadius = 28f;

@@ -127,6 +127,9 @@ public sealed partial class GarageSceneBuilder
         g.train1 = TrainItems[0].gameObject;
         g.train2 = TrainItems[1].gameObject;
         g.train3 = TrainItems[2].gameObject;
+        g.playButton1 = DriveButtons[0];
+        g.levelStarts = PopUpStarts;
+        g.unlockLevelOk = LockedOk;
         g.buyButton2 = BuyButtons[1];
         g.buyButton3 = BuyButtons[2];
         g.price2 = Prices[1];

@@ -5,7 +5,7 @@ namespace Korvane.Game;
 // The guided first run: only the first level carries it.
 public sealed partial class LevelSceneBuilder
 {
-    private readonly List<GameObject> helpTriggers = new();
+    private readonly List<(GameObject trigger, HelpTriggerRole role)> helpTriggers = new();
 
     public Help? Guide { get; private set; }
     public HelpScreen? GuideScreen { get; private set; }
@@ -55,13 +55,13 @@ public sealed partial class LevelSceneBuilder
         hide.focus = Focus;
         hide.canvas = hints.Canvas.GetComponent<Canvas>();
 
-        foreach (var trigger in helpTriggers)
+        foreach (var (trigger, role) in helpTriggers)
         {
             var detector = trigger.AddComponent<HelpCollisionDetector>();
             detector.help = help;
             detector.run = Run;
-            if (trigger.name == HelpCollisionDetector.StationArrivingName) detector.stop = hints.StationStopHelp;
-            detector.endsGuidedRun = trigger.name == HelpCollisionDetector.CaveName;
+            if (role == HelpTriggerRole.StationApproach) detector.stop = hints.StationStopHelp;
+            detector.endsGuidedRun = role == HelpTriggerRole.Cave;
         }
     }
 }

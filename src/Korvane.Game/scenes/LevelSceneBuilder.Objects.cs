@@ -41,7 +41,7 @@ public sealed partial class LevelSceneBuilder
                     BuildFigure(f, figures++);
                     break;
                 case LevelHelpTrigger h:
-                    helpTriggers.Add(TrackBox(h.Name, GameTags.Untagged, h.At, h.BoxSize, trigger: true));
+                    helpTriggers.Add((TrackBox(h.Name, GameTags.Untagged, h.At, h.BoxSize, trigger: true), h.Role));
                     break;
             }
         }
@@ -50,13 +50,12 @@ public sealed partial class LevelSceneBuilder
     private void BuildBoard(LevelSpeedBoard b)
     {
         var pose = Pose(b.At);
-        var board = TrackObjectModels.SpeedBoard(engine, pose.Position, pose.Rotation, b.ChildName(0), b.ChildName(1), b.ChildName(2));
-        for (var i = 0; i < board.transform.childCount; i++) ShiftSideways(board.transform.GetChild(i));
+        var (board, faces) = TrackObjectModels.SpeedBoard(engine, pose.Position, pose.Rotation, b.ChildName(0), b.ChildName(1), b.ChildName(2));
+        foreach (var face in faces) ShiftSideways(face.transform);
         AddTrigger(board, b.BoxSize);
         var limit = board.AddComponent<SpeedLimit>();
         limit.limits = b.Limits.ToArray();
-        limit.faces = new GameObject[board.transform.childCount];
-        for (var i = 0; i < limit.faces.Length; i++) limit.faces[i] = board.transform.GetChild(i).gameObject;
+        limit.faces = faces;
         boards.Add((b, board));
     }
 
@@ -64,7 +63,7 @@ public sealed partial class LevelSceneBuilder
     {
         var pose = Pose(at);
         var sig = TrackObjectModels.Signal(engine, GameTags.StopSignal, pose.Position, pose.Rotation, clear, secondHead: false);
-        for (var i = 0; i < sig.transform.childCount; i++) ShiftSideways(sig.transform.GetChild(i));
+        ShiftPartsSideways(sig.transform);
         AddTrigger(sig, size);
         stopSignals.Add((at, size, sig));
         return sig;
@@ -75,7 +74,7 @@ public sealed partial class LevelSceneBuilder
         var pose = Pose(c.At);
         var clear = c.Initial == SignalState.Green;
         var sig = TrackObjectModels.Signal(engine, GameTags.SignalChange, pose.Position, pose.Rotation, clear, secondHead: c.StopSignal is null);
-        for (var i = 0; i < sig.transform.childCount; i++) ShiftSideways(sig.transform.GetChild(i));
+        ShiftPartsSideways(sig.transform);
         // Solid, so the other train's last car leaving it ends a collision.
         AddBox(sig, c.BoxSize, trigger: false);
         if (c.StopSignal is { } linked)
@@ -151,4 +150,10 @@ public sealed partial class LevelSceneBuilder
 
     private static void ShiftSideways(Transform part) =>
         part.localPosition += new Vector3(SideOffset, 0, 0); // +X is the driver's right
+
+    /// <summary>Moves every part of a signal beside the line, whatever parts its model has.</summary>
+    private static void ShiftPartsSideways(Transform model)
+    {
+        for (var i = 0; i < model.childCount; i++) ShiftSideways(model.GetChild(i));
+    }
 }

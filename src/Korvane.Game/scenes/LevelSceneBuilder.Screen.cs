@@ -85,6 +85,8 @@ public sealed partial class LevelSceneBuilder
         var result = s.ResultControls.AddComponent<PauseResume>();
         pause.train = t;
         result.train = t;
+        pause.panel = s.PausePanel;
+        result.panel = s.ResultPanel;
         s.PauseButton.onClick.AddListener(() =>
         {
             if (run.Ended) return;
@@ -113,6 +115,8 @@ public sealed partial class LevelSceneBuilder
         events.pause = s.PauseButton;
         events.resume = s.Resume;
         events.trainUpgradeCloseButton = s.GarageOfferClose;
+        events.gameOverNext = s.ResultNext;
+        events.rateUsLater = s.RateLater;
         s.GarageOfferClose.onClick.AddListener(events.CloseTrainUpgradePanel);
         s.GarageOfferGo.onClick.AddListener(() =>
         {

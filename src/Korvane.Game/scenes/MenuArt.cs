@@ -33,9 +33,6 @@ public static class MenuArt
         return b;
     }
 
-    /// <summary>The image of an icon button's icon (its first child), for switches that change their icon.</summary>
-    public static GameObject IconOf(Button b) => b.transform.GetChild(0).gameObject;
-
     /// <summary>A big title with a dark outline, readable over the 3D view.</summary>
     public static Text Title(Engine engine, Transform parent, Vector2 anchor, Vector2 position, string text, float size, Color color, float width = 900f) =>
         Text(engine, "Title", parent, anchor, position, new Vector2(width, size * 1.3f), text, size, color, bold: true, outline: true);
@@ -46,11 +43,11 @@ public static class MenuArt
         Image(engine, "Edge", box, Top, new Vector2(0, 3), new Vector2(boxSize.X - 56, 6), color, null, 3).raycastTarget = false;
     }
 
-    /// <summary>A panel by the panel convention with a close control in its corner; returns the root.</summary>
-    public static GameObject Dialog(Engine engine, string name, Transform parent, Vector2 size, Color edge)
+    /// <summary>A panel by the panel convention with an accent edge along the top of its box.</summary>
+    public static PanelRoot Dialog(Engine engine, string name, Transform parent, Vector2 size, Color edge)
     {
-        var root = Panel(engine, name, parent, size, AnimatorController.Panel());
-        TopEdge(engine, root.transform.GetChild(0), size, edge);
-        return root;
+        var panel = Panel(engine, name, parent, size, AnimatorController.Panel());
+        TopEdge(engine, panel.box.transform, size, edge);
+        return panel;
     }
 }

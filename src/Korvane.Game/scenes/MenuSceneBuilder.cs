@@ -151,20 +151,22 @@ public sealed class MenuSceneBuilder
         hint.gameObject.AddComponent<MenuKeysHint>().text = hint;
 
         // The quit question comes with the makers' other games beside it.
-        QuitPanel = Game.QuitPanel.Build(engine, root);
-        QuitStay = FindButton(QuitPanel, "QuitNo");
-        QuitConfirm = FindButton(QuitPanel, "QuitYes");
+        var quit = Game.QuitPanel.Build(engine, root);
+        QuitPanel = quit.Root;
+        QuitStay = quit.Stay;
+        QuitConfirm = quit.Quit;
 
         var m = Menu;
         m.soundOn = Sprites.SoundOn;
         m.soundOff = Sprites.SoundOff;
         m.musicOn = Sprites.MusicOn;
         m.musicOff = Sprites.MusicOff;
-        m.sound = MenuArt.IconOf(SoundButton);
-        m.music = MenuArt.IconOf(MusicButton);
+        m.sound = IconOf(SoundButton).gameObject;
+        m.music = IconOf(MusicButton).gameObject;
         m.gameQuitPanel = QuitPanel;
         m.menuMusic = Camera.GetComponent<AudioSource>();
         m.coins = Coins;
+        m.playButton = PlayButton;
 
         PlayButton.onClick.AddListener(m.Play);
         SoundButton.onClick.AddListener(m.ToggleAudio);
@@ -173,16 +175,5 @@ public sealed class MenuSceneBuilder
         // Stay closes the question with its animation; quit leaves through the promotion panel as built.
         QuitStay.onClick.RemoveAllListeners();
         QuitStay.onClick.AddListener(m.closingQuit);
-    }
-
-    private static Button FindButton(GameObject root, string name) =>
-        Find(root, name) ?? throw new InvalidOperationException($"the quit panel has no '{name}' control");
-
-    private static Button? Find(GameObject o, string name)
-    {
-        if (o.name == name && o.GetComponent<Button>() is { } b) return b;
-        for (var i = 0; i < o.transform.childCount; i++)
-            if (Find(o.transform.GetChild(i).gameObject, name) is { } f) return f;
-        return null;
     }
 }

@@ -97,6 +97,7 @@ public static class OptionsScreen
             "Back is always Esc and pad B; Tab walks the controls in order.", 19, Palette.TextMuted);
         panel.resetButton = Button(engine, "Reset", page, Bottom, new Vector2(-180, -46), new Vector2(320, 40), Palette.Stop, "RESET TO DEFAULTS", null, 20);
         panel.listButton = Button(engine, "Switch", page, Bottom, new Vector2(180, -46), new Vector2(320, 40), Palette.Info, "MENU KEYS", null, 20);
+        panel.listLabel = LabelOf(panel.listButton);
         menuList.SetActive(false);
     }
 
@@ -108,8 +109,7 @@ public static class OptionsScreen
         foreach (var (slot, x, w) in slots)
         {
             var b = Button(engine, $"{label} {slot}", list, Top, new Vector2(x, y), new Vector2(w, BindHeight), Palette.ControlBack, "", null, 19);
-            var text = b.transform.GetChild(0).gameObject.GetComponent<Text>()!;
-            panel.AddBinding(new BindingButton(cab, menu, slot, b, text, b.gameObject.GetComponent<Image>()!));
+            panel.AddBinding(new BindingButton(cab, menu, slot, b, LabelOf(b), b.gameObject.GetComponent<Image>()!));
         }
     }
 
@@ -128,6 +128,6 @@ public static class OptionsScreen
         var y = RowTop + row * RowStep;
         Text(engine, "Label" + row, page, Top, new Vector2(-240, y), new Vector2(440, RowHeight), label, 25, Palette.TextLight, TextAnchor.MiddleLeft);
         var b = Button(engine, "Switch" + row, page, Top, new Vector2(215, y), new Vector2(230, RowHeight), Palette.ControlBack, "", null, 24);
-        return (b, b.transform.GetChild(0).gameObject.GetComponent<Text>()!);
+        return (b, LabelOf(b));
     }
 }

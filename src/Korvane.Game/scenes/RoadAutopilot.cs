@@ -8,8 +8,10 @@ namespace Korvane.Game;
 /// Plays the whole road of the game from the menu, as a player would, by pressing the
 /// on-screen controls where they are: Play, the first train's drive control, the first open
 /// level still to finish, its pop-up's start, then the run (driven by the level's autopilot)
-/// and the result's next level, for a number of levels. It lives across scene loads, writes a
-/// line for every scene it enters and quits after the last result.
+/// and the result's next level, for a number of levels. It reaches each control through the
+/// screen's own components, which their builders wired (the consent screen, the menu, the
+/// garage, the level's panels). It lives across scene loads, writes a line for every scene it
+/// enters and quits after the last result.
 /// </summary>
 public sealed class RoadAutopilot : Component
 {
@@ -19,15 +21,6 @@ public sealed class RoadAutopilot : Component
     public const int HoldFrames = 3;
     /// <summary>Frames the last result stays on screen before the game closes.</summary>
     public const int LastResultFrames = 120;
-
-    public const string ConsentCanvasName = "ConsentCanvas";
-
-    /// <summary>The prompts of a first start, by their canvas, and the answer the demo gives.</summary>
-    public static readonly (string canvas, string answer)[] FirstStartPrompts =
-    {
-        (ConsentCanvasName, "Accept"),
-        ("PermissionDialog", "DENY"),
-    };
 
     public int levels = 1;
 
@@ -133,58 +126,47 @@ public sealed class RoadAutopilot : Component
         if (Engine.Scenes.LoadPending) return;
         if (InLevel() && framesInScene >= LevelShotFrames && Picture("level")) return;
         if (--wait > 0) return;
-        var target = NextControl();
         // No control to press yet; a wait the step asked for (reading a result) stands.
-        if (target is null) { wait = Math.Max(wait, 1); return; }
+        if (NextControl() is not var (target, screen)) { wait = Math.Max(wait, 1); return; }
         // Something over the control (a launch screen, a panel still fading in) would take the press: wait for it to go.
         if (!OnTop(target) && ++covered < MaxCoveredFrames) { wait = 1; return; }
         covered = 0;
-        if (Picture(ShotBefore(target))) { wait = 1; return; }
+        if (Picture(screen)) { wait = 1; return; }
         Press(target);
     }
 
     private bool InLevel() => GameScenes.IsLevel(Engine.Scenes.ActiveScene.buildIndex);
 
-    // The screen a press is about to leave, by the control pressed.
-    private string ShotBefore(Button b) => b.gameObject.name switch
-    {
-        "Play" => "menu",
-        "Play1" => "garage",
-        "Start" => "popup",
-        "Next" => "result",
-        _ => b.gameObject.name.StartsWith("Level", StringComparison.Ordinal) ? "map" : b.gameObject.name,
-    };
-
-    private Button? NextControl()
+    /// <summary>The control to press next, with the name of the picture of the screen the press leaves.</summary>
+    private (Button control, string screen)? NextControl()
     {
         var scene = Engine.Scenes.ActiveScene;
-        // A first start asks for consent and the reminder's permission before anything else.
-        foreach (var (canvas, answer) in FirstStartPrompts)
-        {
-            var b = Named(Engine.Find(canvas), answer);
-            if (b is not null && b.gameObject.activeInHierarchy) return b;
-        }
-        if (scene.buildIndex == SceneList.MenuBuildIndex) return Named(Engine.FindObjectOfType<MainMenu>()?.gameObject, "Play");
+        // A first start asks for consent before anything else. (A run the demo drives is not
+        // watched, so the desktop puts up no permission question to answer.)
+        if (Engine.FindObjectOfType<ConsentHandler>() is { accept: { } accept } && accept.gameObject.activeInHierarchy)
+            return As(accept, "Accept");
+        if (scene.buildIndex == SceneList.MenuBuildIndex) return As(Engine.FindObjectOfType<MainMenu>()?.playButton, "menu");
         if (scene.name == SceneList.Levels) return GarageControl();
         return LevelControl();
     }
 
-    private Button? GarageControl()
+    private static (Button, string)? As(Button? control, string screen) => control is null ? null : (control, screen);
+
+    private (Button, string)? GarageControl()
     {
         var g = Engine.FindObjectOfType<TrainUpgrade>();
         if (!Live(g)) return null;
-        var loading = Engine.Find("LoadingScreen");
-        if (loading is not null && loading.activeInHierarchy)
+        if (Engine.FindObjectOfType<LoadFailureNotice>()?.loadingScreen is { activeInHierarchy: true })
         {
             if (++loadingFrames == LoadingShotFrames) Picture("loading");
             return null;
         }
         loadingFrames = 0;
-        if (Shown(g!.unlockLevel)) return Named(g.unlockLevel, "Ok");
-        foreach (var popup in g.levels)
-            if (Shown(popup)) return Named(popup, "Start");
-        if (Shown(g.levelPanel)) return LevelButton(g.levelMap);
-        if (Shown(g.trainSelectionPanel)) return Named(g.train1, "Play1");
+        if (Shown(g!.unlockLevel)) return As(g.unlockLevelOk, "Ok");
+        for (var i = 0; i < g.levels.Length; i++)
+            if (Shown(g.levels[i])) return As(i < g.levelStarts.Length ? g.levelStarts[i] : null, "popup");
+        if (Shown(g.levelPanel)) return As(LevelButton(g.levelMap), "map");
+        if (Shown(g.trainSelectionPanel)) return As(g.playButton1, "garage");
         return null;
     }
 
@@ -202,7 +184,7 @@ public sealed class RoadAutopilot : Component
         return pick?.LevelObject?.gameObject.GetComponent<Button>();
     }
 
-    private Button? LevelControl()
+    private (Button, string)? LevelControl()
     {
         var panels = Engine.FindObjectOfType<LevelPanels>();
         if (!Live(panels) || !LevelRuns.Of(Engine).CurrentEnded || !Shown(panels!.gameOver)) return null;
@@ -221,9 +203,9 @@ public sealed class RoadAutopilot : Component
             quitIn = LastResultFrames;
             return null;
         }
-        if (Shown(panels.rateUsPanel)) return Named(panels.rateUsPanel, "Later");
-        if (Shown(panels.trainUpgrade)) return panels.trainUpgradeCloseButton;
-        return Named(panels.gameOver, "Next");
+        if (Shown(panels.rateUsPanel)) return As(panels.rateUsLater, "Later");
+        if (Shown(panels.trainUpgrade)) return As(panels.trainUpgradeCloseButton, "Close");
+        return As(panels.gameOverNext, "result");
     }
 
     private bool OnTop(Button b)
@@ -251,17 +233,4 @@ public sealed class RoadAutopilot : Component
     }
 
     private static bool Shown(GameObject? o) => o is not null && o.IsAlive && o.activeInHierarchy;
-
-    /// <summary>The button named <paramref name="name"/> at or below <paramref name="root"/>.</summary>
-    private static Button? Named(GameObject? root, string name)
-    {
-        if (root is null) return null;
-        if (root.name == name && root.GetComponent<Button>() is { } here) return here;
-        for (var i = 0; i < root.transform.childCount; i++)
-        {
-            var found = Named(root.transform.GetChild(i).gameObject, name);
-            if (found is not null) return found;
-        }
-        return null;
-    }
 }

@@ -80,17 +80,21 @@ public static class TrackObjectModels
     }
 
     /// <summary>
-    /// A speed board: three children named by the limits for trains 1, 2 and 3, each a sign face
-    /// showing its number; all start hidden and the board shows the one for the selected train.
+    /// A speed board and its three faces, named by the limits for trains 1, 2 and 3 and in that
+    /// order, each a sign showing its number; all start hidden and the board shows the one for
+    /// the selected train.
     /// </summary>
-    public static GameObject SpeedBoard(Engine engine, Vector3 at, Quaternion facing, string limit1, string limit2, string limit3)
+    public static (GameObject Board, GameObject[] Faces) SpeedBoard(Engine engine, Vector3 at, Quaternion facing, string limit1, string limit2, string limit3)
     {
         var board = engine.CreateObject("SpeedLimit");
         board.tag = GameTags.SpeedLimit;
         board.transform.SetPositionAndRotation(at, facing);
-        foreach (var limit in new[] { limit1, limit2, limit3 })
+        var limits = new[] { limit1, limit2, limit3 };
+        var faces = new GameObject[limits.Length];
+        for (var i = 0; i < limits.Length; i++)
         {
-            var face = engine.CreateObject(limit, board.transform);
+            var limit = limits[i];
+            var face = faces[i] = engine.CreateObject(limit, board.transform);
             Part(engine, "post", face.transform, new Vector3(0, BoardCentre / 2, 0), new Vector3(0.16f, BoardCentre, 0.16f), BoardPost);
             var sign = Part(engine, "face", face.transform, new Vector3(0, BoardCentre, -0.14f), new Vector3(BoardSize, BoardSize, 0.08f),
                 new Material("speed sign " + limit, Color.White, "speed-sign:" + limit) { unlit = true });
@@ -99,7 +103,7 @@ public static class TrackObjectModels
             SignBack(engine, face.transform, new Vector3(0, BoardCentre, -0.06f), BoardSize);
             face.SetActive(false);
         }
-        return board;
+        return (board, faces);
     }
 
     /// <summary>

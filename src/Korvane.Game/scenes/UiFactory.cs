@@ -67,26 +67,35 @@ public static class UiFactory
         var img = Image(engine, name, parent, anchor, position, size, color, null, MathF.Min(size.X, size.Y) * 0.22f);
         var b = img.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
+        var face = img.gameObject.AddComponent<ButtonFace>();
         if (icon is not null)
         {
             var iconSize = label is null ? MathF.Min(size.X, size.Y) * 0.62f : size.Y * 0.55f;
             var iconPos = label is null ? Vector2.Zero : new Vector2(-size.X / 2 + size.Y * 0.5f, 0);
-            var ic = Image(engine, "Icon", img.transform, Center, iconPos, new Vector2(iconSize, iconSize), Palette.TextLight, icon);
-            ic.raycastTarget = false;
+            face.icon = Image(engine, "Icon", img.transform, Center, iconPos, new Vector2(iconSize, iconSize), Palette.TextLight, icon);
+            face.icon.raycastTarget = false;
         }
         if (label is not null)
         {
             var offset = icon is null ? 0 : size.Y * 0.3f;
-            Text(engine, "Label", img.transform, Center, new Vector2(offset, 0), new Vector2(size.X - 2 * offset - 12, size.Y), label, fontSize, Palette.TextLight, TextAnchor.MiddleCenter, bold: true);
+            face.label = Text(engine, "Label", img.transform, Center, new Vector2(offset, 0), new Vector2(size.X - 2 * offset - 12, size.Y), label, fontSize, Palette.TextLight, TextAnchor.MiddleCenter, bold: true);
         }
         return b;
     }
 
+    /// <summary>The label of a button built by <see cref="Button"/> with one.</summary>
+    public static Text LabelOf(Button b) =>
+        b.GetComponent<ButtonFace>()?.label ?? throw new ArgumentException($"button '{b.name}' was built without a label", nameof(b));
+
+    /// <summary>The icon of a button built by <see cref="Button"/> with one.</summary>
+    public static Image IconOf(Button b) =>
+        b.GetComponent<ButtonFace>()?.icon ?? throw new ArgumentException($"button '{b.name}' was built without an icon", nameof(b));
+
     /// <summary>
     /// A panel by the panel convention: a full-screen root (hidden) with a dimmed back, and an
-    /// animated box inside it as the root's first child. Returns the root; the box is child 0.
+    /// animated box inside it, which the returned root names.
     /// </summary>
-    public static GameObject Panel(Engine engine, string name, Transform parent, Vector2 boxSize, AnimatorController controller)
+    public static PanelRoot Panel(Engine engine, string name, Transform parent, Vector2 boxSize, AnimatorController controller)
     {
         var root = Fill(engine, name, parent);
         var dim = root.AddComponent<Image>();
@@ -96,10 +105,13 @@ public static class UiFactory
         boxImage.color = Palette.PanelBack;
         boxImage.cornerRadius = 28f;
         box.AddComponent<CanvasGroup>();
-        box.AddComponent<Animator>().runtimeAnimatorController = controller;
+        var animator = box.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
         // Keys and the pad stay inside a shown panel.
         root.AddComponent<FocusScope>();
+        var panel = root.AddComponent<PanelRoot>();
+        panel.box = animator;
         root.SetActive(false);
-        return root;
+        return panel;
     }
 }

@@ -9,9 +9,6 @@ namespace Korvane.Game;
 /// </summary>
 public sealed class HelpCollisionDetector : Component, ITriggerHandler
 {
-    public const string StationArrivingName = "StationArriving";
-    public const string CaveName = "cave";
-
     public Help? help;
     public LevelRun run = new(new RunSetup(30f, 0, 0));
     /// <summary>The stop hint at the station, on the station-approach trigger.</summary>

@@ -160,22 +160,22 @@ public class PromotionSocialConsentTests
     public void TheQuitQuestionLeavesWithOrWithoutThePromotionClientAndStayCloses(bool withClient)
     {
         var w = new TestWorld();
-        GameObject? panel = null;
+        QuitPanel? quit = null;
         w.LoadScene(0, "Menu", e =>
         {
             if (withClient) e.CreateObject("CrossPromotionAds").AddComponent<CrossPromotionAds>();
-            panel = QuitPanel.Build(e, UiFactory.Canvas(e, "Canvas").transform);
+            quit = QuitPanel.Build(e, UiFactory.Canvas(e, "Canvas").transform);
         });
-        panel!.SetActive(true);
+        var panel = quit!.Root;
+        panel.SetActive(true);
         w.Step();
-        Button Named(string n) => panel.GetComponentsInChildrenList<Button>().Single(b => b.gameObject.name == n);
 
-        Named("QuitNo").Press();
+        quit.Stay.Press();
         Assert.False(panel.activeSelf);
         Assert.False(w.Engine.QuitRequested);
 
         panel.SetActive(true);
-        Named("QuitYes").Press();
+        quit.Quit.Press();
         Assert.True(w.Engine.QuitRequested);
         Assert.Equal(CrossPromotionAds.GameQuitTag, panel.GetComponentInChildren<ShowCrossPromoGames>()!.tag);
     }

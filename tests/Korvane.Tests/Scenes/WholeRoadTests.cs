@@ -17,7 +17,7 @@ public sealed class WholeRoadTests
         // The menu's first frame wrote the defaults.
         Assert.Equal(1, store.GetInt(StoreKeys.KorvSelectedTrain));
         Assert.Equal(0.1f, store.GetFloat(StoreKeys.KorvMusic));
-        road.Tap(RoadWorld.Named(road.Engine.Find(RoadAutopilot.ConsentCanvasName)!, "Accept"));
+        road.Tap(RoadWorld.Named(road.Engine.Find("ConsentCanvas")!, "Accept"));
         road.Step();
 
         road.Tap(RoadWorld.Named(road.Find<MainMenu>().gameObject, "Play"));

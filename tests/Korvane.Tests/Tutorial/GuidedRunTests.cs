@@ -33,7 +33,7 @@ public class GuidedRunTests
         public string? Showing()
         {
             var h = Help;
-            var station = Engine.Find(HelpCollisionDetector.StationArrivingName)!.GetComponent<HelpCollisionDetector>()!.stop!;
+            var station = Engine.Find(LevelHelpTrigger.StationApproachName)!.GetComponent<HelpCollisionDetector>()!.stop!;
             var hints = new[]
             {
                 h.cameraHelp1, h.cameraHelp2, h.timeHelp, h.speedHelp, h.speedLimitHelp, h.xpHelp, h.speedBarHelp,
