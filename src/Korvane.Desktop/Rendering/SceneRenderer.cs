@@ -60,6 +60,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private int submitted;
     private int worldsVersion = int.MinValue;
     private bool collectAfterFrame;
+    private bool shadowsReported;
     private readonly ILog log;
     private readonly HashSet<string> reportedFaults = new(StringComparer.Ordinal);
 
@@ -81,7 +82,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         ui = new UiRenderer(atlas, fonts);
         particles = new ParticleRenderer();
         shadowMap = new ShadowMap(ShadowMapSize);
-        if (!shadowMap.IsValid || !shader.DepthValid) log.Error("render: the sun's shadow map could not be made; the scene is drawn without shadows");
         skyShader = new SkyShader();
         if (!skyShader.IsValid) log.Error("render: the sky shader did not compile; the sky is drawn as flat bands");
         submitter = new DrawSubmitter(shader, atlas, particles, shadowMap, skyShader, textures.Get(CloudsTexture));
@@ -165,6 +165,18 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    // The sun's depth map is made with the first scene drawn; a driver that cannot make it is said once.
+    private bool ShadowsWork()
+    {
+        var works = shadowMap.IsValid && shader.DepthValid;
+        if (!works && !shadowsReported)
+        {
+            shadowsReported = true;
+            log.Error("render: the sun's shadow map could not be made; the scene is drawn without shadows");
+        }
+        return works;
+    }
+
     private void NoteSceneVersion(RenderRegistry registry)
     {
         if (registry.SceneVersion == worldsVersion) return;
@@ -208,7 +220,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var lightDirection = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.transform.forward);
         var lightColor = sun is null ? Vector3.Zero : RlColor.Rgb(sun.color) * sun.intensity;
         // No sun, or one from below the horizon, casts nothing worth a pass.
-        var shadowsOn = ShadowsEnabled && shadowMap.IsValid && shader.DepthValid && lightDirection.Y < -0.05f && lightColor.LengthSquared() > 1e-4f;
+        var shadowsOn = ShadowsEnabled && ShadowsWork() && lightDirection.Y < -0.05f && lightColor.LengthSquared() > 1e-4f;
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var shadow = ShadowFrustum.Fit(eye, forward, lightDirection, ShadowDistance, ShadowMapSize);
         if (shadowsOn) ViewMath.FrustumPlanes(shadow.ViewProjection, shadowPlanes);
