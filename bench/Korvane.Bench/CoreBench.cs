@@ -23,7 +23,10 @@ public static class CoreBench
     public static void Run()
     {
         var scene = new Scene(SceneryCount, MoverCount);
-        for (var i = 0; i < WarmupFrames; i++) scene.Frame();
+        JitSettle.Run(() =>
+        {
+            for (var i = 0; i < WarmupFrames; i++) scene.Frame();
+        });
         var samples = new double[MeasuredFrames];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < MeasuredFrames; i++) samples[i] = scene.Frame();

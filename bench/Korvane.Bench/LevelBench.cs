@@ -42,7 +42,7 @@ public static class LevelBench
             GameScenes.Register(engine, new GameOptions { AssetsDir = assets, Autopilot = true });
             if (!engine.Scenes.LoadNow(level)) throw new InvalidOperationException($"level {level} did not load: " + engine.Scenes.LastError?.Error.Message);
             // One whole run first, then a pause for the runtime to finish compiling the hot code,
-            // so the figure is the steady frame a player gets, not the first seconds after start.
+            // so the build below is timed compiled, not as the first seconds after start.
             for (var i = 0; i < WholeRunFrames && !LevelRuns.Of(engine).CurrentEnded; i++) engine.Frame(FrameSeconds);
             Thread.Sleep(TierUpPauseMs);
             // The whole run is now the kept best: the figures below are without its ghost, as before there was one.
@@ -53,6 +53,15 @@ public static class LevelBench
             engine.Scenes.LoadNow(level);
             engine.Frame(FrameSeconds);
             buildMs = build.Elapsed.TotalMilliseconds;
+            // The stretch measured below, from a fresh load, until the runtime has it compiled for good;
+            // then that stretch once more from its start.
+            JitSettle.Run(() =>
+            {
+                engine.Scenes.LoadNow(level);
+                for (var i = 0; i <= WarmupFrames + MeasuredFrames; i++) engine.Frame(FrameSeconds);
+            });
+            engine.Scenes.LoadNow(level);
+            engine.Frame(FrameSeconds);
             for (var i = 0; i < WarmupFrames; i++) engine.Frame(FrameSeconds);
             // The stopwatch is made before counting starts: the frames' allocations are what is measured.
             var sw = new Stopwatch();

@@ -18,10 +18,14 @@ public static class ScaleBench
     {
         var rounds = BenchArgs.Int(args, "--rounds", DefaultRounds);
         var scene = new CoreBench.Scene(CoreBench.SceneryCount * Factor, CoreBench.MoverCount * Factor);
-        // Both sizes once through first, so the runtime has compiled the hot code for either.
-        for (var i = 0; i < FirstWarmupFrames; i++) scene.Frame();
-        scene.Load(CoreBench.SceneryCount, CoreBench.MoverCount);
-        for (var i = 0; i < FirstWarmupFrames; i++) scene.Frame();
+        // Both sizes through in turn until the runtime has compiled the hot code for either for good.
+        JitSettle.Run(() =>
+        {
+            scene.Load(CoreBench.SceneryCount * Factor, CoreBench.MoverCount * Factor);
+            for (var i = 0; i < FirstWarmupFrames; i++) scene.Frame();
+            scene.Load(CoreBench.SceneryCount, CoreBench.MoverCount);
+            for (var i = 0; i < FirstWarmupFrames; i++) scene.Frame();
+        });
 
         var smallUs = new double[rounds];
         var largeUs = new double[rounds];

@@ -27,29 +27,14 @@ public sealed class BakedGeometry
     public ushort[] Indices { get; }
     public int VertexCount => Positions.Length / 3;
     public int IndexCount => Indices.Length;
-    public Vector3 BoundsMin { get; private init; }
-    public Vector3 BoundsMax { get; private init; }
+    public Vector3 BoundsMin { get; internal set; }
+    public Vector3 BoundsMax { get; internal set; }
 
     /// <summary>Bytes this piece takes on the GPU.</summary>
     public long Bytes => Positions.Length * 4L + Normals.Length + Colors.Length + (TexCoords?.Length ?? 0) * 4L + Indices.Length * 2L;
 
-    /// <summary>Copies the filled part of <paramref name="g"/>, keeping texture coordinates only when <paramref name="textured"/>.</summary>
-    public static BakedGeometry From(GeometryBuffer g, bool textured)
-    {
-        var n = g.VertexCount;
-        var b = new BakedGeometry(n, g.IndexCount, textured) { BoundsMin = g.BoundsMin, BoundsMax = g.BoundsMax };
-        Array.Copy(g.Positions, b.Positions, n * 3);
-        Array.Copy(g.Colors, b.Colors, n * 4);
-        if (b.TexCoords is not null) Array.Copy(g.TexCoords, b.TexCoords, n * 2);
-        Array.Copy(g.Indices, b.Indices, g.IndexCount);
-        for (var i = 0; i < n; i++)
-        {
-            b.Normals[i * 4] = PackUnit(g.Normals[i * 3]);
-            b.Normals[i * 4 + 1] = PackUnit(g.Normals[i * 3 + 1]);
-            b.Normals[i * 4 + 2] = PackUnit(g.Normals[i * 3 + 2]);
-        }
-        return b;
-    }
+    /// <summary>A piece of this many vertices and indices, to be filled in place.</summary>
+    internal static BakedGeometry Empty(int vertices, int indices, bool textured) => new(vertices, indices, textured);
 
     /// <summary>A value in -1..1 as GL reads a normalised signed byte (c / 127).</summary>
     public static sbyte PackUnit(float v) => (sbyte)MathF.Round(Math.Clamp(v, -1f, 1f) * 127f);

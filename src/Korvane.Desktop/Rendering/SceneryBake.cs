@@ -12,21 +12,18 @@ namespace Korvane.Desktop.Rendering;
 /// </summary>
 public sealed class SceneryBake
 {
-    private SceneryBake(List<StaticMember> members, List<Piece> pieces)
+    private SceneryBake(List<StaticMember> members, List<BakedPiece> pieces)
     {
         Members = members;
         this.pieces = pieces;
     }
 
-    /// <summary>One piece: its batch, geometry, and which member wrote which run of its indices.</summary>
-    internal readonly record struct Piece(BatchKey Key, BakedGeometry Geometry, BakedRange[] Runs);
-
-    private List<Piece>? pieces;
+    private List<BakedPiece>? pieces;
 
     public IReadOnlyList<StaticMember> Members { get; }
 
     /// <summary>The pieces still to upload; empty once taken.</summary>
-    internal IReadOnlyList<Piece> Pieces => (IReadOnlyList<Piece>?)pieces ?? Array.Empty<Piece>();
+    internal IReadOnlyList<BakedPiece> Pieces => (IReadOnlyList<BakedPiece>?)pieces ?? Array.Empty<BakedPiece>();
 
     /// <summary>Bytes the pieces will take on the GPU.</summary>
     public long Bytes
@@ -40,24 +37,22 @@ public sealed class SceneryBake
     }
 
     /// <summary>Hands the pieces over once; the bake keeps no reference to them.</summary>
-    internal List<Piece> TakePieces()
+    internal List<BakedPiece> TakePieces()
     {
-        var p = pieces ?? new List<Piece>();
+        var p = pieces ?? new List<BakedPiece>();
         pieces = null;
         return p;
     }
+
+    // Batches bake on their own; beyond a few threads the window's start-up needs the cores more.
+    private static int Threads => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
 
     /// <summary>Bakes the static renderers of <paramref name="renderers"/> whose meshes are baked for good.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static SceneryBake Make(IReadOnlyList<MeshRenderer> renderers)
     {
         var members = new List<StaticMember>();
-        var pieces = new List<Piece>();
         var baker = new SceneryBaker();
-        var queued = 0;
-        for (var i = 0; i < renderers.Count; i++)
-            if (StaticMember.Batched(renderers[i]) && StaticMember.BakesForGood(renderers[i])) queued += renderers[i].mesh.triangles.Length / 3;
-        baker.Reserve(queued);
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -66,8 +61,7 @@ public sealed class SceneryBake
             baker.Add(r, r.mesh);
             members.Add(StaticMember.Of(r, forGood: true));
         }
-        if (members.Count > 0)
-            baker.Bake((key, g) => pieces.Add(new Piece(key, BakedGeometry.From(g, key.Texture is not null), baker.Ranges.ToArray())));
+        var pieces = members.Count > 0 ? baker.Bake(Threads) : new List<BakedPiece>();
         ReleaseBaked(renderers, members);
         return new SceneryBake(members, pieces);
     }

@@ -14,22 +14,19 @@ namespace Korvane.Desktop.Rendering;
 /// corners of untextured batches are welded where they meet. Its loops run once per level,
 /// before the first frame, so they are compiled optimised at once rather than tiered up.
 /// </summary>
-public sealed class SceneryBaker
+public sealed partial class SceneryBaker
 {
     // Normals up to about ten degrees apart are shared when corners are welded.
     private const float WeldMinCosine = 0.985f;
 
     private readonly List<Source> sources = new();
-    private readonly Dictionary<(Vector3, Color), int> welded = new();
     private readonly Dictionary<BatchKey, int> binOf = new();
     private readonly List<BatchKey> bins = new();
-    private readonly List<Triangle> triangles = new();
-    // Where each queued mesh's triangles start in the queue (they are queued mesh by mesh).
+    // The queue, mesh after mesh; made when the bake begins, as its length is known by then.
+    private Triangle[] triangles = Array.Empty<Triangle>();
+    private int queued;
+    // Where each queued mesh's triangles start in the queue.
     private readonly List<int> sourceStart = new();
-    private readonly List<BakedRange> ranges = new();
-    private int maxVertices;
-    private int rangeSource = -1;
-    private int rangeStart;
 
     // One queued triangle, in 8 bytes as a level queues hundreds of thousands: where its corners
     // start in its mesh's list, its batch, and whether two corners swap so that it faces out.
@@ -47,18 +44,14 @@ public sealed class SceneryBaker
         public Matrix4x4 normalMatrix;
         public Color tint;
         public float tiling;
+        public string? texture;
+        public bool unlit;
+        public bool transparent;
+        public bool ripple;
+        public bool mirrored;
     }
 
-    public int TriangleCount => triangles.Count;
-
-    /// <summary>Makes room for this many triangles at once, so a level's queue is not grown (and copied) step by step.</summary>
-    public void Reserve(int triangleCount) => triangles.EnsureCapacity(triangleCount);
-
-    /// <summary>
-    /// While a piece is being handed out: which queued mesh (by the order of <see cref="Add"/>)
-    /// wrote which run of its indices. A mesh's triangles in one piece are always one run.
-    /// </summary>
-    public IReadOnlyList<BakedRange> Ranges => ranges;
+    public int TriangleCount => queued;
 
     /// <summary>Queues <paramref name="mesh"/> where <paramref name="r"/> stands, with its material.</summary>
     public void Add(MeshRenderer r, Mesh mesh)
@@ -68,117 +61,160 @@ public sealed class SceneryBaker
     }
 
     /// <summary>Queues a mesh at a world transform with a material's tint, tiling, texture, shading and blending.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(Mesh mesh, in Matrix4x4 transform, Color tint, float tiling, string? texture, bool unlit, bool transparent, bool ripple = false)
     {
-        var verts = mesh.vertices;
-        var nrms = mesh.normals;
-        var tris = mesh.triangles;
-        if (tris.Length < 3) return;
+        var count = mesh.triangles.Length / 3;
+        if (count == 0) return;
         Matrix4x4.Invert(transform, out var inverse);
-        var s = new Source { mesh = mesh, world = transform, normalMatrix = Matrix4x4.Transpose(inverse), tint = tint, tiling = tiling };
-        sources.Add(s);
-        sourceStart.Add(triangles.Count);
-        maxVertices = Math.Max(maxVertices, verts.Length);
-        triangles.EnsureCapacity(triangles.Count + tris.Length / 3);
-        // A mirroring transform turns every face inside out; swap two corners to undo it.
-        var mirrored = transform.GetDeterminant() < 0f;
-        for (var t = 0; t + 2 < tris.Length; t += 3)
+        sources.Add(new Source
         {
+            mesh = mesh, world = transform, normalMatrix = Matrix4x4.Transpose(inverse), tint = tint, tiling = tiling,
+            texture = texture, unlit = unlit, transparent = transparent, ripple = ripple,
+            // A mirroring transform turns every face inside out; swap two corners to undo it.
+            mirrored = transform.GetDeterminant() < 0f,
+        });
+        sourceStart.Add(queued);
+        queued += count;
+    }
+
+    // Triangles looked at per task while the queue is sorted into batches.
+    private const int ClassifyChunk = 8192;
+    // A triangle's cell as the tag holds it until its batch is known: the flip, the detail class,
+    // and 14 bits each of cell x and z; a cell beyond their reach is marked to be worked out again.
+    private const int CellReach = 1 << 13;
+    private const int FarCell = 7 << 1;
+
+    /// <summary>
+    /// Puts each queued triangle into its batch: its material, detail class and ground cell. The
+    /// geometry of each triangle is looked at on up to <paramref name="threads"/> threads; the
+    /// batches are then numbered in queue order, so the bake comes out the same however it ran.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Classify(int threads)
+    {
+        triangles = new Triangle[queued];
+        var chunks = new List<(int source, int from, int to)>();
+        for (var si = 0; si < sources.Count; si++)
+        {
+            var count = sources[si].mesh.triangles.Length / 3;
+            for (var t = 0; t < count; t += ClassifyChunk) chunks.Add((si, t, Math.Min(count, t + ClassifyChunk)));
+        }
+        if (threads <= 1 || chunks.Count < 2)
+            foreach (var (si, from, to) in chunks) ClassifyRange(si, from, to);
+        else
+            Parallel.For(0, chunks.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, i => ClassifyRange(chunks[i].source, chunks[i].from, chunks[i].to));
+
+        // A mesh's cells, by tag, as batches (one mesh has one material).
+        var binOfTag = new Dictionary<int, int>();
+        for (var si = 0; si < sources.Count; si++)
+        {
+            var s = sources[si];
+            var end = si + 1 < sources.Count ? sourceStart[si + 1] : queued;
+            binOfTag.Clear();
+            var lastTag = -1;
+            var lastBin = 0;
+            for (var q = sourceStart[si]; q < end; q++)
+            {
+                var tri = triangles[q];
+                var tag = tri.Tag & ~1;
+                if (tag != lastTag)
+                {
+                    if (tag == FarCell)
+                    {
+                        // Rare: worked out again in full.
+                        var (pa, pb, pc) = Corners(s, tri.First);
+                        var detail = SceneryDetail.ClassOf(pa, pb, pc);
+                        var (cx, cz) = SceneryDetail.CellOf(detail, (pa + pb + pc) / 3f);
+                        lastBin = BinOf(new BatchKey(s.texture, s.unlit, s.transparent, cx, cz, detail, s.ripple));
+                        lastTag = -1;
+                    }
+                    else
+                    {
+                        if (!binOfTag.TryGetValue(tag, out lastBin))
+                        {
+                            lastBin = BinOf(new BatchKey(s.texture, s.unlit, s.transparent, (tag >> 4 & 0x3FFF) - CellReach, (int)((uint)tag >> 18) - CellReach, tag >> 1 & 7, s.ripple));
+                            binOfTag[tag] = lastBin;
+                        }
+                        lastTag = tag;
+                    }
+                }
+                triangles[q] = new Triangle(tri.First, lastBin, (tri.Tag & 1) != 0);
+            }
+        }
+    }
+
+    // Batches are numbered as they first come up in the queue.
+    private int BinOf(BatchKey key)
+    {
+        if (binOf.TryGetValue(key, out var bin)) return bin;
+        bin = bins.Count;
+        binOf[key] = bin;
+        bins.Add(key);
+        return bin;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ClassifyRange(int si, int from, int to)
+    {
+        var s = sources[si];
+        var verts = s.mesh.vertices;
+        var nrms = s.mesh.normals;
+        var tris = s.mesh.triangles;
+        var world = s.world;
+        var q = sourceStart[si];
+        for (var i = from; i < to; i++)
+        {
+            var t = i * 3;
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
             // Normals at right angles to the face say nothing: leave those as made.
             var face = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
             var against = Vector3.Dot(face, nrms[a] + nrms[b] + nrms[c]) < 0f;
-            var pa = Vector3.Transform(verts[a], transform);
-            var pb = Vector3.Transform(verts[b], transform);
-            var pc = Vector3.Transform(verts[c], transform);
+            var pa = Vector3.Transform(verts[a], world);
+            var pb = Vector3.Transform(verts[b], world);
+            var pc = Vector3.Transform(verts[c], world);
             var detail = SceneryDetail.ClassOf(pa, pb, pc);
             var (cx, cz) = SceneryDetail.CellOf(detail, (pa + pb + pc) / 3f);
-            var key = new BatchKey(texture, unlit, transparent, cx, cz, detail, ripple);
-            if (!binOf.TryGetValue(key, out var bin))
-            {
-                bin = bins.Count;
-                binOf[key] = bin;
-                bins.Add(key);
-            }
-            triangles.Add(new Triangle(t, bin, against != mirrored));
+            var flip = against != s.mirrored ? 1 : 0;
+            var tag = cx >= -CellReach && cx < CellReach && cz >= -CellReach && cz < CellReach
+                ? (cz + CellReach) << 18 | (cx + CellReach) << 4 | detail << 1 | flip
+                : FarCell | flip;
+            triangles[q + i] = new Triangle(t, tag);
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static (Vector3, Vector3, Vector3) Corners(Source s, int first)
+    {
+        var verts = s.mesh.vertices;
+        var tris = s.mesh.triangles;
+        return (Vector3.Transform(verts[tris[first]], s.world), Vector3.Transform(verts[tris[first + 1]], s.world), Vector3.Transform(verts[tris[first + 2]], s.world));
     }
 
     /// <summary>
-    /// Writes every batch into a buffer and hands it to <paramref name="emit"/>, which must be
-    /// done with it before returning (the buffer is reused). A batch too big for 16-bit
-    /// indices comes in several pieces. Clears the queue.
+    /// Bakes every batch straight into the compact pieces it is uploaded as, in batch order; a
+    /// batch too big for 16-bit indices comes in several pieces. Batches are independent, so
+    /// they are spread over up to <paramref name="threads"/> threads, each with scratch only as
+    /// large as the biggest batch it met. Clears the queue.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Bake(Action<BatchKey, GeometryBuffer> emit)
+    public List<BakedPiece> Bake(int threads = 1)
     {
-        var order = SortByBin(out var largest);
-        var remapStamp = new int[maxVertices];
-        var remapIndex = new int[maxVertices];
-        var stamp = 0;
-        // Sized for the largest batch at once, so no bigger copies pile up on the way.
-        var cap = Math.Min(GeometryBuffer.MaxVertices, largest * 3);
-        var g = new GeometryBuffer(Math.Max(cap, 3), Math.Max(largest * 3, 3));
-        welded.EnsureCapacity(cap);
-        var k = 0;
-        Span<int> corner = stackalloc int[3];
-        for (var bin = 0; bin < bins.Count; bin++)
+        Classify(threads);
+        var order = SortByBin(out var binStart, out var largest);
+        var perBin = new BakedPiece[bins.Count][];
+        if (threads <= 1 || bins.Count < 2)
         {
-            g.Clear();
-            welded.Clear();
-            stamp++;
-            var last = -1;
-            var weld = bins[bin].Texture is null;
-            ranges.Clear();
-            for (; k < order.Length && triangles[order[k]].Bin == bin; k++)
-            {
-                var tri = triangles[order[k]];
-                var si = SourceOf(order[k]);
-                var s = sources[si];
-                if (si != last)
-                {
-                    stamp++;
-                    last = si;
-                    CloseRange(g.IndexCount);
-                    rangeSource = si;
-                    rangeStart = g.IndexCount;
-                }
-                if (!g.Fits(3))
-                {
-                    CloseRange(g.IndexCount);
-                    emit(bins[bin], g);
-                    g.Clear();
-                    welded.Clear();
-                    ranges.Clear();
-                    rangeSource = si;
-                    rangeStart = 0;
-                    stamp++;
-                }
-                var tris = s.mesh.triangles;
-                var t = tri.First;
-                for (var j = 0; j < 3; j++)
-                {
-                    var v = tris[t + j];
-                    if (remapStamp[v] == stamp) { corner[j] = remapIndex[v]; continue; }
-                    remapStamp[v] = stamp;
-                    remapIndex[v] = corner[j] = weld ? Weld(g, s, v) : AddVertex(g, s, v);
-                }
-                if (tri.Flip) g.AddTriangle(corner[0], corner[2], corner[1]);
-                else g.AddTriangle(corner[0], corner[1], corner[2]);
-            }
-            CloseRange(g.IndexCount);
-            if (g.VertexCount > 0) emit(bins[bin], g);
-            rangeSource = -1;
+            var w = new BinWriter(this, order, largest);
+            for (var bin = 0; bin < bins.Count; bin++) perBin[bin] = w.Write(bin, binStart[bin], binStart[bin + 1]);
         }
-        ranges.Clear();
+        else
+        {
+            Parallel.For(0, bins.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, () => new BinWriter(this, order, largest),
+                (bin, _, w) => { perBin[bin] = w.Write(bin, binStart[bin], binStart[bin + 1]); return w; }, _ => { });
+        }
+        var pieces = new List<BakedPiece>(bins.Count);
+        foreach (var some in perBin) pieces.AddRange(some);
         Clear();
-    }
-
-    private void CloseRange(int end)
-    {
-        if (rangeSource >= 0 && end > rangeStart) ranges.Add(new BakedRange(rangeSource, rangeStart, end - rangeStart));
-        rangeStart = end;
+        return pieces;
     }
 
     /// <summary>Forgets the queue and gives its memory back (a level's worth of triangle lists).</summary>
@@ -189,14 +225,11 @@ public sealed class SceneryBaker
         sourceStart.TrimExcess();
         binOf.Clear();
         bins.Clear();
-        triangles.Clear();
-        welded.Clear();
+        triangles = Array.Empty<Triangle>();
+        queued = 0;
         sources.TrimExcess();
         binOf.TrimExcess();
         bins.TrimExcess();
-        triangles.TrimExcess();
-        welded.TrimExcess();
-        maxVertices = 0;
     }
 
     // The queued mesh a triangle came from: the last one whose triangles start at or before it.
@@ -212,37 +245,6 @@ public sealed class SceneryBaker
         return lo;
     }
 
-    // Without a texture the coordinates do not matter, so corners that meet at one place with one
-    // colour and nearly one normal become one vertex: strips along a line then cost about half.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int Weld(GeometryBuffer g, Source s, int v)
-    {
-        var m = s.mesh;
-        var p = Vector3.Transform(m.vertices[v], s.world);
-        var c = m.colors is null ? s.tint : m.colors[v] * s.tint;
-        var n = WorldNormal(s, v);
-        if (welded.TryGetValue((p, c), out var i))
-        {
-            var q = new Vector3(g.Normals[i * 3], g.Normals[i * 3 + 1], g.Normals[i * 3 + 2]);
-            if (Vector3.Dot(q, n) > WeldMinCosine) return i;
-        }
-        i = g.AddVertex(p, n, Vector2.Zero, c);
-        welded[(p, c)] = i;
-        return i;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static int AddVertex(GeometryBuffer g, Source s, int v)
-    {
-        var m = s.mesh;
-        var p = Vector3.Transform(m.vertices[v], s.world);
-        var n = WorldNormal(s, v);
-        // Image rows run top-down in textures, while v runs bottom-up in our meshes.
-        var uv = new Vector2(m.uvs[v].X * s.tiling, 1f - m.uvs[v].Y * s.tiling);
-        var c = m.colors is null ? s.tint : m.colors[v] * s.tint;
-        return g.AddVertex(p, n, uv, c);
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3 WorldNormal(Source s, int v)
     {
@@ -253,18 +255,19 @@ public sealed class SceneryBaker
 
     // Triangle numbers ordered by batch, keeping their order within a batch.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int[] SortByBin(out int largest)
+    private int[] SortByBin(out int[] binStart, out int largest)
     {
         var start = new int[bins.Count + 1];
-        for (var i = 0; i < triangles.Count; i++) start[triangles[i].Bin + 1]++;
+        for (var i = 0; i < queued; i++) start[triangles[i].Bin + 1]++;
         largest = 0;
         for (var b = 0; b < bins.Count; b++)
         {
             largest = Math.Max(largest, start[b + 1]);
             start[b + 1] += start[b];
         }
-        var order = new int[triangles.Count];
-        for (var i = 0; i < triangles.Count; i++) order[start[triangles[i].Bin]++] = i;
+        binStart = (int[])start.Clone();
+        var order = new int[queued];
+        for (var i = 0; i < queued; i++) order[start[triangles[i].Bin]++] = i;
         return order;
     }
 }

@@ -22,7 +22,6 @@ public sealed class StaticBatcher : IDisposable
     private readonly List<DrawBatch> batches = new(64);
     private int forGoodBatches;
     private readonly SceneryBaker baker = new();
-    private readonly Action<BatchKey, GeometryBuffer> emit;
     private readonly Func<BakedGeometry, GpuMesh> upload;
     private readonly ILog? log;
     private int sceneVersion = int.MinValue;
@@ -32,7 +31,6 @@ public sealed class StaticBatcher : IDisposable
     {
         this.log = log;
         this.upload = upload ?? GpuMesh.Upload;
-        emit = Emit;
     }
 
     public IReadOnlyList<DrawBatch> Batches => batches;
@@ -166,10 +164,8 @@ public sealed class StaticBatcher : IDisposable
             members.Add(m);
             byRenderer[r] = m;
         }
-        baker.Bake(emit);
+        foreach (var piece in baker.Bake()) batches.Add(new DrawBatch(piece.Key, upload(piece.Geometry)));
     }
-
-    private void Emit(BatchKey key, GeometryBuffer g) => batches.Add(new DrawBatch(key, upload(BakedGeometry.From(g, key.Texture is not null))));
 
     private void ReportLost(MeshRenderer r)
     {

@@ -51,7 +51,7 @@ public sealed class AdCardOverlay
         v.Title = UiFactory.Text(engine, "Title", t, UiFactory.Center, new Vector2(0, -200), new Vector2(1100, 90), "", 72, light, bold: true, outline: true);
         var motion = root.AddComponent<AdCardMotion>();
         motion.view = v;
-        v.Tint = PaintTrain(t, motion).transform.parent!.gameObject.GetComponent<AdCardTint>();
+        v.Tint = PaintTrain(t, motion);
         v.Line = UiFactory.Text(engine, "Line", t, UiFactory.Center, new Vector2(0, 170), new Vector2(1100, 50), "", 32, light);
         v.Call = UiFactory.Text(engine, "Call", t, UiFactory.Center, new Vector2(0, 220), new Vector2(1100, 44), "", 26, Palette.TextMuted);
         UiFactory.Text(engine, "HouseAd", t, UiFactory.Bottom, new Vector2(0, -30), new Vector2(600, 30), "Korvane house ad", 20, Palette.TextMuted);
@@ -76,7 +76,7 @@ public sealed class AdCardOverlay
     }
 
     // A train drawn from boxes and wheels in the card's colour: coach body, cab ahead of it, wheels under both.
-    private Image PaintTrain(Transform parent, AdCardMotion motion)
+    private AdCardTint PaintTrain(Transform parent, AdCardMotion motion)
     {
         var dark = new Color(0.08f, 0.08f, 0.10f);
         var glass = new Color(0.80f, 0.90f, 1f);
@@ -108,7 +108,8 @@ public sealed class AdCardOverlay
             motion.puffs.Add(puff);
         }
         motion.train = train.GetComponent<RectTransform>();
-        train.AddComponent<AdCardTint>().Parts = [body, cab];
-        return body;
+        var tint = train.AddComponent<AdCardTint>();
+        tint.Parts = [body, cab];
+        return tint;
     }
 }

@@ -39,7 +39,7 @@ public sealed class Autopilot : Component
 
     /// <summary>Plays the guided first run's hints, on the level that has them.</summary>
     [OptionalWiring("only the level with the guided first run has hints to play")]
-    public HelpAutopilot? guide;
+    public IThrottleHold? guide;
 
     /// <summary>The rating question's LATER: like a player, the autopilot answers it, as the run holds while it is up.</summary>
     [OptionalWiring("a showcase level leaves the rating question out")]

@@ -3,11 +3,11 @@ using Korvane.Platform;
 namespace Korvane.Game;
 
 /// <summary>
-/// Keyboard and gamepad for the cab, by the player's binding table (<see cref="PlayerOptions.Cab"/>;
+/// Keyboard and gamepad for the cab, by the player's binding table (<see cref="ICabOptions.CabBindings"/>;
 /// <see cref="Bindings"/> are its defaults): the throttle and junction keys act on the run, the
 /// other keys tap the cab's buttons. A control that is switched off, hidden or not interactable
-/// ignores its keys just as it would ignore the pointer; while the pause panel covers the cab
-/// only the pause key works.
+/// ignores its keys just as it would ignore the pointer; while a panel covers the cab (the pause
+/// panel, a panel the focus ring walks) only the pause key works.
 /// </summary>
 [UpdateOrder(UpdateOrders.Input)]
 public sealed class CabInput : Component
@@ -17,7 +17,7 @@ public sealed class CabInput : Component
     /// <summary>Throttle bar travel per mouse wheel step: ten steps from idle to full.</summary>
     public const float ThrottlePerWheelStep = 0.1f;
 
-    /// <summary>The default bindings; the player's own live in <see cref="PlayerOptions.Cab"/>.</summary>
+    /// <summary>The default bindings; the player's own come through <see cref="options"/>.</summary>
     public static readonly CabBinding[] Bindings =
     {
         new(Key.W, CabAction.ThrottleUp),
@@ -54,10 +54,11 @@ public sealed class CabInput : Component
     public Button? pauseButton;
     /// <summary>With the pause panel showing, the pause key presses Resume instead: it toggles, as the back key does.</summary>
     public Button? resumeButton;
-    public GameObject? pausePanel;
     public Scrollbar? junctionBar;
-    /// <summary>While it has a panel open, the keys belong to the panel's controls.</summary>
-    public FocusNavigator? focus;
+    /// <summary>The player's bindings and junction bar mode.</summary>
+    public ICabOptions options = null!;
+    /// <summary>The panels that, while one shows, take the keys for their own controls.</summary>
+    public readonly List<ICabCover> covers = new();
 
     private bool junctionHeld;
     private int toggledSide;
@@ -67,15 +68,14 @@ public sealed class CabInput : Component
         var input = Engine.Input;
         // With a panel open only the pause key stays the cab's: the other keys move the panel's
         // focus, and the pointer cannot reach the cab under the pause panel either.
-        var covered = PanelConvention.IsShowing(pausePanel) || (focus is not null && focus.PanelOpen);
+        var covered = Covered();
         // A pad that goes away mid-run pauses it, so the train does not run on without its driver.
         if (input.PadLost && !covered)
         {
             Log.Info("gamepad lost: run paused");
             Tap(pauseButton);
         }
-        var options = PlayerOptions.Of(Engine);
-        var bindings = options.Cab.Pairs;
+        var bindings = options.CabBindings;
         if (!covered) MoveThrottle(input, bindings);
         MoveJunctionBar(input, covered, bindings, options.JunctionBar);
         for (var i = 0; i < bindings.Length; i++)
@@ -154,6 +154,13 @@ public sealed class CabInput : Component
             junctionHeld = false;
             if (junctionBar is not null && junctionBar.gameObject.activeInHierarchy) run.ChooseJunction(JunctionChoice.Rest);
         }
+    }
+
+    private bool Covered()
+    {
+        for (var i = 0; i < covers.Count; i++)
+            if (covers[i].CoversCab) return true;
+        return false;
     }
 
     private static void Tap(Button? button)

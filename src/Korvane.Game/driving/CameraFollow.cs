@@ -11,6 +11,8 @@ public sealed class CameraFollow : Component
 
     public bool shouldRotate = true;
     public Transform? target;
+    /// <summary>With reduced camera motion asked for, the camera keeps its place rigidly.</summary>
+    public ICabOptions options = null!;
     public float distance = 10f;
     public float height = 5f;
     /// <summary>Degrees added to the target's yaw: 0 looks from behind, 180 from in front.</summary>
@@ -32,7 +34,7 @@ public sealed class CameraFollow : Component
         currentHeight = transform.position.Y;
 
         // With reduced camera motion the camera keeps its place behind the train rigidly: no swing to catch up.
-        var rigid = PlayerOptions.Of(Engine).ReducedCameraMotion;
+        var rigid = options.ReducedCameraMotion;
         currentRotationAngle = YawStep(currentRotationAngle, wantedRotationAngle + eulerAngleY, rigid ? 1f : rotationDamping * dt);
         currentHeight += (wantedHeight - currentHeight) * (rigid ? 1f : Mathf.Clamp01(heightDamping * dt));
 

@@ -15,6 +15,8 @@ public sealed class CirclingCamera : Component
     public static readonly Vector3 StartOffset = new(10f, 8f, 10f);
 
     public GameObject? target;
+    /// <summary>With reduced camera motion asked for, the view stands still.</summary>
+    public ICabOptions options = null!;
     public Vector3 point;
 
     protected override void Start()
@@ -37,7 +39,7 @@ public sealed class CirclingCamera : Component
             point = at;
         }
         // With reduced camera motion the view stands still beside the train instead of circling it.
-        if (!PlayerOptions.Of(Engine).ReducedCameraMotion)
+        if (!options.ReducedCameraMotion)
             transform.RotateAround(point, Vector3.UnitY, OrbitRate * speedMod * Time.DeltaTime);
         if (target is not null) transform.LookAt(point);
     }

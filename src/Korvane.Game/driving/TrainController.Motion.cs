@@ -9,7 +9,7 @@ public sealed partial class TrainController
     {
         // A bar that the scene starts disabled sounds the start horn on the first frame. While
         // a hint of the guided run holds the bar off, it stays off and stays quiet.
-        var held = guide is { IsAlive: true, HoldsThrottleBar: true };
+        var held = throttleHold is { HoldsThrottle: true };
         if (!held && speedbar is not null && !speedbar.interactable) engineAudio?.PlayOneShot(horn1);
         if (engineAudio is not null && SavedProgress.Of(Engine).SoundOn) engineAudio.volume = run.ThrottleLevel;
         if (!held && speedbar is not null) speedbar.interactable = true;
@@ -34,23 +34,14 @@ public sealed partial class TrainController
     /// <summary>The run stands still: the rating question is up, or a hint of the guided run that leaves no control to drive with.</summary>
     public bool RunHeld => runHeld;
 
-    // A replay holds where the recorded run was held: its questions and hints are not shown again.
-    private bool HoldsRun() =>
-        !run.Ended && (replay is not null ? replay.HeldNow
-            : (prompts?.panel is { activeInHierarchy: true }) || guide is { IsAlive: true, HoldsRun: true });
-
-    /// <summary>The replay driving this run, if it is one.</summary>
-    private RunPlayer? replay
+    // Any one hold stands the run. A replay is handed only its recording's holds: its questions and hints are not shown again.
+    private bool HoldsRun()
     {
-        get
-        {
-            if (!replayLooked) replayPlayer = RunReplays.Of(Engine).Playing is { } p && p.Run == run ? p : null;
-            replayLooked = true;
-            return replayPlayer;
-        }
+        if (run.Ended) return false;
+        for (var i = 0; i < holds.Count; i++)
+            if (holds[i].HoldsRun) return true;
+        return false;
     }
-    private RunPlayer? replayPlayer;
-    private bool replayLooked;
 
     /// <summary>Gives every coach the run's speed in the run's gear.</summary>
     private void DriveCoaches()

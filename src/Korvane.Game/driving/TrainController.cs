@@ -45,9 +45,9 @@ public sealed partial class TrainController : Component
     public GameObject? pausePanel;
     public GameObject? trainUpgradePanel;
     [OptionalWiring("only the level with the guided first run has hints that hold the throttle bar")]
-    public Help? guide;
-    /// <summary>The rating question of the level: the run holds while it is up.</summary>
-    public RatePrompts? prompts;
+    public IThrottleHold? throttleHold;
+    /// <summary>What stands the run still while it is up: the rating question and the guided run's hints, or in a replay the recording's holds.</summary>
+    public readonly List<IRunHold> holds = new();
 
     // Reused every frame so finding the coaches and wheels allocates nothing.
     private readonly List<GameObject> tagged = new(16);

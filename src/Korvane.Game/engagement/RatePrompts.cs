@@ -7,7 +7,7 @@ namespace Korvane.Game;
 /// The rating prompt of a level scene, by the table <see cref="Rules"/>: some levels ask as they
 /// open, others on the result of a won run. Once the game is rated the prompt goes and stays gone.
 /// </summary>
-public sealed class RatePrompts : Component
+public sealed class RatePrompts : Component, IRunHold
 {
     /// <summary>Which levels ask, and when.</summary>
     public static readonly RatePromptRule[] Rules =
@@ -23,6 +23,9 @@ public sealed class RatePrompts : Component
     /// <summary>The rate panel.</summary>
     [OptionalWiring("a showcase picture of the level leaves it out, so no rating prompt covers the view")]
     public GameObject? panel;
+
+    /// <summary>The question is up: the run waits for the answer.</summary>
+    public bool HoldsRun => panel is { activeInHierarchy: true };
 
     /// <summary>The rule for <paramref name="level"/> at <paramref name="when"/>, if it asks then.</summary>
     public static RatePromptRule? RuleFor(int level, RatePromptMoment when)
@@ -51,6 +54,25 @@ public sealed class RatePrompts : Component
     protected override void Update()
     {
         if (SavedProgress.Of(Engine).Rated) panel?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The player takes the way from <paramref name="level"/> to the next one: a level that asks
+    /// for a rating as it opens asks again then, unless it has been shown or the game is rated.
+    /// </summary>
+    public void AskOnTheWayOut(int level)
+    {
+        if (RuleFor(level, RatePromptMoment.LevelOpens) is not { ShownKey: { } shownKey }) return;
+        var n = level.ToString(CultureInfo.InvariantCulture);
+        Log.Info("gameplay" + n);
+        var progress = SavedProgress.Of(Engine);
+        var shown = progress.LevelRatePromptShown(shownKey);
+        if (shown == 1) return;
+        Log.Info("gameplay" + n + "ratepanel" + shown.ToString(CultureInfo.InvariantCulture));
+        var rateUs = progress.RatedValue;
+        var due = !progress.Rated && progress.RatingRoute != 0;
+        if (due) Log.Info("rateus" + n + rateUs.ToString(CultureInfo.InvariantCulture));
+        if (IsAlive && panel is not null) panel.SetActive(due);
     }
 
     private void OnRunEnded(LevelRun ended)

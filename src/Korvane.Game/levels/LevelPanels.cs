@@ -8,7 +8,7 @@ namespace Korvane.Game;
 /// active flag is set; a panel or button the scene did not wire counts as hidden or absent.
 /// </summary>
 [UpdateOrder(UpdateOrders.Input)]
-public sealed class LevelPanels : Component, IAppPauseHandler, IAppFocusHandler
+public sealed class LevelPanels : Component, IAppPauseHandler, IAppFocusHandler, ICabCover
 {
     public GameObject? pausePanel;
     public GameObject? gameOver;
@@ -27,6 +27,9 @@ public sealed class LevelPanels : Component, IAppPauseHandler, IAppFocusHandler
     {
         if (Engine.Input.BackKeyDown) BackKey();
     }
+
+    /// <summary>The pause panel takes the cab's keys while it shows.</summary>
+    public bool CoversCab => Showing(pausePanel);
 
     public void ShowPanel(GameObject obj) => PanelConvention.Open(obj);
 

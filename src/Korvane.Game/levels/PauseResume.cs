@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Korvane.Platform;
 
 namespace Korvane.Game;
@@ -16,9 +15,8 @@ public sealed class PauseResume : Component
     public GameObject? panel;
     /// <summary>The train of the level these controls belong to.</summary>
     public TrainController? train;
-    /// <summary>The level's rating prompt, which the way to the next level may open.</summary>
-    [OptionalWiring("only the result panel's controls lead to the next level")]
-    public RatePrompts? prompts;
+    /// <summary>The way to the next level is taken, with the level being left (the rating prompt may ask again then).</summary>
+    public event Action<int>? LeavingForNextLevel;
 
     public void Pause()
     {
@@ -74,24 +72,6 @@ public sealed class PauseResume : Component
         Engine.Scenes.LoadScene(SceneList.Levels);
         var scene = Engine.Scenes.ActiveScene;
         Log.Info("activescene" + scene.name);
-        // A level that asks for a rating as it opens asks again on the way to the next one.
-        if (RatePrompts.RuleFor(scene.buildIndex, RatePromptMoment.LevelOpens) is { ShownKey: { } shownKey })
-        {
-            var n = scene.buildIndex.ToString(CultureInfo.InvariantCulture);
-            RatePrompt("gameplay" + n, shownKey, "gameplay" + n + "ratepanel", "rateus" + n);
-        }
-    }
-
-    private void RatePrompt(string sceneLine, string shownKey, string panelLine, string rateLine)
-    {
-        Log.Info(sceneLine);
-        var progress = SavedProgress.Of(Engine);
-        var shown = progress.LevelRatePromptShown(shownKey);
-        if (shown == 1) return;
-        Log.Info(panelLine + shown.ToString(CultureInfo.InvariantCulture));
-        var rateUs = progress.RatedValue;
-        var due = !progress.Rated && progress.RatingRoute != 0;
-        if (due) Log.Info(rateLine + rateUs.ToString(CultureInfo.InvariantCulture));
-        if (Live(prompts) && prompts!.panel is { } ratePanel) ratePanel.SetActive(due);
+        LeavingForNextLevel?.Invoke(scene.buildIndex);
     }
 }

@@ -12,7 +12,7 @@ namespace Korvane.Game;
 /// The ring hides when the mouse is used and comes back with the next key.
 /// </summary>
 [UpdateOrder(UpdateOrders.Input - 10)]
-public sealed class FocusNavigator : Component
+public sealed class FocusNavigator : Component, ICabCover
 {
     // Above every dialog and ad card, so the ring shows on whichever of them takes the keys.
     public const int RingSortOrder = 1000;
@@ -22,15 +22,6 @@ public sealed class FocusNavigator : Component
     private const float SidewaysWeight = 2.5f;
     private const float RowHeight = 30f;
 
-    /// <summary>The default bindings of the moves and the press; the player's own live in <see cref="PlayerOptions.Menu"/>.</summary>
-    public static readonly (InputControl Input, MenuAction Action)[] DefaultBindings =
-    {
-        (Key.Up, MenuAction.Up), (PadButton.DpadUp, MenuAction.Up),
-        (Key.Down, MenuAction.Down), (PadButton.DpadDown, MenuAction.Down),
-        (Key.Left, MenuAction.Left), (PadButton.DpadLeft, MenuAction.Left),
-        (Key.Right, MenuAction.Right), (PadButton.DpadRight, MenuAction.Right),
-        (Key.Enter, MenuAction.Press), (Key.Space, MenuAction.Press), (PadButton.A, MenuAction.Press),
-    };
     public static readonly InputControl[] NextKeys = { Key.Tab };
     /// <summary>The pad's back key; Escape is the host's.</summary>
     public static readonly InputControl[] BackKeys = { PadButton.B };
@@ -62,6 +53,8 @@ public sealed class FocusNavigator : Component
 
     /// <summary>A marked panel is shown (a level's cab keys stand aside).</summary>
     public bool PanelOpen { get; private set; }
+
+    bool ICabCover.CoversCab => PanelOpen;
 
     /// <summary>The ring is on screen.</summary>
     public bool RingShown => showing && focused is not null;

@@ -5,9 +5,9 @@ namespace Korvane.Game;
 /// <summary>The garage's three trains: names, looks, top speeds and prices.</summary>
 public static class TrainCatalogue
 {
-    public const int Count = 3;
-    public const int Train2Price = 30000;
-    public const int Train3Price = 50000;
+    public const int Count = TrainPrices.Trains;
+    public const int Train2Price = TrainPrices.Train2;
+    public const int Train3Price = TrainPrices.Train3;
 
     public static readonly string[] Names = { "RED COMET", "BLUE FALCON", "GOLDEN BOLT" };
 
@@ -22,7 +22,7 @@ public static class TrainCatalogue
     public static readonly Color[] Colors = { TrainLooks.Train1.color, TrainLooks.Train2.color, TrainLooks.Train3.color };
 
     /// <summary>The price of train <paramref name="number"/> (1 to 3); train 1 is free.</summary>
-    public static int Price(int number) => number switch { 2 => Train2Price, 3 => Train3Price, _ => 0 };
+    public static int Price(int number) => TrainPrices.Of(number);
 
     /// <summary>The speed the cab shows at full throttle in forward gear, in km/h.</summary>
     public static int TopSpeed(int number) =>

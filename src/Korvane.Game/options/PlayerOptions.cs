@@ -8,7 +8,7 @@ namespace Korvane.Game;
 /// screens that use it and applied by the host; every change bumps <see cref="Version"/> and
 /// is handed to the saver, so it is applied at once and kept.
 /// </summary>
-public sealed class PlayerOptions
+public sealed class PlayerOptions : ICabOptions
 {
     public const float MinScale = 0.8f;
     public const float MaxScale = 1.5f;
@@ -34,7 +34,9 @@ public sealed class PlayerOptions
     public bool Ghost { get; private set; } = true;
 
     public BindingTable<CabAction> Cab { get; } = new(CabInput.Bindings.Select(b => (b.Input, b.Action)).ToArray());
-    public BindingTable<MenuAction> Menu { get; } = new(FocusNavigator.DefaultBindings);
+    public BindingTable<MenuAction> Menu { get; } = new(MenuBindings.Defaults);
+
+    (InputControl Input, CabAction Action)[] ICabOptions.CabBindings => Cab.Pairs;
 
     public int Version { get; private set; }
 

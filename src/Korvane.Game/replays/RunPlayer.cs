@@ -9,7 +9,7 @@ namespace Korvane.Game;
 /// updates from <see cref="ReplayDriver"/>, which runs before the cab's own input). Frames the
 /// host runs between recorded ones (paused, or slower than 1x) are fillers and apply nothing.
 /// </summary>
-public sealed class RunPlayer
+public sealed class RunPlayer : IRunHold
 {
     /// <summary>Speeds offered: recorded frames stepped per drawn frame.</summary>
     public static readonly float[] Speeds = { 0.5f, 1f, 2f, 4f };
@@ -33,6 +33,8 @@ public sealed class RunPlayer
 
     /// <summary>The recorded run was held (a question or a hint over it) in the frame being played.</summary>
     public bool HeldNow => frame >= 0 && recording.HeldAt(frame);
+
+    bool IRunHold.HoldsRun => HeldNow;
 
     /// <summary>Recorded frames fed so far.</summary>
     public int FramesPlayed => frame + 1;

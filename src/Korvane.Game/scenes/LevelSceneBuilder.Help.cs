@@ -36,7 +36,8 @@ public sealed partial class LevelSceneBuilder
         help.speedScrollBar = s.Throttle;
         help.directionScrollBar = s.JunctionBar;
         help.run = Run;
-        Train.guide = help;
+        Train.throttleHold = help;
+        Train.holds.Add(help);
 
         s.CameraButton.onClick.AddListener(help.CameraHelpCompleted);
         s.Stop.onClick.AddListener(help.StopHelpCompleted);

@@ -100,6 +100,7 @@ public sealed partial class LevelSceneBuilder
         var overLimit = s.OverLimit.gameObject.AddComponent<OverLimitCue>();
         overLimit.train = t;
         overLimit.label = s.OverLimit;
+        overLimit.options = PlayerOptions.Of(engine);
         s.PauseOptions.onClick.AddListener(options.Open);
         s.ResultHome.onClick.AddListener(result.Home);
         s.ResultRestart.onClick.AddListener(result.Restart);
@@ -130,8 +131,9 @@ public sealed partial class LevelSceneBuilder
         Prompts = engine.CreateObject("RatePrompts").AddComponent<RatePrompts>();
         Prompts.run = run;
         Prompts.panel = s.RatePanel;
-        t.prompts = Prompts;
-        result.prompts = Prompts;
+        // A replay stands where its recording stood; the question is not asked again.
+        t.holds.Add(Replaying ? RunReplays.Of(engine).Playing! : Prompts);
+        result.LeavingForNextLevel += Prompts.AskOnTheWayOut;
         var mail = s.RatePanel.AddComponent<SendMail>();
         s.RateStars.onClick.AddListener(mail.GiveStar);
         s.RateFeedback.onClick.AddListener(mail.EmailUs);
@@ -146,9 +148,10 @@ public sealed partial class LevelSceneBuilder
         input.cameraButton = s.CameraButton;
         input.pauseButton = s.PauseButton;
         input.resumeButton = s.Resume;
-        input.pausePanel = s.PausePanel;
         input.junctionBar = s.JunctionBar;
-        input.focus = Focus;
+        input.options = PlayerOptions.Of(engine);
+        input.covers.Add(events);
+        input.covers.Add(Focus);
         s.PausePanel.GetComponent<FocusScope>()!.firstControl = s.Resume;
         s.ResultPanel.GetComponent<FocusScope>()!.firstControl = s.ResultNext;
         s.GarageOffer.GetComponent<FocusScope>()!.firstControl = s.GarageOfferGo;

@@ -91,13 +91,16 @@ public sealed partial class LevelSceneBuilder
         var main = CameraObject("MainCamera");
         var follow = main.AddComponent<CameraFollow>();
         follow.target = Parts.Engine.transform;
+        follow.options = PlayerOptions.Of(engine);
         // Behind the last coach and above it, so the whole train is in view ahead.
         follow.distance = MainCameraDistance;
         follow.height = MainCameraHeight;
         main.transform.position = Parts.Engine.transform.position - Parts.Engine.transform.forward * MainCameraDistance + new Vector3(0, MainCameraHeight, 0);
 
         var far = CameraObject("FarCamera");
-        far.AddComponent<CirclingCamera>().target = Parts.Engine;
+        var circling = far.AddComponent<CirclingCamera>();
+        circling.target = Parts.Engine;
+        circling.options = PlayerOptions.Of(engine);
 
         var front = CameraObject("FrontCamera", Parts.Engine.transform);
         front.transform.localPosition = new Vector3(0.6f, 3.6f, 4.9f);
@@ -116,6 +119,7 @@ public sealed partial class LevelSceneBuilder
         crashCamera = CameraObject("CrashCamera");
         var crashView = crashCamera.AddComponent<CameraFollow>();
         crashView.target = Parts.Engine.transform;
+        crashView.options = PlayerOptions.Of(engine);
         crashView.distance = 26f;
         crashView.height = 9f;
         crashView.eulerAngleY = 150f;

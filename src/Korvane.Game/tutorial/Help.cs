@@ -8,7 +8,7 @@ namespace Korvane.Game;
 /// cab screen, with only that control usable. The chain ends when the engine reaches the
 /// trigger "cave"; then "KorvaneHelp" reads 1 and later runs cycle the camera views instead.
 /// </summary>
-public sealed class Help : Component
+public sealed class Help : Component, IRunHold, IThrottleHold
 {
     /// <summary>Game seconds between the camera presses of a run after the guided one.</summary>
     public const float CameraSequenceDelay = 1.5f;
@@ -54,6 +54,10 @@ public sealed class Help : Component
     /// </summary>
     public bool HoldsRun => !Completed && (cameraHelp1.activeSelf || cameraHelp2.activeSelf || timeHelp.activeSelf
         || speedHelp.activeSelf || speedLimitHelp.activeSelf || xpHelp.activeSelf || reverseHelp.activeSelf || HornHelp.activeSelf);
+
+    // Once the hints are gone (the level is left), they hold nothing.
+    bool IRunHold.HoldsRun => IsAlive && HoldsRun;
+    bool IThrottleHold.HoldsThrottle => IsAlive && HoldsThrottleBar;
 
     /// <summary>True once the guided run has been completed, in this launch or before.</summary>
     public bool Completed => SavedProgress.Of(Engine).GuidedRunComplete;

@@ -8,7 +8,7 @@ namespace Korvane.Game;
 /// While the throttle hint shows, it holds the throttle bar itself.
 /// </summary>
 [UpdateOrder(UpdateOrders.Input)]
-public sealed class HelpAutopilot : Component
+public sealed class HelpAutopilot : Component, IThrottleHold
 {
     /// <summary>Game seconds a hint stays on screen before the autopilot acts on it.</summary>
     public const float ReadingSeconds = 0.8f;

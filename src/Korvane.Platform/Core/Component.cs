@@ -29,10 +29,27 @@ public abstract class Component
     internal int updateOrder;
     internal long creationIndex;
 
-    public GameObject gameObject { get; internal set; } = null!;
-    public Transform transform => gameObject.transform;
-    public Engine Engine => gameObject.Engine;
-    public FrameTime Time => gameObject.Engine.Time;
+    // The object's engine and transform never change once attached; kept here as well, so a
+    // script reading its time or pose (and a pass walking thousands of scripts) need not reach
+    // the object's own memory first.
+    private GameObject owner = null!;
+    private Engine ownerEngine = null!;
+    private Transform ownerTransform = null!;
+
+    public GameObject gameObject
+    {
+        get => owner;
+        internal set
+        {
+            owner = value;
+            ownerEngine = value.Engine;
+            ownerTransform = value.transform;
+        }
+    }
+
+    public Transform transform => ownerTransform;
+    public Engine Engine => ownerEngine;
+    public FrameTime Time => ownerEngine.Time;
     public IStore Store => gameObject.Engine.Store;
     public ILog Log => gameObject.Engine.Log;
 
@@ -53,8 +70,15 @@ public abstract class Component
 
     public bool isActiveAndEnabled => isEnabled && !destroyed && gameObject.activeInHierarchy;
 
+    /// <summary>
+    /// <see cref="isActiveAndEnabled"/> as the engine's last enable or disable call left it,
+    /// read from the component alone. The two agree except while such a call is under way, so
+    /// the per-frame passes and the physics sweep, which never run inside one, use this.
+    /// </summary>
+    internal bool Running => enabledCalled && !destroyed;
+
     /// <summary>False once the component or its object has been destroyed (also by a newer engine).</summary>
-    public bool IsAlive => !destroyed && gameObject.IsAlive;
+    public bool IsAlive => !destroyed; // an object's destruction destroys every component on it
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -301,10 +301,13 @@ public sealed class Engine
     {
         list.SortIfNeeded();
         var count = list.Count;
+        // A callback may append to the list (and so replace its storage); the walk keeps to what was there.
+        var walked = list.AsSpan();
         for (var i = 0; i < count; i++)
         {
-            var c = list[i];
-            if (!c.started || !c.isActiveAndEnabled) continue;
+            var c = walked[i];
+            if (i + CacheHint.Ahead < count) CacheHint.Load(walked[i + CacheHint.Ahead]);
+            if (!c.started || !c.Running) continue;
             try
             {
                 if (callback == FrameCallback.Update) c.Update();
@@ -376,6 +379,7 @@ public sealed class Engine
         if (obj.destroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed '{obj.name}'");
         c.gameObject = obj;
         obj.components.Add(c);
+        obj.CountHandlers(c, 1);
         hierarchyVersion++;
         if (!obj.inWorld) return c;
         RegisterComponent(c);
@@ -629,6 +633,17 @@ public sealed class Engine
             c.OnRemovedFromWorld();
         }
         componentSnapshots.Return(comps);
+        // A component added while the object was being torn down (by a handler above) goes with it:
+        // nothing lives on a destroyed object, so a component's own flag tells whether it is alive.
+        for (var i = 0; i < obj.components.Count; i++)
+        {
+            var c = obj.components[i];
+            if (c.destroyed) continue;
+            if (c.enabledCalled) CallDisable(c);
+            if (c.awoken) Guard(c, static c => c.OnDestroy());
+            c.destroyed = true;
+            c.OnRemovedFromWorld();
+        }
         obj.destroyed = true;
         obj.activeInHierarchyValue = false;
         Tags.Remove(obj);
@@ -643,7 +658,7 @@ public sealed class Engine
         if (c.awoken) Guard(c, static c => c.OnDestroy());
         c.destroyed = true;
         c.OnRemovedFromWorld();
-        c.gameObject.components.Remove(c);
+        if (c.gameObject.components.Remove(c)) c.gameObject.CountHandlers(c, -1);
         hierarchyVersion++;
     }
 

@@ -20,7 +20,8 @@ internal sealed class OrderedComponents
 
     public int Count => items.Count;
 
-    public Component this[int i] => items[i];
+    /// <summary>The components as they stand, for a walk during which the list only grows.</summary>
+    public ReadOnlySpan<Component> AsSpan() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
 
     public void Add(Component c)
     {

@@ -24,6 +24,10 @@ public abstract class Collider : Component
     internal bool registered; // in the physics world's list
     internal bool kept; // set apart as standing scenery (no body, not moved)
     internal bool seenMoving; // moved without a body once: swept from then on
+    // Whether the object's components hear trigger or collision contacts, as of a hierarchy
+    // version: most scenery hears none, and its contacts then never reach the object's memory.
+    private int handlersSeenAt = -1;
+    private bool hearsTriggers, hearsCollisions;
 
     public bool isTrigger { get; set; }
     private Vector3 centerValue;
@@ -41,6 +45,20 @@ public abstract class Collider : Component
     }
 
     internal abstract void UpdateWorldShape();
+
+    /// <summary>Whether a component on this object handles contacts of the kind (trigger or collision).</summary>
+    internal bool Hears(bool trigger)
+    {
+        var version = Engine.HierarchyVersion;
+        if (version != handlersSeenAt)
+        {
+            var obj = gameObject;
+            hearsTriggers = obj.triggerHandlers > 0;
+            hearsCollisions = obj.collisionHandlers > 0;
+            handlersSeenAt = version;
+        }
+        return trigger ? hearsTriggers : hearsCollisions;
+    }
 
     /// <summary>The shape's size or place on its object changed: its world shape is worked out again.</summary>
     private protected void ShapeChanged()

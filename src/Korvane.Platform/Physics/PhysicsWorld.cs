@@ -36,6 +36,9 @@ public sealed class PhysicsWorld
     // Naming the default comparer sets it up now rather than at the first contact mid-run.
     private readonly Dictionary<long, Pair> pairs = new(256, EqualityComparer<long>.Default);
     private readonly List<ContactEvent> events = new(64);
+    // This step's pairs whose bounds meet (b kept or swept), grown to the largest step seen.
+    private (Collider a, Collider b, bool kept)[] candidates = new (Collider, Collider, bool)[64];
+    private int candidateCount;
     private int stamp;
 
     internal PhysicsWorld(Engine engine) => this.engine = engine;
@@ -100,20 +103,16 @@ public sealed class PhysicsWorld
         CollectSwept();
         SortAlongSweepAxis();
         events.Clear();
-        for (var i = 0; i < sortedCount; i++)
+        FindCandidates();
+        // The candidates' colliders lie all over memory in a big scene: each is asked for a few
+        // pairs ahead, so its fields are near by the time its pair is tested.
+        for (var i = 0; i < candidateCount; i++)
         {
-            var a = sorted[i];
-            var sweepMax = a.sweepMax;
-            for (var j = i + 1; j < sortedCount; j++)
-            {
-                var b = sorted[j];
-                if (b.sweepMin > sweepMax) break;
-                Consider(a, b);
-            }
-            if (a.attachedRigidbody is null) continue; // a body-less collider touches no kept one
-            foreach (var b in kept.Overlapping(a))
-                if (b.isActiveAndEnabled) Touching(a, b);
+            if (i + CacheHint.Ahead < candidateCount) CacheHint.Load(candidates[i + CacheHint.Ahead].b);
+            var (a, b, isKept) = candidates[i];
+            if (!isKept || b.Running) Touching(a, b);
         }
+        Array.Clear(candidates, 0, candidateCount);
         foreach (var (key, p) in pairs)
         {
             if (p.stamp == stamp) continue;
@@ -123,12 +122,36 @@ public sealed class PhysicsWorld
         Deliver();
     }
 
-    private void Consider(Collider a, Collider b)
+    // The pairs whose bounds meet, in sweep order: each swept collider with the swept ones after
+    // it, then with the kept ones it reaches. Worked out from bounds alone, before any pair's
+    // colliders are read further.
+    private void FindCandidates()
     {
-        if (b.aabbMin.X > a.aabbMax.X || b.aabbMax.X < a.aabbMin.X) return;
-        if (b.aabbMin.Y > a.aabbMax.Y || b.aabbMax.Y < a.aabbMin.Y) return;
-        if (b.aabbMin.Z > a.aabbMax.Z || b.aabbMax.Z < a.aabbMin.Z) return;
-        Touching(a, b);
+        candidateCount = 0;
+        for (var i = 0; i < sortedCount; i++)
+        {
+            var a = sorted[i];
+            var sweepMax = a.sweepMax;
+            for (var j = i + 1; j < sortedCount; j++)
+            {
+                var b = sorted[j];
+                if (b.sweepMin > sweepMax) break;
+                if (BoundsMeet(a, b)) AddCandidate(a, b, false);
+            }
+            if (a.attachedRigidbody is null) continue; // a body-less collider touches no kept one
+            foreach (var b in kept.Overlapping(a)) AddCandidate(a, b, true);
+        }
+    }
+
+    private static bool BoundsMeet(Collider a, Collider b) =>
+        !(b.aabbMin.X > a.aabbMax.X || b.aabbMax.X < a.aabbMin.X
+          || b.aabbMin.Y > a.aabbMax.Y || b.aabbMax.Y < a.aabbMin.Y
+          || b.aabbMin.Z > a.aabbMax.Z || b.aabbMax.Z < a.aabbMin.Z);
+
+    private void AddCandidate(Collider a, Collider b, bool isKept)
+    {
+        if (candidateCount == candidates.Length) Array.Resize(ref candidates, candidates.Length * 2);
+        candidates[candidateCount++] = (a, b, isKept);
     }
 
     // Two colliders whose bounds meet: a contact when their bodies allow it and their shapes overlap.
@@ -257,14 +280,14 @@ public sealed class PhysicsWorld
         for (var i = 0; i < sortedCount; i++)
         {
             var c = sorted[i];
-            if (c.kept || !c.isActiveAndEnabled || c.sortStamp == stamp) continue;
+            if (c.kept || !c.Running || c.sortStamp == stamp) continue;
             c.sortStamp = stamp;
             sorted[n++] = c;
         }
         for (var i = 0; i < swept.Count; i++)
         {
             var c = swept[i];
-            if (!c.isActiveAndEnabled || c.sortStamp == stamp) continue;
+            if (!c.Running || c.sortStamp == stamp) continue;
             c.sortStamp = stamp;
             sorted[n++] = c;
         }
@@ -273,6 +296,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < n; i++)
         {
             var c = sorted[i];
+            if (i + CacheHint.Ahead < n) CacheHint.Load(sorted[i + CacheHint.Ahead].transform);
             var v = c.transform.Version;
             if (v != c.cachedVersion) { c.UpdateWorldShape(); c.cachedVersion = v; }
         }
@@ -340,6 +364,12 @@ public sealed class PhysicsWorld
         for (var i = from; i < events.Count; i++)
         {
             var e = events[i];
+            if (i + CacheHint.Ahead < events.Count)
+            {
+                var ahead = events[i + CacheHint.Ahead];
+                CacheHint.Load(ahead.a);
+                CacheHint.Load(ahead.b);
+            }
             if (e.phase != ContactPhase.Exit)
             {
                 // An earlier handler may have ended this pair (disabled a collider): skip what is stale.
@@ -355,6 +385,7 @@ public sealed class PhysicsWorld
     }
     private void Send(Collider self, Collider other, ContactEvent e)
     {
+        if (!self.Hears(e.trigger)) return;
         var obj = self.gameObject;
         if (obj.destroyed || obj.dying || !obj.activeInHierarchy) return;
         var comps = obj.components;

@@ -50,6 +50,9 @@ public sealed class SequenceRunner
         for (var i = 0; i < count; i++)
         {
             var s = running[i];
+            // Two steps ahead: the sequence, then (once it is near) its owner, which is read next.
+            if (i + 2 * CacheHint.Ahead < count) CacheHint.Load(running[i + 2 * CacheHint.Ahead]);
+            if (i + CacheHint.Ahead < count) CacheHint.Load(running[i + CacheHint.Ahead].Owner);
             if (s.IsDone || s.yieldFrame >= t.FrameCount) continue;
             if (!s.Owner.IsAlive) { s.IsDone = true; continue; } // an owner that died without a stop (a failed build)
             var ready = s.kind switch

@@ -205,6 +205,68 @@ public class ContactTests
         Assert.Equal("exit " + log.Lines[0][6..], log.Lines[1]); // no end for a begin never heard
     }
 
+    // Objects without contact handlers are passed by; one given a handler mid-contact hears from the
+    // next step on, whichever side it is, and one losing it hears until its end of frame, as ever.
+    [Theory]
+    [InlineData("zone", true)]
+    [InlineData("zone", false)]
+    [InlineData("train", true)]
+    [InlineData("train", false)]
+    public void AHandlerAddedOrRemovedMidContactIsHeardFromTheNextStep(string side, bool add)
+    {
+        var log = new CallLog();
+        var w = new TestWorld();
+        var train = w.Create("train");
+        train.AddComponent<Rigidbody>();
+        train.AddComponent<BoxCollider>();
+        var zone = w.Create("zone");
+        zone.AddComponent<BoxCollider>().isTrigger = true;
+        var target = side == "zone" ? zone : train;
+        var other = side == "zone" ? "train" : "zone";
+        var probe = add ? null : (Probe)target.AddComponent(Contacts(log, side));
+        w.Step(2, Step);
+        Assert.Equal(add ? Array.Empty<string>() : new[] { $"{side}.TriggerEnter({other})", $"{side}.TriggerStay({other})" }, log.Lines);
+        log.Clear();
+        if (add) target.AddComponent(Contacts(log, side));
+        else w.Engine.Destroy(probe);
+        w.Step(1, Step);
+        Assert.Equal(new[] { $"{side}.TriggerStay({other})" }, log.Lines);
+        log.Clear();
+        w.Step(1, Step);
+        Assert.Equal(add ? new[] { $"{side}.TriggerStay({other})" } : Array.Empty<string>(), log.Lines);
+    }
+
+    [Fact]
+    public void ManyBodiesInOneStepAllBeginAndEnd()
+    {
+        // More pairs in one step than the world has met before: every one is still found, in sweep order.
+        const int Bodies = 150;
+        var log = new CallLog();
+        var w = new TestWorld();
+        var zone = w.Create("zone");
+        zone.transform.localScale = new Vector3(Bodies * 2f + 4f, 1f, 1f);
+        zone.transform.position = new Vector3(Bodies, 0, 0);
+        zone.AddComponent<BoxCollider>().isTrigger = true;
+        var bodies = new GameObject[Bodies];
+        for (var i = 0; i < Bodies; i++)
+        {
+            bodies[i] = w.Create("b" + i);
+            bodies[i].transform.position = new Vector3(i * 2f, 5f, 0);
+            bodies[i].AddComponent<Rigidbody>();
+            bodies[i].AddComponent<BoxCollider>();
+            bodies[i].AddComponent(Contacts(log, "b" + i));
+        }
+        w.Step(1, Step);
+        Assert.Empty(log.Lines);
+        foreach (var b in bodies) b.transform.position -= new Vector3(0, 5f, 0);
+        w.Step(1, Step);
+        Assert.Equal(Enumerable.Range(0, Bodies).Select(i => $"b{i}.TriggerEnter(zone)"), log.Lines);
+        log.Clear();
+        foreach (var b in bodies) b.transform.position += new Vector3(0, 5f, 0);
+        w.Step(1, Step);
+        Assert.Equal(Enumerable.Range(0, Bodies).Select(i => $"b{i}.TriggerExit(zone)"), log.Lines);
+    }
+
     [Fact]
     public void ChangingTheTriggerFlagMidContactEndsOneKindAndBeginsTheOther()
     {

@@ -150,6 +150,41 @@ public class DestroyTests
         Assert.Null(w.Engine.FindObjectOfType<Other>(includeInactive: true));
     }
 
+    // Adds a probe to its own object while the object is torn down.
+    private sealed class AddsOnTeardown : Component
+    {
+        public CallLog log = null!;
+        public bool inDisable;
+        public Probe? added;
+
+        private void Add() => added ??= (Probe)gameObject.AddComponent(new Probe(log, "late") { logFixed = false, logLate = false });
+        protected override void OnDisable() { if (inDisable) Add(); }
+        protected override void OnDestroy() { if (!inDisable) Add(); }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AComponentAddedWhileItsObjectIsTornDownGoesWithIt(bool inDisable)
+    {
+        var log = new CallLog();
+        var w = new TestWorld();
+        var obj = w.Create("obj");
+        var adder = obj.AddComponent<AddsOnTeardown>();
+        adder.log = log;
+        adder.inDisable = inDisable;
+        w.Step(1);
+        w.Engine.Destroy(obj);
+        w.Step(1);
+        var late = adder.added!;
+        Assert.False(late.IsAlive);
+        Assert.Equal("late.OnDestroy", log.Lines[^1]);
+        Assert.Null(w.Engine.FindObjectOfType<Probe>(includeInactive: true));
+        log.Clear();
+        w.Step(2);
+        Assert.Empty(log.Lines);
+    }
+
     [Fact]
     public void AddingToADestroyedObjectFailsLoudly()
     {

@@ -13,9 +13,9 @@ public sealed class SceneryBakerTests
     private static List<Piece> Bake(SceneryBaker baker)
     {
         var pieces = new List<Piece>();
-        baker.Bake((key, g) =>
+        foreach (var (key, g, _) in baker.Bake())
         {
-            var centroids = new Vector3[g.TriangleCount];
+            var centroids = new Vector3[g.IndexCount / 3];
             var corners = new Vector3[g.IndexCount];
             for (var i = 0; i < g.IndexCount; i++)
             {
@@ -23,8 +23,8 @@ public sealed class SceneryBakerTests
                 corners[i] = new Vector3(g.Positions[v * 3], g.Positions[v * 3 + 1], g.Positions[v * 3 + 2]);
                 centroids[i / 3] += corners[i] / 3f;
             }
-            pieces.Add(new Piece(key, g.VertexCount, g.TriangleCount, g.BoundsMin, g.BoundsMax, centroids, g.Colors[..(g.VertexCount * 4)], corners));
-        });
+            pieces.Add(new Piece(key, g.VertexCount, g.IndexCount / 3, g.BoundsMin, g.BoundsMax, centroids, g.Colors, corners));
+        }
         return pieces;
     }
 
@@ -121,6 +121,19 @@ public sealed class SceneryBakerTests
             // A piece is no wider than its cell plus the triangles that stick out of it.
             Assert.True(p.Max.X - p.Min.X <= SceneryDetail.CellSizes[p.Key.Detail] + 40f);
         }
+    }
+
+    [Fact]
+    public void Scenery_far_beyond_the_usual_cells_still_goes_to_its_own_cell()
+    {
+        var baker = new SceneryBaker();
+        baker.Add(Strip(4, 2f, 0.14f), Matrix4x4.CreateTranslation(900_000, 0, -2_000_000), Color.White, 1f, null, false, false);
+        baker.Add(Strip(4, 2f, 0.14f), Matrix4x4.Identity, Color.White, 1f, null, false, false);
+        var pieces = Bake(baker);
+
+        Assert.Equal(2, pieces.Count);
+        foreach (var p in pieces)
+            foreach (var c in p.Centroids) Assert.Equal((p.Key.CellX, p.Key.CellZ), SceneryDetail.CellOf(p.Key.Detail, c));
     }
 
     [Fact]
@@ -236,11 +249,9 @@ public sealed class SceneryBakerTests
         baker.Add(many, Matrix4x4.Identity, Color.White, 1f, "tex", false, false);
 
         var triangles = new int[4];
-        var pieces = 0;
-        baker.Bake((key, g) =>
+        var pieces = baker.Bake();
+        foreach (var (_, g, runs) in pieces)
         {
-            pieces++;
-            var runs = baker.Ranges;
             // The runs cover the piece end to end, one mesh after another.
             var next = 0;
             foreach (var run in runs)
@@ -250,10 +261,10 @@ public sealed class SceneryBakerTests
                 triangles[run.Source] += run.Count / 3;
             }
             Assert.Equal(g.IndexCount, next);
-            Assert.Equal(runs.Count, runs.Select(r => r.Source).Distinct().Count());
-        });
+            Assert.Equal(runs.Length, runs.Select(r => r.Source).Distinct().Count());
+        }
 
-        Assert.True(pieces >= 3, $"{pieces} pieces");
+        Assert.True(pieces.Count >= 3, $"{pieces.Count} pieces");
         Assert.Equal(new[] { 6, 4, 8, 30_000 }, triangles);
     }
 
@@ -265,20 +276,61 @@ public sealed class SceneryBakerTests
     public void Normals_packed_to_bytes_keep_their_direction(float x, float y, float z)
     {
         var n = Vector3.Normalize(new Vector3(x, y, z));
-        var g = new GeometryBuffer(4, 3);
-        for (var i = 0; i < 3; i++) g.AddVertex(new Vector3(i, 0, i % 2), n, new Vector2(i, i), new Color(0.2f, 0.4f, 0.6f, 1f));
-        g.AddTriangle(0, 1, 2);
-
-        var plain = BakedGeometry.From(g, textured: false);
-        var textured = BakedGeometry.From(g, textured: true);
+        var vertices = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 1), new Vector3(2, 0, 0) };
+        var uvs = new[] { new Vector2(0, 1), new Vector2(1, 0), new Vector2(2, -1) };
+        var triangle = new Mesh(vertices, new[] { n, n, n }, uvs, new[] { 0, 1, 2 }, Enumerable.Repeat(new Color(0.2f, 0.4f, 0.6f, 1f), 3).ToArray());
+        BakedGeometry BakeOne(string? texture)
+        {
+            var baker = new SceneryBaker();
+            baker.Add(triangle, Matrix4x4.Identity, Color.White, 1f, texture, false, false);
+            return baker.Bake().Single().Geometry;
+        }
+        var plain = BakeOne(null);
+        var textured = BakeOne("grass");
 
         var back = Vector3.Normalize(new Vector3(BakedGeometry.UnpackUnit(plain.Normals[0]), BakedGeometry.UnpackUnit(plain.Normals[1]), BakedGeometry.UnpackUnit(plain.Normals[2])));
         // Less than a degree off: the light on a face does not change visibly.
         Assert.True(Vector3.Dot(back, n) > MathF.Cos(MathF.PI / 180f), $"{back} for {n}");
         Assert.Null(plain.TexCoords);
+        // Texture rows run top-down: v is turned over.
         Assert.Equal(new float[] { 0, 0, 1, 1, 2, 2 }, textured.TexCoords);
         Assert.Equal(3 * 20 + 3 * 2, plain.Bytes);
-        Assert.Equal(g.Colors[..12], plain.Colors);
-        Assert.Equal(new ushort[] { 0, 1, 2 }, plain.Indices);
+        Assert.Equal(new byte[] { 51, 102, 153, 255 }, plain.Colors[..4]);
+        Assert.Equal(new ushort[] { 0, 1, 2 }, plain.Indices.Order().ToArray());
+    }
+
+    [Fact]
+    public void Baking_on_several_threads_gives_the_same_pieces_as_on_one()
+    {
+        // Meshes of several materials over many cells (a line longer than one task takes), with shared and split corners, one mirrored.
+        void Queue(SceneryBaker b)
+        {
+            b.Add(Strip(5000, 2f, 0.14f), Matrix4x4.CreateTranslation(-5000, 0, 5), Color.White, 1f, null, false, false);
+            b.Add(Strip(60, 3f, 1f, new Color(0.3f, 0.6f, 0.2f)), Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(40, 0, -90), Color.White, 1f, null, false, false);
+            b.Add(PrimitiveMeshes.Box(), Matrix4x4.CreateScale(-3, 2, 3) * Matrix4x4.CreateTranslation(10, 1, 10), new Color(1, 0.5f, 0.5f), 1f, null, false, false);
+            b.Add(Strip(50, 4f, 4f), Matrix4x4.CreateTranslation(-100, 0, 200), Color.White, 2f, "grass", false, false);
+            b.Add(Strip(20, 2f, 2f), Matrix4x4.Identity, new Color(1, 1, 1, 0.5f), 1f, null, true, true);
+        }
+        var one = new SceneryBaker();
+        Queue(one);
+        var several = new SceneryBaker();
+        Queue(several);
+        var expected = one.Bake(threads: 1);
+        var actual = several.Bake(threads: 4);
+
+        Assert.True(expected.Count > 100, $"{expected.Count} pieces");
+        Assert.Equal(expected.Count, actual.Count);
+        for (var i = 0; i < expected.Count; i++)
+        {
+            var (e, a) = (expected[i], actual[i]);
+            Assert.Equal(e.Key, a.Key);
+            Assert.Equal(e.Runs, a.Runs);
+            Assert.Equal(e.Geometry.Positions, a.Geometry.Positions);
+            Assert.Equal(e.Geometry.Normals, a.Geometry.Normals);
+            Assert.Equal(e.Geometry.Colors, a.Geometry.Colors);
+            Assert.Equal(e.Geometry.TexCoords, a.Geometry.TexCoords);
+            Assert.Equal(e.Geometry.Indices, a.Geometry.Indices);
+            Assert.Equal((e.Geometry.BoundsMin, e.Geometry.BoundsMax), (a.Geometry.BoundsMin, a.Geometry.BoundsMax));
+        }
     }
 }

@@ -40,6 +40,7 @@ public class CabInputTests
             cab.Input = e.CreateObject("CabInput").AddComponent<CabInput>();
             LevelSceneBuilder.BindBars(cab.Throttle, cab.JunctionBar, cab.Run);
             cab.Input.run = cab.Run;
+            cab.Input.options = PlayerOptions.Of(e);
             cab.Input.throttle = cab.Throttle;
             cab.Input.junctionBar = cab.JunctionBar;
             cab.Input.stopButton = Button("stop");

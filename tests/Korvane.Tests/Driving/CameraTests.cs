@@ -134,6 +134,7 @@ public class CameraTests
             c.transform.position = new Vector3(3, 5, -6);
             cam = c.AddComponent<CameraFollow>();
             cam.target = target;
+            cam.options = PlayerOptions.Of(e);
         });
         return (w, target, cam);
     }
@@ -180,6 +181,7 @@ public class CameraTests
             target.transform.position = new Vector3(5, 0, 5);
             orbit = e.CreateObject("Camera").AddComponent<CirclingCamera>();
             orbit.target = target;
+            orbit.options = PlayerOptions.Of(e);
         });
         w.Step(1, 0f); // first frame with no time passing
         Assert.Equal(new Vector3(15, 8, 15), orbit.transform.position);
@@ -209,6 +211,7 @@ public class CameraTests
             target = e.CreateObject("Target");
             orbit = e.CreateObject("Camera").AddComponent<CirclingCamera>();
             orbit.target = target;
+            orbit.options = PlayerOptions.Of(e);
         });
         w.Step(1, 0f);
         // Round a bend of radius 300 at the given speed, checking after every frame's cameras.

@@ -75,8 +75,10 @@ public sealed class AccessibilityTests
         var target = w.Create("target");
         var orbit = w.Create("orbit").AddComponent<CirclingCamera>();
         orbit.target = target;
+        orbit.options = PlayerOptions.Of(w.Engine);
         var follow = w.Create("follow").AddComponent<CameraFollow>();
         follow.target = target.transform;
+        follow.options = PlayerOptions.Of(w.Engine);
         w.Step();
         var at = orbit.transform.position;
         target.transform.eulerAngles = new Vector3(0, 90, 0);

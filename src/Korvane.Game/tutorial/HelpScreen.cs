@@ -57,13 +57,13 @@ public sealed class HelpScreen
         s.CameraHelp2 = Hint(engine, root, "CameraHelp2", Rt(cab.CameraButton), Side.RightOf,
             "ONE MORE VIEW", "Tap it again. Four views come round in turn.", [CabAction.Camera], out _);
         // Cards sit clear of the controls they do not name: the clock's beside the direction button, not over it.
-        s.TimeHelp = Hint(engine, root, "TimeHelp", Parent(cab.Clock), Side.Below,
+        s.TimeHelp = Hint(engine, root, "TimeHelp", cab.ClockPanel.rectTransform, Side.Below,
             "THE CLOCK", "Bring the train to a stand at the station before the clock runs out.", null, out var timeNext, nudge: ClearOfLeftColumn);
-        s.SpeedHelp = Hint(engine, root, "SpeedHelp", Parent(cab.Speed), Side.Below,
+        s.SpeedHelp = Hint(engine, root, "SpeedHelp", cab.SpeedPanel.rectTransform, Side.Below,
             "YOUR SPEED", "How fast the train runs, in km/h. It turns red when you are too fast.", null, out var speedNext);
-        s.SpeedLimitHelp = Hint(engine, root, "SpeedLimitHelp", Parent(cab.SpeedLimit), Side.Below,
+        s.SpeedLimitHelp = Hint(engine, root, "SpeedLimitHelp", cab.LimitSign.rectTransform, Side.Below,
             "SPEED LIMIT", "Stay at or under this limit. Boards beside the line change it.", null, out var limitNext);
-        s.XpHelp = Hint(engine, root, "XpHelp", Parent(cab.Xp), Side.Below,
+        s.XpHelp = Hint(engine, root, "XpHelp", cab.XpPanel.rectTransform, Side.Below,
             "EXPERIENCE", "Each control point passed within the limit earns XP. A red signal costs 100.", null, out var xpNext, nudge: ClearOfThrottle);
         s.SpeedBarHelp = Hint(engine, root, "SpeedBarHelp", Rt(cab.Throttle), Side.LeftOf,
             "THROTTLE", "Push the throttle bar up to half way to get the train moving.", [CabAction.ThrottleUp], out _);
@@ -97,9 +97,6 @@ public sealed class HelpScreen
     public GameObject[] Hints { get; private set; } = Array.Empty<GameObject>();
 
     private static RectTransform Rt(Component c) => c.gameObject.GetComponent<RectTransform>()!;
-
-    // Gauge texts sit inside their panel; the hint rings the whole panel.
-    private static RectTransform Parent(Component c) => c.transform.parent!.gameObject.GetComponent<RectTransform>()!;
 
     /// <summary>
     /// A hint: an element over the named control (so it follows the control's layout at any

@@ -15,7 +15,7 @@ public sealed class SavedProgress
     // ---- bounds and defaults ----
 
     public const int FirstTrain = 1;
-    public const int LastTrain = TrainCatalogue.Count;
+    public const int LastTrain = TrainPrices.Trains;
 
     /// <summary>The music volume while music is on; any other stored value counts as off.</summary>
     public const float MusicOnVolume = 0.1f;
@@ -84,7 +84,7 @@ public sealed class SavedProgress
     };
 
     /// <summary>True when train <paramref name="number"/> can be bought now: not owned, and the balance covers its price.</summary>
-    public bool CanBuy(int number) => PurchasedKey(number) is not null && !OwnsTrain(number) && Coins >= TrainCatalogue.Price(number);
+    public bool CanBuy(int number) => PurchasedKey(number) is not null && !OwnsTrain(number) && Coins >= TrainPrices.Of(number);
 
     /// <summary>Buys train 2 or 3: marks it owned and takes its price off the balance. False (and nothing written) when it cannot be bought.</summary>
     public bool TryBuyTrain(int number)
@@ -93,7 +93,7 @@ public sealed class SavedProgress
         var balance = Coins;
         // The price is taken only once the train is marked owned, so a failed write costs nothing.
         if (!SetInt(PurchasedKey(number)!, 1)) return false;
-        Coins = balance - TrainCatalogue.Price(number);
+        Coins = balance - TrainPrices.Of(number);
         return true;
     }
 

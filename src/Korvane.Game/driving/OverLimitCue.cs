@@ -12,11 +12,13 @@ public sealed class OverLimitCue : Component
 
     public TrainController? train;
     public Text? label;
+    /// <summary>Whether the shape cues are on.</summary>
+    public ICabOptions options = null!;
 
     protected override void LateUpdate()
     {
         if (label is null || train is null) return;
-        var show = PlayerOptions.Of(Engine).ShapeCues && train.run.Speeding;
+        var show = options.ShapeCues && train.run.Speeding;
         if (label.enabled != show) label.enabled = show;
     }
 }

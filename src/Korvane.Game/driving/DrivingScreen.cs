@@ -18,6 +18,10 @@ public sealed class DrivingScreen
     public Text Speed { get; private set; } = null!;
     public Text SpeedLimit { get; private set; } = null!;
     public Text Xp { get; private set; } = null!;
+    /// <summary>The panels the speed and the XP sit in, and the limit's sign.</summary>
+    public Image SpeedPanel { get; private set; } = null!;
+    public Image XpPanel { get; private set; } = null!;
+    public Image LimitSign { get; private set; } = null!;
     public GameObject XpPopup { get; private set; } = null!;
     public Scrollbar Throttle { get; private set; } = null!;
     public Scrollbar JunctionBar { get; private set; } = null!;
@@ -106,16 +110,16 @@ public sealed class DrivingScreen
         ClockIcon.raycastTarget = false;
         Clock = Text(engine, "Time", clock.transform, Right, new Vector2(-14, 0), new Vector2(120, 60), "00:00", 40, Palette.TextLight, TextAnchor.MiddleRight, bold: true);
 
-        var speed = Image(engine, "SpeedPanel", root, Top, new Vector2(-50, 16), new Vector2(230, 96), Palette.ControlBack, null, 22);
+        var speed = SpeedPanel = Image(engine, "SpeedPanel", root, Top, new Vector2(-50, 16), new Vector2(230, 96), Palette.ControlBack, null, 22);
         Speed = Text(engine, "Speed", speed.transform, Center, new Vector2(-40, -4), new Vector2(140, 70), "0", 60, new Color(1f, 0.9f, 0.52f), TextAnchor.MiddleRight, bold: true);
         Text(engine, "Unit", speed.transform, Center, new Vector2(74, 16), new Vector2(64, 30), "km/h", 22, Palette.TextMuted, TextAnchor.MiddleLeft);
         OverLimit = Text(engine, "OverLimit", root, Top, new Vector2(-50, 114), new Vector2(230, 30), OverLimitCue.Label, 24, Palette.Stop, bold: true, outline: true);
         OverLimit.enabled = false;
-        var sign = Image(engine, "LimitSign", root, Top, new Vector2(118, 18), new Vector2(92, 92), Palette.Stop, Sprites.Circle);
+        var sign = LimitSign = Image(engine, "LimitSign", root, Top, new Vector2(118, 18), new Vector2(92, 92), Palette.Stop, Sprites.Circle);
         Image(engine, "LimitFace", sign.transform, Center, Vector2.Zero, new Vector2(72, 72), Color.White, Sprites.Circle).raycastTarget = false;
         SpeedLimit = Text(engine, "SpeedLimit", sign.transform, Center, Vector2.Zero, new Vector2(72, 60), "60", 34, new Color(0.1f, 0.1f, 0.1f), bold: true);
 
-        var xp = Image(engine, "XpPanel", root, TopRight, new Vector2(-116, 20), new Vector2(200, 64), Palette.ControlBack, null, 18);
+        var xp = XpPanel = Image(engine, "XpPanel", root, TopRight, new Vector2(-116, 20), new Vector2(200, 64), Palette.ControlBack, null, 18);
         Text(engine, "XpLabel", xp.transform, Left, new Vector2(16, 0), new Vector2(60, 60), "XP", 30, Palette.Accent, TextAnchor.MiddleLeft, bold: true);
         Xp = Text(engine, "Xp", xp.transform, Right, new Vector2(-16, 0), new Vector2(120, 60), "0", 40, Palette.TextLight, TextAnchor.MiddleRight, bold: true);
         XpPopup = Element(engine, "XpPenalty", root, TopRight, new Vector2(-100, 92), new Vector2(320, 90));
