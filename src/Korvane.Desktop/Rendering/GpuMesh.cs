@@ -20,6 +20,9 @@ public sealed unsafe class GpuMesh : IDisposable
 
     private Raylib_cs.Mesh mesh;
     private bool loaded;
+    // A piece drawn from a shared page: the page, and where its indices start there.
+    private readonly GpuPage? page;
+    private readonly int firstIndex;
 
     private GpuMesh(Raylib_cs.Mesh mesh, int capacity)
     {
@@ -28,8 +31,17 @@ public sealed unsafe class GpuMesh : IDisposable
         loaded = true;
     }
 
+    private GpuMesh(GpuPage page, int firstIndex, int vertices)
+    {
+        this.page = page;
+        this.firstIndex = firstIndex;
+        VertexCapacity = vertices;
+        loaded = true;
+        page.AddUser();
+    }
+
     public int VertexCapacity { get; }
-    public int IndexCapacity => mesh.TriangleCount * 3;
+    public int IndexCapacity => page is null ? mesh.TriangleCount * 3 : TriangleCount * 3;
     public int TriangleCount { get; private set; }
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
@@ -72,6 +84,10 @@ public sealed unsafe class GpuMesh : IDisposable
         return new GpuMesh(m, b.VertexCount) { TriangleCount = b.IndexCount / 3, BoundsMin = b.BoundsMin, BoundsMax = b.BoundsMax };
     }
 
+    /// <summary>A baked piece already written into <paramref name="page"/> from index <paramref name="firstIndex"/> on.</summary>
+    internal static GpuMesh InPage(GpuPage page, int firstIndex, BakedGeometry b) =>
+        new(page, firstIndex, b.VertexCount) { TriangleCount = b.IndexCount / 3, BoundsMin = b.BoundsMin, BoundsMax = b.BoundsMax };
+
     /// <summary>The bookkeeping of an uploaded piece without the GPU copy (for code that runs without a window).</summary>
     internal static GpuMesh Detached(BakedGeometry b)
     {
@@ -93,7 +109,8 @@ public sealed unsafe class GpuMesh : IDisposable
         ClearedIndices += count;
         if (!loaded) return;
         var zeros = new ushort[count];
-        fixed (ushort* p = zeros) Rlgl.UpdateVertexBufferElements(mesh.VboId[IndexSlot], p, count * sizeof(ushort), first * sizeof(ushort));
+        var buffer = page?.IndexBuffer ?? mesh.VboId[IndexSlot];
+        fixed (ushort* p = zeros) Rlgl.UpdateVertexBufferElements(buffer, p, count * sizeof(ushort), (firstIndex + first) * sizeof(ushort));
     }
 
     /// <summary>A mesh with room for <paramref name="vertices"/> and <paramref name="indices"/>, refilled by <see cref="Refill"/>.</summary>
@@ -155,6 +172,7 @@ public sealed unsafe class GpuMesh : IDisposable
     /// <summary>Replaces the content of a dynamic mesh; the buffer must fit its capacity.</summary>
     public void Refill(GeometryBuffer g)
     {
+        if (page is not null) throw new InvalidOperationException("a piece of a shared page cannot be refilled");
         if (g.VertexCount > VertexCapacity || g.IndexCount > IndexCapacity)
             throw new InvalidOperationException("geometry exceeds the dynamic mesh capacity");
         TriangleCount = g.TriangleCount;
@@ -173,15 +191,79 @@ public sealed unsafe class GpuMesh : IDisposable
     public void Draw(Material material, Matrix4x4 transform)
     {
         if (!loaded || TriangleCount == 0) return;
+        if (page is not null)
+        {
+            DrawFromPage(material, transform);
+            return;
+        }
         var m = mesh;
         m.TriangleCount = TriangleCount;
         Raylib.DrawMesh(m, material, transform);
+    }
+
+    private const int MaterialMaps = 12;
+
+    // Draws this piece's run of its page's indices with what Raylib's DrawMesh sets for a mesh:
+    // the material's colours and maps, the model, normal and combined matrices from the current
+    // view and projection, both left as they were. Raylib's own matrix code makes the matrices.
+    private void DrawFromPage(Material material, Matrix4x4 transform)
+    {
+        var shader = material.Shader;
+        var locs = shader.Locs;
+        Rlgl.EnableShader(shader.Id);
+        SetColour(locs[(int)ShaderLocationIndex.ColorDiffuse], material.Maps[(int)MaterialMapIndex.Albedo].Color);
+        SetColour(locs[(int)ShaderLocationIndex.ColorSpecular], material.Maps[(int)MaterialMapIndex.Metalness].Color);
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        if (locs[(int)ShaderLocationIndex.MatrixView] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixView], view);
+        if (locs[(int)ShaderLocationIndex.MatrixProjection] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], projection);
+        var model = Raymath.MatrixMultiply(transform, Rlgl.GetMatrixTransform());
+        if (locs[(int)ShaderLocationIndex.MatrixModel] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], model);
+        var modelView = Raymath.MatrixMultiply(model, view);
+        if (locs[(int)ShaderLocationIndex.MatrixNormal] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        for (var i = 0; i < MaterialMaps; i++)
+        {
+            var id = material.Maps[i].Texture.Id;
+            if (id == 0) continue;
+            Rlgl.ActiveTextureSlot(i);
+            if (IsCubemapMap(i)) Rlgl.EnableTextureCubemap(id);
+            else Rlgl.EnableTexture(id);
+            var unit = i;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo + i], &unit, (int)ShaderUniformDataType.Int, 1);
+        }
+        Rlgl.EnableVertexArray(page!.VertexArray);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(modelView, projection));
+        Rlgl.DrawVertexArrayElements(firstIndex, TriangleCount * 3, null);
+        for (var i = 0; i < MaterialMaps; i++)
+        {
+            if (material.Maps[i].Texture.Id == 0) continue;
+            Rlgl.ActiveTextureSlot(i);
+            if (IsCubemapMap(i)) Rlgl.DisableTextureCubemap();
+            else Rlgl.DisableTexture();
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
+    }
+
+    private static bool IsCubemapMap(int i) =>
+        i is (int)MaterialMapIndex.Cubemap or (int)MaterialMapIndex.Irradiance or (int)MaterialMapIndex.Prefilter;
+
+    private static void SetColour(int location, Color c)
+    {
+        if (location == -1) return;
+        var v = stackalloc float[] { c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f };
+        Rlgl.SetUniform(location, v, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     public void Dispose()
     {
         if (!loaded) return;
         loaded = false;
-        Raylib.UnloadMesh(mesh);
+        if (page is not null) page.Release();
+        else Raylib.UnloadMesh(mesh);
     }
 }

@@ -23,14 +23,19 @@ public sealed class StaticBatcher : IDisposable
     private int forGoodBatches;
     private readonly SceneryBaker baker = new();
     private readonly Func<BakedGeometry, GpuMesh> upload;
+    private readonly Func<IReadOnlyList<BakedGeometry>, GpuMesh[]> uploadBaked;
     private readonly ILog? log;
     private int sceneVersion = int.MinValue;
 
-    /// <param name="upload">Puts a piece on the GPU; <see cref="GpuMesh.Upload(BakedGeometry)"/> unless given.</param>
+    /// <param name="upload">
+    /// Puts a piece on the GPU; unless given, <see cref="GpuMesh.Upload(BakedGeometry)"/>, and the
+    /// scenery baked for good goes into shared pages (<see cref="GpuPages"/>). Given, it takes every piece.
+    /// </param>
     public StaticBatcher(ILog? log = null, Func<BakedGeometry, GpuMesh>? upload = null)
     {
         this.log = log;
         this.upload = upload ?? GpuMesh.Upload;
+        uploadBaked = upload is null ? GpuPages.Upload : pieces => pieces.Select(upload).ToArray();
     }
 
     public IReadOnlyList<DrawBatch> Batches => batches;
@@ -122,9 +127,12 @@ public sealed class StaticBatcher : IDisposable
             members.Add(m);
             byRenderer[m.Renderer] = m;
         }
-        foreach (var piece in bake.TakePieces())
+        var pieces = bake.TakePieces();
+        var uploaded = uploadBaked(pieces.ConvertAll(p => p.Geometry));
+        for (var i = 0; i < pieces.Count; i++)
         {
-            var batch = new DrawBatch(piece.Key, upload(piece.Geometry));
+            var piece = pieces[i];
+            var batch = new DrawBatch(piece.Key, uploaded[i]);
             foreach (var run in piece.Runs)
             {
                 if (kept[run.Source] is { } m) m.AddRun(batch, run.First, run.Count);

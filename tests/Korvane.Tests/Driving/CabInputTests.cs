@@ -48,6 +48,7 @@ public class CabInputTests
             cab.Input.hornButton = Button("horn");
             cab.Input.cameraButton = Button("camera");
             cab.Input.pauseButton = Button("pause");
+            cab.Input.resumeButton = Button("resume");
 
             Button Button(string name)
             {
@@ -183,6 +184,31 @@ public class CabInputTests
         cab.Press(Control(key), true);
         cab.World.Step();
         Assert.Equal(2, cab.Presses[button]);
+    }
+
+    private sealed class Cover(bool covers) : ICabCover
+    {
+        public bool CoversCab { get; } = covers;
+    }
+
+    [Theory]
+    [InlineData(false, false, "H", "horn")]
+    [InlineData(false, false, "P", "pause")]
+    [InlineData(true, false, "H", null)]
+    [InlineData(false, true, "H", null)]      // any cover takes the keys, not only the first
+    [InlineData(true, false, "P", "resume")]  // the pause key stays the cab's and toggles back
+    [InlineData(false, true, "Pad.Start", "resume")]
+    public void WhileAnyPanelCoversTheCabOnlyThePauseKeyActsAndItResumes(bool first, bool second, string key, string? pressed)
+    {
+        var cab = Build();
+        cab.Input.covers.Add(new Cover(first));
+        cab.Input.covers.Add(new Cover(second));
+        cab.Press(Control(key), true);
+        cab.Press(Control("W"), true);
+        cab.World.Step(10);
+        foreach (var (name, count) in cab.Presses) Assert.Equal(name == pressed ? 1 : 0, count);
+        if (first || second) Assert.Equal(0f, cab.Run.ThrottleTarget);
+        else Assert.True(cab.Run.ThrottleTarget > 0f);
     }
 
     [Theory]

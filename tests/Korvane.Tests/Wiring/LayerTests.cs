@@ -38,6 +38,10 @@ public sealed partial class LayerTests
     [GeneratedRegex(@"(?<![.\w])[A-Z]\w*\b")]
     private static partial Regex Name();
 
+    // A type whose members a file takes in unqualified.
+    [GeneratedRegex(@"^\s*using\s+static\s+(?:\w+\.)*(\w+)\s*;", RegexOptions.Multiline)]
+    private static partial Regex UsingStatic();
+
     [GeneratedRegex(@"//.*|/\*[\s\S]*?\*/|""""""[\s\S]*?""""""|@""(?:[^""]|"""")*""|""(?:[^""\\\n]|\\.)*""|'(?:[^'\\\n]|\\.)'")]
     private static partial Regex CommentOrText();
 
@@ -79,6 +83,7 @@ public sealed partial class LayerTests
     [InlineData("public Upper? field;", true)]
     [InlineData("if (x == Upper.Value) return;", true)]
     [InlineData("var t = GetComponent<Upper>();", true)]
+    [InlineData("using static Korvane.Game.Upper;\nvar b = Button(engine);", true)]
     [InlineData("// Upper is not used here", false)]
     [InlineData("/// <see cref=\"Upper\"/>", false)]
     [InlineData("Log.Info(\"Upper\");", false)]
@@ -132,7 +137,8 @@ public sealed partial class LayerTests
         var code = CommentOrText().Replace(source, "");
         var members = DeclaredMember().Matches(code)
             .Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value).ToHashSet();
-        return Name().Matches(code).Select(m => m.Value)
-            .Where(n => owners.ContainsKey(n) && !members.Contains(n)).ToHashSet();
+        return Name().Matches(code).Select(m => m.Value).Where(n => !members.Contains(n))
+            .Concat(UsingStatic().Matches(code).Select(m => m.Groups[1].Value))
+            .Where(owners.ContainsKey).ToHashSet();
     }
 }
