@@ -15,6 +15,8 @@ namespace Korvane.Desktop.Rendering;
 public sealed unsafe class SpriteAtlas : IDisposable
 {
     public const int CellSize = 128;
+    // Enough to finish well before the window is open; more would only take cores from the start-up worker.
+    private static readonly int PaintThreads = Math.Clamp(Environment.ProcessorCount / 4, 2, 4);
     public const int Width = 2048;
     public const int Height = 1024;
     private const int Columns = 8;
@@ -116,8 +118,9 @@ public sealed unsafe class SpriteAtlas : IDisposable
         var shelves = new ShelfPacker(Width, Height, SpriteBlockWidth, SpriteBlockHeight, Gap);
         // Text shelves never overlap a sprite's cell, so the glyphs can be written while the cells are painted.
         var glyphs = text is null ? null : Task.Run(() => text.PaintInto(pixels, Width, shelves));
-        // The cells are independent; painting them at once takes a good part off start-up.
-        Parallel.For(0, SpriteShapes.Names.Length, i =>
+        // The cells are independent; painting a few at once takes a good part off start-up, and
+        // leaves the other cores to the worker building the first scene meanwhile.
+        Parallel.For(0, SpriteShapes.Names.Length, new ParallelOptions { MaxDegreeOfParallelism = PaintThreads }, i =>
         {
             var painter = new SpritePainter(CellSize);
             SpriteShapes.Paint(SpriteShapes.Names[i], painter);
