@@ -27,6 +27,8 @@ public static class Program
                 return ViewBench.Shoot(args[1..]);
             case "views-diff":
                 return ViewBench.Diff(args[1..]);
+            case "seed":
+                return SeededData.Run(args[1..]);
             default:
                 Console.Error.WriteLine("usage: Korvane.Bench <benchmark>");
                 Console.Error.WriteLine("  core   headless frame time and allocation of a 1,000-object scene");
@@ -38,6 +40,7 @@ public static class Program
                 Console.Error.WriteLine("  floor  the game's start and peak memory against a bare Raylib-cs program built alike (--runs N, --frames N)");
                 Console.Error.WriteLine("  views  pictures of a level's four camera views at a fixed moment (--level N, --out DIR, --frames N; under xvfb-run)");
                 Console.Error.WriteLine("  views-diff  how far two folders of views differ, pixel by pixel (DIR_A DIR_B, --tolerance N)");
+                Console.Error.WriteLine("  seed   writes the returning player's data folder the game benches start from (DIR)");
                 return 2;
         }
     }

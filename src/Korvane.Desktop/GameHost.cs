@@ -147,11 +147,15 @@ public sealed class GameHost
             Raylib.SetTargetFPS(0);
             using var renderer = new SceneRenderer(assetsDir, log, atlasPixels, texturePixels);
             using var audio = AudioPlayer.Start(log, assetsDir);
-            // While the first scene is still being built, its text's glyphs are rasterised here.
-            while (!prepared.IsCompleted && renderer.Fonts.WarmNext()) { }
+            // While the first scene is still being built GL makes the UI's drawing code and,
+            // unless the menu's were made with the atlas, the likely text sizes are rasterised.
+            if (!prepared.IsCompleted) renderer.WarmUiDrawing();
+            while (menuText is null && !prepared.IsCompleted && renderer.Fonts.WarmNext()) { }
             var ready = prepared.Result;
             if (ready.Engine is null) return ready.ExitCode;
             engine = ready.Engine;
+            // The worker collected the first scene's scratch once it was built.
+            renderer.SceneCollected(engine.Rendering.SceneVersion);
             engine.Renderer = renderer;
             exit = Loop(renderer, audio, windowFunctions.GetAwaiter().GetResult());
             engine.Renderer = null;

@@ -36,8 +36,6 @@ public sealed unsafe class DrawSubmitter : IDisposable
         this.shadowMap = shadowMap;
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
-        // The lighting shader reads the sun's depth map from the material's second map.
-        material.Maps[1].Texture = shadowMap.Texture;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = shader.DepthShader;
     }
@@ -129,6 +127,9 @@ public sealed unsafe class DrawSubmitter : IDisposable
         // Our view mirrors GL's handedness, so the faces to keep are the ones GL calls back faces.
         Rlgl.SetCullFace(0);
         shader.SetFrame(v);
+        // The lighting shader reads the sun's depth map from the material's second map; the map
+        // is made with the first scene drawn.
+        material.Maps[1].Texture = shadowMap.Texture;
     }
 
     /// <summary>A pie of the image: from the bottom, clockwise on screen, <paramref name="fill"/> of the full turn.</summary>

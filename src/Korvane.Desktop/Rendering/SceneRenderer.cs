@@ -59,7 +59,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly DrawSubmitter submitter;
     private int submitted;
     private int worldsVersion = int.MinValue;
-    private bool collectAfterFrame;
+    // A new scene's scratch: collected before its meshes are uploaded, after the upload, and
+    // once its first frame has been shown (the first use of fonts and textures leaves some).
+    private bool collectAfterUpload, collectNextFrame;
+    private int collectedVersion = int.MinValue;
+    private bool shadowsReported;
     private readonly ILog log;
     private readonly HashSet<string> reportedFaults = new(StringComparer.Ordinal);
 
@@ -81,7 +85,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         ui = new UiRenderer(atlas, fonts);
         particles = new ParticleRenderer();
         shadowMap = new ShadowMap(ShadowMapSize);
-        if (!shadowMap.IsValid || !shader.DepthValid) log.Error("render: the sun's shadow map could not be made; the scene is drawn without shadows");
         skyShader = new SkyShader();
         if (!skyShader.IsValid) log.Error("render: the sky shader did not compile; the sky is drawn as flat bands");
         submitter = new DrawSubmitter(shader, atlas, particles, shadowMap, skyShader, textures.Get(CloudsTexture));
@@ -122,6 +125,28 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Skip drawing the 3D scene (a minimised window); the UI still runs.</summary>
     public bool SceneHidden { get; set; }
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
+
+    /// <summary>
+    /// Draws a speck from each of the UI's textures into the back buffer, which the first frame
+    /// clears, and waits for GL: a software GL makes its drawing code for each texture and blend
+    /// state on first use, so a host with time to spare before the first frame spends it here.
+    /// </summary>
+    public void WarmUiDrawing()
+    {
+        atlas.UseForShapes();
+        Raylib.DrawRectangle(0, 0, 2, 2, new Raylib_cs.Color(0, 0, 0, 255));
+        var white = atlas.WhiteTexel;
+        Raylib.DrawTexturePro(atlas.Texture, white, new Rectangle(0, 0, 2, 2), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        try { GlFinish(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Then the first frame makes the drawing code itself.
+        }
+    }
+
     public void Render(Engine engine)
     {
         var w = Raylib.GetScreenWidth();
@@ -132,6 +157,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         // The clear paints what lies below the horizon, where the fog hides the far ground, so
         // only the sky above it is drawn over.
         var clear = RlColor.From(camera is null || SceneHidden ? settings.skyColor : settings.fogColor);
+        if (collectNextFrame)
+        {
+            // Steady frames allocate nothing, so no later collection would ever take what the
+            // scene's first frame left: take it now, before this frame's work.
+            collectNextFrame = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         list.Clear();
         submitted = 0;
         list.Add(new DrawList.Item { kind = DrawList.Kind.Clear, c = clear });
@@ -155,14 +187,25 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (reportedFaults.Add(e.GetType().FullName + e.Message)) log.Exception(e, "render");
         }
         meshes.EndFrame();
-        if (collectAfterFrame)
+    }
+
+    /// <summary>
+    /// The scene of <paramref name="sceneVersion"/> was collected after it was built (the host
+    /// does so for the first scene, on the thread that built it): its first frame then uploads it
+    /// without collecting again.
+    /// </summary>
+    public void SceneCollected(int sceneVersion) => collectedVersion = sceneVersion;
+
+    // The sun's depth map is made with the first scene drawn; a driver that cannot make it is said once.
+    private bool ShadowsWork()
+    {
+        var works = shadowMap.IsValid && shader.DepthValid;
+        if (!works && !shadowsReported)
         {
-            // The first use of fonts and textures leaves its scratch behind, and steady frames
-            // allocate nothing, so no later collection would ever take it: take it now, in the
-            // frame that is long anyway.
-            collectAfterFrame = false;
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            shadowsReported = true;
+            log.Error("render: the sun's shadow map could not be made; the scene is drawn without shadows");
         }
+        return works;
     }
 
     private void NoteSceneVersion(RenderRegistry registry)
@@ -170,17 +213,26 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (registry.SceneVersion == worldsVersion) return;
         worlds.Clear();
         worldsVersion = registry.SceneVersion;
+        collectNextFrame = true;
+        if (registry.SceneVersion == collectedVersion) return;
         // Building a level leaves tens of megabytes of scratch behind (mesh builders); collect
         // it and give the pages back before the scenery is baked, so baking reuses them.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        collectAfterFrame = true;
+        collectAfterUpload = true;
     }
 
     private void PrepareHidden(RenderRegistry registry)
     {
         NoteSceneVersion(registry);
         statics.Sync(registry, meshes);
-        if (collectAfterFrame) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        CollectAfterUpload();
+    }
+
+    private void CollectAfterUpload()
+    {
+        if (!collectAfterUpload) return;
+        collectAfterUpload = false;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void Draw3D(Engine engine, Camera camera, RenderSettings settings, int w, int h)
@@ -208,7 +260,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var lightDirection = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.transform.forward);
         var lightColor = sun is null ? Vector3.Zero : RlColor.Rgb(sun.color) * sun.intensity;
         // No sun, or one from below the horizon, casts nothing worth a pass.
-        var shadowsOn = ShadowsEnabled && shadowMap.IsValid && shader.DepthValid && lightDirection.Y < -0.05f && lightColor.LengthSquared() > 1e-4f;
+        var shadowsOn = ShadowsEnabled && ShadowsWork() && lightDirection.Y < -0.05f && lightColor.LengthSquared() > 1e-4f;
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var shadow = ShadowFrustum.Fit(eye, forward, lightDirection, ShadowDistance, ShadowMapSize);
         if (shadowsOn) ViewMath.FrustumPlanes(shadow.ViewProjection, shadowPlanes);
@@ -242,7 +294,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         statics.Sync(registry, meshes);
         // The baking scratch goes before GL takes its own memory for the first draws.
-        if (collectAfterFrame) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        CollectAfterUpload();
         // Moving meshes are gathered on the worker while GL transforms the scenery here: the
         // scenery's shadows when there are any, else the scenery itself.
         walkRegistry = registry;

@@ -25,15 +25,19 @@ public sealed class ShadowMap : IDisposable
     [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static extern void TexParameteri(int target, int name, int value);
 
-    private readonly uint framebuffer;
-    private readonly uint depth;
+    private uint framebuffer;
+    private uint depth;
+    private bool made, valid;
 
-    public ShadowMap(int size)
+    /// <summary>The map is made on first use, so a frame that draws no scene (a loading screen) does not wait for it.</summary>
+    public ShadowMap(int size) => Size = size;
+
+    private void Make()
     {
-        Size = size;
+        made = true;
         framebuffer = Rlgl.LoadFramebuffer();
         if (framebuffer == 0) return;
-        depth = Rlgl.LoadTextureDepth(size, size, false);
+        depth = Rlgl.LoadTextureDepth(Size, Size, false);
         if (depth == 0) return;
         Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(framebuffer)) return;
@@ -54,13 +58,20 @@ public sealed class ShadowMap : IDisposable
             Rlgl.DisableTexture();
             return;
         }
-        IsValid = true;
+        valid = true;
     }
 
     public int Size { get; }
 
-    /// <summary>False when the driver gave no depth framebuffer; the scene is then drawn without shadows.</summary>
-    public bool IsValid { get; }
+    /// <summary>False when the driver gave no depth framebuffer; the scene is then drawn without shadows. Asking makes the map.</summary>
+    public bool IsValid
+    {
+        get
+        {
+            if (!made) Make();
+            return valid;
+        }
+    }
 
     /// <summary>The depth texture, as a material map for the lighting shader to read.</summary>
     public Texture2D Texture => new() { Id = IsValid ? depth : 0, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };

@@ -89,7 +89,30 @@ public static partial class LevelLoader
     public static LevelFile Parse(ReadOnlySpan<byte> utf8, string fileName)
     {
         if (utf8.StartsWith(Encoding.UTF8.Preamble)) utf8 = utf8[Encoding.UTF8.Preamble.Length..];
+        // The line index only places an error; a sound file, the usual case, is read without one
+        // (it costs a level's start more than the reading itself). Any problem is found and told
+        // again the full way below, in the same order, so the message is the same.
+        if (Sound(utf8) is { } level) return level;
+        return ParseTelling(utf8, fileName);
+    }
 
+    private static LevelFile? Sound(ReadOnlySpan<byte> utf8)
+    {
+        if (!System.Text.Unicode.Utf8.IsValid(utf8)) return null;
+        try
+        {
+            if (CheckKinds(utf8) is not null) return null;
+            var level = JsonSerializer.Deserialize<LevelFile>(utf8, SerializerOptions);
+            return level is not null && LevelValidator.FirstProblem(level) is null ? level : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static LevelFile ParseTelling(ReadOnlySpan<byte> utf8, string fileName)
+    {
         // The reader checks UTF-8 only where it turns text into strings, and then fails without a place.
         if (FirstInvalidUtf8(utf8) is int bad)
             throw new LevelFormatException(fileName, LineAt(utf8, bad), null, "not UTF-8 text: this line holds bytes that are not part of any character");

@@ -17,8 +17,9 @@ public sealed class LevelPanels : Component, IAppPauseHandler, IAppFocusHandler,
     public Button? pause;
     public Button? resume;
     public Button? trainUpgradeCloseButton;
-    /// <summary>The result's NEXT and the rating question's LATER.</summary>
+    /// <summary>The result's NEXT, on to the next level.</summary>
     public Button? gameOverNext;
+    /// <summary>The rating question's LATER.</summary>
     public Button? rateUsLater;
     /// <summary>The level's run: once it has ended the back key no longer pauses.</summary>
     public LevelRun? run;

@@ -148,10 +148,26 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Sets the world pose in one change: the same values as setting <see cref="rotation"/> then <see cref="position"/>.</summary>
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {
-        rotation = rot;
-        position = pos;
+        if (parent is null)
+        {
+            localRotationValue = Quaternion.Normalize(rot);
+            localPositionValue = pos;
+        }
+        else
+        {
+            // The parent's inverse pose once, where the two setters would each work it out.
+            var above = parent;
+            above.EnsureWorld();
+            var inverse = Quaternion.Inverse(above.worldRotation);
+            localRotationValue = Quaternion.Normalize(inverse * rot);
+            var p = Vector3.Transform(pos - above.worldPosition, inverse);
+            var s = above.worldScale;
+            localPositionValue = new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
+        }
+        Touch();
     }
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>

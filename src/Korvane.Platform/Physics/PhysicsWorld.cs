@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Korvane.Platform;
 
 /// <summary>
@@ -164,18 +167,20 @@ public sealed class PhysicsWorld
         if (!Overlap.Test(a, b)) return;
         var key = Key(a, b);
         var trigger = a.isTrigger || b.isTrigger;
-        var known = pairs.TryGetValue(key, out var p);
+        // One look-up for the pair, read and updated where it lies.
+        ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
+        var known = !Unsafe.IsNullRef(ref p);
         if (known && p.trigger != trigger)
         {
             // The trigger flag changed mid-contact: end the old kind of contact, begin the new.
+            var ended = p;
             pairs.Remove(key);
-            if (p.entered) events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
+            if (ended.entered) events.Add(new ContactEvent(ended.a, ended.b, ended.trigger, ContactPhase.Exit));
             known = false;
         }
         if (known)
         {
             p.stamp = stamp;
-            pairs[key] = p;
             events.Add(new ContactEvent(p.a, p.b, trigger, ContactPhase.Stay));
         }
         else
@@ -374,8 +379,9 @@ public sealed class PhysicsWorld
             {
                 // An earlier handler may have ended this pair (disabled a collider): skip what is stale.
                 var key = Key(e.a, e.b);
-                if (!pairs.TryGetValue(key, out var p)) continue;
-                if (e.phase == ContactPhase.Enter) { p.entered = true; pairs[key] = p; }
+                ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
+                if (Unsafe.IsNullRef(ref p)) continue;
+                if (e.phase == ContactPhase.Enter) p.entered = true;
             }
             Send(e.a, e.b, e);
             Send(e.b, e.a, e);

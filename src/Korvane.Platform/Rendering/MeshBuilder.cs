@@ -8,13 +8,18 @@ namespace Korvane.Platform;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> vertices = new();
-    private readonly List<Vector3> normals = new();
-    private readonly List<Vector2> uvs = new();
-    private readonly List<Color> colors = new();
-    private readonly List<int> triangles = new();
+    // Plain arrays rather than lists: a level's builders take a few million vertices before its
+    // first frame, and list code over these value types cannot be compiled ahead, so it would
+    // run unoptimised for the whole start.
+    private Vector3[] vertices = Array.Empty<Vector3>();
+    private Vector3[] normals = Array.Empty<Vector3>();
+    private Vector2[] uvs = Array.Empty<Vector2>();
+    private Color[] colors = Array.Empty<Color>();
+    private int[] triangles = Array.Empty<int>();
+    private int vertexCount;
+    private int indexCount;
 
-    public int VertexCount => vertices.Count;
+    public int VertexCount => vertexCount;
 
     /// <summary>
     /// Makes room for <paramref name="vertexCount"/> vertices in all (and quads' worth of indices)
@@ -23,12 +28,9 @@ public sealed class MeshBuilder
     /// </summary>
     public void Reserve(int vertexCount)
     {
-        if (vertexCount <= vertices.Capacity) return;
-        vertices.Capacity = vertexCount;
-        normals.Capacity = vertexCount;
-        uvs.Capacity = vertexCount;
-        colors.Capacity = vertexCount;
-        triangles.Capacity = Math.Max(triangles.Capacity, vertexCount / 2 * 3);
+        if (vertexCount <= vertices.Length) return;
+        ResizeVertices(vertexCount);
+        if (triangles.Length < vertexCount / 2 * 3) Array.Resize(ref triangles, vertexCount / 2 * 3);
     }
 
     /// <summary>A quad a-b-c-d (counter-clockwise seen from the front) with a flat normal.</summary>
@@ -36,24 +38,24 @@ public sealed class MeshBuilder
     {
         var n = Vector3.Cross(b - a, c - a);
         n = n.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(n);
-        var i = vertices.Count;
+        var i = vertexCount;
         Add(a, n, new Vector2(0, 0), color);
         Add(b, n, new Vector2(uScale, 0), color);
         Add(c, n, new Vector2(uScale, vScale), color);
         Add(d, n, new Vector2(0, vScale), color);
-        triangles.Add(i); triangles.Add(i + 1); triangles.Add(i + 2);
-        triangles.Add(i); triangles.Add(i + 2); triangles.Add(i + 3);
+        AddIndices(i, i + 1, i + 2);
+        AddIndices(i, i + 2, i + 3);
     }
 
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
         var n = Vector3.Cross(b - a, c - a);
         n = n.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(n);
-        var i = vertices.Count;
+        var i = vertexCount;
         Add(a, n, Vector2.Zero, color);
         Add(b, n, Vector2.UnitX, color);
         Add(c, n, Vector2.One, color);
-        triangles.Add(i); triangles.Add(i + 1); triangles.Add(i + 2);
+        AddIndices(i, i + 1, i + 2);
     }
 
     /// <summary>A box of <paramref name="size"/> around <paramref name="center"/>, turned by <paramref name="rotation"/>.</summary>
@@ -95,10 +97,13 @@ public sealed class MeshBuilder
 
     public void Add(Vector3 position, Vector3 normal, Vector2 uv, Color color)
     {
-        vertices.Add(position);
-        normals.Add(normal);
-        uvs.Add(uv);
-        colors.Add(color);
+        var i = vertexCount;
+        if (i == vertices.Length) ResizeVertices(Math.Max(16, i * 2));
+        vertices[i] = position;
+        normals[i] = normal;
+        uvs[i] = uv;
+        colors[i] = color;
+        vertexCount = i + 1;
     }
 
     /// <summary>
@@ -109,7 +114,7 @@ public sealed class MeshBuilder
     public void ShadeBelow(int fromVertex, float floorY, float height, float darkest)
     {
         if (height <= 0f) return;
-        for (var i = Math.Max(0, fromVertex); i < vertices.Count; i++)
+        for (var i = Math.Max(0, fromVertex); i < vertexCount; i++)
         {
             var t = (vertices[i].Y - floorY) / height;
             if (t >= 1f) continue;
@@ -121,9 +126,22 @@ public sealed class MeshBuilder
 
     public void AddIndices(int a, int b, int c)
     {
-        triangles.Add(a); triangles.Add(b); triangles.Add(c);
+        var i = indexCount;
+        if (i + 3 > triangles.Length) Array.Resize(ref triangles, Math.Max(24, triangles.Length * 2));
+        triangles[i] = a;
+        triangles[i + 1] = b;
+        triangles[i + 2] = c;
+        indexCount = i + 3;
     }
 
     public Mesh ToMesh(string name) =>
-        new(vertices.ToArray(), normals.ToArray(), uvs.ToArray(), triangles.ToArray(), colors.ToArray()) { name = name };
+        new(vertices[..vertexCount], normals[..vertexCount], uvs[..vertexCount], triangles[..indexCount], colors[..vertexCount]) { name = name };
+
+    private void ResizeVertices(int size)
+    {
+        Array.Resize(ref vertices, size);
+        Array.Resize(ref normals, size);
+        Array.Resize(ref uvs, size);
+        Array.Resize(ref colors, size);
+    }
 }

@@ -24,6 +24,7 @@ public sealed class Spline : Component
     private float[] arc = Array.Empty<float>(); // arc length at each sample
     private float[] sampleParam = Array.Empty<float>(); // curve parameter (segment + fraction) at each sample
     private float[] pointDistance = Array.Empty<float>();
+    private bool arcRises; // every arc length a number: they never fall, so a guessed interval can be checked
     private SplineSegment[] segments = Array.Empty<SplineSegment>(); // control points and knots of each curve piece
     private bool dirty = true;
 
@@ -105,12 +106,35 @@ public sealed class Spline : Component
     }
 
     /// <summary>World position at an arc length (clamped to the line).</summary>
-    public Vector3 GetPosition(float distance) => transform.TransformPoint(LocalAt(ParamAt(distance)));
+    public Vector3 GetPosition(float distance) => PositionAt(ParamAt(distance));
 
     /// <summary>World unit tangent (direction of rising distance) at an arc length.</summary>
-    public Vector3 GetTangent(float distance)
+    public Vector3 GetTangent(float distance) => TangentAt(ParamAt(distance));
+
+    /// <summary>
+    /// <see cref="GetPosition"/> and <see cref="GetTangent"/> at once, for a caller that comes back
+    /// near where it was: <paramref name="sample"/> is where its last search ended, and a search
+    /// that starts there (a moving car is still between the same two samples, or the next) is
+    /// spared. The answer is the same as a search from scratch.
+    /// </summary>
+    internal void GetPose(float distance, ref int sample, out Vector3 position, out Vector3 tangent)
     {
-        var u = ParamAt(distance);
+        Build();
+        var u = 0f;
+        if (points.Count >= 2)
+        {
+            u = distance == lastDistance ? lastParam : SearchParam(distance, ref sample);
+            lastDistance = distance;
+            lastParam = u;
+        }
+        position = PositionAt(u);
+        tangent = TangentAt(u);
+    }
+
+    private Vector3 PositionAt(float u) => transform.TransformPoint(LocalAt(u));
+
+    private Vector3 TangentAt(float u)
+    {
         const float h = 1e-3f;
         var a = LocalAt(MathF.Max(0f, u - h));
         var b = LocalAt(MathF.Min(points.Count - 1, u + h));
@@ -131,15 +155,44 @@ public sealed class Spline : Component
 
     private float SearchParam(float distance)
     {
-        var total = arc[^1];
-        distance = Mathf.Clamp(distance, 0f, total);
-        // Binary search for the sample interval.
+        distance = Mathf.Clamp(distance, 0f, arc[^1]);
+        return ParamIn(IntervalOf(distance), distance);
+    }
+
+    // The sample interval holding a distance is the last sample at or before it, short of the
+    // line's last sample: one interval only, as the arc lengths never fall, so a guess that
+    // passes that test is what the binary search would find.
+    private float SearchParam(float distance, ref int sample)
+    {
+        distance = Mathf.Clamp(distance, 0f, arc[^1]);
+        var lo = arcRises && Holds(sample, distance) ? sample
+            : arcRises && Holds(sample + 1, distance) ? sample + 1
+            : IntervalOf(distance);
+        sample = lo;
+        return ParamIn(lo, distance);
+    }
+
+    private bool Holds(int i, float distance)
+    {
+        var last = arc.Length - 1;
+        return (uint)i < (uint)last && arc[i] <= distance && (i + 1 == last || arc[i + 1] > distance);
+    }
+
+    /// <summary>Binary search for the sample interval.</summary>
+    private int IntervalOf(float distance)
+    {
         int lo = 0, hi = arc.Length - 1;
         while (hi - lo > 1)
         {
             var mid = (lo + hi) >> 1;
             if (arc[mid] <= distance) lo = mid; else hi = mid;
         }
+        return lo;
+    }
+
+    private float ParamIn(int lo, float distance)
+    {
+        var hi = lo + 1;
         var span = arc[hi] - arc[lo];
         var f = span <= 1e-9f ? 0f : (distance - arc[lo]) / span;
         return sampleParam[lo] + (sampleParam[hi] - sampleParam[lo]) * f;
@@ -199,5 +252,6 @@ public sealed class Spline : Component
             }
         }
         pointDistance[segmentCount] = arc[i];
+        arcRises = float.IsFinite(arc[i]);
     }
 }

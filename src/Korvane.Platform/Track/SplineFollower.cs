@@ -24,6 +24,7 @@ public sealed class SplineFollower : Component
     private float snappedDistance, snappedHeight;
     private int snappedFacing, snappedShape, snappedLineVersion, snappedParentVersion, snappedOwnVersion;
     private bool snappedOrient;
+    private int sample = -1; // where the last search along the line ended: the next starts there
 
     public Spline? spline { get; set; }
 
@@ -169,12 +170,9 @@ public sealed class SplineFollower : Component
             && orient == snappedOrient && spline.ShapeVersion == snappedShape && lineVersion == snappedLineVersion
             && parentVersion == snappedParentVersion && own.OwnVersion == snappedOwnVersion)
             return; // the same pose again: nothing to write
-        var pos = spline.GetPosition(distance) + new Vector3(0, heightOffset, 0);
-        if (orient)
-        {
-            var t = spline.GetTangent(distance) * facing;
-            own.SetPositionAndRotation(pos, Mathf.LookRotation(t));
-        }
+        spline.GetPose(distance, ref sample, out var onLine, out var along);
+        var pos = onLine + new Vector3(0, heightOffset, 0);
+        if (orient) own.SetPositionAndRotation(pos, Mathf.LookRotation(along * facing));
         else own.position = pos;
         snappedLine = spline;
         snappedDistance = distance;

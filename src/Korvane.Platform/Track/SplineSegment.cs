@@ -48,6 +48,7 @@ internal readonly struct SplineSegment
             Blend(p0.Y, p1.Y, p2.Y, p3.Y),
             Blend(p0.Z, p1.Z, p2.Z, p3.Z));
 
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         float Blend(float q0, float q1, float q2, float q3)
         {
             var a1 = a1p0 * q0 + a1p1 * q1;

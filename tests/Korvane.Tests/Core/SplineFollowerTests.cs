@@ -302,4 +302,39 @@ public class SplineFollowerTests
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
         public int GetHashCode(Vector3 v) => 0;
     }
+
+    // Uneven spacing, a bend, a climb and a repeated point (a piece of no length).
+    private static readonly Vector3[] Winding =
+    {
+        new(0, 0, 0), new(3, 0, 0.5f), new(40, 1, 8), new(40, 1, 8), new(55, 4, 30), new(56, 4, 31), new(120, 0, 20),
+    };
+
+    [Theory]
+    [InlineData(FollowDirection.Forward, 7f)]
+    [InlineData(FollowDirection.Forward, 250f)]
+    [InlineData(FollowDirection.Backward, 13f)]
+    public void AMovingFollowerStandsExactlyWhereTheLineSaysAtEachDistance(FollowDirection direction, float speed)
+    {
+        var w = new TestWorld();
+        var line = w.Create("line").AddComponent<Spline>();
+        line.SetPoints(Winding);
+        var reference = w.Create("reference").AddComponent<Spline>();
+        reference.SetPoints(Winding);
+        var follower = w.Create("car").AddComponent<SplineFollower>();
+        follower.heightOffset = 0.5f;
+        follower.Place(line, direction == FollowDirection.Forward ? 0f : line.Length);
+        follower.direction = direction;
+        follower.speed = speed;
+        var check = w.Create("check").transform;
+        for (var frame = 0; frame < 200; frame++)
+        {
+            w.Step(1, 1f / 60f);
+            if (frame == 100) follower.distance = line.Length * 0.3f; // a jump, as a reset does
+            w.Step(1, 1f / 60f);
+            var d = follower.distance;
+            check.SetPositionAndRotation(reference.GetPosition(d) + new Vector3(0, 0.5f, 0), Mathf.LookRotation(reference.GetTangent(d)));
+            Assert.Equal(check.position, follower.transform.position);
+            Assert.Equal(check.rotation, follower.transform.rotation);
+        }
+    }
 }

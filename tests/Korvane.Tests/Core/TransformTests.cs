@@ -46,6 +46,32 @@ public class TransformTests
         VectorAssert.SameRotation(Quaternion.Inverse(parent.rotation) * worldRot, child.localRotation);
     }
 
+    [Theory]
+    [MemberData(nameof(ParentCases))]
+    public void SettingThePoseAtOnceGivesExactlyWhatRotationThenPositionGive(Vector3 pPos, Vector3 pEuler, Vector3 pScale, Vector3 local, Vector3 world)
+    {
+        var w = new TestWorld();
+        var parent = w.Create("parent").transform;
+        parent.position = pPos;
+        parent.eulerAngles = pEuler;
+        parent.localScale = pScale;
+        var atOnce = w.Create("at once", parent).transform;
+        var inTurn = w.Create("in turn", parent).transform;
+        var below = w.Create("below", atOnce).transform;
+        below.localPosition = local;
+        var pos = world + new Vector3(0.3f, -1.7f, 2.9f);
+        var rot = Euler(13, 250, -7);
+        var before = below.position;
+        atOnce.SetPositionAndRotation(pos, rot);
+        inTurn.rotation = rot;
+        inTurn.position = pos;
+        // Bit for bit: cars placed either way must stand in the same place.
+        Assert.Equal(inTurn.localPosition, atOnce.localPosition);
+        Assert.Equal(inTurn.localRotation, atOnce.localRotation);
+        Assert.Equal(inTurn.position, atOnce.position);
+        Assert.NotEqual(before, below.position); // what hangs below moved with it
+    }
+
     [Fact]
     public void DirectionsFollowTheRotation()
     {

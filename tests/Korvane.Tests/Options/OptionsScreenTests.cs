@@ -145,6 +145,29 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void The_controls_page_switches_between_the_driving_and_the_menu_keys_and_its_switch_names_the_other_list()
+    {
+        var road = new RoadWorld().Open(SceneList.MenuBuildIndex);
+        var nav = road.Find<FocusNavigator>();
+        var panel = road.Find<OptionsPanel>();
+        TabTo(road, nav, "Options");
+        road.Key(Key.Enter);
+        TabTo(road, nav, "TabControls");
+        road.Key(Key.Enter);
+        string Caption() => panel.listButton!.GetComponentInChildren<Text>()!.text;
+        Assert.Equal("MENU KEYS", Caption());
+
+        foreach (var (menuKeys, caption) in new[] { (true, "DRIVING KEYS"), (false, "MENU KEYS") })
+        {
+            TabTo(road, nav, "Switch");
+            road.Key(Key.Enter);
+            Assert.Equal(menuKeys, panel.menuList!.activeSelf);
+            Assert.Equal(!menuKeys, panel.cabList!.activeSelf);
+            Assert.Equal(caption, Caption());
+        }
+    }
+
+    [Fact]
     public void A_hint_names_the_key_as_bound_now()
     {
         var f = new LevelScene().Load(1);
