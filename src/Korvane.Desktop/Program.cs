@@ -99,8 +99,8 @@ public static class Program
         {
             try
             {
-                // The settings file is read while the store opens (SQLite's first open is the slower).
-                var settings = Task.Run(() => SettingsFile.Load(dataDir, log, notices.Add));
+                // The settings file, and the player's options in it, are read while the store opens (SQLite's first open is the slower).
+                var settings = Task.Run(() => StartSettings.Read(dataDir, log, notices.Add));
                 store = OpenStore(dataDir, log);
                 notices.Store = store as ISaveNotices;
                 return Prepare(options, game, first, store, log, settings.GetAwaiter().GetResult(), dataDir, levels, notices, moreScenes, replay);
@@ -139,10 +139,9 @@ public static class Program
     /// The options screen's choices from settings.json, mended where they would leave the game
     /// unusable (each mend logged and written back), and saved again on every change.
     /// </summary>
-    private static void RegisterPlayerOptions(Engine engine, DesktopSettings settings, string? dataDir, ILog log)
+    private static void RegisterPlayerOptions(Engine engine, StartSettings start, string? dataDir, ILog log)
     {
-        var problems = new List<string>();
-        var player = OptionsJson.Read(settings.Options, problems);
+        var (settings, player, problems) = start;
         foreach (var p in problems) log.Error($"settings: {p}");
         if (dataDir is not null)
         {
@@ -150,6 +149,17 @@ public static class Program
             if (problems.Count > 0) player.Saver(player);
         }
         engine.Services.Register(player);
+    }
+
+    /// <summary>settings.json as read at start, with the player's options read from it and what had to be mended in them.</summary>
+    private sealed record StartSettings(DesktopSettings File, PlayerOptions Player, List<string> Problems)
+    {
+        public static StartSettings Read(string? dataDir, ILog log, Action<string> notice)
+        {
+            var file = SettingsFile.Load(dataDir, log, notice);
+            var problems = new List<string>();
+            return new StartSettings(file, OptionsJson.Read(file.Options, problems), problems);
+        }
     }
 
     /// <summary>The data folder's subfolder that keeps the best run of each level and train.</summary>
@@ -194,14 +204,15 @@ public static class Program
         return new InMemoryStore();
     }
 
-    private static PreparedGame Prepare(LaunchOptions options, GameOptions game, int first, IStore store, ILog log, DesktopSettings settings, string? dataDir, LevelReader levels, PlayerNotices notices, Action<Engine>? moreScenes, RunRecording? replay)
+    private static PreparedGame Prepare(LaunchOptions options, GameOptions game, int first, IStore store, ILog log, StartSettings start, string? dataDir, LevelReader levels, PlayerNotices notices, Action<Engine>? moreScenes, RunRecording? replay)
     {
         var engine = new Engine(store, log);
         // In a window, a scene's static scenery is merged on the thread that builds the scene.
         if (!options.Headless) engine.Rendering.PrepareStatics = StaticBatcher.BakeAhead;
         var watched = !options.Headless && !options.Autopilot;
+        var settings = start.File;
         DesktopServices.Register(engine, settings, log, watched);
-        RegisterPlayerOptions(engine, settings, dataDir, log);
+        RegisterPlayerOptions(engine, start, dataDir, log);
         // Kept with the engine's services so it is let go when the game ends.
         engine.Services.Register(new EngagementServices(engine, dataDir, settings, watched));
         // Opening a level directly skips the menu, which writes the first-run defaults; write them here.
