@@ -228,8 +228,15 @@ public sealed class GarageTests
         Assert.Equal(3, g.selectedLevel);
         Assert.True(g.unlockLevel!.activeSelf);
         Assert.All(g.levels, p => Assert.False(p.activeSelf));
+        // Its box grows in, and shrinks out as it closes.
+        var box = g.unlockLevel.transform.Find("Box")!;
+        Assert.InRange(box.localScale.X, 0.7f, 0.99f);
+        road.Seconds(0.3f);
+        Assert.Equal(1f, box.localScale.X, 3);
         road.Tap(RoadWorld.Named(g.unlockLevel, "Ok"));
-        road.Seconds(0.6f);
+        road.Seconds(0.2f);
+        Assert.InRange(box.localScale.X, 0.7f, 0.99f);
+        road.Seconds(0.4f);
         Assert.False(g.unlockLevel.activeSelf);
         Assert.True(g.levelPanel!.activeSelf);
     }
