@@ -14,7 +14,11 @@ public static class Program
     /// <summary>Set to 1, every log line also goes to the console, as with --verbose.</summary>
     public const string VerboseSwitch = "KORVANE_VERBOSE";
 
-    public static int Main(string[] args) => Run(args);
+    public static int Main(string[] args)
+    {
+        MallocTuning.Apply();
+        return Run(args);
+    }
 
     /// <summary>
     /// The game as started from the command line; <paramref name="moreScenes"/> registers scenes

@@ -116,8 +116,8 @@ public sealed unsafe class FontSet : IDisposable
 
         internal List<(int bold, int sizeIndex, Face face)> Made => made;
 
-        /// <summary>Rasterises the faces into <paramref name="rgba"/> (<paramref name="width"/> pixels a row), placed by <paramref name="shelves"/>.</summary>
-        internal void PaintInto(byte[] rgba, int width, ShelfPacker shelves)
+        /// <summary>Rasterises the faces into the RGBA picture at <paramref name="rgba"/> (<paramref name="width"/> pixels a row), placed by <paramref name="shelves"/>.</summary>
+        internal void PaintInto(byte* rgba, int width, ShelfPacker shelves)
         {
             Files = ReadFiles(assetsDir);
             var codepoints = Codepoints();
@@ -141,13 +141,12 @@ public sealed unsafe class FontSet : IDisposable
         }
 
         // The sheet is turned to colour in place, as the atlas holds it.
-        private static void CopyInto(ref Raylib_cs.Image sheet, byte[] rgba, int width, int x, int y)
+        private static void CopyInto(ref Raylib_cs.Image sheet, byte* rgba, int width, int x, int y)
         {
             fixed (Raylib_cs.Image* s = &sheet) Raylib.ImageFormat(s, PixelFormat.UncompressedR8G8B8A8);
             var row = sheet.Width * 4;
-            fixed (byte* dst = rgba)
-                for (var r = 0; r < sheet.Height; r++)
-                    Buffer.MemoryCopy((byte*)sheet.Data + (long)r * row, dst + ((long)(y + r) * width + x) * 4, row, row);
+            for (var r = 0; r < sheet.Height; r++)
+                Buffer.MemoryCopy((byte*)sheet.Data + (long)r * row, rgba + ((long)(y + r) * width + x) * 4, row, row);
         }
     }
 

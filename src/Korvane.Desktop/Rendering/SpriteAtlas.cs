@@ -15,6 +15,8 @@ namespace Korvane.Desktop.Rendering;
 public sealed unsafe class SpriteAtlas : IDisposable
 {
     public const int CellSize = 128;
+    // Enough to finish well before the window is open; more would only take cores from the start-up worker.
+    private static readonly int PaintThreads = Math.Clamp(Environment.ProcessorCount / 4, 2, 4);
     public const int Width = 2048;
     public const int Height = 1024;
     private const int Columns = 8;
@@ -44,13 +46,17 @@ public sealed unsafe class SpriteAtlas : IDisposable
         this.assetsDir = assetsDir;
         this.log = log;
         var pixels = (painted ?? Task.FromResult(Paint())).GetAwaiter().GetResult();
-        var (chain, levels) = pixels.Take();
         shelves = pixels.Shelves;
         paintedText = pixels.Text;
-        fixed (byte* p = chain)
+        var chain = pixels.Take();
+        try
         {
-            var image = new Image { Data = p, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = (void*)chain, Width = Width, Height = Height, Mipmaps = pixels.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            NativeMemory.Free((void*)chain);
         }
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         // Nearest mipmap level: text drawn near its atlas size stays sharp, shrunken icons stay smooth.
@@ -67,20 +73,26 @@ public sealed unsafe class SpriteAtlas : IDisposable
     }
 
     /// <summary>
-    /// The atlas picture with its mipmaps, as <see cref="Paint"/> makes it. The atlas takes the
-    /// pixels when it uploads them, so the 10 MB go as soon as GL has its copy, even while the
-    /// task that painted them is still referenced.
+    /// The atlas picture with its mipmaps, as <see cref="Paint()"/> makes it, outside the managed
+    /// heap: the atlas frees the 10 MB as soon as GL has its copy, with no collection needed
+    /// (one might not come for a while, since steady frames allocate nothing).
     /// </summary>
     public sealed class AtlasPixels
     {
-        private byte[]? chain;
+        private nint chain;
 
-        public AtlasPixels(byte[] chain, int levels, ShelfPacker shelves, FontSet.Ahead? text)
+        public AtlasPixels(nint chain, int levels, ShelfPacker shelves, FontSet.Ahead? text)
         {
             this.chain = chain;
             Levels = levels;
             Shelves = shelves;
             Text = text;
+        }
+
+        ~AtlasPixels()
+        {
+            // Painted but never uploaded (the window did not open).
+            if (chain != 0) NativeMemory.Free((void*)chain);
         }
 
         public int Levels { get; }
@@ -91,11 +103,13 @@ public sealed unsafe class SpriteAtlas : IDisposable
         /// <summary>The text faces painted into the picture, if any were asked for.</summary>
         public FontSet.Ahead? Text { get; }
 
-        public (byte[] chain, int levels) Take()
+        /// <summary>The chain's memory (<see cref="MipChain.Size"/> bytes), now the caller's to free with <see cref="NativeMemory.Free"/>.</summary>
+        public nint Take()
         {
-            var c = chain ?? throw new InvalidOperationException("the atlas pixels were taken already");
-            chain = null;
-            return (c, Levels);
+            var c = chain != 0 ? chain : throw new InvalidOperationException("the atlas pixels were taken already");
+            chain = 0;
+            GC.SuppressFinalize(this);
+            return c;
         }
     }
 
@@ -112,29 +126,45 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public static AtlasPixels Paint(FontSet.Ahead? text)
     {
         // The first mipmap level leads the chain in the same layout, so the cells are painted straight into it.
-        var pixels = new byte[MipChain.Size(Width, Height, out var levels)];
-        var shelves = new ShelfPacker(Width, Height, SpriteBlockWidth, SpriteBlockHeight, Gap);
-        // Text shelves never overlap a sprite's cell, so the glyphs can be written while the cells are painted.
-        var glyphs = text is null ? null : Task.Run(() => text.PaintInto(pixels, Width, shelves));
-        // The cells are independent; painting them at once takes a good part off start-up.
-        Parallel.For(0, SpriteShapes.Names.Length, i =>
+        var size = MipChain.Size(Width, Height, out var levels);
+        var chain = (nint)NativeMemory.AllocZeroed((nuint)size);
+        var level0 = Width * Height * 4;
+        Task? glyphs = null;
+        try
         {
-            var painter = new SpritePainter(CellSize);
-            SpriteShapes.Paint(SpriteShapes.Names[i], painter);
-            painter.CopyTo(pixels, Width, i % Columns * CellSize, i / Columns * CellSize);
-        });
-        var white = SpriteShapes.Names.Length;
-        int wx = white % Columns * CellSize, wy = white / Columns * CellSize;
-        for (var y = 0; y < CellSize; y++)
-            for (var x = 0; x < CellSize; x++)
+            var shelves = new ShelfPacker(Width, Height, SpriteBlockWidth, SpriteBlockHeight, Gap);
+            // Text shelves never overlap a sprite's cell, so the glyphs can be written while the cells are painted.
+            glyphs = text is null ? null : Task.Run(() => text.PaintInto((byte*)chain, Width, shelves));
+            // The cells are independent; painting a few at once takes a good part off start-up, and
+            // leaves the other cores to the worker building the first scene meanwhile.
+            Parallel.For(0, SpriteShapes.Names.Length, new ParallelOptions { MaxDegreeOfParallelism = PaintThreads }, i =>
             {
-                var o = ((wy + y) * Width + wx + x) * 4;
-                pixels[o] = pixels[o + 1] = pixels[o + 2] = pixels[o + 3] = 255;
-            }
-        glyphs?.GetAwaiter().GetResult();
-        // Mipmaps are made here rather than by GL: a software GL takes over 100 ms for this size.
-        MipChain.FillLevels(pixels, Width, Height);
-        return new AtlasPixels(pixels, levels, shelves, text);
+                var painter = new SpritePainter(CellSize);
+                SpriteShapes.Paint(SpriteShapes.Names[i], painter);
+                painter.CopyTo(new Span<byte>((byte*)chain, level0), Width, i % Columns * CellSize, i / Columns * CellSize);
+            });
+            var pixels = new Span<byte>((byte*)chain, level0);
+            var white = SpriteShapes.Names.Length;
+            int wx = white % Columns * CellSize, wy = white / Columns * CellSize;
+            for (var y = 0; y < CellSize; y++)
+                for (var x = 0; x < CellSize; x++)
+                {
+                    var o = ((wy + y) * Width + wx + x) * 4;
+                    pixels[o] = pixels[o + 1] = pixels[o + 2] = pixels[o + 3] = 255;
+                }
+            glyphs?.GetAwaiter().GetResult();
+            // Mipmaps are made here rather than by GL: a software GL takes over 100 ms for this size.
+            MipChain.FillLevels((byte*)chain, Width, Height);
+            return new AtlasPixels(chain, levels, shelves, text);
+        }
+        catch
+        {
+            // Nothing may still be writing into the picture when it goes.
+            try { glyphs?.Wait(); }
+            catch (AggregateException) { }
+            NativeMemory.Free((void*)chain);
+            throw;
+        }
     }
 
     public Texture2D Texture => texture;
