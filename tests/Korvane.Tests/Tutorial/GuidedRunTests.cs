@@ -179,7 +179,7 @@ public class GuidedRunTests
             ("SpeedHelp", Array.Empty<string>(), () => r.Tap(Key.Enter)),
             ("SpeedLimitHelp", Array.Empty<string>(), () => r.Tap(Key.Enter)),
             ("XpHelp", Array.Empty<string>(), () => r.Tap(PadButton.A)),
-            ("SpeedBarHelp", new[] { "throttle" }, () => r.Hold(Key.W, 50)),
+            ("SpeedBarHelp", new[] { "throttle" }, () => r.Hold(Key.W, 260)),
             ("StopHelp", new[] { "stop" }, () => r.Tap(Key.Space)),
             ("ReverseHelp", Array.Empty<string>(), () => r.Tap(Key.Enter)),
             ("HornHelp", new[] { "horn" }, () => r.Tap(Key.H)),
@@ -193,8 +193,8 @@ public class GuidedRunTests
         }
         r.World.Step();
         Assert.Null(r.Showing());
-        // Throttle and horn, and the brake taught before them.
-        Assert.Equal(new[] { "horn", "stop", "throttle" }, r.Usable());
+        // Throttle and horn, the brake taught before them, and the junction bar the chip ahead asks for.
+        Assert.Equal(new[] { "horn", "stop", "throttle", "junction" }, r.Usable());
 
         r.Enter("JunctionAhead");
         Assert.Equal("DirectionBarHelp", r.Showing());
@@ -333,6 +333,35 @@ public class GuidedRunTests
         Assert.Equal("DirectionBarHelp", r.Showing());
         Assert.True(r.Help.Stages.Stop && r.Help.Stages.Reverse && r.Help.Stages.Horn);
         Assert.Equal(new[] { "horn", "stop", "throttle", "junction" }, r.Usable());
+    }
+
+    // The junction chip counts down "SET WITHIN" before the junction's hint comes up; a driver who
+    // answers it then must be heard.
+    [Fact]
+    public void TheJunctionKeysWorkAsSoonAsTheJunctionChipAsksForThem()
+    {
+        var r = Start();
+        r.Tap(Key.C);
+        r.Tap(Key.C);
+        for (var i = 0; i < 4; i++) r.Tap(Key.Enter);
+        r.Hold(Key.W, 260);
+        r.Tap(Key.Space);
+        r.Tap(Key.Enter);
+        r.Tap(Key.H);
+        Assert.Null(r.Showing());
+        var hud = r.Engine.FindObjectOfType<DrivingHud>()!;
+        r.Train.run.SetThrottleTarget(0.6f);
+        var frames = r.World.StepUntil(() => hud.junctionPanel!.activeSelf, maxFrames: 60 * 60);
+        Assert.True(frames < 60 * 60, "the junction chip never showed");
+        Assert.NotEqual("DirectionBarHelp", r.Showing());
+        Assert.StartsWith("STATION LEFT · SET WITHIN", hud.junctionAdvice!.text);
+        var run = LevelRuns.Of(r.Engine).Current!;
+        r.Engine.Input.SetKey(Key.A, true);
+        r.World.Step(5);
+        Assert.Equal(JunctionChoice.Branch, run.Junction);
+        r.Engine.Input.SetKey(Key.A, false);
+        r.World.Step();
+        Assert.Equal(JunctionChoice.Rest, run.Junction);
     }
 
     [Fact]
