@@ -136,6 +136,33 @@ public class GuidedRunTests
         }
     }
 
+    // The camera hints bring up the view's name, and the next card (the clock's) comes up while it
+    // still shows; neither may hide the other, nor may the name with any other card.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void TheViewsNameKeepsClearOfEveryHintCard(int width, int height)
+    {
+        var (w, built) = RealLevel.Load(SceneList.FirstLevelBuildIndex, x => x.Engine.Ui.SetScreenSize(width, height));
+        w.Step();
+        var hints = built.GuideScreen!;
+        var label = built.Screen.ViewLabel;
+        var window = label.GetComponent<RectTransform>()!.canvas!.Size;
+        foreach (var (hint, card) in hints.Hints.Zip(hints.Cards))
+        {
+            foreach (var other in hints.Hints) other.SetActive(false);
+            // A fresh view each time, so its name is up.
+            built.Screen.CameraButton.Press();
+            hint.SetActive(true);
+            w.Step();
+            Assert.True(label.activeSelf);
+            var name = label.GetComponent<RectTransform>()!.GetCanvasRect();
+            var c = card.GetCanvasRect();
+            Assert.False(c.x < name.xMax && name.x < c.xMax && c.y < name.yMax && name.y < c.yMax, $"{hint.name}'s card {c} and the view's name {name} overlap");
+            Assert.InRange(name.y, 0f, window.Y - name.height);
+        }
+    }
+
     // Window sizes: the usual one, a 4:3 one narrower than the layout, a tall one and a big one.
     [Theory]
     [InlineData(1280, 720)]
