@@ -6,21 +6,25 @@ using Image = Raylib_cs.Image;
 namespace Korvane.Desktop.Rendering;
 
 /// <summary>
-/// The UI's one texture: the built-in sprites painted at start-up, the white texel that
-/// Raylib's shapes use, and the glyphs of the text sizes in use, packed in as they are first
-/// needed. With everything in one texture a whole canvas draws as one batch. A sprite with a
-/// path loads that file from the assets folder; a missing file or an unknown name is logged
-/// once and drawn as a plain rectangle.
+/// The UI's textures: the built-in sprites painted at start-up and the white texel, with their
+/// mipmaps (icons are drawn at many sizes), and a text page of grey and alpha without mipmaps
+/// for the glyphs of the text sizes in use, packed in as they are first needed. Text is always
+/// drawn within a third of its sheet's size, so it never reads a smaller mipmap level: keeping
+/// it apart costs the mipmaps of a whole colour atlas (11 MB resident with a software GL) a
+/// good deal more than the text page (4 MB) and the sprites (3.5 MB). A sprite with a path
+/// loads that file from the assets folder; a missing file or an unknown name is logged once
+/// and drawn as a plain rectangle.
 /// </summary>
 public sealed unsafe class SpriteAtlas : IDisposable
 {
     public const int CellSize = 128;
-    public const int Width = 2048;
-    public const int Height = 1024;
     private const int Columns = 8;
-    private const int SpriteBlockWidth = Columns * CellSize;
-    // The sprites and the white cell, row by row; text shelves start beside them, then below.
-    private static readonly int SpriteBlockHeight = (SpriteShapes.Names.Length + 1 + Columns - 1) / Columns * CellSize;
+    /// <summary>The sprites' texture: the sprites and the white cell, row by row.</summary>
+    public const int Width = Columns * CellSize;
+    public static readonly int Height = (SpriteShapes.Names.Length + 1 + Columns - 1) / Columns * CellSize;
+    /// <summary>The text page, two bytes (grey, alpha) a texel.</summary>
+    public const int TextWidth = 2048;
+    public const int TextHeight = 1024;
     private const int Gap = 2;
     private const int GlTextureMagFilter = 0x2800;
     private const int GlTextureMinFilter = 0x2801;
@@ -36,6 +40,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     private readonly string assetsDir;
     private readonly ILog log;
     private Texture2D texture;
+    private Texture2D textTexture;
     private readonly ShelfPacker shelves;
     private FontSet.Ahead? paintedText;
 
@@ -44,7 +49,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
         this.assetsDir = assetsDir;
         this.log = log;
         var pixels = (painted ?? Task.FromResult(Paint())).GetAwaiter().GetResult();
-        var (chain, levels) = pixels.Take();
+        var (chain, levels, text) = pixels.Take();
         shelves = pixels.Shelves;
         paintedText = pixels.Text;
         fixed (byte* p = chain)
@@ -56,6 +61,13 @@ public sealed unsafe class SpriteAtlas : IDisposable
         // Nearest mipmap level: text drawn near its atlas size stays sharp, shrunken icons stay smooth.
         Rlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
         Rlgl.TextureParameters(texture.Id, GlTextureMagFilter, GlLinear);
+        fixed (byte* p = text)
+        {
+            var image = new Image { Data = p, Width = TextWidth, Height = TextHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            textTexture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureWrap(textTexture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(textTexture, TextureFilter.Bilinear);
         for (var i = 0; i < SpriteShapes.Names.Length; i++)
         {
             var rect = new Rectangle(i % Columns * CellSize, i / Columns * CellSize, CellSize, CellSize);
@@ -67,17 +79,19 @@ public sealed unsafe class SpriteAtlas : IDisposable
     }
 
     /// <summary>
-    /// The atlas picture with its mipmaps, as <see cref="Paint"/> makes it. The atlas takes the
-    /// pixels when it uploads them, so the 10 MB go as soon as GL has its copy, even while the
-    /// task that painted them is still referenced.
+    /// The sprites' picture with its mipmaps and the text page, as <see cref="Paint"/> makes
+    /// them. The atlas takes the pixels when it uploads them, so they go as soon as GL has its
+    /// copies, even while the task that painted them is still referenced.
     /// </summary>
     public sealed class AtlasPixels
     {
         private byte[]? chain;
+        private byte[]? textPage;
 
-        public AtlasPixels(byte[] chain, int levels, ShelfPacker shelves, FontSet.Ahead? text)
+        public AtlasPixels(byte[] chain, int levels, byte[] textPage, ShelfPacker shelves, FontSet.Ahead? text)
         {
             this.chain = chain;
+            this.textPage = textPage;
             Levels = levels;
             Shelves = shelves;
             Text = text;
@@ -85,17 +99,19 @@ public sealed unsafe class SpriteAtlas : IDisposable
 
         public int Levels { get; }
 
-        /// <summary>Where the text painted with the sprites went; later text is packed after it.</summary>
+        /// <summary>Where the text painted into the text page went; later text is packed after it.</summary>
         public ShelfPacker Shelves { get; }
 
-        /// <summary>The text faces painted into the picture, if any were asked for.</summary>
+        /// <summary>The text faces painted into the text page, if any were asked for.</summary>
         public FontSet.Ahead? Text { get; }
 
-        public (byte[] chain, int levels) Take()
+        public (byte[] chain, int levels, byte[] textPage) Take()
         {
             var c = chain ?? throw new InvalidOperationException("the atlas pixels were taken already");
+            var t = textPage!;
             chain = null;
-            return (c, Levels);
+            textPage = null;
+            return (c, Levels, t);
         }
     }
 
@@ -106,16 +122,17 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public static AtlasPixels Paint() => Paint(null);
 
     /// <summary>
-    /// As <see cref="Paint()"/>, with <paramref name="text"/>'s faces rasterised beside the
-    /// sprites meanwhile and packed in as the font set would pack them on first use.
+    /// As <see cref="Paint()"/>, with <paramref name="text"/>'s faces rasterised into the text
+    /// page meanwhile and packed in as the font set would pack them on first use.
     /// </summary>
     public static AtlasPixels Paint(FontSet.Ahead? text)
     {
         // The first mipmap level leads the chain in the same layout, so the cells are painted straight into it.
         var pixels = new byte[MipChain.Size(Width, Height, out var levels)];
-        var shelves = new ShelfPacker(Width, Height, SpriteBlockWidth, SpriteBlockHeight, Gap);
-        // Text shelves never overlap a sprite's cell, so the glyphs can be written while the cells are painted.
-        var glyphs = text is null ? null : Task.Run(() => text.PaintInto(pixels, Width, shelves));
+        var textPage = new byte[TextWidth * TextHeight * 2];
+        var shelves = new ShelfPacker(TextWidth, TextHeight, 0, 0, Gap);
+        // The glyphs go to a picture of their own, so they can be written while the cells are painted.
+        var glyphs = text is null ? null : Task.Run(() => text.PaintInto(textPage, TextWidth, shelves));
         // The cells are independent; painting them at once takes a good part off start-up.
         Parallel.For(0, SpriteShapes.Names.Length, i =>
         {
@@ -134,10 +151,14 @@ public sealed unsafe class SpriteAtlas : IDisposable
         glyphs?.GetAwaiter().GetResult();
         // Mipmaps are made here rather than by GL: a software GL takes over 100 ms for this size.
         MipChain.FillLevels(pixels, Width, Height);
-        return new AtlasPixels(pixels, levels, shelves, text);
+        return new AtlasPixels(pixels, levels, textPage, shelves, text);
     }
 
+    /// <summary>The sprites' texture, with the white texel.</summary>
     public Texture2D Texture => texture;
+
+    /// <summary>The text page: the glyphs of the faces that fitted, grey and alpha.</summary>
+    public Texture2D TextTexture => textTexture;
 
     /// <summary>The text faces painted with the picture, handed once to the font set that draws them.</summary>
     public FontSet.Ahead? TakePaintedText()
@@ -159,15 +180,14 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public void UseForShapes() => Raylib.SetShapesTexture(TextureCache.GlWhite, new Rectangle(0, 0, 1, 1));
 
     /// <summary>
-    /// Finds free space of <paramref name="w"/> x <paramref name="h"/> in the atlas (shelf by
-    /// shelf, beside and below the sprites) and keeps it; false, with nothing changed, when it
-    /// no longer fits. Only the full-size level gets what is put there, so the picture must be
-    /// drawn at about its own size (text is).
+    /// Finds free space of <paramref name="w"/> x <paramref name="h"/> in the text page (shelf by
+    /// shelf) and keeps it; false, with nothing changed, when it no longer fits. The page has no
+    /// mipmaps, so what is put there must be drawn at about its own size (text is).
     /// </summary>
     public bool TryReserve(int w, int h, out int x, out int y) => shelves.TryReserve(w, h, out x, out y);
 
-    /// <summary>Copies an RGBA picture into space from <see cref="TryReserve"/>.</summary>
-    public void Put(int x, int y, int w, int h, byte* rgba) => Raylib.UpdateTextureRec(texture, new Rectangle(x, y, w, h), rgba);
+    /// <summary>Copies a grey and alpha picture into space from <see cref="TryReserve"/> on the text page.</summary>
+    public void Put(int x, int y, int w, int h, byte* greyAlpha) => Raylib.UpdateTextureRec(textTexture, new Rectangle(x, y, w, h), greyAlpha);
 
     public bool TryGet(Sprite sprite, out SpriteFrame frame)
     {
@@ -239,6 +259,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     {
         DropMade();
         Raylib.UnloadTexture(texture);
+        Raylib.UnloadTexture(textTexture);
         foreach (var f in files.Values) if (f is SpriteFrame s) Raylib.UnloadTexture(s.Texture);
         files.Clear();
     }
