@@ -147,6 +147,10 @@ public sealed class GameHost
             Raylib.SetTargetFPS(0);
             using var renderer = new SceneRenderer(assetsDir, log, atlasPixels, texturePixels);
             using var audio = AudioPlayer.Start(log, assetsDir);
+            // The window's own input and pacing need no scene: made before waiting for it.
+            var input = new InputReader(WindowEvents.Hook(log, windowFunctions.GetAwaiter().GetResult())) { Log = log };
+            var pacer = new FramePacer(TargetFps);
+            var overlay = new FrameOverlay(renderer.Fonts);
             // While the first scene is still being built GL makes the UI's drawing code and,
             // unless the menu's were made with the atlas, the likely text sizes are rasterised.
             if (!prepared.IsCompleted) renderer.WarmUiDrawing();
@@ -157,7 +161,7 @@ public sealed class GameHost
             // The worker collected the first scene's scratch once it was built.
             renderer.SceneCollected(engine.Rendering.SceneVersion);
             engine.Renderer = renderer;
-            exit = Loop(renderer, audio, windowFunctions.GetAwaiter().GetResult());
+            exit = Loop(renderer, audio, input, pacer, overlay);
             engine.Renderer = null;
         }
         finally
@@ -190,12 +194,9 @@ public sealed class GameHost
         public void Dispose() => all.ForEach(d => d.Dispose());
     }
 
-    private int Loop(SceneRenderer renderer, AudioPlayer audio, WindowEvents.Functions? windowFunctions)
+    private int Loop(SceneRenderer renderer, AudioPlayer audio, InputReader input, FramePacer pacer, FrameOverlay overlay)
     {
-        var input = new InputReader(WindowEvents.Hook(log, windowFunctions)) { Log = log };
-        var pacer = new FramePacer(TargetFps);
         Action sample = input.Sample;
-        var overlay = new FrameOverlay(renderer.Fonts);
         var overlayNow = 0.0;
         // Drawn in its place among the screens, under the guided run's hints, which stay readable.
         renderer.Overlay = () => overlay.Draw(frameTimes, overlayNow);

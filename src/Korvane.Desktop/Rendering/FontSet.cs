@@ -116,8 +116,8 @@ public sealed unsafe class FontSet : IDisposable
 
         internal List<(int bold, int sizeIndex, Face face)> Made => made;
 
-        /// <summary>Rasterises the faces into <paramref name="greyAlpha"/> (<paramref name="width"/> pixels a row), placed by <paramref name="shelves"/>.</summary>
-        internal void PaintInto(byte[] greyAlpha, int width, ShelfPacker shelves)
+        /// <summary>Rasterises the faces into the grey and alpha text page at <paramref name="greyAlpha"/> (<paramref name="width"/> pixels a row), placed by <paramref name="shelves"/>.</summary>
+        internal void PaintInto(byte* greyAlpha, int width, ShelfPacker shelves)
         {
             Files = ReadFiles(assetsDir);
             var codepoints = Codepoints();
@@ -141,14 +141,13 @@ public sealed unsafe class FontSet : IDisposable
         }
 
         // The sheet is grey and alpha, as the text page holds it.
-        private static void CopyInto(ref Raylib_cs.Image sheet, byte[] greyAlpha, int width, int x, int y)
+        private static void CopyInto(ref Raylib_cs.Image sheet, byte* greyAlpha, int width, int x, int y)
         {
             if (sheet.Format != PixelFormat.UncompressedGrayAlpha)
                 fixed (Raylib_cs.Image* s = &sheet) Raylib.ImageFormat(s, PixelFormat.UncompressedGrayAlpha);
             var row = sheet.Width * 2;
-            fixed (byte* dst = greyAlpha)
-                for (var r = 0; r < sheet.Height; r++)
-                    Buffer.MemoryCopy((byte*)sheet.Data + (long)r * row, dst + ((long)(y + r) * width + x) * 2, row, row);
+            for (var r = 0; r < sheet.Height; r++)
+                Buffer.MemoryCopy((byte*)sheet.Data + (long)r * row, greyAlpha + ((long)(y + r) * width + x) * 2, row, row);
         }
     }
 

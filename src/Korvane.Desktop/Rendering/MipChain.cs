@@ -5,7 +5,7 @@ namespace Korvane.Desktop.Rendering;
 /// as Raylib uploads them. Colours are averaged by their alpha, so edges of shapes on a
 /// transparent ground do not darken in the smaller levels.
 /// </summary>
-public static class MipChain
+public static unsafe class MipChain
 {
     /// <summary>Bytes of the whole chain for a picture of this size, and how many levels it has.</summary>
     public static long Size(int width, int height, out int levels)
@@ -32,6 +32,13 @@ public static class MipChain
     /// <summary>Fills the smaller levels of a chain whose first level is already in place.</summary>
     public static void FillLevels(byte[] chain, int width, int height)
     {
+        if (chain.Length < Size(width, height, out _)) throw new ArgumentException("the chain is shorter than its levels", nameof(chain));
+        fixed (byte* p = chain) FillLevels(p, width, height);
+    }
+
+    /// <summary>As <see cref="FillLevels(byte[], int, int)"/>, for a chain of <see cref="Size"/> bytes outside the managed heap.</summary>
+    public static void FillLevels(byte* chain, int width, int height)
+    {
         Size(width, height, out var levels);
         long src = 0, dst = (long)width * height * 4;
         int sw = width, sh = height;
@@ -39,7 +46,7 @@ public static class MipChain
         {
             var dw = Math.Max(1, sw / 2);
             var dh = Math.Max(1, sh / 2);
-            Halve(chain, src, sw, sh, dst, dw, dh);
+            Halve((nint)chain, src, sw, sh, dst, dw, dh);
             src = dst;
             dst += (long)dw * dh * 4;
             sw = dw;
@@ -47,10 +54,11 @@ public static class MipChain
         }
     }
 
-    private static void Halve(byte[] px, long src, int sw, int sh, long dst, int dw, int dh)
+    private static void Halve(nint chain, long src, int sw, int sh, long dst, int dw, int dh)
     {
         Parallel.For(0, dh, y =>
         {
+            var px = (byte*)chain;
             for (var x = 0; x < dw; x++)
             {
                 int r = 0, g = 0, b = 0, a = 0;

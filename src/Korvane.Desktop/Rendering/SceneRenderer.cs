@@ -64,6 +64,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private bool collectAfterUpload, collectNextFrame;
     private int collectedVersion = int.MinValue;
     private bool shadowsReported;
+    private bool framed;
     private readonly ILog log;
     private readonly HashSet<string> reportedFaults = new(StringComparer.Ordinal);
 
@@ -187,6 +188,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (reportedFaults.Add(e.GetType().FullName + e.Message)) log.Exception(e, "render");
         }
         meshes.EndFrame();
+        framed = true;
     }
 
     /// <summary>
@@ -224,6 +226,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private void PrepareHidden(RenderRegistry registry)
     {
         NoteSceneVersion(registry);
+        // The very first frame is shown as soon as it can be; the next hidden one uploads.
+        if (!framed) return;
         statics.Sync(registry, meshes);
         CollectAfterUpload();
     }

@@ -10,14 +10,16 @@ namespace Korvane.Desktop.Rendering;
 /// mipmaps (icons are drawn at many sizes), and a text page of grey and alpha without mipmaps
 /// for the glyphs of the text sizes in use, packed in as they are first needed. Text is always
 /// drawn within a third of its sheet's size, so it never reads a smaller mipmap level: keeping
-/// it apart costs the mipmaps of a whole colour atlas (11 MB resident with a software GL) a
-/// good deal more than the text page (4 MB) and the sprites (3.5 MB). A sprite with a path
-/// loads that file from the assets folder; a missing file or an unknown name is logged once
-/// and drawn as a plain rectangle.
+/// it apart saves the mipmaps of a whole colour atlas (11 MB resident with a software GL,
+/// against 4 MB for the text page and 3.5 MB for the sprites). A sprite with a path loads that
+/// file from the assets folder; a missing file or an unknown name is logged once and drawn as
+/// a plain rectangle.
 /// </summary>
 public sealed unsafe class SpriteAtlas : IDisposable
 {
     public const int CellSize = 128;
+    // Enough to finish well before the window is open; more would only take cores from the start-up worker.
+    private static readonly int PaintThreads = Math.Clamp(Environment.ProcessorCount / 4, 2, 4);
     private const int Columns = 8;
     /// <summary>The sprites' texture: the sprites and the white cell, row by row.</summary>
     public const int Width = Columns * CellSize;
@@ -49,25 +51,27 @@ public sealed unsafe class SpriteAtlas : IDisposable
         this.assetsDir = assetsDir;
         this.log = log;
         var pixels = (painted ?? Task.FromResult(Paint())).GetAwaiter().GetResult();
-        var (chain, levels, text) = pixels.Take();
         shelves = pixels.Shelves;
         paintedText = pixels.Text;
-        fixed (byte* p = chain)
+        var (chain, page) = pixels.Take();
+        try
         {
-            var image = new Image { Data = p, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = (void*)chain, Width = Width, Height = Height, Mipmaps = pixels.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
+            var text = new Image { Data = (void*)page, Width = TextWidth, Height = TextHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            textTexture = Raylib.LoadTextureFromImage(text);
         }
+        finally
+        {
+            NativeMemory.Free((void*)chain);
+            NativeMemory.Free((void*)page);
+        }
+        Raylib.SetTextureWrap(textTexture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(textTexture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         // Nearest mipmap level: text drawn near its atlas size stays sharp, shrunken icons stay smooth.
         Rlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
         Rlgl.TextureParameters(texture.Id, GlTextureMagFilter, GlLinear);
-        fixed (byte* p = text)
-        {
-            var image = new Image { Data = p, Width = TextWidth, Height = TextHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            textTexture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureWrap(textTexture, TextureWrap.Clamp);
-        Raylib.SetTextureFilter(textTexture, TextureFilter.Bilinear);
         for (var i = 0; i < SpriteShapes.Names.Length; i++)
         {
             var rect = new Rectangle(i % Columns * CellSize, i / Columns * CellSize, CellSize, CellSize);
@@ -79,22 +83,29 @@ public sealed unsafe class SpriteAtlas : IDisposable
     }
 
     /// <summary>
-    /// The sprites' picture with its mipmaps and the text page, as <see cref="Paint"/> makes
-    /// them. The atlas takes the pixels when it uploads them, so they go as soon as GL has its
-    /// copies, even while the task that painted them is still referenced.
+    /// The sprites' picture with its mipmaps and the text page, as <see cref="Paint()"/> makes
+    /// them, outside the managed heap: the atlas frees them as soon as GL has its copies, with no
+    /// collection needed (one might not come for a while, since steady frames allocate nothing).
     /// </summary>
     public sealed class AtlasPixels
     {
-        private byte[]? chain;
-        private byte[]? textPage;
+        private nint chain;
+        private nint page;
 
-        public AtlasPixels(byte[] chain, int levels, byte[] textPage, ShelfPacker shelves, FontSet.Ahead? text)
+        public AtlasPixels(nint chain, int levels, nint page, ShelfPacker shelves, FontSet.Ahead? text)
         {
             this.chain = chain;
-            this.textPage = textPage;
+            this.page = page;
             Levels = levels;
             Shelves = shelves;
             Text = text;
+        }
+
+        ~AtlasPixels()
+        {
+            // Painted but never uploaded (the window did not open).
+            if (chain != 0) NativeMemory.Free((void*)chain);
+            if (page != 0) NativeMemory.Free((void*)page);
         }
 
         public int Levels { get; }
@@ -105,13 +116,17 @@ public sealed unsafe class SpriteAtlas : IDisposable
         /// <summary>The text faces painted into the text page, if any were asked for.</summary>
         public FontSet.Ahead? Text { get; }
 
-        public (byte[] chain, int levels, byte[] textPage) Take()
+        /// <summary>
+        /// The chain's memory (<see cref="MipChain.Size"/> bytes) and the text page's
+        /// (<see cref="TextWidth"/> x <see cref="TextHeight"/> x 2 bytes), now the caller's to free with <see cref="NativeMemory.Free"/>.
+        /// </summary>
+        public (nint chain, nint page) Take()
         {
-            var c = chain ?? throw new InvalidOperationException("the atlas pixels were taken already");
-            var t = textPage!;
-            chain = null;
-            textPage = null;
-            return (c, Levels, t);
+            var c = chain != 0 ? chain : throw new InvalidOperationException("the atlas pixels were taken already");
+            var t = page;
+            chain = page = 0;
+            GC.SuppressFinalize(this);
+            return (c, t);
         }
     }
 
@@ -128,30 +143,47 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public static AtlasPixels Paint(FontSet.Ahead? text)
     {
         // The first mipmap level leads the chain in the same layout, so the cells are painted straight into it.
-        var pixels = new byte[MipChain.Size(Width, Height, out var levels)];
-        var textPage = new byte[TextWidth * TextHeight * 2];
-        var shelves = new ShelfPacker(TextWidth, TextHeight, 0, 0, Gap);
-        // The glyphs go to a picture of their own, so they can be written while the cells are painted.
-        var glyphs = text is null ? null : Task.Run(() => text.PaintInto(textPage, TextWidth, shelves));
-        // The cells are independent; painting them at once takes a good part off start-up.
-        Parallel.For(0, SpriteShapes.Names.Length, i =>
+        var size = MipChain.Size(Width, Height, out var levels);
+        var chain = (nint)NativeMemory.AllocZeroed((nuint)size);
+        var page = (nint)NativeMemory.AllocZeroed((nuint)(TextWidth * TextHeight * 2));
+        var level0 = Width * Height * 4;
+        Task? glyphs = null;
+        try
         {
-            var painter = new SpritePainter(CellSize);
-            SpriteShapes.Paint(SpriteShapes.Names[i], painter);
-            painter.CopyTo(pixels, Width, i % Columns * CellSize, i / Columns * CellSize);
-        });
-        var white = SpriteShapes.Names.Length;
-        int wx = white % Columns * CellSize, wy = white / Columns * CellSize;
-        for (var y = 0; y < CellSize; y++)
-            for (var x = 0; x < CellSize; x++)
+            var shelves = new ShelfPacker(TextWidth, TextHeight, 0, 0, Gap);
+            // The glyphs go to a picture of their own, so they can be written while the cells are painted.
+            glyphs = text is null ? null : Task.Run(() => text.PaintInto((byte*)page, TextWidth, shelves));
+            // The cells are independent; painting a few at once takes a good part off start-up, and
+            // leaves the other cores to the worker building the first scene meanwhile.
+            Parallel.For(0, SpriteShapes.Names.Length, new ParallelOptions { MaxDegreeOfParallelism = PaintThreads }, i =>
             {
-                var o = ((wy + y) * Width + wx + x) * 4;
-                pixels[o] = pixels[o + 1] = pixels[o + 2] = pixels[o + 3] = 255;
-            }
-        glyphs?.GetAwaiter().GetResult();
-        // Mipmaps are made here rather than by GL: a software GL takes over 100 ms for this size.
-        MipChain.FillLevels(pixels, Width, Height);
-        return new AtlasPixels(pixels, levels, textPage, shelves, text);
+                var painter = new SpritePainter(CellSize);
+                SpriteShapes.Paint(SpriteShapes.Names[i], painter);
+                painter.CopyTo(new Span<byte>((byte*)chain, level0), Width, i % Columns * CellSize, i / Columns * CellSize);
+            });
+            var pixels = new Span<byte>((byte*)chain, level0);
+            var white = SpriteShapes.Names.Length;
+            int wx = white % Columns * CellSize, wy = white / Columns * CellSize;
+            for (var y = 0; y < CellSize; y++)
+                for (var x = 0; x < CellSize; x++)
+                {
+                    var o = ((wy + y) * Width + wx + x) * 4;
+                    pixels[o] = pixels[o + 1] = pixels[o + 2] = pixels[o + 3] = 255;
+                }
+            glyphs?.GetAwaiter().GetResult();
+            // Mipmaps are made here rather than by GL: a software GL takes over 100 ms for this size.
+            MipChain.FillLevels((byte*)chain, Width, Height);
+            return new AtlasPixels(chain, levels, page, shelves, text);
+        }
+        catch
+        {
+            // Nothing may still be writing into the picture when it goes.
+            try { glyphs?.Wait(); }
+            catch (AggregateException) { }
+            NativeMemory.Free((void*)chain);
+            NativeMemory.Free((void*)page);
+            throw;
+        }
     }
 
     /// <summary>The sprites' texture, with the white texel.</summary>

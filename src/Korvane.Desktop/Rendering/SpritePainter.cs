@@ -58,7 +58,7 @@ public sealed class SpritePainter
     }
 
     /// <summary>Writes the picture as RGBA bytes into <paramref name="rgba"/> at a cell of a wider atlas.</summary>
-    public void CopyTo(byte[] rgba, int atlasWidth, int cellX, int cellY)
+    public void CopyTo(Span<byte> rgba, int atlasWidth, int cellX, int cellY)
     {
         for (var y = 0; y < Size; y++)
             for (var x = 0; x < Size; x++)
