@@ -42,6 +42,8 @@ public sealed class PhysicsWorld
     // This step's pairs whose bounds meet (b kept or swept), grown to the largest step seen.
     private (Collider a, Collider b, bool kept)[] candidates = new (Collider, Collider, bool)[64];
     private int candidateCount;
+    // Counts pairs ended by a collider going away, so a delivery knows when its news may be stale.
+    private int pairsEnded;
     private int stamp;
 
     internal PhysicsWorld(Engine engine) => this.engine = engine;
@@ -199,6 +201,7 @@ public sealed class PhysicsWorld
         {
             if (p.a != c && p.b != c) continue;
             pairs.Remove(key);
+            pairsEnded++;
             // A pair whose begin was not delivered yet ends silently: no end without a begin.
             if (p.entered) events.Add(new ContactEvent(p.a, p.b, p.trigger, ContactPhase.Exit));
         }
@@ -366,6 +369,7 @@ public sealed class PhysicsWorld
     private void Deliver(int from = 0)
     {
         // Handlers may disable colliders, which appends end events; the index loop picks them up.
+        var endedBefore = pairsEnded;
         for (var i = from; i < events.Count; i++)
         {
             var e = events[i];
@@ -375,9 +379,10 @@ public sealed class PhysicsWorld
                 CacheHint.Load(ahead.a);
                 CacheHint.Load(ahead.b);
             }
-            if (e.phase != ContactPhase.Exit)
+            // An earlier handler may have ended this pair (disabled a collider): skip what is stale.
+            // Until a handler ends some pair, every pair of this step's news is still there.
+            if (e.phase == ContactPhase.Enter || (e.phase == ContactPhase.Stay && pairsEnded != endedBefore))
             {
-                // An earlier handler may have ended this pair (disabled a collider): skip what is stale.
                 var key = Key(e.a, e.b);
                 ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
                 if (Unsafe.IsNullRef(ref p)) continue;

@@ -159,8 +159,10 @@ public sealed class SequenceRunner
 
     private void Compact()
     {
+        // Most frames end no sequence: nothing is moved (or written) before the first that ended.
         var w = 0;
-        for (var i = 0; i < running.Count; i++)
+        while (w < running.Count && !running[w].IsDone) w++;
+        for (var i = w + 1; i < running.Count; i++)
             if (!running[i].IsDone) running[w++] = running[i];
         if (w < running.Count) running.RemoveRange(w, running.Count - w);
     }

@@ -20,15 +20,21 @@ public class TransformTests
         { new Vector3(1, 2, 3), new Vector3(0, 180, 0), new Vector3(1, 1, 3), new Vector3(1, 0, 1), new Vector3(0, 2, 0) },
     };
 
+    private static Transform Parent(TestWorld w, Vector3 position, Vector3 euler, Vector3 scale)
+    {
+        var parent = w.Create("parent").transform;
+        parent.position = position;
+        parent.eulerAngles = euler;
+        parent.localScale = scale;
+        return parent;
+    }
+
     [Theory]
     [MemberData(nameof(ParentCases))]
     public void WorldAndLocalRoundTripUnderAMovedTurnedScaledParent(Vector3 pPos, Vector3 pEuler, Vector3 pScale, Vector3 local, Vector3 world)
     {
         var w = new TestWorld();
-        var parent = w.Create("parent").transform;
-        parent.position = pPos;
-        parent.eulerAngles = pEuler;
-        parent.localScale = pScale;
+        var parent = Parent(w, pPos, pEuler, pScale);
         var child = w.Create("child", parent).transform;
         child.localPosition = local;
         VectorAssert.Near(world, child.position);
@@ -51,10 +57,7 @@ public class TransformTests
     public void SettingThePoseAtOnceGivesExactlyWhatRotationThenPositionGive(Vector3 pPos, Vector3 pEuler, Vector3 pScale, Vector3 local, Vector3 world)
     {
         var w = new TestWorld();
-        var parent = w.Create("parent").transform;
-        parent.position = pPos;
-        parent.eulerAngles = pEuler;
-        parent.localScale = pScale;
+        var parent = Parent(w, pPos, pEuler, pScale);
         var atOnce = w.Create("at once", parent).transform;
         var inTurn = w.Create("in turn", parent).transform;
         var below = w.Create("below", atOnce).transform;
