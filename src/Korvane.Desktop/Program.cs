@@ -43,6 +43,12 @@ public static class Program
             Console.Out.WriteLine(BuildInfo.VersionLine);
             return CommandLine.ExitOk;
         }
+        // A level opened directly is read from its file from now on, beside the folder's lock, the
+        // log, the store and the engine: reading it is the longest step before its scene can be built.
+        // (A replay's level is known once the recording is read.)
+        var game = GameOptionsFor(options);
+        var levels = new LevelReader(game);
+        if (options.ReplayPath is null && GameScenes.IsLevel(FirstScene(options))) levels.ReadAhead(FirstScene(options));
         if (!options.Headless && !GameHost.HasDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(GameHost.NoDisplayLine);
@@ -81,29 +87,32 @@ public static class Program
             if (replay is null) return CommandLine.ExitFailure;
             options = options with { Level = replay.Level, Train = replay.Train };
         }
-        var game = GameOptionsFor(options);
         // Only levels that exist open; the answer comes before any window does.
         if (options.Level is int wanted && AvailableLevels.Refusal(wanted, AvailableLevels.In(game)) is { } refusal)
         {
             log.Error(refusal);
             return CommandLine.ExitFailure;
         }
-        // A level opened directly is read from its file from now on, beside the store and the engine.
-        var levels = new LevelReader(game);
         var first = FirstScene(options);
-        if (GameScenes.IsLevel(first)) levels.ReadAhead(first);
+        if (replay is not null && GameScenes.IsLevel(first)) levels.ReadAhead(first);
         IStore? store = null;
         var notices = new PlayerNotices();
-        // The store, the engine and the first scene are made on a worker while the window opens.
+        // The store opens on its own (SQLite's first open is slow) while the settings are read and
+        // the engine and its services are made; the first of them to use it waits for it.
+        var opening = Task.Run(() =>
+        {
+            var opened = OpenStore(dataDir, log);
+            notices.Store = opened as ISaveNotices;
+            return store = opened;
+        });
+        // The settings, the engine and the first scene are made on a worker while the window opens.
         var prepared = Task.Run(() =>
         {
             try
             {
-                // The settings file, and the player's options in it, are read while the store opens (SQLite's first open is the slower).
+                // The settings file, and the player's options in it, are read while the store opens.
                 var settings = Task.Run(() => StartSettings.Read(dataDir, log, notices.Add));
-                store = OpenStore(dataDir, log);
-                notices.Store = store as ISaveNotices;
-                return Prepare(options, game, first, store, log, settings.GetAwaiter().GetResult(), dataDir, levels, notices, moreScenes, replay);
+                return Prepare(options, game, first, new OpeningStore(opening), log, settings.GetAwaiter().GetResult(), dataDir, levels, notices, moreScenes, replay);
             }
             catch (Exception e)
             {
@@ -127,6 +136,8 @@ public static class Program
         {
             // A window that failed to open leaves the worker running; let it finish before the store goes.
             prepared.Wait();
+            // A start that failed before it used the store may leave it still opening: it is closed below once open.
+            try { opening.Wait(); } catch (AggregateException) { }
             prepared.Result.Engine?.Services.Get<EngagementServices>()?.Dispose();
             (store as IDisposable)?.Dispose();
             // Whatever could not be saved is said where the player looks last.
@@ -204,7 +215,7 @@ public static class Program
         return new InMemoryStore();
     }
 
-    private static PreparedGame Prepare(LaunchOptions options, GameOptions game, int first, IStore store, ILog log, StartSettings start, string? dataDir, LevelReader levels, PlayerNotices notices, Action<Engine>? moreScenes, RunRecording? replay)
+    private static PreparedGame Prepare(LaunchOptions options, GameOptions game, int first, OpeningStore store, ILog log, StartSettings start, string? dataDir, LevelReader levels, PlayerNotices notices, Action<Engine>? moreScenes, RunRecording? replay)
     {
         var engine = new Engine(store, log);
         // In a window, a scene's static scenery is merged on the thread that builds the scene.
@@ -238,6 +249,8 @@ public static class Program
             log.Error($"no scene is registered as build index {first}");
             return new PreparedGame(null, CommandLine.ExitUsage);
         }
+        // The scene is built, and the game goes on, with the store open.
+        _ = store.Opened;
         if (!engine.Scenes.LoadNow(first)) return new PreparedGame(null, CommandLine.ExitFailure);
         // Building a scene leaves its scratch behind (a level's mesh builders, tens of megabytes):
         // give it back here, before the window's renderer takes its own memory.
