@@ -379,7 +379,6 @@ public sealed class Engine
         if (obj.destroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed '{obj.name}'");
         c.gameObject = obj;
         obj.components.Add(c);
-        obj.CountHandlers(c, 1);
         hierarchyVersion++;
         if (!obj.inWorld) return c;
         RegisterComponent(c);
@@ -658,7 +657,7 @@ public sealed class Engine
         if (c.awoken) Guard(c, static c => c.OnDestroy());
         c.destroyed = true;
         c.OnRemovedFromWorld();
-        if (c.gameObject.components.Remove(c)) c.gameObject.CountHandlers(c, -1);
+        c.gameObject.components.Remove(c);
         hierarchyVersion++;
     }
 

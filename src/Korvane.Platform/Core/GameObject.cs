@@ -15,9 +15,6 @@ public sealed class GameObject
     internal bool pendingDestroy;
     internal bool dying; // being torn down right now: its own handlers hear no more events
     internal bool inWorld;
-    // How many of the components here hear trigger and collision contacts: the physics world
-    // passes an object by without walking its components when none does.
-    internal int triggerHandlers, collisionHandlers;
 
     internal GameObject(Engine engine, string name)
     {
@@ -122,13 +119,6 @@ public sealed class GameObject
             if (c is not null) return c;
         }
         return null;
-    }
-
-    /// <summary>Counts <paramref name="c"/> in or out of the contact handlers here (<paramref name="by"/> is +1 or -1).</summary>
-    internal void CountHandlers(Component c, int by)
-    {
-        if (c is ITriggerHandler) triggerHandlers += by;
-        if (c is ICollisionHandler) collisionHandlers += by;
     }
 
     public override string ToString() => name;

@@ -24,10 +24,13 @@ public abstract class Collider : Component
     internal bool registered; // in the physics world's list
     internal bool kept; // set apart as standing scenery (no body, not moved)
     internal bool seenMoving; // moved without a body once: swept from then on
-    // Whether the object's components hear trigger or collision contacts, as of a hierarchy
-    // version: most scenery hears none, and its contacts then never reach the object's memory.
+    // Which of the object's components hear trigger and collision contacts, as of a hierarchy
+    // version: most scenery hears none, and its contacts then never reach the object's memory;
+    // most else has one script that does, which is then told without walking the rest.
     private int handlersSeenAt = -1;
-    private bool hearsTriggers, hearsCollisions;
+    private int componentsSeen;
+    private int triggerHandlers, collisionHandlers;
+    private Component? firstTriggerHandler, firstCollisionHandler;
 
     public bool isTrigger { get; set; }
     private Vector3 centerValue;
@@ -49,15 +52,36 @@ public abstract class Collider : Component
     /// <summary>Whether a component on this object handles contacts of the kind (trigger or collision).</summary>
     internal bool Hears(bool trigger)
     {
+        SeeHandlers();
+        return (trigger ? triggerHandlers : collisionHandlers) > 0;
+    }
+
+    /// <summary>
+    /// The one component here that handles contacts of the kind, when there is exactly one, and
+    /// how many components the object had when it was found (any added since come after).
+    /// </summary>
+    internal Component? SoleHandler(bool trigger, out int seen)
+    {
+        SeeHandlers();
+        seen = componentsSeen;
+        return trigger ? (triggerHandlers == 1 ? firstTriggerHandler : null) : (collisionHandlers == 1 ? firstCollisionHandler : null);
+    }
+
+    private void SeeHandlers()
+    {
         var version = Engine.HierarchyVersion;
-        if (version != handlersSeenAt)
+        if (version == handlersSeenAt) return;
+        handlersSeenAt = version;
+        triggerHandlers = collisionHandlers = 0;
+        firstTriggerHandler = firstCollisionHandler = null;
+        var comps = gameObject.components;
+        componentsSeen = comps.Count;
+        for (var i = 0; i < comps.Count; i++)
         {
-            var obj = gameObject;
-            hearsTriggers = obj.triggerHandlers > 0;
-            hearsCollisions = obj.collisionHandlers > 0;
-            handlersSeenAt = version;
+            var c = comps[i];
+            if (c is ITriggerHandler && triggerHandlers++ == 0) firstTriggerHandler = c;
+            if (c is ICollisionHandler && collisionHandlers++ == 0) firstCollisionHandler = c;
         }
-        return trigger ? hearsTriggers : hearsCollisions;
     }
 
     /// <summary>The shape's size or place on its object changed: its world shape is worked out again.</summary>

@@ -400,29 +400,40 @@ public sealed class PhysicsWorld
         var obj = self.gameObject;
         if (obj.destroyed || obj.dying || !obj.activeInHierarchy) return;
         var comps = obj.components;
-        for (var k = 0; k < comps.Count; k++)
+        var from = 0;
+        if (self.SoleHandler(e.trigger, out var seen) is { } sole)
+        {
+            // The rest of what was there hears nothing of this kind; what a handler adds is walked below.
+            if (sole.isActiveAndEnabled) Tell(sole, other, e, obj);
+            from = seen;
+        }
+        for (var k = from; k < comps.Count; k++)
         {
             var comp = comps[k];
-            if (!comp.isActiveAndEnabled) continue;
-            try
+            if (comp.isActiveAndEnabled) Tell(comp, other, e, obj);
+        }
+    }
+
+    private void Tell(Component comp, Collider other, ContactEvent e, GameObject obj)
+    {
+        try
+        {
+            if (e.trigger && comp is ITriggerHandler t)
             {
-                if (e.trigger && comp is ITriggerHandler t)
-                {
-                    if (e.phase == ContactPhase.Enter) t.OnTriggerEnter(other);
-                    else if (e.phase == ContactPhase.Stay) t.OnTriggerStay(other);
-                    else t.OnTriggerExit(other);
-                }
-                else if (!e.trigger && comp is ICollisionHandler h)
-                {
-                    if (e.phase == ContactPhase.Enter) h.OnCollisionEnter(other);
-                    else if (e.phase == ContactPhase.Stay) h.OnCollisionStay(other);
-                    else h.OnCollisionExit(other);
-                }
+                if (e.phase == ContactPhase.Enter) t.OnTriggerEnter(other);
+                else if (e.phase == ContactPhase.Stay) t.OnTriggerStay(other);
+                else t.OnTriggerExit(other);
             }
-            catch (Exception ex) when (!engine.ThrowOnError)
+            else if (!e.trigger && comp is ICollisionHandler h)
             {
-                engine.Log.Exception(ex, $"contact on '{obj.name}'");
+                if (e.phase == ContactPhase.Enter) h.OnCollisionEnter(other);
+                else if (e.phase == ContactPhase.Stay) h.OnCollisionStay(other);
+                else h.OnCollisionExit(other);
             }
+        }
+        catch (Exception ex) when (!engine.ThrowOnError)
+        {
+            engine.Log.Exception(ex, $"contact on '{obj.name}'");
         }
     }
 

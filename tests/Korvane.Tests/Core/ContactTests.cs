@@ -236,6 +236,43 @@ public class ContactTests
         Assert.Equal(add ? new[] { $"{side}.TriggerStay({other})" } : Array.Empty<string>(), log.Lines);
     }
 
+    // Hears the zone and, the first time, gives its object a second handler while hearing.
+    private sealed class Recruiter : Component, ITriggerHandler
+    {
+        public CallLog log = null!;
+        private bool recruited;
+        public void OnTriggerEnter(Collider other) => log.Add("recruiter.TriggerEnter(" + other.name + ")");
+        public void OnTriggerExit(Collider other) { }
+        public void OnTriggerStay(Collider other)
+        {
+            log.Add("recruiter.TriggerStay(" + other.name + ")");
+            if (recruited) return;
+            recruited = true;
+            gameObject.AddComponent(Contacts(log, "recruit"));
+        }
+    }
+
+    [Fact]
+    public void EveryHandlerOnAnObjectHearsInOrderEvenOneAddedWhileHearing()
+    {
+        var log = new CallLog();
+        var w = new TestWorld();
+        var train = w.Create("train");
+        train.AddComponent<Rigidbody>();
+        train.AddComponent<BoxCollider>();
+        train.AddComponent(Contacts(log, "first"));
+        train.AddComponent(Contacts(log, "second"));
+        var zone = w.Create("zone");
+        zone.AddComponent<BoxCollider>().isTrigger = true;
+        zone.AddComponent<Recruiter>().log = log;
+        w.Step(2, Step);
+        Assert.Equal(new[]
+        {
+            "first.TriggerEnter(zone)", "second.TriggerEnter(zone)", "recruiter.TriggerEnter(train)",
+            "first.TriggerStay(zone)", "second.TriggerStay(zone)", "recruiter.TriggerStay(train)", "recruit.TriggerStay(train)",
+        }, log.Lines);
+    }
+
     [Fact]
     public void ManyBodiesInOneStepAllBeginAndEnd()
     {
