@@ -35,7 +35,6 @@ public sealed class GameHost
     private readonly ILog log;
     private readonly string assetsDir;
     private readonly FrameTimes frameTimes = new();
-    private readonly DateTime launched = Process.GetCurrentProcess().StartTime;
     private FrameLog? frameLog;
     private long lastFrameEnd;
 
@@ -295,7 +294,8 @@ public sealed class GameHost
     {
         var end = Stopwatch.GetTimestamp();
         Frames++;
-        var ms = Frames == 1 ? (DateTime.Now - launched).TotalMilliseconds : Stopwatch.GetElapsedTime(lastFrameEnd, end).TotalMilliseconds;
+        // The process's start is read only now, once the first frame is out: reading it costs a few milliseconds.
+        var ms = Frames == 1 ? (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds : Stopwatch.GetElapsedTime(lastFrameEnd, end).TotalMilliseconds;
         lastFrameEnd = end;
         // The overlay shows how the game runs; the wait for the first frame is start-up.
         if (Frames > 1) frameTimes.Add((float)ms);

@@ -96,7 +96,7 @@ public sealed unsafe class FontSet : IDisposable
 
     /// <summary>
     /// Faces rasterised before the window exists, on whatever thread paints the atlas picture:
-    /// each one's sheet is written into the picture's first level where it fits, so the first
+    /// each one's sheet is written into the atlas's text page where it fits, so the first
     /// frame neither rasterises nor uploads them. A sheet that does not fit is kept for the
     /// window to upload as a texture of its own.
     /// </summary>
@@ -116,8 +116,8 @@ public sealed unsafe class FontSet : IDisposable
 
         internal List<(int bold, int sizeIndex, Face face)> Made => made;
 
-        /// <summary>Rasterises the faces into the RGBA picture at <paramref name="rgba"/> (<paramref name="width"/> pixels a row), placed by <paramref name="shelves"/>.</summary>
-        internal void PaintInto(byte* rgba, int width, ShelfPacker shelves)
+        /// <summary>Rasterises the faces into the grey and alpha text page at <paramref name="greyAlpha"/> (<paramref name="width"/> pixels a row), placed by <paramref name="shelves"/>.</summary>
+        internal void PaintInto(byte* greyAlpha, int width, ShelfPacker shelves)
         {
             Files = ReadFiles(assetsDir);
             var codepoints = Codepoints();
@@ -129,7 +129,7 @@ public sealed unsafe class FontSet : IDisposable
                 var face = Rasterise(ttf, Sizes[k], codepoints, out var sheet);
                 if (shelves.TryReserve(sheet.Width, sheet.Height, out var x, out var y))
                 {
-                    CopyInto(ref sheet, rgba, width, x, y);
+                    CopyInto(ref sheet, greyAlpha, width, x, y);
                     Offset(face, x, y);
                     face.inAtlas = true;
                     Raylib.UnloadImage(sheet);
@@ -140,13 +140,14 @@ public sealed unsafe class FontSet : IDisposable
             }
         }
 
-        // The sheet is turned to colour in place, as the atlas holds it.
-        private static void CopyInto(ref Raylib_cs.Image sheet, byte* rgba, int width, int x, int y)
+        // The sheet is grey and alpha, as the text page holds it.
+        private static void CopyInto(ref Raylib_cs.Image sheet, byte* greyAlpha, int width, int x, int y)
         {
-            fixed (Raylib_cs.Image* s = &sheet) Raylib.ImageFormat(s, PixelFormat.UncompressedR8G8B8A8);
-            var row = sheet.Width * 4;
+            if (sheet.Format != PixelFormat.UncompressedGrayAlpha)
+                fixed (Raylib_cs.Image* s = &sheet) Raylib.ImageFormat(s, PixelFormat.UncompressedGrayAlpha);
+            var row = sheet.Width * 2;
             for (var r = 0; r < sheet.Height; r++)
-                Buffer.MemoryCopy((byte*)sheet.Data + (long)r * row, rgba + ((long)(y + r) * width + x) * 4, row, row);
+                Buffer.MemoryCopy((byte*)sheet.Data + (long)r * row, greyAlpha + ((long)(y + r) * width + x) * 2, row, row);
         }
     }
 
@@ -155,7 +156,7 @@ public sealed unsafe class FontSet : IDisposable
     {
         foreach (var (b, k, face) in ahead.Made)
         {
-            if (face.inAtlas) face.font.Texture = atlas.Texture;
+            if (face.inAtlas) face.font.Texture = atlas.TextTexture;
             faces[b, k] = face;
         }
     }
@@ -203,13 +204,13 @@ public sealed unsafe class FontSet : IDisposable
     private Face Load(byte[] ttf, int size)
     {
         var face = Rasterise(ttf, size, codepoints, out var image);
-        // In the UI atlas the text batches with images; a size that no longer fits gets its own texture.
+        // On the atlas's text page all sizes draw from one texture; a size that no longer fits gets its own.
         if (atlas.TryReserve(image.Width, image.Height, out var x, out var y))
         {
-            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            if (image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(&image, PixelFormat.UncompressedGrayAlpha);
             atlas.Put(x, y, image.Width, image.Height, (byte*)image.Data);
             Offset(face, x, y);
-            face.font.Texture = atlas.Texture;
+            face.font.Texture = atlas.TextTexture;
             face.inAtlas = true;
         }
         else OwnTexture(face, image);

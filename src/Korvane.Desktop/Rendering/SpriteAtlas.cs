@@ -6,23 +6,27 @@ using Image = Raylib_cs.Image;
 namespace Korvane.Desktop.Rendering;
 
 /// <summary>
-/// The UI's one texture: the built-in sprites painted at start-up, the white texel that
-/// Raylib's shapes use, and the glyphs of the text sizes in use, packed in as they are first
-/// needed. With everything in one texture a whole canvas draws as one batch. A sprite with a
-/// path loads that file from the assets folder; a missing file or an unknown name is logged
-/// once and drawn as a plain rectangle.
+/// The UI's textures: the built-in sprites painted at start-up and the white texel, with their
+/// mipmaps (icons are drawn at many sizes), and a text page of grey and alpha without mipmaps
+/// for the glyphs of the text sizes in use, packed in as they are first needed. Text is always
+/// drawn within a third of its sheet's size, so it never reads a smaller mipmap level: keeping
+/// it apart saves the mipmaps of a whole colour atlas (11 MB resident with a software GL,
+/// against 4 MB for the text page and 3.5 MB for the sprites). A sprite with a path loads that
+/// file from the assets folder; a missing file or an unknown name is logged once and drawn as
+/// a plain rectangle.
 /// </summary>
 public sealed unsafe class SpriteAtlas : IDisposable
 {
     public const int CellSize = 128;
     // Enough to finish well before the window is open; more would only take cores from the start-up worker.
     private static readonly int PaintThreads = Math.Clamp(Environment.ProcessorCount / 4, 2, 4);
-    public const int Width = 2048;
-    public const int Height = 1024;
     private const int Columns = 8;
-    private const int SpriteBlockWidth = Columns * CellSize;
-    // The sprites and the white cell, row by row; text shelves start beside them, then below.
-    private static readonly int SpriteBlockHeight = (SpriteShapes.Names.Length + 1 + Columns - 1) / Columns * CellSize;
+    /// <summary>The sprites' texture: the sprites and the white cell, row by row.</summary>
+    public const int Width = Columns * CellSize;
+    public static readonly int Height = (SpriteShapes.Names.Length + 1 + Columns - 1) / Columns * CellSize;
+    /// <summary>The text page, two bytes (grey, alpha) a texel.</summary>
+    public const int TextWidth = 2048;
+    public const int TextHeight = 1024;
     private const int Gap = 2;
     private const int GlTextureMagFilter = 0x2800;
     private const int GlTextureMinFilter = 0x2801;
@@ -38,6 +42,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     private readonly string assetsDir;
     private readonly ILog log;
     private Texture2D texture;
+    private Texture2D textTexture;
     private readonly ShelfPacker shelves;
     private FontSet.Ahead? paintedText;
 
@@ -48,16 +53,21 @@ public sealed unsafe class SpriteAtlas : IDisposable
         var pixels = (painted ?? Task.FromResult(Paint())).GetAwaiter().GetResult();
         shelves = pixels.Shelves;
         paintedText = pixels.Text;
-        var chain = pixels.Take();
+        var (chain, page) = pixels.Take();
         try
         {
             var image = new Image { Data = (void*)chain, Width = Width, Height = Height, Mipmaps = pixels.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
+            var text = new Image { Data = (void*)page, Width = TextWidth, Height = TextHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            textTexture = Raylib.LoadTextureFromImage(text);
         }
         finally
         {
             NativeMemory.Free((void*)chain);
+            NativeMemory.Free((void*)page);
         }
+        Raylib.SetTextureWrap(textTexture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(textTexture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         // Nearest mipmap level: text drawn near its atlas size stays sharp, shrunken icons stay smooth.
         Rlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
@@ -73,17 +83,19 @@ public sealed unsafe class SpriteAtlas : IDisposable
     }
 
     /// <summary>
-    /// The atlas picture with its mipmaps, as <see cref="Paint()"/> makes it, outside the managed
-    /// heap: the atlas frees the 10 MB as soon as GL has its copy, with no collection needed
-    /// (one might not come for a while, since steady frames allocate nothing).
+    /// The sprites' picture with its mipmaps and the text page, as <see cref="Paint()"/> makes
+    /// them, outside the managed heap: the atlas frees them as soon as GL has its copies, with no
+    /// collection needed (one might not come for a while, since steady frames allocate nothing).
     /// </summary>
     public sealed class AtlasPixels
     {
         private nint chain;
+        private nint page;
 
-        public AtlasPixels(nint chain, int levels, ShelfPacker shelves, FontSet.Ahead? text)
+        public AtlasPixels(nint chain, int levels, nint page, ShelfPacker shelves, FontSet.Ahead? text)
         {
             this.chain = chain;
+            this.page = page;
             Levels = levels;
             Shelves = shelves;
             Text = text;
@@ -93,23 +105,28 @@ public sealed unsafe class SpriteAtlas : IDisposable
         {
             // Painted but never uploaded (the window did not open).
             if (chain != 0) NativeMemory.Free((void*)chain);
+            if (page != 0) NativeMemory.Free((void*)page);
         }
 
         public int Levels { get; }
 
-        /// <summary>Where the text painted with the sprites went; later text is packed after it.</summary>
+        /// <summary>Where the text painted into the text page went; later text is packed after it.</summary>
         public ShelfPacker Shelves { get; }
 
-        /// <summary>The text faces painted into the picture, if any were asked for.</summary>
+        /// <summary>The text faces painted into the text page, if any were asked for.</summary>
         public FontSet.Ahead? Text { get; }
 
-        /// <summary>The chain's memory (<see cref="MipChain.Size"/> bytes), now the caller's to free with <see cref="NativeMemory.Free"/>.</summary>
-        public nint Take()
+        /// <summary>
+        /// The chain's memory (<see cref="MipChain.Size"/> bytes) and the text page's
+        /// (<see cref="TextWidth"/> x <see cref="TextHeight"/> x 2 bytes), now the caller's to free with <see cref="NativeMemory.Free"/>.
+        /// </summary>
+        public (nint chain, nint page) Take()
         {
             var c = chain != 0 ? chain : throw new InvalidOperationException("the atlas pixels were taken already");
-            chain = 0;
+            var t = page;
+            chain = page = 0;
             GC.SuppressFinalize(this);
-            return c;
+            return (c, t);
         }
     }
 
@@ -120,21 +137,22 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public static AtlasPixels Paint() => Paint(null);
 
     /// <summary>
-    /// As <see cref="Paint()"/>, with <paramref name="text"/>'s faces rasterised beside the
-    /// sprites meanwhile and packed in as the font set would pack them on first use.
+    /// As <see cref="Paint()"/>, with <paramref name="text"/>'s faces rasterised into the text
+    /// page meanwhile and packed in as the font set would pack them on first use.
     /// </summary>
     public static AtlasPixels Paint(FontSet.Ahead? text)
     {
         // The first mipmap level leads the chain in the same layout, so the cells are painted straight into it.
         var size = MipChain.Size(Width, Height, out var levels);
         var chain = (nint)NativeMemory.AllocZeroed((nuint)size);
+        var page = (nint)NativeMemory.AllocZeroed((nuint)(TextWidth * TextHeight * 2));
         var level0 = Width * Height * 4;
         Task? glyphs = null;
         try
         {
-            var shelves = new ShelfPacker(Width, Height, SpriteBlockWidth, SpriteBlockHeight, Gap);
-            // Text shelves never overlap a sprite's cell, so the glyphs can be written while the cells are painted.
-            glyphs = text is null ? null : Task.Run(() => text.PaintInto((byte*)chain, Width, shelves));
+            var shelves = new ShelfPacker(TextWidth, TextHeight, 0, 0, Gap);
+            // The glyphs go to a picture of their own, so they can be written while the cells are painted.
+            glyphs = text is null ? null : Task.Run(() => text.PaintInto((byte*)page, TextWidth, shelves));
             // The cells are independent; painting a few at once takes a good part off start-up, and
             // leaves the other cores to the worker building the first scene meanwhile.
             Parallel.For(0, SpriteShapes.Names.Length, new ParallelOptions { MaxDegreeOfParallelism = PaintThreads }, i =>
@@ -155,7 +173,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
             glyphs?.GetAwaiter().GetResult();
             // Mipmaps are made here rather than by GL: a software GL takes over 100 ms for this size.
             MipChain.FillLevels((byte*)chain, Width, Height);
-            return new AtlasPixels(chain, levels, shelves, text);
+            return new AtlasPixels(chain, levels, page, shelves, text);
         }
         catch
         {
@@ -163,11 +181,16 @@ public sealed unsafe class SpriteAtlas : IDisposable
             try { glyphs?.Wait(); }
             catch (AggregateException) { }
             NativeMemory.Free((void*)chain);
+            NativeMemory.Free((void*)page);
             throw;
         }
     }
 
+    /// <summary>The sprites' texture, with the white texel.</summary>
     public Texture2D Texture => texture;
+
+    /// <summary>The text page: the glyphs of the faces that fitted, grey and alpha.</summary>
+    public Texture2D TextTexture => textTexture;
 
     /// <summary>The text faces painted with the picture, handed once to the font set that draws them.</summary>
     public FontSet.Ahead? TakePaintedText()
@@ -189,15 +212,14 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public void UseForShapes() => Raylib.SetShapesTexture(TextureCache.GlWhite, new Rectangle(0, 0, 1, 1));
 
     /// <summary>
-    /// Finds free space of <paramref name="w"/> x <paramref name="h"/> in the atlas (shelf by
-    /// shelf, beside and below the sprites) and keeps it; false, with nothing changed, when it
-    /// no longer fits. Only the full-size level gets what is put there, so the picture must be
-    /// drawn at about its own size (text is).
+    /// Finds free space of <paramref name="w"/> x <paramref name="h"/> in the text page (shelf by
+    /// shelf) and keeps it; false, with nothing changed, when it no longer fits. The page has no
+    /// mipmaps, so what is put there must be drawn at about its own size (text is).
     /// </summary>
     public bool TryReserve(int w, int h, out int x, out int y) => shelves.TryReserve(w, h, out x, out y);
 
-    /// <summary>Copies an RGBA picture into space from <see cref="TryReserve"/>.</summary>
-    public void Put(int x, int y, int w, int h, byte* rgba) => Raylib.UpdateTextureRec(texture, new Rectangle(x, y, w, h), rgba);
+    /// <summary>Copies a grey and alpha picture into space from <see cref="TryReserve"/> on the text page.</summary>
+    public void Put(int x, int y, int w, int h, byte* greyAlpha) => Raylib.UpdateTextureRec(textTexture, new Rectangle(x, y, w, h), greyAlpha);
 
     public bool TryGet(Sprite sprite, out SpriteFrame frame)
     {
@@ -269,6 +291,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     {
         DropMade();
         Raylib.UnloadTexture(texture);
+        Raylib.UnloadTexture(textTexture);
         foreach (var f in files.Values) if (f is SpriteFrame s) Raylib.UnloadTexture(s.Texture);
         files.Clear();
     }

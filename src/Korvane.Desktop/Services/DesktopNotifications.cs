@@ -28,6 +28,9 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
     private readonly List<ScheduledReminder> reminders = new();
     private readonly Task loading;
     private ITimer? timer;
+    private readonly object writeGate = new();
+    private string? unwritten;
+    private Task writing = Task.CompletedTask;
     private bool delivering;
 
     /// <param name="dataDir">Where the schedule is kept; null keeps it for this run only.</param>
@@ -199,14 +202,34 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
         }
     }
 
+    // The schedule goes to disk on a worker, in order, only the latest one when several wait:
+    // a write costs a millisecond or two, and the menu's first frame schedules the reminder
+    // twice. Dispose waits for the last write.
     private void Save()
     {
         if (path is null) return;
+        var json = JsonSerializer.Serialize(reminders, ReminderJson.Default.ListScheduledReminder);
+        lock (writeGate)
+        {
+            var waiting = unwritten is not null;
+            unwritten = json;
+            if (!waiting) writing = writing.ContinueWith(_ => WriteLatest(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    private void WriteLatest()
+    {
+        string json;
+        lock (writeGate)
+        {
+            json = unwritten!;
+            unwritten = null;
+        }
         try
         {
             var part = path + ".part";
-            File.WriteAllText(part, JsonSerializer.Serialize(reminders, ReminderJson.Default.ListScheduledReminder));
-            File.Move(part, path, overwrite: true);
+            File.WriteAllText(part, json);
+            File.Move(part, path!, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -214,5 +237,11 @@ public sealed class DesktopNotifications : INotificationScheduler, IDisposable
         }
     }
 
-    public void Dispose() => timer?.Dispose();
+    public void Dispose()
+    {
+        timer?.Dispose();
+        Task last;
+        lock (writeGate) last = writing;
+        last.GetAwaiter().GetResult();
+    }
 }

@@ -100,6 +100,8 @@ public sealed class OddDataFilesTests : IDisposable
         Assert.Single(Directory.GetFileSystemEntries(dir.Path, DesktopNotifications.FileName + ".damaged-*"));
 
         reminders.ScheduleRepeating("Korvane", "Hey!", TimeSpan.FromMinutes(5), TimeSpan.FromDays(1));
+        // Written by the time the game lets the scheduler go.
+        reminders.Dispose();
         Assert.Equal(DataFileKind.Regular, DataFile.KindOf(path));
     }
 

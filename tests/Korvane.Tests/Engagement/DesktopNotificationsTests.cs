@@ -46,13 +46,16 @@ public class DesktopNotificationsTests : IDisposable
         using (var first = Open()) first.ScheduleRepeating("Korvane", "Hey!", TimeSpan.FromMinutes(30), TimeSpan.FromDays(1));
         Assert.True(File.Exists(Path.Combine(dir.Path, "reminders.json")));
 
-        using var again = Open();
-        var kept = Assert.Single(again.Pending);
-        Assert.Equal(clock.Now + TimeSpan.FromMinutes(30), kept.Due);
-        Assert.Equal(86400, kept.IntervalSeconds);
+        using (var again = Open())
+        {
+            var kept = Assert.Single(again.Pending);
+            Assert.Equal(clock.Now + TimeSpan.FromMinutes(30), kept.Due);
+            Assert.Equal(86400, kept.IntervalSeconds);
 
-        again.Initialize();
-        again.ScheduleRepeating("Korvane", "Hey!", TimeSpan.FromMinutes(30), TimeSpan.FromDays(1));
+            again.Initialize();
+            again.ScheduleRepeating("Korvane", "Hey!", TimeSpan.FromMinutes(30), TimeSpan.FromDays(1));
+        }
+        // Written by the time the game lets the scheduler go.
         using var third = Open();
         Assert.Single(third.Pending);
     }
