@@ -21,9 +21,15 @@ public sealed class ShadowMap : IDisposable
     private const int GlTextureCompareFunc = 0x884D;
     private const int GlCompareRefToTexture = 0x884E;
     private const int GlLequal = 0x0203;
+    private const int GlDepthComponent = 0x1902;
+    private const int GlDepthComponent16 = 0x81A5;
+    private const int GlUnsignedShort = 0x1403;
 
     [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static extern void TexParameteri(int target, int name, int value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexImage2D")]
+    private static extern unsafe void TexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* pixels);
 
     private uint framebuffer;
     private uint depth;
@@ -39,6 +45,17 @@ public sealed class ShadowMap : IDisposable
         if (framebuffer == 0) return;
         depth = Rlgl.LoadTextureDepth(Size, Size, false);
         if (depth == 0) return;
+        try
+        {
+            // 16-bit depth: half the memory of Raylib's 24-bit map (kept in 32 bits by a software GL).
+            Rlgl.EnableTexture(depth);
+            unsafe { TexImage2D(GlTexture2D, 0, GlDepthComponent16, Size, Size, 0, GlDepthComponent, GlUnsignedShort, null); }
+            Rlgl.DisableTexture();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Rlgl.DisableTexture();
+        }
         Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(framebuffer)) return;
         try
