@@ -34,10 +34,9 @@ public sealed unsafe class DrawSubmitter : IDisposable
         this.atlas = atlas;
         this.particles = particles;
         this.shadowMap = shadowMap;
+        // The lighting programs are given to the materials when a scene is first drawn (Begin3D, ShadowBegin).
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
         depthMaterial = Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = shader.DepthShader;
     }
 
     /// <summary>True between a submitted <see cref="DrawList.Kind.Begin3D"/> and its end.</summary>
@@ -84,6 +83,7 @@ public sealed unsafe class DrawSubmitter : IDisposable
                 case DrawList.Kind.Radial: DrawRadial(it.a, it.tex, it.b, it.f, it.c); break;
                 case DrawList.Kind.Sky: sky.Draw(list.sky, clouds, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()); break;
                 case DrawList.Kind.ShadowBegin:
+                    depthMaterial.Shader = shader.DepthShader;
                     shadowMap.Begin();
                     InShadow = true;
                     Rlgl.SetMatrixProjection(ViewMath.ToRaylib(list.view3D.shadow.Projection));
@@ -127,6 +127,7 @@ public sealed unsafe class DrawSubmitter : IDisposable
         // Our view mirrors GL's handedness, so the faces to keep are the ones GL calls back faces.
         Rlgl.SetCullFace(0);
         shader.SetFrame(v);
+        material.Shader = shader.Shader;
         // The lighting shader reads the sun's depth map from the material's second map; the map
         // is made with the first scene drawn.
         material.Maps[1].Texture = shadowMap.Texture;

@@ -137,9 +137,10 @@ public sealed class LightingShader : IDisposable
         void main() { }
         """;
 
-    private readonly Program solid;
-    private readonly Program cutout;
-    private readonly Shader depth;
+    private Program solid = null!;
+    private Program cutout = null!;
+    private Shader depth;
+    private bool made;
 
     // One linked program and its uniform places.
     private sealed class Program
@@ -178,8 +179,11 @@ public sealed class LightingShader : IDisposable
         }
     }
 
-    public LightingShader()
+    // The programs are compiled at first use, with the first scene drawn: a frame with no scene
+    // (a loading screen) needs none of them.
+    private void Make()
     {
+        made = true;
         cutout = new Program(FragmentSource);
         // Without a discard the rasteriser can test depth before shading, so hidden ground costs
         // little; and an untextured surface need not sample the white texture at all.
@@ -190,24 +194,38 @@ public sealed class LightingShader : IDisposable
     }
 
     /// <summary>The program of the shadow pass: depth only.</summary>
-    public Shader DepthShader => depth;
+    public Shader DepthShader
+    {
+        get
+        {
+            if (!made) Make();
+            return depth;
+        }
+    }
 
     /// <summary>False when the driver rejected the depth program; frames are then drawn without shadows.</summary>
-    public bool DepthValid => depth.Id != Rlgl.GetShaderIdDefault();
+    public bool DepthValid => DepthShader.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>The program for textured or see-through surfaces: fully transparent texels are left out.</summary>
-    public Shader Shader => cutout.shader;
+    public Shader Shader => Made().cutout.shader;
 
     /// <summary>The program for opaque untextured surfaces (most scenery); it ignores the texture.</summary>
-    public Shader SolidShader => solid.shader;
+    public Shader SolidShader => Made().solid.shader;
 
     /// <summary>False when the driver rejected a program (Raylib then falls back to its default shader).</summary>
-    public bool IsValid => Valid(cutout) && Valid(solid);
+    public bool IsValid => Valid(Made().cutout) && Valid(solid);
+
+    private LightingShader Made()
+    {
+        if (!made) Make();
+        return this;
+    }
 
     private static bool Valid(Program p) => p.shader.Id != Rlgl.GetShaderIdDefault() && p.lightDir >= 0;
 
     public void SetFrame(in DrawList.View v)
     {
+        if (!made) Make();
         SetFrame(cutout, v);
         SetFrame(solid, v);
     }
@@ -245,6 +263,7 @@ public sealed class LightingShader : IDisposable
     /// <summary>The program to draw with, its shading switched to <paramref name="unlit"/> (set only when it changes).</summary>
     public Shader Select(bool cutoutTexels, bool unlit, bool ripple = false)
     {
+        if (!made) Make();
         var p = cutoutTexels ? cutout : solid;
         SetUnlit(p, unlit);
         SetRipple(p, ripple);
@@ -269,6 +288,7 @@ public sealed class LightingShader : IDisposable
 
     public void Dispose()
     {
+        if (!made) return;
         Raylib.UnloadShader(cutout.shader);
         Raylib.UnloadShader(solid.shader);
         Raylib.UnloadShader(depth);

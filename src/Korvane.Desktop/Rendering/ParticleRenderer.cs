@@ -23,7 +23,8 @@ public sealed unsafe class ParticleRenderer : IDisposable
 
     private Texture2D spot;
 
-    public ParticleRenderer()
+    // The soft spot is painted when the first burst is drawn: most screens never show one.
+    private void MakeSpot()
     {
         var painter = new SpritePainter(SpotSize);
         for (var k = 16; k >= 1; k--) painter.Fill(SpritePainter.Circle(new Vector2(0.5f, 0.5f), 0.49f * k / 16f), 1f, 0.11f);
@@ -56,6 +57,7 @@ public sealed unsafe class ParticleRenderer : IDisposable
             if (e.fire) GatherFire(e);
         }
         ParticlesDrawn = passes[0].Count + passes[1].Count;
+        if (ParticlesDrawn > 0 && spot.Id == 0) MakeSpot();
         return ParticlesDrawn > 0;
     }
 
@@ -134,5 +136,8 @@ public sealed unsafe class ParticleRenderer : IDisposable
         Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(f.X, f.Y, f.Z);
     }
 
-    public void Dispose() => Raylib.UnloadTexture(spot);
+    public void Dispose()
+    {
+        if (spot.Id != 0) Raylib.UnloadTexture(spot);
+    }
 }

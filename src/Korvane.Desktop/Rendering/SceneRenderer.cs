@@ -63,7 +63,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     // once its first frame has been shown (the first use of fonts and textures leaves some).
     private bool collectAfterUpload, collectNextFrame;
     private int collectedVersion = int.MinValue;
-    private bool shadowsReported;
+    private bool shadowsReported, shadersReported;
     private bool framed;
     private readonly ILog log;
     private readonly HashSet<string> reportedFaults = new(StringComparer.Ordinal);
@@ -80,14 +80,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         statics = new StaticBatcher(log);
         textures = new TextureCache(assetsDir, log, texturePixels);
         shader = new LightingShader();
-        if (!shader.IsValid) log.Error("render: the lighting shader did not compile; the scene is drawn unlit");
         atlas = new SpriteAtlas(assetsDir, log, atlasPixels);
         fonts = new FontSet(assetsDir, log, atlas);
         ui = new UiRenderer(atlas, fonts);
         particles = new ParticleRenderer();
         shadowMap = new ShadowMap(ShadowMapSize);
         skyShader = new SkyShader();
-        if (!skyShader.IsValid) log.Error("render: the sky shader did not compile; the sky is drawn as flat bands");
         submitter = new DrawSubmitter(shader, atlas, particles, shadowMap, skyShader, textures.Get(CloudsTexture));
         listBatch = ListMerged;
         listShadowBatch = ListShadow;
@@ -198,6 +196,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public void SceneCollected(int sceneVersion) => collectedVersion = sceneVersion;
 
+    // The programs are compiled with the first scene drawn; one the driver rejects is said then, once.
+    private void ReportShaders()
+    {
+        shadersReported = true;
+        if (!shader.IsValid) log.Error("render: the lighting shader did not compile; the scene is drawn unlit");
+        if (!skyShader.IsValid) log.Error("render: the sky shader did not compile; the sky is drawn as flat bands");
+    }
+
     // The sun's depth map is made with the first scene drawn; a driver that cannot make it is said once.
     private bool ShadowsWork()
     {
@@ -243,6 +249,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         var registry = engine.Rendering;
         NoteSceneVersion(registry);
+        if (!shadersReported) ReportShaders();
         eye = camera.transform.position;
         var rot = camera.transform.rotation;
         var near = MathF.Max(0.01f, camera.nearClipPlane);

@@ -67,14 +67,17 @@ public sealed unsafe class SkyShader : IDisposable
     // How fast the clouds drift, in texture units a second.
     private const float DriftPerSecond = 0.004f;
 
-    private readonly Shader shader;
+    private Shader shader;
     // A screen-filling quad of its own, so drawing the sky never waits on Raylib's shared batch buffer.
-    private readonly GpuMesh quad;
+    private GpuMesh quad = null!;
     private Material material;
-    private readonly int screenToSky, sky, horizon, fog, sunDir, sunColor, clouds;
+    private int screenToSky, sky, horizon, fog, sunDir, sunColor, clouds;
+    private bool made;
 
-    public SkyShader()
+    // Compiled at first use, with the first scene drawn: a frame with no scene needs no sky.
+    private void Make()
     {
+        made = true;
         shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         screenToSky = Raylib.GetShaderLocation(shader, "screenToSky");
         sky = Raylib.GetShaderLocation(shader, "skyColor");
@@ -97,7 +100,14 @@ public sealed unsafe class SkyShader : IDisposable
     }
 
     /// <summary>False when the driver rejected the program; the sky is then drawn as flat bands.</summary>
-    public bool IsValid => shader.Id != Rlgl.GetShaderIdDefault() && screenToSky >= 0;
+    public bool IsValid
+    {
+        get
+        {
+            if (!made) Make();
+            return shader.Id != Rlgl.GetShaderIdDefault() && screenToSky >= 0;
+        }
+    }
 
     /// <summary>
     /// Maps normalised device coordinates to directions from the eye, for a camera turned by
@@ -115,6 +125,7 @@ public sealed unsafe class SkyShader : IDisposable
     /// </summary>
     public void Draw(in DrawList.SkyView v, Texture2D cloudTexture, int width, int height)
     {
+        if (!made) Make();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.SetShaderValueMatrix(shader, screenToSky, ViewMath.ToRaylib(v.screenToSky));
@@ -135,6 +146,7 @@ public sealed unsafe class SkyShader : IDisposable
 
     public void Dispose()
     {
+        if (!made) return;
         quad.Dispose();
         // The texture belongs to the texture cache: leave the material only its defaults.
         material.Maps[0].Texture = TextureCache.GlWhite;
