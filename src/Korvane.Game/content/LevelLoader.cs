@@ -27,24 +27,28 @@ public static partial class LevelLoader
         AllowTrailingCommas = true,
     };
 
-    private static readonly JsonSerializerOptions SerializerOptions = new()
+    // Made at the first file the serializer reads: a sound file, mapped by hand, never needs it.
+    private static class Serializer
     {
-        TypeInfoResolver = LevelJson.Default,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        AllowOutOfOrderMetadataProperties = true,
-        AllowDuplicateProperties = false,
-        RespectNullableAnnotations = true,
-        RespectRequiredConstructorParameters = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters =
+        public static readonly JsonSerializerOptions Options = new()
         {
-            new Vector3JsonConverter(),
-            new ColorJsonConverter(),
-            new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false),
-        },
-    };
+            TypeInfoResolver = LevelJson.Default,
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            AllowOutOfOrderMetadataProperties = true,
+            AllowDuplicateProperties = false,
+            RespectNullableAnnotations = true,
+            RespectRequiredConstructorParameters = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            Converters =
+            {
+                new Vector3JsonConverter(),
+                new ColorJsonConverter(),
+                new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false),
+            },
+        };
+    }
 
     private static readonly string[] Kinds = typeof(LevelTrackObject)
         .GetCustomAttributes<JsonDerivedTypeAttribute>()
@@ -123,7 +127,7 @@ public static partial class LevelLoader
     /// The file read by the serializer alone, without the loader's checks: what
     /// <see cref="LevelDocument"/> is held to, and what reads a file it refuses.
     /// </summary>
-    public static LevelFile? ReadThroughSerializer(ReadOnlySpan<byte> utf8) => JsonSerializer.Deserialize<LevelFile>(utf8, SerializerOptions);
+    public static LevelFile? ReadThroughSerializer(ReadOnlySpan<byte> utf8) => JsonSerializer.Deserialize<LevelFile>(utf8, Serializer.Options);
 
     private static LevelFile ParseTelling(ReadOnlySpan<byte> utf8, string fileName)
     {
