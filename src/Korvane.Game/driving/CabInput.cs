@@ -12,10 +12,19 @@ namespace Korvane.Game;
 [UpdateOrder(UpdateOrders.Input)]
 public sealed class CabInput : Component
 {
-    /// <summary>Throttle bar travel per second of real time while a throttle key is held.</summary>
-    public const float ThrottleRatePerSecond = 0.8f;
-    /// <summary>Throttle bar travel per mouse wheel step: ten steps from idle to full.</summary>
+    /// <summary>
+    /// Throttle bar travel per second of real time while a throttle key is held up: as fast as
+    /// the engine's level climbs after the bar, so the speed rises while the key is held and
+    /// stops rising when it is let go, instead of running on toward a bar pushed far ahead.
+    /// </summary>
+    public const float ThrottleUpPerSecond = LevelRun.ThrottleStepUp / LevelRun.StepSeconds;
+    /// <summary>Held down, the bar falls as fast as the engine's level falls after it.</summary>
+    public const float ThrottleDownPerSecond = LevelRun.ThrottleStepDown / LevelRun.StepSeconds;
+    /// <summary>Throttle bar travel per mouse wheel step, and per tap of a throttle key: ten notches from idle to full.</summary>
     public const float ThrottlePerWheelStep = 0.1f;
+    public const float ThrottleNotch = ThrottlePerWheelStep;
+    /// <summary>A throttle key let go within this many seconds of real time was a tap: the bar goes on to the next notch.</summary>
+    public const float ThrottleTapSeconds = 0.25f;
 
     /// <summary>The default bindings; the player's own come through <see cref="options"/>.</summary>
     public static readonly CabBinding[] Bindings =
@@ -62,6 +71,8 @@ public sealed class CabInput : Component
 
     private bool junctionHeld;
     private int toggledSide;
+    private ThrottleKey upKey = new(1);
+    private ThrottleKey downKey = new(-1);
 
     protected override void Update()
     {
@@ -76,7 +87,7 @@ public sealed class CabInput : Component
             Tap(pauseButton);
         }
         var bindings = options.CabBindings;
-        if (!covered) MoveThrottle(input, bindings);
+        MoveThrottle(input, covered, bindings);
         MoveJunctionBar(input, covered, bindings, options.JunctionBar);
         for (var i = 0; i < bindings.Length; i++)
         {
@@ -93,13 +104,14 @@ public sealed class CabInput : Component
         }
     }
 
-    /// <summary>How far the throttle is pushed up (positive) or down this frame, from -1 to 1.</summary>
-    public static float ThrottleDrive(InputState input, (InputControl Input, CabAction Action)[] bindings)
+    /// <summary>How far the pad's triggers pull the throttle up (positive) or down this frame, from -1 to 1.</summary>
+    public static float ThrottleAxes(InputState input, (InputControl Input, CabAction Action)[] bindings)
     {
         float up = 0f, down = 0f;
         for (var i = 0; i < bindings.Length; i++)
         {
             var b = bindings[i];
+            if (!b.Input.IsAxis) continue;
             var amount = input.Amount(b.Input);
             if (b.Action == CabAction.ThrottleUp) up = MathF.Max(up, amount);
             else if (b.Action == CabAction.ThrottleDown) down = MathF.Max(down, amount);
@@ -107,13 +119,70 @@ public sealed class CabInput : Component
         return up - down;
     }
 
-    private void MoveThrottle(InputState input, (InputControl Input, CabAction Action)[] bindings)
+    private static bool ThrottleKeyHeld(InputState input, (InputControl Input, CabAction Action)[] bindings, CabAction action)
     {
-        if (!Usable(throttle)) return;
-        var drive = ThrottleDrive(input, bindings);
+        for (var i = 0; i < bindings.Length; i++)
+            if (bindings[i].Action == action && !bindings[i].Input.IsAxis && input.IsHeld(bindings[i].Input)) return true;
+        return false;
+    }
+
+    // Under a panel, or with the bar switched off, a held key is dropped: letting it go later is no tap.
+    private void MoveThrottle(InputState input, bool covered, (InputControl Input, CabAction Action)[] bindings)
+    {
+        if (covered || !Usable(throttle))
+        {
+            upKey.Release();
+            downKey.Release();
+            return;
+        }
         // Real time, so the throttle answers the keys at the same rate whatever the time scale.
-        var move = drive * ThrottleRatePerSecond * Time.UnscaledDeltaTime + input.Wheel * ThrottlePerWheelStep;
-        if (move != 0f) run.SetThrottleTarget(Mathf.Clamp01(run.ThrottleTarget + move));
+        var dt = Time.UnscaledDeltaTime;
+        var axes = ThrottleAxes(input, bindings);
+        var target = run.ThrottleTarget;
+        target += (axes > 0f ? ThrottleUpPerSecond : ThrottleDownPerSecond) * axes * dt + input.Wheel * ThrottlePerWheelStep;
+        target = upKey.Move(ThrottleKeyHeld(input, bindings, CabAction.ThrottleUp), target, dt);
+        target = downKey.Move(ThrottleKeyHeld(input, bindings, CabAction.ThrottleDown), target, dt);
+        target = Mathf.Clamp01(target);
+        if (target != run.ThrottleTarget) run.SetThrottleTarget(target);
+    }
+
+    /// <summary>
+    /// One way of the throttle keys (and pad buttons bound to it). Held, it moves the bar at the
+    /// engine's own rate; let go within <see cref="ThrottleTapSeconds"/>, the press was a tap and
+    /// the bar ends on the next notch past where the press found it.
+    /// </summary>
+    private struct ThrottleKey(int way)
+    {
+        private readonly int way = way;
+        private bool held;
+        private float heldFor;
+        private float pressedAt;
+
+        public float Move(bool down, float target, float dt)
+        {
+            if (down)
+            {
+                if (!held) { held = true; heldFor = 0f; pressedAt = target; }
+                heldFor += dt;
+                return target + way * (way > 0 ? ThrottleUpPerSecond : ThrottleDownPerSecond) * dt;
+            }
+            if (!held) return target;
+            held = false;
+            if (heldFor > ThrottleTapSeconds) return target;
+            // The tap's own travel is undone: a tap is one notch, however far the key ran meanwhile.
+            return NextNotch(pressedAt, way);
+        }
+
+        public void Release() => held = false;
+    }
+
+    /// <summary>The notch after <paramref name="from"/> going <paramref name="way"/> (1 up, -1 down), within 0 to 1.</summary>
+    public static float NextNotch(float from, int way)
+    {
+        // A hair of slack, so a bar left on a notch by float steps counts as on it.
+        var notches = from / ThrottleNotch;
+        var n = way > 0 ? MathF.Floor(notches + 1e-3f) + 1f : MathF.Ceiling(notches - 1e-3f) - 1f;
+        return Mathf.Clamp01(n * ThrottleNotch);
     }
 
     // Under the pause panel the keys count as let go, so a bar held when pausing springs back.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Platform;
 
 namespace Korvane.Game;
@@ -27,9 +28,16 @@ public sealed class CameraViewLabel : Component
     public GameObject? lookingBack;
     public Color plainBack = Palette.ControlBack;
     public Color rearBack = Palette.Stop;
+    /// <summary>Cards laid over the cab (a guided run's hints): while one is up where the name sits, the name moves down past it.</summary>
+    public RectTransform[] clearOf = Array.Empty<RectTransform>();
+    /// <summary>The least gap, in canvas units, between the name and a card it moved clear of.</summary>
+    public float clearGap = 10f;
 
     private int shown = -2;
     private float left;
+    private RectTransform? labelRect;
+    private Vector2 home;
+    private float lowered = float.NaN;
 
     /// <summary>The view on now, by its place in the ring; -1 when none of them is (the crash camera).</summary>
     public int ViewOn { get; private set; } = -1;
@@ -48,6 +56,45 @@ public sealed class CameraViewLabel : Component
             lookingBack?.SetActive(ViewOn == RearView);
         }
         else if (left > 0f) left -= Time.UnscaledDeltaTime;
-        label?.SetActive(left > 0f || ViewOn == RearView);
+        var up = left > 0f || ViewOn == RearView;
+        label?.SetActive(up);
+        if (up && clearOf.Length > 0) KeepClear();
+    }
+
+    // Pushed down below each card in its way, as long as it stays inside the window; else it
+    // stays where it was made to be.
+    private void KeepClear()
+    {
+        var rt = labelRect ??= label!.GetComponent<RectTransform>();
+        if (rt?.canvas is not { } canvas) return;
+        if (float.IsNaN(lowered))
+        {
+            home = rt.anchoredPosition;
+            lowered = 0f;
+        }
+        var r = rt.GetCanvasRect();
+        var top = r.y - lowered;
+        var by = 0f;
+        for (var pass = 0; pass <= clearOf.Length; pass++)
+        {
+            var moved = false;
+            for (var i = 0; i < clearOf.Length; i++)
+            {
+                var card = clearOf[i];
+                if (!card.gameObject.activeInHierarchy) continue;
+                var c = card.GetCanvasRect();
+                var y = top + by;
+                if (c.x < r.xMax && r.x < c.xMax && c.y < y + r.height && y < c.yMax)
+                {
+                    by = c.yMax + clearGap - top;
+                    moved = true;
+                }
+            }
+            if (!moved) break;
+        }
+        if (top + by + r.height > canvas.Size.Y) by = 0f;
+        if (by == lowered) return;
+        lowered = by;
+        rt.anchoredPosition = home + new Vector2(0f, by);
     }
 }

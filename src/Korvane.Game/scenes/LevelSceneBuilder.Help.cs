@@ -38,6 +38,8 @@ public sealed partial class LevelSceneBuilder
         help.run = Run;
         Train.throttleHold = help;
         Train.holds.Add(help);
+        // The view's name comes up as the camera hints are answered: it moves clear of the card that follows.
+        if (ViewLabel is not null) ViewLabel.clearOf = hints.Cards.ToArray();
 
         s.CameraButton.onClick.AddListener(help.CameraHelpCompleted);
         s.Stop.onClick.AddListener(help.StopHelpCompleted);

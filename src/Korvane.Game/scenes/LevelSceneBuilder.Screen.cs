@@ -13,6 +13,9 @@ public sealed partial class LevelSceneBuilder
     public ResultView Result { get; private set; } = null!;
     public RatePrompts Prompts { get; private set; } = null!;
 
+    /// <summary>The camera view's name on the cab screen.</summary>
+    public CameraViewLabel? ViewLabel { get; private set; }
+
     private void BuildScreen()
     {
         var s = Screen = DrivingScreen.Build(engine);
@@ -59,7 +62,7 @@ public sealed partial class LevelSceneBuilder
             c.xp = s.XpPopup;
             c.allCameras = cameras.ToArray();
         }
-        var views = s.Canvas.AddComponent<CameraViewLabel>();
+        var views = ViewLabel = s.Canvas.AddComponent<CameraViewLabel>();
         views.views = cameras.ToArray();
         views.label = s.ViewLabel;
         views.labelBack = s.ViewLabelBack;

@@ -153,6 +153,10 @@ public sealed class Help : Component, IRunHold, IThrottleHold
         SetThrottleBar(true);
         // The brake was taught two hints ago; a driver let loose with the throttle must be able to use it.
         stop.interactable = true;
+        // The junction chip ahead says which way the station lies and counts down the distance to set
+        // the points in: the bar must answer from the moment the driver can meet one, not only once the
+        // junction's own hint comes up.
+        directionScrollBar.interactable = true;
         Stages.Horn = true;
     }
 

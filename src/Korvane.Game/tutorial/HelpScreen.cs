@@ -52,33 +52,33 @@ public sealed class HelpScreen
         var s = new HelpScreen();
         s.Canvas = Canvas(engine, "HelpCanvas", sortOrder: CanvasOrder);
         var root = s.Canvas.transform;
-        s.CameraHelp1 = Hint(engine, root, "CameraHelp1", Rt(cab.CameraButton), Side.RightOf,
+        s.CameraHelp1 = Hint(engine, root, s.cards, "CameraHelp1", Rt(cab.CameraButton), Side.RightOf,
             "CHANGE THE VIEW", "Tap the camera button to look at your train from another place.", [CabAction.Camera], out _);
-        s.CameraHelp2 = Hint(engine, root, "CameraHelp2", Rt(cab.CameraButton), Side.RightOf,
+        s.CameraHelp2 = Hint(engine, root, s.cards, "CameraHelp2", Rt(cab.CameraButton), Side.RightOf,
             "ONE MORE VIEW", "Tap it again. Four views come round in turn.", [CabAction.Camera], out _);
         // Cards sit clear of the controls they do not name: the clock's beside the direction button, not over it.
-        s.TimeHelp = Hint(engine, root, "TimeHelp", cab.ClockPanel.rectTransform, Side.Below,
+        s.TimeHelp = Hint(engine, root, s.cards, "TimeHelp", cab.ClockPanel.rectTransform, Side.Below,
             "THE CLOCK", "Bring the train to a stand at the station before the clock runs out.", null, out var timeNext, nudge: ClearOfLeftColumn);
-        s.SpeedHelp = Hint(engine, root, "SpeedHelp", cab.SpeedPanel.rectTransform, Side.Below,
+        s.SpeedHelp = Hint(engine, root, s.cards, "SpeedHelp", cab.SpeedPanel.rectTransform, Side.Below,
             "YOUR SPEED", "How fast the train runs, in km/h. It turns red when you are too fast.", null, out var speedNext);
-        s.SpeedLimitHelp = Hint(engine, root, "SpeedLimitHelp", cab.LimitSign.rectTransform, Side.Below,
+        s.SpeedLimitHelp = Hint(engine, root, s.cards, "SpeedLimitHelp", cab.LimitSign.rectTransform, Side.Below,
             "SPEED LIMIT", "Stay at or under this limit. Boards beside the line change it.", null, out var limitNext);
-        s.XpHelp = Hint(engine, root, "XpHelp", cab.XpPanel.rectTransform, Side.Below,
+        s.XpHelp = Hint(engine, root, s.cards, "XpHelp", cab.XpPanel.rectTransform, Side.Below,
             "EXPERIENCE", "Each control point passed within the limit earns XP. A red signal costs 100.", null, out var xpNext, nudge: ClearOfThrottle);
-        s.SpeedBarHelp = Hint(engine, root, "SpeedBarHelp", Rt(cab.Throttle), Side.LeftOf,
+        s.SpeedBarHelp = Hint(engine, root, s.cards, "SpeedBarHelp", Rt(cab.Throttle), Side.LeftOf,
             "THROTTLE", "Push the throttle bar up to half way to get the train moving.", [CabAction.ThrottleUp], out _);
         // The brake's cards lean away from the throttle bar beside it.
-        s.StopHelp = Hint(engine, root, "StopHelp", Rt(cab.Stop), Side.Above,
+        s.StopHelp = Hint(engine, root, s.cards, "StopHelp", Rt(cab.Stop), Side.Above,
             "BRAKE", "Press stop to brake. The train slows down to a stand.", [CabAction.Stop], out _, nudge: ClearOfThrottle);
-        s.ReverseHelp = Hint(engine, root, "ReverseHelp", Rt(cab.Direction), Side.RightOf,
+        s.ReverseHelp = Hint(engine, root, s.cards, "ReverseHelp", Rt(cab.Direction), Side.RightOf,
             "FORWARD AND REVERSE", "This button sets the way the train drives: forward or back.", [CabAction.Direction], out var reverseNext, goOn: true);
-        s.HornHelp = Hint(engine, root, "HornHelp", Rt(cab.Horn), Side.Above,
+        s.HornHelp = Hint(engine, root, s.cards, "HornHelp", Rt(cab.Horn), Side.Above,
             "HORN", "Sound the horn to warn the line ahead.", [CabAction.Horn], out _);
         // Beside the bar, not above it, so the junction panel over the bar stays in sight.
-        s.DirectionBarHelp = Hint(engine, root, "DirectionBarHelp", Rt(cab.JunctionBar), Side.RightOf,
+        s.DirectionBarHelp = Hint(engine, root, s.cards, "DirectionBarHelp", Rt(cab.JunctionBar), Side.RightOf,
             "JUNCTION AHEAD", "Hold the bar left to take the left branch to the station, right to run straight on.",
             [CabAction.JunctionLeft, CabAction.JunctionRight], out _, nudge: new Vector2(0, -44));
-        s.StationStopHelp = Hint(engine, root, "StationStopHelp", Rt(cab.Stop), Side.Above,
+        s.StationStopHelp = Hint(engine, root, s.cards, "StationStopHelp", Rt(cab.Stop), Side.Above,
             "STOP AT THE STATION", "You are at the platform: brake now to stand beside it.", [CabAction.Stop], out _, nudge: ClearOfThrottle);
         s.TimeNext = timeNext!;
         s.SpeedNext = speedNext!;
@@ -93,6 +93,11 @@ public sealed class HelpScreen
         return s;
     }
 
+    private readonly List<RectTransform> cards = new();
+
+    /// <summary>Every hint's card, the part laid over the cab that other labels keep clear of.</summary>
+    public IReadOnlyList<RectTransform> Cards => cards;
+
     /// <summary>Every hint, in the order the guided run shows them.</summary>
     public GameObject[] Hints { get; private set; } = Array.Empty<GameObject>();
 
@@ -103,7 +108,7 @@ public sealed class HelpScreen
     /// window size), with a pulsing ring, an arrow and the card beside it. Only the card's
     /// go-on control, when it has one, takes the pointer.
     /// </summary>
-    private static GameObject Hint(Engine engine, Transform root, string name, RectTransform target, Side side,
+    private static GameObject Hint(Engine engine, Transform root, List<RectTransform> cards, string name, RectTransform target, Side side,
         string title, string body, CabAction[]? keys, out Button? next, bool goOn = false, Vector2 nudge = default)
     {
         var hint = engine.CreateObject(name, root);
@@ -136,6 +141,7 @@ public sealed class HelpScreen
         var card = Image(engine, "Card", hint.transform, cardAnchor, cardOffset + nudge, new Vector2(CardWidth, height), Palette.PanelBack, null, 20f);
         card.rectTransform.pivot = cardPivot;
         card.raycastTarget = false;
+        cards.Add(card.rectTransform);
         // A control in a corner (the clock) would push a centred card past the window's edge.
         card.gameObject.AddComponent<KeepOnScreen>();
         var edge = Image(engine, "Edge", card.transform, TopLeft, Vector2.Zero, new Vector2(CardWidth, 8), Palette.Accent, null, 4f);

@@ -64,28 +64,94 @@ public class CabInputTests
     }
 
     [Theory]
-    [InlineData("W", 0f, 0.4f)]
-    [InlineData("Up", 0f, 0.4f)]
-    [InlineData("S", 1f, 0.6f)]
-    [InlineData("Down", 1f, 0.6f)]
-    [InlineData("W", 0.9f, 1f)]  // clamped at the top
-    [InlineData("S", 0.1f, 0f)]  // and at the bottom
-    public void HeldThrottleKeysMoveTheBarAtASteadyRate(string key, float start, float after)
+    [InlineData("W", 0f, 0.06f)]     // the engine's own climb: 0.12 a second
+    [InlineData("Up", 0f, 0.06f)]
+    [InlineData("S", 1f, 0.7f)]      // and its fall: 0.6 a second
+    [InlineData("Down", 1f, 0.7f)]
+    [InlineData("W", 0.98f, 1f)]     // clamped at the top
+    [InlineData("S", 0.1f, 0f)]      // and at the bottom
+    public void HeldThrottleKeysMoveTheBarAtTheEnginesRate(string key, float start, float after)
     {
         var cab = Build();
         cab.Throttle.value = start;
         cab.Press(Control(key), true);
         cab.World.Step(30); // half a second
         Assert.Equal(after, cab.Throttle.value, 3);
+        // A hold is no tap: letting go leaves the bar where the hold took it.
         cab.Press(Control(key), false);
         cab.World.Step(30);
         Assert.Equal(after, cab.Throttle.value, 3);
     }
 
     [Theory]
-    [InlineData("RightTrigger", 0.5f, 0.2f, 0.4f)]
-    [InlineData("RightTrigger", 1f, 0f, 0.4f)]
-    [InlineData("LeftTrigger", 1f, 1f, 0.6f)]
+    [InlineData("W", 0f, 0.1f)]
+    [InlineData("W", 0.25f, 0.3f)]    // to the next notch, not a notch on from where it was
+    [InlineData("W", 0.3f, 0.4f)]     // a bar on a notch goes on to the next
+    [InlineData("W", 0.0003f, 0.1f)]  // the brake leaves the bar a hair above idle
+    [InlineData("W", 0.95f, 1f)]
+    [InlineData("S", 0.25f, 0.2f)]
+    [InlineData("S", 0.7f, 0.6f)]
+    [InlineData("Down", 0.0003f, 0f)]
+    [InlineData("S", 0f, 0f)]
+    public void ATapOfAThrottleKeyMovesTheBarOneNotch(string key, float start, float after)
+    {
+        var cab = Build();
+        cab.Throttle.value = start;
+        cab.Press(Control(key), true);
+        cab.World.Step(6); // a tenth of a second, as a quick tap
+        cab.Press(Control(key), false);
+        cab.World.Step(10);
+        Assert.Equal(after, cab.Throttle.value, 3);
+    }
+
+    [Theory]
+    [InlineData("W", 0f, 150)]   // two and a half seconds up from standing
+    [InlineData("S", 1f, 60)]    // one second down from full
+    public void WhenAHeldThrottleKeyIsLetGoTheEngineStopsWithinAHairOfIt(string key, float start, int frames)
+    {
+        // A bar pushed far ahead of the engine sends the speed on climbing long after the key is
+        // let go: a new driver holds the key until the speed looks right and then overshoots the limit.
+        var cab = Build();
+        cab.Throttle.value = start;
+        cab.Run.ThrottleLevel = start;
+        cab.Press(Control(key), true);
+        Drive(frames);
+        cab.Press(Control(key), false);
+        Drive(1);
+        var atRelease = cab.Run.ThrottleLevel;
+        Assert.InRange(MathF.Abs(atRelease - start), 0.25f, 1f);
+        Drive(120);
+        Assert.InRange(cab.Run.ThrottleLevel - atRelease, -0.02f, 0.02f);
+
+        void Drive(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                cab.World.Step();
+                cab.Run.Step(LevelRun.StepSeconds);
+            }
+        }
+    }
+
+    [Fact]
+    public void APadButtonBoundToTheThrottleTapsAndHoldsAsAKeyDoes()
+    {
+        var cab = Build();
+        PlayerOptions.Of(cab.World.Engine).Cab.Bind(CabAction.ThrottleUp, BindingSlot.Pad, PadButton.RightShoulder);
+        cab.Press(PadButton.RightShoulder, true);
+        cab.World.Step(6);
+        cab.Press(PadButton.RightShoulder, false);
+        cab.World.Step();
+        Assert.Equal(0.1f, cab.Throttle.value, 3);
+        cab.Press(PadButton.RightShoulder, true);
+        cab.World.Step(30);
+        Assert.Equal(0.16f, cab.Throttle.value, 3);
+    }
+
+    [Theory]
+    [InlineData("RightTrigger", 0.5f, 0.2f, 0.23f)]
+    [InlineData("RightTrigger", 1f, 0f, 0.06f)]
+    [InlineData("LeftTrigger", 1f, 1f, 0.7f)]
     [InlineData("LeftTrigger", -1f, 0.5f, 0.5f)] // a resting trigger reads below zero on some pads
     public void GamepadTriggersMoveTheThrottleByHowFarTheyArePulled(string axis, float pulled, float start, float after)
     {
@@ -136,7 +202,7 @@ public class CabInputTests
         cab.World.Engine.TimeScale = 0.25f;
         cab.Press(Key.W, true);
         cab.World.Step(30);
-        Assert.Equal(0.4f, cab.Throttle.value, 3);
+        Assert.Equal(0.06f, cab.Throttle.value, 3);
     }
 
     [Fact]
@@ -253,8 +319,8 @@ public class CabInputTests
         cab.Press(Key.W, true);
         cab.World.Step(30);
         Assert.Equal(1, cab.Presses["horn"]);
-        // I alone drives the throttle now: half a second at the key rate, not twice that.
-        Assert.Equal(0.4f, cab.Throttle.value, 3);
+        // I drives the throttle now: half a second at the key rate.
+        Assert.Equal(0.06f, cab.Throttle.value, 3);
     }
 
     [Fact]
@@ -283,8 +349,8 @@ public class CabInputTests
     {
         var f = new LevelScene().Load();
         f.Engine.Input.SetKey(Key.W, true);
-        f.Step(80); // the bar reaches 1 in 1.25 s
-        Assert.Equal(1f, f.Throttle.value);
+        f.Step(80);
+        Assert.True(f.Throttle.value > 0.1f);
         Assert.True(f.Run.Speed > 0f);
         f.Engine.Input.SetKey(Key.W, false);
         f.Engine.Input.SetKey(Key.Space, true);

@@ -190,7 +190,7 @@ public sealed class FocusNavigatorTests
         level.Step();
         Assert.Null(nav.Focused);
         var moved = throttle.value;
-        Assert.True(moved > 0.2f, $"throttle {moved}");
+        Assert.True(moved > 0.05f, $"throttle {moved}");
 
         level.Screen.PauseButton.Press();
         level.Step();

@@ -122,7 +122,7 @@ public sealed class OptionsScreenTests
         var before = f.Throttle.value;
         f.Engine.Input.SetButton(PadButton.RightShoulder, true);
         f.Step(30);
-        Assert.True(f.Throttle.value > before + 0.3f, $"throttle {before} -> {f.Throttle.value}");
+        Assert.True(f.Throttle.value > before + 0.05f, $"throttle {before} -> {f.Throttle.value}");
     }
 
     [Fact]

@@ -72,7 +72,9 @@ public class SameFrameResponseTests
         var before = coaches.Select(c => c.distance).ToArray();
         Press(w, key);
         if (key == Key.Space) Assert.Equal(LevelRun.BrakeTarget, train.speedbar.value);
-        Assert.Equal(level - LevelRun.ThrottleStepDown, train.run.ThrottleLevel, 5);
+        // One step down, or to the bar when the key took it less far than that.
+        Assert.Equal(MathF.Max(level - LevelRun.ThrottleStepDown, train.speedbar.value), train.run.ThrottleLevel, 5);
+        Assert.True(train.run.ThrottleLevel < level);
         AssertCoachesAndShownSpeedFollow(train, coaches, before);
         Assert.True(int.Parse(Shown(train), CultureInfo.InvariantCulture) < shown);
     }

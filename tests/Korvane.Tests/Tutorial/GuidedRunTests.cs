@@ -136,6 +136,33 @@ public class GuidedRunTests
         }
     }
 
+    // The camera hints bring up the view's name, and the next card (the clock's) comes up while it
+    // still shows; neither may hide the other, nor may the name with any other card.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void TheViewsNameKeepsClearOfEveryHintCard(int width, int height)
+    {
+        var (w, built) = RealLevel.Load(SceneList.FirstLevelBuildIndex, x => x.Engine.Ui.SetScreenSize(width, height));
+        w.Step();
+        var hints = built.GuideScreen!;
+        var label = built.Screen.ViewLabel;
+        var window = label.GetComponent<RectTransform>()!.canvas!.Size;
+        foreach (var (hint, card) in hints.Hints.Zip(hints.Cards))
+        {
+            foreach (var other in hints.Hints) other.SetActive(false);
+            // A fresh view each time, so its name is up.
+            built.Screen.CameraButton.Press();
+            hint.SetActive(true);
+            w.Step();
+            Assert.True(label.activeSelf);
+            var name = label.GetComponent<RectTransform>()!.GetCanvasRect();
+            var c = card.GetCanvasRect();
+            Assert.False(c.x < name.xMax && name.x < c.xMax && c.y < name.yMax && name.y < c.yMax, $"{hint.name}'s card {c} and the view's name {name} overlap");
+            Assert.InRange(name.y, 0f, window.Y - name.height);
+        }
+    }
+
     // Window sizes: the usual one, a 4:3 one narrower than the layout, a tall one and a big one.
     [Theory]
     [InlineData(1280, 720)]
@@ -179,7 +206,7 @@ public class GuidedRunTests
             ("SpeedHelp", Array.Empty<string>(), () => r.Tap(Key.Enter)),
             ("SpeedLimitHelp", Array.Empty<string>(), () => r.Tap(Key.Enter)),
             ("XpHelp", Array.Empty<string>(), () => r.Tap(PadButton.A)),
-            ("SpeedBarHelp", new[] { "throttle" }, () => r.Hold(Key.W, 50)),
+            ("SpeedBarHelp", new[] { "throttle" }, () => r.Hold(Key.W, 260)),
             ("StopHelp", new[] { "stop" }, () => r.Tap(Key.Space)),
             ("ReverseHelp", Array.Empty<string>(), () => r.Tap(Key.Enter)),
             ("HornHelp", new[] { "horn" }, () => r.Tap(Key.H)),
@@ -193,8 +220,8 @@ public class GuidedRunTests
         }
         r.World.Step();
         Assert.Null(r.Showing());
-        // Throttle and horn, and the brake taught before them.
-        Assert.Equal(new[] { "horn", "stop", "throttle" }, r.Usable());
+        // Throttle and horn, the brake taught before them, and the junction bar the chip ahead asks for.
+        Assert.Equal(new[] { "horn", "stop", "throttle", "junction" }, r.Usable());
 
         r.Enter("JunctionAhead");
         Assert.Equal("DirectionBarHelp", r.Showing());
@@ -333,6 +360,35 @@ public class GuidedRunTests
         Assert.Equal("DirectionBarHelp", r.Showing());
         Assert.True(r.Help.Stages.Stop && r.Help.Stages.Reverse && r.Help.Stages.Horn);
         Assert.Equal(new[] { "horn", "stop", "throttle", "junction" }, r.Usable());
+    }
+
+    // The junction chip counts down "SET WITHIN" before the junction's hint comes up; a driver who
+    // answers it then must be heard.
+    [Fact]
+    public void TheJunctionKeysWorkAsSoonAsTheJunctionChipAsksForThem()
+    {
+        var r = Start();
+        r.Tap(Key.C);
+        r.Tap(Key.C);
+        for (var i = 0; i < 4; i++) r.Tap(Key.Enter);
+        r.Hold(Key.W, 260);
+        r.Tap(Key.Space);
+        r.Tap(Key.Enter);
+        r.Tap(Key.H);
+        Assert.Null(r.Showing());
+        var hud = r.Engine.FindObjectOfType<DrivingHud>()!;
+        r.Train.run.SetThrottleTarget(0.6f);
+        var frames = r.World.StepUntil(() => hud.junctionPanel!.activeSelf, maxFrames: 60 * 60);
+        Assert.True(frames < 60 * 60, "the junction chip never showed");
+        Assert.NotEqual("DirectionBarHelp", r.Showing());
+        Assert.StartsWith("STATION LEFT · SET WITHIN", hud.junctionAdvice!.text);
+        var run = LevelRuns.Of(r.Engine).Current!;
+        r.Engine.Input.SetKey(Key.A, true);
+        r.World.Step(5);
+        Assert.Equal(JunctionChoice.Branch, run.Junction);
+        r.Engine.Input.SetKey(Key.A, false);
+        r.World.Step();
+        Assert.Equal(JunctionChoice.Rest, run.Junction);
     }
 
     [Fact]
