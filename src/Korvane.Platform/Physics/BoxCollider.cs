@@ -13,6 +13,14 @@ public sealed class BoxCollider : Collider
     {
         var scale = UpdateWorldPose();
         halfExtents = size * 0.5f * scale;
+        if (worldRotation.IsIdentity)
+        {
+            // Unturned: the box is its own bounds (what the rotations below give, without them).
+            var half = Vector3.Abs(halfExtents);
+            aabbMin = worldCenter - half;
+            aabbMax = worldCenter + half;
+            return;
+        }
         // Axis-aligned bounds of the rotated box.
         var ax = Vector3.Transform(new Vector3(halfExtents.X, 0, 0), worldRotation);
         var ay = Vector3.Transform(new Vector3(0, halfExtents.Y, 0), worldRotation);
