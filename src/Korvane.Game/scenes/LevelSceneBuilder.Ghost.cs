@@ -19,7 +19,8 @@ public sealed partial class LevelSceneBuilder
             _ => (TrainLooks.Train1, TrainLooks.Train1Front, TrainLooks.Train1Carriage),
         };
         GhostTrain.Build(engine, best, Run, PlayerCoaches, body, front, coach, Math.Clamp(train, 1, TrainModel.Styles));
-        var label = Text(engine, "GhostGap", Screen.Canvas.transform, Top, new Vector2(0, 120), new Vector2(360, 64), "", 46, Palette.TextLight, bold: true, outline: true);
+        // Under the speed, left of the look-ahead boards and below "OVER LIMIT", which may all be up with it.
+        var label = Text(engine, "GhostGap", Screen.Canvas.transform, Top, new Vector2(-70, 148), new Vector2(210, 56), "", 42, Palette.TextLight, bold: true, outline: true);
         label.gameObject.SetActive(false);
         var gap = engine.CreateObject("GhostGapTimer").AddComponent<GhostGap>();
         gap.best = best;

@@ -86,6 +86,34 @@ public class GhostTests
         Assert.NotNull(w.Engine.FindObjectOfType<GhostTrain>());
     }
 
+    // The gap shows under the speed while the look-ahead boards, "OVER LIMIT" and the camera's
+    // name may all be up: it must not sit on any of them.
+    [Fact]
+    public void TheGapStandsClearOfTheGaugesItShowsUnder()
+    {
+        var w = World();
+        Drive(w, 2);
+        Assert.True(w.Engine.Scenes.LoadNow(2));
+        w.Step();
+        var gap = w.Engine.FindObjectOfType<GhostGap>()!.label!;
+        var hud = w.Engine.FindObjectOfType<DrivingHud>()!;
+        var gauges = new (string name, GameObject? panel)[]
+        {
+            ("next limit", hud.limitPanel), ("red signal", hud.signalPanel), ("stop spot", hud.stationPanel),
+            ("over limit", w.Engine.FindObjectOfType<OverLimitCue>()!.label!.gameObject),
+            ("camera's name", w.Engine.FindObjectOfType<CameraViewLabel>()!.label),
+        };
+        var at = RectOf(gap.gameObject);
+        foreach (var (name, panel) in gauges)
+        {
+            var r = RectOf(panel!);
+            var apart = at.xMax <= r.x || r.xMax <= at.x || at.yMax <= r.y || r.yMax <= at.y;
+            Assert.True(apart, $"the gap {at} lies on the {name} {r}");
+        }
+    }
+
+    private static Rect RectOf(GameObject o) => o.GetComponent<RectTransform>()!.GetCanvasRect();
+
     [Theory]
     [InlineData(2.44f, "+2.4 s")]
     [InlineData(-1.26f, "-1.3 s")]
