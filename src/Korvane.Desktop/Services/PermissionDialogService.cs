@@ -81,7 +81,7 @@ public sealed class PermissionDialogService : IPermissionService
         lock (answers)
         {
             answers[permission] = answer;
-            json = JsonSerializer.Serialize(answers.ToDictionary(a => FileKey(a.Key), a => a.Value, StringComparer.Ordinal));
+            json = JsonSerializer.Serialize(answers.ToDictionary(a => FileKey(a.Key), a => a.Value, StringComparer.Ordinal), PermissionJson.Default.DictionaryStringString);
         }
         if (path is null) return;
         try
@@ -106,7 +106,7 @@ public sealed class PermissionDialogService : IPermissionService
                 if (problem is not null) engine.Log.Error($"permissions: {path} is {problem}; asking again");
                 return;
             }
-            var kept = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+            var kept = JsonSerializer.Deserialize(text, PermissionJson.Default.DictionaryStringString);
             if (kept is null) return;
             // The desktop key wins over the old one when a file holds both.
             foreach (var (k, v) in kept.OrderBy(e => e.Key == NotificationsFileKey ? 1 : 0))

@@ -21,24 +21,34 @@ public static partial class LevelLoader
         AllowTrailingCommas = true,
     };
 
-    private static readonly JsonSerializerOptions SerializerOptions = new()
+    private static readonly JsonDocumentOptions DocumentOptions = new()
     {
-        TypeInfoResolver = LevelJson.Default,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        AllowOutOfOrderMetadataProperties = true,
-        AllowDuplicateProperties = false,
-        RespectNullableAnnotations = true,
-        RespectRequiredConstructorParameters = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
+        CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters =
-        {
-            new Vector3JsonConverter(),
-            new ColorJsonConverter(),
-            new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false),
-        },
     };
+
+    // Made at the first file the serializer reads: a sound file, mapped by hand, never needs it.
+    private static class Serializer
+    {
+        public static readonly JsonSerializerOptions Options = new()
+        {
+            TypeInfoResolver = LevelJson.Default,
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            AllowOutOfOrderMetadataProperties = true,
+            AllowDuplicateProperties = false,
+            RespectNullableAnnotations = true,
+            RespectRequiredConstructorParameters = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            Converters =
+            {
+                new Vector3JsonConverter(),
+                new ColorJsonConverter(),
+                new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false),
+            },
+        };
+    }
 
     private static readonly string[] Kinds = typeof(LevelTrackObject)
         .GetCustomAttributes<JsonDerivedTypeAttribute>()
@@ -101,8 +111,10 @@ public static partial class LevelLoader
         if (!System.Text.Unicode.Utf8.IsValid(utf8)) return null;
         try
         {
-            if (CheckKinds(utf8) is not null) return null;
-            var level = JsonSerializer.Deserialize<LevelFile>(utf8, SerializerOptions);
+            using var doc = JsonDocument.Parse(utf8.ToArray(), DocumentOptions);
+            if (CheckKinds(doc.RootElement) is not null) return null;
+            // Mapped by hand where it can be; the serializer reads what the mapping refuses.
+            var level = LevelDocument.Read(doc.RootElement) ?? ReadThroughSerializer(utf8);
             return level is not null && LevelValidator.FirstProblem(level) is null ? level : null;
         }
         catch (JsonException)
@@ -110,6 +122,12 @@ public static partial class LevelLoader
             return null;
         }
     }
+
+    /// <summary>
+    /// The file read by the serializer alone, without the loader's checks: what
+    /// <see cref="LevelDocument"/> is held to, and what reads a file it refuses.
+    /// </summary>
+    public static LevelFile? ReadThroughSerializer(ReadOnlySpan<byte> utf8) => JsonSerializer.Deserialize<LevelFile>(utf8, Serializer.Options);
 
     private static LevelFile ParseTelling(ReadOnlySpan<byte> utf8, string fileName)
     {
@@ -133,7 +151,7 @@ public static partial class LevelLoader
         LevelFile? level;
         try
         {
-            level = JsonSerializer.Deserialize<LevelFile>(utf8, SerializerOptions);
+            level = ReadThroughSerializer(utf8);
         }
         catch (JsonException e)
         {
@@ -164,8 +182,12 @@ public static partial class LevelLoader
     // The serializer would name an unknown discriminator without saying which property it read; check kinds first.
     private static LevelProblem? CheckKinds(ReadOnlySpan<byte> utf8)
     {
-        using var doc = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var root = doc.RootElement;
+        using var doc = JsonDocument.Parse(utf8.ToArray(), DocumentOptions);
+        return CheckKinds(doc.RootElement);
+    }
+
+    private static LevelProblem? CheckKinds(JsonElement root)
+    {
         if (root.ValueKind != JsonValueKind.Object) return new LevelProblem("$", "a level file holds one JSON object");
         // The reader fills a list with whatever the file says, null included; nothing downstream expects a hole.
         if (NullInAList(root, "$") is { } hole) return new LevelProblem(hole, "a value is needed here, not null");

@@ -34,8 +34,9 @@ public sealed partial class LayerTests
     [GeneratedRegex(@"(?:(?:public|private|protected|internal)\s+(?:[\w<>\[\],?.()\s]+?\s+)?(\w+)\s*(?:\{|=>|=|;|\()|^\s*([A-Z]\w*)\s*(?:,|=\s*\d|$))", RegexOptions.Multiline)]
     private static partial Regex DeclaredMember();
 
-    // A name written on its own, not a member reached through a dot.
-    [GeneratedRegex(@"(?<![.\w])[A-Z]\w*\b")]
+    // A name written on its own, not a member reached through a dot nor one given a value
+    // ("Name = ...", as in an object initializer).
+    [GeneratedRegex(@"(?<![.\w])[A-Z]\w*\b(?!\s*=(?!=))")]
     private static partial Regex Name();
 
     // A type whose members a file takes in unqualified.
@@ -90,6 +91,7 @@ public sealed partial class LayerTests
     [InlineData("var n = level.Upper;", false)]
     [InlineData("public int Upper { get; init; }\nvar s = Upper.ToString();", false)]
     [InlineData("public const string Upper = \"Upper\";", false)]
+    [InlineData("var o = new Lower { Upper = 1, Size = 2 };", false)]
     [InlineData("enum Kind\n{\n    Upper,\n    Lower = 2\n}", false)]
     public void TheScanFindsAUseOfATypeAndNothingElse(string code, bool found)
     {
