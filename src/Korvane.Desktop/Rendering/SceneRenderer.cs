@@ -166,9 +166,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         list.Clear();
         submitted = 0;
         list.Add(new DrawList.Item { kind = DrawList.Kind.Clear, c = clear });
+        var cover = -1;
         try
         {
-            var cover = UiRenderer.CoveringCanvas(engine, w, h);
+            cover = UiRenderer.CoveringCanvas(engine, w, h);
             if (camera is not null && !SceneHidden && w > 0 && h > 0)
             {
                 // Under a screen-filling panel the scene is only kept ready: its meshes uploaded,
@@ -185,7 +186,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             submitter.Recover();
             if (reportedFaults.Add(e.GetType().FullName + e.Message)) log.Exception(e, "render");
         }
-        meshes.EndFrame();
+        // Meshes not drawn for a while give up their GPU copies; a frame that hides the scene
+        // draws none, so it does not count, or a long loading screen or ad would evict them all.
+        if (cover < 0) meshes.EndFrame();
         framed = true;
     }
 

@@ -131,10 +131,12 @@ public class GuidedRunTests
             var card = hint.transform.Find("Card")!.gameObject.GetComponent<RectTransform>()!.GetCanvasRect();
             foreach (var (name, r) in controls)
                 if (name != control)
-                    Assert.False(card.x < r.xMax && r.x < card.xMax && card.y < r.yMax && r.y < card.yMax, $"{hint.name}'s card {card} covers the {name} {r}");
+                    Assert.False(Overlap(card, r), $"{hint.name}'s card {card} covers the {name} {r}");
             hint.SetActive(false);
         }
     }
+
+    private static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
     // The camera hints bring up the view's name, and the next card (the clock's) comes up while it
     // still shows; neither may hide the other, nor may the name with any other card.
@@ -158,7 +160,7 @@ public class GuidedRunTests
             Assert.True(label.activeSelf);
             var name = label.GetComponent<RectTransform>()!.GetCanvasRect();
             var c = card.GetCanvasRect();
-            Assert.False(c.x < name.xMax && name.x < c.xMax && c.y < name.yMax && name.y < c.yMax, $"{hint.name}'s card {c} and the view's name {name} overlap");
+            Assert.False(Overlap(c, name), $"{hint.name}'s card {c} and the view's name {name} overlap");
             Assert.InRange(name.y, 0f, window.Y - name.height);
         }
     }
