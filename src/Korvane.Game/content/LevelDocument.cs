@@ -211,8 +211,8 @@ public static class LevelDocument
             {
                 case "id": Once(ref seen, 0); id = Text(v); break;
                 case "role": Once(ref seen, 1); role = (TrackRole)Choice(v, TrackRoles); break;
-                case "points": Once(ref seen, 2); points = List(v, Point); break;
-                case "xpPoints": Once(ref seen, 3); xpPoints = IsNull(v) ? null : List(v, Whole); break;
+                case "points": Once(ref seen, 2); points = Points(v); break;
+                case "xpPoints": Once(ref seen, 3); xpPoints = IsNull(v) ? null : Wholes(v); break;
                 default: throw Refused;
             }
         }
@@ -342,11 +342,11 @@ public static class LevelDocument
                 case "kind": Once(ref seen, 0); kind = Choice(v, KindNames); break;
                 case "at": Once(ref seen, 1); at = Placement(v); break;
                 case "size": Once(ref seen, 2); size = IsNull(v) ? null : Point(v); break;
-                case "limits": Once(ref seen, 3); limits = List(v, Whole); break;
+                case "limits": Once(ref seen, 3); limits = Wholes(v); break;
                 case "initial": Once(ref seen, 4); initial = (SignalState)Choice(v, SignalStates); break;
                 case "stopSignal": Once(ref seen, 5); stopSignal = IsNull(v) ? null : Placement(v); break;
                 case "length": Once(ref seen, 6); length = Number(v); break;
-                case "waypoints": Once(ref seen, 7); waypoints = List(v, Point); break;
+                case "waypoints": Once(ref seen, 7); waypoints = Points(v); break;
                 case "speed": Once(ref seen, 8); speed = Number(v); break;
                 case "name": Once(ref seen, 9); name = Text(v); break;
                 default: throw Refused;
@@ -438,7 +438,25 @@ public static class LevelDocument
         return new Vector3(Number(e[0]), Number(e[1]), Number(e[2]));
     }
 
+    // Lists of values have readers of their own: a generic one over a value type is compiled on the spot.
+    private static List<Vector3> Points(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Refused;
+        var list = new List<Vector3>(e.GetArrayLength());
+        foreach (var x in e.EnumerateArray()) list.Add(Point(x));
+        return list;
+    }
+
+    private static List<int> Wholes(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Refused;
+        var list = new List<int>(e.GetArrayLength());
+        foreach (var x in e.EnumerateArray()) list.Add(Whole(x));
+        return list;
+    }
+
     private static List<T> List<T>(JsonElement e, Func<JsonElement, T> item)
+        where T : class
     {
         if (e.ValueKind != JsonValueKind.Array) throw Refused;
         var list = new List<T>(e.GetArrayLength());

@@ -24,7 +24,9 @@ public sealed class DrivingScreen
     public Image LimitSign { get; private set; } = null!;
     public GameObject XpPopup { get; private set; } = null!;
     public Scrollbar Throttle { get; private set; } = null!;
+    public Text ThrottleLabel { get; private set; } = null!;
     public Scrollbar JunctionBar { get; private set; } = null!;
+    public Text JunctionLabel { get; private set; } = null!;
     public Button Stop { get; private set; } = null!;
     public Button Horn { get; private set; } = null!;
     /// <summary>The horn button's picture.</summary>
@@ -139,8 +141,10 @@ public sealed class DrivingScreen
 
     private void BuildControls(Engine engine, Transform root)
     {
-        Text(engine, "ThrottleLabel", root, Right, new Vector2(-14, -226), new Vector2(150, 36), "THROTTLE", 26, Palette.TextLight, bold: true, outline: true);
-        var bar = Image(engine, "Throttle", root, Right, new Vector2(-48, 10), new Vector2(76, 390), Palette.ControlBack, null, 24);
+        // Hung from the top under the XP and pause: centred on the side, the column met them
+        // once the interface scale left the window less than 720 units high.
+        ThrottleLabel = Text(engine, "ThrottleLabel", root, TopRight, new Vector2(-14, 116), new Vector2(150, 36), "THROTTLE", 26, Palette.TextLight, bold: true, outline: true);
+        var bar = Image(engine, "Throttle", root, TopRight, new Vector2(-48, 175), new Vector2(76, 390), Palette.ControlBack, null, 24);
         Throttle = Slider(engine, bar, ScrollbarDirection.BottomToTop, 0.16f, new Vector2(76, 62), 16);
 
         Stop = Button(engine, "StopButton", root, BottomRight, new Vector2(-150, -26), new Vector2(124, 124), Palette.Stop, null, Sprites.Brake);
@@ -156,7 +160,7 @@ public sealed class DrivingScreen
         ReverseIndicator.SetActive(false);
         CameraButton = Button(engine, "CameraButton", root, Left, new Vector2(24, 60), new Vector2(104, 104), Palette.ControlBack, null, Sprites.Camera);
 
-        Text(engine, "JunctionLabel", root, BottomLeft, new Vector2(30, -116), new Vector2(380, 36), "JUNCTION", 26, Palette.TextLight, bold: true, outline: true);
+        JunctionLabel = Text(engine, "JunctionLabel", root, BottomLeft, new Vector2(30, -116), new Vector2(380, 36), "JUNCTION", 26, Palette.TextLight, bold: true, outline: true);
         var jbar = Image(engine, "JunctionBar", root, BottomLeft, new Vector2(30, -36), new Vector2(380, 76), Palette.ControlBack, null, 24);
         Image(engine, "LeftArrow", jbar.transform, Left, new Vector2(10, 0), new Vector2(44, 44), Palette.TextMuted, Sprites.ArrowLeft).raycastTarget = false;
         Image(engine, "RightArrow", jbar.transform, Right, new Vector2(-10, 0), new Vector2(44, 44), Palette.TextMuted, Sprites.ArrowRight).raycastTarget = false;

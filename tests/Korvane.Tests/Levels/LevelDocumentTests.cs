@@ -46,7 +46,7 @@ public sealed class LevelDocumentTests
     [InlineData("a property of a computed value", """{"speedLimitText":"80"}""")]
     public void TheLoaderGivesTheSerializersLevelForUnusualButReadableFiles(string what, string edit)
     {
-        var root = JsonNode.Parse(File.ReadAllText(RepoFiles.Path("assets/levels/level1.json")), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        var root = LevelOne();
         foreach (var (key, value) in JsonNode.Parse(edit)!.AsObject().ToList()) root[key] = value?.DeepClone();
         var bytes = Encoding.UTF8.GetBytes(root.ToJsonString());
 
@@ -78,7 +78,7 @@ public sealed class LevelDocumentTests
               { "kind": "helpTrigger", "at": { "track": "main", "distance": 5 }, "name": "cave" }
             ]
             """;
-        var root = JsonNode.Parse(File.ReadAllText(RepoFiles.Path("assets/levels/level1.json")), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        var root = LevelOne();
         var list = root["objects"]!.AsArray();
         foreach (var o in JsonNode.Parse(objects)!.AsArray()) list.Add(o!.DeepClone());
         var bytes = Encoding.UTF8.GetBytes(root.ToJsonString());
@@ -105,7 +105,7 @@ public sealed class LevelDocumentTests
     [InlineData("""{"objects":[{"kind":"station","kind":"station","at":{"track":"main","distance":1},"length":5}]}""")]
     public void WhatTheSerializerWouldRejectIsRefused(string edit)
     {
-        var root = JsonNode.Parse(File.ReadAllText(RepoFiles.Path("assets/levels/level1.json")), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        var root = LevelOne();
         using var editDoc = JsonDocument.Parse(edit);
         foreach (var p in editDoc.RootElement.EnumerateObject()) root.Remove(p.Name);
         // Spliced in as text, so that a property given twice stays twice.
@@ -124,6 +124,9 @@ public sealed class LevelDocumentTests
 
         Assert.Null(LevelDocument.Read(doc.RootElement));
     }
+
+    private static JsonObject LevelOne() =>
+        JsonNode.Parse(File.ReadAllText(RepoFiles.Path("assets/levels/level1.json")), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
 
     // Deep, by value: every settable property, list items in order, and the runtime types.
     private static void AssertSame(object? expected, object? actual, string path)

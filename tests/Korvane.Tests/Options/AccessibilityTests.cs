@@ -67,6 +67,42 @@ public sealed class AccessibilityTests
         Assert.True(canvas.Size.X >= 1280f / UiSystem.MaxLayoutScale - 0.01f && canvas.Size.Y >= 720f / UiSystem.MaxLayoutScale - 0.01f, canvas.Size.ToString());
     }
 
+    // Everything the cab keeps on screen, at any window and any interface scale in effect: no
+    // control lies on another (the throttle's label once sat on the XP at 125 %), none leaves the window.
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 720, 1.25f)]
+    [InlineData(800, 600, 1.5f)]
+    [InlineData(1280, 1024, 1f)]
+    [InlineData(2560, 1080, 1.25f)]
+    public void The_cabs_controls_stand_apart_inside_the_window(float width, float height, float scale)
+    {
+        var f = new LevelScene();
+        f.Engine.Ui.SetScreenSize(width, height);
+        f.Engine.Ui.InterfaceScale = scale;
+        f.Load();
+        f.Step();
+        var s = f.Screen;
+        var controls = new (string name, Component part)[]
+        {
+            ("clock", s.ClockPanel), ("speed", s.SpeedPanel), ("limit", s.LimitSign), ("XP", s.XpPanel),
+            ("pause", s.PauseButton), ("throttle label", s.ThrottleLabel), ("throttle", s.Throttle),
+            ("brake", s.Stop), ("horn", s.Horn), ("direction", s.Direction), ("camera", s.CameraButton),
+            ("junction label", s.JunctionLabel), ("junction bar", s.JunctionBar),
+        };
+        var canvas = s.Canvas.GetComponent<RectTransform>()!.GetCanvasRect();
+        var rects = controls.Select(c => (c.name, r: c.part.gameObject.GetComponent<RectTransform>()!.GetCanvasRect())).ToArray();
+        foreach (var (name, r) in rects)
+            Assert.True(r.x >= canvas.x && r.y >= canvas.y && r.xMax <= canvas.xMax && r.yMax <= canvas.yMax, $"{name} {r} leaves the window {canvas}");
+        for (var i = 0; i < rects.Length; i++)
+        for (var j = i + 1; j < rects.Length; j++)
+        {
+            var (a, b) = (rects[i].r, rects[j].r);
+            var apart = a.xMax <= b.x || b.xMax <= a.x || a.yMax <= b.y || b.yMax <= a.y;
+            Assert.True(apart, $"{rects[i].name} {a} lies on {rects[j].name} {b}");
+        }
+    }
+
     [Fact]
     public void With_reduced_motion_the_circling_view_stands_still_and_the_follow_camera_does_not_swing()
     {
