@@ -55,7 +55,7 @@ public sealed class DataFolderLockTests
         first.WaitForExit(TimeSpan.FromSeconds(20));
         Assert.True(File.Exists(Path.Combine(data, DataFolderLock.FileName)));
         var third = GameProcess.Run(new[] { "--headless", "--scene", "99", "--frames", "2", "--data-dir", data }, env);
-        Assert.True(third.ExitCode == 0, third.Output);
+        Assert.True(third.ExitCode == 0, third.Report);
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public sealed class ExecutableTests
         var data = folder.File("data");
         var game = GameProcess.Run(new[] { "--headless", "--scene", "99", "--frames", "30", "--data-dir", data }, folder.Env(display: null));
 
-        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.True(game.ExitCode == 0, game.Report);
         Assert.Contains(GameHost.ReadyLine, game.Lines);
         // Headless touches no sound device, so not even the "no device" line appears.
         Assert.DoesNotContain(game.Lines, l => l.StartsWith("audio", StringComparison.Ordinal));
@@ -82,7 +82,7 @@ public sealed class ExecutableTests
         var game = GameProcess.Run(new[] { "--headless", "--level", "1", "--autopilot", "--train", train, "--data-dir", data },
             folder.Env(display: null), TimeSpan.FromSeconds(90));
 
-        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.True(game.ExitCode == 0, game.Report);
         Assert.Contains(game.Lines, l => l.StartsWith("result: WELL DONE!! xp=200 stars=3 coins=1500 time=", StringComparison.Ordinal));
         using var store = SqliteStore.Open(data, new Korvane.Platform.MemoryLog());
         Assert.Equal(int.Parse(train), store.GetInt("KorvSelectedTrain"));
@@ -98,7 +98,7 @@ public sealed class ExecutableTests
             using var folder = new TestFolder();
             var game = GameProcess.Run(new[] { "--headless", "--fps", fps, "--level", "1", "--autopilot", "--data-dir", folder.File("data") },
                 folder.Env(display: null), TimeSpan.FromSeconds(90));
-            Assert.True(game.ExitCode == 0, game.Output);
+            Assert.True(game.ExitCode == 0, game.Report);
             var line = game.Lines.Single(l => l.StartsWith("result: ", StringComparison.Ordinal));
             var at = line.IndexOf(" time=", StringComparison.Ordinal);
             return (line[..at], double.Parse(line[(at + " time=".Length)..], System.Globalization.CultureInfo.InvariantCulture));
@@ -118,7 +118,7 @@ public sealed class ExecutableTests
         var game = GameProcess.Run(new[] { "--headless", "--level", "1", "--autopilot", "--data-dir", data },
             folder.Env(display: null, verbose: false), TimeSpan.FromSeconds(90));
 
-        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.True(game.ExitCode == 0, game.Report);
         var log = Path.Combine(data, FileLog.FileName);
         Assert.Equal(new[]
         {
@@ -136,7 +136,7 @@ public sealed class ExecutableTests
     {
         using var folder = new TestFolder();
         var game = GameProcess.Run(new[] { "--headless", "--frames", "2" }, folder.Env(display: null));
-        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.True(game.ExitCode == 0, game.Report);
         Assert.True(File.Exists(Path.Combine(folder.File("xdg"), "korvane", "korvane.db")), game.Output);
         Assert.True(File.Exists(Path.Combine(folder.File("xdg"), "korvane", FileLog.FileName)));
     }

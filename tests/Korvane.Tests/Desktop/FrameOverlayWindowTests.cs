@@ -26,7 +26,7 @@ public sealed class FrameOverlayWindowTests
         Thread.Sleep(120);
         display.Run("xdotool", "keyup", "F3");
         game.WaitForExit(TimeSpan.FromSeconds(60));
-        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.True(game.ExitCode == 0, game.Report);
 
         // The graph's bars are green, yellow or red by frame time (a loaded machine gives slow
         // frames); nothing else on the menu is that bright there.

@@ -36,6 +36,19 @@ public sealed class GameProcess : IDisposable
 
     public string Output => string.Join("\n", Lines);
 
+    /// <summary>How the process ended and what it printed: a failed run's message, so a run killed
+    /// by a signal (a native crash prints no exception) says so.</summary>
+    public string Report
+    {
+        get
+        {
+            if (!process.HasExited) return "korvane is still running; output:\n" + Output;
+            var code = process.ExitCode;
+            var how = code > 128 && code < 160 ? $"exit code {code} (signal {code - 128})" : $"exit code {code}";
+            return $"korvane ended with {how}; output:\n{Output}";
+        }
+    }
+
     public int ExitCode => process.ExitCode;
     public bool HasExited => process.HasExited;
 

@@ -26,7 +26,7 @@ public sealed class LockedSaveTests
         }
         var locked = GameProcess.Run(run, env);
 
-        Assert.True(locked.ExitCode == 0, locked.Output);
+        Assert.True(locked.ExitCode == 0, locked.Report);
         Assert.Contains(locked.Lines, l => l.StartsWith("result: WELL DONE", StringComparison.Ordinal));
         Assert.Contains(locked.Lines, l => l.StartsWith("korvane: ", StringComparison.Ordinal) && l.Contains("values could not be saved"));
         var log = File.ReadAllText(Path.Combine(data, FileLog.FileName));

@@ -55,7 +55,7 @@ public sealed class OptionsWindowTests
         File.WriteAllText(settings, "{ \"consentRequired\": false, \"adFailLoads\": true, \"options\": { \"windowMode\": \"" + mode + "\" } }");
         var shot = folder.File("mode.png");
         var game = GameProcess.Run(new[] { "--scene", "99", "--window-size", "800x600", "--frames", "30", "--screenshot", shot }, env, Startup);
-        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.True(game.ExitCode == 0, game.Report);
         var img = Screenshot.Load(shot);
         Assert.Equal((width, height), (img.Width, img.Height));
     }

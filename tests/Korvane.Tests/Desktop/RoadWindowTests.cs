@@ -44,10 +44,10 @@ public sealed class RoadWindowTests
         var shots = folder.File("shots");
         // Level 1 done before (its guided run with it), so the road goes on to level 2 with the map showing both open.
         var first = GameProcess.Run(new[] { "--headless", "--level", "1", "--autopilot" }, folder.Env(display.Name, noSoundCard: true, testScenes: false), RunLimit);
-        Assert.True(first.ExitCode == 0, first.Output);
+        Assert.True(first.ExitCode == 0, first.Report);
         var game = GameProcess.Run(new[] { "--autopilot", "--shots", shots, "--fast-forward", "8", "--window-size", $"{width}x{height}" },
             folder.Env(display.Name, noSoundCard: true, testScenes: false), RunLimit);
-        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.True(game.ExitCode == 0, game.Report);
         Assert.Contains(game.Lines, l => l.StartsWith("result: WELL DONE!!", StringComparison.Ordinal));
         Assert.Contains("scene: 2 GamePlay2", game.Lines);
 

@@ -20,7 +20,7 @@ public sealed class SpeedBoardWindowTests
         var shot = folder.File("board.png");
         var game = GameProcess.Run(new[] { "--scene", BoardTestScene.BuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "10", "--screenshot", shot },
             folder.Env(display.Name), Startup);
-        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.True(game.ExitCode == 0, game.Report);
         var img = Screenshot.Load(shot);
 
         // The red ring's bounds give the face on screen.

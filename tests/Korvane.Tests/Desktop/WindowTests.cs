@@ -23,7 +23,7 @@ public sealed class WindowTests
         var shot = folder.File("frame.png");
         var game = GameProcess.Run(new[] { "--scene", "99", "--frames", "20", "--screenshot", shot }, folder.Env(display.Name), Startup);
 
-        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.True(game.ExitCode == 0, game.Report);
         Assert.Contains(GameHost.ReadyLine, game.Lines);
         var img = Screenshot.Load(shot);
         Assert.Equal((1280, 720), (img.Width, img.Height));
@@ -101,7 +101,7 @@ public sealed class WindowTests
         display.Run("xdotool", "keyup", "Escape");
         game.WaitForExit(TimeSpan.FromSeconds(20));
 
-        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.True(game.ExitCode == 0, game.Report);
         var img = Screenshot.Load(shot);
         var panel = img.At(1140, 620);
         Assert.True(Screenshot.Near(panel, (40, 200, 70), 4), $"panel after the press {panel}");
@@ -166,7 +166,7 @@ public sealed class WindowTests
         using var display = VirtualDisplay.Start();
         var game = GameProcess.Run(new[] { "--scene", "99", "--frames", "10" }, folder.Env(display.Name, noSoundCard: true), Startup);
 
-        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.True(game.ExitCode == 0, game.Report);
         Assert.Equal(1, game.Count(AudioPlayer.NoDeviceLine));
         Assert.Equal(1, game.Count("audio"));
         // libasound's own complaints are kept off the console too.
