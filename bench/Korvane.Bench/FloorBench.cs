@@ -17,13 +17,18 @@ public static class FloorBench
     private const int DefaultFrames = 240;
     private const int UncappedFrames = 600;
 
-    private sealed record Case(string Name, string[] Args);
+    // LaunchAds false: the launch's ads switched off by the remote config. A returning player's
+    // menu run otherwise spends its measured seconds under the launch's ad, which covers (and so
+    // skips drawing) the 3D menu; menu_open is the menu itself: its peak with the menu drawn,
+    // and the menu's frame rate.
+    private sealed record Case(string Name, string[] Args, bool LaunchAds = true);
 
     private static readonly Case[] Cases =
     {
         new("menu", new[] { "--scene", "0" }),
         new("level1", new[] { "--level", "1" }),
         new("level10", new[] { "--level", "10" }),
+        new("menu_open", new[] { "--scene", "0" }, LaunchAds: false),
     };
 
     public static int Run(string[] args)
@@ -61,14 +66,14 @@ public static class FloorBench
             var line = FormattableString.Invariant($"floor round {round}: bare {b.FirstFrameMs:0} ms {b.PeakRssMb:0} MB {fast.Fps:0} fps");
             foreach (var c in Cases)
             {
-                var g = GameBench.RunOnce(game, new List<string>(c.Args) { "--frames", frames }, seedData: true);
+                var g = GameBench.RunOnce(game, new List<string>(c.Args) { "--frames", frames }, seedData: true, launchAds: c.LaunchAds);
                 if (g is null) return 1;
                 if (g.ExitCode != 0) Console.Error.WriteLine($"floor: {c.Name} exited with {g.ExitCode}");
                 start[c.Name].Add(g.FirstFrameMs);
                 peak[c.Name].Add(g.PeakRssMb);
                 startRatio[c.Name].Add(g.FirstFrameMs / b.FirstFrameMs);
                 peakOver[c.Name].Add(g.PeakRssMb - b.PeakRssMb);
-                var unpaced = GameBench.RunOnce(game, new List<string>(c.Args) { "--unpaced", "--frames", uncapped }, seedData: true);
+                var unpaced = GameBench.RunOnce(game, new List<string>(c.Args) { "--unpaced", "--frames", uncapped }, seedData: true, launchAds: c.LaunchAds);
                 if (unpaced is null) return 1;
                 var gameFps = SteadyFps(unpaced.FrameMs);
                 fps[c.Name].Add(gameFps);

@@ -89,7 +89,7 @@ public static class GameBench
     /// --data-dir gets a fresh data folder, seeded past the first start's screens when
     /// <paramref name="seedData"/> is set, so the figures are those of a returning player.
     /// </summary>
-    internal static RunResult? RunOnce(string exe, List<string> gameArgs, bool seedData, bool bare = false)
+    internal static RunResult? RunOnce(string exe, List<string> gameArgs, bool seedData, bool bare = false, bool launchAds = true)
     {
         var work = Path.Combine(Path.GetTempPath(), "korvane-bench-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
@@ -101,7 +101,7 @@ public static class GameBench
             if (dataDir is null)
             {
                 dataDir = Path.Combine(work, "data");
-                if (seedData) SeededData.Make(dataDir);
+                if (seedData) SeededData.Make(dataDir, launchAds);
                 args.AddRange(new[] { "--data-dir", dataDir });
             }
             args.AddRange(new[] { "--frame-log", frameLog });

@@ -11,7 +11,9 @@ namespace Korvane.Bench;
 /// </summary>
 public static class SeededData
 {
-    public static void Make(string dataDir)
+    /// <param name="launchAds">false: the remote config has switched the launch's ad and the
+    /// app-open ad off, so the menu itself is drawn as soon as the launch's loading screen goes.</param>
+    public static void Make(string dataDir, bool launchAds = true)
     {
         Directory.CreateDirectory(dataDir);
         using var store = SqliteStore.Open(dataDir, new MemoryLog());
@@ -21,21 +23,28 @@ public static class SeededData
         progress.WriteMenuDefaults();
         progress.WriteLaunchAdsDefaults();
         progress.WriteAppOpenAdsDefaults();
+        if (!launchAds)
+        {
+            store.SetInt(StoreKeys.LaunchAdStatusInRemoteConfig, 0);
+            store.SetInt(StoreKeys.AppResumeAppOpenAdStatusInRemoteConfig, 0);
+        }
         progress.WritePauseResumeDefaults();
         progress.WriteHelpDefaults();
         SettingsFile.Write(SettingsFile.PathIn(dataDir), DesktopSettings.Defaults, new MemoryLog());
     }
 
-    /// <summary><c>seed DIR</c>: makes such a folder in DIR, for timing runs of one's own.</summary>
+    /// <summary><c>seed DIR [--no-launch-ads]</c>: makes such a folder in DIR, for timing runs of one's own.</summary>
     public static int Run(string[] args)
     {
-        if (args.Length != 1)
+        var launchAds = !args.Contains("--no-launch-ads");
+        var rest = args.Where(a => a != "--no-launch-ads").ToArray();
+        if (rest.Length != 1)
         {
-            Console.Error.WriteLine("usage: Korvane.Bench seed DIR");
+            Console.Error.WriteLine("usage: Korvane.Bench seed DIR [--no-launch-ads]");
             return 2;
         }
-        Make(args[0]);
-        Console.WriteLine($"seed: a returning player's data folder in {Path.GetFullPath(args[0])}");
+        Make(rest[0], launchAds);
+        Console.WriteLine($"seed: a returning player's data folder in {Path.GetFullPath(rest[0])}" + (launchAds ? "" : ", the launch's ads off"));
         return 0;
     }
 }
