@@ -254,7 +254,7 @@ public static class Program
         if (!engine.Scenes.LoadNow(first)) return new PreparedGame(null, CommandLine.ExitFailure);
         // Building a scene leaves its scratch behind (a level's mesh builders, tens of megabytes):
         // give it back here, before the window's renderer takes its own memory.
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Scratch.Release();
         return new PreparedGame(engine, CommandLine.ExitOk);
     }
 

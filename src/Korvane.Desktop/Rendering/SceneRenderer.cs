@@ -124,9 +124,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Skip drawing the 3D scene (a minimised window); the UI still runs.</summary>
     public bool SceneHidden { get; set; }
 
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static extern void GlFinish();
-
     /// <summary>
     /// Draws a speck from each of the UI's textures into the back buffer, which the first frame
     /// clears, and waits for GL: a software GL makes its drawing code for each texture and blend
@@ -139,11 +136,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var white = atlas.WhiteTexel;
         Raylib.DrawTexturePro(atlas.Texture, white, new Rectangle(0, 0, 2, 2), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
-        try { GlFinish(); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Then the first frame makes the drawing code itself.
-        }
+        // Without the wait the first frame makes the drawing code itself.
+        GlFlush.Finish();
     }
 
     public void Render(Engine engine)
@@ -161,7 +155,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             // Steady frames allocate nothing, so no later collection would ever take what the
             // scene's first frame left: take it now, before this frame's work.
             collectNextFrame = false;
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            Scratch.Release();
         }
         list.Clear();
         submitted = 0;
@@ -228,7 +222,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (registry.SceneVersion == collectedVersion) return;
         // Building a level leaves tens of megabytes of scratch behind (mesh builders); collect
         // it and give the pages back before the scenery is baked, so baking reuses them.
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Scratch.Release();
         collectAfterUpload = true;
     }
 
@@ -245,7 +239,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         if (!collectAfterUpload) return;
         collectAfterUpload = false;
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Scratch.Release();
     }
 
     private void Draw3D(Engine engine, Camera camera, RenderSettings settings, int w, int h)

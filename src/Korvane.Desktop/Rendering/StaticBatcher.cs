@@ -68,7 +68,7 @@ public sealed class StaticBatcher : IDisposable
     {
         // The scene's builders leave their scratch behind; free it and give the pages back first,
         // so the bake's pieces and the scene's sources are all that is held at its peak.
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Scratch.Release();
         return SceneryBake.Make(renderers);
     }
 
