@@ -61,7 +61,7 @@ public static class SceneryBuilder
         Flora.Scatter(c, c.Scenery.Trees);
         Horizon.Build(c, c.Solid);
         Flush();
-        var ground = new MeshBuilder();
+        var ground = new MeshBuilder(texCoords: false);
         Ground.Build(c, ground);
         layout.Add("Ground", ground, Landscape.VertexColored);
         layout.Add("Water", c.Water, Water);

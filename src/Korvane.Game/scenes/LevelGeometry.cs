@@ -57,7 +57,7 @@ public sealed class LevelGeometry
 
     private static Mesh LayRails(LevelFile level, Dictionary<string, Spline> splines, Dictionary<Spline, (float from, float to)> spans, out Vector2 min, out Vector2 max)
     {
-        var rails = new MeshBuilder();
+        var rails = new MeshBuilder(texCoords: false);
         min = new Vector2(float.MaxValue);
         max = new Vector2(float.MinValue);
         var switchSpans = new Dictionary<string, List<(float from, float to)>>();
