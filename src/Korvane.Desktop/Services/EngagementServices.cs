@@ -27,7 +27,7 @@ public sealed class EngagementServices : IDisposable
         s.Register<IReviewService>(new StarReviewService(engine));
         var permissions = new PermissionDialogService(engine, dataDir);
         if (watched) s.Register<IPermissionService>(permissions);
-        notifier = new FreedesktopNotifier(FreedesktopNotifier.SessionAddress(), log);
+        notifier = FreedesktopNotifier.OnSessionBus(log);
         notifications = new DesktopNotifications(dataDir, notifier, () => permissions.IsGranted(LocalNotifications.PostNotificationsPermission), log);
         notifications.StartTimer();
         s.Register<INotificationScheduler>(notifications);

@@ -15,7 +15,10 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
     /// <summary>Let the desktop pick how long a notification stays.</summary>
     private const int DefaultExpiry = -1;
 
-    private readonly string? address;
+    private string? address;
+    // The session's bus is looked up at the first notification: the lookup is the D-Bus
+    // library's, which would otherwise be loaded at start for a reminder that may never come.
+    private Func<string?>? findAddress;
     private readonly ILog log;
     private readonly SemaphoreSlim gate = new(1, 1);
     private DBusConnection? connection;
@@ -28,15 +31,24 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
         this.log = log;
     }
 
+    /// <summary>A notifier on this login's session bus, if it has one, looked up when first used.</summary>
+    public static FreedesktopNotifier OnSessionBus(ILog log) => new(null, log) { findAddress = SessionAddress };
+
     /// <summary>The session bus of this login, if it has one.</summary>
     public static string? SessionAddress() => DBusAddress.Session;
 
     public async Task<bool> NotifyAsync(string title, string text)
     {
-        if (address is null) return false;
         await gate.WaitAsync().ConfigureAwait(false);
         try
         {
+            if (findAddress is { } find)
+            {
+                findAddress = null;
+                var found = find();
+                address = string.IsNullOrEmpty(found) ? null : found;
+            }
+            if (address is null) return false;
             if (connection is null)
             {
                 var c = new DBusConnection(address);

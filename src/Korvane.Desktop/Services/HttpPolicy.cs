@@ -16,13 +16,22 @@ public sealed class HttpPolicy : IDisposable
     public const int MaxRedirects = 5;
     private const int BufferSize = 81920;
 
-    private readonly Lazy<HttpClient> client;
+    // Held as plain objects until the first request: a field or a generic over the HTTP types
+    // would load the HTTP library (and with it the TLS stack) when the policy is made at start.
+    private readonly object? handler;
+    private readonly object gate = new();
+    private object? client;
+    private bool disposed;
 
-    public HttpPolicy(HttpMessageHandler? handler = null)
+    public HttpPolicy(HttpMessageHandler? handler = null) => this.handler = handler;
+
+    private HttpClient Client()
     {
-        client = new Lazy<HttpClient>(() =>
+        lock (gate)
         {
-            var h = handler ?? new SocketsHttpHandler
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (client is HttpClient made) return made;
+            var h = handler as HttpMessageHandler ?? new SocketsHttpHandler
             {
                 AllowAutoRedirect = false,
                 AutomaticDecompression = DecompressionMethods.All,
@@ -30,8 +39,9 @@ public sealed class HttpPolicy : IDisposable
             };
             var c = new HttpClient(h, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
             c.DefaultRequestHeaders.UserAgent.ParseAdd("Korvane/1.0");
+            client = c;
             return c;
-        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        }
     }
 
     /// <summary>
@@ -50,7 +60,7 @@ public sealed class HttpPolicy : IDisposable
             for (var hop = 0; ; hop++)
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, at);
-                using var response = await client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
+                using var response = await Client().SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
                 var status = (int)response.StatusCode;
                 if (status is >= 300 and < 400 && status != 304)
                 {
@@ -112,6 +122,11 @@ public sealed class HttpPolicy : IDisposable
 
     public void Dispose()
     {
-        if (client.IsValueCreated) client.Value.Dispose();
+        lock (gate)
+        {
+            disposed = true;
+            (client as IDisposable)?.Dispose();
+            client = null;
+        }
     }
 }

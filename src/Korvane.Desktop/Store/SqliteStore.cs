@@ -1,7 +1,5 @@
 using System.Globalization;
 using Korvane.Platform;
-using Microsoft.Data.Sqlite;
-using SQLitePCL;
 
 namespace Korvane.Desktop;
 
@@ -69,8 +67,8 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
     // Guards the connection: the caller's write and the saver's retry never run at once.
     private readonly object fileGate = new();
     private readonly ILog log;
-    private SqliteConnection? connection;
-    private SqliteCommand? upsert;
+    private SqliteFile? connection;
+    private SqliteFile.Statement? upsert;
     private bool writesFailing;
     private bool toldWriteFailure;
     private readonly TimeSpan busyWait;
@@ -281,7 +279,7 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
     {
         try
         {
-            raw.sqlite3_busy_timeout(connection!.Handle, (int)Math.Min(wait.TotalMilliseconds, int.MaxValue));
+            connection!.WaitForLocks(wait);
             WriteBacklog();
             if (writesFailing)
             {
@@ -291,9 +289,9 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
             }
             return true;
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        catch (Exception e) when (e is SqliteError or InvalidOperationException)
         {
-            var busy = e is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
+            var busy = e is SqliteError error && (error.Code & 0xFF) is SqliteBusy or SqliteLocked;
             if (busy && wait == TimeSpan.Zero) return false;
             if (!writesFailing)
             {
@@ -319,18 +317,21 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
             rows = new List<KeyValuePair<string, Entry>>(unsaved.Count);
             foreach (var k in unsaved) rows.Add(new(k, cache[k]));
         }
-        var db = connection!.Handle!;
-        Check(raw.sqlite3_exec(db, "BEGIN IMMEDIATE;"), db);
+        var db = connection!;
+        db.Execute("BEGIN IMMEDIATE;");
         try
         {
             foreach (var (k, e) in rows)
                 WriteRow(k, e);
-            Check(raw.sqlite3_exec(db, "COMMIT;"), db);
+            db.Execute("COMMIT;");
         }
         catch
         {
-            if (raw.sqlite3_get_autocommit(db) == 0)
-                raw.sqlite3_exec(db, "ROLLBACK;");
+            if (db.InTransaction)
+            {
+                try { db.Execute("ROLLBACK;"); }
+                catch (SqliteError) { }
+            }
             throw;
         }
         lock (gate)
@@ -341,29 +342,33 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
         }
     }
 
-    private static void Check(int rc, SQLitePCL.sqlite3 db)
-    {
-        if (rc != raw.SQLITE_OK)
-            SqliteException.ThrowExceptionForRC(rc, db);
-    }
-
     private void WriteRow(string key, Entry e)
     {
-        var p = upsert!.Parameters;
-        p[0].Value = key;
-        p[1].Value = e.Kind;
+        var u = upsert!;
+        u.Reset();
+        u.Bind(1, key);
+        u.Bind(2, e.Kind);
         // Floats are kept as their 32-bit pattern so every value, NaN and -0 included, comes back
         // bit for bit; fval holds the same number for anyone reading the file by hand (SQLite
         // cannot hold NaN as a real, so there it stays null).
-        p[2].Value = e.Kind switch
+        switch (e.Kind)
         {
-            KindInt => e.Int,
-            KindFloat => BitConverter.SingleToInt32Bits(e.Float),
-            _ => DBNull.Value,
-        };
-        p[3].Value = e.Kind == KindFloat && !float.IsNaN(e.Float) ? (double)e.Float : DBNull.Value;
-        p[4].Value = e.Kind == KindText ? e.Text : DBNull.Value;
-        upsert.ExecuteNonQuery();
+            case KindInt: u.Bind(3, e.Int); break;
+            case KindFloat: u.Bind(3, BitConverter.SingleToInt32Bits(e.Float)); break;
+            default: u.BindNull(3); break;
+        }
+        if (e.Kind == KindFloat && !float.IsNaN(e.Float)) u.Bind(4, (double)e.Float);
+        else u.BindNull(4);
+        if (e.Kind == KindText) u.Bind(5, e.Text);
+        else u.BindNull(5);
+        try
+        {
+            u.Run();
+        }
+        finally
+        {
+            u.Reset();
+        }
     }
 
     private static Outcome TryOpen(string path, ILog log, TimeSpan busyWait, out SqliteStore? store, out string reason)
@@ -387,10 +392,9 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
                 reason = notSqlite;
                 return Outcome.Damaged;
             }
-            candidate.connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate, busyWait));
-            candidate.connection.Open();
-            // SQLite itself waits out a lock for this long; writes begin through it (see Write).
-            raw.sqlite3_busy_timeout(candidate.connection.Handle, (int)Math.Min(busyWait.TotalMilliseconds, int.MaxValue));
+            candidate.connection = SqliteFile.Open(path, readOnly: false);
+            // SQLite itself waits out a lock for this long; writes begin through it (see TrySave).
+            candidate.connection.WaitForLocks(busyWait);
             // Checked before anything writes to the file, so a damaged file is set aside unchanged.
             if (existed)
             {
@@ -405,9 +409,9 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
             // WAL with synchronous=FULL: a commit is one append to the log plus one fsync, and it is
             // on disk when the call returns, so a killed process or a power cut loses nothing
             // already written. A rollback journal would need several fsyncs per write for the same.
-            Execute(candidate.connection, "PRAGMA journal_mode=WAL;");
-            Execute(candidate.connection, "PRAGMA synchronous=FULL;");
-            Execute(candidate.connection, CreateSql);
+            candidate.connection.Execute("PRAGMA journal_mode=WAL;");
+            candidate.connection.Execute("PRAGMA synchronous=FULL;");
+            candidate.connection.Execute(CreateSql);
             candidate.PrepareUpsert();
             candidate.Load();
             if (empty)
@@ -419,11 +423,11 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
             store = candidate;
             return Outcome.Opened;
         }
-        catch (SqliteException e)
+        catch (SqliteError e)
         {
             candidate.Dispose();
             reason = OneLine(e.Message);
-            var code = e.SqliteErrorCode & 0xFF;
+            var code = e.Code & 0xFF;
             return code is SqliteCorrupt or SqliteNotADatabase ? Outcome.Damaged : Outcome.Unusable;
         }
         catch (Exception e) when (IsFileError(e))
@@ -433,17 +437,6 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
             return Outcome.Unusable;
         }
     }
-
-    private static string ConnectionString(string path, SqliteOpenMode mode, TimeSpan busyWait) =>
-        new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = mode,
-            // Without pooling, Dispose really closes the file, so it can be moved or reopened.
-            Pooling = false,
-            // The library's own retry counts whole seconds (0 would wait for ever); writes do not use it.
-            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busyWait.TotalSeconds)),
-        }.ToString();
 
     // SQLite reads a foreign file only far enough to fail and then removes the -wal and -shm
     // beside it on close; recognising it by its header first leaves all of them as they were.
@@ -457,23 +450,21 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
         return read == head.Length && head.SequenceEqual("SQLite format 3\0"u8) ? null : "not a SQLite database file";
     }
 
-    private static string? CheckIntegrity(SqliteConnection c)
+    private static string? CheckIntegrity(SqliteFile c)
     {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA integrity_check;";
-        var first = cmd.ExecuteScalar() as string;
+        var first = c.FirstText("PRAGMA integrity_check;");
         return first == "ok" ? null : "integrity check failed: " + OneLine(first ?? "no answer");
     }
 
     // An existing kv table must have the columns the store reads, keyed by key alone.
-    private static string? CheckSchema(SqliteConnection c)
+    private static string? CheckSchema(SqliteFile c)
     {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT name, pk FROM pragma_table_info('kv');";
-        using var r = cmd.ExecuteReader();
         var columns = new Dictionary<string, long>(StringComparer.OrdinalIgnoreCase);
-        while (r.Read())
-            columns[r.GetString(0)] = r.GetInt64(1);
+        using (var r = c.Prepare("SELECT name, pk FROM pragma_table_info('kv');"))
+        {
+            while (r.Step())
+                columns[r.Text(0)] = r.Int64(1);
+        }
         if (columns.Count == 0)
             return null;
         foreach (var name in new[] { "key", "kind", "ival", "fval", "sval" })
@@ -489,17 +480,7 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
         return null;
     }
 
-    private void PrepareUpsert()
-    {
-        upsert = connection!.CreateCommand();
-        upsert.CommandText = UpsertSql;
-        upsert.Parameters.Add("$key", SqliteType.Text);
-        upsert.Parameters.Add("$kind", SqliteType.Integer);
-        upsert.Parameters.Add("$ival", SqliteType.Integer);
-        upsert.Parameters.Add("$fval", SqliteType.Real);
-        upsert.Parameters.Add("$sval", SqliteType.Text);
-        upsert.Prepare();
-    }
+    private void PrepareUpsert() => upsert = connection!.Prepare(UpsertSql);
 
     private void Load()
     {
@@ -509,32 +490,30 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
     }
 
     // Returns the number of rows that hold no value the store understands.
-    private static int ReadRows(SqliteConnection c, Dictionary<string, Entry> into)
+    private static int ReadRows(SqliteFile c, Dictionary<string, Entry> into)
     {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, ival, fval, sval FROM kv;";
-        using var r = cmd.ExecuteReader();
+        using var r = c.Prepare("SELECT key, kind, ival, fval, sval FROM kv;");
         var skipped = 0;
-        while (r.Read())
+        while (r.Step())
         {
-            if (r.IsDBNull(0) || r.IsDBNull(1))
+            if (r.IsNull(0) || r.IsNull(1))
             {
                 skipped++;
                 continue;
             }
-            var key = r.GetString(0);
-            switch (r.GetInt64(1))
+            var key = r.Text(0);
+            switch (r.Int64(1))
             {
                 case KindInt:
-                    into[key] = new Entry(KindInt, r.IsDBNull(2) ? 0 : (int)r.GetInt64(2), 0f, "");
+                    into[key] = new Entry(KindInt, r.IsNull(2) ? 0 : (int)r.Int64(2), 0f, "");
                     break;
                 case KindFloat:
-                    var f = !r.IsDBNull(2) ? BitConverter.Int32BitsToSingle((int)r.GetInt64(2))
-                        : r.IsDBNull(3) ? 0f : (float)r.GetDouble(3);
+                    var f = !r.IsNull(2) ? BitConverter.Int32BitsToSingle((int)r.Int64(2))
+                        : r.IsNull(3) ? 0f : (float)r.Double(3);
                     into[key] = new Entry(KindFloat, 0, f, "");
                     break;
                 case KindText:
-                    into[key] = new Entry(KindText, 0, 0f, r.IsDBNull(4) ? "" : r.GetString(4));
+                    into[key] = new Entry(KindText, 0, 0f, r.IsNull(4) ? "" : r.Text(4));
                     break;
                 default:
                     skipped++;
@@ -557,12 +536,12 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
             {
                 try
                 {
-                    using var c = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly, busyWait));
-                    c.Open();
+                    using var c = SqliteFile.Open(source, readOnly: true);
+                    c.WaitForLocks(busyWait);
                     ReadRows(c, store.cache);
                     break;
                 }
-                catch (Exception e) when (e is SqliteException || IsFileError(e))
+                catch (Exception e) when (e is SqliteError || IsFileError(e))
                 {
                     store.cache.Clear();
                 }
@@ -619,13 +598,6 @@ public sealed class SqliteStore : IStore, ISaveNotices, IDisposable
                 return true;
         }
         return false;
-    }
-
-    private static void Execute(SqliteConnection c, string sql)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
     }
 
     // Keeps a reason short and on one line, so each problem is one line of the log.

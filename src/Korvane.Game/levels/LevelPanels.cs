@@ -40,13 +40,25 @@ public sealed class LevelPanels : Component, IAppPauseHandler, IAppFocusHandler,
     public void CloseTrainUpgradePanel() =>
         PanelConvention.Close(this, PanelConvention.BoxOfRoot(trainUpgrade), trainUpgrade);
 
-    // The back key never leaves the result panel by itself.
+    // The back key never leaves the result panel by itself. The rating question a level opens
+    // with sits over the cab: the key answers it LATER, as a dialog's close does, rather than
+    // pausing the run it is holding underneath.
     private void BackKey()
     {
-        if (!Showing(pausePanel) && !Showing(gameOver) && run is not { Ended: true }) pause?.Press();
+        if (!Showing(pausePanel) && !Showing(gameOver) && run is not { Ended: true })
+        {
+            if (Showing(rateUsPanel)) AnswerRateLater();
+            else pause?.Press();
+        }
         else if (Showing(pausePanel)) resume?.Press();
         else if (Showing(trainUpgrade)) trainUpgradeCloseButton?.Press();
         else if (Showing(rateUsPanel)) rateUsPanel!.SetActive(false);
+    }
+
+    private void AnswerRateLater()
+    {
+        if (rateUsLater is not null) rateUsLater.Press();
+        else rateUsPanel!.SetActive(false);
     }
 
     // Pause's own check ignores a press after the end of the run, so the run flags are not read here.

@@ -51,7 +51,7 @@ public static class SceneryBuilder
         Flora.Scatter(c, c.Scenery.Trees);
         Horizon.Build(c, c.Solid);
         Flush();
-        var ground = new MeshBuilder();
+        var ground = new MeshBuilder(texCoords: false);
         Ground.Build(c, ground);
         Add(engine, "Ground", ground, Landscape.VertexColored);
         Add(engine, "Water", c.Water, Water);

@@ -78,7 +78,7 @@ public sealed partial class LevelSceneBuilder
     {
         SceneStart.SkyAndSun(engine, level.Look);
 
-        var rails = new MeshBuilder();
+        var rails = new MeshBuilder(texCoords: false);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var t in level.Tracks)

@@ -60,6 +60,29 @@ public class LevelPanelsTests
         Assert.Equal(1, f.ClosePresses);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(10)]
+    public void BackKeyUnderTheOpeningRatingQuestionAnswersItLaterInsteadOfPausing(int level)
+    {
+        var f = new LevelScene().Started(level);
+        f.Step();
+        Assert.True(f.RateUsPanel.activeSelf);
+        Assert.True(f.Train.RunHeld);
+
+        f.BackKey();
+        Assert.False(f.RateUsPanel.activeSelf);
+        Assert.Equal(0, f.PausePresses);
+        Assert.False(f.PausePanel.activeSelf);
+        f.Step();
+        Assert.False(f.Train.RunHeld);
+
+        // With the question gone the back key is the pause again.
+        f.BackKey();
+        Assert.Equal(1, f.PausePresses);
+        Assert.True(f.Paused);
+    }
+
     [Fact]
     public void BackKeyOnTheResultPanelAloneDoesNothing()
     {
