@@ -58,6 +58,7 @@ public sealed class GeometryBuffer
         var verts = mesh.vertices;
         var nrms = mesh.normals;
         var uvs = mesh.uvs;
+        var hasUvs = mesh.hasUvs;
         var cols = mesh.colors;
         var n = verts.Length;
         if (!Fits(n)) throw new InvalidOperationException($"{n} more vertices do not fit in one buffer");
@@ -87,7 +88,8 @@ public sealed class GeometryBuffer
             positions[i] = p;
             normalsOut[i] = q;
             // Image rows run top-down in textures, while v runs bottom-up in our meshes.
-            texCoords[i] = new Vector2(uvs[i].X * tiling, 1f - uvs[i].Y * tiling);
+            var uv = hasUvs ? uvs[i] : Vector2.Zero;
+            texCoords[i] = new Vector2(uv.X * tiling, 1f - uv.Y * tiling);
             colors[i] = cols is null ? packedTint : Pack(cols[i] * tint);
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);

@@ -125,7 +125,7 @@ public sealed class MeshCache : IDisposable
                     map[v] = nv;
                     pos.Add(mesh.vertices[v]);
                     nrm.Add(mesh.normals[v]);
-                    uv.Add(mesh.uvs[v]);
+                    if (mesh.hasUvs) uv.Add(mesh.uvs[v]);
                     col?.Add(mesh.colors![v]);
                 }
                 tri.Add(nv);

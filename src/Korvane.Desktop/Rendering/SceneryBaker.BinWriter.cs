@@ -272,8 +272,9 @@ public sealed partial class SceneryBaker
                 if (uvs is not null)
                 {
                     // Image rows run top-down in textures, while v runs bottom-up in our meshes.
-                    uvs[i * 2] = m.uvs[v].X * s.tiling;
-                    uvs[i * 2 + 1] = 1f - m.uvs[v].Y * s.tiling;
+                    var uv = m.UvAt(v);
+                    uvs[i * 2] = uv.X * s.tiling;
+                    uvs[i * 2 + 1] = 1f - uv.Y * s.tiling;
                 }
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);

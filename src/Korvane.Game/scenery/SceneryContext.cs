@@ -53,20 +53,20 @@ public sealed class SceneryContext
     public List<WaterBand> Rivers { get; } = new();
 
     /// <summary>Sunlit, vertex-coloured scenery.</summary>
-    public MeshBuilder Solid { get; private set; } = new();
+    public MeshBuilder Solid { get; private set; } = new(texCoords: false);
 
     /// <summary>Surfaces that shine by themselves: lit windows, lamps.</summary>
-    public MeshBuilder Glow { get; private set; } = new();
+    public MeshBuilder Glow { get; private set; } = new(texCoords: false);
 
     /// <summary>Hands the filled builders to <paramref name="take"/> and starts empty ones.</summary>
     public void Flush(Action<MeshBuilder, MeshBuilder> take)
     {
         take(Solid, Glow);
-        Solid = new MeshBuilder();
-        Glow = new MeshBuilder();
+        Solid = new MeshBuilder(texCoords: false);
+        Glow = new MeshBuilder(texCoords: false);
     }
 
-    public MeshBuilder Water { get; } = new();
+    public MeshBuilder Water { get; } = new(texCoords: false);
 
     /// <summary>A crossing's moving boom: its pivot, the way it faces, the way it falls, the crossing's centre and its colours.</summary>
     public readonly record struct Barrier(Vector3 Pivot, Quaternion Facing, Vector3 Across, Vector3 Crossing, Color Red, Color White);

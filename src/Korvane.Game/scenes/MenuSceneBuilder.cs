@@ -73,7 +73,7 @@ public sealed class MenuSceneBuilder
         var lineObj = engine.CreateObject("Line");
         var line = lineObj.AddComponent<Spline>();
         line.SetPoints(points);
-        var rails = new MeshBuilder();
+        var rails = new MeshBuilder(texCoords: false);
         TrackMesh.Append(rails, line);
         var railObj = engine.CreateObject("Rails");
         railObj.isStatic = true;

@@ -4,7 +4,9 @@ namespace Korvane.Platform;
 
 /// <summary>
 /// Geometry: a built-in shape, or triangles made in code (rails, sleepers, terrain) with
-/// positions, normals, texture coordinates and optional vertex colours.
+/// positions, normals, texture coordinates and optional vertex colours. A mesh only ever drawn
+/// untextured (vertex-coloured scenery) may have no texture coordinates: they then read as 0,0,
+/// and a level's scenery saves eight bytes a vertex.
 /// </summary>
 public sealed class Mesh
 {
@@ -18,7 +20,7 @@ public sealed class Mesh
     public Mesh(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] triangles, Color[]? colors = null)
     {
         shape = MeshShape.Custom;
-        if (normals.Length != vertices.Length || uvs.Length != vertices.Length || (colors is not null && colors.Length != vertices.Length))
+        if (normals.Length != vertices.Length || (uvs.Length != vertices.Length && uvs.Length != 0) || (colors is not null && colors.Length != vertices.Length))
             throw new ArgumentException("mesh arrays must have one entry per vertex");
         if (triangles.Length % 3 != 0) throw new ArgumentException("triangle indices must come in threes");
         foreach (var i in triangles)
@@ -33,9 +35,16 @@ public sealed class Mesh
     public MeshShape shape { get; }
     public Vector3[] vertices { get; private set; } = Array.Empty<Vector3>();
     public Vector3[] normals { get; private set; } = Array.Empty<Vector3>();
+    /// <summary>One per vertex, or none (see <see cref="hasUvs"/>).</summary>
     public Vector2[] uvs { get; private set; } = Array.Empty<Vector2>();
     public int[] triangles { get; private set; } = Array.Empty<int>();
     public Color[]? colors { get; private set; }
+
+    /// <summary>False for a mesh made without texture coordinates, whose vertices all read 0,0.</summary>
+    public bool hasUvs => uvs.Length == vertices.Length;
+
+    /// <summary>The texture coordinate of vertex <paramref name="v"/>, 0,0 when the mesh has none.</summary>
+    public Vector2 UvAt(int v) => uvs.Length == 0 ? Vector2.Zero : uvs[v];
 
     public string? name { get; set; }
 

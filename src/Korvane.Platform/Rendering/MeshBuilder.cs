@@ -18,6 +18,13 @@ public sealed class MeshBuilder
     private int[] triangles = Array.Empty<int>();
     private int vertexCount;
     private int indexCount;
+    private readonly bool texCoords;
+
+    /// <param name="texCoords">
+    /// false for meshes only ever drawn untextured (vertex-coloured scenery): texture coordinates
+    /// are then neither kept nor handed to the mesh, a sixth of what a level's scenery holds.
+    /// </param>
+    public MeshBuilder(bool texCoords = true) => this.texCoords = texCoords;
 
     public int VertexCount => vertexCount;
 
@@ -101,7 +108,7 @@ public sealed class MeshBuilder
         if (i == vertices.Length) ResizeVertices(Math.Max(16, i * 2));
         vertices[i] = position;
         normals[i] = normal;
-        uvs[i] = uv;
+        if (texCoords) uvs[i] = uv;
         colors[i] = color;
         vertexCount = i + 1;
     }
@@ -135,13 +142,13 @@ public sealed class MeshBuilder
     }
 
     public Mesh ToMesh(string name) =>
-        new(vertices[..vertexCount], normals[..vertexCount], uvs[..vertexCount], triangles[..indexCount], colors[..vertexCount]) { name = name };
+        new(vertices[..vertexCount], normals[..vertexCount], texCoords ? uvs[..vertexCount] : Array.Empty<Vector2>(), triangles[..indexCount], colors[..vertexCount]) { name = name };
 
     private void ResizeVertices(int size)
     {
         Array.Resize(ref vertices, size);
         Array.Resize(ref normals, size);
-        Array.Resize(ref uvs, size);
+        if (texCoords) Array.Resize(ref uvs, size);
         Array.Resize(ref colors, size);
     }
 }

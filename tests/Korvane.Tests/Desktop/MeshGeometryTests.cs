@@ -154,6 +154,24 @@ public sealed class MeshGeometryTests
     }
 
     [Fact]
+    public void A_mesh_without_texture_coordinates_is_drawn_and_split_as_one_at_0_0_but_partial_ones_are_refused()
+    {
+        var pos = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ };
+        var up = Enumerable.Repeat(Vector3.UnitY, 3).ToArray();
+        var mesh = new Mesh(pos, up, Array.Empty<Vector2>(), new[] { 0, 2, 1 });
+        Assert.Equal(Vector2.Zero, mesh.UvAt(2));
+
+        var g = new GeometryBuffer();
+        g.Append(mesh, mesh.triangles, Matrix4x4.Identity, Color.White, 2f);
+        Assert.Equal(new[] { 0f, 1f, 0f, 1f, 0f, 1f }, g.TexCoords[..6]);
+        var part = Assert.Single(MeshCache.Split(mesh));
+        Assert.False(part.hasUvs);
+        Assert.Equal(3, part.vertices.Length);
+
+        Assert.Throws<ArgumentException>(() => new Mesh(pos, up, new Vector2[2], new[] { 0, 2, 1 }));
+    }
+
+    [Fact]
     public void A_buffer_refuses_what_16_bit_indices_cannot_reach()
     {
         var g = new GeometryBuffer();

@@ -148,6 +148,49 @@ public sealed class SceneryBakerTests
         Assert.Equal(40, Bake(textured).Single().Vertices);
     }
 
+    /// <summary>Boxes and a few loose quads of several colours from the game's mesh builder, with or without texture coordinates.</summary>
+    private static Mesh Built(bool texCoords)
+    {
+        var mb = new MeshBuilder(texCoords);
+        for (var i = 0; i < 40; i++)
+            mb.AddBox(new Vector3(i * 3f, 0.5f, i % 7), Quaternion.CreateFromYawPitchRoll(i * 0.3f, 0, 0), new Vector3(1f, 1f + i % 3, 2f), new Color(0.1f * (i % 10), 0.5f, 0.25f));
+        mb.AddQuad(new Vector3(0, 0, 0), new Vector3(0, 0, 50), new Vector3(50, 0, 50), new Vector3(50, 0, 0), new Color(0.3f, 0.6f, 0.2f), 4f, 4f);
+        mb.ShadeBelow(0, 0f, 1.5f, 0.6f);
+        return mb.ToMesh("built");
+    }
+
+    [Fact]
+    public void Scenery_made_without_texture_coordinates_bakes_untextured_exactly_as_with_them()
+    {
+        var bare = Built(texCoords: false);
+        Assert.False(bare.hasUvs);
+        Assert.Empty(bare.uvs);
+        Assert.True(Built(texCoords: true).hasUvs);
+
+        var with = new SceneryBaker();
+        with.Add(Built(texCoords: true), Matrix4x4.CreateTranslation(5, 0, -3), new Color(1f, 0.9f, 0.8f), 1f, null, false, false);
+        var without = new SceneryBaker();
+        without.Add(bare, Matrix4x4.CreateTranslation(5, 0, -3), new Color(1f, 0.9f, 0.8f), 1f, null, false, false);
+        var expected = with.Bake();
+        var actual = without.Bake();
+        Assert.Equal(expected.Count, actual.Count);
+        for (var i = 0; i < expected.Count; i++)
+        {
+            var (e, a) = (expected[i].Geometry, actual[i].Geometry);
+            Assert.Equal(expected[i].Key, actual[i].Key);
+            Assert.Equal(e.Positions, a.Positions);
+            Assert.Equal(e.Normals, a.Normals);
+            Assert.Equal(e.Colors, a.Colors);
+            Assert.Equal(e.Indices, a.Indices);
+            Assert.Null(a.TexCoords);
+        }
+
+        // Drawn textured all the same, such a mesh reads 0,0 everywhere: the texture's bottom-left texel.
+        var textured = new SceneryBaker();
+        textured.Add(bare, Matrix4x4.Identity, Color.White, 3f, "grass", false, false);
+        Assert.All(textured.Bake(), p => Assert.All(p.Geometry.TexCoords!.Chunk(2), uv => Assert.Equal(new[] { 0f, 1f }, uv)));
+    }
+
     [Fact]
     public void Corners_of_other_colours_or_facing_other_ways_stay_apart()
     {
