@@ -139,6 +139,15 @@ public sealed unsafe class DrawSubmitter : IDisposable
     private static void DrawNPatch(in DrawList.Item it)
     {
         var k = it.corner;
+        if (it.f == 0f)
+        {
+            // Unturned (every box the screens draw): piece by piece, so a short middle is not squeezed.
+            var dst = new Rectangle(it.a.X - it.v.X, it.a.Y - it.v.Y, it.a.Width, it.a.Height);
+            Span<(Rectangle src, Rectangle dst)> pieces = stackalloc (Rectangle, Rectangle)[NineSlice.MaxPieces];
+            var n = NineSlice.Layout(it.patch.Source, it.patch.Left, dst, k > 0f ? k : 1f, pieces);
+            for (var i = 0; i < n; i++) Raylib.DrawTexturePro(it.tex, pieces[i].src, pieces[i].dst, Vector2.Zero, 0f, it.c);
+            return;
+        }
         if (k <= 0f || MathF.Abs(k - 1f) < 0.001f)
         {
             Raylib.DrawTextureNPatch(it.tex, it.patch, it.a, it.v, it.f, it.c);

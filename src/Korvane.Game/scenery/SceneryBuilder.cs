@@ -23,11 +23,21 @@ public static class SceneryBuilder
 
     /// <param name="clearing">A disc of the ground (x, z) that nothing is placed in, or none.</param>
     public static void Build(Engine engine, LevelFile level, IReadOnlyDictionary<string, Spline> splines, IReadOnlyDictionary<Spline, (float from, float to)> spans, Vector2 min, Vector2 max, int seed,
+        (Vector2 centre, float radius)? clearing = null) =>
+        Place(engine, Lay(level, splines, spans, min, max, seed, clearing));
+
+    /// <summary>
+    /// Lays the country out without a scene: it needs only the level and its lines, so a level's
+    /// country can be laid out on any thread before the scene that shows it is built.
+    /// </summary>
+    /// <param name="clearing">A disc of the ground (x, z) that nothing is placed in, or none.</param>
+    public static SceneryLayout Lay(LevelFile level, IReadOnlyDictionary<string, Spline> splines, IReadOnlyDictionary<Spline, (float from, float to)> spans, Vector2 min, Vector2 max, int seed,
         (Vector2 centre, float radius)? clearing = null)
     {
         // The rails' builder is garbage by now; give its memory back before the country needs as much again.
         GC.Collect();
         var c = new SceneryContext(level, splines, spans, min, max, seed);
+        var layout = new SceneryLayout(c.Barriers, c.Bores);
         var areas = c.Scenery.Areas;
         var chunk = 0;
         // Each stretch becomes meshes of its own as soon as it is laid out, and the builders'
@@ -35,8 +45,8 @@ public static class SceneryBuilder
         void Flush() => c.Flush((solid, glow) =>
         {
             var suffix = chunk++ == 0 ? "" : " " + chunk;
-            Add(engine, "Scenery" + suffix, solid, Landscape.VertexColored);
-            Add(engine, "Scenery lights" + suffix, glow, Glowing);
+            layout.Add("Scenery" + suffix, solid, Landscape.VertexColored);
+            layout.Add("Scenery lights" + suffix, glow, Glowing);
             GC.Collect();
         });
         // Painted first, so neither the areas (forests, towns) nor the scattered trees stand in it.
@@ -53,10 +63,24 @@ public static class SceneryBuilder
         Flush();
         var ground = new MeshBuilder(texCoords: false);
         Ground.Build(c, ground);
-        Add(engine, "Ground", ground, Landscape.VertexColored);
-        Add(engine, "Water", c.Water, Water);
-        foreach (var b in c.Barriers) CrossingBarrier.Add(engine, b.Pivot, b.Facing, b.Across, b.Crossing, b.Red, b.White);
-        foreach (var (from, to) in c.Bores)
+        layout.Add("Ground", ground, Landscape.VertexColored);
+        layout.Add("Water", c.Water, Water);
+        return layout;
+    }
+
+    /// <summary>Puts a laid-out country into the scene being built: its static meshes, then the barriers' booms and the tunnels' bores.</summary>
+    public static void Place(Engine engine, SceneryLayout layout)
+    {
+        foreach (var m in layout.Meshes)
+        {
+            var obj = engine.CreateObject(m.Name);
+            obj.isStatic = true;
+            var r = obj.AddComponent<MeshRenderer>();
+            r.mesh = m.Mesh;
+            r.material = m.Material;
+        }
+        foreach (var b in layout.Barriers) CrossingBarrier.Add(engine, b.Pivot, b.Facing, b.Across, b.Crossing, b.Red, b.White);
+        foreach (var (from, to) in layout.Bores)
         {
             var bore = engine.CreateObject("tunnel bore").AddComponent<TunnelBore>();
             bore.from = from;
@@ -76,16 +100,5 @@ public static class SceneryBuilder
             case SceneryKind.Farm: Farmland.Build(c, area); break;
             case SceneryKind.Forest: Forest.Build(c, area); break;
         }
-    }
-
-    private static void Add(Engine engine, string name, MeshBuilder mb, Material material)
-    {
-        if (mb.VertexCount == 0) return;
-        var obj = engine.CreateObject(name);
-        obj.isStatic = true;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.mesh = mb.ToMesh(name);
-        r.mesh.bakedForGood = true;
-        r.material = material;
     }
 }

@@ -22,14 +22,15 @@ public static class GameScenes
     public static void Register(Engine engine, GameOptions options) => Register(engine, options, new LevelReader(options));
 
     /// <summary>Registers the game's scenes, each level taken from <paramref name="levels"/> when it is opened.</summary>
-    public static void Register(Engine engine, GameOptions options, LevelReader levels) => Register(engine, options, levels.Read);
+    public static void Register(Engine engine, GameOptions options, LevelReader levels) => Register(engine, options, levels.Read, geometryOf: levels.TakeGeometry);
 
     /// <summary>
     /// Registers the game's scenes with levels from <paramref name="levelOf"/> (the tests' levels
     /// built in code). <paramref name="built"/> sees each level scene once it is built and wired,
-    /// before anything in it wakes.
+    /// before anything in it wakes. <paramref name="geometryOf"/> gives a level's rails and country
+    /// when they were made ahead (null: made with the scene).
     /// </summary>
-    public static void Register(Engine engine, GameOptions options, Func<int, LevelFile> levelOf, Action<LevelSceneBuilder>? built = null)
+    public static void Register(Engine engine, GameOptions options, Func<int, LevelFile> levelOf, Action<LevelSceneBuilder>? built = null, Func<LevelFile, LevelGeometry?>? geometryOf = null)
     {
         engine.Scenes.Register(SceneList.MenuBuildIndex, SceneList.Menu, e =>
         {
@@ -45,7 +46,8 @@ public static class GameScenes
             var number = n;
             engine.Scenes.Register(n, SceneList.LevelName(n), e =>
             {
-                var builder = LevelSceneBuilder.Build(e, levelOf(number), options);
+                var level = levelOf(number);
+                var builder = LevelSceneBuilder.Build(e, level, options, geometryOf?.Invoke(level));
                 built?.Invoke(builder);
             });
         }

@@ -18,14 +18,16 @@ public sealed partial class LevelSceneBuilder
     private readonly Engine engine;
     private readonly LevelFile level;
     private readonly GameOptions options;
+    private LevelGeometry? geometry;
     private readonly Dictionary<string, Spline> splines = new();
     private readonly Dictionary<Spline, LevelTrack> trackOf = new();
 
-    private LevelSceneBuilder(Engine engine, LevelFile level, GameOptions options)
+    private LevelSceneBuilder(Engine engine, LevelFile level, GameOptions options, LevelGeometry? geometry)
     {
         this.engine = engine;
         this.level = level;
         this.options = options;
+        this.geometry = geometry;
     }
 
     public DrivingScreen Screen { get; private set; } = null!;
@@ -51,12 +53,10 @@ public sealed partial class LevelSceneBuilder
     public IReadOnlyList<CollisionController> Collisions => collisions;
 
     /// <summary>Builds the whole scene into <paramref name="engine"/> (call from a scene builder).</summary>
-    // Round the engine's start: the far camera's circle (about 14 units out) and a tree's crown beyond it.
-    private const float StartClearing = 22f;
-
-    public static LevelSceneBuilder Build(Engine engine, LevelFile level, GameOptions options)
+    /// <param name="geometry">The level's rails and country when they were made ahead from its file; made here when null.</param>
+    public static LevelSceneBuilder Build(Engine engine, LevelFile level, GameOptions options, LevelGeometry? geometry = null)
     {
-        var b = new LevelSceneBuilder(engine, level, options);
+        var b = new LevelSceneBuilder(engine, level, options, geometry);
         // First, so its keys act before the cab's and the panels'.
         b.Focus = FocusNavigator.AddTo(engine, onlyInPanels: true);
         b.BuildWorld();
@@ -78,9 +78,6 @@ public sealed partial class LevelSceneBuilder
     {
         SceneStart.SkyAndSun(engine, level.Look);
 
-        var rails = new MeshBuilder(texCoords: false);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
         foreach (var t in level.Tracks)
         {
             var obj = engine.CreateObject("Track " + t.Id);
@@ -90,44 +87,15 @@ public sealed partial class LevelSceneBuilder
             trackOf[spline] = t;
         }
         foreach (var j in level.Junctions) BuildJunction(j);
-        // Only what comes within sight is laid out: the other train's route may run on past the fog.
-        var spans = TrackReach.Spans(level, splines);
-        var switches = BuildSwitches(rails);
-        // The rails are a level's largest mesh: room for all of them is made at once.
-        var railVertices = rails.VertexCount;
-        foreach (var t in level.Tracks)
-        {
-            var (from, to) = spans[splines[t.Id]];
-            var skip = switches.TryGetValue(t.Id, out var start) ? start : 0f;
-            railVertices += TrackMesh.VerticesFor(MathF.Min(to, splines[t.Id].Length) - MathF.Max(from, skip));
-        }
-        rails.Reserve(railVertices);
-        foreach (var t in level.Tracks)
-        {
-            var spline = splines[t.Id];
-            var (from, to) = spans[spline];
-            // A branch's first stretch is part of its switch; a line's own sleepers stop where a switch's long ones lie.
-            var skip = switches.TryGetValue(t.Id, out var start) ? start : 0f;
-            TrackMesh.Append(rails, spline, MathF.Max(from, skip), to, ownSleepers: d => !UnderSwitch(t.Id, d));
-            for (var d = from; d <= to; d += 50f)
-            {
-                var p = spline.GetPosition(MathF.Min(d, to));
-                min = Vector2.Min(min, new Vector2(p.X, p.Z));
-                max = Vector2.Max(max, new Vector2(p.X, p.Z));
-            }
-        }
+        var world = geometry ?? LevelGeometry.Build(level, options);
+        geometry = null;
         var railObj = engine.CreateObject("Rails");
         railObj.isStatic = true;
         var rr = railObj.AddComponent<MeshRenderer>();
-        rr.mesh = rails.ToMesh("rails");
-        rr.mesh.bakedForGood = true;
+        rr.mesh = world.Rails;
         rr.material = Landscape.VertexColored;
-        BuildLineEnds(spans);
-        if (!options.Landscape) return;
-        // The run opens with the cameras in turn, the far one circling the engine: keep that ring open.
-        var startSpline = splines[level.Train.Track];
-        var trainAt = startSpline.GetPosition(level.Train.DistanceOn(startSpline));
-        SceneryBuilder.Build(engine, level, splines, spans, min, max, level.BuildIndex * 7919 + 17, (new Vector2(trainAt.X, trainAt.Z), StartClearing));
+        BuildLineEnds(world.Spans);
+        if (world.Scenery is { } country) SceneryBuilder.Place(engine, country);
     }
 
     // How near another line's rails a track's end may lie and still run on into it (a branch leaving its line).
@@ -140,14 +108,14 @@ public sealed partial class LevelSceneBuilder
     /// line neither begins nor stops in the grass. They are only seen: the level's own track
     /// ends are what the train runs into.
     /// </summary>
-    private void BuildLineEnds(IReadOnlyDictionary<Spline, (float from, float to)> spans)
+    private void BuildLineEnds(IReadOnlyDictionary<string, (float from, float to)> spans)
     {
         var stops = new List<Vector3>();
         foreach (var te in level.ObjectsOf<LevelTrackEnd>()) stops.Add(Pose(te.At).Position);
         foreach (var t in level.Tracks)
         {
             var spline = splines[t.Id];
-            var (from, to) = spans[spline];
+            var (from, to) = spans[t.Id];
             if (to - from < LineEndInset * 4) continue;
             // A span cut short by the fog is not an end.
             if (from <= 0.5f) LineEnd(spline, from + LineEndInset, -1f, stops);

@@ -49,11 +49,17 @@ public sealed class Help : Component, IRunHold, IThrottleHold
 
     /// <summary>
     /// True while a hint is up that leaves no control to drive with (the views, the gauges
-    /// read with GOT IT, the direction button, the horn): the run holds its clock and train
-    /// meanwhile. The throttle, brake and junction hints leave the driving to the player.
+    /// read with GOT IT, the direction button, the horn), or the junction's hint until the
+    /// player first works the bar it names: the run holds its clock and train meanwhile, so
+    /// reading costs no time and no distance to the points. The throttle and brake hints, and
+    /// the junction's once answered, leave the driving to the player.
     /// </summary>
     public bool HoldsRun => !Completed && (cameraHelp1.activeSelf || cameraHelp2.activeSelf || timeHelp.activeSelf
-        || speedHelp.activeSelf || speedLimitHelp.activeSelf || xpHelp.activeSelf || reverseHelp.activeSelf || HornHelp.activeSelf);
+        || speedHelp.activeSelf || speedLimitHelp.activeSelf || xpHelp.activeSelf || reverseHelp.activeSelf || HornHelp.activeSelf
+        || (directionBarHelp.activeSelf && !JunctionHintAnswered));
+
+    /// <summary>The junction bar has been held to a side since the junction's hint came up.</summary>
+    public bool JunctionHintAnswered { get; private set; }
 
     // Once the hints are gone (the level is left), they hold nothing.
     bool IRunHold.HoldsRun => IsAlive && HoldsRun;
@@ -62,8 +68,17 @@ public sealed class Help : Component, IRunHold, IThrottleHold
     /// <summary>True once the guided run has been completed, in this launch or before.</summary>
     public bool Completed => SavedProgress.Of(Engine).GuidedRunComplete;
 
+    protected override void OnDestroy() => run.JunctionChanged -= OnJunctionChanged;
+
+    // Heard as it happens, so a choice the same frame lets go again (a tap) still answers the hint.
+    private void OnJunctionChanged(JunctionChoice choice)
+    {
+        if (choice != JunctionChoice.Rest && directionBarHelp.activeSelf) JunctionHintAnswered = true;
+    }
+
     protected override void Start()
     {
+        run.JunctionChanged += OnJunctionChanged;
         var stages = Engine.Services.Get<HelpStages>();
         if (stages is null) Engine.Services.Register(stages = new HelpStages());
         Stages = stages;
@@ -163,6 +178,8 @@ public sealed class Help : Component, IRunHold, IThrottleHold
     public void ShowDirectionHelp()
     {
         if (Completed) return;
+        // A driver already holding the bar to a side, as the junction chip asked, has answered it.
+        if (!directionBarHelp.activeSelf) JunctionHintAnswered = run.Junction != JunctionChoice.Rest;
         directionBarHelp.SetActive(true);
         speedBarHelp.SetActive(false);
         directionScrollBar.interactable = true;

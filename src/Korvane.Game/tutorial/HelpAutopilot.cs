@@ -38,7 +38,10 @@ public sealed class HelpAutopilot : Component, IThrottleHold
         for (var i = 0; i < hints.Length; i++)
         {
             var hint = hints[i];
-            if (hint.activeSelf && hint != screen.DirectionBarHelp && hint != screen.StationStopHelp) return hint;
+            if (!hint.activeSelf || hint == screen.StationStopHelp) continue;
+            // Once answered, the junction's hint stays as a reminder while the autopilot sets the points itself.
+            if (hint == screen.DirectionBarHelp && help.JunctionHintAnswered) continue;
+            return hint;
         }
         return null;
     }
@@ -54,5 +57,7 @@ public sealed class HelpAutopilot : Component, IThrottleHold
         else if (hint == screen.StopHelp) help.stop.Press();
         else if (hint == screen.ReverseHelp) screen.ReverseNext.Press();
         else if (hint == screen.HornHelp) help.horn.Press();
+        // A touch of the bar answers the junction's hint; the autopilot's own plan sets the points.
+        else if (hint == screen.DirectionBarHelp) help.run.ChooseJunction(JunctionChoice.Branch);
     }
 }

@@ -280,6 +280,70 @@ public class GuidedRunTests
         Assert.True(run.TimeLeft < left - 2.9f);
     }
 
+    /// <summary>Answers every hint by its keys up to the driver let loose after the horn.</summary>
+    private static void PastTheHorn(Run r)
+    {
+        r.Tap(Key.C);
+        r.Tap(Key.C);
+        for (var i = 0; i < 4; i++) r.Tap(Key.Enter);
+        r.Hold(Key.W, 260);
+        r.Tap(Key.Space);
+        r.Tap(Key.Enter);
+        r.Tap(Key.H);
+        Assert.Null(r.Showing());
+    }
+
+    // The junction's hint asks the player to read and then work the bar: the run stands while it
+    // is read, however fast the train came up, and a touch of the bar either way lets it go on.
+    [Theory]
+    [InlineData(Key.A)]
+    [InlineData(Key.D)]
+    public void TheJunctionHintHoldsTheRunUntilTheBarIsWorked(Key key)
+    {
+        var r = Start();
+        PastTheHorn(r);
+        var run = LevelRuns.Of(r.Engine).Current!;
+        var engine = r.Train.engine!.transform;
+        run.SetThrottleTarget(0.6f);
+        r.World.Step(Frames3s);
+        Assert.True(run.Speed > 0f);
+
+        r.Enter("JunctionAhead");
+        r.World.Step(3);
+        Assert.Equal("DirectionBarHelp", r.Showing());
+        var clock = run.TimeLeft;
+        var at = engine.position;
+        r.World.Step(Frames3s);
+        Assert.True(r.Train.RunHeld);
+        Assert.Equal(clock, run.TimeLeft);
+        Assert.Equal(at, engine.position);
+
+        r.Tap(key);
+        r.World.Step(Frames3s);
+        Assert.False(r.Train.RunHeld);
+        Assert.True(run.TimeLeft < clock - 2.9f, $"the clock stood at {run.TimeLeft}");
+        Assert.NotEqual(at, engine.position);
+        // The hint stays up as the reminder until the train is through the points.
+        Assert.Equal("DirectionBarHelp", r.Showing());
+    }
+
+    [Fact]
+    public void AJunctionHintThatFindsTheBarHeldDoesNotHoldTheRun()
+    {
+        var r = Start();
+        PastTheHorn(r);
+        var run = LevelRuns.Of(r.Engine).Current!;
+        run.SetThrottleTarget(0.6f);
+        r.Engine.Input.SetKey(Key.A, true);
+        r.World.Step(Frames3s);
+        r.Enter("JunctionAhead");
+        var clock = run.TimeLeft;
+        r.World.Step(Frames3s);
+        Assert.Equal("DirectionBarHelp", r.Showing());
+        Assert.False(r.Train.RunHeld);
+        Assert.True(run.TimeLeft < clock - 2.9f);
+    }
+
     [Fact]
     public void AKeyThatEndsOneStageDoesNotSkipTheNext()
     {
@@ -370,14 +434,7 @@ public class GuidedRunTests
     public void TheJunctionKeysWorkAsSoonAsTheJunctionChipAsksForThem()
     {
         var r = Start();
-        r.Tap(Key.C);
-        r.Tap(Key.C);
-        for (var i = 0; i < 4; i++) r.Tap(Key.Enter);
-        r.Hold(Key.W, 260);
-        r.Tap(Key.Space);
-        r.Tap(Key.Enter);
-        r.Tap(Key.H);
-        Assert.Null(r.Showing());
+        PastTheHorn(r);
         var hud = r.Engine.FindObjectOfType<DrivingHud>()!;
         r.Train.run.SetThrottleTarget(0.6f);
         var frames = r.World.StepUntil(() => hud.junctionPanel!.activeSelf, maxFrames: 60 * 60);

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Korvane.Platform;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// The part of a level's scene that follows from its file alone: the rails with their switches,
+/// how much of each line is ever seen, and the country around them. It is made on lines of its
+/// own (objects of a scratch engine nobody runs), so it can be built on any thread from the moment
+/// the file is read, while the engine that will show it is still being made; the level's scene
+/// then only puts it in place.
+/// </summary>
+public sealed class LevelGeometry
+{
+    // Round the engine's start: the far camera's circle (about 14 units out) and a tree's crown beyond it.
+    private const float StartClearing = 22f;
+
+    private LevelGeometry(Mesh rails, Dictionary<string, (float from, float to)> spans, SceneryLayout? scenery)
+    {
+        Rails = rails;
+        Spans = spans;
+        Scenery = scenery;
+    }
+
+    /// <summary>Every line's ballast, sleepers and rails, and the switches, as one static mesh.</summary>
+    public Mesh Rails { get; }
+
+    /// <summary>The arc-length span of each track (by id) that is drawn.</summary>
+    public IReadOnlyDictionary<string, (float from, float to)> Spans { get; }
+
+    /// <summary>The country, or null when the landscape is left out.</summary>
+    public SceneryLayout? Scenery { get; }
+
+    public static LevelGeometry Build(LevelFile level, GameOptions options)
+    {
+        var host = new Engine();
+        var splines = new Dictionary<string, Spline>();
+        foreach (var t in level.Tracks)
+        {
+            var spline = host.CreateObject("Track " + t.Id).AddComponent<Spline>();
+            spline.SetPoints(t.Points);
+            splines[t.Id] = spline;
+        }
+        foreach (var j in level.Junctions) splines[j.Track].Connect(j.Point, splines[j.Branch], j.BranchPoint);
+        // Only what comes within sight is laid out: the other train's route may run on past the fog.
+        var spans = TrackReach.Spans(level, splines);
+        var rails = LayRails(level, splines, spans, out var min, out var max);
+        var byId = new Dictionary<string, (float from, float to)>();
+        foreach (var t in level.Tracks) byId[t.Id] = spans[splines[t.Id]];
+        if (!options.Landscape) return new LevelGeometry(rails, byId, null);
+        // The run opens with the cameras in turn, the far one circling the engine: keep that ring open.
+        var startSpline = splines[level.Train.Track];
+        var trainAt = startSpline.GetPosition(level.Train.DistanceOn(startSpline));
+        var scenery = SceneryBuilder.Lay(level, splines, spans, min, max, level.BuildIndex * 7919 + 17, (new Vector2(trainAt.X, trainAt.Z), StartClearing));
+        return new LevelGeometry(rails, byId, scenery);
+    }
+
+    private static Mesh LayRails(LevelFile level, Dictionary<string, Spline> splines, Dictionary<Spline, (float from, float to)> spans, out Vector2 min, out Vector2 max)
+    {
+        var rails = new MeshBuilder(texCoords: false);
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        var switchSpans = new Dictionary<string, List<(float from, float to)>>();
+        var switches = LaySwitches(level, splines, rails, switchSpans);
+        // The rails are a level's largest mesh: room for all of them is made at once.
+        var railVertices = rails.VertexCount;
+        foreach (var t in level.Tracks)
+        {
+            var (from, to) = spans[splines[t.Id]];
+            var skip = switches.TryGetValue(t.Id, out var start) ? start : 0f;
+            railVertices += TrackMesh.VerticesFor(MathF.Min(to, splines[t.Id].Length) - MathF.Max(from, skip));
+        }
+        rails.Reserve(railVertices);
+        foreach (var t in level.Tracks)
+        {
+            var spline = splines[t.Id];
+            var (from, to) = spans[spline];
+            // A branch's first stretch is part of its switch; a line's own sleepers stop where a switch's long ones lie.
+            var skip = switches.TryGetValue(t.Id, out var start) ? start : 0f;
+            var under = switchSpans.TryGetValue(t.Id, out var covered) ? covered : null;
+            TrackMesh.Append(rails, spline, MathF.Max(from, skip), to, ownSleepers: d => !Covers(under, d));
+            for (var d = from; d <= to; d += 50f)
+            {
+                var p = spline.GetPosition(MathF.Min(d, to));
+                min = Vector2.Min(min, new Vector2(p.X, p.Z));
+                max = Vector2.Max(max, new Vector2(p.X, p.Z));
+            }
+        }
+        var mesh = rails.ToMesh("rails");
+        mesh.bakedForGood = true;
+        return mesh;
+    }
+
+    /// <summary>
+    /// Lays each junction whose branch starts at the points as a switch; returns, per branch, where
+    /// its ordinary track begins, and notes in <paramref name="covered"/> the stretch of each line
+    /// that a switch's long sleepers lie on.
+    /// </summary>
+    private static Dictionary<string, float> LaySwitches(LevelFile level, Dictionary<string, Spline> splines, MeshBuilder rails, Dictionary<string, List<(float from, float to)>> covered)
+    {
+        var starts = new Dictionary<string, float>();
+        foreach (var j in level.Junctions)
+        {
+            if (j.BranchPoint != 0) continue;
+            var line = splines[j.Track];
+            var branch = splines[j.Branch];
+            var at = line.DistanceOfPoint(j.Point);
+            var length = SwitchMesh.Length(line, at, branch, 0f);
+            SwitchMesh.Append(rails, line, at, branch, 0f, length);
+            starts[j.Branch] = length;
+            if (!covered.TryGetValue(j.Track, out var spans)) covered[j.Track] = spans = new();
+            spans.Add((at, at + length));
+        }
+        return starts;
+    }
+
+    private static bool Covers(List<(float from, float to)>? spans, float d)
+    {
+        if (spans is null) return false;
+        foreach (var (from, to) in spans)
+            if (d >= from && d <= to) return true;
+        return false;
+    }
+}
