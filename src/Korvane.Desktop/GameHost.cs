@@ -118,10 +118,13 @@ public sealed class GameHost
     public int RunWindow()
     {
         // What needs no window is done while the window opens: the UI pictures (with the text of
-        // the menu's first frame when the menu comes first), the renderer's built-in pictures,
+        // the first frame when the menu or a level comes first), the renderer's built-in pictures,
         // the window's icons, and the window library's functions that input hooks.
-        var menuText = Program.FirstScene(options) == SceneList.MenuBuildIndex ? new FontSet.Ahead(assetsDir, FontSet.MenuFaces) : null;
-        var atlasPixels = Task.Run(() => SpriteAtlas.Paint(menuText));
+        var firstScene = Program.FirstScene(options);
+        var level = GameScenes.IsLevel(firstScene);
+        var firstText = firstScene == SceneList.MenuBuildIndex ? new FontSet.Ahead(assetsDir, FontSet.MenuFaces)
+            : level ? new FontSet.Ahead(assetsDir, FontSet.LevelFaces) : null;
+        var atlasPixels = Task.Run(() => SpriteAtlas.Paint(firstText));
         var texturePixels = Task.Run(() => TextureCache.Paint(assetsDir, SceneRenderer.StartTextures));
         var icons = Task.Run(() => WindowIcon.Load(assetsDir, log));
         var windowFunctions = Task.Run(() => WindowEvents.Locate(log));
@@ -151,9 +154,11 @@ public sealed class GameHost
             var pacer = new FramePacer(TargetFps);
             var overlay = new FrameOverlay(renderer.Fonts);
             // While the first scene is still being built GL makes the UI's drawing code and,
-            // unless the menu's were made with the atlas, the likely text sizes are rasterised.
+            // unless the first frame's were made with the atlas, the likely text sizes are rasterised.
             if (!prepared.IsCompleted) renderer.WarmUiDrawing();
-            while (menuText is null && !prepared.IsCompleted && renderer.Fonts.WarmNext()) { }
+            while (firstText is null && !prepared.IsCompleted && renderer.Fonts.WarmNext()) { }
+            // A level's first frame draws its scene: GL makes the scene's drawing code meanwhile.
+            if (level && !prepared.IsCompleted) renderer.WarmSceneDrawing();
             var ready = prepared.Result;
             if (ready.Engine is null) return ready.ExitCode;
             engine = ready.Engine;

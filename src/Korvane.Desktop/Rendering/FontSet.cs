@@ -48,6 +48,13 @@ public sealed unsafe class FontSet : IDisposable
         (false, 24), (true, 40), (true, 24), (true, 96), (false, 32), (true, 48),
     };
 
+    /// <summary>
+    /// The faces rasterised into the atlas picture while the window opens when a level comes
+    /// first: those its cab screen draws (and the menu's, for the way back), packed in the
+    /// order the window's warming has always packed them, so text lands where it always did.
+    /// </summary>
+    public static (bool bold, int size)[] LevelFaces => Likely;
+
     /// <param name="atlas">The UI atlas; the faces rasterised with its picture (<see cref="SpriteAtlas.TakePaintedText"/>) are taken from it.</param>
     public FontSet(string assetsDir, ILog log, SpriteAtlas atlas)
     {

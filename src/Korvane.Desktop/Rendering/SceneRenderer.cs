@@ -14,7 +14,7 @@ namespace Korvane.Desktop.Rendering;
 /// is built as a <see cref="DrawList"/> and submitted as it grows: the solid scenery goes to
 /// GL while the moving meshes are still being gathered, the rest once the UI is listed.
 /// </summary>
-public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
+public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 {
     /// <summary>Moving meshes up to this many vertices are merged each frame; larger ones are drawn alone.</summary>
     public const int MergeMaxVertices = 2048;
@@ -135,6 +135,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Raylib.DrawRectangle(0, 0, 2, 2, new Raylib_cs.Color(0, 0, 0, 255));
         var white = atlas.WhiteTexel;
         Raylib.DrawTexturePro(atlas.Texture, white, new Rectangle(0, 0, 2, 2), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        // Text draws from the grey and alpha page, which GL samples with code of its own.
+        Raylib.DrawTexturePro(atlas.TextTexture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 2, 2), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
         // Without the wait the first frame makes the drawing code itself.
         GlFlush.Finish();
@@ -219,11 +221,20 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         worlds.Clear();
         worldsVersion = registry.SceneVersion;
         collectNextFrame = true;
+        // The scene's built-in pictures are painted on a worker while this frame gets to them.
+        textures.PaintAhead(TextureNames(registry));
         if (registry.SceneVersion == collectedVersion) return;
         // Building a level leaves tens of megabytes of scratch behind (mesh builders); collect
         // it and give the pages back before the scenery is baked, so baking reuses them.
         Scratch.Release();
         collectAfterUpload = true;
+    }
+
+    private static IEnumerable<string> TextureNames(RenderRegistry registry)
+    {
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+            if (renderers[i].material.texture is { Length: > 0 } name) yield return name;
     }
 
     private void PrepareHidden(RenderRegistry registry)

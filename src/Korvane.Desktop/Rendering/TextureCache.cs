@@ -19,6 +19,8 @@ public sealed unsafe class TextureCache : IDisposable
     private readonly string assetsDir;
     private readonly ILog log;
     private Task<Dictionary<string, (byte[] pixels, int size)>>? painted;
+    // The built-in pictures of the scene about to be drawn, being painted on a worker (see PaintAhead).
+    private Task<Dictionary<string, (byte[] pixels, int size)>>? sceneAhead;
 
     /// <param name="painted">Built-in pictures already made (see <see cref="Paint"/>), when the host started them early.</param>
     public TextureCache(string assetsDir, ILog log, Task<Dictionary<string, (byte[] pixels, int size)>>? painted = null)
@@ -39,6 +41,19 @@ public sealed unsafe class TextureCache : IDisposable
         foreach (var name in names)
             if (!File.Exists(Path.Combine(assetsDir, name)) && Generated(name, out var size) is byte[] px) made[name] = (px, size);
         return made;
+    }
+
+    /// <summary>
+    /// Starts painting, on a worker, the built-in pictures among <paramref name="names"/> not
+    /// loaded yet, so the first frame of a new scene only uploads them. What an earlier call
+    /// painted and nothing took is let go.
+    /// </summary>
+    public void PaintAhead(IEnumerable<string> names)
+    {
+        var wanted = new List<string>();
+        foreach (var name in names)
+            if (!string.IsNullOrEmpty(name) && !loaded.ContainsKey(name) && !wanted.Contains(name)) wanted.Add(name);
+        sceneAhead = wanted.Count == 0 ? null : Task.Run(() => Paint(assetsDir, wanted));
     }
 
     /// <summary>Raylib's 1x1 white texture, for untextured surfaces.</summary>
@@ -87,10 +102,12 @@ public sealed unsafe class TextureCache : IDisposable
         return tex;
     }
 
-    private byte[]? TakePainted(string name, out int size)
+    private byte[]? TakePainted(string name, out int size) => Take(painted, name, out size) ?? Take(sceneAhead, name, out size);
+
+    private static byte[]? Take(Task<Dictionary<string, (byte[] pixels, int size)>>? pictures, string name, out int size)
     {
         size = 0;
-        if (painted is null || !painted.GetAwaiter().GetResult().Remove(name, out var made)) return null;
+        if (pictures is null || !pictures.GetAwaiter().GetResult().Remove(name, out var made)) return null;
         size = made.size;
         return made.pixels;
     }

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Korvane.Desktop.Rendering;
+
+public sealed partial class SceneRenderer
+{
+    // The specks' corner on screen, in pixels from the bottom left: all that the warm-up may touch.
+    private const int SpeckPixels = 8;
+
+    /// <summary>
+    /// Compiles the scene's programs and draws specks through each program, vertex layout and
+    /// pass a scene's frame uses (the sun's depth map, solid and cut-out surfaces from shared
+    /// pages and from streamed meshes, the sky, see-through surfaces), then waits for GL: a
+    /// software GL makes its drawing code for each of them on first use, which otherwise falls
+    /// to the scene's first frame. The specks stay inside a few pixels of the depth map and the
+    /// back buffer, which the next frame clears. For a host with time to spare before a frame
+    /// that draws a scene.
+    /// </summary>
+    public void WarmSceneDrawing()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (w <= 0 || h <= 0) return;
+        if (!shadersReported) ReportShaders();
+        var solid = Speck(textured: false);
+        var textured = Speck(textured: true);
+        var paged = GpuPages.Upload(new[] { solid, textured });
+        var streamed = GpuMesh.Upload(StreamedSpeck());
+        try
+        {
+            ListWarmUp(w, h, paged[0], paged[1], streamed);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, SpeckPixels, SpeckPixels);
+            submitter.Submit(list);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            // Without the wait the frame's rasterising threads would make their part of it.
+            GlFlush.Finish();
+        }
+        catch (Exception e)
+        {
+            // Only time is lost: the first frame makes whatever was not made here.
+            submitter.Recover();
+            Rlgl.DisableScissorTest();
+            log.Exception(e, "render: warming the scene's drawing");
+        }
+        finally
+        {
+            list.Clear();
+            foreach (var m in paged) m.Dispose();
+            streamed.Dispose();
+        }
+    }
+
+    private void ListWarmUp(int w, int h, GpuMesh solid, GpuMesh textured, GpuMesh streamed)
+    {
+        var proj = ViewMath.Perspective(60f, (float)w / h, 0.1f, 100f);
+        var light = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var shadowsOn = ShadowsEnabled && ShadowsWork();
+        list.Clear();
+        list.view3D = new DrawList.View
+        {
+            projection = proj,
+            view = ViewMath.View(Vector3.Zero, Quaternion.Identity),
+            lightDirection = light,
+            lightColor = Vector3.One,
+            ambient = new Vector3(0.4f),
+            skyTint = Vector3.One,
+            groundTint = Vector3.One,
+            fogColor = Vector3.One,
+            fogStart = 50f,
+            fogEnd = 90f,
+            shadowsOn = shadowsOn,
+            shadowMapSize = ShadowMapSize,
+            shadow = ShadowFrustum.Fit(Vector3.Zero, Vector3.UnitZ, light, ShadowDistance, ShadowMapSize),
+            spotDirection = Vector3.UnitZ,
+            spotRange = 1f,
+            spotAngle = 1f,
+        };
+        list.sky = new DrawList.SkyView { screenToSky = SkyShader.ScreenToSky(Quaternion.Identity, proj), sunDirection = light, sunColor = Vector3.One, cloudCover = 0.5f };
+        var white = textures.White;
+        var clouds = textures.Get(CloudsTexture);
+        if (shadowsOn)
+        {
+            Add(DrawList.Kind.ShadowBegin);
+            foreach (var m in new[] { solid, textured, streamed }) list.Add(new DrawList.Item { kind = DrawList.Kind.ShadowMesh, mesh = m, m = Matrix4x4.Identity });
+            Add(DrawList.Kind.ShadowEnd);
+        }
+        Add(DrawList.Kind.Begin3D);
+        // Every material texture is sampled alike (mipmapped, repeated), as the clouds are.
+        WarmMesh(solid, white, cutout: false);
+        WarmMesh(textured, clouds, cutout: true);
+        WarmMesh(streamed, white, cutout: false);
+        WarmMesh(streamed, clouds, cutout: true);
+        Add(DrawList.Kind.FlushBatch);
+        if (skyShader.IsValid) Add(DrawList.Kind.Sky);
+        list.Add(new DrawList.Item { kind = DrawList.Kind.DepthMask, n = 0 });
+        WarmMesh(solid, white, cutout: true);
+        WarmMesh(streamed, white, cutout: true);
+        list.Add(new DrawList.Item { kind = DrawList.Kind.DepthMask, n = 1 });
+        list.Add(new DrawList.Item { kind = DrawList.Kind.CullFace, n = 1 });
+        Add(DrawList.Kind.End3D);
+    }
+
+    private void Add(DrawList.Kind kind) => list.Add(new DrawList.Item { kind = kind });
+
+    private void WarmMesh(GpuMesh mesh, Texture2D tex, bool cutout) =>
+        list.Add(new DrawList.Item { kind = DrawList.Kind.Mesh, mesh = mesh, tex = tex, cutout = cutout, m = Matrix4x4.Identity, c = new Raylib_cs.Color(255, 255, 255, 255) });
+
+    // Two faces of a small square in front of the eye, turned both ways, so a pass culling either side draws one.
+    private static readonly Vector3[] SpeckCorners = { new(-0.05f, -0.05f, 1f), new(0.05f, -0.05f, 1f), new(0.05f, 0.05f, 1f) };
+    private static readonly ushort[] SpeckIndices = { 0, 1, 2, 0, 2, 1 };
+
+    private static BakedGeometry Speck(bool textured)
+    {
+        var b = BakedGeometry.Empty(SpeckCorners.Length, SpeckIndices.Length, textured);
+        for (var i = 0; i < SpeckCorners.Length; i++)
+        {
+            b.Positions[i * 3] = SpeckCorners[i].X;
+            b.Positions[i * 3 + 1] = SpeckCorners[i].Y;
+            b.Positions[i * 3 + 2] = SpeckCorners[i].Z;
+            b.Normals[i * 4 + 2] = -127;
+            b.Colors[i * 4] = b.Colors[i * 4 + 1] = b.Colors[i * 4 + 2] = b.Colors[i * 4 + 3] = 255;
+        }
+        SpeckIndices.CopyTo(b.Indices, 0);
+        b.BoundsMin = SpeckCorners[0];
+        b.BoundsMax = SpeckCorners[2];
+        return b;
+    }
+
+    private static GeometryBuffer StreamedSpeck()
+    {
+        var g = new GeometryBuffer(SpeckCorners.Length, SpeckIndices.Length);
+        foreach (var p in SpeckCorners) g.AddVertex(p, -Vector3.UnitZ, Vector2.Zero, Korvane.Platform.Color.White);
+        g.AddTriangle(0, 1, 2);
+        g.AddTriangle(0, 2, 1);
+        return g;
+    }
+}
