@@ -92,25 +92,36 @@ public static class Farmland
     // The fence opens where another line crosses it, so no track runs through it.
     private static void Fence(SceneryContext c, MeshBuilder mb, Spline spline, float from, float to, float lateral)
     {
-        var others = new List<Vector2>();
-        foreach (var (other, (a, b)) in c.Spans)
+        // A post every few metres from the fence's start; only other lines' points within reach of
+        // the posts can open it, so just those are looked at for each post and board.
+        var count = 1;
+        for (var d = from + PostEvery; d <= to; d += PostEvery) count++;
+        var frames = new TrackFrame[count];
+        var posts = new Vector3[count];
+        frames[0] = SceneryContext.FrameOn(spline, from);
+        for (var (d, k) = (from + PostEvery, 1); d <= to; d += PostEvery, k++) frames[k] = SceneryContext.FrameOn(spline, d);
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        for (var k = 0; k < count; k++)
         {
-            if (other == spline) continue;
-            for (var d = a; d <= b; d += GapSampling) others.Add(Shapes.Xz(other.GetPosition(d)));
+            posts[k] = frames[k].Beside(lateral);
+            low = Vector2.Min(low, Shapes.Xz(posts[k]));
+            high = Vector2.Max(high, Shapes.Xz(posts[k]));
         }
+        var others = NearOtherLines(c, spline, low - new Vector2(FenceGap + 1f), high + new Vector2(FenceGap + 1f));
         bool Clear(Vector3 p)
         {
             var q = Shapes.Xz(p);
-            foreach (var o in others)
-                if (Vector2.DistanceSquared(o, q) < FenceGap * FenceGap) return false;
+            for (var i = 0; i < others.Length; i++)
+                if (Vector2.DistanceSquared(others[i], q) < FenceGap * FenceGap) return false;
             return true;
         }
-        var prev = SceneryContext.FrameOn(spline, from).Beside(lateral);
+        var prev = posts[0];
         var prevClear = Clear(prev);
-        for (var d = from + PostEvery; d <= to; d += PostEvery)
+        for (var k = 1; k < count; k++)
         {
-            var f = SceneryContext.FrameOn(spline, d);
-            var p = f.Beside(lateral);
+            var f = frames[k];
+            var p = posts[k];
             var clear = Clear(p);
             var span = clear && prevClear && Clear((p + prev) / 2f);
             prevClear = clear;
@@ -135,6 +146,33 @@ public static class Farmland
             }
             prev = p;
         }
+    }
+
+    // The points (x, z) of every line but this one, every GapSampling along its drawn span, that lie in the box.
+    private static Vector2[] NearOtherLines(SceneryContext c, Spline spline, Vector2 low, Vector2 high)
+    {
+        var near = new List<Vector2[]>();
+        var total = 0;
+        foreach (var (other, _) in c.Spans)
+        {
+            if (other == spline) continue;
+            var points = c.PointsAlong(other, GapSampling);
+            var inBox = new Vector2[points.Length];
+            var n = 0;
+            foreach (var o in points)
+                if (o.X >= low.X && o.X <= high.X && o.Y >= low.Y && o.Y <= high.Y) inBox[n++] = o;
+            Array.Resize(ref inBox, n);
+            near.Add(inBox);
+            total += n;
+        }
+        var all = new Vector2[total];
+        var at = 0;
+        foreach (var part in near)
+        {
+            part.CopyTo(all, at);
+            at += part.Length;
+        }
+        return all;
     }
 
     private static void Farmstead(SceneryContext c, MeshBuilder mb, TrackFrame at, float lateral)

@@ -119,6 +119,25 @@ public sealed class SceneryContext
         return (spline, from, to);
     }
 
+    private readonly Dictionary<Spline, (float step, Vector2[] points)> pointsAlong = new();
+
+    /// <summary>
+    /// The points (x, z) of a line every <paramref name="step"/> from the start of its drawn span
+    /// to its end; the line is walked once for all the areas that ask.
+    /// </summary>
+    public Vector2[] PointsAlong(Spline spline, float step)
+    {
+        if (pointsAlong.TryGetValue(spline, out var made) && made.step == step) return made.points;
+        var (from, to) = Spans[spline];
+        var count = 0;
+        for (var d = from; d <= to; d += step) count++;
+        var points = new Vector2[count];
+        var k = 0;
+        for (var d = from; d <= to; d += step) points[k++] = Shapes.Xz(spline.GetPosition(d));
+        pointsAlong[spline] = (step, points);
+        return points;
+    }
+
     /// <summary>The lateral signs (+1 right, -1 left) an area fills.</summary>
     public static IEnumerable<int> Sides(ScenerySide side)
     {

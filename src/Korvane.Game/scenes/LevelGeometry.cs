@@ -34,6 +34,28 @@ public sealed class LevelGeometry
     public static LevelGeometry Build(LevelFile level, GameOptions options)
     {
         var host = new Engine();
+        var splines = Lines(host, level);
+        // The rails and the country share nothing but the lines, so the rails are laid meanwhile on
+        // lines of their own: a spline remembers where its last search ended, so no two threads may ask one.
+        var railLines = Lines(host, level);
+        // Only what comes within sight is laid out: the other train's route may run on past the fog.
+        var seen = TrackReach.Spans(level, splines);
+        var spans = new Dictionary<string, (float from, float to)>();
+        foreach (var t in level.Tracks) spans[t.Id] = seen[splines[t.Id]];
+        var rails = Task.Run(() => LayRails(level, railLines, spans));
+        if (!options.Landscape) return new LevelGeometry(rails.GetAwaiter().GetResult(), spans, null);
+        var (min, max) = Extent(level, splines, spans);
+        // The run opens with the cameras in turn, the far one circling the engine: keep that ring open.
+        var startSpline = splines[level.Train.Track];
+        var trainAt = startSpline.GetPosition(level.Train.DistanceOn(startSpline));
+        var scenery = SceneryBuilder.Lay(level, splines, seen, min, max, level.BuildIndex * 7919 + 17, (new Vector2(trainAt.X, trainAt.Z), StartClearing));
+        var laid = rails.GetAwaiter().GetResult();
+        return new LevelGeometry(laid, spans, scenery);
+    }
+
+    // The level's lines as splines on objects of the scratch engine, joined at their junctions.
+    private static Dictionary<string, Spline> Lines(Engine host, LevelFile level)
+    {
         var splines = new Dictionary<string, Spline>();
         foreach (var t in level.Tracks)
         {
@@ -42,31 +64,38 @@ public sealed class LevelGeometry
             splines[t.Id] = spline;
         }
         foreach (var j in level.Junctions) splines[j.Track].Connect(j.Point, splines[j.Branch], j.BranchPoint);
-        // Only what comes within sight is laid out: the other train's route may run on past the fog.
-        var spans = TrackReach.Spans(level, splines);
-        var rails = LayRails(level, splines, spans, out var min, out var max);
-        var byId = new Dictionary<string, (float from, float to)>();
-        foreach (var t in level.Tracks) byId[t.Id] = spans[splines[t.Id]];
-        if (!options.Landscape) return new LevelGeometry(rails, byId, null);
-        // The run opens with the cameras in turn, the far one circling the engine: keep that ring open.
-        var startSpline = splines[level.Train.Track];
-        var trainAt = startSpline.GetPosition(level.Train.DistanceOn(startSpline));
-        var scenery = SceneryBuilder.Lay(level, splines, spans, min, max, level.BuildIndex * 7919 + 17, (new Vector2(trainAt.X, trainAt.Z), StartClearing));
-        return new LevelGeometry(rails, byId, scenery);
+        return splines;
     }
 
-    private static Mesh LayRails(LevelFile level, Dictionary<string, Spline> splines, Dictionary<Spline, (float from, float to)> spans, out Vector2 min, out Vector2 max)
+    // The box (x, z) round the drawn part of every line, sampled every 50 units along it.
+    private static (Vector2 min, Vector2 max) Extent(LevelFile level, Dictionary<string, Spline> splines, Dictionary<string, (float from, float to)> spans)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var t in level.Tracks)
+        {
+            var spline = splines[t.Id];
+            var (from, to) = spans[t.Id];
+            for (var d = from; d <= to; d += 50f)
+            {
+                var p = spline.GetPosition(MathF.Min(d, to));
+                min = Vector2.Min(min, new Vector2(p.X, p.Z));
+                max = Vector2.Max(max, new Vector2(p.X, p.Z));
+            }
+        }
+        return (min, max);
+    }
+
+    private static Mesh LayRails(LevelFile level, Dictionary<string, Spline> splines, Dictionary<string, (float from, float to)> spans)
     {
         var rails = new MeshBuilder(texCoords: false);
-        min = new Vector2(float.MaxValue);
-        max = new Vector2(float.MinValue);
         var switchSpans = new Dictionary<string, List<(float from, float to)>>();
         var switches = LaySwitches(level, splines, rails, switchSpans);
         // The rails are a level's largest mesh: room for all of them is made at once.
         var railVertices = rails.VertexCount;
         foreach (var t in level.Tracks)
         {
-            var (from, to) = spans[splines[t.Id]];
+            var (from, to) = spans[t.Id];
             var skip = switches.TryGetValue(t.Id, out var start) ? start : 0f;
             railVertices += TrackMesh.VerticesFor(MathF.Min(to, splines[t.Id].Length) - MathF.Max(from, skip));
         }
@@ -74,17 +103,11 @@ public sealed class LevelGeometry
         foreach (var t in level.Tracks)
         {
             var spline = splines[t.Id];
-            var (from, to) = spans[spline];
+            var (from, to) = spans[t.Id];
             // A branch's first stretch is part of its switch; a line's own sleepers stop where a switch's long ones lie.
             var skip = switches.TryGetValue(t.Id, out var start) ? start : 0f;
             var under = switchSpans.TryGetValue(t.Id, out var covered) ? covered : null;
             TrackMesh.Append(rails, spline, MathF.Max(from, skip), to, ownSleepers: d => !Covers(under, d));
-            for (var d = from; d <= to; d += 50f)
-            {
-                var p = spline.GetPosition(MathF.Min(d, to));
-                min = Vector2.Min(min, new Vector2(p.X, p.Z));
-                max = Vector2.Max(max, new Vector2(p.X, p.Z));
-            }
         }
         var mesh = rails.ToMesh("rails");
         mesh.bakedForGood = true;
