@@ -185,7 +185,7 @@ public sealed partial class SceneryBaker
         {
             var m = s.mesh;
             var p = Vector3.Transform(m.vertices[v], s.world);
-            var c = m.colors is null ? s.tint : m.colors[v] * s.tint;
+            var c = m.hasColors ? m.ColorAt(v) * s.tint : s.tint;
             var h = WeldHash(p, c);
             var at = SlotOf((uint)h, weldSize);
             while (true)
@@ -202,7 +202,7 @@ public sealed partial class SceneryBaker
                 {
                     var i = slot.Entry & 0xFFFF;
                     var (ps, pv) = (baker.sources[fromSource[i]], fromVertex[i]);
-                    if (Vector3.Transform(ps.mesh.vertices[pv], ps.world).Equals(p) && (ps.mesh.colors is null ? ps.tint : ps.mesh.colors[pv] * ps.tint).Equals(c))
+                    if (Vector3.Transform(ps.mesh.vertices[pv], ps.world).Equals(p) && (ps.mesh.hasColors ? ps.mesh.ColorAt(pv) * ps.tint : ps.tint).Equals(c))
                     {
                         if (Vector3.Dot(WorldNormal(ps, pv), WorldNormal(s, v)) > WeldMinCosine) return i;
                         // The newest vertex at this place and colour is the one later corners meet.
@@ -264,7 +264,7 @@ public sealed partial class SceneryBaker
                 normals[i * 4] = BakedGeometry.PackUnit(n.X);
                 normals[i * 4 + 1] = BakedGeometry.PackUnit(n.Y);
                 normals[i * 4 + 2] = BakedGeometry.PackUnit(n.Z);
-                var c = m.colors is null ? s.tint : m.colors[v] * s.tint;
+                var c = m.hasColors ? m.ColorAt(v) * s.tint : s.tint;
                 colors[i * 4] = ToByte(c.r);
                 colors[i * 4 + 1] = ToByte(c.g);
                 colors[i * 4 + 2] = ToByte(c.b);

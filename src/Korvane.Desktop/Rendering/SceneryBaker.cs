@@ -157,9 +157,9 @@ public sealed partial class SceneryBaker
     private void ClassifyRange(int si, int from, int to)
     {
         var s = sources[si];
-        var verts = s.mesh.vertices;
-        var nrms = s.mesh.normals;
-        var tris = s.mesh.triangles;
+        var mesh = s.mesh;
+        var verts = mesh.vertices;
+        var tris = mesh.triangles;
         var world = s.world;
         var q = sourceStart[si];
         for (var i = from; i < to; i++)
@@ -168,7 +168,7 @@ public sealed partial class SceneryBaker
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
             // Normals at right angles to the face say nothing: leave those as made.
             var face = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
-            var against = Vector3.Dot(face, nrms[a] + nrms[b] + nrms[c]) < 0f;
+            var against = Vector3.Dot(face, mesh.NormalAt(a) + mesh.NormalAt(b) + mesh.NormalAt(c)) < 0f;
             var pa = Vector3.Transform(verts[a], world);
             var pb = Vector3.Transform(verts[b], world);
             var pc = Vector3.Transform(verts[c], world);
@@ -248,7 +248,7 @@ public sealed partial class SceneryBaker
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3 WorldNormal(Source s, int v)
     {
-        var n = Vector3.TransformNormal(s.mesh.normals[v], s.normalMatrix);
+        var n = Vector3.TransformNormal(s.mesh.NormalAt(v), s.normalMatrix);
         var len = n.Length();
         return len > 1e-12f ? n / len : n;
     }

@@ -36,13 +36,16 @@ public static class PanelClips
         },
         new[] { new AnimatorTransition(PanelConvention.StateParameter, 1, "Close") });
 
+    /// <summary>How far a selected train item is raised.</summary>
+    public const float TrainSelectedScale = 1.04f;
+
     /// <summary>A train item: raised and bright when selected, settled back and dimmer when not.</summary>
     public static AnimatorController TrainItem() => new(
         "Selected",
         new[]
         {
-            new AnimatorState("Selected", Blend("TrainSelected", 0.96f, 1.04f, 0.8f, 1f)),
-            new AnimatorState("Unselected", Blend("TrainUnselected", 1.04f, 0.96f, 1f, 0.8f)),
+            new AnimatorState("Selected", Blend("TrainSelected", 0.96f, TrainSelectedScale, 0.8f, 1f)),
+            new AnimatorState("Unselected", Blend("TrainUnselected", TrainSelectedScale, 0.96f, 1f, 0.8f)),
         },
         new[]
         {

@@ -13,6 +13,9 @@ public sealed partial class GarageSceneBuilder
     private const float FastestTopSpeed = 300f;
     private static readonly Vector2 NoticeSize = new(340, 76);
     private const float NoticeGap = 10f;
+    /// <summary>Room kept between the outer cards and the window's sides when the row has to shrink.</summary>
+    private const float RowMargin = 24f;
+    private static float RowSpan => 2 * CardStep + CardSize.X * PanelClips.TrainSelectedScale + 2 * RowMargin;
 
     public GameObject GaragePanel { get; private set; } = null!;
     public Button GarageBack { get; private set; } = null!;
@@ -26,6 +29,7 @@ public sealed partial class GarageSceneBuilder
     public GameObject[] DetailPopUps { get; } = new GameObject[TrainCatalogue.Count];
     /// <summary>The "not enough coins" notice of each train that is bought (none for train 1).</summary>
     public GameObject?[] ShortNotices { get; } = new GameObject?[TrainCatalogue.Count];
+    public GarageCardRow CardRow { get; private set; } = null!;
 
     private void BuildGaragePanel(Transform root)
     {
@@ -39,10 +43,14 @@ public sealed partial class GarageSceneBuilder
         MenuArt.Title(engine, panel, Top, new Vector2(0, 14), "GARAGE", 62, Palette.Accent, 600);
         Coins = MenuArt.CoinPill(engine, panel, TopRight, new Vector2(-24, 24));
 
+        // The cards and their notices hang from the window's bottom centre, as one row that shrinks to fit.
+        var row = Element(engine, "Cards", panel, Bottom, Vector2.Zero, new Vector2(RowSpan, 0));
+        CardRow = row.AddComponent<GarageCardRow>();
+        CardRow.span = RowSpan;
         for (var i = 0; i < TrainCatalogue.Count; i++)
         {
             DetailPopUps[i] = BuildDetailPopUp(panel, i + 1);
-            TrainItems[i] = BuildCard(panel, i + 1);
+            TrainItems[i] = BuildCard(row.transform, i + 1);
         }
     }
 

@@ -184,6 +184,7 @@ public sealed partial class GarageSceneBuilder
         var cards = new RectTransform[TrainCatalogue.Count];
         for (var i = 0; i < cards.Length; i++) cards[i] = TrainItems[i].gameObject.GetComponent<RectTransform>()!;
         stands.cards = cards;
+        CardRow.canvas = canvas.GetComponent<Canvas>();
         var follow = canvas.AddComponent<ShowWhileShown>();
         follow.panel = GaragePanel;
         follow.target = Stage;

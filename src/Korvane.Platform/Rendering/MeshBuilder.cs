@@ -22,7 +22,7 @@ public sealed class MeshBuilder
 
     /// <param name="texCoords">
     /// false for meshes only ever drawn untextured (vertex-coloured scenery): texture coordinates
-    /// are then neither kept nor handed to the mesh, a sixth of what a level's scenery holds.
+    /// are then neither kept nor handed to the mesh, which is made compact (<see cref="Mesh.Compact"/>).
     /// </param>
     public MeshBuilder(bool texCoords = true) => this.texCoords = texCoords;
 
@@ -141,8 +141,15 @@ public sealed class MeshBuilder
         indexCount = i + 3;
     }
 
-    public Mesh ToMesh(string name) =>
-        new(vertices[..vertexCount], normals[..vertexCount], texCoords ? uvs[..vertexCount] : Array.Empty<Vector2>(), triangles[..indexCount], colors[..vertexCount]) { name = name };
+    /// <summary>The mesh of what was added; compact (<see cref="Mesh.Compact"/>) when made without texture coordinates.</summary>
+    public Mesh ToMesh(string name)
+    {
+        var mesh = texCoords
+            ? new Mesh(vertices[..vertexCount], normals[..vertexCount], uvs[..vertexCount], triangles[..indexCount], colors[..vertexCount])
+            : Mesh.Compact(vertices.AsSpan(0, vertexCount), normals.AsSpan(0, vertexCount), triangles.AsSpan(0, indexCount), colors.AsSpan(0, vertexCount));
+        mesh.name = name;
+        return mesh;
+    }
 
     private void ResizeVertices(int size)
     {

@@ -103,6 +103,37 @@ public sealed class AccessibilityTests
         }
     }
 
+    // The garage's three cards side by side need more width than a 16:9 window keeps past about
+    // 108 %: at 125 % the outer cards ran off both sides (TOP SPEED cut to "EED", BUY cut in half).
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 720, 1.1f)]
+    [InlineData(1280, 720, 1.25f)]
+    [InlineData(800, 600, 1.5f)]
+    [InlineData(2560, 1080, 1.25f)]
+    [InlineData(1024, 768, 1.2f)]
+    public void The_garages_cards_stand_apart_inside_the_window(float width, float height, float scale)
+    {
+        var road = new Menus.RoadWorld(width: width, height: height);
+        road.Engine.Ui.InterfaceScale = scale;
+        road.Open(GameScenes.LevelsBuildIndex);
+        // The chosen card grows as its selection settles.
+        road.Seconds(1f);
+        var g = road.Find<TrainUpgrade>();
+        var canvas = g.gameObject.GetComponent<RectTransform>()!.GetCanvasRect();
+        var parts = new (string name, GameObject part)[]
+        {
+            ("card 1", g.train1!), ("card 2", g.train2!), ("card 3", g.train3!),
+            ("notice 2", g.buyButton2!.GetComponent<ShortBalanceNotice>()!.notice!),
+            ("notice 3", g.buyButton3!.GetComponent<ShortBalanceNotice>()!.notice!),
+        }.Select(p => (p.name, r: p.part.GetComponent<RectTransform>()!.GetCanvasRect())).ToArray();
+        foreach (var (name, r) in parts)
+            Assert.True(r.x >= canvas.x && r.y >= canvas.y && r.xMax <= canvas.xMax && r.yMax <= canvas.yMax, $"{name} {r} leaves the window {canvas}");
+        var cards = parts.Where(p => p.name.StartsWith("card", StringComparison.Ordinal)).ToArray();
+        for (var i = 0; i + 1 < cards.Length; i++)
+            Assert.True(cards[i].r.xMax <= cards[i + 1].r.x, $"{cards[i].name} {cards[i].r} lies on {cards[i + 1].name} {cards[i + 1].r}");
+    }
+
     [Fact]
     public void With_reduced_motion_the_circling_view_stands_still_and_the_follow_camera_does_not_swing()
     {
