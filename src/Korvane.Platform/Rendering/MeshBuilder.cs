@@ -73,7 +73,7 @@ public sealed class MeshBuilder
         for (var k = 0; k < 8; k++)
         {
             var local = new Vector3((k & 1) == 0 ? -h.X : h.X, (k & 2) == 0 ? -h.Y : h.Y, (k & 4) == 0 ? -h.Z : h.Z);
-            c[k] = center + Vector3.Transform(local, rotation);
+            c[k] = center + Mathf.Rotate(local, rotation);
         }
         // Corner k: bit0 = +X, bit1 = +Y, bit2 = +Z.
         AddQuad(c[1], c[3], c[7], c[5], color); // +X
