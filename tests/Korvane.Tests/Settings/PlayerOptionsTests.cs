@@ -68,6 +68,9 @@ public sealed class PlayerOptionsTests
     [InlineData("\"keys\": { \"horn\": [\"W\"] }", "already bound", "Horn=H")]
     [InlineData("\"keys\": { \"honk\": [\"J\"] }", "honk", "Horn=H")]
     [InlineData("\"pad\": { \"horn\": \"Turbo\" }", "Turbo", "HornPad=B")]
+    [InlineData("\"junctionBar\": 2", "junctionBar", "JunctionBar=Hold")]
+    [InlineData("\"keys\": { \"horn\": [\"99999\"] }", "99999", "Horn=H")]
+    [InlineData("\"pad\": { \"horn\": \"9999\" }", "9999", "HornPad=B")]
     public void Bad_values_are_mended_with_a_line_and_leave_usable_controls(string entry, string named, string expected)
     {
         var problems = new List<string>();
