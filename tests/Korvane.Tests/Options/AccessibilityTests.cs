@@ -88,7 +88,7 @@ public sealed class AccessibilityTests
             ("clock", s.ClockPanel), ("speed", s.SpeedPanel), ("limit", s.LimitSign), ("XP", s.XpPanel),
             ("pause", s.PauseButton), ("throttle label", s.ThrottleLabel), ("throttle", s.Throttle),
             ("brake", s.Stop), ("horn", s.Horn), ("direction", s.Direction), ("camera", s.CameraButton),
-            ("junction label", s.JunctionLabel), ("junction bar", s.JunctionBar),
+            ("junction label", s.JunctionLabel), ("junction bar", s.JunctionBar), ("line end notice", s.LineEndNotice.GetComponent<RectTransform>()!),
         };
         var canvas = s.Canvas.GetComponent<RectTransform>()!.GetCanvasRect();
         var rects = controls.Select(c => (c.name, r: c.part.gameObject.GetComponent<RectTransform>()!.GetCanvasRect())).ToArray();
