@@ -27,6 +27,14 @@ if [ -n "${savedir:-}" ] && [ -e "$savedir" ]; then
   fi
 fi
 
+# The start-up's JIT profiles are the game's own cache, made again whenever it starts: they go
+# with the game (an empty cache folder left behind goes too).
+case "${XDG_CACHE_HOME:-}" in /*) cachedir=$XDG_CACHE_HOME/korvane ;; *) cachedir=${HOME:+$HOME/.cache/korvane} ;; esac
+if [ -n "${cachedir:-}" ] && [ -d "$cachedir" ]; then
+  rm -rf -- "$cachedir"
+  rmdir -- "${cachedir%/korvane}" 2>/dev/null || true
+fi
+
 if [ -f "$manifest" ]; then
   remove_listed "$manifest" "$libdir"
   refresh_menus

@@ -20,4 +20,17 @@ public static class DataFolder
     }
 
     public static string? Resolve() => Resolve(Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// $XDG_CACHE_HOME/korvane when that is an absolute path, else $HOME/.cache/korvane; null
+    /// when neither is usable. What is kept there can be made again (the start-up's JIT profile).
+    /// </summary>
+    public static string? ResolveCache(Func<string, string?> env)
+    {
+        var xdg = env("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolder);
+        var home = env("HOME");
+        if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home)) return Path.Combine(home, ".cache", AppFolder);
+        return null;
+    }
 }

@@ -43,6 +43,22 @@ public static class Program
             Console.Out.WriteLine(BuildInfo.VersionLine);
             return CommandLine.ExitOk;
         }
+        // Last start's JIT work is redone on spare cores from here on (window runs only: headless
+        // runs are tests and tools, many at once).
+        string? jitProblem = null;
+        var jit = options.Headless ? null : JitProfile.Start(DataFolder.ResolveCache(Environment.GetEnvironmentVariable), FirstScene(options), out jitProblem);
+        try
+        {
+            return Run(options, moreScenes, jitProblem);
+        }
+        finally
+        {
+            jit?.Stop();
+        }
+    }
+
+    private static int Run(LaunchOptions options, Action<Engine>? moreScenes, string? jitProblem)
+    {
         // A level opened directly is read from its file from now on, beside the folder's lock, the
         // log, the store and the engine: reading it is the longest step before its scene can be built.
         // (A replay's level is known once the recording is read.)
@@ -77,6 +93,7 @@ public static class Program
         var verbose = options.Verbose || Environment.GetEnvironmentVariable(VerboseSwitch) == "1";
         using var log = new FileLog(dataDir, verbose: verbose);
         log.Info(BuildInfo.LogLine);
+        if (jitProblem is not null) log.Info($"start-up: no JIT profile: {jitProblem}; methods are compiled when first used");
         if (dataDir is not null)
             log.Player($"korvane: progress is saved in {Path.Combine(dataDir, SqliteStore.FileName)}; the log is {(log.WritesFile ? log.FilePath : "not written")}");
         // A replay opens the level it recorded, with the train it recorded.

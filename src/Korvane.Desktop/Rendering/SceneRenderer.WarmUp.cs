@@ -26,10 +26,18 @@ public sealed partial class SceneRenderer
         var solid = Speck(textured: false);
         var textured = Speck(textured: true);
         var paged = GpuPages.Upload(new[] { solid, textured });
-        var streamed = GpuMesh.Upload(StreamedSpeck());
+        // The moving meshes' path too, on a batcher of its own: the first walk of a scene
+        // otherwise runs its code for the first time.
+        using var streamedMeshes = new MeshCache();
+        using var streaming = new DynamicBatcher();
+        streaming.Begin();
+        streaming.Add(default, streamedMeshes.Get(StreamedSpeck()), Matrix4x4.Identity, Korvane.Platform.Color.White, 1f);
+        streaming.Upload();
+        GpuMesh? streamed = null;
+        streaming.Draw(false, (_, mesh) => streamed = mesh);
         try
         {
-            ListWarmUp(w, h, paged[0], paged[1], streamed);
+            ListWarmUp(w, h, paged[0], paged[1], streamed!);
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(0, 0, SpeckPixels, SpeckPixels);
             submitter.Submit(list);
@@ -49,7 +57,6 @@ public sealed partial class SceneRenderer
         {
             list.Clear();
             foreach (var m in paged) m.Dispose();
-            streamed.Dispose();
         }
     }
 
@@ -129,12 +136,6 @@ public sealed partial class SceneRenderer
         return b;
     }
 
-    private static GeometryBuffer StreamedSpeck()
-    {
-        var g = new GeometryBuffer(SpeckCorners.Length, SpeckIndices.Length);
-        foreach (var p in SpeckCorners) g.AddVertex(p, -Vector3.UnitZ, Vector2.Zero, Korvane.Platform.Color.White);
-        g.AddTriangle(0, 1, 2);
-        g.AddTriangle(0, 2, 1);
-        return g;
-    }
+    private static Korvane.Platform.Mesh StreamedSpeck() =>
+        new((Vector3[])SpeckCorners.Clone(), new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ }, new Vector2[SpeckCorners.Length], SpeckIndices.Select(i => (int)i).ToArray());
 }

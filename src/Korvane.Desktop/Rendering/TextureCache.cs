@@ -19,8 +19,8 @@ public sealed unsafe class TextureCache : IDisposable
     private readonly string assetsDir;
     private readonly ILog log;
     private Task<Dictionary<string, (byte[] pixels, int size)>>? painted;
-    // The built-in pictures of the scene about to be drawn, being painted on a worker (see PaintAhead).
-    private Task<Dictionary<string, (byte[] pixels, int size)>>? sceneAhead;
+    // The built-in pictures of the scene about to be drawn, painted on a few workers (see PaintAhead).
+    private PicturesAhead? sceneAhead;
 
     /// <param name="painted">Built-in pictures already made (see <see cref="Paint"/>), when the host started them early.</param>
     public TextureCache(string assetsDir, ILog log, Task<Dictionary<string, (byte[] pixels, int size)>>? painted = null)
@@ -44,17 +44,19 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Starts painting, on a worker, the built-in pictures among <paramref name="names"/> not
-    /// loaded yet, so the first frame of a new scene only uploads them. What an earlier call
-    /// painted and nothing took is let go.
+    /// Starts painting, on a few workers, the built-in pictures among <paramref name="names"/>
+    /// not loaded yet (see <see cref="PicturesAhead"/>), so the first frame of a new scene only
+    /// uploads them. What an earlier call painted and nothing took is let go.
     /// </summary>
     public void PaintAhead(IEnumerable<string> names)
     {
-        var wanted = new List<string>();
-        foreach (var name in names)
-            if (!string.IsNullOrEmpty(name) && !loaded.ContainsKey(name) && !wanted.Contains(name)) wanted.Add(name);
-        sceneAhead = wanted.Count == 0 ? null : Task.Run(() => Paint(assetsDir, wanted));
+        // A name that is a file under the assets is read from it, never painted.
+        sceneAhead = new PicturesAhead(names.Where(n => !string.IsNullOrEmpty(n) && !loaded.ContainsKey(n)),
+            name => File.Exists(Path.Combine(assetsDir, name)) ? (null, 0) : (Generated(name, out var size), size), PaintThreads);
     }
+
+    // A few threads: the frame being drawn meanwhile needs the rest of the machine.
+    private static readonly int PaintThreads = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
     /// <summary>Raylib's 1x1 white texture, for untextured surfaces.</summary>
     public Texture2D White { get; }
@@ -102,7 +104,7 @@ public sealed unsafe class TextureCache : IDisposable
         return tex;
     }
 
-    private byte[]? TakePainted(string name, out int size) => Take(painted, name, out size) ?? Take(sceneAhead, name, out size);
+    private byte[]? TakePainted(string name, out int size) => Take(painted, name, out size) ?? sceneAhead?.Take(name, out size);
 
     private static byte[]? Take(Task<Dictionary<string, (byte[] pixels, int size)>>? pictures, string name, out int size)
     {

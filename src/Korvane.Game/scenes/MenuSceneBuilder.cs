@@ -19,6 +19,12 @@ public sealed class MenuSceneBuilder
     /// <summary>How far past the camera's circle the country stays free of trees, so no crown reaches in.</summary>
     public const float ClearingMargin = 8f;
 
+    // The heading's top as laid out, and below the top row of buttons (80 high, 24 down) when the canvas is narrow.
+    private const float HeadingTop = 48f;
+    private const float HeadingBelowTopRow = 112f;
+    // The keys' line above the link buttons (56 high, 24 up), still under the play button.
+    private const float HintAboveLinks = -88f;
+
     /// <summary>A late-afternoon sky; a short view, since what the fog hides is not drawn, which keeps the menu light.</summary>
     private static readonly LevelLook Look = new()
     {
@@ -37,6 +43,10 @@ public sealed class MenuSceneBuilder
     private MenuSceneBuilder(Engine engine) => this.engine = engine;
 
     public MainMenu Menu { get; private set; } = null!;
+    /// <summary>The game's name and its line below it.</summary>
+    public GameObject Heading { get; private set; } = null!;
+    /// <summary>The line naming the menu keys.</summary>
+    public Text KeysHint { get; private set; } = null!;
     public Button PlayButton { get; private set; } = null!;
     public Button SoundButton { get; private set; } = null!;
     public Button MusicButton { get; private set; } = null!;
@@ -129,8 +139,11 @@ public sealed class MenuSceneBuilder
         var root = canvas.transform;
         Menu = canvas.AddComponent<MainMenu>();
 
-        MenuArt.Title(engine, root, Top, new Vector2(0, 48), "KORVANE", 120, Palette.Accent);
-        Text(engine, "Subtitle", root, Top, new Vector2(0, 178), new Vector2(900, 40), "Drive to the station before the clock runs out", 28, Palette.TextLight, outline: true);
+        // The boxes hug their words (with a little to spare), so keeping a box clear keeps the words clear.
+        var heading = Heading = Element(engine, "Heading", root, Top, new Vector2(0, HeadingTop), new Vector2(520, 170));
+        // The name's box hugs its capitals, so it stops short of the line below; its middle is where it always was.
+        Text(engine, "Title", heading.transform, Top, new Vector2(0, 28), new Vector2(520, 100), "KORVANE", 120, Palette.Accent, bold: true, outline: true);
+        Text(engine, "Subtitle", heading.transform, Top, new Vector2(0, 130), new Vector2(480, 40), "Drive to the station before the clock runs out", 28, Palette.TextLight, outline: true);
 
         Coins = MenuArt.CoinPill(engine, root, TopLeft, new Vector2(24, 24));
         QuitButton = MenuArt.IconButton(engine, "Quit", root, TopRight, new Vector2(-24, 24), Sprites.Power, Palette.ControlBack);
@@ -142,13 +155,23 @@ public sealed class MenuSceneBuilder
         PlayButton.gameObject.AddComponent<ButtonPressScale>();
         SoundButton = MenuArt.IconButton(engine, "Sound", root, BottomRight, new Vector2(-124, -24), Sprites.SoundOn, Palette.ControlBack, 84);
         MusicButton = MenuArt.IconButton(engine, "Music", root, BottomRight, new Vector2(-24, -24), Sprites.MusicOn, Palette.ControlBack, 84);
-        SocialButtons.Build(engine, root);
+        var social = SocialButtons.Build(engine, root);
         // Which build this is, for a player's report; small, under the link buttons, out of the way.
         if (engine.Services.Get<IDeviceInfo>()?.Version is { Length: > 0 } version)
             Text(engine, "Version", root, BottomLeft, new Vector2(26, -4), new Vector2(260, 18), "v" + version, 16, Palette.TextMuted, TextAnchor.MiddleLeft, outline: true);
-        var hint = Text(engine, "Hint", root, Bottom, new Vector2(0, -44), new Vector2(700, 34),
+        var hint = Text(engine, "Hint", root, Bottom, new Vector2(0, -44), new Vector2(560, 34),
             MenuKeysHint.Describe(PlayerOptions.Of(engine).Menu), 22, Palette.TextLight, outline: true);
         hint.gameObject.AddComponent<MenuKeysHint>().text = hint;
+        KeysHint = hint;
+
+        // A larger interface scale narrows the canvas: the heading steps down below the top row
+        // and the keys' line up above the link buttons rather than run under them.
+        var headingClear = heading.AddComponent<ClearOfNeighbours>();
+        headingClear.neighbours = new[] { Rt(Coins.transform.parent!.gameObject), Rt(OptionsButton.gameObject), Rt(QuitButton.gameObject) };
+        headingClear.otherPlaces = new[] { new Vector2(0, HeadingBelowTopRow) };
+        var hintClear = hint.gameObject.AddComponent<ClearOfNeighbours>();
+        hintClear.neighbours = new[] { Rt(social.gameObject), Rt(SoundButton.gameObject), Rt(MusicButton.gameObject), Rt(PlayButton.gameObject) };
+        hintClear.otherPlaces = new[] { new Vector2(0, HintAboveLinks) };
 
         // The quit question comes with the makers' other games beside it.
         var quit = Game.QuitPanel.Build(engine, root);
@@ -176,4 +199,6 @@ public sealed class MenuSceneBuilder
         QuitStay.onClick.RemoveAllListeners();
         QuitStay.onClick.AddListener(m.closingQuit);
     }
+
+    private static RectTransform Rt(GameObject o) => o.GetComponent<RectTransform>()!;
 }

@@ -18,4 +18,16 @@ public sealed class DataFolderTests
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, DataFolder.Resolve(k => env.GetValueOrDefault(k)));
     }
+
+    [Theory]
+    [InlineData("/cache/x", "/home/u", "/cache/x/korvane")]
+    [InlineData(null, "/home/u", "/home/u/.cache/korvane")]
+    [InlineData("relative/dir", "/home/u", "/home/u/.cache/korvane")]
+    [InlineData(null, "not-absolute", null)]
+    [InlineData(null, null, null)]
+    public void The_cache_folder_follows_the_xdg_rules(string? xdg, string? home, string? expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdg, ["XDG_DATA_HOME"] = "/data/x", ["HOME"] = home };
+        Assert.Equal(expected, DataFolder.ResolveCache(k => env.GetValueOrDefault(k)));
+    }
 }

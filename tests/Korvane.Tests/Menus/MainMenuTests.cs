@@ -1,5 +1,6 @@
 using Korvane.Game;
 using Korvane.Platform;
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Menus;
@@ -105,5 +106,32 @@ public sealed class MainMenuTests
         var (road, _) = Menu();
         road.Tap(RoadWorld.Named(road.Find<MainMenu>().gameObject, "Play"));
         Assert.Equal(SceneList.Levels, road.Engine.Scenes.ActiveScene.name);
+    }
+
+    // Every interface scale the options offer, in the window the game opens and the smallest one
+    // it allows: no control, name or line of the menu lies on another (at 125 % the keys' line ran
+    // under LIKE US and the name under OPTIONS), and none leaves the window.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_menu_keeps_its_controls_and_lines_apart_at_every_interface_scale(float width, float height)
+    {
+        for (var scale = PlayerOptions.MinScale; scale <= PlayerOptions.MaxScale + 0.001f; scale += PlayerOptions.ScaleStep)
+        {
+            var road = new RoadWorld(width: width, height: height).Open(SceneList.MenuBuildIndex);
+            road.Engine.Ui.InterfaceScale = scale;
+            road.Step(2);
+            var root = road.Find<MainMenu>().transform;
+            var heading = root.Find("Heading")!;
+            var parts = new (string name, Transform t)[]
+            {
+                ("coins", root.Find("CoinsPill")!), ("options", root.Find("Options")!), ("quit", root.Find("Quit")!),
+                ("name", heading.Find("Title")!), ("line", heading.Find("Subtitle")!), ("play", root.Find("Play")!),
+                ("links", root.Find("Social")!), ("keys", root.Find("Hint")!), ("sound", root.Find("Sound")!), ("music", root.Find("Music")!),
+            };
+            var canvas = root.gameObject.GetComponent<RectTransform>()!.GetCanvasRect();
+            var rects = parts.Select(p => (p.name, p.t.gameObject.GetComponent<RectTransform>()!.GetCanvasRect())).ToArray();
+            LayoutAssert.ApartInside(canvas, rects, $"{width}x{height} at {scale:0.0}");
+        }
     }
 }
