@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Korvane.Game;
 using Korvane.Platform;
@@ -23,49 +22,42 @@ public static class OptionsJson
     /// <summary>The options as the settings file keeps them, one line per key.</summary>
     public static string Write(PlayerOptions o)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        var w = new IndentedJson().StartObject()
+            .Number("masterVolume", o.MasterVolume)
+            .Number("effectsVolume", o.EffectsVolume)
+            .Number("musicVolume", o.MusicVolume)
+            .String("windowMode", Camel(o.WindowMode.ToString()))
+            .Bool("vsync", o.VSync)
+            .Number("frameCap", o.FrameCap)
+            .Bool("frameOverlay", o.FrameOverlay)
+            .Number("interfaceScale", o.InterfaceScale)
+            .Bool("shapeCues", o.ShapeCues)
+            .String("junctionBar", Camel(o.JunctionBar.ToString()))
+            .Bool("reducedCameraMotion", o.ReducedCameraMotion)
+            .Bool("ghost", o.Ghost)
+            .StartObject(Keys);
+        for (var i = 0; i < BindingTable<CabAction>.ActionCount; i++)
         {
-            w.WriteStartObject();
-            w.WriteNumber("masterVolume", o.MasterVolume);
-            w.WriteNumber("effectsVolume", o.EffectsVolume);
-            w.WriteNumber("musicVolume", o.MusicVolume);
-            w.WriteString("windowMode", Camel(o.WindowMode.ToString()));
-            w.WriteBoolean("vsync", o.VSync);
-            w.WriteNumber("frameCap", o.FrameCap);
-            w.WriteBoolean("frameOverlay", o.FrameOverlay);
-            w.WriteNumber("interfaceScale", o.InterfaceScale);
-            w.WriteBoolean("shapeCues", o.ShapeCues);
-            w.WriteString("junctionBar", Camel(o.JunctionBar.ToString()));
-            w.WriteBoolean("reducedCameraMotion", o.ReducedCameraMotion);
-            w.WriteBoolean("ghost", o.Ghost);
-            w.WriteStartObject(Keys);
-            for (var i = 0; i < BindingTable<CabAction>.ActionCount; i++)
-            {
-                var a = BindingTable<CabAction>.ActionAt(i);
-                WriteKeys(w, CabName(a), o.Cab.Get(a, BindingSlot.Key1), o.Cab.Get(a, BindingSlot.Key2));
-            }
-            for (var i = 0; i < BindingTable<MenuAction>.ActionCount; i++)
-            {
-                var a = BindingTable<MenuAction>.ActionAt(i);
-                WriteKeys(w, MenuName(a), o.Menu.Get(a, BindingSlot.Key1), o.Menu.Get(a, BindingSlot.Key2));
-            }
-            w.WriteEndObject();
-            w.WriteStartObject(Pad);
-            for (var i = 0; i < BindingTable<CabAction>.ActionCount; i++)
-            {
-                var a = BindingTable<CabAction>.ActionAt(i);
-                w.WriteString(CabName(a), PadName(o.Cab.Get(a, BindingSlot.Pad)));
-            }
-            for (var i = 0; i < BindingTable<MenuAction>.ActionCount; i++)
-            {
-                var a = BindingTable<MenuAction>.ActionAt(i);
-                w.WriteString(MenuName(a), PadName(o.Menu.Get(a, BindingSlot.Pad)));
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
+            var a = BindingTable<CabAction>.ActionAt(i);
+            WriteKeys(w, CabName(a), o.Cab.Get(a, BindingSlot.Key1), o.Cab.Get(a, BindingSlot.Key2));
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        for (var i = 0; i < BindingTable<MenuAction>.ActionCount; i++)
+        {
+            var a = BindingTable<MenuAction>.ActionAt(i);
+            WriteKeys(w, MenuName(a), o.Menu.Get(a, BindingSlot.Key1), o.Menu.Get(a, BindingSlot.Key2));
+        }
+        w.EndObject().StartObject(Pad);
+        for (var i = 0; i < BindingTable<CabAction>.ActionCount; i++)
+        {
+            var a = BindingTable<CabAction>.ActionAt(i);
+            w.String(CabName(a), PadName(o.Cab.Get(a, BindingSlot.Pad)));
+        }
+        for (var i = 0; i < BindingTable<MenuAction>.ActionCount; i++)
+        {
+            var a = BindingTable<MenuAction>.ActionAt(i);
+            w.String(MenuName(a), PadName(o.Menu.Get(a, BindingSlot.Pad)));
+        }
+        return w.EndObject().EndObject().ToString();
     }
 
     /// <summary>Options from the raw "options" object (empty: the defaults), with what had to be mended.</summary>
@@ -223,12 +215,12 @@ public static class OptionsJson
 
     private static string Camel(string s) => char.ToLowerInvariant(s[0]) + s[1..];
 
-    private static void WriteKeys(Utf8JsonWriter w, string name, InputControl? k1, InputControl? k2)
+    private static void WriteKeys(IndentedJson w, string name, InputControl? k1, InputControl? k2)
     {
-        w.WriteStartArray(name);
-        if (k1 is { } a) w.WriteStringValue(((Platform.Key)a.Code).ToString());
-        if (k2 is { } b) w.WriteStringValue(((Platform.Key)b.Code).ToString());
-        w.WriteEndArray();
+        w.StartArray(name);
+        if (k1 is { } a) w.String(((Platform.Key)a.Code).ToString());
+        if (k2 is { } b) w.String(((Platform.Key)b.Code).ToString());
+        w.EndArray();
     }
 
     private sealed class Reader(JsonElement root, List<string> problems)
