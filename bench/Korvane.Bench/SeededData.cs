@@ -5,9 +5,10 @@ using Korvane.Platform;
 namespace Korvane.Bench;
 
 /// <summary>
-/// A data folder as a returning player has it: the first start's consent and the ads' privacy
-/// question answered, the settings file and the first-run defaults the menu, the launch's ads
-/// and a first level write already there, so a run measures a launch rather than the first one's store writes.
+/// A data folder as a returning player has it: the first start's consent, the ads' privacy
+/// question and the reminder's permission question answered, the settings file and the first-run
+/// defaults the menu, the launch's ads and a first level write already there, so a run measures a
+/// launch rather than the first one's questions and store writes.
 /// </summary>
 public static class SeededData
 {
@@ -20,6 +21,8 @@ public static class SeededData
         var progress = new SavedProgress(store);
         progress.GiveConsent(StoreKeys.DefaultConsentPrefs);
         store.SetInt(DesktopConsentService.AnswerKey, 1);
+        // Answered DENY: the reminder is still scheduled at each start, and the question not asked again.
+        progress.NotificationPermissionDenied = true;
         progress.WriteMenuDefaults();
         progress.WriteLaunchAdsDefaults();
         progress.WriteAppOpenAdsDefaults();

@@ -32,7 +32,10 @@ public sealed unsafe class FontSet : IDisposable
     private int warmed;
 
     private readonly SpriteAtlas atlas;
-    private readonly byte[]?[] data;
+    private readonly ILog log;
+    // The font files that could be read, regular then bold (bold falls back to regular). Their
+    // bytes (1.3 MB) are not kept: a face made after start-up reads its file again.
+    private readonly string?[] paths = new string?[2];
     private readonly Face?[,] faces = new Face?[2, Sizes.Length];
     private readonly int[] codepoints;
     private Face? fallback;
@@ -59,12 +62,19 @@ public sealed unsafe class FontSet : IDisposable
     public FontSet(string assetsDir, ILog log, SpriteAtlas atlas)
     {
         this.atlas = atlas;
+        this.log = log;
         codepoints = Codepoints();
         var ahead = atlas.TakePaintedText();
         var files = ahead?.Files ?? ReadFiles(assetsDir);
         foreach (var problem in files.problems) log.Error(problem);
-        data = files.data;
-        if (ahead is not null) TakeMade(ahead);
+        var regular = Path.Combine(assetsDir, RegularFile);
+        paths[0] = files.data[0] is null ? null : regular;
+        paths[1] = files.data[1] is null ? null : ReferenceEquals(files.data[1], files.data[0]) ? regular : Path.Combine(assetsDir, BoldFile);
+        if (ahead is not null)
+        {
+            TakeMade(ahead);
+            ahead.LetGoOfFiles();
+        }
     }
 
     private static int[] Codepoints()
@@ -122,6 +132,8 @@ public sealed unsafe class FontSet : IDisposable
         internal (byte[]?[] data, List<string> problems) Files { get; private set; } = (new byte[]?[2], new List<string>());
 
         internal List<(int bold, int sizeIndex, Face face)> Made => made;
+
+        internal void LetGoOfFiles() => Files = (new byte[]?[2], Files.problems);
 
         /// <summary>Rasterises the faces into the grey and alpha text page at <paramref name="greyAlpha"/> (<paramref name="width"/> pixels a row), placed by <paramref name="shelves"/>.</summary>
         internal void PaintInto(byte* greyAlpha, int width, ShelfPacker shelves)
@@ -183,9 +195,10 @@ public sealed unsafe class FontSet : IDisposable
     public Face Get(bool bold, float pixelSize)
     {
         var b = bold ? 1 : 0;
-        if (data[b] is null) return Fallback();
+        if (paths[b] is null) return Fallback();
         var k = SizeIndex(pixelSize);
-        var face = faces[b, k] ??= Load(data[b]!, Sizes[k]);
+        if (faces[b, k] is null && Load(b, Sizes[k]) is { } made) faces[b, k] = made;
+        if (faces[b, k] is not { } face) return Fallback();
         if (face.sheet is { } sheet)
         {
             OwnTexture(face, sheet);
@@ -208,8 +221,16 @@ public sealed unsafe class FontSet : IDisposable
         return true;
     }
 
-    private Face Load(byte[] ttf, int size)
+    private Face? Load(int b, int size)
     {
+        byte[] ttf;
+        try { ttf = File.ReadAllBytes(paths[b]!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"ui: font {paths[b]} could not be read ({e.Message}); using the built-in font");
+            paths[b] = null;
+            return null;
+        }
         var face = Rasterise(ttf, size, codepoints, out var image);
         // On the atlas's text page all sizes draw from one texture; a size that no longer fits gets its own.
         if (atlas.TryReserve(image.Width, image.Height, out var x, out var y))

@@ -223,7 +223,13 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         collectNextFrame = true;
         // The scene's built-in pictures are painted on a worker while this frame gets to them.
         textures.PaintAhead(TextureNames(registry));
-        if (registry.SceneVersion == collectedVersion) return;
+        if (registry.SceneVersion == collectedVersion)
+        {
+            // The builder's thread collected before it baked: the pieces it baked, a level's
+            // scenery over again, are what is left to collect, once uploaded.
+            collectAfterUpload = registry.PreparedStatics is SceneryBake;
+            return;
+        }
         // Building a level leaves tens of megabytes of scratch behind (mesh builders); collect
         // it and give the pages back before the scenery is baked, so baking reuses them.
         Scratch.Release();

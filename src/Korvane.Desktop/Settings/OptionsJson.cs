@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Korvane.Game;
 using Korvane.Platform;
@@ -23,33 +22,42 @@ public static class OptionsJson
     /// <summary>The options as the settings file keeps them, one line per key.</summary>
     public static string Write(PlayerOptions o)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        var w = new IndentedJson().StartObject()
+            .Number("masterVolume", o.MasterVolume)
+            .Number("effectsVolume", o.EffectsVolume)
+            .Number("musicVolume", o.MusicVolume)
+            .String("windowMode", Camel(o.WindowMode.ToString()))
+            .Bool("vsync", o.VSync)
+            .Number("frameCap", o.FrameCap)
+            .Bool("frameOverlay", o.FrameOverlay)
+            .Number("interfaceScale", o.InterfaceScale)
+            .Bool("shapeCues", o.ShapeCues)
+            .String("junctionBar", Camel(o.JunctionBar.ToString()))
+            .Bool("reducedCameraMotion", o.ReducedCameraMotion)
+            .Bool("ghost", o.Ghost)
+            .StartObject(Keys);
+        for (var i = 0; i < BindingTable<CabAction>.ActionCount; i++)
         {
-            w.WriteStartObject();
-            w.WriteNumber("masterVolume", o.MasterVolume);
-            w.WriteNumber("effectsVolume", o.EffectsVolume);
-            w.WriteNumber("musicVolume", o.MusicVolume);
-            w.WriteString("windowMode", Camel(o.WindowMode.ToString()));
-            w.WriteBoolean("vsync", o.VSync);
-            w.WriteNumber("frameCap", o.FrameCap);
-            w.WriteBoolean("frameOverlay", o.FrameOverlay);
-            w.WriteNumber("interfaceScale", o.InterfaceScale);
-            w.WriteBoolean("shapeCues", o.ShapeCues);
-            w.WriteString("junctionBar", Camel(o.JunctionBar.ToString()));
-            w.WriteBoolean("reducedCameraMotion", o.ReducedCameraMotion);
-            w.WriteBoolean("ghost", o.Ghost);
-            w.WriteStartObject(Keys);
-            foreach (var a in BindingTable<CabAction>.AllActions) WriteKeys(w, CabName(a), o.Cab.Get(a, BindingSlot.Key1), o.Cab.Get(a, BindingSlot.Key2));
-            foreach (var a in BindingTable<MenuAction>.AllActions) WriteKeys(w, MenuName(a), o.Menu.Get(a, BindingSlot.Key1), o.Menu.Get(a, BindingSlot.Key2));
-            w.WriteEndObject();
-            w.WriteStartObject(Pad);
-            foreach (var a in BindingTable<CabAction>.AllActions) w.WriteString(CabName(a), PadName(o.Cab.Get(a, BindingSlot.Pad)));
-            foreach (var a in BindingTable<MenuAction>.AllActions) w.WriteString(MenuName(a), PadName(o.Menu.Get(a, BindingSlot.Pad)));
-            w.WriteEndObject();
-            w.WriteEndObject();
+            var a = BindingTable<CabAction>.ActionAt(i);
+            WriteKeys(w, CabName(a), o.Cab.Get(a, BindingSlot.Key1), o.Cab.Get(a, BindingSlot.Key2));
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        for (var i = 0; i < BindingTable<MenuAction>.ActionCount; i++)
+        {
+            var a = BindingTable<MenuAction>.ActionAt(i);
+            WriteKeys(w, MenuName(a), o.Menu.Get(a, BindingSlot.Key1), o.Menu.Get(a, BindingSlot.Key2));
+        }
+        w.EndObject().StartObject(Pad);
+        for (var i = 0; i < BindingTable<CabAction>.ActionCount; i++)
+        {
+            var a = BindingTable<CabAction>.ActionAt(i);
+            w.String(CabName(a), PadName(o.Cab.Get(a, BindingSlot.Pad)));
+        }
+        for (var i = 0; i < BindingTable<MenuAction>.ActionCount; i++)
+        {
+            var a = BindingTable<MenuAction>.ActionAt(i);
+            w.String(MenuName(a), PadName(o.Menu.Get(a, BindingSlot.Pad)));
+        }
+        return w.EndObject().EndObject().ToString();
     }
 
     /// <summary>Options from the raw "options" object (empty: the defaults), with what had to be mended.</summary>
@@ -77,14 +85,24 @@ public static class OptionsJson
             }
             var r = new Reader(root, problems);
             o.Load(r.Number("masterVolume", o.MasterVolume), r.Number("effectsVolume", o.EffectsVolume), r.Number("musicVolume", o.MusicVolume),
-                r.Choice("windowMode", o.WindowMode), r.Bool("vsync", o.VSync), (int)MathF.Round(r.Number("frameCap", o.FrameCap)),
+                (WindowMode)r.Choice("windowMode", o.WindowMode), r.Bool("vsync", o.VSync), (int)MathF.Round(r.Number("frameCap", o.FrameCap)),
                 r.Bool("frameOverlay", o.FrameOverlay), r.Number("interfaceScale", o.InterfaceScale), r.Bool("shapeCues", o.ShapeCues),
-                r.Choice("junctionBar", o.JunctionBar), r.Bool("reducedCameraMotion", o.ReducedCameraMotion), problems);
+                (JunctionBarMode)r.Choice("junctionBar", o.JunctionBar), r.Bool("reducedCameraMotion", o.ReducedCameraMotion), problems);
             o.SetGhost(r.Bool("ghost", o.Ghost));
-            var cab = new Dictionary<CabAction, (InputControl?, InputControl?, InputControl?)>();
-            var menu = new Dictionary<MenuAction, (InputControl?, InputControl?, InputControl?)>();
-            foreach (var a in BindingTable<CabAction>.AllActions) cab[a] = (o.Cab.Get(a, BindingSlot.Key1), o.Cab.Get(a, BindingSlot.Key2), o.Cab.Get(a, BindingSlot.Pad));
-            foreach (var a in BindingTable<MenuAction>.AllActions) menu[a] = (o.Menu.Get(a, BindingSlot.Key1), o.Menu.Get(a, BindingSlot.Key2), o.Menu.Get(a, BindingSlot.Pad));
+            // One entry per action in table order (plain arrays: a dictionary over the game's
+            // enums would be compiled at start).
+            var cab = new Bindings[BindingTable<CabAction>.ActionCount];
+            var menu = new Bindings[BindingTable<MenuAction>.ActionCount];
+            for (var i = 0; i < cab.Length; i++)
+            {
+                var a = BindingTable<CabAction>.ActionAt(i);
+                cab[i] = new Bindings(o.Cab.Get(a, BindingSlot.Key1), o.Cab.Get(a, BindingSlot.Key2), o.Cab.Get(a, BindingSlot.Pad));
+            }
+            for (var i = 0; i < menu.Length; i++)
+            {
+                var a = BindingTable<MenuAction>.ActionAt(i);
+                menu[i] = new Bindings(o.Menu.Get(a, BindingSlot.Key1), o.Menu.Get(a, BindingSlot.Key2), o.Menu.Get(a, BindingSlot.Pad));
+            }
             ReadKeys(root, cab, menu, problems);
             ReadPad(root, cab, menu, problems);
             o.Cab.Load(cab, problems);
@@ -93,8 +111,7 @@ public static class OptionsJson
         }
     }
 
-    private static void ReadKeys(JsonElement root, Dictionary<CabAction, (InputControl?, InputControl?, InputControl?)> cab,
-        Dictionary<MenuAction, (InputControl?, InputControl?, InputControl?)> menu, List<string> problems)
+    private static void ReadKeys(JsonElement root, Bindings[] cab, Bindings[] menu, List<string> problems)
     {
         if (!root.TryGetProperty(Keys, out var keys)) return;
         if (keys.ValueKind != JsonValueKind.Object)
@@ -104,33 +121,38 @@ public static class OptionsJson
         }
         foreach (var p in keys.EnumerateObject())
         {
-            var names = p.Value.ValueKind switch
+            List<string>? names = null;
+            if (p.Value.ValueKind == JsonValueKind.Array)
             {
-                JsonValueKind.Array => p.Value.EnumerateArray().Select(e => e.ValueKind == JsonValueKind.String ? e.GetString()! : "?").ToList(),
-                JsonValueKind.String => [p.Value.GetString()!],
-                _ => null,
-            };
+                names = new List<string>();
+                foreach (var e in p.Value.EnumerateArray()) names.Add(e.ValueKind == JsonValueKind.String ? e.GetString()! : "?");
+            }
+            else if (p.Value.ValueKind == JsonValueKind.String) names = new List<string> { p.Value.GetString()! };
             if (names is null)
             {
                 problems.Add($"options.keys.{p.Name} should be a list of key names; kept as it was");
                 continue;
             }
-            var found = new List<InputControl>(2);
+            InputControl? k1 = null, k2 = null;
+            var found = 0;
             foreach (var n in names)
             {
-                if (Enum.TryParse<Platform.Key>(n, ignoreCase: false, out var k) && Enum.IsDefined(k) && !PlayerOptions.IsReservedKey(k)) found.Add(k);
+                if (Named(typeof(Platform.Key), n) is Platform.Key k && !PlayerOptions.IsReservedKey(k))
+                {
+                    if (found == 0) k1 = k;
+                    else if (found == 1) k2 = k;
+                    found++;
+                }
                 else problems.Add($"options.keys.{p.Name}: \"{n}\" is not a key that can be bound; dropped");
             }
-            if (found.Count > 2) problems.Add($"options.keys.{p.Name}: only two keys are kept");
-            InputControl? k1 = found.Count > 0 ? found[0] : null, k2 = found.Count > 1 ? found[1] : null;
-            if (ParseCab(p.Name) is { } ca) cab[ca] = (k1, k2, cab[ca].Item3);
-            else if (ParseMenu(p.Name) is { } ma) menu[ma] = (k1, k2, menu[ma].Item3);
+            if (found > 2) problems.Add($"options.keys.{p.Name}: only two keys are kept");
+            if (ParseCab(p.Name) is var ca and >= 0) cab[ca] = cab[ca] with { Key1 = k1, Key2 = k2 };
+            else if (ParseMenu(p.Name) is var ma and >= 0) menu[ma] = menu[ma] with { Key1 = k1, Key2 = k2 };
             else problems.Add($"options.keys: unknown action \"{p.Name}\" ignored");
         }
     }
 
-    private static void ReadPad(JsonElement root, Dictionary<CabAction, (InputControl?, InputControl?, InputControl?)> cab,
-        Dictionary<MenuAction, (InputControl?, InputControl?, InputControl?)> menu, List<string> problems)
+    private static void ReadPad(JsonElement root, Bindings[] cab, Bindings[] menu, List<string> problems)
     {
         if (!root.TryGetProperty(Pad, out var pad)) return;
         if (pad.ValueKind != JsonValueKind.Object)
@@ -147,8 +169,8 @@ public static class OptionsJson
                 problems.Add($"options.pad.{p.Name}: {(name is null ? "not a name" : $"\"{name}\" is not a pad control that can be bound")}; kept as it was");
                 continue;
             }
-            if (ParseCab(p.Name) is { } ca) cab[ca] = (cab[ca].Item1, cab[ca].Item2, control);
-            else if (ParseMenu(p.Name) is { } ma) menu[ma] = (menu[ma].Item1, menu[ma].Item2, control);
+            if (ParseCab(p.Name) is var ca and >= 0) cab[ca] = cab[ca] with { Pad = control };
+            else if (ParseMenu(p.Name) is var ma and >= 0) menu[ma] = menu[ma] with { Pad = control };
             else problems.Add($"options.pad: unknown action \"{p.Name}\" ignored");
         }
     }
@@ -158,8 +180,13 @@ public static class OptionsJson
     {
         nameof(PadAxis.LeftTrigger) => PadAxis.LeftTrigger,
         nameof(PadAxis.RightTrigger) => PadAxis.RightTrigger,
-        _ => Enum.TryParse<PadButton>(name, ignoreCase: false, out var b) && Enum.IsDefined(b) ? b : null,
+        _ => Named(typeof(PadButton), name) is PadButton b ? b : null,
     };
+
+    // A defined value of the enum by its exact name (or number), through the non-generic calls:
+    // the generic ones over the game's enums are not compiled ahead.
+    private static object? Named(Type type, string name) =>
+        Enum.TryParse(type, name, ignoreCase: false, out var v) && v is not null && Enum.IsDefined(type, v) ? v : null;
 
     public static string PadName(InputControl? c) => c switch
     {
@@ -171,20 +198,29 @@ public static class OptionsJson
     public static string CabName(CabAction a) => Camel(a.ToString());
     public static string MenuName(MenuAction a) => MenuPrefix + a;
 
-    private static CabAction? ParseCab(string name) =>
-        BindingTable<CabAction>.AllActions.Cast<CabAction?>().FirstOrDefault(a => CabName(a!.Value) == name);
+    // The action's place in its table, or -1.
+    private static int ParseCab(string name)
+    {
+        for (var i = 0; i < BindingTable<CabAction>.ActionCount; i++)
+            if (CabName(BindingTable<CabAction>.ActionAt(i)) == name) return i;
+        return -1;
+    }
 
-    private static MenuAction? ParseMenu(string name) =>
-        BindingTable<MenuAction>.AllActions.Cast<MenuAction?>().FirstOrDefault(a => MenuName(a!.Value) == name);
+    private static int ParseMenu(string name)
+    {
+        for (var i = 0; i < BindingTable<MenuAction>.ActionCount; i++)
+            if (MenuName(BindingTable<MenuAction>.ActionAt(i)) == name) return i;
+        return -1;
+    }
 
     private static string Camel(string s) => char.ToLowerInvariant(s[0]) + s[1..];
 
-    private static void WriteKeys(Utf8JsonWriter w, string name, InputControl? k1, InputControl? k2)
+    private static void WriteKeys(IndentedJson w, string name, InputControl? k1, InputControl? k2)
     {
-        w.WriteStartArray(name);
-        if (k1 is { } a) w.WriteStringValue(((Platform.Key)a.Code).ToString());
-        if (k2 is { } b) w.WriteStringValue(((Platform.Key)b.Code).ToString());
-        w.WriteEndArray();
+        w.StartArray(name);
+        if (k1 is { } a) w.String(((Platform.Key)a.Code).ToString());
+        if (k2 is { } b) w.String(((Platform.Key)b.Code).ToString());
+        w.EndArray();
     }
 
     private sealed class Reader(JsonElement root, List<string> problems)
@@ -205,13 +241,18 @@ public static class OptionsJson
             return fallback;
         }
 
-        public T Choice<T>(string key, T fallback) where T : struct, Enum
+        // Through the non-generic enum calls, as Named above.
+        public Enum Choice(string key, Enum fallback)
         {
             if (!root.TryGetProperty(key, out var v)) return fallback;
             var s = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-            foreach (var c in Enum.GetValues<T>())
+            var names = new List<string>();
+            foreach (Enum c in Enum.GetValues(fallback.GetType()))
+            {
                 if (s == Camel(c.ToString())) return c;
-            problems.Add($"options.{key} should be one of {string.Join(", ", Enum.GetValues<T>().Select(c => $"\"{Camel(c.ToString())}\""))}; using \"{Camel(fallback.ToString())}\"");
+                names.Add($"\"{Camel(c.ToString())}\"");
+            }
+            problems.Add($"options.{key} should be one of {string.Join(", ", names)}; using \"{Camel(fallback.ToString())}\"");
             return fallback;
         }
     }

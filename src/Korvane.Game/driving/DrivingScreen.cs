@@ -77,6 +77,7 @@ public sealed class DrivingScreen
         s.BuildGauges(engine, root);
         s.BuildControls(engine, root);
         s.BuildViewLabel(engine, root);
+        s.BuildLineEndNotice(engine, root);
         s.BuildPausePanel(engine, root);
         s.BuildResultPanel(engine, root);
         s.BuildGarageOffer(engine, root);
@@ -103,6 +104,22 @@ public sealed class DrivingScreen
         LookingBack.SetActive(false);
         ViewLabel = ViewLabelBack.gameObject;
         ViewLabel.SetActive(false);
+    }
+
+    public GameObject LineEndNotice { get; private set; } = null!;
+    public Text LineEndKeys { get; private set; } = null!;
+
+    // Below the view's name, above the horn and the brake: why the train stands at the end of its line.
+    private void BuildLineEndNotice(Engine engine, Transform root)
+    {
+        var back = Image(engine, "LineEndNotice", root, Top, new Vector2(0, 316), new Vector2(520, 100), Palette.ControlBack, null, 16);
+        back.raycastTarget = false;
+        var t = back.transform;
+        Text(engine, "Title", t, Top, new Vector2(0, 8), new Vector2(480, 32), LineEndNoticeView.Title, 26, Palette.Accent, bold: true);
+        Text(engine, "Body", t, Top, new Vector2(0, 40), new Vector2(490, 28), LineEndNoticeView.Body, 20, Palette.TextLight);
+        LineEndKeys = Text(engine, "Keys", t, Top, new Vector2(0, 68), new Vector2(480, 26), "", 19, Palette.TextMuted, bold: true);
+        LineEndNotice = back.gameObject;
+        LineEndNotice.SetActive(false);
     }
 
     private void BuildGauges(Engine engine, Transform root)

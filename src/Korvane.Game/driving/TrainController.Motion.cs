@@ -23,6 +23,7 @@ public sealed partial class TrainController
         if (!holding && run.Step(Time.DeltaTime)) DriveCoaches();
         // A coach that has run out of line stops the whole train there, so the others do not run into it.
         if (!run.Ended && AnyCoachAtLineEnd()) run.Halt();
+        AtLineEnd = !run.Ended && CoachAtLineEndInGear();
 
         TurnWheels();
         // Standing is the speed alone: a train rolling with the bar at zero, or backing up, still moves.
@@ -69,6 +70,27 @@ public sealed partial class TrainController
             var f = tagged[i].GetComponent<SplineFollower>();
             if (f is null || !f.AtEnd || f.spline is not { } line || f.speed == 0f) continue;
             var headedOff = f.direction == FollowDirection.Backward ? f.distance <= LineEndTolerance : f.distance >= line.Length - LineEndTolerance;
+            if (headedOff) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The train stands with a coach at the end of its line and the gear set to go on off it:
+    /// only forward gear takes it away again (a line end with no buffer stop, behind the start).
+    /// </summary>
+    public bool AtLineEnd { get; private set; }
+
+    // By the gear, not the followers' direction, which follows the gear only once the train moves.
+    private bool CoachAtLineEndInGear()
+    {
+        tagged.Clear();
+        Engine.FindGameObjectsWithTag(CoachTag, tagged);
+        for (var i = 0; i < tagged.Count; i++)
+        {
+            var f = tagged[i].GetComponent<SplineFollower>();
+            if (f is null || !f.AtEnd || f.spline is not { } line) continue;
+            var headedOff = run.Gear == Gear.Reverse ? f.distance <= LineEndTolerance : f.distance >= line.Length - LineEndTolerance;
             if (headedOff) return true;
         }
         return false;

@@ -8,7 +8,7 @@ namespace Korvane.Game;
 /// scale leaves fewer layout units across the window): of its places, first the one it was laid
 /// out at, it takes the first where its box lies on none of its neighbours.
 /// </summary>
-public sealed class ClearOfNeighbours : Component
+public sealed class ClearOfNeighbours : FitToCanvas
 {
     /// <summary>Least gap kept to a neighbour, in canvas units.</summary>
     public float margin = 6f;
@@ -17,30 +17,8 @@ public sealed class ClearOfNeighbours : Component
     /// <summary>Other places to try, in order, after the one laid out; the last is kept when none is clear.</summary>
     public Vector2[] otherPlaces = Array.Empty<Vector2>();
 
-    private RectTransform? rect;
-    private Vector2? laidOut;
-    private Vector2? fittedFor;
-
-    protected override void Awake() => rect = gameObject.GetComponent<RectTransform>();
-
-    protected override void OnEnable() => fittedFor = null;
-
-    // The canvas only changes with the window and the interface scale, so the place is chosen again only then.
-    protected override void LateUpdate()
+    protected override void Place(RectTransform rt, Vector2 laidOutAt, Vector2 canvasSize)
     {
-        var size = rect?.canvas?.Size;
-        if (size is null || size == fittedFor) return;
-        Fit();
-    }
-
-    /// <summary>Chooses the place for the current canvas.</summary>
-    public void Fit()
-    {
-        var rt = rect ??= gameObject.GetComponent<RectTransform>();
-        if (rt?.canvas is null) return;
-        fittedFor = rt.canvas.Size;
-        laidOut ??= rt.anchoredPosition;
-        rt.anchoredPosition = laidOut.Value;
         if (Clear(rt)) return;
         foreach (var place in otherPlaces)
         {

@@ -34,10 +34,10 @@ public static class Shapes
         for (var k = 0; k < 8; k++)
         {
             var local = new Vector3((k & 1) == 0 ? -h.X : h.X, (k & 2) == 0 ? 0 : size.Y, (k & 4) == 0 ? -h.Z : h.Z);
-            c[k] = foot + Vector3.Transform(local, yaw);
+            c[k] = foot + Mathf.Rotate(local, yaw);
         }
-        var x = Vector3.Transform(Vector3.UnitX, yaw);
-        var z = Vector3.Transform(Vector3.UnitZ, yaw);
+        var x = Mathf.Rotate(Vector3.UnitX, yaw);
+        var z = Mathf.Rotate(Vector3.UnitZ, yaw);
         var first = mb.VertexCount;
         Face(mb, c[1], c[3], c[7], c[5], x, color);
         Face(mb, c[4], c[6], c[2], c[0], -x, color);
@@ -54,8 +54,8 @@ public static class Shapes
     /// </summary>
     public static void Roof(MeshBuilder mb, Vector3 foot, Quaternion yaw, float width, float depth, float eaves, float rise, Color roof, Color gable)
     {
-        var x = Vector3.Transform(Vector3.UnitX, yaw);
-        var z = Vector3.Transform(Vector3.UnitZ, yaw);
+        var x = Mathf.Rotate(Vector3.UnitX, yaw);
+        var z = Mathf.Rotate(Vector3.UnitZ, yaw);
         var hw = width / 2 + 0.4f;
         var hd = depth / 2 + 0.3f;
         var e = foot + new Vector3(0, eaves, 0);
@@ -75,8 +75,8 @@ public static class Shapes
     public static void Bale(MeshBuilder mb, Vector3 foot, Quaternion yaw, float radius, float length, Color color)
     {
         const int sides = 7;
-        var x = Vector3.Transform(Vector3.UnitX, yaw);
-        var z = Vector3.Transform(Vector3.UnitZ, yaw);
+        var x = Mathf.Rotate(Vector3.UnitX, yaw);
+        var z = Mathf.Rotate(Vector3.UnitZ, yaw);
         var centre = foot + new Vector3(0, radius, 0);
         for (var s = 0; s < sides; s++)
         {

@@ -7,10 +7,13 @@ namespace Korvane.Game;
 /// table of defaults, rebindable. Within one table a control drives one action only; binding
 /// it to a second action hands the first one the slot's old control (a swap), so no action
 /// loses its last binding by a rebind. Readers walk <see cref="Pairs"/>, rebuilt on change.
+/// The table works on plain arrays and loops: the framework's generic helpers over the game's
+/// own enums and structs (Enum.GetValues of T, LINQ, IndexOf, dictionaries) are not compiled
+/// ahead and would be compiled at start, when the settings are read.
 /// </summary>
 public sealed class BindingTable<TAction> where TAction : struct, Enum
 {
-    private static readonly TAction[] Actions = Enum.GetValues<TAction>();
+    private static readonly TAction[] Actions = (TAction[])Enum.GetValues(typeof(TAction));
     private const int Slots = 3;
 
     private readonly (InputControl Input, TAction Action)[] defaults;
@@ -18,12 +21,13 @@ public sealed class BindingTable<TAction> where TAction : struct, Enum
 
     public BindingTable(IReadOnlyList<(InputControl Input, TAction Action)> defaults)
     {
-        this.defaults = defaults.ToArray();
+        this.defaults = new (InputControl, TAction)[defaults.Count];
+        for (var i = 0; i < this.defaults.Length; i++) this.defaults[i] = defaults[i];
         ResetToDefaults();
     }
 
     /// <summary>Every bound control with its action, keys first, in action order.</summary>
-    public (InputControl Input, TAction Action)[] Pairs { get; private set; } = [];
+    public (InputControl Input, TAction Action)[] Pairs { get; private set; } = new (InputControl, TAction)[0];
 
     /// <summary>Counts every change, so a screen showing the table knows to redraw it.</summary>
     public int Version { get; private set; }
@@ -87,8 +91,23 @@ public sealed class BindingTable<TAction> where TAction : struct, Enum
     }
 
     /// <summary>The default controls of <paramref name="action"/>, for the controls list.</summary>
-    public IEnumerable<InputControl> DefaultsOf(TAction action) =>
-        defaults.Where(d => EqualityComparer<TAction>.Default.Equals(d.Action, action)).Select(d => d.Input);
+    public InputControl[] DefaultsOf(TAction action)
+    {
+        var at = Position(action);
+        var n = 0;
+        foreach (var d in defaults) if (Position(d.Action) == at) n++;
+        var of = new InputControl[n];
+        n = 0;
+        foreach (var d in defaults) if (Position(d.Action) == at) of[n++] = d.Input;
+        return of;
+    }
+
+    /// <summary>Where <paramref name="action"/> stands in <see cref="AllActions"/>: the index <see cref="Load"/> reads by.</summary>
+    public static int Position(TAction action) => Array.IndexOf(Actions, action);
+
+    public static int ActionCount => Actions.Length;
+
+    public static TAction ActionAt(int position) => Actions[position];
 
     /// <summary>Keys go in the key slots, pad buttons and axes in the pad slot.</summary>
     public static bool Fits(BindingSlot slot, InputControl control) =>
@@ -98,19 +117,22 @@ public sealed class BindingTable<TAction> where TAction : struct, Enum
     /// Sets a whole table as read from a file, keeping it usable: a control already taken by an
     /// earlier action is dropped, and an action left without any key gets its default keys back
     /// (or, when those are taken, the whole table returns to its defaults). Each change is a line
-    /// in <paramref name="problems"/>.
+    /// in <paramref name="problems"/>. <paramref name="read"/> holds one entry per action, in
+    /// <see cref="AllActions"/> order; an action without one keeps what it has.
     /// </summary>
-    public void Load(IReadOnlyDictionary<TAction, (InputControl? key1, InputControl? key2, InputControl? pad)> read, List<string> problems)
+    public void Load(Bindings[] read, List<string> problems)
     {
         var loaded = new InputControl?[slots.Length];
         foreach (var action in Actions)
         {
-            if (!read.TryGetValue(action, out var b))
+            var at = Position(action);
+            if (at >= read.Length)
             {
                 for (var s = 0; s < Slots; s++) loaded[Index(action, (BindingSlot)s)] = slots[Index(action, (BindingSlot)s)];
                 continue;
             }
-            InputControl?[] wanted = [b.key1, b.key2, b.pad];
+            var b = read[at];
+            InputControl?[] wanted = [b.Key1, b.Key2, b.Pad];
             for (var s = 0; s < Slots; s++)
             {
                 if (wanted[s] is not { } c) continue;
@@ -119,7 +141,7 @@ public sealed class BindingTable<TAction> where TAction : struct, Enum
                     problems.Add($"{Name(action)}: {c} cannot be bound there; dropped");
                     continue;
                 }
-                var taken = Array.IndexOf(loaded, c);
+                var taken = IndexOf(loaded, c);
                 if (taken >= 0)
                 {
                     problems.Add($"{Name(action)}: {c} is already bound to {Name(Actions[taken / Slots])}; dropped");
@@ -132,8 +154,8 @@ public sealed class BindingTable<TAction> where TAction : struct, Enum
         {
             var at = Index(action, BindingSlot.Key1);
             if (loaded[at] is not null || loaded[at + 1] is not null) continue;
-            var keys = DefaultsOf(action).Where(c => c.Kind == InputKind.Key).ToArray();
-            if (keys.Any(k => Array.IndexOf(loaded, k) >= 0))
+            var keys = KeysOnly(DefaultsOf(action));
+            if (AnyTaken(loaded, keys))
             {
                 problems.Add($"{Name(action)} has no key and its default is taken; all {typeof(TAction).Name} bindings reset to the defaults");
                 ResetToDefaults();
@@ -148,14 +170,40 @@ public sealed class BindingTable<TAction> where TAction : struct, Enum
 
     public static string Name(TAction action) => action.ToString();
 
-    private static int Index(TAction action, BindingSlot slot) => Array.IndexOf(Actions, action) * Slots + (int)slot;
+    private static int Index(TAction action, BindingSlot slot) => Position(action) * Slots + (int)slot;
+
+    private static int IndexOf(InputControl?[] controls, InputControl control)
+    {
+        for (var i = 0; i < controls.Length; i++)
+            if (controls[i] == control) return i;
+        return -1;
+    }
+
+    private static InputControl[] KeysOnly(InputControl[] controls)
+    {
+        var n = 0;
+        foreach (var c in controls) if (c.Kind == InputKind.Key) n++;
+        var keys = new InputControl[n];
+        n = 0;
+        foreach (var c in controls) if (c.Kind == InputKind.Key) keys[n++] = c;
+        return keys;
+    }
+
+    private static bool AnyTaken(InputControl?[] loaded, InputControl[] keys)
+    {
+        foreach (var k in keys) if (IndexOf(loaded, k) >= 0) return true;
+        return false;
+    }
 
     private void Changed()
     {
-        var pairs = new List<(InputControl, TAction)>(slots.Length);
+        var n = 0;
+        foreach (var s in slots) if (s is not null) n++;
+        var pairs = new (InputControl, TAction)[n];
+        n = 0;
         for (var i = 0; i < slots.Length; i++)
-            if (slots[i] is { } c) pairs.Add((c, Actions[i / Slots]));
-        Pairs = pairs.ToArray();
+            if (slots[i] is { } c) pairs[n++] = (c, Actions[i / Slots]);
+        Pairs = pairs;
         Version++;
     }
 }

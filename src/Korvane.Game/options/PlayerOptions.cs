@@ -33,10 +33,18 @@ public sealed class PlayerOptions : ICabOptions
     /// <summary>A see-through train drives the kept best run of the level alongside the player's.</summary>
     public bool Ghost { get; private set; } = true;
 
-    public BindingTable<CabAction> Cab { get; } = new(CabInput.Bindings.Select(b => (b.Input, b.Action)).ToArray());
+    public BindingTable<CabAction> Cab { get; } = new(CabDefaults());
     public BindingTable<MenuAction> Menu { get; } = new(MenuBindings.Defaults);
 
     (InputControl Input, CabAction Action)[] ICabOptions.CabBindings => Cab.Pairs;
+
+    private static (InputControl, CabAction)[] CabDefaults()
+    {
+        var all = CabInput.Bindings;
+        var defaults = new (InputControl, CabAction)[all.Length];
+        for (var i = 0; i < all.Length; i++) defaults[i] = (all[i].Input, all[i].Action);
+        return defaults;
+    }
 
     public int Version { get; private set; }
 

@@ -36,8 +36,12 @@ public sealed class KeepOutGrid
     /// <summary>Marks every cell whose centre lies within <paramref name="radius"/> of <paramref name="centre"/>.</summary>
     public void PaintDisc(Vector2 centre, float radius)
     {
+        // Tracks paint a disc every few metres of every line: cell by cell here, without a test to call.
         var r2 = radius * radius;
-        ForCells(centre - new Vector2(radius), centre + new Vector2(radius), c => Vector2.DistanceSquared(c, centre) <= r2);
+        var (i0, j0, i1, j1) = Cells(centre - new Vector2(radius), centre + new Vector2(radius));
+        for (var j = j0; j <= j1; j++)
+            for (var i = i0; i <= i1; i++)
+                if (Vector2.DistanceSquared(CellCentre(i, j), centre) <= r2) cells[j * nx + i] = true;
     }
 
     /// <summary>Marks every cell whose centre lies inside the convex quad a-b-c-d (either winding).</summary>
@@ -53,17 +57,20 @@ public sealed class KeepOutGrid
 
     private void ForCells(Vector2 min, Vector2 max, Func<Vector2, bool> inside)
     {
-        var i0 = Math.Max(0, (int)MathF.Floor((min.X - origin.X) / CellSize));
-        var j0 = Math.Max(0, (int)MathF.Floor((min.Y - origin.Y) / CellSize));
-        var i1 = Math.Min(nx - 1, (int)MathF.Floor((max.X - origin.X) / CellSize));
-        var j1 = Math.Min(nz - 1, (int)MathF.Floor((max.Y - origin.Y) / CellSize));
+        var (i0, j0, i1, j1) = Cells(min, max);
         for (var j = j0; j <= j1; j++)
             for (var i = i0; i <= i1; i++)
-            {
-                var centre = origin + new Vector2((i + 0.5f) * CellSize, (j + 0.5f) * CellSize);
-                if (inside(centre)) cells[j * nx + i] = true;
-            }
+                if (inside(CellCentre(i, j))) cells[j * nx + i] = true;
     }
+
+    // The raster's cells (first and last column and row) that a box reaches.
+    private (int i0, int j0, int i1, int j1) Cells(Vector2 min, Vector2 max) => (
+        Math.Max(0, (int)MathF.Floor((min.X - origin.X) / CellSize)),
+        Math.Max(0, (int)MathF.Floor((min.Y - origin.Y) / CellSize)),
+        Math.Min(nx - 1, (int)MathF.Floor((max.X - origin.X) / CellSize)),
+        Math.Min(nz - 1, (int)MathF.Floor((max.Y - origin.Y) / CellSize)));
+
+    private Vector2 CellCentre(int i, int j) => origin + new Vector2((i + 0.5f) * CellSize, (j + 0.5f) * CellSize);
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 }

@@ -23,8 +23,12 @@ public static class SceneryBuilder
 
     /// <param name="clearing">A disc of the ground (x, z) that nothing is placed in, or none.</param>
     public static void Build(Engine engine, LevelFile level, IReadOnlyDictionary<string, Spline> splines, IReadOnlyDictionary<Spline, (float from, float to)> spans, Vector2 min, Vector2 max, int seed,
-        (Vector2 centre, float radius)? clearing = null) =>
+        (Vector2 centre, float radius)? clearing = null)
+    {
+        // The rails' builder is garbage by now; give its memory back before the country needs as much again.
+        GC.Collect();
         Place(engine, Lay(level, splines, spans, min, max, seed, clearing));
+    }
 
     /// <summary>
     /// Lays the country out without a scene: it needs only the level and its lines, so a level's
@@ -34,8 +38,6 @@ public static class SceneryBuilder
     public static SceneryLayout Lay(LevelFile level, IReadOnlyDictionary<string, Spline> splines, IReadOnlyDictionary<Spline, (float from, float to)> spans, Vector2 min, Vector2 max, int seed,
         (Vector2 centre, float radius)? clearing = null)
     {
-        // The rails' builder is garbage by now; give its memory back before the country needs as much again.
-        GC.Collect();
         var c = new SceneryContext(level, splines, spans, min, max, seed);
         var layout = new SceneryLayout(c.Barriers, c.Bores);
         var areas = c.Scenery.Areas;

@@ -27,6 +27,7 @@ public static class TrackReach
             for (var d = 0f; d <= s.Length; d += Step) seen.Add(Xz(s.GetPosition(d)));
         }
         var r2 = SightDistance * SightDistance;
+        var near = seen.ToArray();
         foreach (var t in level.Tracks)
         {
             if (t.Role != TrackRole.OtherTrain) continue;
@@ -37,7 +38,7 @@ public static class TrackReach
             {
                 var at = MathF.Min(d, s.Length);
                 var p = Xz(s.GetPosition(at));
-                if (!Near(seen, p, r2)) continue;
+                if (!Near(near, p, r2)) continue;
                 if (float.IsNaN(first)) first = at;
                 last = at;
             }
@@ -47,10 +48,10 @@ public static class TrackReach
         return spans;
     }
 
-    private static bool Near(List<Vector2> seen, Vector2 p, float r2)
+    private static bool Near(Vector2[] seen, Vector2 p, float r2)
     {
-        foreach (var q in seen)
-            if (Vector2.DistanceSquared(p, q) <= r2) return true;
+        for (var i = 0; i < seen.Length; i++)
+            if (Vector2.DistanceSquared(p, seen[i]) <= r2) return true;
         return false;
     }
 

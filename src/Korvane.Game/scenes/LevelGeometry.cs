@@ -31,9 +31,22 @@ public sealed class LevelGeometry
     /// <summary>The country, or null when the landscape is left out.</summary>
     public SceneryLayout? Scenery { get; }
 
-    public static LevelGeometry Build(LevelFile level, GameOptions options)
+    /// <summary>
+    /// A scratch engine for the lines, with one line on it already: the first engine and the first
+    /// component a process makes pay for loading their types and looking up the component's frame
+    /// callbacks, which can then be done before the level file is read.
+    /// </summary>
+    public static Engine Host()
     {
         var host = new Engine();
+        host.CreateObject("Track").AddComponent<Spline>();
+        return host;
+    }
+
+    /// <param name="host">The scratch engine whose objects carry the lines (<see cref="Host"/>, made here when null); used by nothing else.</param>
+    public static LevelGeometry Build(LevelFile level, GameOptions options, Engine? host = null)
+    {
+        host ??= Host();
         var splines = Lines(host, level);
         // The rails and the country share nothing but the lines, so the rails are laid meanwhile on
         // lines of their own: a spline remembers where its last search ended, so no two threads may ask one.

@@ -22,7 +22,9 @@ public sealed class LevelReader
     public Task ReadAhead(int number)
     {
         var read = Task.Run(() => ReadFile(number));
-        var geometry = read.ContinueWith(r => LevelGeometry.Build(r.Result, options), CancellationToken.None,
+        // The scratch engine the geometry is laid out on is made beside the read.
+        var host = Task.Run(LevelGeometry.Host);
+        var geometry = read.ContinueWith(r => LevelGeometry.Build(r.Result, options, host.GetAwaiter().GetResult()), CancellationToken.None,
             TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         lock (gate) ahead = (number, read, geometry);
         return read;

@@ -104,6 +104,15 @@ public sealed partial class LevelSceneBuilder
         overLimit.train = t;
         overLimit.label = s.OverLimit;
         overLimit.options = PlayerOptions.Of(engine);
+        // On the canvas, which stays active while the notice is hidden.
+        var lineEnd = s.Canvas.AddComponent<LineEndNoticeView>();
+        lineEnd.train = t;
+        lineEnd.notice = s.LineEndNotice;
+        // Named as bound now, so a rebind shows in the notice.
+        var lineEndKeys = s.LineEndKeys.gameObject.AddComponent<BoundKeysText>();
+        lineEndKeys.text = s.LineEndKeys;
+        lineEndKeys.actions = [CabAction.Direction];
+        s.LineEndKeys.text = ControlNames.Describe(PlayerOptions.Of(engine).Cab, lineEndKeys.actions);
         s.PauseOptions.onClick.AddListener(options.Open);
         s.ResultHome.onClick.AddListener(result.Home);
         s.ResultRestart.onClick.AddListener(result.Restart);

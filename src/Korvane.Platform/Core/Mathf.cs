@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Korvane.Platform;
 
@@ -7,6 +8,14 @@ public static class Mathf
 {
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
+
+    /// <summary>
+    /// <see cref="Vector3.Transform(Vector3, Quaternion)"/>, compiled optimised at its first call: the
+    /// framework has no ahead-compiled code for it, so a level's build, which turns millions of
+    /// points, would otherwise run it unoptimised from start to end.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static Vector3 Rotate(Vector3 v, Quaternion q) => Vector3.Transform(v, q);
 
     public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
     public static float Clamp01(float v) => Clamp(v, 0f, 1f);

@@ -107,7 +107,7 @@ public sealed class Transform
 
     public Vector3 forward
     {
-        get => Vector3.Transform(Vector3.UnitZ, rotation);
+        get => Mathf.Rotate(Vector3.UnitZ, rotation);
         set => rotation = Mathf.LookRotation(value);
     }
 
@@ -115,25 +115,25 @@ public sealed class Transform
     /// To the right of <see cref="forward"/> as seen on screen: the renderer shows a camera's
     /// +X on the right, so looking along +Z with +Y up the right-hand side is +X.
     /// </summary>
-    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 right => Mathf.Rotate(Vector3.UnitX, rotation);
+    public Vector3 up => Mathf.Rotate(Vector3.UnitY, rotation);
 
     public Vector3 TransformPoint(Vector3 local)
     {
         EnsureWorld();
-        return worldPosition + Vector3.Transform(local * worldScale, worldRotation);
+        return worldPosition + Mathf.Rotate(local * worldScale, worldRotation);
     }
 
     public Vector3 TransformDirection(Vector3 local)
     {
         EnsureWorld();
-        return Vector3.Transform(local, worldRotation);
+        return Mathf.Rotate(local, worldRotation);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         EnsureWorld();
-        var p = Vector3.Transform(world - worldPosition, Quaternion.Inverse(worldRotation));
+        var p = Mathf.Rotate(world - worldPosition, Quaternion.Inverse(worldRotation));
         var s = worldScale;
         return new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
     }
@@ -163,7 +163,7 @@ public sealed class Transform
             above.EnsureWorld();
             var inverse = Quaternion.Inverse(above.worldRotation);
             localRotationValue = Quaternion.Normalize(inverse * rot);
-            var p = Vector3.Transform(pos - above.worldPosition, inverse);
+            var p = Mathf.Rotate(pos - above.worldPosition, inverse);
             var s = above.worldScale;
             localPositionValue = new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
         }
@@ -171,7 +171,7 @@ public sealed class Transform
     }
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>
-        position += worldSpace ? delta : Vector3.Transform(delta, rotation);
+        position += worldSpace ? delta : Mathf.Rotate(delta, rotation);
 
     /// <summary>Rotates by <paramref name="degrees"/> about <paramref name="axis"/>, given in local or world space.</summary>
     public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
@@ -184,7 +184,7 @@ public sealed class Transform
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad);
-        position = point + Vector3.Transform(position - point, q);
+        position = point + Mathf.Rotate(position - point, q);
         rotation = q * rotation;
     }
 
@@ -278,7 +278,7 @@ public sealed class Transform
         else
         {
             parent.EnsureWorld();
-            worldPosition = parent.worldPosition + Vector3.Transform(localPositionValue * parent.worldScale, parent.worldRotation);
+            worldPosition = parent.worldPosition + Mathf.Rotate(localPositionValue * parent.worldScale, parent.worldRotation);
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotationValue);
             worldScale = parent.worldScale * localScaleValue;
         }

@@ -58,6 +58,25 @@ public sealed class Mesh
         return mesh;
     }
 
+    // A compact mesh from a builder's own arrays, taken as they are: normals and colours each either
+    // as a full array or as entries into a table.
+    internal static Mesh FromParts(Vector3[] vertices, int[] triangles, Vector3[]? normals, ushort[]? normalIndex, Vector3[]? normalTable,
+        Color[]? colors, ushort[]? colorIndex, Color[]? colorTable)
+    {
+        Check(triangles, vertices.Length);
+        return new Mesh(MeshShape.Custom)
+        {
+            vertices = vertices,
+            triangles = triangles,
+            normalArray = normals ?? Array.Empty<Vector3>(),
+            normalIndex = normalIndex,
+            normalTable = normalTable ?? Array.Empty<Vector3>(),
+            colorArray = colors,
+            colorIndex = colorIndex,
+            colorTable = colorTable ?? Array.Empty<Color>(),
+        };
+    }
+
     public MeshShape shape { get; }
     public Vector3[] vertices { get; private set; } = Array.Empty<Vector3>();
 

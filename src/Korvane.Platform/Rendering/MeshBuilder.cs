@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Korvane.Platform;
 
@@ -19,12 +20,31 @@ public sealed class MeshBuilder
     private int vertexCount;
     private int indexCount;
     private readonly bool texCoords;
+    // Without texture coordinates (scenery) normals and colours are kept as they are added as
+    // entries in tables of the distinct values, while the tables have room (a full one turns
+    // back into the plain array): a level's builders then hold 16 bytes a vertex instead of 40.
+    private ushort[] normalIndex = Array.Empty<ushort>();
+    private ValueTable.Growing? normalTable;
+    private ushort[] colorIndex = Array.Empty<ushort>();
+    private ValueTable.Growing? colorTable;
 
     /// <param name="texCoords">
     /// false for meshes only ever drawn untextured (vertex-coloured scenery): texture coordinates
-    /// are then neither kept nor handed to the mesh, which is made compact (<see cref="Mesh.Compact"/>).
+    /// are then neither kept nor handed to the mesh, normals and colours are kept compact, and
+    /// <see cref="ToMesh"/> hands the builder's arrays over to the mesh and starts it empty.
     /// </param>
-    public MeshBuilder(bool texCoords = true) => this.texCoords = texCoords;
+    public MeshBuilder(bool texCoords = true)
+    {
+        this.texCoords = texCoords;
+        StartTables();
+    }
+
+    private void StartTables()
+    {
+        if (texCoords) return;
+        normalTable = new ValueTable.Growing(3);
+        colorTable = new ValueTable.Growing(4);
+    }
 
     public int VertexCount => vertexCount;
 
@@ -73,7 +93,7 @@ public sealed class MeshBuilder
         for (var k = 0; k < 8; k++)
         {
             var local = new Vector3((k & 1) == 0 ? -h.X : h.X, (k & 2) == 0 ? -h.Y : h.Y, (k & 4) == 0 ? -h.Z : h.Z);
-            c[k] = center + Vector3.Transform(local, rotation);
+            c[k] = center + Mathf.Rotate(local, rotation);
         }
         // Corner k: bit0 = +X, bit1 = +Y, bit2 = +Z.
         AddQuad(c[1], c[3], c[7], c[5], color); // +X
@@ -107,10 +127,54 @@ public sealed class MeshBuilder
         var i = vertexCount;
         if (i == vertices.Length) ResizeVertices(Math.Max(16, i * 2));
         vertices[i] = position;
-        normals[i] = normal;
-        if (texCoords) uvs[i] = uv;
-        colors[i] = color;
         vertexCount = i + 1;
+        if (texCoords)
+        {
+            normals[i] = normal;
+            uvs[i] = uv;
+            colors[i] = color;
+            return;
+        }
+        SetNormal(i, normal);
+        SetColor(i, color);
+    }
+
+    private void SetNormal(int i, Vector3 normal)
+    {
+        if (normalTable is { } table)
+        {
+            var e = table.Entry(MemoryMarshal.Cast<Vector3, uint>(new ReadOnlySpan<Vector3>(in normal)));
+            if (e >= 0)
+            {
+                normalIndex[i] = (ushort)e;
+                return;
+            }
+            normals = new Vector3[normalIndex.Length];
+            var values = MemoryMarshal.Cast<uint, Vector3>(table.Words);
+            for (var v = 0; v < vertexCount; v++) normals[v] = values[normalIndex[v]];
+            (normalTable, normalIndex) = (null, Array.Empty<ushort>());
+        }
+        normals[i] = normal;
+    }
+
+    private Color ColorAt(int i) => colorTable is { } table ? MemoryMarshal.Cast<uint, Color>(table.Words)[colorIndex[i]] : colors[i];
+
+    private void SetColor(int i, Color color)
+    {
+        if (colorTable is { } table)
+        {
+            var e = table.Entry(MemoryMarshal.Cast<Color, uint>(new ReadOnlySpan<Color>(in color)));
+            if (e >= 0)
+            {
+                colorIndex[i] = (ushort)e;
+                return;
+            }
+            colors = new Color[colorIndex.Length];
+            var values = MemoryMarshal.Cast<uint, Color>(table.Words);
+            for (var v = 0; v < vertexCount; v++) colors[v] = values[colorIndex[v]];
+            (colorTable, colorIndex) = (null, Array.Empty<ushort>());
+        }
+        colors[i] = color;
     }
 
     /// <summary>
@@ -126,8 +190,8 @@ public sealed class MeshBuilder
             var t = (vertices[i].Y - floorY) / height;
             if (t >= 1f) continue;
             var k = darkest + (1f - darkest) * MathF.Max(0f, t);
-            var c = colors[i];
-            colors[i] = new Color(c.r * k, c.g * k, c.b * k, c.a);
+            var c = ColorAt(i);
+            SetColor(i, new Color(c.r * k, c.g * k, c.b * k, c.a));
         }
     }
 
@@ -141,21 +205,45 @@ public sealed class MeshBuilder
         indexCount = i + 3;
     }
 
-    /// <summary>The mesh of what was added; compact (<see cref="Mesh.Compact"/>) when made without texture coordinates.</summary>
+    /// <summary>
+    /// The mesh of what was added. Made without texture coordinates, the mesh is compact and takes
+    /// the builder's arrays (as they are when full, as exact copies otherwise, so no second copy of
+    /// a level's largest meshes is left for the collector), and the builder starts empty.
+    /// </summary>
     public Mesh ToMesh(string name)
     {
-        var mesh = texCoords
-            ? new Mesh(vertices[..vertexCount], normals[..vertexCount], uvs[..vertexCount], triangles[..indexCount], colors[..vertexCount])
-            : Mesh.Compact(vertices.AsSpan(0, vertexCount), normals.AsSpan(0, vertexCount), triangles.AsSpan(0, indexCount), colors.AsSpan(0, vertexCount));
+        if (texCoords)
+            return new Mesh(vertices[..vertexCount], normals[..vertexCount], uvs[..vertexCount], triangles[..indexCount], colors[..vertexCount]) { name = name };
+        var n = vertexCount;
+        var mesh = Mesh.FromParts(Exact(vertices, n), Exact(triangles, indexCount),
+            normalTable is null ? Exact(normals, n) : null, normalTable is null ? null : Exact(normalIndex, n), normalTable is null ? null : MemoryMarshal.Cast<uint, Vector3>(normalTable.Words).ToArray(),
+            colorTable is null ? Exact(colors, n) : null, colorTable is null ? null : Exact(colorIndex, n), colorTable is null ? null : MemoryMarshal.Cast<uint, Color>(colorTable.Words).ToArray());
         mesh.name = name;
+        vertices = Array.Empty<Vector3>();
+        normals = Array.Empty<Vector3>();
+        colors = Array.Empty<Color>();
+        normalIndex = colorIndex = Array.Empty<ushort>();
+        triangles = Array.Empty<int>();
+        vertexCount = indexCount = 0;
+        StartTables();
         return mesh;
     }
+
+    private static T[] Exact<T>(T[] array, int count) => array.Length == count ? array : array[..count];
 
     private void ResizeVertices(int size)
     {
         Array.Resize(ref vertices, size);
-        Array.Resize(ref normals, size);
-        if (texCoords) Array.Resize(ref uvs, size);
-        Array.Resize(ref colors, size);
+        if (texCoords)
+        {
+            Array.Resize(ref normals, size);
+            Array.Resize(ref uvs, size);
+            Array.Resize(ref colors, size);
+            return;
+        }
+        if (normalTable is null) Array.Resize(ref normals, size);
+        else Array.Resize(ref normalIndex, size);
+        if (colorTable is null) Array.Resize(ref colors, size);
+        else Array.Resize(ref colorIndex, size);
     }
 }

@@ -78,4 +78,67 @@ internal static class ValueTable
         table = MemoryMarshal.Cast<uint, T>(words).ToArray();
         return true;
     }
+
+    /// <summary>
+    /// A table filled one value at a time, as a mesh builder adds vertices: <see cref="Entry"/>
+    /// gives the entry of a value, adding it if new, or -1 once the table holds <see cref="MaxEntries"/>.
+    /// </summary>
+    public sealed class Growing
+    {
+        private readonly int stride;
+        private uint[] words;
+        private int[] slots = new int[64];
+        private int count;
+        private int last = -1;
+
+        public Growing(int stride)
+        {
+            this.stride = stride;
+            words = new uint[16 * stride];
+        }
+
+        public int Count => count;
+
+        /// <summary>The words of the distinct values, in the order first met.</summary>
+        public ReadOnlySpan<uint> Words => words.AsSpan(0, count * stride);
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public int Entry(ReadOnlySpan<uint> value)
+        {
+            // Builders add runs of one value (a quad's four corners): no lookup for those.
+            if (last >= 0 && words.AsSpan(last * stride, stride).SequenceEqual(value)) return last;
+            var h = 0x9E3779B9u;
+            foreach (var w in value) h = (h ^ w) * 0x85EBCA77u;
+            var mask = slots.Length - 1;
+            var at = (int)((h ^ h >> 15) & (uint)mask);
+            while (true)
+            {
+                var slot = slots[at];
+                if (slot == 0) break;
+                if (words.AsSpan((slot - 1) * stride, stride).SequenceEqual(value)) return last = slot - 1;
+                at = (at + 1) & mask;
+            }
+            if (count == MaxEntries) return -1;
+            if ((count + 1) * stride > words.Length) Array.Resize(ref words, words.Length * 2);
+            value.CopyTo(words.AsSpan(count * stride, stride));
+            slots[at] = ++count;
+            // At most half full.
+            if (count * 2 > slots.Length) Rehash();
+            return last = count - 1;
+        }
+
+        private void Rehash()
+        {
+            slots = new int[slots.Length * 2];
+            var mask = slots.Length - 1;
+            for (var e = 0; e < count; e++)
+            {
+                var h = 0x9E3779B9u;
+                foreach (var w in words.AsSpan(e * stride, stride)) h = (h ^ w) * 0x85EBCA77u;
+                var at = (int)((h ^ h >> 15) & (uint)mask);
+                while (slots[at] != 0) at = (at + 1) & mask;
+                slots[at] = e + 1;
+            }
+        }
+    }
 }

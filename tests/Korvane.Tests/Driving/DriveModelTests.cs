@@ -342,4 +342,37 @@ public class DriveModelTests
         f.Step(120);
         Assert.True(cars[^1].distance > 1f);
     }
+
+    // Behind the start no buffer stop ends the run: the train just stops. The cab says why, and
+    // what takes it on, for as long as it stands there in reverse, whatever the throttle.
+    [Fact]
+    public void BackedToTheStartOfTheLineTheCabSaysTheLineEndsThereUntilForwardGear()
+    {
+        var f = new LevelScene().Load();
+        f.Step();
+        var notice = f.Screen.LineEndNotice;
+        f.Run.ChangeGear();
+        f.Step(2);
+        f.Throttle.value = 1f;
+        f.Step(30);
+        Assert.True(f.Run.Speed < 0f);
+        Assert.False(notice.activeSelf);
+
+        f.World.StepUntil(() => f.Followers[^1].AtEnd, 60 * 60);
+        f.Step(2);
+        Assert.True(notice.activeSelf);
+        Assert.Equal("R  ·  pad X", f.Screen.LineEndKeys.text);
+        f.Throttle.value = 0f;
+        f.Step(60);
+        Assert.True(notice.activeSelf);
+
+        f.Run.ChangeGear();
+        f.World.StepUntil(() => f.Run.Gear == Gear.Forward, 600);
+        f.Step();
+        Assert.False(notice.activeSelf);
+        f.Throttle.value = 0.5f;
+        f.Step(120);
+        Assert.False(notice.activeSelf);
+        Assert.True(f.Followers[^1].distance > 1f);
+    }
 }

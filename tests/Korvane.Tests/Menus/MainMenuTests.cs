@@ -1,5 +1,6 @@
 using Korvane.Game;
 using Korvane.Platform;
+using Korvane.Tests.Support;
 using Xunit;
 
 namespace Korvane.Tests.Menus;
@@ -129,17 +130,8 @@ public sealed class MainMenuTests
                 ("links", root.Find("Social")!), ("keys", root.Find("Hint")!), ("sound", root.Find("Sound")!), ("music", root.Find("Music")!),
             };
             var canvas = root.gameObject.GetComponent<RectTransform>()!.GetCanvasRect();
-            var rects = parts.Select(p => (p.name, r: p.t.gameObject.GetComponent<RectTransform>()!.GetCanvasRect())).ToArray();
-            var at = $"{width}x{height} at {scale:0.0}";
-            foreach (var (name, r) in rects)
-                Assert.True(r.x >= canvas.x && r.y >= canvas.y && r.xMax <= canvas.xMax && r.yMax <= canvas.yMax, $"{at}: {name} {r} leaves the window {canvas}");
-            for (var i = 0; i < rects.Length; i++)
-            for (var j = i + 1; j < rects.Length; j++)
-            {
-                var (a, b) = (rects[i].r, rects[j].r);
-                var apart = a.xMax <= b.x || b.xMax <= a.x || a.yMax <= b.y || b.yMax <= a.y;
-                Assert.True(apart, $"{at}: {rects[i].name} {a} lies on {rects[j].name} {b}");
-            }
+            var rects = parts.Select(p => (p.name, p.t.gameObject.GetComponent<RectTransform>()!.GetCanvasRect())).ToArray();
+            LayoutAssert.ApartInside(canvas, rects, $"{width}x{height} at {scale:0.0}");
         }
     }
 }

@@ -88,19 +88,11 @@ public sealed class AccessibilityTests
             ("clock", s.ClockPanel), ("speed", s.SpeedPanel), ("limit", s.LimitSign), ("XP", s.XpPanel),
             ("pause", s.PauseButton), ("throttle label", s.ThrottleLabel), ("throttle", s.Throttle),
             ("brake", s.Stop), ("horn", s.Horn), ("direction", s.Direction), ("camera", s.CameraButton),
-            ("junction label", s.JunctionLabel), ("junction bar", s.JunctionBar),
+            ("junction label", s.JunctionLabel), ("junction bar", s.JunctionBar), ("line end notice", s.LineEndNotice.GetComponent<RectTransform>()!),
         };
         var canvas = s.Canvas.GetComponent<RectTransform>()!.GetCanvasRect();
-        var rects = controls.Select(c => (c.name, r: c.part.gameObject.GetComponent<RectTransform>()!.GetCanvasRect())).ToArray();
-        foreach (var (name, r) in rects)
-            Assert.True(r.x >= canvas.x && r.y >= canvas.y && r.xMax <= canvas.xMax && r.yMax <= canvas.yMax, $"{name} {r} leaves the window {canvas}");
-        for (var i = 0; i < rects.Length; i++)
-        for (var j = i + 1; j < rects.Length; j++)
-        {
-            var (a, b) = (rects[i].r, rects[j].r);
-            var apart = a.xMax <= b.x || b.xMax <= a.x || a.yMax <= b.y || b.yMax <= a.y;
-            Assert.True(apart, $"{rects[i].name} {a} lies on {rects[j].name} {b}");
-        }
+        var rects = controls.Select(c => (c.name, c.part.gameObject.GetComponent<RectTransform>()!.GetCanvasRect())).ToArray();
+        LayoutAssert.ApartInside(canvas, rects, $"{width}x{height} at {scale}");
     }
 
     // The garage's three cards side by side need more width than a 16:9 window keeps past about

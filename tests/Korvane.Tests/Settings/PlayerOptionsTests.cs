@@ -55,6 +55,32 @@ public sealed class PlayerOptionsTests
         Assert.Equal(1.3f, back.InterfaceScale, 3);
     }
 
+    // settings.json keeps the layout the framework's indented writer gives it, so a file written
+    // before is written again the same, byte for byte.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_options_text_is_laid_out_as_the_framework_s_indented_writer_lays_it_out(bool changed)
+    {
+        var o = new PlayerOptions();
+        if (changed)
+        {
+            o.SetMasterVolume(0.7f);
+            o.SetInterfaceScale(1.3f);
+            o.SetWindowMode(WindowMode.Borderless);
+            o.Cab.Bind(CabAction.Horn, BindingSlot.Key2, Key.J);
+            o.Cab.Clear(CabAction.Horn, BindingSlot.Pad);
+            o.Menu.Clear(MenuAction.Press, BindingSlot.Key1);
+            o.Menu.Clear(MenuAction.Press, BindingSlot.Key2);
+        }
+        var text = OptionsJson.Write(o);
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        using var stream = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(stream, new System.Text.Json.JsonWriterOptions { Indented = true }))
+            doc.WriteTo(w);
+        Assert.Equal(System.Text.Encoding.UTF8.GetString(stream.ToArray()), text);
+    }
+
     // Each bad value is mended with a line that names it; the rest of the file keeps its values.
     [Theory]
     [InlineData("\"masterVolume\": 3", "masterVolume", "MasterVolume=1")]
@@ -68,6 +94,9 @@ public sealed class PlayerOptionsTests
     [InlineData("\"keys\": { \"horn\": [\"W\"] }", "already bound", "Horn=H")]
     [InlineData("\"keys\": { \"honk\": [\"J\"] }", "honk", "Horn=H")]
     [InlineData("\"pad\": { \"horn\": \"Turbo\" }", "Turbo", "HornPad=B")]
+    [InlineData("\"junctionBar\": 2", "junctionBar", "JunctionBar=Hold")]
+    [InlineData("\"keys\": { \"horn\": [\"99999\"] }", "99999", "Horn=H")]
+    [InlineData("\"pad\": { \"horn\": \"9999\" }", "9999", "HornPad=B")]
     public void Bad_values_are_mended_with_a_line_and_leave_usable_controls(string entry, string named, string expected)
     {
         var problems = new List<string>();
