@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime;
 
 namespace Korvane.Desktop;
@@ -87,6 +88,30 @@ public sealed class JitProfile
                 try { File.Delete(recorded); }
                 catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             }
+            DropOrphans(folder);
         }
+    }
+
+    /// <summary>
+    /// Removes the recordings of copies of the game that ended without keeping theirs (killed,
+    /// crashed, the session logged out): nothing else ever takes them, and each start would leave
+    /// one more. A copy still running keeps its own.
+    /// </summary>
+    internal static void DropOrphans(string folder)
+    {
+        // Whether a process still runs is read from /proc; without it nothing is removed.
+        if (!Directory.Exists("/proc/self")) return;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.*" + Suffix))
+            {
+                var stem = Path.GetFileName(file.AsSpan())[..^Suffix.Length];
+                var dot = stem.LastIndexOf('.');
+                if (dot < 0 || !int.TryParse(stem[(dot + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
+                if (pid == Environment.ProcessId || Directory.Exists("/proc/" + pid.ToString(CultureInfo.InvariantCulture))) continue;
+                File.Delete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
