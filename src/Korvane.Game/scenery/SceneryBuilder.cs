@@ -43,13 +43,14 @@ public static class SceneryBuilder
         var areas = c.Scenery.Areas;
         var chunk = 0;
         // Each stretch becomes meshes of its own as soon as it is laid out, and the builders'
-        // memory goes back before the next: the whole country is never held twice over.
-        void Flush() => c.Flush((solid, glow) =>
+        // memory goes back before the next: the whole country is never held twice over. After the
+        // last there is no next: the collection before the scene's bake takes that memory back.
+        void Flush(bool more) => c.Flush((solid, glow) =>
         {
             var suffix = chunk++ == 0 ? "" : " " + chunk;
             layout.Add("Scenery" + suffix, solid, Landscape.VertexColored);
             layout.Add("Scenery lights" + suffix, glow, Glowing);
-            GC.Collect();
+            if (more) GC.Collect();
         });
         // Painted first, so neither the areas (forests, towns) nor the scattered trees stand in it.
         if (clearing is { } clear) c.KeepOut.PaintDisc(clear.centre, clear.radius);
@@ -58,11 +59,11 @@ public static class SceneryBuilder
             {
                 if (area.Kind != kind) continue;
                 BuildArea(c, area);
-                if (c.Solid.VertexCount >= FlushVertices) Flush();
+                if (c.Solid.VertexCount >= FlushVertices) Flush(more: true);
             }
         Flora.Scatter(c, c.Scenery.Trees);
         Horizon.Build(c, c.Solid);
-        Flush();
+        Flush(more: false);
         var ground = new MeshBuilder(texCoords: false);
         Ground.Build(c, ground);
         layout.Add("Ground", ground, Landscape.VertexColored);
