@@ -69,7 +69,16 @@ public sealed class JitProfile
     }
 
     /// <summary>Ends the recording and keeps it as the next start's profile; once only.</summary>
-    public void Stop()
+    public void Stop() => End(keep: true);
+
+    /// <summary>
+    /// Ends the recording without keeping it, for a start that never became the game (a second
+    /// copy turned away, a level that does not exist): its methods are not the next start's.
+    /// Nothing once <see cref="Stop"/> has kept it.
+    /// </summary>
+    public void Abandon() => End(keep: false);
+
+    private void End(bool keep)
     {
         lock (gate)
         {
@@ -81,7 +90,8 @@ public sealed class JitProfile
             {
                 // Ending the profile writes it.
                 ProfileOptimization.StartProfile(null);
-                if (File.Exists(recorded)) File.Move(recorded, Path.Combine(folder, name + Suffix), overwrite: true);
+                if (!keep) File.Delete(recorded);
+                else if (File.Exists(recorded)) File.Move(recorded, Path.Combine(folder, name + Suffix), overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
