@@ -253,6 +253,25 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>
+    /// Lets go of the sheets made ahead that no frame has drawn yet: a face too wide for the
+    /// text page keeps a CPU sheet of a megabyte or more until it is first drawn (the launch's
+    /// loading screen's title, not drawn when the launch shows no loading screen). A later
+    /// draw rasterises it again.
+    /// </summary>
+    public void LetGoOfUndrawnSheets()
+    {
+        for (var b = 0; b < faces.GetLength(0); b++)
+        for (var k = 0; k < faces.GetLength(1); k++)
+        {
+            if (faces[b, k] is not { sheet: { } sheet } face) continue;
+            Raylib.UnloadImage(sheet);
+            Raylib.UnloadFontData(face.font.Glyphs, face.font.GlyphCount);
+            Raylib.MemFree(face.font.Recs);
+            faces[b, k] = null;
+        }
+    }
+
+    /// <summary>
     /// Rasterises one more of the faces the screens are likely to ask for first; false once
     /// all are made. The window calls it while it waits for the first scene, so that scene's
     /// first frame does not rasterise them.
