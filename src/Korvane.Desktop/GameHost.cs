@@ -157,8 +157,9 @@ public sealed class GameHost
             // unless the first frame's were made with the atlas, the likely text sizes are rasterised.
             if (!prepared.IsCompleted) renderer.WarmUiDrawing();
             while (firstText is null && !prepared.IsCompleted && renderer.Fonts.WarmNext()) { }
-            // A level's first frame draws its scene: GL makes the scene's drawing code meanwhile.
-            if (level && !prepared.IsCompleted) renderer.WarmSceneDrawing();
+            // A level's first frame draws its scene: GL makes the scene's drawing code meanwhile,
+            // as far as it gets before the level is ready.
+            if (level && !prepared.IsCompleted) renderer.WarmSceneDrawing(() => prepared.IsCompleted);
             var ready = prepared.Result;
             if (ready.Engine is null) return ready.ExitCode;
             engine = ready.Engine;
@@ -282,6 +283,9 @@ public sealed class GameHost
             audio.Update(engine.Audio);
             // Pads are read from the first frame on; their own layouts come once it is shown.
             if (Frames == 1) GamepadMappings.Apply(DataDir, log);
+            // The menu's first frames have drawn every face made ahead that the launch needs (a
+            // level's cab may draw its faces only once its loading screen goes: they are kept).
+            if (Frames == 2 && Program.FirstScene(options) == SceneList.MenuBuildIndex) renderer.Fonts.LetGoOfUndrawnSheets();
 
             if (final) break;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime;
 
 namespace Korvane.Desktop;
@@ -68,7 +69,16 @@ public sealed class JitProfile
     }
 
     /// <summary>Ends the recording and keeps it as the next start's profile; once only.</summary>
-    public void Stop()
+    public void Stop() => End(keep: true);
+
+    /// <summary>
+    /// Ends the recording without keeping it, for a start that never became the game (a second
+    /// copy turned away, a level that does not exist): its methods are not the next start's.
+    /// Nothing once <see cref="Stop"/> has kept it.
+    /// </summary>
+    public void Abandon() => End(keep: false);
+
+    private void End(bool keep)
     {
         lock (gate)
         {
@@ -80,13 +90,38 @@ public sealed class JitProfile
             {
                 // Ending the profile writes it.
                 ProfileOptimization.StartProfile(null);
-                if (File.Exists(recorded)) File.Move(recorded, Path.Combine(folder, name + Suffix), overwrite: true);
+                if (!keep) File.Delete(recorded);
+                else if (File.Exists(recorded)) File.Move(recorded, Path.Combine(folder, name + Suffix), overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 try { File.Delete(recorded); }
                 catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             }
+            DropOrphans(folder);
         }
+    }
+
+    /// <summary>
+    /// Removes the recordings of copies of the game that ended without keeping theirs (killed,
+    /// crashed, the session logged out): nothing else ever takes them, and each start would leave
+    /// one more. A copy still running keeps its own.
+    /// </summary>
+    internal static void DropOrphans(string folder)
+    {
+        // Whether a process still runs is read from /proc; without it nothing is removed.
+        if (!Directory.Exists("/proc/self")) return;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.*" + Suffix))
+            {
+                var stem = Path.GetFileName(file.AsSpan())[..^Suffix.Length];
+                var dot = stem.LastIndexOf('.');
+                if (dot < 0 || !int.TryParse(stem[(dot + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
+                if (pid == Environment.ProcessId || Directory.Exists("/proc/" + pid.ToString(CultureInfo.InvariantCulture))) continue;
+                File.Delete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

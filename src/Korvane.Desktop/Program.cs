@@ -47,17 +47,21 @@ public static class Program
         // runs are tests and tools, many at once).
         string? jitProblem = null;
         var jit = options.Headless ? null : JitProfile.Start(DataFolder.ResolveCache(Environment.GetEnvironmentVariable), FirstScene(options), out jitProblem);
+        var code = CommandLine.ExitFailure;
         try
         {
-            return Run(options, moreScenes, jitProblem);
+            code = Run(options, moreScenes, jitProblem, jit);
+            return code;
         }
         finally
         {
-            jit?.Stop();
+            // A start that failed (or was turned away) did not do what the next start will do.
+            if (code == CommandLine.ExitOk) jit?.Stop();
+            else jit?.Abandon();
         }
     }
 
-    private static int Run(LaunchOptions options, Action<Engine>? moreScenes, string? jitProblem)
+    private static int Run(LaunchOptions options, Action<Engine>? moreScenes, string? jitProblem, JitProfile? jit)
     {
         // A level opened directly is read from its file from now on, beside the folder's lock, the
         // log, the store and the engine: reading it is the longest step before its scene can be built.
@@ -80,6 +84,8 @@ public static class Program
             if (inUse)
             {
                 Console.Error.WriteLine(DataFolderLock.InUseLine(dataDir));
+                // The refusal's window stays up past the recording's end: it is not the game's start.
+                jit?.Abandon();
                 // Started from a desktop menu, a console line is never seen: say it in a window too.
                 if (!options.Headless)
                     RefusalWindow.Show("Korvane is already running", DataFolderLock.InUseWords(dataDir), Path.Combine(AppContext.BaseDirectory, "assets"), options);

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using Korvane.Platform;
 using Raylib_cs;
@@ -94,14 +95,57 @@ public sealed unsafe class FontSet : IDisposable
         for (var i = 0; i < 2; i++)
         {
             var path = Path.Combine(assetsDir, files[i]);
-            try { read[i] = File.ReadAllBytes(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problems.Add($"ui: font {path} could not be read ({e.Message}); using the built-in font");
-            }
+            read[i] = ReadFont(path, out var problem);
+            if (problem is not null) problems.Add(problem);
         }
         read[1] ??= read[0];
         return (read, problems);
+    }
+
+    // A font file's bytes, or null with the log line saying why they cannot be used.
+    private static byte[]? ReadFont(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var ttf = File.ReadAllBytes(path);
+            if (FontFileProblem(ttf) is not { } why) return ttf;
+            problem = $"ui: font {path} could not be read ({why}); using the built-in font";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"ui: font {path} could not be read ({e.Message}); using the built-in font";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Why <paramref name="ttf"/> is not a whole font file the rasteriser can open, or null. The
+    /// native rasteriser trusts the file's table directory: a damaged or cut-off file read
+    /// through it brings the whole game down rather than failing.
+    /// </summary>
+    internal static string? FontFileProblem(ReadOnlySpan<byte> ttf)
+    {
+        if (ttf.Length < 12) return "not a font file: too short";
+        var version = BinaryPrimitives.ReadUInt32BigEndian(ttf);
+        // TrueType outlines (1.0 or Apple's 'true') or OpenType's CFF ('OTTO'); not a collection.
+        if (version is not (0x00010000 or 0x74727565 or 0x4F54544F)) return "not a TrueType or OpenType font file";
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(ttf[4..]);
+        if (12 + 16L * tables > ttf.Length) return "its table directory runs past the end of the file";
+        var needed = new[] { "cmap", "head", "hhea", "hmtx" };
+        var found = 0;
+        for (var t = 0; t < tables; t++)
+        {
+            var entry = ttf.Slice(12 + 16 * t, 16);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            long length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            var tag = System.Text.Encoding.ASCII.GetString(entry[..4]);
+            if (offset + length > ttf.Length) return $"its '{tag}' table runs past the end of the file";
+            var k = Array.IndexOf(needed, tag);
+            // The rasteriser reads the head table's fields up to its 54th byte.
+            if (k >= 0 && (tag != "head" || length >= 54)) found |= 1 << k;
+        }
+        return found == (1 << needed.Length) - 1 ? null : "it lacks the tables a font needs";
     }
 
     private static int SizeIndex(float pixelSize)
@@ -209,6 +253,25 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>
+    /// Lets go of the sheets made ahead that no frame has drawn yet: a face too wide for the
+    /// text page keeps a CPU sheet of a megabyte or more until it is first drawn (the launch's
+    /// loading screen's title, not drawn when the launch shows no loading screen). A later
+    /// draw rasterises it again.
+    /// </summary>
+    public void LetGoOfUndrawnSheets()
+    {
+        for (var b = 0; b < faces.GetLength(0); b++)
+        for (var k = 0; k < faces.GetLength(1); k++)
+        {
+            if (faces[b, k] is not { sheet: { } sheet } face) continue;
+            Raylib.UnloadImage(sheet);
+            Raylib.UnloadFontData(face.font.Glyphs, face.font.GlyphCount);
+            Raylib.MemFree(face.font.Recs);
+            faces[b, k] = null;
+        }
+    }
+
+    /// <summary>
     /// Rasterises one more of the faces the screens are likely to ask for first; false once
     /// all are made. The window calls it while it waits for the first scene, so that scene's
     /// first frame does not rasterise them.
@@ -223,11 +286,9 @@ public sealed unsafe class FontSet : IDisposable
 
     private Face? Load(int b, int size)
     {
-        byte[] ttf;
-        try { ttf = File.ReadAllBytes(paths[b]!); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (ReadFont(paths[b]!, out var problem) is not { } ttf)
         {
-            log.Error($"ui: font {paths[b]} could not be read ({e.Message}); using the built-in font");
+            log.Error(problem!);
             paths[b] = null;
             return null;
         }

@@ -15,14 +15,16 @@ public sealed partial class SceneRenderer
     /// software GL makes its drawing code for each of them on first use, which otherwise falls
     /// to the scene's first frame. The specks stay inside a few pixels of the depth map and the
     /// back buffer, which the next frame clears. For a host with time to spare before a frame
-    /// that draws a scene.
+    /// that draws a scene: it goes step by step and stops once <paramref name="enough"/> says
+    /// the frame can be drawn, leaving the rest to that frame.
     /// </summary>
-    public void WarmSceneDrawing()
+    public void WarmSceneDrawing(Func<bool> enough)
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         if (w <= 0 || h <= 0) return;
         if (!shadersReported) ReportShaders();
+        if (enough()) return;
         var solid = Speck(textured: false);
         var textured = Speck(textured: true);
         var paged = GpuPages.Upload(new[] { solid, textured });
@@ -35,16 +37,59 @@ public sealed partial class SceneRenderer
         streaming.Upload();
         GpuMesh? streamed = null;
         streaming.Draw(false, (_, mesh) => streamed = mesh);
+        var clouds = textures.Get(CloudsTexture);
+        var white = textures.White;
         try
         {
-            ListWarmUp(w, h, paged[0], paged[1], streamed!);
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(0, 0, SpeckPixels, SpeckPixels);
+            var shadowsOn = ViewWarmUp(w, h);
+            // Each step makes its own programs' code as it is submitted; the costliest come first.
+            if (shadowsOn)
+            {
+                Add(DrawList.Kind.ShadowBegin);
+                foreach (var m in new[] { paged[0], paged[1], streamed! }) list.Add(new DrawList.Item { kind = DrawList.Kind.ShadowMesh, mesh = m, m = Matrix4x4.Identity });
+                Add(DrawList.Kind.ShadowEnd);
+            }
+            Add(DrawList.Kind.Begin3D);
+            var steps = new Action[]
+            {
+                () => WarmMesh(paged[0], white, cutout: false),
+                // Every material texture is sampled alike (mipmapped, repeated), as the clouds are.
+                () => WarmMesh(paged[1], clouds, cutout: true),
+                () =>
+                {
+                    WarmMesh(streamed!, white, cutout: false);
+                    WarmMesh(streamed!, clouds, cutout: true);
+                },
+                () =>
+                {
+                    Add(DrawList.Kind.FlushBatch);
+                    if (skyShader.IsValid) Add(DrawList.Kind.Sky);
+                },
+                () =>
+                {
+                    list.Add(new DrawList.Item { kind = DrawList.Kind.DepthMask, n = 0 });
+                    WarmMesh(paged[0], white, cutout: true);
+                    WarmMesh(streamed!, white, cutout: true);
+                    list.Add(new DrawList.Item { kind = DrawList.Kind.DepthMask, n = 1 });
+                },
+            };
+            var stopped = false;
+            foreach (var step in steps)
+            {
+                step();
+                submitter.Submit(list);
+                list.Clear();
+                if (stopped = enough()) break;
+            }
+            list.Add(new DrawList.Item { kind = DrawList.Kind.CullFace, n = 1 });
+            Add(DrawList.Kind.End3D);
             submitter.Submit(list);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
             // Without the wait the frame's rasterising threads would make their part of it.
-            GlFlush.Finish();
+            if (!stopped) GlFlush.Finish();
         }
         catch (Exception e)
         {
@@ -60,7 +105,8 @@ public sealed partial class SceneRenderer
         }
     }
 
-    private void ListWarmUp(int w, int h, GpuMesh solid, GpuMesh textured, GpuMesh streamed)
+    // A camera at the origin looking along +z, the sun high in front; true when the frame would draw shadows.
+    private bool ViewWarmUp(int w, int h)
     {
         var proj = ViewMath.Perspective(60f, (float)w / h, 0.1f, 100f);
         var light = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
@@ -86,28 +132,7 @@ public sealed partial class SceneRenderer
             spotAngle = 1f,
         };
         list.sky = new DrawList.SkyView { screenToSky = SkyShader.ScreenToSky(Quaternion.Identity, proj), sunDirection = light, sunColor = Vector3.One, cloudCover = 0.5f };
-        var white = textures.White;
-        var clouds = textures.Get(CloudsTexture);
-        if (shadowsOn)
-        {
-            Add(DrawList.Kind.ShadowBegin);
-            foreach (var m in new[] { solid, textured, streamed }) list.Add(new DrawList.Item { kind = DrawList.Kind.ShadowMesh, mesh = m, m = Matrix4x4.Identity });
-            Add(DrawList.Kind.ShadowEnd);
-        }
-        Add(DrawList.Kind.Begin3D);
-        // Every material texture is sampled alike (mipmapped, repeated), as the clouds are.
-        WarmMesh(solid, white, cutout: false);
-        WarmMesh(textured, clouds, cutout: true);
-        WarmMesh(streamed, white, cutout: false);
-        WarmMesh(streamed, clouds, cutout: true);
-        Add(DrawList.Kind.FlushBatch);
-        if (skyShader.IsValid) Add(DrawList.Kind.Sky);
-        list.Add(new DrawList.Item { kind = DrawList.Kind.DepthMask, n = 0 });
-        WarmMesh(solid, white, cutout: true);
-        WarmMesh(streamed, white, cutout: true);
-        list.Add(new DrawList.Item { kind = DrawList.Kind.DepthMask, n = 1 });
-        list.Add(new DrawList.Item { kind = DrawList.Kind.CullFace, n = 1 });
-        Add(DrawList.Kind.End3D);
+        return shadowsOn;
     }
 
     private void Add(DrawList.Kind kind) => list.Add(new DrawList.Item { kind = kind });

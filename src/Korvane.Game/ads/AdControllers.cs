@@ -81,6 +81,9 @@ public static class AdControllers
         var back = canvas.AddComponent<Image>();
         back.color = new Color(0.06f, 0.08f, 0.12f);
         canvas.AddComponent<CanvasGroup>();
+        // It covers the window, so it takes the keys and the back key as its picture takes the
+        // pointer: a question waiting beneath it is not answered before it is seen.
+        canvas.AddComponent<FocusScope>().holdsBackKey = true;
         var t = canvas.transform;
         UiFactory.Text(engine, "Title", t, UiFactory.Center, new Vector2(0, -60), new Vector2(900, 110), "KORVANE", 96, Palette.Accent, bold: true, outline: true);
         var captionText = UiFactory.Text(engine, "Caption", t, UiFactory.Center, new Vector2(0, 50), new Vector2(900, 50), caption, 32, Palette.TextLight);

@@ -89,33 +89,19 @@ public sealed class Mesh
     private Color[] colorTable = Array.Empty<Color>();
 
     /// <summary>One per vertex. A compact mesh makes its full array on the first read and keeps it.</summary>
-    public Vector3[] normals
-    {
-        get
-        {
-            if (normalIndex is { } index)
-            {
-                var full = new Vector3[index.Length];
-                for (var i = 0; i < full.Length; i++) full[i] = normalTable[index[i]];
-                (normalArray, normalIndex, normalTable) = (full, null, Array.Empty<Vector3>());
-            }
-            return normalArray;
-        }
-    }
+    public Vector3[] normals => normalArray = Full(ref normalIndex, ref normalTable, normalArray)!;
 
     /// <summary>One per vertex, or null when the mesh has none. A compact mesh makes its full array on the first read and keeps it.</summary>
-    public Color[]? colors
+    public Color[]? colors => colorArray = Full(ref colorIndex, ref colorTable, colorArray);
+
+    // The plain array of values kept as entries in a table; the table goes.
+    private static T[]? Full<T>(ref ushort[]? index, ref T[] table, T[]? plain)
     {
-        get
-        {
-            if (colorIndex is { } index)
-            {
-                var full = new Color[index.Length];
-                for (var i = 0; i < full.Length; i++) full[i] = colorTable[index[i]];
-                (colorArray, colorIndex, colorTable) = (full, null, Array.Empty<Color>());
-            }
-            return colorArray;
-        }
+        if (index is null) return plain;
+        var full = new T[index.Length];
+        ValueTable.Expand<T>(index, table, full);
+        (index, table) = (null, Array.Empty<T>());
+        return full;
     }
 
     /// <summary>The normal of vertex <paramref name="v"/>, in either form.</summary>

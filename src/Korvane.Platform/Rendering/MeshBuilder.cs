@@ -139,6 +139,8 @@ public sealed class MeshBuilder
         SetColor(i, color);
     }
 
+    // SetNormal and SetColor are twins rather than one generic method: they run for every vertex
+    // a level's builders add, and generic code over these value types would not be compiled ahead.
     private void SetNormal(int i, Vector3 normal)
     {
         if (normalTable is { } table)
@@ -149,9 +151,9 @@ public sealed class MeshBuilder
                 normalIndex[i] = (ushort)e;
                 return;
             }
+            // A full table: the plain array from here on.
             normals = new Vector3[normalIndex.Length];
-            var values = MemoryMarshal.Cast<uint, Vector3>(table.Words);
-            for (var v = 0; v < vertexCount; v++) normals[v] = values[normalIndex[v]];
+            ValueTable.Expand(normalIndex.AsSpan(0, vertexCount), MemoryMarshal.Cast<uint, Vector3>(table.Words), normals);
             (normalTable, normalIndex) = (null, Array.Empty<ushort>());
         }
         normals[i] = normal;
@@ -170,8 +172,7 @@ public sealed class MeshBuilder
                 return;
             }
             colors = new Color[colorIndex.Length];
-            var values = MemoryMarshal.Cast<uint, Color>(table.Words);
-            for (var v = 0; v < vertexCount; v++) colors[v] = values[colorIndex[v]];
+            ValueTable.Expand(colorIndex.AsSpan(0, vertexCount), MemoryMarshal.Cast<uint, Color>(table.Words), colors);
             (colorTable, colorIndex) = (null, Array.Empty<ushort>());
         }
         colors[i] = color;

@@ -66,6 +66,12 @@ internal static class ValueTable
         return true;
     }
 
+    /// <summary>The values the entries in <paramref name="index"/> stand for, into <paramref name="into"/>.</summary>
+    public static void Expand<T>(ReadOnlySpan<ushort> index, ReadOnlySpan<T> table, Span<T> into)
+    {
+        for (var i = 0; i < index.Length; i++) into[i] = table[index[i]];
+    }
+
     /// <summary><see cref="TryIndex"/> over values of one unmanaged type; the table holds the values themselves.</summary>
     public static bool TryIndex<T>(ReadOnlySpan<T> values, out ushort[] index, out T[] table) where T : unmanaged
     {

@@ -90,4 +90,43 @@ public sealed class CompactMeshTests
         Assert.Empty(mesh.normals);
         Assert.Empty(mesh.vertices);
     }
+
+    // Builders with and without texture coordinates fed the same quads: few distinct values, or
+    // more than a 16-bit entry reaches part way through (the tables turn back into plain arrays), shaded after.
+    [Theory]
+    [InlineData(500)]
+    [InlineData(70_000)]
+    public void A_builder_without_texture_coordinates_makes_the_same_mesh_and_starts_empty(int quads)
+    {
+        var plain = new MeshBuilder();
+        var compact = new MeshBuilder(texCoords: false);
+        foreach (var mb in new[] { plain, compact })
+        {
+            for (var i = 0; i < quads; i++)
+            {
+                var x = i * 0.37f;
+                var y = i % 5 * 0.8f;
+                // A face turned a little more and a colour a little redder every quad: 70,000 of each.
+                var color = new Color(0.2f + i * 1e-5f, 0.5f, -0f, 1f);
+                mb.AddQuad(new Vector3(x, y, 0), new Vector3(x, y + 1, 0), new Vector3(x + 1, y + 1, i * 1e-4f), new Vector3(x + 1, y, i * 1e-4f), color);
+                if (i % 50 == 49) mb.ShadeBelow(mb.VertexCount - 200, 0f, 1.5f, 0.55f);
+            }
+            mb.AddTriangle(Vector3.Zero, Vector3.UnitY, Vector3.UnitX, Color.White);
+        }
+        var expected = plain.ToMesh("plain");
+        var actual = compact.ToMesh("compact");
+
+        Assert.Equal(expected.vertices, actual.vertices);
+        Assert.Equal(expected.triangles, actual.triangles);
+        var n = expected.vertices.Length;
+        Assert.Equal(Bits(expected.normals), Bits(Enumerable.Range(0, n).Select(actual.NormalAt)));
+        Assert.Equal(Bits(expected.colors!), Bits(Enumerable.Range(0, n).Select(actual.ColorAt)));
+        Assert.True(expected.hasUvs);
+        Assert.False(actual.hasUvs);
+        Assert.Equal(0, compact.VertexCount);
+        // The builder it came from is empty, not tied to the mesh: what it makes next is a mesh of its own.
+        compact.AddTriangle(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, Color.White);
+        Assert.Equal(3, compact.ToMesh("next").vertices.Length);
+        Assert.Equal(n, actual.vertices.Length);
+    }
 }

@@ -68,7 +68,12 @@ public sealed class DataFolderLockTests
 
         using var display = VirtualDisplay.Start();
         var shot = folder.File("refusal.png");
-        using var second = GameProcess.Start(new[] { "--scene", "99", "--data-dir", data, "--screenshot", shot }, folder.Env(display.Name));
+        // The refused copy's start is not a start of the game: the profile kept for the next one stays.
+        var env = folder.Env(display.Name);
+        var profile = Path.Combine(env["XDG_CACHE_HOME"]!, "korvane", "scene" + JitProfile.Suffix);
+        Directory.CreateDirectory(Path.GetDirectoryName(profile)!);
+        File.WriteAllText(profile, "last start's");
+        using var second = GameProcess.Start(new[] { "--scene", "99", "--data-dir", data, "--screenshot", shot }, env);
         second.WaitForLine(GameHost.ReadyLine, TimeSpan.FromSeconds(60));
         Thread.Sleep(300);
         Assert.False(second.HasExited, second.Output);
@@ -80,6 +85,8 @@ public sealed class DataFolderLockTests
         second.WaitForExit(TimeSpan.FromSeconds(20));
         Assert.Equal(CommandLine.ExitFailure, second.ExitCode);
         Assert.Contains(DataFolderLock.InUseLine(data), second.Lines);
+        Assert.Equal("last start's", File.ReadAllText(profile));
+        Assert.Equal(new[] { profile }, Directory.GetFiles(Path.GetDirectoryName(profile)!));
 
         // The window holds the title in the accent colour and the button; the rest is its dark ground.
         var img = Screenshot.Load(shot);

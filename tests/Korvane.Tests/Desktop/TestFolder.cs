@@ -31,6 +31,8 @@ public sealed class TestFolder : IDisposable
             ["WAYLAND_DISPLAY"] = null,
             ["ALSA_CONFIG_PATH"] = "/usr/share/alsa/alsa.conf:" + conf,
             ["XDG_DATA_HOME"] = File("xdg"),
+            // The start-up's JIT profiles too stay in the test's folder, not the user's cache.
+            ["XDG_CACHE_HOME"] = File("cache"),
             // Read by GameProcess, not by the game: the window tests' own scenes (97 to 99) are in the test host only.
             [GameProcess.TestHostSwitch] = testScenes ? "1" : null,
             // The tests read the game's diagnostic lines from its console.

@@ -94,6 +94,41 @@ public class DesktopDialogTests : IDisposable
         Assert.True(road.Find<MainMenu>().gameQuitPanel!.activeSelf);
     }
 
+    // The launch's loading screen covers the window while the question waits beneath it: a player
+    // pressing Enter or Escape through the first start answered a question never seen.
+    [Fact]
+    public void KeysDoNotAnswerTheDialogWhileTheLaunchsLoadingScreenCoversIt()
+    {
+        var road = new Korvane.Tests.Menus.RoadWorld().Open(SceneList.MenuBuildIndex);
+        var loading = road.Find<LaunchAds>().LoadingCanvas!;
+        loading.transform.parent!.gameObject.SetActive(true);
+        loading.SetActive(true);
+        var service = new PermissionDialogService(road.Engine, dir.Path);
+        var answers = new List<string>();
+        service.Request(Permission, new PermissionCallbacks
+        {
+            PermissionGranted = p => answers.Add("granted " + p),
+            PermissionDenied = p => answers.Add("denied " + p),
+        });
+        road.Step();
+        Assert.True(loading.activeInHierarchy);
+
+        road.Key(Key.Enter);
+        road.Key(Key.Escape);
+        road.Pad(PadButton.A);
+        road.Pad(PadButton.B);
+        road.Step(40);
+
+        Assert.Empty(answers);
+        Assert.NotNull(road.Engine.Find(PermissionDialogService.DialogName));
+        Assert.False(road.Find<MainMenu>().gameQuitPanel!.activeSelf);
+        // Once the loading screen has gone the question takes the keys.
+        loading.SetActive(false);
+        road.Step();
+        road.Key(Key.Enter);
+        Assert.Equal(["granted " + Permission], answers);
+    }
+
     [Fact]
     public void TheDialogSurvivesASceneChangeUntilAnswered()
     {
