@@ -63,6 +63,7 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     // once its first frame has been shown (the first use of fonts and textures leaves some).
     private bool collectAfterUpload, collectNextFrame;
     private int collectedVersion = int.MinValue;
+    private int paintedAheadVersion = int.MinValue;
     private bool shadowsReported, shadersReported;
     private bool framed;
     private readonly ILog log;
@@ -221,8 +222,6 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         worlds.Clear();
         worldsVersion = registry.SceneVersion;
         collectNextFrame = true;
-        // The scene's built-in pictures are painted on a worker while this frame gets to them.
-        textures.PaintAhead(TextureNames(registry));
         if (registry.SceneVersion == collectedVersion)
         {
             // The builder's thread collected before it baked: the pieces it baked, a level's
@@ -236,11 +235,28 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         collectAfterUpload = true;
     }
 
-    private static IEnumerable<string> TextureNames(RenderRegistry registry)
+    // Beyond the view's far end by this much an object's origin may still have a part in sight.
+    private const float SightMargin = 100f;
+
+    // The pictures of what a new scene's first frame can draw: of objects within sight of its
+    // eye, nearest first. The rest are painted when first drawn, as the train comes up to them.
+    private static string[] TextureNamesInSight(RenderRegistry registry, Vector3 eye, float far)
     {
         var renderers = registry.Renderers;
+        var names = new List<string>();
+        var distances = new List<float>();
         for (var i = 0; i < renderers.Count; i++)
-            if (renderers[i].material.texture is { Length: > 0 } name) yield return name;
+        {
+            var r = renderers[i];
+            if (r.material.texture is not { Length: > 0 } name) continue;
+            var distance = Vector3.Distance(r.transform.position, eye);
+            if (distance > far + SightMargin) continue;
+            names.Add(name);
+            distances.Add(distance);
+        }
+        var byName = names.ToArray();
+        Array.Sort(distances.ToArray(), byName);
+        return byName;
     }
 
     private void PrepareHidden(RenderRegistry registry)
@@ -277,6 +293,13 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         var pixelsPerMetre = SceneryDetail.PixelsPerMetreAtOne(camera.fieldOfView, h);
         for (var i = 0; i < detailDistance.Length; i++)
             detailDistance[i] = MathF.Min(far, SceneryDetail.DrawDistance(i, pixelsPerMetre, settings.fogStart, settings.fogEnd));
+
+        if (paintedAheadVersion != registry.SceneVersion)
+        {
+            // The scene's built-in pictures are painted on workers while this frame gets to them.
+            paintedAheadVersion = registry.SceneVersion;
+            textures.PaintAhead(TextureNamesInSight(registry, eye, far));
+        }
 
         var sun = registry.Sun;
         DrawSky(settings, sun, (float)engine.Time.UnscaledTime, eye, rot, proj, vp, w, h);
