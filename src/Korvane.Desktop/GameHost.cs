@@ -283,8 +283,9 @@ public sealed class GameHost
             audio.Update(engine.Audio);
             // Pads are read from the first frame on; their own layouts come once it is shown.
             if (Frames == 1) GamepadMappings.Apply(DataDir, log);
-            // The first frames have drawn every face made ahead that the launch needs.
-            if (Frames == 2) renderer.Fonts.LetGoOfUndrawnSheets();
+            // The menu's first frames have drawn every face made ahead that the launch needs (a
+            // level's cab may draw its faces only once its loading screen goes: they are kept).
+            if (Frames == 2 && Program.FirstScene(options) == SceneList.MenuBuildIndex) renderer.Fonts.LetGoOfUndrawnSheets();
 
             if (final) break;
         }

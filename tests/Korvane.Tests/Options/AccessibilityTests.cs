@@ -119,11 +119,7 @@ public sealed class AccessibilityTests
             ("notice 2", g.buyButton2!.GetComponent<ShortBalanceNotice>()!.notice!),
             ("notice 3", g.buyButton3!.GetComponent<ShortBalanceNotice>()!.notice!),
         }.Select(p => (p.name, r: p.part.GetComponent<RectTransform>()!.GetCanvasRect())).ToArray();
-        foreach (var (name, r) in parts)
-            Assert.True(r.x >= canvas.x && r.y >= canvas.y && r.xMax <= canvas.xMax && r.yMax <= canvas.yMax, $"{name} {r} leaves the window {canvas}");
-        var cards = parts.Where(p => p.name.StartsWith("card", StringComparison.Ordinal)).ToArray();
-        for (var i = 0; i + 1 < cards.Length; i++)
-            Assert.True(cards[i].r.xMax <= cards[i + 1].r.x, $"{cards[i].name} {cards[i].r} lies on {cards[i + 1].name} {cards[i + 1].r}");
+        LayoutAssert.ApartInside(canvas, parts, $"{width}x{height} at {scale}");
     }
 
     [Fact]
