@@ -89,7 +89,7 @@ public static class GameBench
     /// --data-dir gets a fresh data folder, seeded past the first start's screens when
     /// <paramref name="seedData"/> is set, so the figures are those of a returning player.
     /// </summary>
-    internal static RunResult? RunOnce(string exe, List<string> gameArgs, bool seedData, bool bare = false, bool launchAds = true)
+    internal static RunResult? RunOnce(string exe, List<string> gameArgs, bool seedData, bool bare = false, bool launchAds = true, string? cacheDir = null)
     {
         var work = Path.Combine(Path.GetTempPath(), "korvane-bench-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
@@ -113,6 +113,10 @@ public static class GameBench
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
+            // The game keeps what it learns about its own start (its JIT profile) in the user's
+            // cache folder; a bench that hands it a folder of its own measures the same start
+            // whatever the machine's own cache holds.
+            if (cacheDir is not null) info.Environment["XDG_CACHE_HOME"] = cacheDir;
             if (!display)
             {
                 info.ArgumentList.Add("-a");

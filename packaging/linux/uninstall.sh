@@ -28,11 +28,12 @@ if [ -n "${savedir:-}" ] && [ -e "$savedir" ]; then
 fi
 
 # The start-up's JIT profiles are the game's own cache, made again whenever it starts: they go
-# with the game (an empty cache folder left behind goes too).
+# with the game (an empty cache folder left behind goes too). Only the profiles: the cache folder
+# may be the save's own folder (XDG_CACHE_HOME set to XDG_DATA_HOME), and the save stays.
 case "${XDG_CACHE_HOME:-}" in /*) cachedir=$XDG_CACHE_HOME/korvane ;; *) cachedir=${HOME:+$HOME/.cache/korvane} ;; esac
 if [ -n "${cachedir:-}" ] && [ -d "$cachedir" ]; then
-  rm -rf -- "$cachedir"
-  rmdir -- "${cachedir%/korvane}" 2>/dev/null || true
+  rm -f -- "$cachedir"/*.jitprofile
+  rmdir -- "$cachedir" 2>/dev/null && rmdir -- "${cachedir%/korvane}" 2>/dev/null || true
 fi
 
 if [ -f "$manifest" ]; then

@@ -115,7 +115,9 @@ public sealed class JitProfile
         {
             foreach (var file in Directory.EnumerateFiles(folder, "*.*" + Suffix))
             {
-                var stem = Path.GetFileName(file.AsSpan())[..^Suffix.Length];
+                var fileName = Path.GetFileName(file.AsSpan());
+                if (!fileName.EndsWith(Suffix, StringComparison.Ordinal)) continue;
+                var stem = fileName[..^Suffix.Length];
                 var dot = stem.LastIndexOf('.');
                 if (dot < 0 || !int.TryParse(stem[(dot + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
                 if (pid == Environment.ProcessId || Directory.Exists("/proc/" + pid.ToString(CultureInfo.InvariantCulture))) continue;

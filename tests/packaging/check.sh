@@ -114,6 +114,15 @@ expect "uninstall.sh --purge deletes the save too" "$(as "$home" "$pkg/uninstall
 left=$(cd "$home" && find . -mindepth 1)
 if [ -z "$left" ]; then ok "after uninstall.sh --purge the HOME is empty again"; else bad "uninstall.sh --purge left:" "$left"; fi
 
+# A cache folder that is the save's own folder (XDG_CACHE_HOME set to XDG_DATA_HOME): uninstalling
+# takes the start-up profiles away and leaves the save it said it kept.
+home=$work/home4
+mkdir -p "$home/data/korvane"
+echo save > "$home/data/korvane/korvane.db"
+echo profile > "$home/data/korvane/menu.jitprofile"
+as "$home" env XDG_DATA_HOME="$home/data" XDG_CACHE_HOME="$home/data" "$pkg/uninstall.sh" > /dev/null || true
+if [ -f "$home/data/korvane/korvane.db" ] && [ ! -e "$home/data/korvane/menu.jitprofile" ]; then ok "uninstall.sh keeps a save that shares the cache folder"; else bad "uninstall.sh with the cache in the save's folder left:" "$(find "$home")"; fi
+
 # Under a --prefix with a space in it, while XDG_DATA_HOME points elsewhere: the prefix wins.
 prefix="$work/pre fix"
 xdg=$work/xdg
