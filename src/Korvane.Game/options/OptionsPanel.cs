@@ -91,6 +91,8 @@ public sealed class OptionsPanel : Component
     {
         page = p;
         listening = null;
+        // A note says what a press on the controls page did; on another page it would read as that page's.
+        note = null;
         for (var i = 0; i < pages.Length; i++) pages[i].SetActive(i == (int)p);
         for (var i = 0; i < tabs.Length; i++)
             if (tabs[i].gameObject.GetComponent<Image>() is { } img) img.color = i == (int)p ? Palette.AccentDark : TabColor;

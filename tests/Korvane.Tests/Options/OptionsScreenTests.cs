@@ -61,6 +61,10 @@ public sealed class OptionsScreenTests
         Assert.Equal((InputControl)Key.C, options.Cab.Get(CabAction.Horn, BindingSlot.Key1));
         Assert.Equal((InputControl)Key.H, options.Cab.Get(CabAction.Camera, BindingSlot.Key1));
         Assert.Contains("Camera view was on it", panel.status!.text);
+        // That note is the controls page's: another page does not go on showing it.
+        TabTo(road, nav, "TabAccessibility");
+        road.Key(Key.Enter);
+        Assert.Equal(OptionsPanel.ReadyNote, panel.status.text);
 
         // Not listening, Escape closes the options, and only them.
         road.Key(Key.Escape);
