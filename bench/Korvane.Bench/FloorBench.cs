@@ -4,8 +4,8 @@ namespace Korvane.Bench;
 /// The game against the floor of its own stack: the bare program (bench/Korvane.Floor, built
 /// with the game's settings) and the game's menu, level 1 and level 10, run in turn round
 /// after round in one invocation, each from a data folder seeded past the first start's
-/// screens and with a cache folder of the bench's own, warmed by one unmeasured start of each
-/// case. Reports, as medians over the rounds, each one's start to first frame and peak
+/// screens and with a cache folder of the bench's own for each case, warmed by one unmeasured
+/// start of that case. Reports, as medians over the rounds, each one's start to first frame and peak
 /// resident memory, their ratio and difference to the bare program of the same round, and
 /// the unpaced frame rates (the game with --unpaced) and their ratio to the bare program's:
 /// <c>dotnet run -c Release --project bench/Korvane.Bench -- floor [--runs N] [--frames N] [--game EXE]</c>
@@ -47,17 +47,18 @@ public static class FloorBench
 
         var uncapped = UncappedFrames.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        // A returning player has started the game before: each build gets a cache folder of its
-        // own, filled by one unmeasured start of every case, so no round reads a profile another
-        // build, a test or an earlier bench left in the user's cache, and the first round is
-        // measured as the later ones are.
+        // A returning player has started the game before: each case is such a player, with a cache
+        // folder of its own filled by one unmeasured start of that case, so no run reads a profile
+        // another case, another build, a test or an earlier bench left, and the first round is
+        // measured as the later ones are. (The menu with and without the launch's ads draws
+        // different first frames; one player sees only one of them.)
         var cache = Path.Combine(Path.GetTempPath(), "korvane-bench-cache-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(cache);
         try
         {
             foreach (var c in Cases)
             {
-                if (GameBench.RunOnce(game, new List<string>(c.Args) { "--frames", frames }, seedData: true, launchAds: c.LaunchAds, cacheDir: cache) is null)
+                if (GameBench.RunOnce(game, new List<string>(c.Args) { "--frames", frames }, seedData: true, launchAds: c.LaunchAds, cacheDir: Path.Combine(cache, c.Name)) is null)
                     return 1;
             }
             return Rounds(runs, frames, uncapped, game, bare, cache);
@@ -92,14 +93,14 @@ public static class FloorBench
             var line = FormattableString.Invariant($"floor round {round}: bare {b.FirstFrameMs:0} ms {b.PeakRssMb:0} MB {fast.Fps:0} fps");
             foreach (var c in Cases)
             {
-                var g = GameBench.RunOnce(game, new List<string>(c.Args) { "--frames", frames }, seedData: true, launchAds: c.LaunchAds, cacheDir: cache);
+                var g = GameBench.RunOnce(game, new List<string>(c.Args) { "--frames", frames }, seedData: true, launchAds: c.LaunchAds, cacheDir: Path.Combine(cache, c.Name));
                 if (g is null) return 1;
                 if (g.ExitCode != 0) Console.Error.WriteLine($"floor: {c.Name} exited with {g.ExitCode}");
                 start[c.Name].Add(g.FirstFrameMs);
                 peak[c.Name].Add(g.PeakRssMb);
                 startRatio[c.Name].Add(g.FirstFrameMs / b.FirstFrameMs);
                 peakOver[c.Name].Add(g.PeakRssMb - b.PeakRssMb);
-                var unpaced = GameBench.RunOnce(game, new List<string>(c.Args) { "--unpaced", "--frames", uncapped }, seedData: true, launchAds: c.LaunchAds, cacheDir: cache);
+                var unpaced = GameBench.RunOnce(game, new List<string>(c.Args) { "--unpaced", "--frames", uncapped }, seedData: true, launchAds: c.LaunchAds, cacheDir: Path.Combine(cache, c.Name));
                 if (unpaced is null) return 1;
                 var gameFps = SteadyFps(unpaced.FrameMs);
                 fps[c.Name].Add(gameFps);
