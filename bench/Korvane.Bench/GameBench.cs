@@ -116,7 +116,13 @@ public static class GameBench
             // The game keeps what it learns about its own start (its JIT profile) in the user's
             // cache folder; a bench that hands it a folder of its own measures the same start
             // whatever the machine's own cache holds.
-            if (cacheDir is not null) info.Environment["XDG_CACHE_HOME"] = cacheDir;
+            // The software GL keeps its compiled shaders under the same variable: it is pointed back
+            // at the cache the bare program uses, so both start with the same shaders on disk.
+            if (cacheDir is not null)
+            {
+                info.Environment["MESA_SHADER_CACHE_DIR"] = Environment.GetEnvironmentVariable("MESA_SHADER_CACHE_DIR") ?? UserCacheRoot();
+                info.Environment["XDG_CACHE_HOME"] = cacheDir;
+            }
             if (!display)
             {
                 info.ArgumentList.Add("-a");
@@ -172,6 +178,13 @@ public static class GameBench
             try { Directory.Delete(work, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    private static string UserCacheRoot()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return xdg;
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
     }
 
     private static string? ValueOf(List<string> args, string name)
