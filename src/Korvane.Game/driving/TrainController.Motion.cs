@@ -22,8 +22,8 @@ public sealed partial class TrainController
         runHeld = holding;
         if (!holding && run.Step(Time.DeltaTime)) DriveCoaches();
         // A coach that has run out of line stops the whole train there, so the others do not run into it.
-        if (!run.Ended && AnyCoachAtLineEnd()) run.Halt();
-        AtLineEnd = !run.Ended && CoachAtLineEndInGear();
+        if (!run.Ended && CoachAtLineEnd(byGear: false)) run.Halt();
+        AtLineEnd = !run.Ended && CoachAtLineEnd(byGear: true);
 
         TurnWheels();
         // Standing is the speed alone: a train rolling with the bar at zero, or backing up, still moves.
@@ -60,29 +60,18 @@ public sealed partial class TrainController
         }
     }
 
-    /// <summary>True when a coach stands at the end of its line and is headed off it, with no line going on.</summary>
-    private bool AnyCoachAtLineEnd()
-    {
-        tagged.Clear();
-        Engine.FindGameObjectsWithTag(CoachTag, tagged);
-        for (var i = 0; i < tagged.Count; i++)
-        {
-            var f = tagged[i].GetComponent<SplineFollower>();
-            if (f is null || !f.AtEnd || f.spline is not { } line || f.speed == 0f) continue;
-            var headedOff = f.direction == FollowDirection.Backward ? f.distance <= LineEndTolerance : f.distance >= line.Length - LineEndTolerance;
-            if (headedOff) return true;
-        }
-        return false;
-    }
-
     /// <summary>
     /// The train stands with a coach at the end of its line and the gear set to go on off it:
     /// only forward gear takes it away again (a line end with no buffer stop, behind the start).
     /// </summary>
     public bool AtLineEnd { get; private set; }
 
-    // By the gear, not the followers' direction, which follows the gear only once the train moves.
-    private bool CoachAtLineEndInGear()
+    /// <summary>
+    /// True when a coach stands at the end of its line, with no line going on, and is headed off it:
+    /// by the way it is moving, or (<paramref name="byGear"/>) by the gear, whether it moves or not:
+    /// the followers' direction follows the gear only once the train moves.
+    /// </summary>
+    private bool CoachAtLineEnd(bool byGear)
     {
         tagged.Clear();
         Engine.FindGameObjectsWithTag(CoachTag, tagged);
@@ -90,7 +79,9 @@ public sealed partial class TrainController
         {
             var f = tagged[i].GetComponent<SplineFollower>();
             if (f is null || !f.AtEnd || f.spline is not { } line) continue;
-            var headedOff = run.Gear == Gear.Reverse ? f.distance <= LineEndTolerance : f.distance >= line.Length - LineEndTolerance;
+            if (!byGear && f.speed == 0f) continue;
+            var backward = byGear ? run.Gear == Gear.Reverse : f.direction == FollowDirection.Backward;
+            var headedOff = backward ? f.distance <= LineEndTolerance : f.distance >= line.Length - LineEndTolerance;
             if (headedOff) return true;
         }
         return false;
